@@ -43,9 +43,9 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public string ToHex(bool withAlpha = false)
     {
-        static int B(float f) => (int)MathF.Round(Math.Clamp(f, 0f, 1f) * 255f);
+        static int Q(float f) => (int)MathF.Round(Math.Clamp(f, 0f, 1f) * 255f);
         return withAlpha
-            ? string.Create(CultureInfo.InvariantCulture, $"{B(R):X2}{B(G):X2}{B(B):X2}{B(A):X2}")
-            : string.Create(CultureInfo.InvariantCulture, $"{B(R):X2}{B(G):X2}{B(B):X2}");
+            ? string.Create(CultureInfo.InvariantCulture, $"{Q(R):X2}{Q(G):X2}{Q(B):X2}{Q(A):X2}")
+            : string.Create(CultureInfo.InvariantCulture, $"{Q(R):X2}{Q(G):X2}{Q(B):X2}");
     }
 }
