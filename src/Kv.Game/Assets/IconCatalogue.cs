@@ -51,6 +51,18 @@ public static class IconCatalogue
         }
     }
 
+    /// <summary>A picture drawn from an explicit spec, shared under its key.</summary>
+    public static Sprite GetOrDraw(string key, IconSpec spec)
+    {
+        lock (Gate)
+        {
+            if (Cache.TryGetValue(key, out var s)) return s;
+            s = Draw(spec, key);
+            Cache[key] = s;
+            return s;
+        }
+    }
+
     /// <summary>Classifies a code by its family (item, weapon, hero, monster ...) into what its icon shows.</summary>
     public static IconSpec Describe(string code)
     {
