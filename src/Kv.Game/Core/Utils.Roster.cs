@@ -77,7 +77,8 @@ public static partial class Utils
         CM.weaponHealAdd[slot] = 0f;
         CM.weaponSkillAutoYN[slot] = "N";
 
-        RecomputeSlotStats(slot);
+        CM.items.SpecLoad(slot);
+        CM.items.SpecSumFromPmt(slot);
         // The player's automatic-skill switch is kept in the hero row; the bonus recompute above clears it.
         CM.weaponSkillAutoYN[slot] = line[12] == "Y" ? "Y" : "N";
 
@@ -89,9 +90,6 @@ public static partial class Utils
         var clones = CM.cloneHp[slot];
         if (clones != null) Array.Fill(clones, CM.characterHpMax[slot]);
     }
-
-    // The item rules' bonus and final-stat recompute of a slot (SpecLoad, then SpecSumFromPmt).
-    static partial void RecomputeSlotStats(int slot);
 
     /// <summary>
     /// Occupied rows first, in line order, then the free ones, each with cell 1 set to its new slot; the

@@ -17,8 +17,10 @@ public class RosterTests
         Core1aScope.Store("user_character", roster);
         CM.userCharactersAll = Utils.GetUserCharactersAll();
         CM.characterCnt = Utils.GetCharacterCount();
+        Core1aScope.Store("characters_weapon", Heroes);
+        Core1aScope.Store("weapons", Weapons);
         CM.Langs.Script = KeyedTable.Parse("NAME_TK010,Knight\nNAME_W10,Blade");
-        Utils.SetAllCharacters(CM.userCharactersAll, KeyedTable.Parse(Heroes), KeyedTable.Parse(Weapons));
+        Utils.SetAllCharacters(CM.userCharactersAll, Utils.GetData("characters_weapon"), Utils.GetData("weapons"));
     }
 
     [Fact]
@@ -36,6 +38,19 @@ public class RosterTests
         Assert.Equal(("3", "N"), (CM.characterFlagYN[0], CM.characterFlagYN[1]));
         Assert.Equal((2, 33), (CM.characterLevelHighCnt[0], CM.characterLevelExp[0]));
         Assert.Equal(("80", 80, "N/A"), (CM.weaponId[1], CM.weaponType[1], CM.weaponName[1]));
+    }
+
+    [Fact]
+    public void FinalStatsIncludeThePermanentUpgradesAndFillTheClones()
+    {
+        using var _ = new Core1aScope();
+        CM.cloneHp[0] = new float[1];
+        CM.cloneHp[1] = new float[10];
+        Load(Line(0, "TK010", hpPmt: "12.5") + "\n" + Line(1, "DL020", weapon: "80"));
+        Assert.Equal(512.5f, CM.characterHpMax[0]);
+        Assert.Equal(8f, CM.weaponSkillWaitingTime[0]); // above the 5 s limit
+        Assert.Equal(512.5f, CM.cloneHp[0][0]);
+        Assert.All(CM.cloneHp[1], hp => Assert.Equal(300f, hp));
     }
 
     [Fact]
