@@ -9,6 +9,8 @@ public struct GlyphQuad
 {
     public float X, Y, W, H;
     public int Page, U, V;
+    /// <summary>Size of the glyph in the atlas, pixels.</summary>
+    public int AtlasWidth, AtlasHeight;
     public int Codepoint;
     public int PixelSize;
     /// <summary>The markup's colour; when <see cref="HasColor"/> is false the text's own colour applies.</summary>

@@ -322,7 +322,7 @@ public sealed class TextLayouter
                         into.Add(new GlyphQuad
                         {
                             X = gx / scale, Y = gy / scale, W = e.Width / scale, H = e.Height / scale,
-                            Page = e.Page, U = e.X, V = e.Y, PixelSize = gl.PixelSize, Codepoint = gl.Codepoint,
+                            Page = e.Page, U = e.X, V = e.Y, AtlasWidth = e.Width, AtlasHeight = e.Height, PixelSize = gl.PixelSize, Codepoint = gl.Codepoint,
                             Color = color, HasColor = hasColor,
                         });
                     }

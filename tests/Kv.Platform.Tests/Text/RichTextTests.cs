@@ -1,7 +1,7 @@
 using System.Text;
 using Kv.Platform.Fonts;
 
-namespace Kv.Platform.Tests.Text;
+namespace Kv.Platform.Tests.Fonts;
 
 public class RichTextTests
 {

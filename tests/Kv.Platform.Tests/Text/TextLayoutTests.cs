@@ -1,6 +1,6 @@
 using Kv.Platform.Fonts;
 
-namespace Kv.Platform.Tests.Text;
+namespace Kv.Platform.Tests.Fonts;
 
 public class TextLayoutTests
 {
