@@ -9,7 +9,10 @@ namespace Kv.Platform.Raylib;
 /// </summary>
 public sealed class WorldPass : IRenderPass, IDisposable
 {
+    // the window host asks modules to register their passes this way, before any host exists
+#pragma warning disable CA2255
     [ModuleInitializer]
+#pragma warning restore CA2255
     internal static void RegisterPasses()
     {
         RaylibHost.RegisterPass("world", 10, static _ => new WorldPass());
