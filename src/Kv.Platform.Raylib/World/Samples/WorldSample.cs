@@ -107,6 +107,13 @@ public static class WorldSample
         ps.EmissionRate = 90;
         ps.MaxParticles = 200;
 
+        var portalLight = new GameObject("PortalLight", portal.Transform).AddComponent<Light>();
+        portalLight.Type = LightType.Point;
+        portalLight.Color = Color.FromHex("#B58CFF");
+        portalLight.Range = 5.2f;
+        portalLight.Intensity = 8;
+        portalLight.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
+
         // an outlined prop (the highlight the stage gives an interactive chest)
         var chest = new GameObject("BoxGold");
         chest.Transform.Position = new Vector3(1.5f, 0, -6);
