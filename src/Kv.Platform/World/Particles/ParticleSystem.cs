@@ -14,16 +14,33 @@ public sealed class ParticleSystem : Component
 {
     public ParticleSystem() => WorldRegistry.Add(this);
 
-    Particle[] _particles = new Particle[16];
-    int _count;
-    float _emitCarry;
-    float _elapsed;
-    bool _playing;
-    bool _emitting;
-    Random? _random;
-    Vector3 _lastOrigin;
-    bool _hasLastOrigin;
-    readonly List<(GameObject hit, Vector3 point)> _hits = [];
+    internal sealed class SimState
+    {
+        public Particle[] Particles = new Particle[16];
+        public int Count;
+        public float EmitCarry;
+        public float Elapsed;
+        public bool Playing;
+        public bool Emitting;
+        public Random? Random;
+        public Vector3 LastOrigin;
+        public bool HasLastOrigin;
+        public readonly List<(GameObject hit, Vector3 point)> Hits = [];
+    }
+
+    // a copy made by Instantiate starts empty and stopped
+    readonly PerInstance<SimState> _sim = new();
+
+    ref Particle[] _particles => ref _sim.Value.Particles;
+    ref int _count => ref _sim.Value.Count;
+    ref float _emitCarry => ref _sim.Value.EmitCarry;
+    ref float _elapsed => ref _sim.Value.Elapsed;
+    ref bool _playing => ref _sim.Value.Playing;
+    ref bool _emitting => ref _sim.Value.Emitting;
+    ref Random? _random => ref _sim.Value.Random;
+    ref Vector3 _lastOrigin => ref _sim.Value.LastOrigin;
+    ref bool _hasLastOrigin => ref _sim.Value.HasLastOrigin;
+    List<(GameObject hit, Vector3 point)> _hits => _sim.Value.Hits;
 
     public Color StartColor { get; set; } = Color.White;
     public float StartLifetime { get; set; } = 2f;
