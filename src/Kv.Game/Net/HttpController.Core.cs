@@ -1,8 +1,10 @@
+using Kv.Platform;
+
 namespace Kv.Game;
 
 // The members of the game-server client that the game-data rules call. The client itself (requests,
 // answers, the full save dispatcher) lives in HttpController.cs; its owner replaces the stub below.
-public partial class HttpController
+public partial class HttpController : Component
 {
     /// <summary>The live instance; the newest scene's replaces the previous one.</summary>
     public static HttpController? hc;
