@@ -51,16 +51,18 @@ public static class IconGridScene
         var canvas = canvasObject.AddComponent<Canvas>();
         var sprites = canvasObject.AddComponent<Sprites>();
 
+        // Centred on the canvas, so the grid sits in the middle whatever the window's shape.
         var codes = Codes();
+        int rows = (codes.Count + Columns - 1) / Columns;
+        float left = -Columns * Cell / 2f + Cell / 2f;
+        float top = rows * Cell / 2f - Cell / 2f;
         for (int i = 0; i < codes.Count; i++)
         {
             var (code, lookup) = codes[i];
             var cell = new GameObject(code, canvasObject.Transform);
             var rt = cell.AddComponent<RectTransform>();
-            rt.AnchorMin = rt.AnchorMax = new Vector2(0f, 1f);
-            rt.Pivot = new Vector2(0f, 1f);
             rt.SizeDelta = new Vector2(IconSize, IconSize);
-            rt.AnchoredPosition = new Vector2(6f + (i % Columns) * Cell, -6f - (i / Columns) * Cell);
+            rt.AnchoredPosition = new Vector2(left + (i % Columns) * Cell, top - (i / Columns) * Cell);
             var image = cell.AddComponent<Image>();
             image.Sprite = lookup(sprites, code);
             image.PreserveAspect = true;
