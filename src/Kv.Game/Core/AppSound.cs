@@ -253,7 +253,8 @@ public partial class AppSound : Component
     // Creation of the bank: the manager, the two groups and every source with its volume.
     protected override void Awake()
     {
-        fm = GameObject.Find("pLinSoundManager")?.GetComponent<pLinSoundManager>();
+        // The kept manager first: a later scene's own manager object gives way to it at the end of the frame.
+        fm = pLinSoundManager.Kept ?? GameObject.Find("pLinSoundManager")?.GetComponent<pLinSoundManager>();
         if (fm is null)
         {
             // A scene without a manager object still gets working sound.

@@ -55,7 +55,8 @@ public partial class pLinSoundManager : Component
         if (kept is { } k && k.Manager == this) kept = null;
     }
 
-    private static pLinSoundManager? Kept =>
+    /// <summary>The manager kept across scene loads of the running host, when there is one.</summary>
+    public static pLinSoundManager? Kept =>
         kept is { } k && ReferenceEquals(k.Host, GameHost.Current) && !k.Manager.GameObject.IsDestroyed ? k.Manager : null;
 
     // ---- Groups and loading ---------------------------------------------------------------------------
