@@ -20,7 +20,6 @@ internal static class ServerSettings
         ["--synchronous-full"] = "SynchronousFull",
         ["--retention-push-delay-minutes"] = "RetentionPushDelayMinutes",
         ["--exception-reports"] = "ExceptionReports",
-        ["--starting-gold"] = "StartingGold",
         ["--max-request-bytes"] = "MaxRequestBytes",
     };
 
@@ -52,11 +51,9 @@ internal static class ServerSettings
         }
 
         // a list in the file is an array; on the command line or in the environment it is comma-separated
-        var ids = config.GetSection("TestAccountIds").GetChildren().Select(c => c.Value ?? "").ToList();
-        if (ids.Count == 0 && config["TestAccountIds"] is { } joined)
-        {
-            ids = joined.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
-        }
+        var ids = config["TestAccountIds"] is { } joined
+            ? joined.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList()
+            : config.GetSection("TestAccountIds").GetChildren().Select(c => c.Value ?? "").ToList();
 
         options.TestAccountIds = ids.Where(i => i.Length > 0).ToList();
         options.SynchronousFull = Bool(config["SynchronousFull"], false);
@@ -64,11 +61,6 @@ internal static class ServerSettings
         if (config["RetentionPushDelayMinutes"] is { Length: > 0 } minutes)
         {
             options.RetentionPushDelay = TimeSpan.FromMinutes(double.Parse(minutes, CultureInfo.InvariantCulture));
-        }
-
-        if (config["StartingGold"] is { Length: > 0 } gold)
-        {
-            options.StartingGold = long.Parse(gold, CultureInfo.InvariantCulture);
         }
 
         if (config["MaxRequestBytes"] is { Length: > 0 } max)
