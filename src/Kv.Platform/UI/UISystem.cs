@@ -36,7 +36,7 @@ public sealed class UISystem : EngineSystem
         }
     }
 
-    protected internal override void Update() => BeginFrame();
+    protected internal override void PreUpdate() => BeginFrame();
 
     /// <summary>The graphics of the last pass, in drawing order (first drawn first).</summary>
     public IReadOnlyList<Graphic> DrawList => _draw;
