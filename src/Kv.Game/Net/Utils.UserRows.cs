@@ -6,8 +6,6 @@ namespace Kv.Game;
 
 public static partial class Utils
 {
-    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
-
     /// <summary>The 46-cell user row built from global state; recomputes the ranking tier.</summary>
     public static string makeUserData()
     {
@@ -129,13 +127,13 @@ public static partial class Utils
     private static void LocalCharacterCells4To18(int i, string[] c, int at)
     {
         c[at + 0] = ConstantManager.characterWeaponId[i] ?? "";
-        c[at + 1] = FloatCell(ConstantManager.characterHpAddPmt[i]);
-        c[at + 2] = FloatCell(ConstantManager.characterDfAddPmt[i]);
+        c[at + 1] = FloatToText(ConstantManager.characterHpAddPmt[i]);
+        c[at + 2] = FloatToText(ConstantManager.characterDfAddPmt[i]);
         c[at + 3] = "0";
-        c[at + 4] = FloatCell(ConstantManager.weaponDamageAddPmt[i]);
+        c[at + 4] = FloatToText(ConstantManager.weaponDamageAddPmt[i]);
         c[at + 5] = "0";
-        c[at + 6] = FloatCell(ConstantManager.weaponShootCycleTimeAddPmt[i]);
-        c[at + 7] = FloatCell(ConstantManager.weaponSkillWaitingTimeAddPmt[i]);
+        c[at + 6] = FloatToText(ConstantManager.weaponShootCycleTimeAddPmt[i]);
+        c[at + 7] = FloatToText(ConstantManager.weaponSkillWaitingTimeAddPmt[i]);
         c[at + 8] = ConstantManager.weaponSkillAutoYN[i] ?? "";
         c[at + 9] = "0";
         c[at + 10] = ConstantManager.characterAppliedItems[i] ?? "";
@@ -143,17 +141,6 @@ public static partial class Utils
         c[at + 12] = ConstantManager.characterLevelHighCnt[i].ToString(Inv);
         c[at + 13] = ConstantManager.characterLevelExp[i].ToString(Inv);
         c[at + 14] = ConstantManager.subWeaponId[i] ?? "";
-    }
-
-    /// <summary>A float cell: up to 7 significant digits, never in exponent form.</summary>
-    internal static string FloatCell(float v)
-    {
-        if (float.IsNaN(v) || float.IsInfinity(v))
-        {
-            return "0";
-        }
-        // decimal(float) keeps 7 significant digits; the pattern drops trailing zeros and never uses an exponent
-        return ((decimal)v).ToString("0.############", Inv);
     }
 
     /// <summary>Stage record row (6 cells) for <paramref name="stageId"/> from the running stage's values.</summary>
