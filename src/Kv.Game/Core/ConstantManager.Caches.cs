@@ -19,6 +19,9 @@ public static partial class ConstantManager
     public static OrderedTable? _stages_opened;
     public static OrderedTable? _roulette;
 
+    /// <summary>The "weapons" table keyed by weapon type, through its cache.</summary>
+    public static KeyedTable weapons => Utils.GetData("weapons");
+
     /// <summary>
     /// Empties every table cache, so the next lookup parses the newly stored text. Called before a
     /// downloaded set of tables is stored; no cache is left holding rows of an older data version.

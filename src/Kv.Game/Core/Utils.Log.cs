@@ -21,7 +21,7 @@ public static partial class Utils
     {
         if (!IsTestId()) return;
         EngineLog(str);
-        AddLogForAdmin(DateTime.Now.ToString("HH:mm:ss", CultureInfo.InvariantCulture) + " " + str + "\n");
+        AddLogForAdmin(clock().ToString("HH:mm:ss", CultureInfo.InvariantCulture) + " " + str + "\n");
     }
 
     public static void AddLogForAdmin(string log)
