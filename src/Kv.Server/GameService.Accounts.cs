@@ -1,0 +1,114 @@
+using Microsoft.Data.Sqlite;
+
+namespace Kv.Server;
+
+internal sealed partial class GameService
+{
+    public const int HeroSlots = 15;
+
+    /// <summary>
+    /// Registration under the id the client made: prm cells 0 encoded nickname ("" for a guest),
+    /// 3 "M"/"G", 4 the new id, 6 the system language. A taken id or nickname is refused with "999".
+    /// </summary>
+    private GameAnswer Register(string prm, bool member)
+    {
+        var cells = prm.Split(',');
+        if (cells.Length != 9)
+        {
+            throw new BadInputException("bad registration");
+        }
+
+        string name = cells[0];
+        string id = cells[4];
+        if (!Check.IsAccountId(id))
+        {
+            throw new BadInputException("bad account id");
+        }
+
+        if (cells[3] != (member ? "M" : "G") || (member ? !Nickname.IsValidEncoded(name) : name.Length != 0))
+        {
+            return GameAnswer.Refused;
+        }
+
+        int language = LanguageOf(cells[6]);
+        return store.Write(c =>
+        {
+            if (LoadRow(c, id) is not null || (member && NameTaken(c, name)))
+            {
+                return GameAnswer.Refused;
+            }
+
+            var row = UserRow.New(id, name, member, language, options.StartingGold, IsTest(id));
+            GameStore.Execute(c, "INSERT INTO users(id, name, row, created) VALUES($id, $name, $row, $at)",
+                ("$id", id), ("$name", member ? name : null), ("$row", row.ToString()), ("$at", Now("yyyyMMddHHmmss")));
+            for (int slot = 0; slot < HeroSlots; slot++)
+            {
+                string hero = slot == 0
+                    ? $"{id},0,1,,TK010,0,0,0,0,0,0,0,N,0,,N,0,0,,{content.DefaultWeaponOfLead},1,"
+                    : $"{id},{slot},0,,EMPTY,0,0,0,0,0,0,0,N,0,,N,0,0,,,0,";
+                GameStore.Execute(c, "INSERT INTO user_characters(user_id, slot, row) VALUES($id, $slot, $row)",
+                    ("$id", id), ("$slot", slot), ("$row", hero));
+            }
+
+            int ord = 0;
+            foreach (var stage in content.StageIds)
+            {
+                GameStore.Execute(c, "INSERT INTO user_stages(user_id, stage_id, ord, row) VALUES($id, $s, $o, $row)",
+                    ("$id", id), ("$s", stage), ("$o", ord++), ("$row", NewStageRow(id, stage)));
+            }
+
+            return GameAnswer.Accepted;
+        });
+    }
+
+    private static bool NameTaken(SqliteConnection c, string name) =>
+        GameStore.Scalar(c, "SELECT 1 FROM users WHERE name = $n", ("$n", name)) is not null;
+
+    /// <summary>A guest takes a nickname and becomes a member; prm is the encoded nickname and ",".</summary>
+    private GameAnswer SetNickname(string id, string prm)
+    {
+        string name = prm.Split(',')[0];
+        if (!Nickname.IsValidEncoded(name))
+        {
+            return GameAnswer.Refused;
+        }
+
+        return store.Write(c =>
+        {
+            var row = RequireUser(c, id);
+            string? holder = GameStore.Scalar(c, "SELECT id FROM users WHERE name = $n", ("$n", name));
+            if (holder is not null && holder != id)
+            {
+                return GameAnswer.Refused;
+            }
+
+            row[UserRow.Name] = name;
+            row[UserRow.MemberStatus] = "M";
+            GameStore.Execute(c, "UPDATE users SET name = $n, row = $row WHERE id = $id", ("$n", name), ("$row", row.ToString()), ("$id", id));
+            return GameAnswer.Accepted;
+        });
+    }
+
+    /// <summary>The test flag comes from the server's configured list alone; a client's wish changes nothing.</summary>
+    private GameAnswer AdminUserTest(string id)
+    {
+        store.Read(c => KnownAccount(c, id) ? 0 : throw new BadInputException("unknown account"));
+        return GameAnswer.Accepted;
+    }
+
+    /// <summary>The row of a nickname, for test accounts only; everyone else gets an empty answer.</summary>
+    private GameAnswer UserByName(string id, string encodedName)
+    {
+        if (!IsTest(id) || encodedName.Length == 0)
+        {
+            return GameAnswer.Ok("");
+        }
+
+        return GameAnswer.Ok(store.Read(c =>
+        {
+            using var command = GameStore.Command(c, "SELECT id, row FROM users WHERE name = $n", ("$n", encodedName));
+            using var reader = command.ExecuteReader();
+            return reader.Read() ? ServedRow(reader.GetString(0), reader.GetString(1)) : "";
+        }));
+    }
+}

@@ -1,0 +1,92 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Kv.Server;
+
+/// <summary>
+/// The game protocol: turns one request into one answer. Every change runs in one store transaction and is
+/// validated whole before it is committed, so a refused request leaves nothing behind.
+/// </summary>
+internal sealed partial class GameService
+{
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    private readonly GameStore store;
+    private readonly ContentStore content;
+    private readonly ServerOptions options;
+    private readonly HashSet<string> testIds;
+    private readonly TimeProvider clock;
+
+    public GameService(GameStore store, ContentStore content, ServerOptions options)
+    {
+        this.store = store;
+        this.content = content;
+        this.options = options;
+        testIds = new HashSet<string>(options.TestAccountIds.Where(i => i.Length > 0), StringComparer.Ordinal);
+        clock = options.TimeProvider;
+    }
+
+    public ContentStore Content => content;
+
+    public GameAnswer Handle(GameRequest request) => request.Type switch
+    {
+        "get" => HandleGet(request),
+        "set" => HandleSet(request),
+        _ => GameAnswer.Bad("unknown request type"),
+    };
+
+    private bool IsTest(string id) => testIds.Contains(id);
+
+    private string Now(string format) => clock.GetLocalNow().ToString(format, Inv);
+
+    private static string FormatTime(double seconds) => Math.Round(seconds, 2).ToString("0.##", Inv);
+
+    /// <summary>The account's row as the client must see it: the test flag is always the server's own.</summary>
+    private string ServedRow(string id, string row)
+    {
+        var user = UserRow.Parse(row);
+        user[UserRow.TestFlag] = IsTest(id) ? "Y" : "N";
+        return user.ToString();
+    }
+
+    private static string? LoadRow(SqliteConnection c, string id) =>
+        GameStore.Scalar(c, "SELECT row FROM users WHERE id = $id", ("$id", id));
+
+    private static UserRow RequireUser(SqliteConnection c, string id) =>
+        LoadRow(c, id) is { } row ? UserRow.Parse(row) : throw new BadInputException("unknown account");
+
+    private static void StoreRow(SqliteConnection c, string id, UserRow row) =>
+        GameStore.Execute(c, "UPDATE users SET row = $row WHERE id = $id", ("$row", row.ToString()), ("$id", id));
+
+    /// <summary>Changes cells of the account's row in one transaction.</summary>
+    private GameAnswer UpdateRow(string id, Action<UserRow> change)
+    {
+        store.Write(c =>
+        {
+            var row = RequireUser(c, id);
+            change(row);
+            StoreRow(c, id, row);
+            return 0;
+        });
+        return GameAnswer.Accepted;
+    }
+
+    private static int LanguageOf(string systemLanguage) =>
+        systemLanguage.Replace(" ", "").Replace("(", "").Replace(")", "").ToLowerInvariant() switch
+        {
+            "korean" => 2,
+            "japanese" => 3,
+            "chinese" or "chinesesimplified" => 4,
+            "chinesetraditional" => 5,
+            "thai" => 6,
+            "vietnamese" => 7,
+            "indonesian" => 8,
+            "spanish" => 9,
+            "portuguese" => 10,
+            "french" => 11,
+            "italian" => 12,
+            "german" => 13,
+            "russian" => 14,
+            _ => 1,
+        };
+}

@@ -1,0 +1,127 @@
+using Microsoft.Data.Sqlite;
+
+namespace Kv.Server;
+
+/// <summary>
+/// The SQLite file of the server. One writer connection serialises every change in its own transaction,
+/// committed before the answer goes out; reads take pooled connections and, in WAL mode, never wait for it.
+/// </summary>
+internal sealed class GameStore : IDisposable
+{
+    private const string Schema = """
+        CREATE TABLE IF NOT EXISTS users(
+            id TEXT PRIMARY KEY, name TEXT UNIQUE, row TEXT NOT NULL, push_token TEXT NOT NULL DEFAULT '', created TEXT NOT NULL) WITHOUT ROWID;
+        CREATE TABLE IF NOT EXISTS user_characters(
+            user_id TEXT NOT NULL, slot INTEGER NOT NULL, row TEXT NOT NULL, PRIMARY KEY(user_id, slot)) WITHOUT ROWID;
+        CREATE TABLE IF NOT EXISTS user_stages(
+            user_id TEXT NOT NULL, stage_id TEXT NOT NULL, ord INTEGER NOT NULL, row TEXT NOT NULL, PRIMARY KEY(user_id, stage_id)) WITHOUT ROWID;
+        CREATE TABLE IF NOT EXISTS user_inventory(
+            user_id TEXT NOT NULL, ord INTEGER NOT NULL, row TEXT NOT NULL, PRIMARY KEY(user_id, ord)) WITHOUT ROWID;
+        CREATE TABLE IF NOT EXISTS rankings(
+            user_id TEXT NOT NULL, stage_id TEXT NOT NULL, rank TEXT NOT NULL, time REAL NOT NULL, at INTEGER NOT NULL,
+            PRIMARY KEY(user_id, stage_id, rank)) WITHOUT ROWID;
+        CREATE INDEX IF NOT EXISTS rankings_by_time ON rankings(stage_id, rank, time, at);
+        CREATE TABLE IF NOT EXISTS pushes(
+            seq INTEGER PRIMARY KEY AUTOINCREMENT, user_id TEXT NOT NULL, uid TEXT NOT NULL, reward_key TEXT NOT NULL,
+            text TEXT NOT NULL, created TEXT NOT NULL, claimed INTEGER NOT NULL DEFAULT 0, UNIQUE(user_id, uid));
+        CREATE TABLE IF NOT EXISTS delayed_pushes(
+            seq INTEGER PRIMARY KEY AUTOINCREMENT, user_id TEXT NOT NULL, title TEXT NOT NULL, text TEXT NOT NULL,
+            reward TEXT NOT NULL, due TEXT NOT NULL);
+        CREATE INDEX IF NOT EXISTS delayed_pushes_by_user ON delayed_pushes(user_id, due);
+        CREATE TABLE IF NOT EXISTS buddies(
+            from_id TEXT NOT NULL, to_id TEXT NOT NULL, linked INTEGER NOT NULL DEFAULT 0, PRIMARY KEY(from_id, to_id)) WITHOUT ROWID;
+        CREATE INDEX IF NOT EXISTS buddies_by_target ON buddies(to_id);
+        CREATE TABLE IF NOT EXISTS inquiries(seq INTEGER PRIMARY KEY AUTOINCREMENT, user_id TEXT NOT NULL, text TEXT NOT NULL, at TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS activity(seq INTEGER PRIMARY KEY AUTOINCREMENT, user_id TEXT NOT NULL, type TEXT NOT NULL, data TEXT NOT NULL, at TEXT NOT NULL);
+        """;
+
+    private readonly string connectionString;
+    private readonly SqliteConnection writer;
+    private readonly Lock writeLock = new();
+
+    public GameStore(string path, bool synchronousFull)
+    {
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+        writer = new SqliteConnection(connectionString);
+        writer.Open();
+        Execute(writer, "PRAGMA journal_mode=WAL;");
+        Execute(writer, synchronousFull ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
+        Execute(writer, "PRAGMA busy_timeout=30000;");
+        Execute(writer, Schema);
+    }
+
+    /// <summary>Runs a change in one transaction on the writer; it is committed when this returns, rolled back on any exception.</summary>
+    public T Write<T>(Func<SqliteConnection, T> change)
+    {
+        lock (writeLock)
+        {
+            using var tx = writer.BeginTransaction();
+            var result = change(writer);
+            tx.Commit();
+            return result;
+        }
+    }
+
+    /// <summary>Runs a read on a pooled connection of its own.</summary>
+    public T Read<T>(Func<SqliteConnection, T> read)
+    {
+        using var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        return read(connection);
+    }
+
+    public static SqliteCommand Command(SqliteConnection connection, string sql, params (string Name, object? Value)[] args)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var (name, value) in args)
+        {
+            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        }
+
+        return command;
+    }
+
+    public static int Execute(SqliteConnection connection, string sql, params (string Name, object? Value)[] args)
+    {
+        using var command = Command(connection, sql, args);
+        return command.ExecuteNonQuery();
+    }
+
+    public static string? Scalar(SqliteConnection connection, string sql, params (string Name, object? Value)[] args)
+    {
+        using var command = Command(connection, sql, args);
+        var value = command.ExecuteScalar();
+        return value is null or DBNull ? null : Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public static List<string> Column(SqliteConnection connection, string sql, params (string Name, object? Value)[] args)
+    {
+        using var command = Command(connection, sql, args);
+        using var reader = command.ExecuteReader();
+        var values = new List<string>();
+        while (reader.Read())
+        {
+            values.Add(reader.GetString(0));
+        }
+
+        return values;
+    }
+
+    public void Dispose()
+    {
+        lock (writeLock)
+        {
+            writer.Dispose();
+        }
+
+        SqliteConnection.ClearAllPools();
+    }
+}

@@ -1,0 +1,83 @@
+using System.Globalization;
+using Microsoft.Extensions.Configuration;
+
+namespace Kv.Server;
+
+/// <summary>
+/// Settings of the stand-alone server, later sources winning: "settings.json" in the data folder,
+/// KV_SERVER_* environment variables, then the command line.
+/// </summary>
+internal static class ServerSettings
+{
+    public const string FileName = "settings.json";
+
+    private static readonly Dictionary<string, string> Switches = new()
+    {
+        ["--urls"] = "Urls",
+        ["--data-dir"] = "DataDir",
+        ["--content-dir"] = "ContentDir",
+        ["--test-account-ids"] = "TestAccountIds",
+        ["--synchronous-full"] = "SynchronousFull",
+        ["--retention-push-delay-minutes"] = "RetentionPushDelayMinutes",
+        ["--exception-reports"] = "ExceptionReports",
+        ["--starting-gold"] = "StartingGold",
+        ["--max-request-bytes"] = "MaxRequestBytes",
+    };
+
+    public static ServerOptions Load(string[] args)
+    {
+        var early = new ConfigurationBuilder()
+            .AddEnvironmentVariables("KV_SERVER_")
+            .AddCommandLine(args, Switches)
+            .Build();
+        string dataDir = early["DataDir"] is { Length: > 0 } dir
+            ? dir
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "kv-server");
+
+        var config = new ConfigurationBuilder()
+            .AddJsonFile(Path.Combine(Path.GetFullPath(dataDir), FileName), optional: true)
+            .AddEnvironmentVariables("KV_SERVER_")
+            .AddCommandLine(args, Switches)
+            .Build();
+
+        var options = new ServerOptions { DataDir = dataDir };
+        if (config["Urls"] is { Length: > 0 } urls)
+        {
+            options.Urls = urls;
+        }
+
+        if (config["ContentDir"] is { Length: > 0 } contentDir)
+        {
+            options.ContentDir = contentDir;
+        }
+
+        // a list in the file is an array; on the command line or in the environment it is comma-separated
+        var ids = config.GetSection("TestAccountIds").GetChildren().Select(c => c.Value ?? "").ToList();
+        if (ids.Count == 0 && config["TestAccountIds"] is { } joined)
+        {
+            ids = joined.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
+        }
+
+        options.TestAccountIds = ids.Where(i => i.Length > 0).ToList();
+        options.SynchronousFull = Bool(config["SynchronousFull"], false);
+        options.ExceptionReports = Bool(config["ExceptionReports"], false);
+        if (config["RetentionPushDelayMinutes"] is { Length: > 0 } minutes)
+        {
+            options.RetentionPushDelay = TimeSpan.FromMinutes(double.Parse(minutes, CultureInfo.InvariantCulture));
+        }
+
+        if (config["StartingGold"] is { Length: > 0 } gold)
+        {
+            options.StartingGold = long.Parse(gold, CultureInfo.InvariantCulture);
+        }
+
+        if (config["MaxRequestBytes"] is { Length: > 0 } max)
+        {
+            options.MaxRequestBytes = int.Parse(max, CultureInfo.InvariantCulture);
+        }
+
+        return options;
+    }
+
+    private static bool Bool(string? text, bool fallback) => text is null ? fallback : text.Trim().ToLowerInvariant() is "1" or "true" or "yes" or "y";
+}
