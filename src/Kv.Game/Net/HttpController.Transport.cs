@@ -124,11 +124,33 @@ public sealed partial class HttpController
         }
     }
 
-    /// <summary>The small "NT1028" alert, where the scene has a screen controller.</summary>
+    /// <summary>
+    /// The small "NT1028" alert, through the screen controller where the scene has one; a stage scene
+    /// without one shows its mini alert box directly, so a dead server is never silent there.
+    /// </summary>
     private static void ShowTransportAlert()
     {
         var canvas = GameObject.Find("Canvas");
-        SceneCalls.Call(canvas, "UIController", "ShowAlertMini", ConstantManager.Langs.GetScript("NT1028"));
+        var text = ConstantManager.Langs.GetScript("NT1028");
+        if (SceneCalls.FindComponent(canvas, "UIController") is { } ui)
+        {
+            SceneCalls.Call(ui, "ShowAlertMini", text);
+            return;
+        }
+        var mini = canvas?.Transform.Find("WindowsFull/AlertMini")?.GameObject;
+        if (mini == null || hc == null)
+        {
+            return;
+        }
+        UiAccess.SetText(mini.Transform.Find("NotifyMessage")?.GameObject, text);
+        mini.SetActive(true);
+        hc.RunAfterRealSeconds(2.25f, () =>
+        {
+            if (!mini.IsDestroyed)
+            {
+                mini.SetActive(false);
+            }
+        });
     }
 
     private static string Shorten(string s) => s.Length <= 512 ? s : s.Substring(0, 512) + "...";

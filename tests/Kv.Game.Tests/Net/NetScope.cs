@@ -1,0 +1,29 @@
+using Kv.Game;
+using Kv.Game.Net;
+
+namespace Kv.Game.Tests.Net;
+
+/// <summary>Fresh global state and store for one test of the server client's pure parts.</summary>
+internal sealed class NetScope : IDisposable
+{
+    public NetScope(bool testAccount = false)
+    {
+        ConstantManager.ResetForTests();
+        Kv.Platform.Prefs.DeleteAll();
+        NetSettings.Reset();
+        if (testAccount)
+        {
+            ConstantManager.testIdYn = "Y";
+        }
+    }
+
+    public static void Store(string key, string text) => Utils.data.StoreSetStringUTF8(key, text);
+
+    public static string Stored(string key) => Utils.data.StoreGetStringUTF8(key);
+
+    public void Dispose()
+    {
+        ConstantManager.ResetForTests();
+        NetSettings.Reset();
+    }
+}
