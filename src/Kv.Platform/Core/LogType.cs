@@ -1,0 +1,9 @@
+namespace Kv.Platform;
+
+public enum LogType
+{
+    Info,
+    Warning,
+    Error,
+    Exception,
+}

@@ -1,0 +1,397 @@
+namespace Kv.Platform;
+
+/// <summary>
+/// The objects and components of one host, the batch of creation callbacks, the start queue and the destroy
+/// queue. Lists keep creation order because callers can observe it.
+/// </summary>
+internal sealed class ObjectRegistry
+{
+    private readonly GameHost _host;
+    internal readonly List<GameObject> Objects = new(1024);
+    private readonly List<Component> _components = new(1024);
+    private readonly List<Component> _updates = new(512);
+    private readonly List<Component> _lateUpdates = new(128);
+    private readonly List<Component> _fixedUpdates = new(128);
+    private readonly List<Component> _startQueue = new(128);
+    private readonly List<Component> _batch = new(256);
+    private readonly List<object> _destroyQueue = new(64);
+    private readonly List<(double Due, object Target)> _timedDestroys = new();
+    private int _batchDepth;
+    private bool _needsCompaction;
+
+    public ObjectRegistry(GameHost host) => _host = host;
+
+    /// <summary>Where a new root object lands: the scene being built, the template store, or the active scene.</summary>
+    internal Scene? BuildTarget;
+
+    internal Scene CreationScene => BuildTarget ?? _host.Scenes.Active;
+
+    public bool InBatch => _batchDepth > 0;
+
+    public int ComponentCount => _components.Count;
+
+    public void Register(GameObject go) => Objects.Add(go);
+
+    public void Register(Component c)
+    {
+        _components.Add(c);
+        c._mask = CallbackMasks.Of(c.GetType());
+        if ((c._mask & CallbackMask.Update) != 0) _updates.Add(c);
+        if ((c._mask & CallbackMask.LateUpdate) != 0) _lateUpdates.Add(c);
+        if ((c._mask & CallbackMask.FixedUpdate) != 0) _fixedUpdates.Add(c);
+    }
+
+    // ---- creation callbacks ----
+
+    public void BeginBatch() => _batchDepth++;
+
+    /// <summary>Ends a batch: Awake for every component of it that is on an active object, then OnEnable for each.</summary>
+    public void EndBatch()
+    {
+        if (--_batchDepth > 0) return;
+        // Awake may create objects outside the batch; those wake at once.
+        var n = _batch.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _batch[i];
+            if (!c._destroyed && !c._awoken && c.GameObject.ActiveInHierarchy) CallAwake(c);
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var c = _batch[i];
+            c._inBatch = false;
+            if (!c._destroyed && c._awoken && c.Enabled && !c._enableCalled && c.GameObject.ActiveInHierarchy) CallEnable(c);
+        }
+        _batch.RemoveRange(0, n);
+    }
+
+    /// <summary>A component just attached, or its object just became active: wake it now or with its batch.</summary>
+    public void Activate(Component c)
+    {
+        if (c._destroyed || !c.GameObject.ActiveInHierarchy) return;
+        if (!c._awoken)
+        {
+            if (InBatch)
+            {
+                if (!c._inBatch)
+                {
+                    c._inBatch = true;
+                    _batch.Add(c);
+                }
+                return;
+            }
+            CallAwake(c);
+            if (c._destroyed || !c.GameObject.ActiveInHierarchy) return;
+        }
+        if (c._inBatch) return;
+        if (c.Enabled && !c._enableCalled) CallEnable(c);
+    }
+
+    /// <summary>Its object became inactive: OnDisable and stop its routines.</summary>
+    public void Deactivate(Component c)
+    {
+        if (c._enableCalled)
+        {
+            c._enableCalled = false;
+            Call(c, Callback.OnDisable);
+        }
+        _host.Routines.StopOwnedBy(c);
+    }
+
+    public void EnableIfLive(Component c)
+    {
+        if (c._awoken && !c._inBatch && !c._enableCalled && c.GameObject.ActiveInHierarchy) CallEnable(c);
+    }
+
+    public void DisableIfLive(Component c)
+    {
+        if (!c._enableCalled) return;
+        c._enableCalled = false;
+        Call(c, Callback.OnDisable);
+    }
+
+    private void CallAwake(Component c)
+    {
+        c._awoken = true;
+        Call(c, Callback.Awake);
+    }
+
+    private void CallEnable(Component c)
+    {
+        c._enableCalled = true;
+        Call(c, Callback.OnEnable);
+        if (!c._started && !c._startQueued && c._enableCalled)
+        {
+            c._startQueued = true;
+            _startQueue.Add(c);
+        }
+    }
+
+    // ---- frame phases ----
+
+    public void RunStarts()
+    {
+        for (var i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            c._startQueued = false;
+            if (c._destroyed || c._started || !c._enableCalled) continue;
+            c._started = true;
+            Call(c, Callback.Start);
+        }
+        _startQueue.Clear();
+    }
+
+    public void RunUpdates()
+    {
+        var list = _updates;
+        var n = list.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (!c._started || !c._enableCalled) continue;
+            try
+            {
+                c.Update();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
+            }
+        }
+    }
+
+    public void RunLateUpdates()
+    {
+        var list = _lateUpdates;
+        var n = list.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (!c._started || !c._enableCalled) continue;
+            try
+            {
+                c.LateUpdate();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
+            }
+        }
+    }
+
+    public void RunFixedUpdates()
+    {
+        var list = _fixedUpdates;
+        var n = list.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (!c._started || !c._enableCalled) continue;
+            try
+            {
+                c.FixedUpdate();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
+            }
+        }
+    }
+
+    /// <summary>Focus, pause and quit go to every awake component in creation order.</summary>
+    public void Broadcast(Callback callback, bool flag)
+    {
+        var n = _components.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _components[i];
+            if (c._destroyed || !c._awoken) continue;
+            try
+            {
+                switch (callback)
+                {
+                    case Callback.OnApplicationFocus: c.OnApplicationFocus(flag); break;
+                    case Callback.OnApplicationPause: c.OnApplicationPause(flag); break;
+                    case Callback.OnApplicationQuit: c.OnApplicationQuit(); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
+            }
+        }
+    }
+
+    internal static void Call(Component c, Callback callback)
+    {
+        try
+        {
+            switch (callback)
+            {
+                case Callback.Awake: c.Awake(); break;
+                case Callback.OnEnable: c.OnEnable(); break;
+                case Callback.Start: c.Start(); break;
+                case Callback.OnDisable: c.OnDisable(); break;
+                case Callback.OnDestroy: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex);
+        }
+    }
+
+    // ---- destruction ----
+
+    public void QueueDestroy(object target, float delay)
+    {
+        if (delay > 0f)
+        {
+            _timedDestroys.Add((_host.TimeState.GameTime + delay, target));
+            return;
+        }
+        switch (target)
+        {
+            case GameObject go when !go._destroyQueued && go.State == LifeState.Alive:
+                go._destroyQueued = true;
+                _destroyQueue.Add(go);
+                break;
+            case Component c when !c._destroyQueued && !c._destroyed:
+                c._destroyQueued = true;
+                _destroyQueue.Add(c);
+                break;
+        }
+    }
+
+    /// <summary>The commit point: due timed destroys, then the end-of-frame queue (grown by OnDestroy handlers),
+    /// then the update lists drop what went away.</summary>
+    public void Commit()
+    {
+        if (_timedDestroys.Count > 0)
+        {
+            var now = _host.TimeState.GameTime;
+            for (var i = 0; i < _timedDestroys.Count; i++)
+            {
+                if (_timedDestroys[i].Due <= now)
+                {
+                    QueueDestroy(_timedDestroys[i].Target, 0f);
+                    _timedDestroys.RemoveAt(i--);
+                }
+            }
+        }
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            switch (_destroyQueue[i])
+            {
+                case GameObject go: DestroyNow(go); break;
+                case Component c: DestroyNow(c); break;
+            }
+        }
+        _destroyQueue.Clear();
+        Compact();
+    }
+
+    public void Compact()
+    {
+        if (!_needsCompaction) return;
+        _needsCompaction = false;
+        Objects.RemoveAll(static o => o.State == LifeState.Destroyed);
+        _components.RemoveAll(static c => c._destroyed);
+        _updates.RemoveAll(static c => c._destroyed);
+        _lateUpdates.RemoveAll(static c => c._destroyed);
+        _fixedUpdates.RemoveAll(static c => c._destroyed);
+        _timedDestroys.RemoveAll(static d => d.Target is GameObject { State: LifeState.Destroyed } || d.Target is Component { _destroyed: true });
+    }
+
+    public void DestroyNow(GameObject go)
+    {
+        if (go.State != LifeState.Alive) return;
+        MarkDestroying(go.Transform);
+        DisableTree(go.Transform);
+        DestroyTree(go.Transform);
+        go.DetachForDestroy();
+        MarkDestroyed(go.Transform);
+        _needsCompaction = true;
+    }
+
+    public void DestroyNow(Component c)
+    {
+        if (c._destroyed) return;
+        if (c is Transform)
+        {
+            Log.Error($"cannot destroy the Transform of '{c.GameObject.Name}'; destroy the object instead");
+            return;
+        }
+        if (c._enableCalled)
+        {
+            c._enableCalled = false;
+            Call(c, Callback.OnDisable);
+        }
+        FinishComponent(c);
+        c.GameObject.RemoveComponentInternal(c);
+        _needsCompaction = true;
+    }
+
+    private static void MarkDestroying(Transform t)
+    {
+        t.GameObject.State = LifeState.Destroying;
+        for (var i = 0; i < t.ChildCount; i++) MarkDestroying(t.GetChild(i));
+    }
+
+    private void DisableTree(Transform t)
+    {
+        var comps = t.GameObject.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c._enableCalled) continue;
+            c._enableCalled = false;
+            Call(c, Callback.OnDisable);
+        }
+        for (var i = 0; i < t.ChildCount; i++) DisableTree(t.GetChild(i));
+    }
+
+    private void DestroyTree(Transform t)
+    {
+        var comps = t.GameObject.ComponentList;
+        for (var i = 0; i < comps.Count; i++) FinishComponent(comps[i]);
+        for (var i = 0; i < t.ChildCount; i++) DestroyTree(t.GetChild(i));
+    }
+
+    private void FinishComponent(Component c)
+    {
+        if (c._destroyed) return;
+        _host.Routines.StopOwnedBy(c);
+        _host.Invokes.DropOwnedBy(c);
+        if (c._awoken) Call(c, Callback.OnDestroy);
+        c._destroyed = true;
+        _host.Routines.StopOwnedBy(c); // routines started from OnDestroy cannot outlive it
+        _host.Invokes.DropOwnedBy(c);
+    }
+
+    private static void MarkDestroyed(Transform t)
+    {
+        t.GameObject.State = LifeState.Destroyed;
+        for (var i = 0; i < t.ChildCount; i++) MarkDestroyed(t.GetChild(i));
+    }
+}
+
+internal enum Callback
+{
+    Awake,
+    OnEnable,
+    Start,
+    OnDisable,
+    OnDestroy,
+    OnApplicationFocus,
+    OnApplicationPause,
+    OnApplicationQuit,
+}
+
+internal enum LifeState
+{
+    Alive,
+    Destroying,
+    Destroyed,
+}

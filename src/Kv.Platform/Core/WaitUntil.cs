@@ -1,0 +1,9 @@
+namespace Kv.Platform;
+
+/// <summary>Yielded by a routine: resume on the first routine phase (a later frame) in which the condition is true.</summary>
+public sealed class WaitUntil
+{
+    public WaitUntil(Func<bool> condition) => Condition = condition ?? throw new ArgumentNullException(nameof(condition));
+
+    public Func<bool> Condition { get; }
+}

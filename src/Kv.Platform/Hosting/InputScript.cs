@@ -1,0 +1,153 @@
+using System.Globalization;
+
+namespace Kv.Platform;
+
+/// <summary>
+/// Replays an input script, one step a line: <c>&lt;t&gt; click &lt;path&gt;</c>, <c>&lt;t&gt; type &lt;path&gt; &lt;text&gt;</c>,
+/// <c>&lt;t&gt; key &lt;KeyCode name&gt;</c>, <c>&lt;t&gt; drag &lt;from&gt; &lt;to&gt;</c>, <c>&lt;t&gt; screenshot &lt;file&gt;</c>.
+/// <c>t</c> is seconds of frame time from the start (not scaled by the time scale, so a paused game still plays
+/// the script). Paths with spaces are written in double quotes. A step whose object is missing or inactive waits
+/// for it up to 10 s of frame time, then is reported on the error writer and skipped. Blank lines and '#' lines
+/// are ignored.
+/// </summary>
+public sealed class InputScript : EngineSystem
+{
+    public const float ObjectWaitSeconds = 10f;
+
+    private readonly List<Step> _steps;
+    private readonly ScriptedInput _input;
+    private readonly Action<string>? _screenshot;
+    private readonly TextWriter _errors;
+    private int _next;
+    private double _clock;
+
+    public sealed record Step(float Time, string Verb, string[] Args, int Line);
+
+    public InputScript(IEnumerable<Step> steps, ScriptedInput input, Action<string>? screenshot, TextWriter errors)
+    {
+        _steps = steps.OrderBy(s => s.Time).ToList();
+        _input = input;
+        _screenshot = screenshot;
+        _errors = errors;
+    }
+
+    public bool Finished => _next >= _steps.Count;
+
+    /// <summary>Parses a script; bad lines are reported on <paramref name="errors"/> and left out.</summary>
+    public static List<Step> Parse(string text, TextWriter errors)
+    {
+        var steps = new List<Step>();
+        var lineNo = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            lineNo++;
+            var line = raw.Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            var tokens = Tokenize(line);
+            if (tokens.Count < 2 || !float.TryParse(tokens[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var t))
+            {
+                errors.WriteLine($"input script line {lineNo}: expected '<seconds> <step> ...': {line}");
+                continue;
+            }
+            var verb = tokens[1].ToLowerInvariant();
+            var args = tokens.Skip(2).ToArray();
+            var need = verb switch { "click" => 1, "type" => 2, "key" => 1, "drag" => 2, "screenshot" => 1, _ => -1 };
+            if (need < 0 || args.Length < need)
+            {
+                errors.WriteLine($"input script line {lineNo}: unknown or incomplete step: {line}");
+                continue;
+            }
+            if (verb == "type" && args.Length > 2) args = new[] { args[0], string.Join(' ', args.Skip(1)) };
+            if (verb == "key" && !Enum.TryParse<KeyCode>(args[0], ignoreCase: true, out _))
+            {
+                errors.WriteLine($"input script line {lineNo}: unknown key '{args[0]}'");
+                continue;
+            }
+            steps.Add(new Step(t, verb, args, lineNo));
+        }
+        return steps;
+    }
+
+    private static List<string> Tokenize(string line)
+    {
+        var tokens = new List<string>();
+        var i = 0;
+        while (i < line.Length)
+        {
+            while (i < line.Length && char.IsWhiteSpace(line[i])) i++;
+            if (i >= line.Length) break;
+            if (line[i] == '"')
+            {
+                var end = line.IndexOf('"', i + 1);
+                if (end < 0) end = line.Length;
+                tokens.Add(line[(i + 1)..end]);
+                i = end + 1;
+            }
+            else
+            {
+                var start = i;
+                while (i < line.Length && !char.IsWhiteSpace(line[i])) i++;
+                tokens.Add(line[start..i]);
+            }
+        }
+        return tokens;
+    }
+
+    protected internal override void Update()
+    {
+        _clock += Host.TimeState.UnscaledDeltaTime;
+        // One step a frame at most, and only when the previous step's input has been played.
+        if (_next >= _steps.Count || _input.Pending > 0) return;
+        var step = _steps[_next];
+        if (_clock < step.Time) return;
+        var ready = step.Verb switch
+        {
+            "click" or "type" => Ready(step.Args[0]),
+            "drag" => Ready(step.Args[0]) && Ready(step.Args[1]),
+            _ => true,
+        };
+        if (!ready)
+        {
+            if (_clock - step.Time >= ObjectWaitSeconds)
+            {
+                _errors.WriteLine($"input script line {step.Line}: skipped '{step.Verb} {string.Join(' ', step.Args)}': object not there or inactive after {ObjectWaitSeconds:0} s");
+                _next++;
+            }
+            return;
+        }
+        _next++;
+        try
+        {
+            switch (step.Verb)
+            {
+                case "click":
+                    _input.Click(step.Args[0]);
+                    break;
+                case "type":
+                    _input.Click(step.Args[0]);
+                    _input.Type(step.Args[1]);
+                    break;
+                case "key":
+                    _input.Key(Enum.Parse<KeyCode>(step.Args[0], ignoreCase: true));
+                    break;
+                case "drag":
+                    _input.Drag(step.Args[0], step.Args[1]);
+                    break;
+                case "screenshot":
+                    if (_screenshot is null) _errors.WriteLine($"input script line {step.Line}: screenshots need the window host; skipped");
+                    else _screenshot(step.Args[0]);
+                    break;
+            }
+        }
+        catch (InvalidOperationException ex)
+        {
+            _errors.WriteLine($"input script line {step.Line}: skipped: {ex.Message}");
+        }
+    }
+
+    private bool Ready(string path)
+    {
+        var go = GameObject.Find(path);
+        return go is not null && Host.TryGetScreenPoint(go, out _);
+    }
+}

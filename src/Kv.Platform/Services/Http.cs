@@ -1,0 +1,21 @@
+namespace Kv.Platform;
+
+/// <summary>
+/// Form posts over HTTPS (or HTTP) from the current host. Fields are sent URL-encoded in the given order. Every
+/// request has a 15 s time-out (a transport failure). Certificates are trusted through the system store and, in
+/// addition, the one certificate whose SHA-256 fingerprint is <see cref="PinnedFingerprint"/> (setting
+/// "server-cert-sha256"). Answers arrive on the main thread between frames.
+/// </summary>
+public static class Http
+{
+    public const int TimeoutSeconds = 15;
+
+    public static string PinnedFingerprint
+    {
+        get => GameHost.Current.Http.PinnedFingerprint;
+        set => GameHost.Current.Http.PinnedFingerprint = value;
+    }
+
+    public static HttpRequest PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields) =>
+        GameHost.Current.Http.PostForm(url, fields);
+}

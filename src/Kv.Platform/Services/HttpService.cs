@@ -1,0 +1,124 @@
+using System.Net.Security;
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
+
+namespace Kv.Platform;
+
+/// <summary>The HTTP client of one host. Answers are handed to the main thread through the host's queue.</summary>
+internal sealed class HttpService : IDisposable
+{
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(15);
+
+    private readonly GameHost _host;
+    private HttpClient? _client;
+    private int _inFlight;
+    private string _pinned = "";
+
+    public HttpService(GameHost host, string pinnedFingerprint)
+    {
+        _host = host;
+        PinnedFingerprint = pinnedFingerprint;
+    }
+
+    /// <summary>Requests whose answer has not yet been queued for the main thread.</summary>
+    public int InFlight => Volatile.Read(ref _inFlight);
+
+    /// <summary>SHA-256 of the one certificate trusted beyond the system store, hex (colons and case ignored); "" for none.</summary>
+    public string PinnedFingerprint
+    {
+        get => _pinned;
+        set => _pinned = Normalize(value);
+    }
+
+    internal static string Normalize(string? fingerprint) =>
+        string.IsNullOrWhiteSpace(fingerprint) ? "" : fingerprint.Replace(":", "").Replace(" ", "").Trim().ToUpperInvariant();
+
+    private HttpClient Client => _client ??= new HttpClient(new SocketsHttpHandler
+    {
+        SslOptions = new SslClientAuthenticationOptions { RemoteCertificateValidationCallback = Validate },
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        ConnectTimeout = Timeout,
+    })
+    {
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    };
+
+    private bool Validate(object sender, X509Certificate? certificate, X509Chain? chain, SslPolicyErrors errors)
+    {
+        if (errors == SslPolicyErrors.None) return true;
+        var pinned = _pinned;
+        if (certificate is null || pinned.Length == 0) return false;
+        var hash = Convert.ToHexString(SHA256.HashData(certificate.GetRawCertData()));
+        return CryptographicOperations.FixedTimeEquals(System.Text.Encoding.ASCII.GetBytes(hash), System.Text.Encoding.ASCII.GetBytes(pinned));
+    }
+
+    public HttpRequest PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        var request = new HttpRequest(url ?? "");
+        request.Owner = _host.Scenes.Active;
+        request.Owner.Requests.Add(request);
+        Interlocked.Increment(ref _inFlight);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            Deliver(request, 0, "", $"unsupported address '{url}'", true);
+            return request;
+        }
+        var copy = new List<KeyValuePair<string, string>>(fields.Count);
+        foreach (var f in fields) copy.Add(new(f.Key ?? "", f.Value ?? ""));
+        _ = SendAsync(request, uri, copy);
+        return request;
+    }
+
+    private async Task SendAsync(HttpRequest request, Uri uri, List<KeyValuePair<string, string>> fields)
+    {
+        int status = 0;
+        string text = "", error = "";
+        var transport = false;
+        try
+        {
+            request.Cancel.CancelAfter(Timeout);
+            using var content = new FormUrlEncodedContent(fields);
+            using var response = await Client.PostAsync(uri, content, request.Cancel.Token).ConfigureAwait(false);
+            status = (int)response.StatusCode;
+            text = await response.Content.ReadAsStringAsync(request.Cancel.Token).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode) error = $"HTTP {status} {response.ReasonPhrase}";
+        }
+        catch (OperationCanceledException) when (!request.IsDropped)
+        {
+            transport = true;
+            error = $"timed out after {Timeout.TotalSeconds:0} s";
+        }
+        catch (OperationCanceledException)
+        {
+            transport = true;
+            error = "dropped";
+        }
+        catch (HttpRequestException ex)
+        {
+            transport = true;
+            error = ex.InnerException is { } inner ? ex.Message + " (" + inner.Message + ")" : ex.Message;
+        }
+        catch (Exception ex)
+        {
+            transport = true;
+            error = ex.Message;
+        }
+        Deliver(request, status, text, error, transport);
+    }
+
+    private void Deliver(HttpRequest request, int status, string text, string error, bool transport)
+    {
+        // Queue first, then count down: a headless frame waiting for the count finds the answer in the queue.
+        _host.Post(() =>
+        {
+            request.Owner?.Requests.Remove(request);
+            request.Complete(status, text, error, transport);
+            request.Cancel.Dispose();
+        });
+        Interlocked.Decrement(ref _inFlight);
+        _host.SignalIo();
+    }
+
+    public void Dispose() => _client?.Dispose();
+}
