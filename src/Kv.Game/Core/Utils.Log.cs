@@ -36,5 +36,8 @@ public static partial class Utils
         foreach (var kv in header) Log("Header:" + kv.Key + " = " + kv.Value);
     }
 
-    private static void EngineLog(string text) => System.Diagnostics.Trace.WriteLine(text);
+    // The engine log, in one place.
+    internal static void EngineLog(string text) => System.Diagnostics.Trace.WriteLine(text);
+    internal static void EngineWarning(string text) => System.Diagnostics.Trace.WriteLine(text);
+    internal static void EngineError(string text) => System.Diagnostics.Trace.WriteLine(text);
 }

@@ -66,7 +66,7 @@ public partial class pLinDataPackString
             if (tag == null)
             {
                 // Left out, so the cells of the other entries stay in step.
-                EngineLog(string.Format(CultureInfo.InvariantCulture,
+                Utils.EngineError(string.Format(CultureInfo.InvariantCulture,
                     "[LinSaveLib] EncodeDataPackString Syntax Error {0},{1}", key, value));
                 continue;
             }
@@ -112,5 +112,5 @@ public partial class pLinDataPackString
         return true;
     }
 
-    private static void EngineLog(string text) => System.Diagnostics.Trace.WriteLine(text);
+    private static void EngineLog(string text) => Utils.EngineLog(text);
 }
