@@ -7,5 +7,4 @@ public partial class Items
     public void SpecApply(int characterId) { }
     public void Heal(int characterId, int cloneId, int healAmount) { }
     public void HealAll(int healAmount) { }
-    private static void SaveHeroRows(int characterId) { }
 }
