@@ -21,6 +21,14 @@ internal static class GameEndpoints
         app.Use(async (context, next) =>
         {
             long started = Stopwatch.GetTimestamp();
+            // logged as the answer starts, so the line exists before the client has its answer
+            context.Response.OnStarting(() =>
+            {
+                log.LogInformation("{Method} {Path} {What} account {Account} -> {Status} in {Elapsed:0.00} ms",
+                    context.Request.Method, context.Request.Path.Value, context.Items[WhatKey] ?? "-", context.Items[AccountKey] ?? "-",
+                    context.Response.StatusCode, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                return Task.CompletedTask;
+            });
             try
             {
                 await next(context);
@@ -33,10 +41,6 @@ internal static class GameEndpoints
                 context.Response.StatusCode = StatusCodes.Status500InternalServerError;
                 await context.Response.WriteAsync("server error");
             }
-
-            log.LogInformation("{Method} {Path} {What} account {Account} -> {Status} in {Elapsed:0.00} ms",
-                context.Request.Method, context.Request.Path.Value, context.Items[WhatKey] ?? "-", context.Items[AccountKey] ?? "-",
-                context.Response.StatusCode, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         });
 
         app.MapPost(GamePath, context => Answer(context, options, fields =>

@@ -52,11 +52,9 @@ internal static class ServerSettings
         }
 
         // a list in the file is an array; on the command line or in the environment it is comma-separated
-        var ids = config.GetSection("TestAccountIds").GetChildren().Select(c => c.Value ?? "").ToList();
-        if (ids.Count == 0 && config["TestAccountIds"] is { } joined)
-        {
-            ids = joined.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
-        }
+        var ids = config["TestAccountIds"] is { } joined
+            ? joined.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList()
+            : config.GetSection("TestAccountIds").GetChildren().Select(c => c.Value ?? "").ToList();
 
         options.TestAccountIds = ids.Where(i => i.Length > 0).ToList();
         options.SynchronousFull = Bool(config["SynchronousFull"], false);
