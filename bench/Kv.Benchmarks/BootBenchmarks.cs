@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Kv.Game;
-using Kv.Game.Net;
+using Kv.Game;
 using Kv.Platform;
 using Kv.Server;
 

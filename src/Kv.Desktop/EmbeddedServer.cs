@@ -1,4 +1,4 @@
-using Kv.Game.Net;
+using Kv.Game;
 using Kv.Platform;
 using Kv.Server;
 

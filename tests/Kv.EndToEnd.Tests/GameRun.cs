@@ -1,5 +1,5 @@
 using Kv.Game;
-using Kv.Game.Net;
+using Kv.Game;
 using Kv.Platform;
 
 namespace Kv.EndToEnd.Tests;

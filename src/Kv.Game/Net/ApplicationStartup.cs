@@ -1,7 +1,7 @@
 using System.Globalization;
 using Kv.Platform;
 
-namespace Kv.Game.Net;
+namespace Kv.Game;
 
 /// <summary>
 /// Process-wide start-up: timing settings, invariant culture, push messages and the back key.

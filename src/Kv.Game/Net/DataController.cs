@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kv.Platform;
 
-namespace Kv.Game.Net;
+namespace Kv.Game;
 
 /// <summary>
 /// Turns the stored tables and the user row into global state when the stage scene is created,
@@ -303,8 +303,8 @@ public sealed class DataController : Component
         int.TryParse(ConstantManager.userStageInfo[0], NumberStyles.Integer, Inv, out var part);
         Utils.SetCharactersStartPosition(part);
         ConstantManager.items.SetItemsData(Utils.GetDataByOrder("items"));
-        ConstantManager.inventory.SetInventoryData(Utils.GetDataByOrder("user_inventory"));
-        ConstantManager.shop.SetShopData(Utils.GetDataByOrder("shop"));
+        GameBridges.SetInventoryData(Utils.GetDataByOrder("user_inventory"));
+        GameBridges.SetShopData(Utils.GetDataByOrder("shop"));
         ConstantManager.itemDropData = Utils.GetDataByOrder("item_drop");
         ConstantManager.rouletteData = Utils.GetDataByOrder("roulette");
         ConstantManager.userCharactersAll = Utils.GetUserCharactersAll();
@@ -344,7 +344,7 @@ public sealed class DataController : Component
         {
             return;
         }
-        AppSound.instance?.PlayBGM(ConstantManager.stageId ?? "");
+        GameBridges.PlayBGM(ConstantManager.stageId ?? "");
         var ad = GameObject.FindWithTag("ADManager");
         var adm = SceneCalls.FindComponent(ad, "ADManager");
         if (adm != null && adm.GetType().GetField("isStarted")?.GetValue(adm) is not true)

@@ -1,6 +1,6 @@
 using Kv.Platform;
 
-namespace Kv.Game.Net;
+namespace Kv.Game;
 
 /// <summary>Takes the scene parameter; its delayed step by name does not exist and is a logged no-op.</summary>
 public sealed class DummyController : Component

@@ -1,6 +1,6 @@
 using Kv.Platform;
 
-namespace Kv.Game.Net;
+namespace Kv.Game;
 
 /// <summary>Turns to landscape (the desktop always is) and loads "DUMMY" directly half a second later.</summary>
 public sealed class DummyForLandController : Component

@@ -1,6 +1,6 @@
 using Kv.Platform;
 
-namespace Kv.Game.Net;
+namespace Kv.Game;
 
 /// <summary>
 /// Reports the first nine engine exceptions of a run when the server asks for it, and keeps them in

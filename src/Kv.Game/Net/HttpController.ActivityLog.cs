@@ -1,9 +1,9 @@
 using System.Text;
 using Kv.Platform;
 
-namespace Kv.Game.Net;
+namespace Kv.Game;
 
-public sealed partial class HttpController
+public partial class HttpController
 {
     /// <summary>An activity record: eight fields, each followed by ";".</summary>
     internal static string MakeRecord(string account, string kind, string sub, string detail)
@@ -46,7 +46,7 @@ public sealed partial class HttpController
     }
 
     /// <summary>Raw texts go in one field: a ";" would shift the record, so it travels as "^".</summary>
-    private static string OneField(string text) => (text ?? "").Replace(';', '^').Replace('\n', ' ').Replace('\r', ' ');
+    internal static string OneField(string text) => (text ?? "").Replace(';', '^').Replace('\n', ' ').Replace('\r', ' ');
 
     public static void ScheneLog(string type, string data)
         => SetUserData("history", MakeRecord(ConstantManager.userId ?? "", type, "", UrlEncode(data + " / " + Utils.GetUserInformation())));

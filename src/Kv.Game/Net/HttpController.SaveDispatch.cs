@@ -1,9 +1,9 @@
 using System.Globalization;
 using Kv.Platform;
 
-namespace Kv.Game.Net;
+namespace Kv.Game;
 
-public sealed partial class HttpController
+public partial class HttpController
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -162,8 +162,6 @@ public sealed partial class HttpController
     }
 
     public static string UpdateUserStageData(string tableName, string key, string row) => ReplaceRows(tableName, key, row, 0);
-
-    public static void UpdateUserCharacterData(string tableName, string key, string row) => ReplaceRows(tableName, key, row, 1);
 
     private static string ReplaceRows(string tableName, string key, string row, int cell)
     {

@@ -1,8 +1,8 @@
 using Kv.Platform;
 
-namespace Kv.Game.Net;
+namespace Kv.Game;
 
-public sealed partial class HttpController
+public partial class HttpController
 {
     public static void DataStageTransaction()
     {

@@ -1,9 +1,9 @@
 using System.Collections;
 using Kv.Platform;
 
-namespace Kv.Game.Net;
+namespace Kv.Game;
 
-public sealed partial class HttpController
+public partial class HttpController
 {
     /// <summary>Set requests whose prm carries a new account id: never copied into a record.</summary>
     private static readonly string[] SecretPrmTables = { "user_regist", "user_regist_guest", "admin_user_test" };

@@ -1,13 +1,13 @@
 using System.Collections;
 using Kv.Platform;
 
-namespace Kv.Game.Net;
+namespace Kv.Game;
 
 /// <summary>
 /// The game-server client. A component of every scene that talks to the server; the newest
 /// instance runs every request routine, so a request dies with the scene that sent it.
 /// </summary>
-public sealed partial class HttpController : Component
+public partial class HttpController : Component
 {
     /// <summary>The live instance (the newest scene's).</summary>
     public static HttpController? hc;
@@ -60,6 +60,18 @@ public sealed partial class HttpController : Component
     internal void RunAfterRealSeconds(float seconds, Action action)
     {
         StartRoutine(AfterReal(seconds, action));
+    }
+
+    /// <summary>Runs an action after game seconds (stops while the game is paused).</summary>
+    internal void RunAfterSeconds(float seconds, Action action)
+    {
+        StartRoutine(AfterGame(seconds, action));
+    }
+
+    private static IEnumerator AfterGame(float seconds, Action action)
+    {
+        yield return new WaitSeconds(seconds);
+        action();
     }
 
     private static IEnumerator AfterReal(float seconds, Action action)

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Kv.Platform;
 
-namespace Kv.Game.Net;
+namespace Kv.Game;
 
 /// <summary>
 /// The intro scene: a returning player goes straight on to the transition scene; a new device
@@ -99,7 +99,7 @@ public sealed class IntroManager : Component
 
     public void ManualStart()
     {
-        AppSound.instance?.PlayBGM("INTRO");
+        GameBridges.PlayBGM("INTRO");
         var id = data.StoreGetStringUTF8("userId");
         if (id.Length > 0)
         {
@@ -405,8 +405,7 @@ public sealed class IntroManager : Component
 
     private static void PlayTab()
     {
-        var snd = AppSound.instance;
-        snd?.SE_TAB_MENU?.Play();
+        GameBridges.PlaySoundDirect("SE_TAB_MENU");
     }
 
     protected override void OnApplicationFocus(bool focus)

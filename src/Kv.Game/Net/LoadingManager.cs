@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Kv.Platform;
 
-namespace Kv.Game.Net;
+namespace Kv.Game;
 
 /// <summary>
 /// The first scene of every run: restores the account, downloads the tables and goes on to the
@@ -100,7 +100,7 @@ public sealed class LoadingManager : Component
     }
 
     /// <summary>Empties every table cache before new tables are stored.</summary>
-    public void InitTempConstant() => Utils.ClearTableCaches();
+    public void InitTempConstant() => ConstantManager.ClearTableCaches();
 
     public void LoadLanguageGo()
     {

@@ -1,7 +1,7 @@
 using System.Collections;
 using Kv.Platform;
 
-namespace Kv.Game.Net;
+namespace Kv.Game;
 
 /// <summary>The stage-reward window's loader: preloads the stage scene and offers the next-stage move.</summary>
 public sealed class LoadingSceneInStageManager : Component
@@ -119,12 +119,8 @@ public sealed class LoadingSceneInStageManager : Component
     private void Move()
     {
         Utils.Log("Go stage to " + ConstantManager.stageId);
-        var snd = AppSound.instance;
-        if (snd != null)
-        {
-            snd.StopSound(snd.SE_REWARD);
-            snd.PlaySound(snd.SE_TAB_MENU);
-        }
+        GameBridges.StopSound("SE_REWARD");
+        GameBridges.PlaySound("SE_TAB_MENU");
         GameObject.Find("Canvas")?.Transform.Find("WindowsFull/StageReward/LoadingBG")?.GameObject.SetActive(true);
         // Runs while the game is paused: the reward window stops time.
         StartRoutine(ActivateAfterReal(0.2f));

@@ -1,7 +1,7 @@
 using System.Collections;
 using Kv.Platform;
 
-namespace Kv.Game.Net;
+namespace Kv.Game;
 
 /// <summary>The transition scene: loads the next scene in the background and holds it until the bar is full and 1.5 s have passed.</summary>
 public sealed class LoadingSceneManager : Component
@@ -30,11 +30,7 @@ public sealed class LoadingSceneManager : Component
 
     protected override void Start()
     {
-        var snd = AppSound.instance;
-        if (snd != null)
-        {
-            snd.StopSound(snd.SE_TYPING);
-        }
+        GameBridges.StopSound("SE_TYPING");
         nextScene = ResolveNextScene(ConstantManager.sceneParameter);
         if (Utils.IsTestId())
         {

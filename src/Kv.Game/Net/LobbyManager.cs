@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kv.Platform;
 
-namespace Kv.Game.Net;
+namespace Kv.Game;
 
 /// <summary>Switches the stage screen to its lobby form and carries each hero's weapon in the lobby.</summary>
 public sealed class LobbyManager : Component
@@ -54,7 +54,14 @@ public sealed class LobbyManager : Component
     public void SetCharacter(GameObject characterObj, GameObject weaponObj)
     {
         character = characterObj;
-        characterObj.GetComponentInChildren<Animator>(true)?.SetLayerWeight(2, 1f);
+        foreach (var c in characterObj.GetComponentsInChildren<Component>(true))
+        {
+            if (c.GetType().Name == "Animator")
+            {
+                SceneCalls.Call(c, "SetLayerWeight", 2, 1f);
+                break;
+            }
+        }
         CharacterController = SceneCalls.FindComponent(characterObj, "CharacterController");
         var left = Anchor(CharacterController, "characterLeftSide");
         if (left != null)

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Kv.Game.Net;
+namespace Kv.Game;
 
 /// <summary>
 /// The desktop's stand-in for the push-messaging service: a dependency check that succeeds, and a

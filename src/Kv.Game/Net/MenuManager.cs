@@ -1,6 +1,6 @@
 using Kv.Platform;
 
-namespace Kv.Game.Net;
+namespace Kv.Game;
 
 /// <summary>The menu overlay's window titles; holds the values the passive shop's hold-to-buy button shares.</summary>
 public sealed class MenuManager : Component

@@ -1,6 +1,6 @@
 using Kv.Platform;
 
-namespace Kv.Game.Net;
+namespace Kv.Game;
 
 /// <summary>
 /// Server addresses and test-account switches. They come from the settings bag (settings file,

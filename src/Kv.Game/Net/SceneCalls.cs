@@ -1,7 +1,7 @@
 using System.Reflection;
 using Kv.Platform;
 
-namespace Kv.Game.Net;
+namespace Kv.Game;
 
 /// <summary>
 /// Calls into components of other subsystems by type and method name, the way the scene's

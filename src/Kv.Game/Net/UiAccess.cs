@@ -1,7 +1,7 @@
 using System.Reflection;
 using Kv.Platform;
 
-namespace Kv.Game.Net;
+namespace Kv.Game;
 
 /// <summary>
 /// Reads and writes the few widget properties the boot scenes use (text, bar value, input text,

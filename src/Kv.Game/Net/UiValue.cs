@@ -1,6 +1,6 @@
 using Kv.Platform;
 
-namespace Kv.Game.Net;
+namespace Kv.Game;
 
 /// <summary>
 /// Holds the text, value or click handlers of a scene object that has no widget of the UI layer, so

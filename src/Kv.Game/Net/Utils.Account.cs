@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using Kv.Platform;
-using Kv.Game.Net;
 
 namespace Kv.Game;
 

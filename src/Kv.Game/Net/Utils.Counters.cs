@@ -1,5 +1,4 @@
 using Kv.Platform;
-using Kv.Game.Net;
 
 namespace Kv.Game;
 

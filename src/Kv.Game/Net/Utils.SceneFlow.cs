@@ -1,5 +1,4 @@
 using Kv.Platform;
-using Kv.Game.Net;
 
 namespace Kv.Game;
 
@@ -17,7 +16,7 @@ public static partial class Utils
         }
         var full = name + "_" + ConstantManager.gcode;
         Log("NextScene:" + full);
-        AppSound.instance?.StopAllSound();
+        GameBridges.StopAllSound();
         Time.TimeScale = 1f;
         SceneManager.LoadScene(full);
     }
@@ -52,19 +51,16 @@ public static partial class Utils
     public static void PlayButton(string id)
     {
         Time.TimeScale = 1f;
-        var snd = AppSound.instance;
-        if (snd != null)
-        {
-            snd.StopSound(snd.BGM_CLEAR);
-            snd.PlaySound(snd.SE_TAB_MENU);
-        }
+        GameBridges.StopSound("BGM_CLEAR");
+        GameBridges.PlaySound("SE_TAB_MENU");
         // A stage outside the opened list counts as the lobby so the stored index stays valid.
         ConstantManager.userCurStage = Math.Max(0, GetStageNum(id));
         HttpController.SetUserData("gold");
         ConstantManager.isFromPlayButton = true;
         ConstantManager.stageId = id;
         ConstantManager.sceneParameter = ScenePrefix(id);
-        Delay(0.1f).OnComplete(() => LoadScene("DUMMY"));
+        // Scaled time, like the game's own timer.
+        HttpController.hc?.RunAfterSeconds(0.1f, () => LoadScene("DUMMY"));
     }
 
     private static string ScenePrefix(string id)

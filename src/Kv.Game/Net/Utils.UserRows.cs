@@ -151,20 +151,6 @@ public static partial class Utils
         return uid + "_" + stageId + "," + uid + "," + stageId + "," + info + "," + FormatTimeRec(ConstantManager.userStageTimeRec) + ",";
     }
 
-    /// <summary>Inventory text: passive, active, sub-weapon, weapon rows, single line feeds.</summary>
-    public static string MakeInventoryText()
-    {
-        var rows = new List<string>();
-        foreach (var list in InventoryLists())
-        {
-            foreach (var it in list)
-            {
-                rows.Add(InventoryRow(it.id, it.quantity, it.slot_info, it.description));
-            }
-        }
-        return string.Join("\n", rows);
-    }
-
     internal static string InventoryRow(string? id, int quantity, string? slot, string? description)
     {
         bool used = quantity == 0;

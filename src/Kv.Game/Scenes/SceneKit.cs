@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kv.Game.Net;
+using Kv.Game;
 using Kv.Platform;
 
 namespace Kv.Game.Scenes;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kv.Game.Net;
+using Kv.Game;
 using Kv.Platform;
 using static Kv.Game.Scenes.SceneKit;
 
@@ -70,8 +70,7 @@ public static class StageScene
         Props(lobbyField);
         lobbyField.SetActive(lobby);
         var stg = Obj("STG", fields);
-        var ground = Obj("GroundColider", stg);
-        ground.AddComponent<BoxCollider>();
+        Obj("GroundColider", stg);
 
         var parts = Obj("Parts");
         var lobbyPart = Obj("Lobby", parts, active: lobby);

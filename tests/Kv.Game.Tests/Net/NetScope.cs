@@ -1,15 +1,19 @@
 using Kv.Game;
-using Kv.Game.Net;
+using Kv.Game;
+using Kv.Platform;
 
 namespace Kv.Game.Tests.Net;
 
 /// <summary>Fresh global state and store for one test of the server client's pure parts.</summary>
 internal sealed class NetScope : IDisposable
 {
+    private readonly HeadlessHost host;
+
     public NetScope(bool testAccount = false)
     {
+        host = new HeadlessHost();
         ConstantManager.ResetForTests();
-        Kv.Platform.Prefs.DeleteAll();
+        Prefs.DeleteAll();
         NetSettings.Reset();
         if (testAccount)
         {
@@ -25,5 +29,6 @@ internal sealed class NetScope : IDisposable
     {
         ConstantManager.ResetForTests();
         NetSettings.Reset();
+        host.Dispose();
     }
 }

@@ -1,5 +1,5 @@
 using Kv.Game;
-using Kv.Game.Net;
+using Kv.Game;
 
 namespace Kv.Game.Tests.Net;
 
@@ -9,7 +9,7 @@ public class ProtocolTextTests
     public void ActivityRecordHasEightFieldsAndRawTextsCannotShiftThem()
     {
         using var _ = new NetScope();
-        var r = HttpController.MakeRecord("U", "ERR", "1", "a;b;c");
+        var r = HttpController.MakeRecord("U", "ERR", "1", HttpController.OneField("Exception: a;b\n at c;d"));
         Assert.Equal(8, r.Split(';').Length - 1);
         Assert.EndsWith(";", r);
         Assert.Equal("127.0.0.1", r.Split(';')[5]);

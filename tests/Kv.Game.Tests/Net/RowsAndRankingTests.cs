@@ -1,5 +1,5 @@
 using Kv.Game;
-using Kv.Game.Net;
+using Kv.Game;
 
 namespace Kv.Game.Tests.Net;
 
@@ -58,7 +58,8 @@ public class RowsAndRankingTests
     [InlineData(100, 0, 0, 1)]
     [InlineData(49999, 0, 0, 6)]
     [InlineData(50000, 0, 0, 7)]
-    [InlineData(0, 2, 1, 2)]
+    [InlineData(0, 2, 1, 3)]
+    [InlineData(0, 0, 4, 2)]
     public void RankingTier(int total, int top, int topRange, int tier)
     {
         using var _ = new NetScope();
