@@ -35,7 +35,7 @@ public class BootBenchmarks
         NetSettings.Reset();
         using var host = new HeadlessHost(new HeadlessOptions
         {
-            DataFolder = Path.Combine(Path.GetTempPath(), "kv-bench-" + Guid.NewGuid().ToString("N")),
+            DataPath = Path.Combine(Path.GetTempPath(), "kv-bench-" + Guid.NewGuid().ToString("N")),
         });
         NetSettings.GameBaseUrl = server!.BaseUrl;
         Http.PinnedFingerprint = server.CertificateFingerprint;

@@ -1,52 +1,45 @@
-using Kv.Game;
-using Kv.Platform;
 using Kv.Server;
 
 namespace Kv.Desktop;
 
 /// <summary>
 /// The local game server run inside the desktop process on a free loopback port, unless
-/// "--server URL" names another one. Hands the address and the certificate fingerprint to the game.
+/// "--server URL" names another one. The game learns the address and the certificate to trust
+/// through its settings ("server", "server-cert-sha256").
 /// </summary>
-public sealed class EmbeddedServer : IAsyncDisposable
+public static class EmbeddedServer
 {
-    private readonly RunningServer? running;
+    private static RunningServer? running;
 
-    private EmbeddedServer(RunningServer? running, string baseUrl)
+    /// <summary>
+    /// Starts the server when the command line names none, and gives back the command line with the
+    /// server's address and fingerprint added. The server stops when the process exits.
+    /// </summary>
+    public static string[] Start(string[] args)
     {
-        this.running = running;
-        BaseUrl = baseUrl;
-    }
-
-    public string BaseUrl { get; }
-
-    /// <summary>Starts (or points at) the server and configures the game's client for it.</summary>
-    public static async Task<EmbeddedServer> StartAsync(string[] args)
-    {
-        var external = ArgValue(args, "--server");
-        if (!string.IsNullOrEmpty(external))
+        if (ArgValue(args, "--server") is { Length: > 0 })
         {
-            NetSettings.GameBaseUrl = external;
-            var pin = ArgValue(args, "--server-fingerprint");
-            if (!string.IsNullOrEmpty(pin))
-            {
-                Http.PinnedFingerprint = pin;
-            }
-            return new EmbeddedServer(null, external);
+            return args;
         }
         var dataDir = ArgValue(args, "--data-dir");
         var root = string.IsNullOrEmpty(dataDir)
             ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "kv")
             : dataDir;
-        var server = await ServerHost.StartAsync(new ServerOptions
+        running = ServerHost.StartAsync(new ServerOptions
         {
             DataDir = Path.Combine(root, "server"),
             Urls = "https://127.0.0.1:0",
-        });
-        NetSettings.GameBaseUrl = server.BaseUrl;
-        Http.PinnedFingerprint = server.CertificateFingerprint;
-        Console.WriteLine("Local game server at " + server.BaseUrl);
-        return new EmbeddedServer(server, server.BaseUrl);
+        }).GetAwaiter().GetResult();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        Console.WriteLine("Local game server at " + running.BaseUrl);
+        return args.Concat(new[] { "--server", running.BaseUrl, "--server-cert-sha256", running.CertificateFingerprint }).ToArray();
+    }
+
+    public static void Stop()
+    {
+        var r = running;
+        running = null;
+        r?.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 
     private static string? ArgValue(string[] args, string name)
@@ -63,13 +56,5 @@ public sealed class EmbeddedServer : IAsyncDisposable
             }
         }
         return null;
-    }
-
-    public async ValueTask DisposeAsync()
-    {
-        if (running != null)
-        {
-            await running.DisposeAsync();
-        }
     }
 }

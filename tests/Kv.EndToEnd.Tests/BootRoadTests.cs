@@ -37,9 +37,9 @@ public class BootRoadTests
     }
 
     [Fact]
-    public async Task FreshStartRegistersAGuestAndReachesTheLobbyThenReturnsStraightThrough()
+    public void FreshStartRegistersAGuestAndReachesTheLobbyThenReturnsStraightThrough()
     {
-        await using var server = await ServerFixture.StartAsync();
+        using var server = ServerFixture.Start();
         var folder = NewFolder();
         string id;
         using (var run = new GameRun(folder, server.BaseUrl, server.Fingerprint))
@@ -52,29 +52,48 @@ public class BootRoadTests
             Assert.Equal(16, id.Length);
             Assert.Equal(id, GameRun.Stored("userId"));
             // Only one account: the double press was locked out.
-            Assert.Equal(id, (await server.UserTablesAsync(id))[2].Split(',')[0]);
+            Assert.Equal(id, server.UserTables(id)[2].Split(',')[0]);
 
-            // Global state from the downloaded tables.
-            Assert.Equal("STG_00", ConstantManager.stageId);
+            // Global state from the downloaded tables: a new account starts at the stage its row names.
+            var opened = Utils.GetStageId();
+            Assert.Equal("STG_00", opened[0]);
+            Assert.Equal(opened[ConstantManager.userCurStage], ConstantManager.stageId);
             Assert.Equal("G", ConstantManager.userMemberStatus);
             Assert.Equal("C", ConstantManager.userRank);
             Assert.True(ConstantManager.userGold > 0);
             Assert.True(ConstantManager.characterCnt >= 1);
+            Assert.Equal("TK010", ConstantManager.characterWeaponId[0]);
             Assert.Equal("S", ConstantManager.gameMode);
+            Assert.True(ConstantManager.stageCharacterCnt > 0);
             Assert.Equal(server.Server.DataVersion, GameRun.Stored("dataVersion"));
-            Assert.NotEqual("N/A", ConstantManager.Langs.GetScript("STG036"));
+            Assert.True(ConstantManager.Langs.GetScript("STG036") != "N/A", "languages stored: " + GameRun.Stored("languages").Length + " script rows " + ConstantManager.Langs.Script.Count + " first " + GameRun.Stored("languages").Split((char)10)[0]);
             Assert.Equal(30700, ConstantManager.levelUpInStage![99]);
+            Assert.Equal("N", ConstantManager.sendExceptionLog);
+
+            // The stage list's road into the lobby.
+            Utils.PlayButton("STG_00");
+            Assert.True(run.RunUntil(() => run.Trail.Count == 8 && InLobby(run) && LobbyManager.instance?.GameObject.IsDestroyed == false, 60f),
+                "trail: " + string.Join(",", run.Trail));
+            run.Host.RunSeconds(1f);
+            Assert.Equal("DUMMY_KV", run.Trail[6]);
+            Assert.Equal("STG_00", ConstantManager.stageId);
+            Assert.Equal(0, ConstantManager.userCurStage);
+            Assert.Equal("0", Utils.GetData("user")[id][33]);
 
             // The lobby form of the screen.
             Assert.True(run.Find("Parts/Lobby").ActiveSelf);
             Assert.NotNull(LobbyManager.instance);
             Assert.NotNull(GameObject.Find("Canvas/ScreenUI/LobbyActionButton"));
+            Assert.NotNull(GameObject.Find("Canvas/ScreenUI/LobbyActionButton/ImageDisable"));
             Assert.NotNull(GameObject.Find("Canvas/ScreenUI/Roulette"));
+            Assert.NotNull(GameObject.Find("Canvas/ScreenUI/Diamond"));
             Assert.Null(GameObject.Find("Canvas/ScreenUI/Restart"));
             Assert.Null(GameObject.Find("Canvas/ScreenUI/SpawnInfo"));
+            Assert.Null(GameObject.Find("Canvas/ScreenUI/CharacterHuds"));
             Assert.NotNull(GameObject.Find("Characters/TankerA"));
-            Assert.Equal("STG036", "STG036");
-            Assert.NotEqual("N/A", UiAccess.GetText(GameObject.Find("Canvas/MenuUI")!.Transform.Find("PassiveItemShop/Inventory/Title/Text")!.GameObject));
+            Assert.NotNull(GameObject.Find("Map/Fields/STG_00"));
+            var menu = GameObject.FindWithTag("MenuUI")!;
+            Assert.Equal(ConstantManager.Langs.GetScript("STG036"), UiAccess.GetText(menu.Transform.Find("PassiveItemShop/Inventory/Title/Text")!.GameObject));
         }
 
         using (var run = new GameRun(folder, server.BaseUrl, server.Fingerprint))
@@ -86,13 +105,13 @@ public class BootRoadTests
     }
 
     [Fact]
-    public async Task AStartWithTheServerDownShowsTheAlertAndLosesNothing()
+    public void AStartWithTheServerDownShowsTheAlertAndLosesNothing()
     {
         var serverDir = Path.Combine(Path.GetTempPath(), "kv-e2e-srv-" + Guid.NewGuid().ToString("N"));
         var folder = NewFolder();
         Dictionary<string, string> before;
         string baseUrl, fingerprint;
-        await using (var server = await ServerFixture.StartAsync(serverDir))
+        using (var server = ServerFixture.Start(serverDir))
         {
             baseUrl = server.BaseUrl;
             fingerprint = server.Fingerprint;
@@ -119,12 +138,12 @@ public class BootRoadTests
     }
 
     [Fact]
-    public async Task AFirstStartWithoutAServerShowsWordsAndAFailedRegistrationKeepsNoId()
+    public void AFirstStartWithoutAServerShowsWordsAndAFailedRegistrationKeepsNoId()
     {
-        await using var server = await ServerFixture.StartAsync();
+        using var server = ServerFixture.Start();
         var url = server.BaseUrl;
         var fp = server.Fingerprint;
-        await server.DisposeAsync();
+        server.Dispose();
         using var run = new GameRun(NewFolder(), url, fp);
         Assert.True(run.RunUntil(() => run.Scene == "INTRO_KV" && GameObject.Find("Canvas/UIPanel/MemberRegistration/Regist/Form/YesBtn") != null));
         Assert.Equal(new[] { "LOADING_KV", "INTRO_KV" }, run.Trail);
@@ -132,8 +151,7 @@ public class BootRoadTests
         Assert.NotEqual("N/A", title);
         Assert.NotEmpty(title);
 
-        run.Host.Input.Click("Canvas/UIPanel/MemberRegistration/Regist/Form/Id");
-        run.Host.Input.Type("Tester_01");
+        run.Type("Canvas/UIPanel/MemberRegistration/Regist/Form/Id", "Tester_01");
         run.Click("Canvas/UIPanel/MemberRegistration/Regist/Form/YesBtn");
         Assert.True(run.RunUntil(() => GameObject.Find("Canvas/WindowsFull/Alert") != null, 30f));
         Assert.Equal(ConstantManager.Langs.GetScript("NT1009"), UiAccess.GetText(run.Find("Canvas/WindowsFull/Alert/NotifyMessage")));

@@ -19,7 +19,7 @@ internal sealed class GameRun : IDisposable
         ConstantManager.ResetForTests();
         NetSettings.Reset();
         HttpController.hc = null;
-        Host = new HeadlessHost(new HeadlessOptions { DataFolder = dataDir });
+        Host = new HeadlessHost(new HeadlessOptions { DataPath = dataDir });
         NetSettings.GameBaseUrl = baseUrl;
         Http.PinnedFingerprint = fingerprint;
         SceneManager.SceneLoaded += OnLoaded;
@@ -36,11 +36,39 @@ internal sealed class GameRun : IDisposable
 
     public GameObject Find(string path) => GameObject.Find(path) ?? throw new InvalidOperationException("no object " + path);
 
+    /// <summary>A press of the object at <paramref name="path"/>, through the pointer where the object is on screen.</summary>
     public void Click(string path)
     {
-        Host.Input.Click(path);
+        var obj = Find(path);
+        if (HasScreenPoint(obj))
+        {
+            Host.Input.Click(path);
+        }
+        else
+        {
+            obj.GetComponent<UiValue>()?.Click();
+        }
         Host.RunFrames(2);
     }
+
+    /// <summary>Types into the input field at <paramref name="path"/>.</summary>
+    public void Type(string path, string text)
+    {
+        var obj = Find(path);
+        if (HasScreenPoint(obj))
+        {
+            Host.Input.Click(path);
+            Host.RunFrames(2);
+            Host.Input.Type(text);
+        }
+        else
+        {
+            UiAccess.SetInput(obj, UiAccess.GetInput(obj) + text);
+        }
+        Host.RunFrames(2);
+    }
+
+    private bool HasScreenPoint(GameObject obj) => Host.TryGetScreenPoint(obj, out _);
 
     public static string Stored(string key) => Utils.data.StoreGetStringUTF8(key);
 
@@ -51,7 +79,7 @@ internal sealed class GameRun : IDisposable
     public void Dispose()
     {
         SceneManager.SceneLoaded -= OnLoaded;
-        Prefs.Save();
+        Kv.Platform.Prefs.Save();
         Host.Dispose();
     }
 }

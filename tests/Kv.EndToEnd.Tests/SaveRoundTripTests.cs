@@ -36,14 +36,13 @@ public class SaveRoundTripTests
     };
 
     [Fact]
-    public async Task EverySaveReachesTheServerAndTheLocalTable()
+    public void EverySaveReachesTheServerAndTheLocalTable()
     {
-        await using var server = await ServerFixture.StartAsync();
+        using var server = ServerFixture.Start();
         var folder = Path.Combine(Path.GetTempPath(), "kv-e2e-" + Guid.NewGuid().ToString("N"));
         using var run = new GameRun(folder, server.BaseUrl, server.Fingerprint);
         Assert.True(run.RunUntil(() => run.Scene == "INTRO_KV" && GameObject.Find("Canvas/UIPanel/MemberRegistration/Regist/Form/Id") != null));
-        run.Host.Input.Click("Canvas/UIPanel/MemberRegistration/Regist/Form/Id");
-        run.Host.Input.Type("Saver_1");
+        run.Type("Canvas/UIPanel/MemberRegistration/Regist/Form/Id", "Saver_1");
         run.Click("Canvas/UIPanel/MemberRegistration/Regist/Form/YesBtn");
         Assert.True(run.RunUntil(() => run.Scene == "STG_KV" && ConstantManager.appServerVersion.Length > 0, 60f),
             "trail: " + string.Join(",", run.Trail));
@@ -56,7 +55,7 @@ public class SaveRoundTripTests
             save.Setup();
             HttpController.SetUserData(save.Type, save.Prm1);
             run.Host.RunSeconds(0.5f);
-            var serverRow = (await server.UserTablesAsync(id))[2].Split('\n')[0].Split(',');
+            var serverRow = server.UserTables(id)[2].Split('\n')[0].Split(',');
             Assert.True(save.Expected == serverRow[save.Cell], $"{save.Type}: server cell {save.Cell} is '{serverRow[save.Cell]}'");
             if (save.Local)
             {
@@ -70,7 +69,7 @@ public class SaveRoundTripTests
         HttpController.SetUserData("gold");
         run.Host.RunSeconds(0.5f);
         Assert.Equal("999999", Utils.GetData("user")[id][8]);
-        Assert.Equal("4321", (await server.UserTablesAsync(id))[2].Split(',')[8]);
+        Assert.Equal("4321", server.UserTables(id)[2].Split(',')[8]);
 
         // The stage record and the inventory go as whole tables.
         ConstantManager.stageId = "STG_00";
@@ -80,7 +79,7 @@ public class SaveRoundTripTests
         run.Host.RunSeconds(0.5f);
         var key = id + "_STG_00";
         Assert.StartsWith("0;B;0;2", Utils.GetData("user_stage")[key][3]);
-        Assert.Contains(key + "," + id + ",STG_00,0;B;0;2", (await server.UserTablesAsync(id))[4]);
+        Assert.Contains(key + "," + id + ",STG_00,0;B;0;2", server.UserTables(id)[4]);
 
         // The save transaction carries gold, diamonds and rank in one request.
         ConstantManager.userGold = 777;
@@ -88,7 +87,7 @@ public class SaveRoundTripTests
         ConstantManager.userRank = "B";
         HttpController.DataSaveTransaction();
         run.Host.RunSeconds(0.5f);
-        var row = (await server.UserTablesAsync(id))[2].Split(',');
+        var row = server.UserTables(id)[2].Split(',');
         Assert.Equal("777", row[8]);
         Assert.Equal("55", row[40]);
         Assert.Equal("B", row[1]);
@@ -98,6 +97,7 @@ public class SaveRoundTripTests
         ConstantManager.userStageId = "STG_01";
         ConstantManager.userStageTimeRec = 83.456f;
         HttpController.SetUserData("user_ranking", "C");
+        run.Host.RunSeconds(0.5f);
         HttpController.SetUserData("get_user_ranking", "STG_01", "83.46", "C");
         run.Host.RunSeconds(0.5f);
         Assert.True(ConstantManager.curStageRanking.Count >= 1);

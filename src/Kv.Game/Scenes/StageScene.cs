@@ -64,11 +64,22 @@ public static class StageScene
 
         var map = Obj("Map");
         var fields = Obj("Fields", map);
-        var lobbyField = Obj("STG_00", fields);
-        Shape(lobbyField, "Floor", PrimitiveShape.Box, new Vector3(0, -0.1f, 0), new Vector3(24, 0.2f, 24), Color.FromHex("2A3446"));
-        Shape(lobbyField, "Rug", PrimitiveShape.Box, new Vector3(0, 0.01f, 0), new Vector3(8, 0.02f, 8), Color.FromHex("3A4658"));
-        Props(lobbyField);
-        lobbyField.SetActive(lobby);
+        var current = lobby ? "STG_00" : ConstantManager.stageId;
+        var ids = Utils.GetStageId().Append("STG_00").Distinct();
+        foreach (var id in ids)
+        {
+            var field = Obj(id, fields);
+            bool isLobby = id == "STG_00";
+            Shape(field, "Floor", PrimitiveShape.Box, new Vector3(0, -0.1f, 0), new Vector3(24, 0.2f, 24),
+                isLobby ? Color.FromHex("2A3446") : Color.FromHex("243042"));
+            Shape(field, "Rug", PrimitiveShape.Box, new Vector3(0, 0.01f, 0), new Vector3(8, 0.02f, 8),
+                isLobby ? Color.FromHex("3A4658") : Color.FromHex("1B2230"));
+            if (isLobby)
+            {
+                Props(field);
+            }
+            field.SetActive(id == current);
+        }
         var stg = Obj("STG", fields);
         Obj("GroundColider", stg);
 
