@@ -31,7 +31,8 @@ public class BootBenchmarks
     [Benchmark]
     public bool FreshFolderToLobby()
     {
-        ConstantManager.ResetForTests();
+        // Fresh global state, as a new process has.
+        typeof(ConstantManager).GetMethod("ResetForTests", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.Invoke(null, null);
         NetSettings.Reset();
         using var host = new HeadlessHost(new HeadlessOptions
         {

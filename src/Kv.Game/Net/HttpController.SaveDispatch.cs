@@ -93,7 +93,11 @@ public partial class HttpController
                 break;
             case "user_character":
                 UpdateUserCharacterAllData();
-                ConstantManager.userCharactersAll = Utils.GetUserCharactersAll();
+                // With nothing stored there is nothing to re-read: keep the roster in memory.
+                if (Utils.data.StoreGetStringUTF8("user_character").Length > 0)
+                {
+                    ConstantManager.userCharactersAll = Utils.GetUserCharactersAll();
+                }
                 break;
             case "user_stage":
             {

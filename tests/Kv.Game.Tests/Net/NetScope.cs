@@ -13,7 +13,7 @@ internal sealed class NetScope : IDisposable
     {
         host = new HeadlessHost();
         ConstantManager.ResetForTests();
-        Prefs.DeleteAll();
+        Kv.Platform.Prefs.DeleteAll();
         NetSettings.Reset();
         if (testAccount)
         {

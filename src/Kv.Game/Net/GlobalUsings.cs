@@ -1,2 +1,0 @@
-// The engine layer is used everywhere in the game.
-global using Kv.Platform;
