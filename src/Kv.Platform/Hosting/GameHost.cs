@@ -350,6 +350,12 @@ public abstract class GameHost : IDisposable
 
     private bool QuitHandled { get; set; }
 
+    /// <summary>Runs the quit callbacks when a quit was asked outside a frame.</summary>
+    protected void FinishQuitIfAsked()
+    {
+        if (_quitRequested && !QuitHandled) FinishQuit();
+    }
+
     private void FinishQuit()
     {
         QuitHandled = true;

@@ -32,6 +32,7 @@ public sealed class HeadlessHost : GameHost
     public void RunFrames(int frames)
     {
         for (var i = 0; i < frames && !IsQuitting; i++) Frame();
+        FinishQuitIfAsked();
     }
 
     /// <summary>Plays frames until <paramref name="seconds"/> of frame time have passed.</summary>
@@ -48,6 +49,7 @@ public sealed class HeadlessHost : GameHost
             if (condition()) return true;
             Frame();
         }
+        FinishQuitIfAsked();
         return condition();
     }
 

@@ -1,0 +1,235 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Numerics;
+using System.Text;
+using Kv.Platform.Tests.Core;
+
+namespace Kv.Platform.Tests.Hosting;
+
+public class HostingTests : HostTest
+{
+    private sealed class FixedLocator : IScreenLocator
+    {
+        public bool TryGetScreenPoint(GameObject target, out Vector2 screenPoint)
+        {
+            screenPoint = target.Name == "Button" ? new Vector2(100, 200) : default;
+            return target.Name == "Button";
+        }
+    }
+
+    private sealed class Clicks : Component
+    {
+        public readonly List<string> Seen = new();
+        public Action? OnUpdate;
+
+        protected internal override void Update()
+        {
+            OnUpdate?.Invoke();
+            if (Input.GetMouseButtonDown(0)) Seen.Add($"down {Input.MousePosition.X},{Input.MousePosition.Y} touch {Input.GetTouch(0).Phase}");
+            if (Input.GetMouseButtonUp(0)) Seen.Add($"up touch {Input.GetTouch(0).Phase}");
+            if (Input.InputString.Length > 0) Seen.Add("typed " + Input.InputString);
+            if (Input.GetKeyDown(KeyCode.Escape)) Seen.Add("back");
+        }
+    }
+
+    [Fact]
+    public void Scripted_click_type_and_key_land_on_separate_frames()
+    {
+        Host.ScreenLocators.Add(new FixedLocator());
+        new GameObject("Canvas");
+        new GameObject("Button", GameObject.Find("Canvas")!.Transform);
+        var c = new GameObject("Probe").AddComponent<Clicks>();
+        Host.Input.Click("Canvas/Button");
+        Host.Input.Type("héllo");
+        Host.Input.Key(KeyCode.Escape);
+        Host.RunFrames(6);
+        Assert.Equal(new[] { "down 100,200 touch Began", "up touch Ended", "typed héllo", "back" }, c.Seen);
+        Assert.Throws<InvalidOperationException>(() => Host.Input.Click("Canvas/Missing"));
+    }
+
+    [Fact]
+    public void Camera_projection_is_the_fallback_point()
+    {
+        var cam = new GameObject("Cam").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        var target = new GameObject("Target");
+        Assert.True(Host.TryGetScreenPoint(target, out var p));
+        Assert.Equal(new Vector2(640, 360), p);
+        target.Transform.Position = new Vector3(0, 0, -20); // behind the camera
+        Assert.False(Host.TryGetScreenPoint(target, out _));
+    }
+
+    [Fact]
+    public void Input_script_waits_for_its_object_then_skips_it()
+    {
+        Host.ScreenLocators.Add(new FixedLocator());
+        var errors = new StringWriter();
+        var steps = InputScript.Parse("# demo\n0.5 click Button\n1 key escape\nbad line\n2 click \"Not There\"\n", errors);
+        Assert.Equal(3, steps.Count);
+        Assert.Contains("line 4", errors.ToString());
+        var script = Host.AddSystem(new InputScript(steps, Host.Input, null, errors));
+        var c = new GameObject("Probe").AddComponent<Clicks>();
+        Host.RunSeconds(2f);
+        Assert.Empty(c.Seen); // the button does not exist yet, so the queue waits on it
+        new GameObject("Button");
+        Host.RunSeconds(1f);
+        Assert.Contains(c.Seen, s => s.StartsWith("down 100,200"));
+        Assert.Contains("back", c.Seen);
+        Host.RunSeconds(12f);
+        Assert.True(script.Finished);
+        Assert.Contains("Not There", errors.ToString());
+    }
+
+    [Fact]
+    public void Settings_layers_command_line_over_environment_over_file()
+    {
+        File.WriteAllText(Path.Combine(Host.DataPath, Settings.FileName), "# comment\nserver = https://file\nlanguage=Korean\nad-unit = x\n");
+        var s = new Settings(new[] { "--server", "https://cli", "--headless", "--run-seconds=3" },
+            new Dictionary<string, string> { ["KV_SERVER"] = "https://env", ["KV_AD_UNIT"] = "env-unit", ["OTHER"] = "no" });
+        s.LoadFile(Host.DataPath);
+        Assert.Equal("https://cli", s.Get("server"));
+        Assert.True(s.GetBool("headless"));
+        Assert.Equal(3f, s.GetFloat("run_seconds"));
+        Assert.Equal("env-unit", s.Get("ad-unit"));
+        Assert.Equal("Korean", s.Get("language"));
+        Assert.False(s.Has("other"));
+        s.Set("server", "https://runtime");
+        Assert.Equal("https://runtime", s.Get("SERVER"));
+    }
+
+    [Fact]
+    public void Language_setting_overrides_the_culture()
+    {
+        Application.Settings.Set("language", "Thai");
+        Assert.Equal(SystemLanguage.Thai, Application.SystemLanguage);
+        Assert.Equal(SystemLanguage.ChineseTraditional, Application.FromCulture(new System.Globalization.CultureInfo("zh-TW")));
+        Assert.Equal(SystemLanguage.ChineseSimplified, Application.FromCulture(new System.Globalization.CultureInfo("zh-Hans")));
+        Assert.Equal(SystemLanguage.Korean, Application.FromCulture(new System.Globalization.CultureInfo("ko-KR")));
+    }
+
+    [Fact]
+    public void Open_url_takes_web_addresses_only()
+    {
+        Application.OpenURL("https://example.invalid/store");
+        Application.OpenURL("file:///etc/passwd");
+        Assert.Equal(new[] { "https://example.invalid/store" }, Host.OpenedUrls);
+    }
+
+    private sealed class Poster : Component
+    {
+        public HttpRequest? Request;
+        public int ResumedFrame = -1;
+
+        public System.Collections.IEnumerator Post(string url)
+        {
+            Request = Http.PostForm(url, new[] { new KeyValuePair<string, string>("b", "2"), new("a", "1 +&") });
+            yield return Request;
+            ResumedFrame = Time.FrameCount;
+        }
+    }
+
+    private static (HttpListener Listener, string Url) SlowServer(int delayMs, Action<string> onBody)
+    {
+        var port = FreePort();
+        var listener = new HttpListener();
+        var url = $"http://127.0.0.1:{port}/api/";
+        listener.Prefixes.Add(url);
+        listener.Start();
+        _ = Task.Run(async () =>
+        {
+            while (listener.IsListening)
+            {
+                HttpListenerContext ctx;
+                try
+                {
+                    ctx = await listener.GetContextAsync();
+                }
+                catch
+                {
+                    return;
+                }
+                using var reader = new StreamReader(ctx.Request.InputStream);
+                onBody(await reader.ReadToEndAsync());
+                await Task.Delay(delayMs);
+                var bytes = Encoding.UTF8.GetBytes(ctx.Request.Url!.AbsolutePath.EndsWith("fail/") ? "oops" : "ok");
+                ctx.Response.StatusCode = ctx.Request.Url.AbsolutePath.EndsWith("fail/") ? 500 : 200;
+                await ctx.Response.OutputStream.WriteAsync(bytes);
+                ctx.Response.Close();
+            }
+        });
+        return (listener, url);
+    }
+
+    private static int FreePort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        var port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    [Fact]
+    public void A_headless_frame_waits_for_the_answer_so_game_time_does_not_run_ahead()
+    {
+        string? body = null;
+        var (listener, url) = SlowServer(300, b => body = b);
+        try
+        {
+            var p = new GameObject("P").AddComponent<Poster>();
+            p.StartRoutine(p.Post(url));
+            Host.RunFrames(2);
+            Assert.True(p.Request!.IsDone);
+            Assert.True(p.Request.IsSuccess);
+            Assert.Equal("ok", p.Request.Text);
+            Assert.Equal("b=2&a=1+%2B%26", body); // fields in order, encoded
+            Assert.Equal(1, p.ResumedFrame); // the first frame waited for the answer
+
+            var fail = Http.PostForm(url + "fail/", Array.Empty<KeyValuePair<string, string>>());
+            Host.RunFrames(1);
+            Assert.True(fail.IsDone);
+            Assert.False(fail.IsSuccess);
+            Assert.False(fail.IsTransportFailure);
+            Assert.Equal(500, fail.StatusCode);
+            Assert.Equal("oops", fail.Text);
+            Assert.StartsWith("HTTP 500", fail.Error);
+        }
+        finally
+        {
+            listener.Stop();
+        }
+    }
+
+    [Fact]
+    public void Transport_failures_are_flagged_and_requests_die_with_their_scene()
+    {
+        var refused = Http.PostForm($"http://127.0.0.1:{FreePort()}/", Array.Empty<KeyValuePair<string, string>>());
+        var bad = Http.PostForm("ftp://x/", Array.Empty<KeyValuePair<string, string>>());
+        Host.RunFrames(1);
+        Assert.True(refused.IsDone && refused.IsTransportFailure && !refused.IsSuccess);
+        Assert.NotEmpty(refused.Error);
+        Assert.True(bad.IsTransportFailure);
+
+        var (listener, url) = SlowServer(200, _ => { });
+        try
+        {
+            SceneManager.Register("T_HTTP", _ => { });
+            HttpRequest? dropped = null;
+            var c = new GameObject("Leaver").AddComponent<Clicks>();
+            c.OnUpdate = () =>
+            {
+                if (dropped is not null) return;
+                dropped = Http.PostForm(url, Array.Empty<KeyValuePair<string, string>>());
+                SceneManager.LoadScene("T_HTTP");
+            };
+            Host.RunFrames(3);
+            Assert.NotNull(dropped);
+            Assert.True(dropped.IsDropped);
+            Assert.False(dropped.IsDone);
+        }
+        finally
+        {
+            listener.Stop();
+        }
+    }
+}
