@@ -1,0 +1,197 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Kv.Platform.Raylib;
+
+/// <summary>
+/// The window host: a resizable Raylib window (1280×720 to start), the loop at 30 frames per second, the mouse as
+/// touch 0 and Escape as the back key (it does not close the window). Drawing is done by render passes: modules
+/// register a factory with <see cref="RegisterPass"/> (for instance from a module initializer), and every new host
+/// creates one pass per key from the factory of highest priority, plus those added with <see cref="AddRenderPass"/>.
+/// </summary>
+public sealed class RaylibHost : GameHost
+{
+    private static readonly Dictionary<string, (int Priority, Func<RaylibHost, IRenderPass> Make)> s_factories = new(StringComparer.Ordinal);
+
+    private readonly List<IRenderPass> _passes = new();
+    private readonly List<string> _screenshots = new();
+    private bool _passesSorted;
+    private bool _windowOpen;
+
+    static RaylibHost()
+    {
+        RegisterPass("world", 0, static _ => new PrimitiveWorldPass());
+    }
+
+    public RaylibHost(RaylibHostOptions? options = null)
+        : this(options ?? new RaylibHostOptions(), 0)
+    {
+    }
+
+    private RaylibHost(RaylibHostOptions options, int _)
+        : base(options)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.Msaa4xHint;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(options.ScreenWidth, options.ScreenHeight, options.Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
+        _windowOpen = true;
+        RL.SetExitKey(KeyboardKey.Null); // Escape is the back key
+        RL.SetTargetFPS(Time.TargetFrameRate);
+        Input = new RaylibInput();
+        InputSource = Input;
+        KeyValuePair<string, (int Priority, Func<RaylibHost, IRenderPass> Make)>[] factories;
+        lock (s_factories) factories = s_factories.ToArray();
+        foreach (var f in factories)
+        {
+            try
+            {
+                AddRenderPass(f.Value.Make(this));
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"render pass '{f.Key}' could not be created: {ex.Message}");
+            }
+        }
+    }
+
+    /// <summary>The window's own input (wrap it in a <see cref="ScriptedInput"/> to replay a script).</summary>
+    public RaylibInput Input { get; }
+
+    public IReadOnlyList<IRenderPass> RenderPasses => _passes;
+
+    /// <summary>Registers a pass for every host made from now on. Per key, the highest priority wins (a module
+    /// replaces the built-in "world" pass by registering "world" with a priority above 0).</summary>
+    public static void RegisterPass(string key, int priority, Func<RaylibHost, IRenderPass> factory)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        ArgumentNullException.ThrowIfNull(factory);
+        lock (s_factories)
+        {
+            if (s_factories.TryGetValue(key, out var existing) && existing.Priority > priority) return;
+            s_factories[key] = (priority, factory);
+        }
+    }
+
+    public void AddRenderPass(IRenderPass pass)
+    {
+        ArgumentNullException.ThrowIfNull(pass);
+        _passes.Add(pass);
+        _passesSorted = false;
+    }
+
+    /// <summary>Saves the next drawn frame as PNG to that path.</summary>
+    public void RequestScreenshot(string path) => _screenshots.Add(path);
+
+    /// <summary>Plays frames at the target rate until the game quits, the window is closed, or
+    /// <paramref name="seconds"/> of frame time passed (when given); the last of those frames is saved to
+    /// <paramref name="finalScreenshot"/> when given. Returns the frames played.</summary>
+    public int Run(float? seconds = null, string? finalScreenshot = null)
+    {
+        var frames = 0;
+        var start = TimeState.RealTime;
+        while (!IsQuitting)
+        {
+            if (RL.WindowShouldClose())
+            {
+                Application.Quit();
+                FinishQuitIfAsked();
+                break;
+            }
+            SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+            SetFocus(RL.IsWindowFocused());
+            SetPause(RL.IsWindowMinimized());
+            var delta = Math.Min(frames == 0 ? 1f / Math.Max(1, Time.TargetFrameRate) : RL.GetFrameTime(), Time.MaximumDeltaTime);
+            var last = seconds is { } s && TimeState.RealTime + delta - start >= s - 1e-4;
+            if (last && finalScreenshot is not null) RequestScreenshot(finalScreenshot);
+            Step(delta);
+            frames++;
+            if (last) break;
+        }
+        FinishQuitIfAsked();
+        return frames;
+    }
+
+    protected override void Render()
+    {
+        if (!_passesSorted)
+        {
+            _passes.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+            _passesSorted = true;
+        }
+        RL.BeginDrawing();
+        RL.ClearBackground(new Raylib_cs.Color(27, 34, 48, 255));
+        foreach (var pass in _passes)
+        {
+            try
+            {
+                pass.Render(this);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
+            }
+        }
+        if (_screenshots.Count > 0) SaveScreenshots();
+        RL.EndDrawing();
+    }
+
+    private void SaveScreenshots()
+    {
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            foreach (var path in _screenshots)
+            {
+                var full = Path.GetFullPath(path);
+                var dir = Path.GetDirectoryName(full);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                if (!RL.ExportImage(image, full)) Log.Error($"the screenshot could not be written to '{full}'");
+                else Log.Info("screenshot " + full);
+            }
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+            _screenshots.Clear();
+        }
+    }
+
+    protected override void OpenUrl(string url)
+    {
+        try
+        {
+            System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(url) { UseShellExecute = true });
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"could not open '{url}': {ex.Message}");
+        }
+    }
+
+    protected override void OnDispose()
+    {
+        foreach (var pass in _passes)
+        {
+            if (pass is IDisposable d)
+            {
+                try
+                {
+                    d.Dispose();
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex);
+                }
+            }
+        }
+        _passes.Clear();
+        if (_windowOpen)
+        {
+            RL.CloseWindow();
+            _windowOpen = false;
+        }
+    }
+}
