@@ -1,0 +1,67 @@
+using System.Diagnostics;
+
+namespace Kv.Platform.Fonts;
+
+/// <summary>A font file on disk and the face index inside it (collections such as .ttc hold several).</summary>
+public readonly record struct FontFileRef(string Path, int Index);
+
+/// <summary>
+/// Finds the system font for a script through fontconfig (<c>fc-match 'sans:lang=ko'</c> and so on). Answers are
+/// cached for the process; a machine without fontconfig or without a fitting font answers null and the caller
+/// falls back to another script's face, then to the renderer's built-in font.
+/// </summary>
+public static class FontLocator
+{
+    private static readonly Dictionary<(FontScript, bool), FontFileRef?> Cache = new();
+    private static readonly object Gate = new();
+
+    public static string LanguageTag(FontScript script) => script switch
+    {
+        FontScript.Korean => "ko",
+        FontScript.Japanese => "ja",
+        FontScript.ChineseSimplified => "zh-cn",
+        FontScript.ChineseTraditional => "zh-tw",
+        FontScript.Thai => "th",
+        _ => "en",
+    };
+
+    public static FontFileRef? Locate(FontScript script, bool bold)
+    {
+        lock (Gate)
+        {
+            if (Cache.TryGetValue((script, bold), out var hit)) return hit;
+            var found = Query($"sans:lang={LanguageTag(script)}{(bold ? ":weight=bold" : "")}");
+            Cache[(script, bold)] = found;
+            return found;
+        }
+    }
+
+    private static FontFileRef? Query(string pattern)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            psi.ArgumentList.Add("-f");
+            psi.ArgumentList.Add("%{file}\n%{index}\n");
+            psi.ArgumentList.Add(pattern);
+            using var p = Process.Start(psi);
+            if (p is null) return null;
+            var output = p.StandardOutput.ReadToEnd();
+            if (!p.WaitForExit(5000)) { try { p.Kill(); } catch (InvalidOperationException) { } return null; }
+            var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            if (lines.Length == 0 || !File.Exists(lines[0])) return null;
+            var index = lines.Length > 1 && int.TryParse(lines[1], System.Globalization.NumberStyles.Integer,
+                System.Globalization.CultureInfo.InvariantCulture, out var i) ? i : 0;
+            return new FontFileRef(lines[0], index);
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null; // no fontconfig on this machine
+        }
+    }
+}

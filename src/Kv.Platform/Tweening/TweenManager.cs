@@ -1,0 +1,94 @@
+namespace Kv.Platform;
+
+/// <summary>
+/// The running tweens of one host, advanced once per frame (after the components' Update) (game-time tweens by the
+/// scaled delta, real-time ones by the unscaled delta). Tweens made during an update start in the next one.
+/// A tween whose target is destroyed (or whose scene unloaded, for free timers) is dropped without completion.
+/// </summary>
+public sealed class TweenManager : EngineSystem
+{
+    private readonly List<Tween> _tweens = new();
+    private readonly Dictionary<(object Target, TweenProperty Property), Tween> _exclusive = new();
+
+    public static TweenManager Current => GameHost.Current.GetOrAddSystem<TweenManager>();
+
+    protected internal override void Update() => Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
+
+    protected internal override void SceneUnloading(Scene scene)
+    {
+        foreach (var t in _tweens)
+            if (t.Target is null && ReferenceEquals(t.Scene, scene)) t.Kill();
+    }
+
+    protected internal override void Shutdown() => KillAll();
+
+    /// <summary>Tweens not yet finished.</summary>
+    public int Count => _tweens.Count;
+
+    internal Tween Add(Tween t)
+    {
+        if (t.Target is not null && t.Property != TweenProperty.None)
+        {
+            var key = (t.Target, t.Property);
+            if (_exclusive.TryGetValue(key, out var old)) old.Kill();
+            _exclusive[key] = t;
+        }
+        if (t.Target is null) t.Scene = SceneManager.ActiveScene;
+        t.Registered = true;
+        _tweens.Add(t);
+        return t;
+    }
+
+    public void Advance(float gameDelta, float realDelta)
+    {
+        var count = _tweens.Count;
+        var write = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (!t.IsDone && !IsAlive(t)) t.Kill();
+            var done = t.IsDone || t.Step(t.IsRealTime ? realDelta : gameDelta);
+            if (done) Forget(t);
+            else _tweens[write++] = t;
+        }
+        // tweens added while stepping come after the old ones
+        for (var i = count; i < _tweens.Count; i++) _tweens[write++] = _tweens[i];
+        _tweens.RemoveRange(write, _tweens.Count - write);
+    }
+
+    internal int KillTarget(object target, bool complete)
+    {
+        var n = 0;
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.IsDone || !ReferenceEquals(t.Target, target)) continue;
+            if (complete) t.Complete(); else t.Kill();
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>Kills every tween (scene change or host end).</summary>
+    public void KillAll()
+    {
+        foreach (var t in _tweens) t.Kill();
+        _tweens.Clear();
+        _exclusive.Clear();
+    }
+
+    private void Forget(Tween t)
+    {
+        if (t.Target is not null && t.Property != TweenProperty.None
+            && _exclusive.TryGetValue((t.Target, t.Property), out var cur) && cur == t)
+            _exclusive.Remove((t.Target, t.Property));
+    }
+
+    private static bool IsAlive(Tween t) => t.Target switch
+    {
+        null => true,
+        Component c => !c.IsDestroyed && !c.GameObject.IsDestroyed,
+        GameObject g => !g.IsDestroyed,
+        _ => true,
+    };
+}
