@@ -2,9 +2,19 @@ using System.Numerics;
 
 namespace Kv.Platform;
 
-/// <summary>A perspective camera looking along its object's +Z. <see cref="FieldOfView"/> is vertical, in degrees.</summary>
+/// <summary>What a camera clears its viewport to before drawing.</summary>
+public enum CameraClearFlags { SolidColor, Depth, Nothing }
+
+/// <summary>
+/// A perspective camera looking along its object's +Z. <see cref="FieldOfView"/> is vertical, in degrees.
+/// It draws the layers in <see cref="CullingMask"/> into its <see cref="Rect"/> (normalised viewport,
+/// origin bottom left; an empty rectangle draws nothing and sees nothing) or into
+/// <see cref="TargetTexture"/>. Cameras draw in <see cref="Depth"/> order, lower first.
+/// </summary>
 public sealed class Camera : Component
 {
+    public Camera() => WorldRegistry.Add(this);
+
     public float FieldOfView { get; set; } = 60f;
 
     public float NearClipPlane { get; set; } = 0.3f;
@@ -13,8 +23,19 @@ public sealed class Camera : Component
 
     public Color BackgroundColor { get; set; } = Color.FromHex("1B2230");
 
+    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
+
     /// <summary>Lower cameras draw first.</summary>
     public float Depth { get; set; }
+
+    /// <summary>Bit mask of the object layers drawn (-1: all).</summary>
+    public int CullingMask { get; set; } = -1;
+
+    /// <summary>Viewport in 0..1 of the screen (or of the target texture); (0,0,1,1) by default.</summary>
+    public ViewportRect Rect { get; set; } = ViewportRect.Full;
+
+    /// <summary>Draw into this texture instead of the screen (a UI image may show it).</summary>
+    public RenderTexture? TargetTexture { get; set; }
 
     /// <summary>The first enabled camera on an active object tagged "MainCamera" (creation order), else the first
     /// enabled camera; null when none.</summary>
@@ -23,31 +44,74 @@ public sealed class Camera : Component
         get
         {
             Camera? first = null;
-            foreach (var o in GameHost.Current.Objects.Objects)
+            foreach (var c in WorldRegistry.Of<Camera>())
             {
-                if (!o.ActiveInHierarchy) continue;
-                var c = o.GetComponent<Camera>();
-                if (c is null || !c.Enabled) continue;
-                if (o.Tag == "MainCamera") return c;
+                if (!c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
+                if (c.GameObject.Tag == "MainCamera") return c;
                 first ??= c;
             }
             return first;
         }
     }
 
-    /// <summary>Width over height of the screen.</summary>
-    public float Aspect => Screen.Height > 0 ? Screen.Width / (float)Screen.Height : 16f / 9f;
+    /// <summary>Every enabled camera on an active object, in creation order.</summary>
+    public static Camera[] AllCameras => [.. WorldRegistry.Of<Camera>().Where(c => c.IsActiveAndEnabled)];
+
+    float TargetWidth => TargetTexture?.Width ?? Math.Max(1, Screen.Width);
+    float TargetHeight => TargetTexture?.Height ?? Math.Max(1, Screen.Height);
+
+    /// <summary>The viewport in pixels: x, y (bottom left), width, height.</summary>
+    public (float X, float Y, float Width, float Height) PixelRect
+    {
+        get
+        {
+            var r = Rect.Clamped();
+            return (r.X * TargetWidth, r.Y * TargetHeight, r.Width * TargetWidth, r.Height * TargetHeight);
+        }
+    }
+
+    /// <summary>Width over height of the viewport.</summary>
+    public float Aspect
+    {
+        get
+        {
+            var p = PixelRect;
+            return p.Height > 0 ? p.Width / p.Height : 16f / 9f;
+        }
+    }
+
+    public Matrix4x4 ViewMatrix => CameraMath.View(Transform.Position, Transform.Rotation);
+
+    public Matrix4x4 ProjectionMatrix => CameraMath.Perspective(FieldOfView, Aspect, NearClipPlane, FarClipPlane);
 
     /// <summary>Screen pixels (origin bottom left) and, in Z, the distance in front of the camera (negative behind).</summary>
     public Vector3 WorldToScreenPoint(Vector3 worldPoint)
     {
-        var t = Transform;
-        var local = Vector3.Transform(worldPoint - t.Position, Quaternion.Inverse(t.Rotation));
-        var z = local.Z;
-        if (MathF.Abs(z) < 1e-6f) z = 1e-6f;
-        var tan = MathF.Tan(FieldOfView * 0.5f * MathEx.Deg2Rad);
-        var ndcX = local.X / (z * tan * Aspect);
-        var ndcY = local.Y / (z * tan);
-        return new Vector3((ndcX * 0.5f + 0.5f) * Screen.Width, (ndcY * 0.5f + 0.5f) * Screen.Height, local.Z);
+        var p = PixelRect;
+        if (p.Width <= 0 || p.Height <= 0)
+        {
+            // no view: project as if the camera had the whole screen, so callers still get a sane point
+            p = (0, 0, TargetWidth, TargetHeight);
+        }
+        var proj = CameraMath.Perspective(FieldOfView, p.Width / p.Height, NearClipPlane, FarClipPlane);
+        return CameraMath.WorldToScreen(worldPoint, ViewMatrix, proj, p.X, p.Y, p.Width, p.Height);
+    }
+
+    /// <summary>A world ray from the camera through a screen point in pixels (origin bottom left).</summary>
+    public Ray ScreenPointToRay(Vector2 screenPoint)
+    {
+        var p = PixelRect;
+        if (p.Width <= 0 || p.Height <= 0) p = (0, 0, TargetWidth, TargetHeight);
+        return CameraMath.ScreenToRay(screenPoint, Transform.Position, Transform.Rotation, FieldOfView, p.X, p.Y, p.Width, p.Height);
+    }
+
+    public Ray ScreenPointToRay(Vector3 screenPoint) => ScreenPointToRay(new Vector2(screenPoint.X, screenPoint.Y));
+
+    /// <summary>Whether some part of the sphere is inside this camera's view (enabled, non-empty viewport).</summary>
+    public bool Sees(Vector3 center, float radius)
+    {
+        var p = PixelRect;
+        if (!IsActiveAndEnabled || p.Width <= 0 || p.Height <= 0) return false;
+        return CameraMath.SphereInFrustum(center, radius, ViewMatrix * ProjectionMatrix);
     }
 }

@@ -1,0 +1,409 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Kv.Platform.Raylib;
+
+/// <summary>
+/// Draws the world of the current host, camera by camera in depth order: primitives lit by our
+/// shader with fog, outlines as inverted hulls, blob shadows and particles as soft discs, each camera
+/// into its viewport (or its render texture). Nothing here changes game state. The world is
+/// left-handed; we hand OpenGL our own view and projection matrices, which mirrors winding, so the
+/// cull face is swapped while drawing.
+/// </summary>
+public sealed unsafe class WorldRenderer : IDisposable
+{
+    Shader _shader;
+    Material _material;
+    Mesh _cube, _sphere, _cylinder, _plane;
+    Texture2D _dot;
+    int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogDensity, _locMode, _locEmission;
+    bool _loaded;
+    readonly List<Camera> _cameras = [];
+    readonly Dictionary<RenderTexture, RenderTexture2D> _targets = [];
+    readonly Dictionary<GameObject, Matrix4x4?> _motion = [];
+
+    /// <summary>Primitives drawn in the last frame (all cameras).</summary>
+    public int DrawnLastFrame { get; private set; }
+
+    void Load()
+    {
+        if (_loaded) return;
+        _loaded = true;
+        _shader = Raylib_cs.Raylib.LoadShaderFromMemory(WorldShader.Vertex, WorldShader.Fragment);
+        _locLightDir = Raylib_cs.Raylib.GetShaderLocation(_shader, "lightDir");
+        _locLightColor = Raylib_cs.Raylib.GetShaderLocation(_shader, "lightColor");
+        _locAmbient = Raylib_cs.Raylib.GetShaderLocation(_shader, "ambient");
+        _locViewPos = Raylib_cs.Raylib.GetShaderLocation(_shader, "viewPos");
+        _locFogColor = Raylib_cs.Raylib.GetShaderLocation(_shader, "fogColor");
+        _locFogDensity = Raylib_cs.Raylib.GetShaderLocation(_shader, "fogDensity");
+        _locMode = Raylib_cs.Raylib.GetShaderLocation(_shader, "mode");
+        _locEmission = Raylib_cs.Raylib.GetShaderLocation(_shader, "emission");
+        _material = Raylib_cs.Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _cube = Raylib_cs.Raylib.GenMeshCube(1, 1, 1);
+        _sphere = Raylib_cs.Raylib.GenMeshSphere(0.5f, 14, 18);
+        _cylinder = Raylib_cs.Raylib.GenMeshCylinder(0.5f, 1f, 18);
+        _plane = Raylib_cs.Raylib.GenMeshPlane(10, 10, 1, 1);
+        var img = Raylib_cs.Raylib.GenImageGradientRadial(64, 64, 0f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
+        _dot = Raylib_cs.Raylib.LoadTextureFromImage(img);
+        Raylib_cs.Raylib.UnloadImage(img);
+        Raylib_cs.Raylib.SetTextureFilter(_dot, TextureFilter.Bilinear);
+    }
+
+    /// <summary>The texture a camera renders into, for a UI image to show (flipped vertically, as render textures are).</summary>
+    public bool TryGetTexture(RenderTexture target, out Texture2D texture)
+    {
+        if (_targets.TryGetValue(target, out var rt)) { texture = rt.Texture; return true; }
+        texture = default;
+        return false;
+    }
+
+    /// <summary>Draws every camera of the world. Call between BeginDrawing and the UI pass.</summary>
+    public void Draw()
+    {
+        Load();
+        _cameras.Clear();
+        foreach (var c in WorldRegistry.Of<Camera>())
+            if (c.IsActiveAndEnabled) _cameras.Add(c);
+        // render-texture cameras first, so a UI image drawn later this frame shows this frame's picture
+        _cameras.Sort(static (a, b) =>
+        {
+            var ta = a.TargetTexture is null ? 1 : 0;
+            var tb = b.TargetTexture is null ? 1 : 0;
+            return ta != tb ? ta.CompareTo(tb) : a.Depth.CompareTo(b.Depth);
+        });
+        DrawnLastFrame = 0;
+        _motion.Clear();
+        foreach (var cam in _cameras) DrawCamera(cam);
+    }
+
+    void DrawCamera(Camera cam)
+    {
+        int fbW, fbH;
+        RenderTexture2D? target = null;
+        if (cam.TargetTexture is { } tex)
+        {
+            if (!_targets.TryGetValue(tex, out var rt) || rt.Texture.Width != tex.Width || rt.Texture.Height != tex.Height)
+            {
+                if (_targets.TryGetValue(tex, out var old)) Raylib_cs.Raylib.UnloadRenderTexture(old);
+                rt = Raylib_cs.Raylib.LoadRenderTexture(tex.Width, tex.Height);
+                _targets[tex] = rt;
+            }
+            target = rt;
+            fbW = tex.Width;
+            fbH = tex.Height;
+        }
+        else
+        {
+            fbW = Raylib_cs.Raylib.GetRenderWidth();
+            fbH = Raylib_cs.Raylib.GetRenderHeight();
+        }
+        var r = cam.Rect;
+        var px = (int)MathF.Round(Math.Clamp(r.X, 0, 1) * fbW);
+        var py = (int)MathF.Round(Math.Clamp(r.Y, 0, 1) * fbH);
+        var pw = (int)MathF.Round(Math.Clamp(r.X + r.Width, 0, 1) * fbW) - px;
+        var ph = (int)MathF.Round(Math.Clamp(r.Y + r.Height, 0, 1) * fbH) - py;
+        if (pw <= 0 || ph <= 0) return; // an empty rectangle: no 3D view
+
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+        if (target is { } t) Raylib_cs.Raylib.BeginTextureMode(t);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(px, py, pw, ph);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(px, py, pw, ph);
+        if (cam.ClearFlags == CameraClearFlags.SolidColor) Raylib_cs.Raylib.ClearBackground(ToRl(cam.BackgroundColor));
+        else if (cam.ClearFlags == CameraClearFlags.Depth) Rlgl.ClearScreenBuffers(); // colour kept below is redrawn by later cameras only
+        var eye = cam.Transform.Position;
+        var rot = cam.Transform.Rotation;
+        var view = CameraMath.View(eye, rot);
+        var proj = CameraMath.Perspective(cam.FieldOfView, pw / (float)ph, cam.NearClipPlane, cam.FarClipPlane);
+        var viewProj = view * proj;
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        SetLights(eye);
+
+        var mask = cam.CullingMask;
+        var renderers = WorldRegistry.Of<PrimitiveRenderer>();
+        var outlines = CollectOutlines();
+        Rlgl.EnableBackfaceCulling();
+        foreach (var pr in renderers)
+        {
+            if (!pr.IsActiveAndEnabled || (mask & (1 << (pr.GameObject.Layer & 31))) == 0) continue;
+            var model = ModelMatrix(pr, out var radius);
+            var center = model.Translation;
+            if (!CameraMath.SphereInFrustum(center, radius, viewProj)) continue;
+            var flash = Flash(pr.GameObject);
+            if (Outlined(pr.GameObject, outlines) is { } ol)
+            {
+                // the hull: the shape grown by the outline width, only its inner faces, in flat colour
+                Rlgl.SetCullFace(1);
+                var grow = OutlineScale(pr, ol.Width);
+                SetMode(1, default);
+                DrawShape(pr.Shape, grow * model, ol.Color);
+            }
+            Rlgl.SetCullFace(0);
+            SetMode(0, new Color(pr.Emission.R + flash.R, pr.Emission.G + flash.G, pr.Emission.B + flash.B));
+            DrawShape(pr.Shape, model, pr.Color);
+            DrawnLastFrame++;
+        }
+        Rlgl.SetCullFace(1);
+        Rlgl.DrawRenderBatchActive();
+
+        // soft discs: shadows on the floor, then particles facing the camera
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        DrawShadows(mask, viewProj, eye);
+        DrawParticles(mask, viewProj, eye, rot);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableScissorTest();
+
+        if (target is not null) Raylib_cs.Raylib.EndTextureMode();
+        Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+    }
+
+    void SetLights(Vector3 eye)
+    {
+        var dir = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
+        var color = new Vector3(0.9f, 0.88f, 0.8f);
+        foreach (var l in WorldRegistry.Of<Light>())
+        {
+            if (!l.IsActiveAndEnabled || l.Type != LightType.Directional) continue;
+            dir = l.Transform.Forward;
+            color = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+            break;
+        }
+        var amb = RenderSettings.AmbientLight;
+        var ambient = new Vector3(amb.R, amb.G, amb.B);
+        var fog = RenderSettings.FogColor;
+        var fogColor = new Vector3(fog.R, fog.G, fog.B);
+        var density = RenderSettings.Fog ? RenderSettings.FogDensity : 0f;
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locLightDir, dir, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locLightColor, color, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locAmbient, ambient, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locViewPos, eye, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locFogColor, fogColor, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locFogDensity, density, ShaderUniformDataType.Float);
+        _fogColor = fogColor;
+        _fogDensity = density;
+    }
+
+    Vector3 _fogColor;
+    float _fogDensity;
+    int _mode = -1;
+    Vector3 _emission = new(-1);
+
+    void SetMode(int mode, Color emission)
+    {
+        if (mode != _mode)
+        {
+            _mode = mode;
+            Raylib_cs.Raylib.SetShaderValue(_shader, _locMode, mode, ShaderUniformDataType.Int);
+        }
+        var e = new Vector3(emission.R, emission.G, emission.B);
+        if (e != _emission)
+        {
+            _emission = e;
+            Raylib_cs.Raylib.SetShaderValue(_shader, _locEmission, e, ShaderUniformDataType.Vec3);
+        }
+    }
+
+    void DrawShape(PrimitiveShape shape, Matrix4x4 model, Color color)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
+        switch (shape)
+        {
+            case PrimitiveShape.Box:
+                Raylib_cs.Raylib.DrawMesh(_cube, _material, Matrix4x4.Transpose(model));
+                break;
+            case PrimitiveShape.Sphere:
+                Raylib_cs.Raylib.DrawMesh(_sphere, _material, Matrix4x4.Transpose(model));
+                break;
+            case PrimitiveShape.Plane:
+                Raylib_cs.Raylib.DrawMesh(_plane, _material, Matrix4x4.Transpose(model));
+                break;
+            case PrimitiveShape.Cylinder:
+                // unit cylinder: diameter 1, height 2, centred (the mesh starts at its base)
+                Raylib_cs.Raylib.DrawMesh(_cylinder, _material, Matrix4x4.Transpose(Matrix4x4.CreateScale(1, 2, 1) * Matrix4x4.CreateTranslation(0, -1, 0) * model));
+                break;
+            default:
+                // capsule: diameter 1, height 2 — a unit cylinder and two caps
+                Raylib_cs.Raylib.DrawMesh(_cylinder, _material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0, -0.5f, 0) * model));
+                Raylib_cs.Raylib.DrawMesh(_sphere, _material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0, 0.5f, 0) * model));
+                Raylib_cs.Raylib.DrawMesh(_sphere, _material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0, -0.5f, 0) * model));
+                break;
+        }
+    }
+
+    Matrix4x4 ModelMatrix(PrimitiveRenderer pr, out float radius)
+    {
+        var world = pr.Transform.LocalToWorld;
+        var motion = Motion(pr.GameObject);
+        var m = motion is { } mm ? world * mm : world;
+        // bounding radius: half the diagonal of the scaled unit shape (capsules and cylinders are 2 tall)
+        var sx = new Vector3(m.M11, m.M12, m.M13).Length();
+        var sy = new Vector3(m.M21, m.M22, m.M23).Length() * (pr.Shape is PrimitiveShape.Capsule or PrimitiveShape.Cylinder ? 2 : 1);
+        var sz = new Vector3(m.M31, m.M32, m.M33).Length();
+        if (pr.Shape == PrimitiveShape.Plane) { sx *= 10; sz *= 10; }
+        radius = 0.5f * MathF.Sqrt(sx * sx + sy * sy + sz * sz);
+        return m;
+    }
+
+    static Matrix4x4 OutlineScale(PrimitiveRenderer pr, float width)
+    {
+        var s = pr.Transform.LossyScale;
+        float Grow(float v) => MathF.Abs(v) > 1e-4f ? (MathF.Abs(v) + 2 * width) / MathF.Abs(v) : 1f;
+        return Matrix4x4.CreateScale(Grow(s.X), Grow(s.Y), Grow(s.Z));
+    }
+
+    List<Outline> CollectOutlines()
+    {
+        var list = new List<Outline>();
+        foreach (var o in WorldRegistry.Of<Outline>())
+            if (o.IsActiveAndEnabled) list.Add(o);
+        return list;
+    }
+
+    static Outline? Outlined(GameObject go, List<Outline> outlines)
+    {
+        if (outlines.Count == 0) return null;
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            foreach (var o in outlines)
+                if (o.GameObject == t.GameObject) return o;
+        return null;
+    }
+
+    /// <summary>
+    /// Procedural motion from the nearest animator above the renderer: a bob while running, a lunge
+    /// for attack states, a fall for death — applied about the animator's object.
+    /// </summary>
+    Matrix4x4? Motion(GameObject go)
+    {
+        if (_motion.TryGetValue(go, out var cached)) return cached;
+        Matrix4x4? result = null;
+        var anim = go.GetComponentInParent<Animator>();
+        if (anim is not null && anim.IsActiveAndEnabled)
+        {
+            var state = anim.GetCurrentStateName(0);
+            var t = anim.StateTime(0);
+            var root = anim.Transform;
+            var pivot = root.Position;
+            var fwd = root.Forward;
+            Matrix4x4 local = Matrix4x4.Identity;
+            if (state.Contains("Run", StringComparison.Ordinal) || state.Contains("Walk", StringComparison.Ordinal))
+                local = Matrix4x4.CreateTranslation(0, MathF.Abs(MathF.Sin(t * 11f)) * 0.08f, 0);
+            else if (state.Contains("Dead", StringComparison.Ordinal) || state.Contains("Death", StringComparison.Ordinal))
+            {
+                var fall = Math.Clamp(t / 0.4f, 0, 1) * MathF.PI / 2 * 0.95f;
+                var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, fwd == Vector3.Zero ? Vector3.UnitZ : fwd));
+                local = Matrix4x4.CreateFromAxisAngle(axis, -fall);
+            }
+            else if (anim.NormalizedTime(0) is > 0 and < 1 && state is not ("Idle" or "Hit" or "KnockBack"))
+            {
+                var u = anim.NormalizedTime(0);
+                local = Matrix4x4.CreateTranslation(fwd * MathF.Sin(u * MathF.PI) * 0.25f);
+            }
+            if (!local.IsIdentity) result = Matrix4x4.CreateTranslation(-pivot) * local * Matrix4x4.CreateTranslation(pivot);
+        }
+        _motion[go] = result;
+        return result;
+    }
+
+    static Color Flash(GameObject go)
+    {
+        var anim = go.GetComponentInParent<Animator>();
+        if (anim is null) return default;
+        for (var i = 0; i < anim.LayerCount; i++)
+        {
+            var s = anim.GetCurrentStateName(i);
+            if ((s.Contains("Hit", StringComparison.Ordinal) || s == "KnockBack") && anim.StateTime(i) < 0.15f) return new Color(0.7f, 0.7f, 0.7f);
+        }
+        return default;
+    }
+
+    void DrawShadows(int mask, Matrix4x4 viewProj, Vector3 eye)
+    {
+        Rlgl.SetTexture(_dot.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var s in WorldRegistry.Of<BlobShadow>())
+        {
+            if (!s.IsActiveAndEnabled || (mask & (1 << (s.GameObject.Layer & 31))) == 0) continue;
+            var p = s.Transform.Position;
+            var c = new Vector3(p.X, s.FloorHeight, p.Z);
+            var r = s.Radius * MathF.Max(s.Transform.LossyScale.X, s.Transform.LossyScale.Z);
+            if (!CameraMath.SphereInFrustum(c, r, viewProj)) continue;
+            var fade = FogKeep(c, eye);
+            Rlgl.Color4ub(0, 0, 0, (byte)(Math.Clamp(s.Opacity * fade, 0, 1) * 255));
+            Quad(c, new Vector3(r, 0, 0), new Vector3(0, 0, r));
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    void DrawParticles(int mask, Matrix4x4 viewProj, Vector3 eye, Quaternion camRot)
+    {
+        var right = Vector3.Transform(Vector3.UnitX, camRot);
+        var up = Vector3.Transform(Vector3.UnitY, camRot);
+        Rlgl.SetTexture(_dot.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        var n = 0;
+        foreach (var ps in WorldRegistry.Of<ParticleSystem>())
+        {
+            if (!ps.GameObject.ActiveInHierarchy || (mask & (1 << (ps.GameObject.Layer & 31))) == 0) continue;
+            foreach (ref readonly var p in ps.Particles)
+            {
+                var h = p.Size * 0.5f;
+                if (!CameraMath.SphereInFrustum(p.Position, h, viewProj)) continue;
+                var keep = FogKeep(p.Position, eye);
+                var c = p.Color;
+                var rgb = Vector3.Lerp(_fogColor, new Vector3(c.R, c.G, c.B), keep);
+                Rlgl.Color4ub(B(rgb.X), B(rgb.Y), B(rgb.Z), B(c.A));
+                Quad(p.Position, right * h, up * h);
+                if (++n % 4000 == 0) { Rlgl.End(); Rlgl.DrawRenderBatchActive(); Rlgl.SetTexture(_dot.Id); Rlgl.Begin(DrawMode.Quads); }
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    float FogKeep(Vector3 p, Vector3 eye)
+    {
+        if (_fogDensity <= 0) return 1;
+        var d = Vector3.Distance(p, eye) * _fogDensity;
+        return MathF.Exp(-d * d);
+    }
+
+    static void Quad(Vector3 c, Vector3 a, Vector3 b)
+    {
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - a.X - b.X, c.Y - a.Y - b.Y, c.Z - a.Z - b.Z);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X - a.X + b.X, c.Y - a.Y + b.Y, c.Z - a.Z + b.Z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X + a.X + b.X, c.Y + a.Y + b.Y, c.Z + a.Z + b.Z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X + a.X - b.X, c.Y + a.Y - b.Y, c.Z + a.Z - b.Z);
+    }
+
+    static byte B(float v) => (byte)(Math.Clamp(v, 0, 1) * 255 + 0.5f);
+
+    static RColor ToRl(Color c) => new(B(c.R), B(c.G), B(c.B), B(c.A));
+
+    public void Dispose()
+    {
+        if (!_loaded) return;
+        _loaded = false;
+        foreach (var rt in _targets.Values) Raylib_cs.Raylib.UnloadRenderTexture(rt);
+        _targets.Clear();
+        Raylib_cs.Raylib.UnloadTexture(_dot);
+        Raylib_cs.Raylib.UnloadMesh(_cube);
+        Raylib_cs.Raylib.UnloadMesh(_sphere);
+        Raylib_cs.Raylib.UnloadMesh(_cylinder);
+        Raylib_cs.Raylib.UnloadMesh(_plane);
+        Raylib_cs.Raylib.UnloadShader(_shader);
+    }
+}

@@ -1,0 +1,78 @@
+namespace Kv.Platform.Raylib;
+
+/// <summary>
+/// Our one lighting shader: a directional light with wrapped diffuse, ambient, a soft rim, and
+/// exponential-squared fog by distance from the eye. Mode 1 draws flat colour (outlines), mode 2 a
+/// radial soft disc (blob shadows, particles) from the texture coordinates.
+/// </summary>
+internal static class WorldShader
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec2 fragUv;
+        void main()
+        {
+            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragUv = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec2 fragUv;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform int mode;
+        uniform vec3 emission;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = colDiffuse;
+            vec3 rgb;
+            float alpha = base.a;
+            if (mode == 2)
+            {
+                float d = length(fragUv - vec2(0.5)) * 2.0;
+                alpha *= clamp(1.0 - d * d, 0.0, 1.0);
+                rgb = base.rgb;
+            }
+            else if (mode == 1)
+            {
+                rgb = base.rgb;
+            }
+            else
+            {
+                vec3 n = normalize(fragNormal);
+                vec3 v = normalize(viewPos - fragWorld);
+                if (dot(n, v) < 0.0) n = -n;
+                float wrap = max(dot(n, -lightDir) * 0.8 + 0.2, 0.0);
+                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.25;
+                rgb = base.rgb * (ambient + lightColor * wrap) + rim * lightColor * base.rgb + emission;
+            }
+            if (fogDensity > 0.0)
+            {
+                float dist = length(viewPos - fragWorld);
+                float f = 1.0 - exp(-pow(fogDensity * dist, 2.0));
+                rgb = mix(rgb, fogColor, clamp(f, 0.0, 1.0));
+            }
+            finalColor = vec4(rgb, alpha);
+        }
+        """;
+}

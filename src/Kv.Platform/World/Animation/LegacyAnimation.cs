@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace Kv.Platform;
+
+/// <summary>
+/// Plays named <see cref="AnimationClip"/>s on its object: position and scale go to the local
+/// transform, alpha to every <see cref="IAnimatedAlpha"/> component of the object. Runs in Update
+/// on game time unless <see cref="UnscaledTime"/>. One clip plays at a time; playing another
+/// replaces it.
+/// </summary>
+public sealed class LegacyAnimation : Component
+{
+    readonly List<AnimationClip> _clips = [];
+    AnimationClip? _current;
+    float _time;
+    bool _playing;
+
+    /// <summary>The clip <see cref="Play()"/> plays (the first added when not set).</summary>
+    public AnimationClip? Clip { get; set; }
+
+    public float Speed { get; set; } = 1f;
+    public bool UnscaledTime { get; set; }
+    public bool PlayAutomatically { get; set; }
+
+    public bool IsPlaying => _playing;
+
+    public float Time => _time;
+
+    public string? CurrentClipName => _current?.Name;
+
+    public void AddClip(AnimationClip clip)
+    {
+        _clips.RemoveAll(c => c.Name == clip.Name);
+        _clips.Add(clip);
+        Clip ??= clip;
+    }
+
+    public AnimationClip? GetClip(string name) => _clips.Find(c => c.Name == name);
+
+    public bool IsClipPlaying(string name) => _playing && _current?.Name == name;
+
+    public bool Play() => Clip is { } c && Start(c);
+
+    /// <summary>Plays the named clip from its start; false (nothing changes) when the name is unknown.</summary>
+    public bool Play(string name)
+    {
+        var c = GetClip(name);
+        if (c is null)
+        {
+            Log.Warning($"animation '{name}' not found on '{GameObject.Name}'");
+            return false;
+        }
+        return Start(c);
+    }
+
+    bool Start(AnimationClip c)
+    {
+        _current = c;
+        _time = 0;
+        _playing = true;
+        Apply();
+        return true;
+    }
+
+    public void Stop() => _playing = false;
+
+    /// <summary>Back to time 0 of the current clip (values applied); keeps playing if it was.</summary>
+    public void Rewind()
+    {
+        _time = 0;
+        if (_current is not null) Apply();
+    }
+
+    protected internal override void Start()
+    {
+        if (PlayAutomatically) Play();
+    }
+
+    protected internal override void Update() => Advance(UnscaledTime ? Kv.Platform.Time.UnscaledDeltaTime : Kv.Platform.Time.DeltaTime);
+
+    public void Advance(float dt)
+    {
+        if (!_playing || _current is null) return;
+        _time += dt * Speed;
+        var len = _current.Length;
+        if (_time >= len)
+        {
+            if (_current.Loop && len > 0) _time %= len;
+            else { _time = len; _playing = false; }
+        }
+        Apply();
+    }
+
+    void Apply()
+    {
+        var c = _current!;
+        var t = Transform;
+        if (c.Position.Count > 0) t.LocalPosition = AnimationClip.Sample(c.Position, _time);
+        if (c.Scale.Count > 0) t.LocalScale = AnimationClip.Sample(c.Scale, _time);
+        if (c.Alpha.Count > 0)
+        {
+            var a = AnimationClip.Sample(c.Alpha, _time);
+            foreach (var r in GetComponents<IAnimatedAlpha>()) r.ApplyAnimatedAlpha(a);
+        }
+    }
+}

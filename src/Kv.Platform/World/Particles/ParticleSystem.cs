@@ -1,0 +1,220 @@
+using System.Numerics;
+
+namespace Kv.Platform;
+
+/// <summary>
+/// Emits particles from its object along its forward axis in a cone, simulated in Update on game
+/// time times <see cref="SimulationSpeed"/>; the renderer draws them as billboards. With
+/// <see cref="CollisionEnabled"/> each particle that meets a solid collider (of the layers in
+/// <see cref="CollidesWith"/>) dies there and reports once: OnParticleCollision(hit object) to the
+/// components of this object, and OnParticleCollision(this object) to the hit object's components.
+/// Play, Stop and Clear also act on particle systems of child objects unless asked not to.
+/// </summary>
+public sealed class ParticleSystem : Component
+{
+    public ParticleSystem() => WorldRegistry.Add(this);
+
+    Particle[] _particles = new Particle[16];
+    int _count;
+    float _emitCarry;
+    float _elapsed;
+    bool _playing;
+    bool _emitting;
+    Random? _random;
+    Vector3 _lastOrigin;
+    bool _hasLastOrigin;
+    readonly List<(GameObject hit, Vector3 point)> _hits = [];
+
+    public Color StartColor { get; set; } = Color.White;
+    public float StartLifetime { get; set; } = 2f;
+    public float StartSpeed { get; set; } = 3f;
+    public float StartSize { get; set; } = 0.3f;
+    /// <summary>Particles alive at once; emission waits when full.</summary>
+    public int MaxParticles { get; set; } = 100;
+    /// <summary>Particles per second while emitting.</summary>
+    public float EmissionRate { get; set; } = 10f;
+    public bool EmissionEnabled { get; set; } = true;
+    /// <summary>Particles emitted at once when the system starts playing.</summary>
+    public int Burst { get; set; }
+    public float Duration { get; set; } = 5f;
+    public bool Loop { get; set; } = true;
+    public bool PlayOnAwake { get; set; } = true;
+    public float SimulationSpeed { get; set; } = 1f;
+    public float GravityModifier { get; set; }
+    /// <summary>Start positions spread on a disc of this radius across the forward axis.</summary>
+    public float ShapeRadius { get; set; } = 0.2f;
+    /// <summary>Half angle of the emission cone in degrees (0 = straight ahead, 180 = every way).</summary>
+    public float ShapeAngle { get; set; } = 25f;
+    public ParticleSystemSimulationSpace SimulationSpace { get; set; } = ParticleSystemSimulationSpace.Local;
+    /// <summary>Fades each particle from its start colour to <see cref="EndColor"/> over its life.</summary>
+    public bool ColorOverLifetime { get; set; }
+    public Color EndColor { get; set; } = Color.Clear;
+    /// <summary>Multiplies the size at the end of life (1 keeps it).</summary>
+    public float EndSizeScale { get; set; } = 1f;
+
+    public bool CollisionEnabled { get; set; }
+    public int CollidesWith { get; set; } = Physics.AllLayers;
+    public bool CollideWithTriggers { get; set; }
+
+    /// <summary>Playing: started and not stopped (a one-time system stops by itself when done).</summary>
+    public bool IsPlaying => _playing;
+    public bool IsEmitting => _playing && _emitting;
+    public bool IsStopped => !_playing && _count == 0;
+    public int ParticleCount => _count;
+
+    /// <summary>The live particles (world space), for drawing.</summary>
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+
+    Random Rng => _random ??= new Random(GameObject.InstanceId * 7919 + 17);
+
+    protected internal override void Start()
+    {
+        if (PlayOnAwake && !_playing && _elapsed == 0) Play(false);
+    }
+
+    IEnumerable<ParticleSystem> Targets(bool withChildren) =>
+        withChildren ? GameObject.GetComponentsInChildren<ParticleSystem>(true) : [this];
+
+    public void Play(bool withChildren = true)
+    {
+        foreach (var p in Targets(withChildren)) p.PlaySelf();
+    }
+
+    void PlaySelf()
+    {
+        if (!_playing) { _elapsed = 0; _emitCarry = 0; }
+        _playing = true;
+        _emitting = true;
+        _hasLastOrigin = false;
+        if (Burst > 0) Emit(Burst);
+    }
+
+    /// <summary>Stops emitting; live particles run out unless <paramref name="clear"/>.</summary>
+    public void Stop(bool withChildren = true, bool clear = false)
+    {
+        foreach (var p in Targets(withChildren))
+        {
+            p._playing = false;
+            p._emitting = false;
+            if (clear) p._count = 0;
+        }
+    }
+
+    public void Pause(bool withChildren = true)
+    {
+        foreach (var p in Targets(withChildren)) p._emitting = false;
+    }
+
+    public void Clear(bool withChildren = true)
+    {
+        foreach (var p in Targets(withChildren)) p._count = 0;
+    }
+
+    /// <summary>Emits particles now, even when not playing (up to the maximum).</summary>
+    public void Emit(int count)
+    {
+        var t = Transform;
+        var origin = t.Position;
+        var rot = t.Rotation;
+        for (var i = 0; i < count && _count < MaxParticles; i++) Spawn(origin, rot);
+    }
+
+    void Spawn(Vector3 origin, Quaternion rot)
+    {
+        var r = Rng;
+        // a direction in the cone around +Z, uniform over the cap
+        var half = Math.Clamp(ShapeAngle, 0f, 180f) * MathF.PI / 180f;
+        var cosT = 1 - r.NextSingle() * (1 - MathF.Cos(half));
+        var sinT = MathF.Sqrt(MathF.Max(0, 1 - cosT * cosT));
+        var phi = r.NextSingle() * MathF.PI * 2;
+        var dir = new Vector3(sinT * MathF.Cos(phi), sinT * MathF.Sin(phi), cosT);
+        var rr = ShapeRadius * MathF.Sqrt(r.NextSingle());
+        var phi2 = r.NextSingle() * MathF.PI * 2;
+        var offset = new Vector3(rr * MathF.Cos(phi2), rr * MathF.Sin(phi2), 0);
+        if (_count == _particles.Length) Array.Resize(ref _particles, _particles.Length * 2);
+        _particles[_count++] = new Particle
+        {
+            Position = origin + Vector3.Transform(offset, rot),
+            Velocity = Vector3.Transform(dir, rot) * StartSpeed,
+            Lifetime = MathF.Max(0.01f, StartLifetime),
+            Size = StartSize,
+            Color = StartColor,
+        };
+    }
+
+    protected internal override void Update() => Simulate(Time.DeltaTime);
+
+    /// <summary>Moves the system on by game seconds (times the simulation speed); Update calls it.</summary>
+    public void Simulate(float dt)
+    {
+        dt *= SimulationSpeed;
+        if (dt <= 0) return;
+        var t = Transform;
+        var origin = t.Position;
+        var rot = t.Rotation;
+        if (SimulationSpace == ParticleSystemSimulationSpace.Local && _hasLastOrigin && origin != _lastOrigin)
+        {
+            var shift = origin - _lastOrigin;
+            for (var i = 0; i < _count; i++) _particles[i].Position += shift;
+        }
+        _lastOrigin = origin;
+        _hasLastOrigin = true;
+
+        if (_playing && _emitting)
+        {
+            _elapsed += dt;
+            if (EmissionEnabled && EmissionRate > 0)
+            {
+                _emitCarry += EmissionRate * dt;
+                var n = (int)_emitCarry;
+                _emitCarry -= n;
+                for (var i = 0; i < n && _count < MaxParticles; i++) Spawn(origin, rot);
+                if (_count >= MaxParticles) _emitCarry = 0;
+            }
+            if (!Loop && _elapsed >= Duration) _emitting = false;
+        }
+
+        var g = PhysicsWorld.Current.Gravity * GravityModifier;
+        var world = CollisionEnabled ? PhysicsWorld.Current : null;
+        _hits.Clear();
+        for (var i = 0; i < _count; i++)
+        {
+            ref var p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime) { Remove(i--); continue; }
+            var from = p.Position;
+            p.Velocity += g * dt;
+            p.Position += p.Velocity * dt;
+            var u = p.NormalizedAge;
+            p.Size = StartSize * (1 + (EndSizeScale - 1) * u);
+            p.Color = ColorOverLifetime ? Color.Lerp(StartColor, EndColor, u) : StartColor;
+            if (world is not null && world.SegmentHit(from, p.Position, CollidesWith, CollideWithTriggers, GameObject, out var hit, out var point)
+                && hit is not null)
+            {
+                _hits.Add((hit.GameObject, point));
+                Remove(i--);
+            }
+        }
+        // a one-time system ends once it has stopped emitting and its last particle is gone
+        if (_playing && !_emitting && !Loop && _count == 0) _playing = false;
+
+        foreach (var (hit, _) in _hits) Report(hit);
+    }
+
+    void Remove(int i) => _particles[i] = _particles[--_count];
+
+    void Report(GameObject hit)
+    {
+        foreach (var c in GameObject.GetComponents<Component>())
+            if (c.IsActiveAndEnabled) Call(c, hit);
+        if (hit.IsDestroyed || hit == GameObject) return;
+        foreach (var c in hit.GetComponents<Component>())
+            if (c.IsActiveAndEnabled) Call(c, GameObject);
+    }
+
+    static void Call(Component c, GameObject other)
+    {
+        try { c.OnParticleCollision(other); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Kv.Platform;
+
+/// <summary>
+/// A physics shape on an object. Takes part in the physics step while its component is enabled and
+/// its object active. A collider with no <see cref="Rigidbody"/> on its object or a parent is static:
+/// two static colliders never meet (no events between walls), but anything else does.
+/// Trigger pairs report OnTriggerEnter/Stay/Exit; solid pairs report OnCollisionEnter/Stay/Exit, both
+/// to the enabled components of each collider's object (and of its body's object when that differs).
+/// Size, radius, trigger flag and enabled flag may change at any time and count from the next step;
+/// switching a collider on over something already inside reports an enter.
+/// </summary>
+public abstract class Collider : Component
+{
+    internal int PhysicsId;
+    internal WorldShape Shape;
+    internal Rigidbody? StepBody;
+    internal bool InStep;
+
+    protected Collider() => PhysicsWorld.Register(this);
+
+    public bool IsTrigger { get; set; }
+
+    /// <summary>Offset of the shape's centre in the object's local space.</summary>
+    public Vector3 Center { get; set; }
+
+    public Rigidbody? AttachedRigidbody => GameObject.GetComponentInParent<Rigidbody>();
+
+    /// <summary>The world shape from the transform as it stands now.</summary>
+    internal abstract WorldShape ComputeShape();
+
+    /// <summary>Lower and upper corners of the world-space bounds as the transform stands now.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            var s = ComputeShape();
+            return (s.Min, s.Max);
+        }
+    }
+
+    /// <summary>The point of the shape nearest to <paramref name="point"/> (the point itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 point)
+    {
+        var s = ComputeShape();
+        if (ShapeMath.ContainsPoint(s, point)) return point;
+        if (s.Type == ShapeType.Box) return ShapeMath.ClosestPointOnBox(point, s);
+        ShapeMath.ClosestSegmentSegment(s.P0, s.P1, point, point, out var c, out _);
+        var d = point - c;
+        return c + Vector3.Normalize(d) * s.Radius;
+    }
+
+    internal bool Participates => !GameObject.IsDestroyed && IsActiveAndEnabled;
+
+    static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+
+    internal static float ScaleOf(Vector3 lossy) => MaxAbs(lossy);
+}

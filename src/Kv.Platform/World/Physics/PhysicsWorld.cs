@@ -1,0 +1,385 @@
+using System.Numerics;
+
+namespace Kv.Platform;
+
+/// <summary>
+/// The physics and navigation of one host, stepped once per fixed step after every FixedUpdate:
+/// navigation agents move, bodies integrate and are pushed out of walls, then overlapping pairs are
+/// found (uniform grid, then exact shapes) and compared with the last step's to report enter, stay
+/// and exit. Events are dispatched in a fixed order (by collider creation order), exits first, then
+/// enters, then stays, so a step's outcome never depends on hashing.
+/// </summary>
+internal sealed class PhysicsWorld : EngineSystem
+{
+    /// <summary>The world of the current host (added to it on first use).</summary>
+    public static PhysicsWorld Current => GameHost.Current.GetOrAddSystem<PhysicsWorld>();
+
+    protected internal override void FixedStep() => Step(Time.FixedDeltaTime);
+
+    static PhysicsWorld Of(Component c) => c.GameObject.Host.GetOrAddSystem<PhysicsWorld>();
+
+    public static void Register(Collider c) => Of(c).Add(c);
+    public static void Register(Rigidbody b) => Of(b).Add(b);
+    public static void Register(NavAgent a) => Of(a).Navigation.Add(a);
+    public static void Register(NavArea a) => Of(a).Navigation.AddArea(a);
+
+    readonly List<Collider> _colliders = [];
+    readonly List<Rigidbody> _bodies = [];
+    readonly List<Collider> _active = [];
+    readonly SpatialGrid _grid = new(4f, 64);
+    readonly List<(int a, int b)> _candidates = [];
+    List<Contact> _previous = [];
+    List<Contact> _current = [];
+    readonly List<Contact> _events = [];
+    readonly List<int> _query = [];
+    int _nextId = 1;
+    readonly uint[] _layerMatrix = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
+
+    public NavigationWorld Navigation { get; } = new();
+
+    public Vector3 Gravity = new(0, -9.81f, 0);
+
+    public int ContactCount => _current.Count;
+
+    internal struct Contact
+    {
+        public long Key;
+        public Collider A, B;
+        public bool Trigger;
+        public Vector3 Normal; // from B toward A
+        public Vector3 Point;
+    }
+
+    void Add(Collider c)
+    {
+        c.PhysicsId = _nextId++;
+        _colliders.Add(c);
+    }
+
+    void Add(Rigidbody b)
+    {
+        b.PhysicsId = _nextId++;
+        _bodies.Add(b);
+    }
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore)
+    {
+        if ((uint)a > 31 || (uint)b > 31) throw new ArgumentOutOfRangeException(ignore ? nameof(a) : nameof(b), "layers are 0..31");
+        if (ignore) { _layerMatrix[a] &= ~(1u << b); _layerMatrix[b] &= ~(1u << a); }
+        else { _layerMatrix[a] |= 1u << b; _layerMatrix[b] |= 1u << a; }
+    }
+
+    public bool LayersCollide(int a, int b) => (_layerMatrix[a & 31] & (1u << (b & 31))) != 0;
+
+    /// <summary>One fixed step of navigation, bodies and contacts.</summary>
+    public void Step(float dt)
+    {
+        if (dt <= 0) return;
+        Navigation.Step(dt);
+        Prune();
+        Integrate(dt);
+        Gather();
+        Resolve();
+        FindContacts();
+        Dispatch();
+    }
+
+    void Prune()
+    {
+        _colliders.RemoveAll(c => c.IsDestroyed || c.GameObject.IsDestroyed);
+        _bodies.RemoveAll(b => b.IsDestroyed || b.GameObject.IsDestroyed);
+    }
+
+    void Integrate(float dt)
+    {
+        var g = Gravity;
+        foreach (var b in _bodies)
+        {
+            if (!b.Participates) { b.PendingVelocityChange = default; b.PendingPosition = null; b.PendingRotation = null; continue; }
+            var t = b.Transform;
+            var c = b.Constraints;
+            if (b.IsKinematic)
+            {
+                b.PendingVelocityChange = default;
+                if (b.PendingPosition is { } kp) t.Position = kp;
+                if (b.PendingRotation is { } kr) t.Rotation = kr;
+                b.PendingPosition = null;
+                b.PendingRotation = null;
+                continue;
+            }
+            var v = b.Velocity + b.PendingVelocityChange;
+            b.PendingVelocityChange = default;
+            var p = b.PendingPosition ?? t.Position;
+            b.PendingPosition = null;
+            var a = b.UseGravity ? g : Vector3.Zero;
+            if ((c & RigidbodyConstraints.FreezePositionX) != 0) { v.X = 0; a.X = 0; }
+            if ((c & RigidbodyConstraints.FreezePositionY) != 0) { v.Y = 0; a.Y = 0; }
+            if ((c & RigidbodyConstraints.FreezePositionZ) != 0) { v.Z = 0; a.Z = 0; }
+            // exact for constant acceleration: ballistic shots land where they are aimed
+            p += v * dt + a * (0.5f * dt * dt);
+            v += a * dt;
+            if (b.Drag > 0) v *= 1f / (1f + b.Drag * dt);
+            b.Velocity = v;
+            if (p != t.Position) t.Position = p;
+
+            if (b.PendingRotation is { } r) { t.Rotation = r; b.PendingRotation = null; }
+            var w = b.AngularVelocity;
+            if ((c & RigidbodyConstraints.FreezeRotationX) != 0) w.X = 0;
+            if ((c & RigidbodyConstraints.FreezeRotationY) != 0) w.Y = 0;
+            if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) w.Z = 0;
+            if (b.AngularDrag > 0) w *= 1f / (1f + b.AngularDrag * dt);
+            b.AngularVelocity = w;
+            var angle = w.Length() * dt;
+            if (angle > 1e-6f) t.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), angle) * t.Rotation);
+        }
+    }
+
+    void Gather()
+    {
+        _active.Clear();
+        foreach (var c in _colliders)
+        {
+            c.InStep = false;
+            if (!c.Participates) continue;
+            c.StepBody = c.GameObject.GetComponentInParent<Rigidbody>();
+            if (c.StepBody is { } body && !body.Participates) c.StepBody = null;
+            c.Shape = c.ComputeShape();
+            c.InStep = true;
+            _active.Add(c);
+        }
+        _grid.Clear();
+        for (var i = 0; i < _active.Count; i++) _grid.Insert(i, _active[i].Shape.Min, _active[i].Shape.Max);
+    }
+
+    static bool IsDynamic(Collider c) => c.StepBody is { IsKinematic: false };
+
+    /// <summary>Pushes the solid colliders of moving bodies out of static and kinematic solids (two passes).</summary>
+    void Resolve()
+    {
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var moved = false;
+            for (var i = 0; i < _active.Count; i++)
+            {
+                var c = _active[i];
+                if (c.IsTrigger || !IsDynamic(c)) continue;
+                _query.Clear();
+                _grid.Query(c.Shape.Min, c.Shape.Max, _query);
+                var body = c.StepBody!;
+                var push = Vector3.Zero;
+                foreach (var j in _query)
+                {
+                    var o = _active[j];
+                    if (o == c || o.IsTrigger || IsDynamic(o) || o.StepBody == body) continue;
+                    if (!LayersCollide(c.GameObject.Layer, o.GameObject.Layer)) continue;
+                    var shape = c.Shape.Translated(push);
+                    if (!ShapeMath.Penetration(shape, o.Shape, out var n, out var depth) || depth <= 1e-5f) continue;
+                    push += n * depth;
+                    var vn = Vector3.Dot(body.Velocity, n);
+                    if (vn < 0) body.Velocity -= n * vn;
+                }
+                if (push == Vector3.Zero) continue;
+                body.Transform.Position += push;
+                moved = true;
+                // every collider of that body moves with it
+                foreach (var other in _active)
+                    if (other.StepBody == body) other.Shape = other.Shape.Translated(push);
+            }
+            if (!moved) break;
+            _grid.Clear();
+            for (var i = 0; i < _active.Count; i++) _grid.Insert(i, _active[i].Shape.Min, _active[i].Shape.Max);
+        }
+    }
+
+    void FindContacts()
+    {
+        (_previous, _current) = (_current, _previous);
+        _current.Clear();
+        _candidates.Clear();
+        _grid.CollectPairs(_candidates);
+        foreach (var (ia, ib) in _candidates)
+        {
+            var a = _active[ia];
+            var b = _active[ib];
+            if (a.StepBody is null && b.StepBody is null) continue;
+            if (a.StepBody is not null && a.StepBody == b.StepBody) continue;
+            if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) continue;
+            if (!ShapeMath.Overlap(a.Shape, b.Shape)) continue;
+            if (a.PhysicsId > b.PhysicsId) (a, b) = (b, a);
+            var contact = new Contact { Key = ((long)a.PhysicsId << 32) | (uint)b.PhysicsId, A = a, B = b, Trigger = a.IsTrigger || b.IsTrigger };
+            if (!contact.Trigger)
+            {
+                ShapeMath.Penetration(a.Shape, b.Shape, out var n, out _);
+                contact.Normal = n;
+                contact.Point = (a.Shape.Center + b.Shape.Center) * 0.5f;
+            }
+            _current.Add(contact);
+        }
+        _current.Sort(static (x, y) => x.Key.CompareTo(y.Key));
+    }
+
+    void Dispatch()
+    {
+        // exits: in the previous list, not in the current one (or kind changed)
+        _events.Clear();
+        int i = 0, j = 0;
+        var enters = new List<Contact>();
+        var stays = new List<Contact>();
+        while (i < _previous.Count || j < _current.Count)
+        {
+            if (j >= _current.Count || (i < _previous.Count && _previous[i].Key < _current[j].Key)) { _events.Add(_previous[i++]); continue; }
+            if (i >= _previous.Count || _current[j].Key < _previous[i].Key) { enters.Add(_current[j++]); continue; }
+            if (_previous[i].Trigger != _current[j].Trigger) { _events.Add(_previous[i]); enters.Add(_current[j]); }
+            else stays.Add(_current[j]);
+            i++; j++;
+        }
+        foreach (var e in _events) Send(e, Phase.Exit);
+        foreach (var e in enters) Send(e, Phase.Enter);
+        foreach (var e in stays) Send(e, Phase.Stay);
+    }
+
+    enum Phase { Enter, Stay, Exit }
+
+    void Send(in Contact c, Phase phase)
+    {
+        if (c.Trigger)
+        {
+            Deliver(c.A, c.B, phase, null);
+            Deliver(c.B, c.A, phase, null);
+            return;
+        }
+        var va = c.A.StepBody?.Velocity ?? Vector3.Zero;
+        var vb = c.B.StepBody?.Velocity ?? Vector3.Zero;
+        Deliver(c.A, c.B, phase, new Collision(c.B, c.Point, c.Normal, vb - va));
+        Deliver(c.B, c.A, phase, new Collision(c.A, c.Point, -c.Normal, va - vb));
+    }
+
+    static readonly List<Component> Receivers = [];
+
+    /// <summary>Calls the receiver side's components, with <paramref name="other"/> as the argument.</summary>
+    static void Deliver(Collider self, Collider other, Phase phase, Collision? collision)
+    {
+        var go = self.GameObject;
+        if (go.IsDestroyed) return;
+        Receivers.Clear();
+        Receivers.AddRange(go.GetComponents<Component>());
+        var bodyObject = self.StepBody?.GameObject;
+        if (bodyObject is not null && bodyObject != go && !bodyObject.IsDestroyed) Receivers.AddRange(bodyObject.GetComponents<Component>());
+        foreach (var r in Receivers.ToArray())
+        {
+            if (!r.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (phase, collision)
+                {
+                    case (Phase.Enter, null): r.OnTriggerEnter(other); break;
+                    case (Phase.Stay, null): r.OnTriggerStay(other); break;
+                    case (Phase.Exit, null): r.OnTriggerExit(other); break;
+                    case (Phase.Enter, _): r.OnCollisionEnter(collision); break;
+                    case (Phase.Stay, _): r.OnCollisionStay(collision); break;
+                    default: r.OnCollisionExit(collision!); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
+    // ---- queries: shapes taken from the transforms as they stand now ----
+
+    IEnumerable<(Collider c, WorldShape s)> Live(int layerMask, bool includeTriggers)
+    {
+        foreach (var c in _colliders)
+        {
+            if (!c.Participates) continue;
+            if ((layerMask & (1 << (c.GameObject.Layer & 31))) == 0) continue;
+            if (c.IsTrigger && !includeTriggers) continue;
+            yield return (c, c.ComputeShape());
+        }
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers, out RaycastHit hit)
+    {
+        hit = default;
+        var found = false;
+        var best = maxDistance;
+        if (direction.LengthSquared() < 1e-12f) return false;
+        var d = Vector3.Normalize(direction);
+        foreach (var (c, s) in Live(layerMask, includeTriggers))
+        {
+            if (!ShapeMath.Raycast(s, origin, d, best, out var dist, out var n)) continue;
+            if (found && dist >= best) continue;
+            best = dist;
+            hit = new RaycastHit(c, origin + d * dist, n, dist);
+            found = true;
+        }
+        return found;
+    }
+
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers)
+    {
+        if (direction.LengthSquared() < 1e-12f) return [];
+        var d = Vector3.Normalize(direction);
+        var list = new List<RaycastHit>();
+        foreach (var (c, s) in Live(layerMask, includeTriggers))
+            if (ShapeMath.Raycast(s, origin, d, maxDistance, out var dist, out var n))
+                list.Add(new RaycastHit(c, origin + d * dist, n, dist));
+        list.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        return [.. list];
+    }
+
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask, bool includeTriggers)
+    {
+        var probe = WorldShape.Sphere(center, radius);
+        var list = new List<Collider>();
+        foreach (var (c, s) in Live(layerMask, includeTriggers))
+            if (ShapeMath.Overlap(probe, s)) list.Add(c);
+        return [.. list];
+    }
+
+    public Collider[] OverlapPoint2D(Vector2 pointXZ, int layerMask, bool includeTriggers)
+    {
+        var list = new List<Collider>();
+        foreach (var (c, s) in Live(layerMask, includeTriggers))
+            if (ShapeMath.ContainsPointXZ(s, pointXZ)) list.Add(c);
+        return [.. list];
+    }
+
+    /// <summary>The first live collider hit by a segment, used by particles (colliders of the step).</summary>
+    public bool SegmentHit(Vector3 from, Vector3 to, int layerMask, bool includeTriggers, GameObject? ignoreRoot, out Collider? collider, out Vector3 point)
+    {
+        collider = null;
+        point = to;
+        var d = to - from;
+        var len = d.Length();
+        if (len < 1e-6f) return false;
+        var dir = d / len;
+        var min = Vector3.Min(from, to);
+        var max = Vector3.Max(from, to);
+        var best = len;
+        foreach (var c in _active)
+        {
+            if (!c.InStep || !c.Participates) continue;
+            var s = c.Shape;
+            if (s.Min.X > max.X || s.Max.X < min.X || s.Min.Y > max.Y || s.Max.Y < min.Y || s.Min.Z > max.Z || s.Max.Z < min.Z) continue;
+            if ((layerMask & (1 << (c.GameObject.Layer & 31))) == 0) continue;
+            if (c.IsTrigger && !includeTriggers) continue;
+            if (ignoreRoot is not null && IsUnder(c.GameObject, ignoreRoot)) continue;
+            if (!ShapeMath.Raycast(s, from, dir, best, out var dist, out _)) continue;
+            if (collider is not null && dist >= best) continue;
+            best = dist;
+            collider = c;
+            point = from + dir * dist;
+        }
+        return collider is not null;
+    }
+
+    static bool IsUnder(GameObject go, GameObject root)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            if (t.GameObject == root) return true;
+        return false;
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Kv.Platform;
+
+namespace Kv.Platform.Tests.World;
+
+public class ParticleTests
+{
+    sealed class HitCounter : Component
+    {
+        public readonly List<string> Hits = [];
+        protected internal override void OnParticleCollision(GameObject other) => Hits.Add(other.Name);
+    }
+
+    [Fact]
+    public void Each_particle_that_strikes_calls_back_once_on_both_sides()
+    {
+        using var host = new HeadlessHost();
+        var hero = new GameObject("TankerA");
+        hero.Transform.Position = new Vector3(0, 1, 5);
+        hero.AddComponent<Rigidbody>().UseGravity = false;
+        hero.AddComponent<BoxCollider>().Size = new Vector3(4, 4, 1);
+        var heroHits = hero.AddComponent<HitCounter>();
+
+        var ghost = new GameObject("Ghost");
+        ghost.Transform.Position = new Vector3(0, 1, 0);
+        var fx = ghost.AddComponent<ParticleSystem>();
+        fx.PlayOnAwake = false;
+        fx.StartSpeed = 10;
+        fx.ShapeAngle = 0;
+        fx.ShapeRadius = 0;
+        fx.StartLifetime = 3;
+        fx.EmissionRate = 0;
+        fx.CollisionEnabled = true;
+        var ghostHits = ghost.AddComponent<HitCounter>();
+        host.RunFrames(2); // the physics step has seen the hero
+
+        fx.Emit(5);
+        Assert.Equal(5, fx.ParticleCount);
+        host.RunSeconds(1.5f);
+        Assert.Equal(Enumerable.Repeat("TankerA", 5), ghostHits.Hits);
+        Assert.Equal(Enumerable.Repeat("Ghost", 5), heroHits.Hits);
+        Assert.Equal(0, fx.ParticleCount);
+    }
+
+    [Fact]
+    public void Play_stop_clear_lifetime_and_max_count()
+    {
+        using var host = new HeadlessHost();
+        var fx = new GameObject("Rain").AddComponent<ParticleSystem>();
+        fx.PlayOnAwake = false;
+        fx.EmissionRate = 100;
+        fx.MaxParticles = 20;
+        fx.StartLifetime = 0.5f;
+        fx.StartColor = Color.FromHex("#4FD6E8");
+        host.RunFrames(1);
+        Assert.False(fx.IsPlaying);
+        fx.Play();
+        Assert.True(fx.IsPlaying);
+        host.RunSeconds(0.4f);
+        Assert.Equal(20, fx.ParticleCount);
+        Assert.All(fx.Particles.ToArray(), p => Assert.Equal(Color.FromHex("#4FD6E8"), p.Color));
+        fx.Stop();
+        Assert.False(fx.IsPlaying);
+        host.RunSeconds(0.6f);
+        Assert.Equal(0, fx.ParticleCount); // lived out
+        fx.Play();
+        host.RunSeconds(0.2f);
+        fx.Clear();
+        Assert.Equal(0, fx.ParticleCount);
+        Assert.True(fx.IsPlaying);
+
+        // twice the simulation speed: a one-time system of 1 s is done in half a second
+        fx.Stop(clear: true);
+        fx.Loop = false;
+        fx.Duration = 1;
+        fx.StartLifetime = 0.2f;
+        fx.SimulationSpeed = 2;
+        fx.Play();
+        host.RunSeconds(0.65f);
+        Assert.False(fx.IsPlaying);
+    }
+}
