@@ -5,9 +5,10 @@ using System.Text;
 namespace Kv.Server;
 
 /// <summary>
-/// The default content tables, loaded once from the content folder: one file "&lt;table&gt;.txt" per table,
-/// and the language tables as "languages_&lt;n&gt;.txt" or "languages/&lt;n&gt;.txt" for n = 1..14.
-/// The data version is a digest of every file, so any edit makes clients download again.
+/// The default content tables, loaded once from the content folder: one file "&lt;table&gt;.txt" per table;
+/// the texts as "languages.txt" with rows "code,text1,...,text14" (or one "languages_&lt;n&gt;.txt" per language,
+/// which wins for its language); the new-account rows under "templates/". The data version is a digest of
+/// every file, so any edit makes clients download again.
 /// </summary>
 internal sealed class ContentStore
 {
@@ -23,11 +24,13 @@ internal sealed class ContentStore
 
     private readonly Dictionary<string, string> tables;
     private readonly Dictionary<int, string> languages;
+    private readonly Dictionary<string, string> templates;
 
-    private ContentStore(Dictionary<string, string> tables, Dictionary<int, string> languages, string dataVersion)
+    private ContentStore(Dictionary<string, string> tables, Dictionary<int, string> languages, Dictionary<string, string> templates, string dataVersion)
     {
         this.tables = tables;
         this.languages = languages;
+        this.templates = templates;
         DataVersion = dataVersion;
         VersionsText = BuildVersions(Table("versions"), dataVersion);
         DownloadPartsText = string.Join('^', DownloadTables.Select(Table));
@@ -63,6 +66,9 @@ internal sealed class ContentStore
 
     public string Table(string name) => tables.GetValueOrDefault(name, "");
 
+    /// <summary>A new-account template ("user", "user_character", "user_stage", "user_inventory"), or null.</summary>
+    public string? Template(string name) => templates.GetValueOrDefault(name);
+
     /// <summary>The language table of language n; language 1 stands in for a language without a table.</summary>
     public string Language(int n) => languages.TryGetValue(n, out var text) ? text : languages.GetValueOrDefault(1, "");
 
@@ -78,6 +84,7 @@ internal sealed class ContentStore
 
         var tables = new Dictionary<string, string>(StringComparer.Ordinal);
         var languages = new Dictionary<int, string>();
+        var templates = new Dictionary<string, string>(StringComparer.Ordinal);
         var files = Directory.GetFiles(dir, "*.txt", SearchOption.AllDirectories)
             .Select(f => (Full: f, Rel: Path.GetRelativePath(dir, f).Replace('\\', '/')))
             .OrderBy(f => f.Rel, StringComparer.Ordinal)
@@ -109,14 +116,43 @@ internal sealed class ContentStore
             {
                 languages[n] = text;
             }
+            else if (stem.StartsWith("templates/", StringComparison.Ordinal))
+            {
+                templates[stem["templates/".Length..]] = text;
+            }
             else if (!stem.Contains('/'))
             {
                 tables[stem] = text;
             }
         }
 
+        if (tables.Remove("languages", out var allLanguages))
+        {
+            for (int n = 1; n <= LanguageCount; n++)
+            {
+                languages.TryAdd(n, LanguageColumn(allLanguages, n));
+            }
+        }
+
         string version = Convert.ToHexString(digest.GetHashAndReset().AsSpan(0, 8));
-        return new ContentStore(tables, languages, version);
+        return new ContentStore(tables, languages, templates, version);
+    }
+
+    /// <summary>The client's table of one language: "code,text" from the code and that language's column.</summary>
+    private static string LanguageColumn(string table, int n)
+    {
+        var rows = new List<string>();
+        foreach (var row in TableText.Rows(table))
+        {
+            var cells = TableText.Cells(row);
+            if (cells[0].Length > 0)
+            {
+                // a text missing in one language shows the English one rather than nothing
+                rows.Add(cells[0] + "," + (n < cells.Length && cells[n].Length > 0 ? cells[n] : TableText.Cell(row, 1)));
+            }
+        }
+
+        return string.Join('\n', rows);
     }
 
     private static ReadOnlySpan<byte> StripBom(byte[] bytes) =>

@@ -38,27 +38,61 @@ internal sealed partial class GameService
                 return GameAnswer.Refused;
             }
 
-            var row = UserRow.New(id, name, member, language, options.StartingGold, IsTest(id));
+            var rows = NewAccount(id, name, member, language);
             GameStore.Execute(c, "INSERT INTO users(id, name, row, created) VALUES($id, $name, $row, $at)",
-                ("$id", id), ("$name", member ? name : null), ("$row", row.ToString()), ("$at", Now("yyyyMMddHHmmss")));
-            for (int slot = 0; slot < HeroSlots; slot++)
+                ("$id", id), ("$name", member ? name : null), ("$row", rows.User), ("$at", Now("yyyyMMddHHmmss")));
+            for (int slot = 0; slot < rows.Heroes.Count; slot++)
             {
-                string hero = slot == 0
-                    ? $"{id},0,1,,TK010,0,0,0,0,0,0,0,N,0,,N,0,0,,{content.DefaultWeaponOfLead},1,"
-                    : $"{id},{slot},0,,EMPTY,0,0,0,0,0,0,0,N,0,,N,0,0,,,0,";
                 GameStore.Execute(c, "INSERT INTO user_characters(user_id, slot, row) VALUES($id, $slot, $row)",
-                    ("$id", id), ("$slot", slot), ("$row", hero));
+                    ("$id", id), ("$slot", slot), ("$row", rows.Heroes[slot]));
             }
 
-            int ord = 0;
-            foreach (var stage in content.StageIds)
+            for (int ord = 0; ord < content.StageIds.Count; ord++)
             {
                 GameStore.Execute(c, "INSERT INTO user_stages(user_id, stage_id, ord, row) VALUES($id, $s, $o, $row)",
-                    ("$id", id), ("$s", stage), ("$o", ord++), ("$row", NewStageRow(id, stage)));
+                    ("$id", id), ("$s", content.StageIds[ord]), ("$o", ord), ("$row", NewStageRow(id, content.StageIds[ord])));
             }
 
+            ReplaceInventory(c, id, rows.Inventory);
             return GameAnswer.Accepted;
         });
+    }
+
+    /// <summary>
+    /// The rows of a new account, from the content's templates when it has them ("{userId}", "{nickname}",
+    /// "{language}", "{memberStatus}" filled in), else the built-in defaults; the test flag is always the server's.
+    /// </summary>
+    private (string User, List<string> Heroes, List<string> Inventory) NewAccount(string id, string name, bool member, int language)
+    {
+        string Fill(string template) => template.Replace("{userId}", id).Replace("{nickname}", name)
+            .Replace("{language}", language.ToString(Inv)).Replace("{memberStatus}", member ? "M" : "G");
+
+        var user = content.Template("user") is { } userTemplate
+            ? UserRow.Parse(Fill(userTemplate))
+            : UserRow.New(id, name, member, language, 1000, false);
+        user[UserRow.TestFlag] = IsTest(id) ? "Y" : "N";
+        var heroes = content.Template("user_character") is { } heroTemplate
+            ? TableText.Rows(Fill(heroTemplate)).ToList()
+            : Enumerable.Range(0, HeroSlots).Select(slot => slot == 0
+                ? $"{id},0,1,,TK010,0,0,0,0,0,0,0,N,0,,N,0,0,,{content.DefaultWeaponOfLead},1,"
+                : $"{id},{slot},0,,EMPTY,0,0,0,0,0,0,0,N,0,,N,0,0,,,0,").ToList();
+        var inventory = TableText.Rows(Fill(content.Template("user_inventory") ?? "")).Where(r => r.Length > 0).ToList();
+        return (user.ToString(), heroes, inventory);
+    }
+
+    /// <summary>Refuses at start a template that would make accounts the client cannot read.</summary>
+    private void CheckTemplates()
+    {
+        var (user, heroes, inventory) = NewAccount("AAAAAAAAAAAAAAAA", "", false, 1);
+        bool heroesOk = heroes.Count == HeroSlots
+            && heroes.Select((row, slot) => TableText.Cells(row) is { Length: 22 } cells && cells[1] == slot.ToString(Inv)).All(ok => ok)
+            && TableText.Cell(heroes[0], 4) == "TK010";
+        if (TableText.Cells(user).Length != UserRow.CellCount || !heroesOk
+            || inventory.Any(r => TableText.Cells(r).Length != 6)
+            || TableText.Cells(NewStageRow("AAAAAAAAAAAAAAAA", "STG_00")).Length != 6)
+        {
+            throw new InvalidDataException("the content's account templates do not make rows the client can read");
+        }
     }
 
     private static bool NameTaken(SqliteConnection c, string name) =>

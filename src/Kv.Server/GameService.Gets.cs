@@ -85,5 +85,6 @@ internal sealed partial class GameService
         return string.Join('\n', rows);
     }
 
-    private static string NewStageRow(string id, string stage) => $"{id}_{stage},{id},{stage},0;0;0;0,0,";
+    private string NewStageRow(string id, string stage) =>
+        (content.Template("user_stage") ?? "{userId}_{stageId},{userId},{stageId},0;0;0;0,0,").Replace("{userId}", id).Replace("{stageId}", stage);
 }

@@ -24,6 +24,7 @@ internal sealed partial class GameService
         this.options = options;
         testIds = new HashSet<string>(options.TestAccountIds.Where(i => i.Length > 0), StringComparer.Ordinal);
         clock = options.TimeProvider;
+        CheckTemplates();
     }
 
     public ContentStore Content => content;

@@ -119,9 +119,9 @@ internal sealed class GameStore : IDisposable
     {
         lock (writeLock)
         {
+            // only this file's pooled readers; other servers in the process keep theirs
+            SqliteConnection.ClearPool(writer);
             writer.Dispose();
         }
-
-        SqliteConnection.ClearAllPools();
     }
 }

@@ -26,9 +26,6 @@ public sealed class ServerOptions
     /// <summary>Whether clients are asked to report their exceptions (stage answer part 6).</summary>
     public bool ExceptionReports { get; set; }
 
-    /// <summary>Gold of a new account.</summary>
-    public long StartingGold { get; set; } = 1000;
-
     /// <summary>Largest accepted request body in bytes; a larger one is answered with HTTP 400.</summary>
     public int MaxRequestBytes { get; set; } = 256 * 1024;
 

@@ -20,7 +20,6 @@ internal static class ServerSettings
         ["--synchronous-full"] = "SynchronousFull",
         ["--retention-push-delay-minutes"] = "RetentionPushDelayMinutes",
         ["--exception-reports"] = "ExceptionReports",
-        ["--starting-gold"] = "StartingGold",
         ["--max-request-bytes"] = "MaxRequestBytes",
     };
 
@@ -62,11 +61,6 @@ internal static class ServerSettings
         if (config["RetentionPushDelayMinutes"] is { Length: > 0 } minutes)
         {
             options.RetentionPushDelay = TimeSpan.FromMinutes(double.Parse(minutes, CultureInfo.InvariantCulture));
-        }
-
-        if (config["StartingGold"] is { Length: > 0 } gold)
-        {
-            options.StartingGold = long.Parse(gold, CultureInfo.InvariantCulture);
         }
 
         if (config["MaxRequestBytes"] is { Length: > 0 } max)

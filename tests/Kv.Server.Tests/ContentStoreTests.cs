@@ -52,6 +52,25 @@ public sealed class ContentStoreTests : IDisposable
     }
 
     [Fact]
+    public void OneWideLanguageTableGivesEachLanguageItsColumn()
+    {
+        foreach (var file in Directory.GetFiles(dir, "languages_*.txt"))
+        {
+            File.Delete(file);
+        }
+
+        File.WriteAllText(Path.Combine(dir, "languages.txt"), "NT1028,Network error,네트워크 오류,ネットワークエラー\nITR001,Guest,손님,\n");
+
+        var content = ContentStore.Load(dir);
+
+        Assert.Equal("NT1028,Network error\nITR001,Guest", content.Language(1));
+        Assert.Equal("NT1028,네트워크 오류\nITR001,손님", content.Language(2));
+        Assert.Equal("NT1028,ネットワークエラー\nITR001,Guest", content.Language(3));
+        Assert.Equal(content.Language(1), content.Language(14));
+        Assert.DoesNotContain("languages", content.TableNames);
+    }
+
+    [Fact]
     public void CaretInATableIsRefusedAtStart()
     {
         File.WriteAllText(Path.Combine(dir, "items.txt"), "IT011,Ring^,,,,P,HP,5,,0,,\n");

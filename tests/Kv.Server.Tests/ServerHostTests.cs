@@ -55,14 +55,14 @@ public sealed class ServerHostTests
         string dataDir = Path.Combine(Path.GetTempPath(), "kv-settings", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         File.WriteAllText(Path.Combine(dataDir, "settings.json"), """
-            { "Urls": "https://127.0.0.1:6000", "TestAccountIds": ["AAAAAAAAAAAAAAAA", "BBBBBBBBBBBBBBBB"], "StartingGold": 5, "ExceptionReports": true }
+            { "Urls": "https://127.0.0.1:6000", "TestAccountIds": ["AAAAAAAAAAAAAAAA", "BBBBBBBBBBBBBBBB"], "RetentionPushDelayMinutes": 5, "ExceptionReports": true }
             """);
 
-        var options = ServerSettings.Load(["--data-dir", dataDir, "--starting-gold", "7"]);
+        var options = ServerSettings.Load(["--data-dir", dataDir, "--retention-push-delay-minutes", "7"]);
 
         Assert.Equal("https://127.0.0.1:6000", options.Urls);
         Assert.Equal(["AAAAAAAAAAAAAAAA", "BBBBBBBBBBBBBBBB"], options.TestAccountIds);
-        Assert.Equal(7, options.StartingGold);
+        Assert.Equal(TimeSpan.FromMinutes(7), options.RetentionPushDelay);
         Assert.True(options.ExceptionReports);
         var listed = ServerSettings.Load(["--data-dir", dataDir, "--test-account-ids", "CCCCCCCCCCCCCCCC, DDDDDDDDDDDDDDDD"]);
         Assert.Equal(["CCCCCCCCCCCCCCCC", "DDDDDDDDDDDDDDDD"], listed.TestAccountIds);
