@@ -20,47 +20,9 @@ internal sealed class ServerFixture : IDisposable
         f.Server = await ServerHost.StartAsync(new ServerOptions
         {
             DataDir = f.DataDir,
-            ContentDir = ContentWithLanguageFiles(),
             ConfigureLogging = _ => { },
         });
         return f;
-    }
-
-    private static string? content;
-
-    /// <summary>
-    /// The default content as the server reads it: when the content holds one "languages" table with a
-    /// column per language, the server is given one "languages_N" file per language made from it.
-    /// </summary>
-    internal static string ContentWithLanguageFiles()
-    {
-        if (content != null)
-        {
-            return content;
-        }
-        var src = Path.Combine(AppContext.BaseDirectory, "Content");
-        if (File.Exists(Path.Combine(src, "languages_1.txt")) || !File.Exists(Path.Combine(src, "languages.txt")))
-        {
-            return content = src;
-        }
-        var dst = Path.Combine(Path.GetTempPath(), "kv-e2e-content-" + Guid.NewGuid().ToString("N"));
-        foreach (var file in Directory.GetFiles(src, "*", SearchOption.AllDirectories))
-        {
-            var rel = Path.GetRelativePath(src, file);
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(dst, rel))!);
-            File.Copy(file, Path.Combine(dst, rel));
-        }
-        var rows = File.ReadAllText(Path.Combine(src, "languages.txt")).Replace("\r", "").Split('\n');
-        for (int n = 1; n <= 14; n++)
-        {
-            var lines = rows.Where(r => r.Length > 0).Select(r =>
-            {
-                var cells = r.Split(',');
-                return cells[0] + "," + (n < cells.Length ? cells[n] : cells.Length > 1 ? cells[1] : "");
-            });
-            File.WriteAllText(Path.Combine(dst, "languages_" + n + ".txt"), string.Join("\n", lines));
-        }
-        return content = dst;
     }
 
     public string BaseUrl => Server.BaseUrl;
