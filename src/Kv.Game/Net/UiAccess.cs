@@ -1,23 +1,29 @@
-using System.Reflection;
 using Kv.Platform;
 
 namespace Kv.Game;
 
 /// <summary>
-/// Reads and writes the few widget properties the boot scenes use (text, bar value, input text,
-/// colour, click handlers). A widget of the UI layer is used when the object has one; otherwise the
-/// object's <see cref="UiValue"/> holds the value.
+/// Reads and writes the few widget values the boot scenes use (text, bar value, input text, colour,
+/// click handlers). The object's widget is used when it has one; an object without one keeps the
+/// value in its <see cref="UiValue"/>, so a layout that is still plain objects behaves the same.
 /// </summary>
 public static class UiAccess
 {
-
     public static void SetText(GameObject? obj, string text)
     {
         if (obj == null)
         {
             return;
         }
-        if (!SetMember(obj, "Text", new[] { "text", "Text" }, text))
+        if (obj.GetComponent<Text>() is { } t)
+        {
+            t.Value = text;
+        }
+        else if (obj.GetComponent<InputField>() is { } f)
+        {
+            f.Text = text;
+        }
+        else
         {
             Value(obj).text = text;
         }
@@ -29,7 +35,7 @@ public static class UiAccess
         {
             return "";
         }
-        return GetMember(obj, "Text", new[] { "text", "Text" }) as string ?? obj.GetComponent<UiValue>()?.text ?? "";
+        return obj.GetComponent<Text>()?.Value ?? obj.GetComponent<InputField>()?.Text ?? obj.GetComponent<UiValue>()?.text ?? "";
     }
 
     public static string GetInput(GameObject? obj)
@@ -38,7 +44,7 @@ public static class UiAccess
         {
             return "";
         }
-        return GetMember(obj, "InputField", new[] { "text", "Text" }) as string ?? obj.GetComponent<UiValue>()?.text ?? "";
+        return obj.GetComponent<InputField>()?.Text ?? obj.GetComponent<UiValue>()?.text ?? "";
     }
 
     public static void SetInput(GameObject? obj, string text)
@@ -47,7 +53,11 @@ public static class UiAccess
         {
             return;
         }
-        if (!SetMember(obj, "InputField", new[] { "text", "Text" }, text))
+        if (obj.GetComponent<InputField>() is { } f)
+        {
+            f.Text = text;
+        }
+        else
         {
             Value(obj).text = text;
         }
@@ -59,20 +69,14 @@ public static class UiAccess
         {
             return;
         }
-        var c = SceneCalls.FindComponent(obj, "InputField");
-        if (c != null)
+        if (obj.GetComponent<InputField>() is { } f)
         {
-            foreach (var name in new[] { "ActivateInputField", "Select", "Focus" })
-            {
-                var m = c.GetType().GetMethod(name, Type.EmptyTypes);
-                if (m != null)
-                {
-                    m.Invoke(c, null);
-                    return;
-                }
-            }
+            f.ActivateInputField();
         }
-        Value(obj).focused = true;
+        else
+        {
+            Value(obj).focused = true;
+        }
     }
 
     public static void SetSlider(GameObject? obj, float v)
@@ -81,7 +85,11 @@ public static class UiAccess
         {
             return;
         }
-        if (!SetMember(obj, "Slider", new[] { "value", "Value" }, v))
+        if (obj.GetComponent<Slider>() is { } s)
+        {
+            s.Value = v;
+        }
+        else
         {
             Value(obj).value = v;
         }
@@ -93,7 +101,7 @@ public static class UiAccess
         {
             return 0f;
         }
-        return GetMember(obj, "Slider", new[] { "value", "Value" }) is float f ? f : obj.GetComponent<UiValue>()?.value ?? 0f;
+        return obj.GetComponent<Slider>()?.Value ?? obj.GetComponent<UiValue>()?.value ?? 0f;
     }
 
     public static void SetColor(GameObject? obj, Color color)
@@ -102,7 +110,11 @@ public static class UiAccess
         {
             return;
         }
-        if (!SetMember(obj, "Text", new[] { "color", "Color" }, color) && !SetMember(obj, "Image", new[] { "color", "Color" }, color))
+        if (obj.GetComponent<Graphic>() is { } g)
+        {
+            g.Color = color;
+        }
+        else
         {
             Value(obj).color = color;
         }
@@ -114,7 +126,11 @@ public static class UiAccess
         {
             return;
         }
-        if (!SetMember(obj, "EventSystem", new[] { "pixelDragThreshold", "DragThreshold" }, pixels))
+        if (obj.GetComponent<EventSystem>() is { } es)
+        {
+            es.PixelDragThreshold = pixels;
+        }
+        else
         {
             Value(obj).dragThreshold = pixels;
         }
@@ -126,12 +142,14 @@ public static class UiAccess
         {
             return;
         }
-        var button = SceneCalls.FindComponent(obj, "Button");
-        if (button != null && AddListener(button, action))
+        if (obj.GetComponent<Button>() is { } b)
         {
-            return;
+            b.OnClick.AddListener(action);
         }
-        Value(obj).clicks.Add(action);
+        else
+        {
+            Value(obj).clicks.Add(action);
+        }
     }
 
     public static void ClearClicks(GameObject? obj)
@@ -140,74 +158,9 @@ public static class UiAccess
         {
             return;
         }
-        var button = SceneCalls.FindComponent(obj, "Button");
-        var ev = button == null ? null : Member(button, new[] { "onClick", "OnClick" });
-        ev?.GetType().GetMethod("RemoveAllListeners", Type.EmptyTypes)?.Invoke(ev, null);
+        obj.GetComponent<Button>()?.OnClick.RemoveAllListeners();
         obj.GetComponent<UiValue>()?.clicks.Clear();
     }
 
-    private static bool AddListener(Component button, Action action)
-    {
-        var ev = Member(button, new[] { "onClick", "OnClick" });
-        var add = ev?.GetType().GetMethod("AddListener", new[] { typeof(Action) });
-        if (ev == null || add == null)
-        {
-            return false;
-        }
-        add.Invoke(ev, new object[] { action });
-        return true;
-    }
-
     private static UiValue Value(GameObject obj) => obj.GetComponent<UiValue>() ?? obj.AddComponent<UiValue>();
-
-    private static object? Member(object target, string[] names)
-    {
-        var t = target.GetType();
-        foreach (var n in names)
-        {
-            var p = t.GetProperty(n, BindingFlags.Instance | BindingFlags.Public);
-            if (p != null && p.CanRead)
-            {
-                return p.GetValue(target);
-            }
-            var f = t.GetField(n, BindingFlags.Instance | BindingFlags.Public);
-            if (f != null)
-            {
-                return f.GetValue(target);
-            }
-        }
-        return null;
-    }
-
-    private static object? GetMember(GameObject obj, string typeName, string[] names)
-    {
-        var c = SceneCalls.FindComponent(obj, typeName);
-        return c == null ? null : Member(c, names);
-    }
-
-    private static bool SetMember(GameObject obj, string typeName, string[] names, object value)
-    {
-        var c = SceneCalls.FindComponent(obj, typeName);
-        if (c == null)
-        {
-            return false;
-        }
-        var t = c.GetType();
-        foreach (var n in names)
-        {
-            var p = t.GetProperty(n, BindingFlags.Instance | BindingFlags.Public);
-            if (p != null && p.CanWrite && p.PropertyType.IsInstanceOfType(value))
-            {
-                p.SetValue(c, value);
-                return true;
-            }
-            var f = t.GetField(n, BindingFlags.Instance | BindingFlags.Public);
-            if (f != null && f.FieldType.IsInstanceOfType(value))
-            {
-                f.SetValue(c, value);
-                return true;
-            }
-        }
-        return false;
-    }
 }
