@@ -356,6 +356,19 @@ public sealed partial class ContentCheckTests
             }
         }
 
+        Assert.All(T("stages").Keys, id => Assert.Contains(id, opened));
+        foreach (var part in T("stage_parts").Rows)
+        {
+            var at = part[0].LastIndexOf('_');
+            Assert.Equal(part[1], part[0][..at]);
+            Assert.InRange(I(part[0][(at + 1)..]), 0, I(T("stages").Row(part[1])[4]) - 1);
+        }
+
+        foreach (var story in T("stage_story").Rows)
+        {
+            Assert.InRange(I(story[2]), 0, I(T("stages").Row(story[1])[4]) - 1);
+        }
+
         foreach (var m in levels.Rows)
         {
             Assert.Contains(m[2], Ranks);

@@ -1,3 +1,5 @@
+using Kv.Platform;
+
 namespace Kv.Game;
 
 /// <summary>Texts of script codes in the chosen language, from the "languages" table (cell 0 code, cell 1 text).</summary>
@@ -57,6 +59,33 @@ public class Languages
     public void SetCodeSumInit() => codeSum = "";
 
     public int GetSystemLanguage() => 2;
+
+    /// <summary>The language codes 1..14 and their languages.</summary>
+    public static readonly IReadOnlyList<(int Code, SystemLanguage Language)> LanguageCodes = new[]
+    {
+        (1, SystemLanguage.English),
+        (2, SystemLanguage.Korean),
+        (3, SystemLanguage.Japanese),
+        (4, SystemLanguage.ChineseSimplified),
+        (5, SystemLanguage.ChineseTraditional),
+        (6, SystemLanguage.Thai),
+        (7, SystemLanguage.Vietnamese),
+        (8, SystemLanguage.Indonesian),
+        (9, SystemLanguage.Spanish),
+        (10, SystemLanguage.Portuguese),
+        (11, SystemLanguage.French),
+        (12, SystemLanguage.Italian),
+        (13, SystemLanguage.German),
+        (14, SystemLanguage.Russian),
+    };
+
+    /// <summary>The language code of a system language; a language without a code gives 1 (English).</summary>
+    public static int GetLanguageCode(SystemLanguage language)
+    {
+        foreach (var (code, l) in LanguageCodes)
+            if (l == language) return code;
+        return 1;
+    }
 
     private static string Unmark(string text) => text.Replace("<br>", "\n").Replace("<c>", ",");
 }

@@ -1,3 +1,4 @@
+using Kv.Platform;
 using System.Globalization;
 
 namespace Kv.Game;

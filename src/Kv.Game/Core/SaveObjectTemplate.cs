@@ -1,10 +1,13 @@
+using Kv.Platform;
+
 namespace Kv.Game;
 
 /// <summary>Save component of the sample template; its save does nothing.</summary>
-public partial class SaveObjectTemplate
+public partial class SaveObjectTemplate : Component
 {
-    public object? saveObject;
-    public object? savePathText;
+    public GameObject? saveObject;
+    /// <summary>The text element of the save path (any text component).</summary>
+    public Component? savePathText;
 
     public void Save() { }
 }

@@ -37,7 +37,7 @@ public static partial class Utils
     }
 
     // The engine log, in one place.
-    internal static void EngineLog(string text) => System.Diagnostics.Trace.WriteLine(text);
-    internal static void EngineWarning(string text) => System.Diagnostics.Trace.WriteLine(text);
-    internal static void EngineError(string text) => System.Diagnostics.Trace.WriteLine(text);
+    internal static void EngineLog(string text) => Kv.Platform.Log.Info(text);
+    internal static void EngineWarning(string text) => Kv.Platform.Log.Warning(text);
+    internal static void EngineError(string text) => Kv.Platform.Log.Error(text);
 }

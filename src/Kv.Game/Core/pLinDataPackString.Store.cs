@@ -1,3 +1,4 @@
+using Kv.Platform;
 namespace Kv.Game;
 
 public partial class pLinDataPackString

@@ -1,3 +1,5 @@
+using Kv.Platform;
+
 namespace Kv.Game;
 
 // The local hero-row writer the roster rules call; the rest of the client lives in HttpController.cs.

@@ -2,7 +2,7 @@ using Kv.Platform.Fonts;
 using Raylib_cs;
 using RImage = Raylib_cs.Image;
 
-namespace Kv.Platform.Raylib.Text;
+namespace Kv.Platform.Raylib.Fonts;
 
 /// <summary>Uploads the glyph atlas pages as textures (white with the glyph as alpha), again when glyphs were added.</summary>
 internal static unsafe class GlyphAtlasTextures

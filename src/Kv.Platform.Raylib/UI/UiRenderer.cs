@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kv.Platform.Fonts;
-using Kv.Platform.Raylib.Text;
+using Kv.Platform.Raylib.Fonts;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
@@ -170,10 +170,10 @@ public sealed class UiRenderer
         float l = b.X, bo = b.Y, ri = b.Z, t = b.W;
         var kx = l + ri > r.Width && l + ri > 0 ? r.Width / (l + ri) : 1f;
         var ky = bo + t > r.Height && bo + t > 0 ? r.Height / (bo + t) : 1f;
-        float[] xs = [r.XMin, r.XMin + l * kx, r.XMax - ri * kx, r.XMax];
-        float[] ys = [r.YMin, r.YMin + bo * ky, r.YMax - t * ky, r.YMax];
-        float[] us = [0, l / sprite.Width, 1 - ri / sprite.Width, 1];
-        float[] vs = [1, 1 - bo / sprite.Height, t / sprite.Height, 0];
+        Span<float> xs = stackalloc float[] { r.XMin, r.XMin + l * kx, r.XMax - ri * kx, r.XMax };
+        Span<float> ys = stackalloc float[] { r.YMin, r.YMin + bo * ky, r.YMax - t * ky, r.YMax };
+        Span<float> us = stackalloc float[] { 0, l / sprite.Width, 1 - ri / sprite.Width, 1 };
+        Span<float> vs = stackalloc float[] { 1, 1 - bo / sprite.Height, t / sprite.Height, 0 };
         for (var yi = 0; yi < 3; yi++)
         for (var xi = 0; xi < 3; xi++)
         {

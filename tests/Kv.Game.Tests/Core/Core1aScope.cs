@@ -1,14 +1,16 @@
 using Kv.Game;
+using Kv.Platform;
 
 namespace Kv.Game.Tests.Core;
 
-/// <summary>Fresh global state and an empty store for one test.</summary>
+/// <summary>A fresh headless host (empty store, empty scene), fresh global state and a fixed clock for one test.</summary>
 internal sealed class Core1aScope : IDisposable
 {
+    public readonly HeadlessHost Host = new();
+
     public Core1aScope(bool testAccount = false)
     {
         ConstantManager.ResetForTests();
-        Prefs.DeleteAll();
         Utils.clock = () => new DateTime(2026, 3, 15, 12, 30, 0);
         if (testAccount) ConstantManager.testIdYn = "Y";
     }
@@ -19,5 +21,6 @@ internal sealed class Core1aScope : IDisposable
     {
         Utils.clock = () => DateTime.Now;
         ConstantManager.ResetForTests();
+        Host.Dispose();
     }
 }

@@ -1,3 +1,4 @@
+using Kv.Platform;
 using Kv.Game;
 
 namespace Kv.Game.Tests.Core;

@@ -90,6 +90,16 @@ public class TuningAndTextTests
         Assert.Equal(2, l.GetSystemLanguage());
     }
 
+    [Theory]
+    [InlineData(Kv.Platform.SystemLanguage.English, 1)]
+    [InlineData(Kv.Platform.SystemLanguage.Korean, 2)]
+    [InlineData(Kv.Platform.SystemLanguage.ChineseTraditional, 5)]
+    [InlineData(Kv.Platform.SystemLanguage.Thai, 6)]
+    [InlineData(Kv.Platform.SystemLanguage.Russian, 14)]
+    [InlineData(Kv.Platform.SystemLanguage.Turkish, 1)]
+    public void LanguageCodes(Kv.Platform.SystemLanguage language, int code) =>
+        Assert.Equal(code, Languages.GetLanguageCode(language));
+
     [Fact]
     public void TestAccountLogOnlyForTestAccounts()
     {
