@@ -4,7 +4,8 @@ namespace Kv.Platform;
 /// Form posts over HTTPS (or HTTP) from the current host. Fields are sent URL-encoded in the given order. Every
 /// request has a 15 s time-out (a transport failure). Certificates are trusted through the system store and, in
 /// addition, the one certificate whose SHA-256 fingerprint is <see cref="PinnedFingerprint"/> (setting
-/// "server-cert-sha256"). Answers arrive on the main thread between frames.
+/// "server-cert-sha256"). Plain HTTP is accepted for loopback addresses only. Answers arrive on the main thread
+/// between frames.
 /// </summary>
 public static class Http
 {

@@ -64,6 +64,12 @@ internal sealed class HttpService : IDisposable
             Deliver(request, 0, "", $"unsupported address '{url}'", true);
             return request;
         }
+        // Plain HTTP only on this machine (tests, local tools); anything further goes over HTTPS.
+        if (uri.Scheme == Uri.UriSchemeHttp && !uri.IsLoopback)
+        {
+            Deliver(request, 0, "", $"plain http is refused for '{uri.Host}'; use https", true);
+            return request;
+        }
         var copy = new List<KeyValuePair<string, string>>(fields.Count);
         foreach (var f in fields) copy.Add(new(f.Key ?? "", f.Value ?? ""));
         _ = SendAsync(request, uri, copy);

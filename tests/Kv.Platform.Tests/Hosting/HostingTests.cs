@@ -205,7 +205,10 @@ public class HostingTests : HostTest
     {
         var refused = Http.PostForm($"http://127.0.0.1:{FreePort()}/", Array.Empty<KeyValuePair<string, string>>());
         var bad = Http.PostForm("ftp://x/", Array.Empty<KeyValuePair<string, string>>());
+        var plain = Http.PostForm("http://example.invalid/api", Array.Empty<KeyValuePair<string, string>>());
         Host.RunFrames(1);
+        Assert.True(plain.IsTransportFailure);
+        Assert.Contains("https", plain.Error);
         Assert.True(refused.IsDone && refused.IsTransportFailure && !refused.IsSuccess);
         Assert.NotEmpty(refused.Error);
         Assert.True(bad.IsTransportFailure);
