@@ -38,6 +38,7 @@ public sealed partial class ContentCheckTests
         { "roulette", 6, false },
         { "stage_weapons", 8, true },
         { "notice", 8, false },
+        { "languages", 1 + LanguageCount, true },
     };
 
     public static TheoryData<string, int> Templates => new()
@@ -511,25 +512,19 @@ public sealed partial class ContentCheckTests
     }
 
     [Fact]
-    public void EveryLanguageTableHoldsTheSameCodesWithTheirMarkers()
+    public void EveryCodeHasATextInEachLanguageWithTheSameMarkers()
     {
-        var english = ContentTable.LoadLanguage(1);
-        for (var lan = 1; lan <= LanguageCount; lan++)
+        // one file holds the texts (code, then language 1 to 14); the server sends code and one column
+        Assert.Empty(ContentFolder.AllContentFiles().Where(p => Path.GetFileName(p).StartsWith("languages_", StringComparison.Ordinal)));
+        Assert.False(Directory.Exists(Path.Combine(ContentFolder.ContentDirectory, "languages")), "texts belong in languages.txt alone");
+        foreach (var row in T("languages").Rows)
         {
-            var text = ContentFolder.ReadStrictUtf8(ContentFolder.LanguagePath(lan));
-            AssertStoredForm("languages/" + lan, text);
-            var table = new ContentTable("languages/" + lan, text);
-            var repeated = table.Keys.GroupBy(k => k, StringComparer.Ordinal).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
-            Assert.True(repeated.Count == 0, $"language {lan} repeats codes: {string.Join(" ", repeated)}");
-            Assert.Equal(english.Keys, table.Keys);
-            for (var i = 0; i < table.Rows.Count; i++)
+            var english = row[1];
+            for (var lan = 1; lan <= LanguageCount; lan++)
             {
-                var row = table.Rows[i];
-                var source = english.Rows[i][1];
-                Assert.True(row.Length == 2, $"language {lan} row {row[0]} has {row.Length} cells; a comma in a text is written <c>");
-                Assert.False(string.IsNullOrWhiteSpace(row[1]), $"{row[0]} has no text in language {lan}");
-                Assert.True(Markers(source).SequenceEqual(Markers(row[1])),
-                    $"{row[0]} in language {lan} changes the placeholders or tags of \"{source}\": \"{row[1]}\"");
+                Assert.False(string.IsNullOrWhiteSpace(row[lan]), $"{row[0]} has no text in language {lan}");
+                Assert.True(Markers(english).SequenceEqual(Markers(row[lan])),
+                    $"{row[0]} in language {lan} changes the placeholders or tags of \"{english}\": \"{row[lan]}\"");
             }
         }
     }
@@ -537,17 +532,17 @@ public sealed partial class ContentCheckTests
     [Fact]
     public void EveryScriptCodeUsedHasATextInAllLanguages()
     {
+        var languages = T("languages");
         var fixedCodes = File.ReadAllLines(ContentFolder.ScriptCodeList)
             .Select(l => l.Trim())
             .Where(l => l.Length > 0 && !l.StartsWith('#'))
             .Select(c => (Code: c, From: "script code list"));
-        var used = TableScriptCodes.Collect(T).Concat(fixedCodes).ToList();
-        for (var lan = 1; lan <= LanguageCount; lan++)
-        {
-            var language = ContentTable.LoadLanguage(lan);
-            var missing = used.Where(c => !language.Has(c.Code)).Select(c => c.Code + " (" + c.From + ")").Distinct().ToList();
-            Assert.True(missing.Count == 0, $"language {lan} has no text for: {string.Join(", ", missing)}");
-        }
+        var missing = TableScriptCodes.Collect(T).Concat(fixedCodes)
+            .Where(c => !languages.Has(c.Code))
+            .Select(c => c.Code + " (" + c.From + ")")
+            .Distinct()
+            .ToList();
+        Assert.True(missing.Count == 0, "no text for: " + string.Join(", ", missing));
     }
 
     private static void AssertStoredForm(string name, string text)

@@ -22,10 +22,6 @@ public static class ContentFolder
 
     public static string TemplatePath(string table) => Path.Combine(TemplateDirectory, table + ".txt");
 
-    /// <summary>The "languages" table the server sends for language n (1 to 14).</summary>
-    public static string LanguagePath(int language) =>
-        Path.Combine(ContentDirectory, "languages", language.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".txt");
-
     /// <summary>Reads a content file as strict UTF-8 without a byte-order mark; anything else throws.</summary>
     public static string ReadStrictUtf8(string path)
     {

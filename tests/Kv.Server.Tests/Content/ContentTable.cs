@@ -35,9 +35,6 @@ public sealed class ContentTable
 
     public static ContentTable Load(string name) => new(name, ContentFolder.ReadStrictUtf8(ContentFolder.TablePath(name)));
 
-    public static ContentTable LoadLanguage(int language) =>
-        new("languages/" + language, ContentFolder.ReadStrictUtf8(ContentFolder.LanguagePath(language)));
-
     public static ContentTable LoadTemplate(string name) =>
         new("templates/" + name, ContentFolder.ReadStrictUtf8(ContentFolder.TemplatePath(name)));
 }
