@@ -1,4 +1,5 @@
 using Kv.Server;
+using Microsoft.Extensions.Logging;
 
 namespace Kv.Desktop;
 
@@ -29,9 +30,12 @@ public static class EmbeddedServer
         {
             DataDir = Path.Combine(root, "server"),
             Urls = "https://127.0.0.1:0",
+            // Standard output carries the scene lines; the server's log goes to standard error.
+            ConfigureLogging = log => log.AddConsole(o => o.LogToStandardErrorThreshold = LogLevel.Trace)
+                .AddFilter("Microsoft", LogLevel.Warning),
         }).GetAwaiter().GetResult();
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-        Console.WriteLine("Local game server at " + running.BaseUrl);
+        Console.Error.WriteLine("Local game server at " + running.BaseUrl);
         return args.Concat(new[] { "--server", running.BaseUrl, "--server-cert-sha256", running.CertificateFingerprint }).ToArray();
     }
 

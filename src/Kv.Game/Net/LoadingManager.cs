@@ -283,25 +283,31 @@ public sealed class LoadingManager : Component
         GoIntro();
     }
 
-    /// <summary>The bar glides by <paramref name="amount"/> over 0.15 s, ticking every 0.01 s.</summary>
+    /// <summary>
+    /// The bar glides by <paramref name="amount"/> in about 0.15 s. Steps come faster than a glide lasts,
+    /// so they add to one target the bar follows, instead of several glides fighting over the bar.
+    /// </summary>
     private void MoveSliderOnLoading(float amount)
     {
-        if (slider != null)
+        barTarget = Math.Min(1f, barTarget + amount);
+        if (slider != null && glide == null)
         {
-            StartRoutine(Glide(amount));
+            glide = StartRoutine(Glide());
         }
     }
 
-    private IEnumerator Glide(float amount)
+    private float barTarget;
+    private Routine? glide;
+
+    private IEnumerator Glide()
     {
-        float start = UiAccess.GetSlider(slider);
-        float target = Math.Min(1f, start + amount);
-        for (float t = 0; t < 0.15f; t += 0.01f)
+        while (true)
         {
-            UiAccess.SetSlider(slider, start + (target - start) * Math.Min(1f, t / 0.15f));
-            yield return new WaitSeconds(0.01f);
+            float v = UiAccess.GetSlider(slider);
+            float step = Math.Max(Time.DeltaTime / 0.15f * Math.Max(barTarget - v, 0.05f), 0.002f);
+            UiAccess.SetSlider(slider, Math.Min(barTarget, v + step));
+            yield return null;
         }
-        UiAccess.SetSlider(slider, Math.Max(UiAccess.GetSlider(slider), target));
     }
 
     public void GoIntro()

@@ -118,7 +118,7 @@ public static class StageScene
         hero.Tag = "Player";
         Shape(hero, "Body", PrimitiveShape.Capsule, new Vector3(0, 0.6f, 0), new Vector3(0.7f, 0.6f, 0.7f), Tanker);
         Shape(hero, "Head", PrimitiveShape.Sphere, new Vector3(0, 1.45f, 0), new Vector3(0.5f, 0.5f, 0.5f), Color.FromHex("F1C9A5"));
-        Shape(hero, "Ring", PrimitiveShape.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(1.2f, 0.02f, 1.2f), Gold);
+        Shape(hero, "Ring", PrimitiveShape.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(0.95f, 0.01f, 0.95f), Gold);
         var left = Obj("characterLeftSide", hero);
         left.Transform.LocalPosition = new Vector3(-0.4f, 0.7f, 0.1f);
         Shape(left, "Sword", PrimitiveShape.Box, new Vector3(0, 0.3f, 0), new Vector3(0.08f, 0.7f, 0.08f), Color.FromHex("C8CCD4"));

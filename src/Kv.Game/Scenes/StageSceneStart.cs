@@ -1,4 +1,5 @@
 using Kv.Game;
+using System.Numerics;
 using Kv.Platform;
 
 namespace Kv.Game.Scenes;
@@ -21,5 +22,34 @@ public sealed class StageSceneStart : Component
             HttpController.DataStageTransaction();
         }
         UiAccess.SetText(GameObject.Find("Canvas/ScreenUI/Gold/Text"), Utils.getUserGold().Length == 0 ? "0" : Utils.getUserGold());
+        PlaceLeadInView();
+    }
+
+    /// <summary>
+    /// Until the squad assembly places the heroes, the lead hero and the stage's field stand where the
+    /// part's camera looks, so the scene shows its hero.
+    /// </summary>
+    private static void PlaceLeadInView()
+    {
+        var cam = GameObject.Find("Camera/MainCamera");
+        var hero = GameObject.Find("Characters/TankerA");
+        if (cam == null || hero == null)
+        {
+            return;
+        }
+        var f = cam.Transform.Forward;
+        var p = cam.Transform.Position;
+        if (f.Y > -0.05f)
+        {
+            return;
+        }
+        var ground = p + f * (-p.Y / f.Y);
+        hero.Transform.Position = new Vector3(ground.X, 0, ground.Z);
+        hero.Transform.LookAt(new Vector3(p.X, 0, p.Z));
+        var field = GameObject.Find("Map/Fields/" + ConstantManager.stageId);
+        if (field != null)
+        {
+            field.Transform.Position = new Vector3(ground.X, 0, ground.Z);
+        }
     }
 }
