@@ -31,9 +31,10 @@ public class BootRoadTests
             run.Host.RunSeconds(2.6f);
         }
         Assert.NotNull(GameObject.Find("Canvas/UIPanel/MemberRegistration/GuestButton"));
-        run.Click("Canvas/UIPanel/MemberRegistration/GuestButton/Button");
         // A second press while the first is on its way must not make a second account.
-        run.Click("Canvas/UIPanel/MemberRegistration/GuestButton/Button");
+        var intro = run.Find("SceneScript").GetComponent<IntroManager>()!;
+        intro.SetGuest();
+        intro.SetGuest();
     }
 
     [Fact]
@@ -52,6 +53,7 @@ public class BootRoadTests
             Assert.Equal(16, id.Length);
             Assert.Equal(id, GameRun.Stored("userId"));
             // Only one account: the double press was locked out.
+            Assert.Equal(1, server.AccountCount());
             Assert.Equal(id, server.UserTables(id)[2].Split(',')[0]);
 
             // Global state from the downloaded tables: a new account starts at the stage its row names.

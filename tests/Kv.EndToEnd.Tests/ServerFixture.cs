@@ -26,6 +26,16 @@ internal sealed class ServerFixture : IDisposable
     }
 
     public string BaseUrl => Server.BaseUrl;
+
+    /// <summary>Accounts the server holds.</summary>
+    public long AccountCount()
+    {
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(DataDir, ServerHost.DatabaseFileName) + ";Mode=ReadOnly");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT COUNT(*) FROM users";
+        return (long)cmd.ExecuteScalar()!;
+    }
     public string Fingerprint => Server.CertificateFingerprint;
 
     /// <summary>Posts a game form the way the client does, trusting only this server's certificate.</summary>
