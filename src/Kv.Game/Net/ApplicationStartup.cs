@@ -14,6 +14,9 @@ public sealed class ApplicationStartup : Component
     private volatile bool subscribeWanted;
     private bool subscribed;
 
+    /// <summary>The push service's events are subscribed (after its dependency check).</summary>
+    internal bool IsSubscribed => subscribed;
+
     protected override void Awake()
     {
         instance = this;

@@ -16,7 +16,10 @@ public partial class HttpController : Component
     public static Component? btnCtr;
 
     /// <summary>The sprite catalogue on "Canvas", found in stage-like scenes only.</summary>
-    public static Component? Sprites_;
+    public static Sprites? Sprites;
+
+    /// <summary>The same catalogue under the name the lobby and stage screens use.</summary>
+    public static Sprites? Sprites_ => Sprites;
 
     protected override void Awake()
     {
@@ -25,13 +28,13 @@ public partial class HttpController : Component
         if (scene.Contains("STG") || scene.Contains("EVT") || scene.Contains("BTN") || scene.Contains("LOBBY"))
         {
             btnCtr = SceneCalls.FindComponent(GameObject.Find("ButtonController"), "ButtonController");
-            Sprites_ = SceneCalls.FindComponent(GameObject.Find("Canvas"), "Sprites");
+            Sprites = GameObject.Find("Canvas")?.GetComponent<Sprites>();
         }
         else
         {
             // Never keep a hub of an unloaded scene: a late answer would reach a destroyed object.
             btnCtr = null;
-            Sprites_ = null;
+            Sprites = null;
         }
     }
 

@@ -25,6 +25,7 @@ public static class StageScene
 
         var delay = Obj("Delay");
         delay.Tag = "Delay";
+        Widgets.EventSystem(Obj("EventSystem"));
 
         BuildWorld(lobby);
         var canvas = BuildCanvas();
@@ -138,6 +139,7 @@ public static class StageScene
     private static GameObject BuildCanvas()
     {
         var canvas = Canvas();
+        canvas.AddComponent<Sprites>();
         Obj("ButtonController", canvas);
         Obj("Admin", canvas, active: false);
         var ad = Rect(canvas, "AD", 0, 0, 1920, 1080, active: false);
