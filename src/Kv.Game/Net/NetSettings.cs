@@ -27,7 +27,7 @@ public static class NetSettings
     {
         get
         {
-            var v = logBaseUrl ??= Setting("logServer", "");
+            var v = logBaseUrl ??= Setting("log-server", "");
             return (v.Length == 0 ? GameBaseUrl : v).TrimEnd('/');
         }
         set => logBaseUrl = value;
@@ -36,26 +36,26 @@ public static class NetSettings
     /// <summary>Nickname prefix that asks the server to mark a new account as a test account.</summary>
     public static string TestPrefix
     {
-        get => testPrefix ??= Setting("testPrefix", "");
+        get => testPrefix ??= Setting("test-prefix", "");
         set => testPrefix = value;
     }
 
     /// <summary>Id of the built-in test account the intro's test button switches to.</summary>
     public static string TestUserId
     {
-        get => testUserId ??= Setting("testUserId", "");
+        get => testUserId ??= Setting("test-user-id", "");
         set => testUserId = value;
     }
 
     /// <summary>Address of the game's store page.</summary>
     public static string StoreUrl
     {
-        get => storeUrl ??= Setting("storeUrl", "");
+        get => storeUrl ??= Setting("store-url", "");
         set => storeUrl = value;
     }
 
     /// <summary>Whether the intro's test buttons exist at all (developer builds only).</summary>
-    public static bool TestButtons => Setting("testButtons", "") is "1" or "true" or "Y";
+    public static bool TestButtons => Setting("test-buttons", "") is "1" or "true" or "Y";
 
     public static string GameEndpoint => GameBaseUrl + "/game/KV/initializeData.jsp";
     public static string PushDelayEndpoint => GameBaseUrl + "/game/KV/pushDirectDelay.jsp";
