@@ -37,6 +37,8 @@ public static class Program
             runSeconds = n;
         }
         options.TryGetValue("data-dir", out var dataDir);
+        // The player's folder by default in both hosts (the headless host alone would pick a temporary one).
+        dataDir ??= Environment.GetEnvironmentVariable("KV_DATA_DIR") is { Length: > 0 } env ? env : GameHost.DefaultDataPath();
         options.TryGetValue("screenshot", out var screenshot);
         var headless = options.TryGetValue("headless", out var h) && h != "false";
 

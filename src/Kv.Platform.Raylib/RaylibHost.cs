@@ -40,6 +40,8 @@ public sealed class RaylibHost : GameHost
         _windowOpen = true;
         RL.SetExitKey(KeyboardKey.Null); // Escape is the back key
         RL.SetTargetFPS(Time.TargetFrameRate);
+        var scale = RL.GetWindowScaleDPI().X;
+        if (scale > 0f) ScreenDpi = 96f * scale;
         Input = new RaylibInput();
         InputSource = Input;
         KeyValuePair<string, (int Priority, Func<RaylibHost, IRenderPass> Make)>[] factories;

@@ -6,8 +6,7 @@ namespace Kv.Game;
 public partial class SaveObjectTemplate : Component
 {
     public GameObject? saveObject;
-    /// <summary>The text element of the save path (any text component).</summary>
-    public Component? savePathText;
+    public Text? savePathText;
 
     public void Save() { }
 }

@@ -17,6 +17,8 @@ public partial class CharacterController : Component
     public bool isDead;
     public GameObject? HPBar;
     public GameObject? HPBarHud;
+    /// <summary>Particle effect played by a heal of all heroes.</summary>
+    public ParticleSystem? healDotEffect;
 
     public bool IsDead() => isDead && hp <= 0f;
 

@@ -19,7 +19,8 @@ namespace Kv.Platform;
 //
 // One frame (GameHost.Step)
 //   1. Clock: game and real time advance by the capped step.
-//   2. Input is polled; work queued for the main thread runs (request completions, log lines of other threads).
+//   2. Input is polled; work queued for the main thread runs (request completions); engine systems' PreUpdate
+//      (UI pointer events).
 //   3. Start pass.
 //   4. Fixed steps (0..10, on game time): FixedUpdate of each component, then engine systems (physics and its
 //      trigger/collision callbacks), then routines waiting for WaitFixedStep.

@@ -1,13 +1,18 @@
 namespace Kv.Platform;
 
 /// <summary>
-/// A per-host engine module (physics, tweens, navigation, animation, ...) stepped by the loop: after the
-/// components' FixedUpdate of each fixed step, after their Update, after their LateUpdate, and at the end of the
-/// frame. Systems run in the order they were added. Get one with <see cref="GameHost.GetOrAddSystem{T}"/>.
+/// A per-host engine module (physics, tweens, navigation, animation, UI events, ...) stepped by the loop: before
+/// the start pass (input is fresh), after the components' FixedUpdate of each fixed step, after their Update,
+/// after their LateUpdate, and at the end of the frame. Systems run in the order they were added. Get one with <see cref="GameHost.GetOrAddSystem{T}"/>.
 /// </summary>
 public abstract class EngineSystem
 {
     public GameHost Host { get; internal set; } = null!;
+
+    /// <summary>After input is polled and queued main-thread work ran, before the start pass and every Update.</summary>
+    protected internal virtual void PreUpdate()
+    {
+    }
 
     protected internal virtual void FixedStep()
     {

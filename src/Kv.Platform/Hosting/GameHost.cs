@@ -146,6 +146,7 @@ public abstract class GameHost : IDisposable
 
         InputState.Poll(InputSource);
         DrainMainQueue();
+        for (var i = 0; i < _systems.Count; i++) SafeSystem(_systems[i], 4);
         Objects.RunStarts();
 
         RunFixedSteps();
@@ -206,6 +207,7 @@ public abstract class GameHost : IDisposable
                 case 0: s.FixedStep(); break;
                 case 1: s.Update(); break;
                 case 2: s.LateUpdate(); break;
+                case 4: s.PreUpdate(); break;
                 default: s.EndOfFrame(); break;
             }
         }

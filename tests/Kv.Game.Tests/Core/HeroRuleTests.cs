@@ -114,6 +114,15 @@ public class HeroRuleTests
         Assert.Equal(expected, Utils.GetExtraEnergy(10, 4));
     }
 
+    [Theory]
+    [InlineData("DL030")]
+    [InlineData("TK040")]
+    public void SkillSoundWithoutASoundBankIsNone(string id)
+    {
+        using var _ = new Core1aScope();
+        Assert.Null(Utils.GetSkillSound(id));
+    }
+
     [Fact]
     public void WeaponPlacement()
     {

@@ -256,4 +256,58 @@ public class LifecycleTests : HostTest
         var ex = Assert.Throws<InvalidOperationException>(() => new Recorder());
         Assert.Contains("AddComponent", ex.Message);
     }
+
+    private sealed class SelfDestroyer : Component
+    {
+        public bool Immediate;
+
+        protected internal override void Awake()
+        {
+            if (Immediate) GameObject.DestroyImmediate(GameObject);
+            else GameObject.Destroy(GameObject);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_component_may_destroy_its_own_object_while_its_scene_wakes(bool immediate)
+    {
+        SceneManager.Register("T_SELF" + immediate, _ =>
+        {
+            new GameObject("Doomed").AddComponent<SelfDestroyer>().Immediate = immediate;
+            Add(new GameObject("Neighbour"));
+        });
+        Host.LoadFirstScene("T_SELF" + immediate);
+        Host.RunFrames(1);
+        Assert.Null(GameObject.Find("Doomed"));
+        Assert.Contains("Neighbour.Update", _j);
+        Assert.Empty(Errors);
+    }
+
+    private sealed class Chain : Component
+    {
+        public GameObject? Next;
+        public List<string> Journal = null!;
+
+        protected internal override void OnDestroy()
+        {
+            Journal.Add(Name);
+            if (Next is not null) GameObject.Destroy(Next);
+        }
+    }
+
+    [Fact]
+    public void Destroys_asked_for_in_on_destroy_happen_in_the_same_commit()
+    {
+        var a = new GameObject("A").AddComponent<Chain>();
+        var b = new GameObject("B").AddComponent<Chain>();
+        a.Journal = b.Journal = _j;
+        a.Next = b.GameObject;
+        GameObject.Destroy(a.GameObject);
+        Host.RunFrames(1);
+        Assert.Equal(new[] { "A", "B" }, _j);
+        Assert.True(b.GameObject.IsDestroyed);
+        Assert.Equal(0, Host.Counts.Objects);
+    }
 }

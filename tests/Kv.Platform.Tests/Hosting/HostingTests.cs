@@ -235,4 +235,42 @@ public class HostingTests : HostTest
             listener.Stop();
         }
     }
+
+    [Fact]
+    public void Run_until_stops_when_the_condition_holds_or_at_the_limit()
+    {
+        Assert.True(Host.RunUntil(() => Time.GameTime >= 1f, 5f));
+        Assert.Equal(30, Time.FrameCount);
+        Assert.False(Host.RunUntil(() => false, 0.5f));
+        Assert.Equal(45, Time.FrameCount);
+    }
+
+    [Fact]
+    public void A_temporary_data_folder_goes_away_with_its_host_and_a_given_one_stays()
+    {
+        var temp = Host.DataPath;
+        Prefs.SetString("k", "v");
+        Host.RunFrames(1);
+        Assert.True(File.Exists(Path.Combine(temp, "prefs.json")));
+        Host.Dispose();
+        Assert.False(Directory.Exists(temp));
+
+        var given = Path.Combine(Path.GetTempPath(), "kv-given-" + Guid.NewGuid().ToString("N"));
+        using (new HeadlessHost(new HeadlessOptions { DataPath = given })) Prefs.SetString("k", "v");
+        Assert.True(File.Exists(Path.Combine(given, "prefs.json")));
+        Directory.Delete(given, true);
+    }
+
+    [Fact]
+    public void Input_script_type_step_clicks_the_field_then_types()
+    {
+        Host.ScreenLocators.Add(new FixedLocator());
+        new GameObject("Button");
+        var errors = new StringWriter();
+        Host.AddSystem(new InputScript(InputScript.Parse("0 type Button 한글 and spaces\n", errors), Host.Input, null, errors));
+        var c = new GameObject("Probe").AddComponent<Clicks>();
+        Host.RunSeconds(1f);
+        Assert.Equal(new[] { "down 100,200 touch Began", "up touch Ended", "typed 한글 and spaces" }, c.Seen);
+        Assert.Equal("", errors.ToString());
+    }
 }

@@ -1,0 +1,5 @@
+namespace Kv.Game;
+
+public partial class AppSound
+{
+}
