@@ -226,6 +226,7 @@ public sealed class UISystem : EngineSystem
 
     private void ProcessPointer()
     {
+        if (Selected is { } sel && (sel.IsDestroyed || sel.GameObject.IsDestroyed || !sel.IsActiveAndEnabled)) Select(null);
         var d = PointerData;
         var mp = Input.MousePosition;
         var pos = new Vector2(mp.X, mp.Y);
@@ -345,8 +346,8 @@ public sealed class UISystem : EngineSystem
         if (Selected == selectable) return;
         var old = Selected;
         Selected = selectable;
-        old?.OnDeselected();
-        selectable?.OnSelected();
+        if (old is not null && !old.IsDestroyed) old.OnDeselected();
+        if (selectable is not null && !selectable.IsDestroyed) selectable.OnSelected();
     }
 
     // ---------------------------------------------------------------- dispatch

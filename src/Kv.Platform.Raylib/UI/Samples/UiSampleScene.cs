@@ -56,6 +56,7 @@ public static class UiSampleScene
 
     private static void BuildControls(Transform root)
     {
+        Shadow(root, new Vector2(-600, -30), new Vector2(640, 900));
         var panel = NewImage("Controls", root, new Vector2(-600, -30), new Vector2(640, 900), Color.White);
         panel.Sprite = UISprites.Panel();
         panel.Type = ImageType.Sliced;
@@ -142,6 +143,7 @@ public static class UiSampleScene
 
     private static void BuildLanguages(Transform root)
     {
+        Shadow(root, new Vector2(330, -30), new Vector2(1180, 900));
         var panel = NewImage("Languages", root, new Vector2(330, -30), new Vector2(1180, 900), Color.White);
         panel.Sprite = UISprites.Panel();
         panel.Type = ImageType.Sliced;
@@ -169,6 +171,14 @@ public static class UiSampleScene
             text.Alignment = TextAnchor.MiddleLeft;
             text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         }
+    }
+
+    private static void Shadow(Transform parent, Vector2 pos, Vector2 size)
+    {
+        var shadow = NewImage("Shadow", parent, pos + new Vector2(0, -8), size + new Vector2(24, 24), Color.White);
+        shadow.Sprite = UISprites.Shadow(16, 12);
+        shadow.Type = ImageType.Sliced;
+        shadow.RaycastTarget = false;
     }
 
     private static RectTransform NewRect(string name, Transform parent, Vector2 pos, Vector2 size)
