@@ -75,4 +75,64 @@ internal static class WorldShader
             finalColor = vec4(rgb, alpha);
         }
         """;
+
+    /// <summary>
+    /// The instanced form of the lit mode: one draw for every shape of a mesh. Each instance's colour
+    /// travels in the spare bottom row of its transform: red, green, blue, and alpha·255 plus a glow in
+    /// the fraction (glow brightens the shape's own colour).
+    /// </summary>
+    public const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out float fragGlow;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec4 pk = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            fragNormal = normalize(mat3(m) * vertexNormal);
+            fragColor = vec4(pk.rgb, floor(pk.a) / 255.0);
+            fragGlow = fract(pk.a);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string InstancedFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in float fragGlow;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 v = normalize(viewPos - fragWorld);
+            if (dot(n, v) < 0.0) n = -n;
+            float wrap = max(dot(n, -lightDir) * 0.8 + 0.2, 0.0);
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.25;
+            vec3 rgb = fragColor.rgb * (ambient + lightColor * wrap) + rim * lightColor * fragColor.rgb + fragColor.rgb * fragGlow * 1.6;
+            if (fogDensity > 0.0)
+            {
+                float dist = length(viewPos - fragWorld);
+                float f = 1.0 - exp(-pow(fogDensity * dist, 2.0));
+                rgb = mix(rgb, fogColor, clamp(f, 0.0, 1.0));
+            }
+            finalColor = vec4(rgb, fragColor.a);
+        }
+        """;
 }
