@@ -96,6 +96,20 @@ public class BootRoadTests
             Assert.NotNull(GameObject.Find("Map/Fields/STG_00"));
             var menu = GameObject.FindWithTag("MenuUI")!;
             Assert.Equal(ConstantManager.Langs.GetScript("STG036"), UiAccess.GetText(menu.Transform.Find("PassiveItemShop/Inventory/Title/Text")!.GameObject));
+
+            // The next-stage move of the reward window: preload behind it, then the button takes over.
+            run.Find("Canvas/WindowsFull").Transform.Find("StageReward")!.GameObject.SetActive(true);
+            Time.TimeScale = 0f;
+            Utils.MoveStageThroughDummy("F");
+            Assert.Equal("STG_01", ConstantManager.stageId);
+            Assert.True(run.RunUntil(() => GameObject.Find("Canvas/WindowsFull/StageReward/UserRanking/NextStageBtn") != null, 30f));
+            var loader = run.Find("Canvas/WindowsFull/StageReward").GetComponent<LoadingSceneInStageManager>()!;
+            Assert.True(loader.downloaded);
+            Assert.Equal("STG_00", loader.currStageId);
+            run.Find("Canvas/WindowsFull/StageReward/UserRanking/NextStageBtn").GetComponent<UiValue>()!.Click();
+            Assert.True(run.RunUntil(() => run.Trail.Count == 9, 30f), "trail: " + string.Join(",", run.Trail));
+            Assert.Equal("STG_KV", run.Trail[8]);
+            Assert.Equal("STG_01", ConstantManager.userStageId);
         }
 
         using (var run = new GameRun(folder, server.BaseUrl, server.Fingerprint))

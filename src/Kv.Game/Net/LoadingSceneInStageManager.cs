@@ -35,7 +35,8 @@ public sealed class LoadingSceneInStageManager : Component
         var pad = SceneCalls.FindComponent(GameObject.Find("Canvas/ScreenUI/VRPad"), "pLinVirtualPad");
         SceneCalls.Call(pad, "VRPadOnOff", false);
         StartRoutine(LoadScene());
-        Invoke(nameof(SetReadyByMinSec), minSec);
+        // Real time: the reward window may have stopped the game, and a scaled wait would never end.
+        Utils.Delay(minSec).SetRealTime().OnComplete(SetReadyByMinSec);
     }
 
     public IEnumerator LoadScene()
@@ -122,16 +123,13 @@ public sealed class LoadingSceneInStageManager : Component
         GameBridges.StopSound("SE_REWARD");
         GameBridges.PlaySound("SE_TAB_MENU");
         GameObject.Find("Canvas")?.Transform.Find("WindowsFull/StageReward/LoadingBG")?.GameObject.SetActive(true);
-        // Runs while the game is paused: the reward window stops time.
-        StartRoutine(ActivateAfterReal(0.2f));
-    }
-
-    private IEnumerator ActivateAfterReal(float seconds)
-    {
-        yield return new WaitRealSeconds(seconds);
-        if (op != null)
+        // Real time: the reward window stops the game, and the move must still happen.
+        Utils.Delay(0.2f).SetRealTime().OnComplete(() =>
         {
-            op.AllowSceneActivation = true;
-        }
+            if (op != null)
+            {
+                op.AllowSceneActivation = true;
+            }
+        });
     }
 }

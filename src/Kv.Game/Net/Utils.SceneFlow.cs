@@ -59,8 +59,7 @@ public static partial class Utils
         ConstantManager.isFromPlayButton = true;
         ConstantManager.stageId = id;
         ConstantManager.sceneParameter = ScenePrefix(id);
-        // Scaled time, like the game's own timer.
-        HttpController.hc?.RunAfterSeconds(0.1f, () => LoadScene("DUMMY"));
+        Delay(0.1f).OnComplete(() => LoadScene("DUMMY"));
     }
 
     private static string ScenePrefix(string id)
