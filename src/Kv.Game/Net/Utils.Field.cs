@@ -68,9 +68,6 @@ public static partial class Utils
         return null;
     }
 
-    /// <summary>Vertical gravity of the physics world (the world module's value once it is there).</summary>
-    internal static float GravityY = -9.81f;
-
     /// <summary>Ballistic launch velocity; a time of zero or less is taken as a short flight.</summary>
     public static Vector3 CalculateVelocity(Vector3 origin, Vector3 target, float t)
     {
@@ -79,7 +76,7 @@ public static partial class Utils
             t = 0.001f;
         }
         var d = target - origin;
-        float g = MathF.Abs(GravityY);
+        float g = MathF.Abs(Physics.Gravity.Y);
         return new Vector3(d.X / t, d.Y / t + 0.5f * g * t, d.Z / t);
     }
 
@@ -89,9 +86,21 @@ public static partial class Utils
         float h = new Vector2(d.X, d.Z).Length();
         float a = angle * 0.017453292f;
         var dir = new Vector3(d.X, h * MathF.Tan(a), d.Z);
-        float g = MathF.Abs(GravityY);
+        float g = MathF.Abs(Physics.Gravity.Y);
         float speed = MathF.Sqrt((h + d.Y / MathF.Tan(a)) * g / MathF.Sin(2 * a));
         return dir.Length() > 0 ? Vector3.Normalize(dir) * speed : Vector3.Zero;
+    }
+
+    /// <summary>An instant velocity change away from the hero, along the flat direction.</summary>
+    public static void PushBack(Transform hero, Rigidbody body, float speed)
+    {
+        var d = body.Transform.Position - hero.Position;
+        if (d.LengthSquared() <= 0)
+        {
+            return;
+        }
+        var n = Vector3.Normalize(d);
+        body.AddForce(new Vector3(n.X * speed, 0, n.Z * speed), ForceMode.VelocityChange);
     }
 
     /// <summary>Vibration has no device on the desktop; the switch rules are kept.</summary>

@@ -82,7 +82,7 @@ public static class StageScene
             field.SetActive(id == current);
         }
         var stg = Obj("STG", fields);
-        Obj("GroundColider", stg);
+        Obj("GroundColider", stg).AddComponent<BoxCollider>();
 
         var parts = Obj("Parts");
         var lobbyPart = Obj("Lobby", parts, active: lobby);
