@@ -17,7 +17,7 @@ public static class IntroScene
         var canvas = Canvas();
         var anim = Panel(canvas, "Anim", 0, 0, 1920, 1080, Color.FromHex("1B2230"));
         Panel(anim, "Glow", 0, 120, 1400, 600, Color.FromHex("2A344660"));
-        Label(anim, "Title", "KV", 0, 360, 1200, 160, 64, Gold);
+        Label(anim, "Title", "KV", 0, 450, 1200, 120, 64, Gold);
 
         var ui = Rect(canvas, "UIPanel", 0, 0, 1920, 1080);
         Label(ui, "AutoConnInfo", "", 0, -480, 1400, 50, 28, Color.FromHex("FFFFFFB0"));
@@ -39,7 +39,7 @@ public static class IntroScene
 
         var req = Rect(mr, "RequireButton", -760, -460, 300, 80);
         Button(req, "Button", "", 0, 0, 300, 80, Slate);
-        var form2 = Panel(mr, "RequireForm", 0, 0, 1100, 700, PanelColor, active: false);
+        var form2 = Panel(mr, "RequireForm", 0, -40, 1100, 700, Color.FromHex("141A26"), active: false);
         Label(form2, "Title", "", 0, 280, 1000, 70, 48);
         Label(form2, "Info", "", 0, 190, 1000, 80, 28);
         var f2 = Rect(form2, "Form", 0, 20, 1000, 260);
@@ -64,7 +64,7 @@ public static class IntroScene
     /// <summary>The shared alert box: a message line over a coloured rim, hidden until shown.</summary>
     internal static GameObject AlertBox(GameObject parent, string name)
     {
-        var alert = Panel(parent, name, 0, 300, 1100, 130, PanelColor, active: false);
+        var alert = Panel(parent, name, 0, 330, 1100, 130, Color.FromHex("141A26F5"), active: false);
         Panel(alert, "MessageBgLine", 0, -62, 1100, 6, Color.FromHex("E04443"));
         Panel(alert, "Icon", -500, 0, 60, 60, Color.FromHex("E04443"));
         Label(alert, "NotifyMessage", "", 40, 0, 940, 110, 32);
