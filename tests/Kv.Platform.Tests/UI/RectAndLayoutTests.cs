@@ -143,5 +143,10 @@ public class RectAndLayoutTests : UiTest
         s.Value = 7f;
         Assert.Equal(1f, s.Value);
         Assert.Equal(new[] { 0.25f, 1f }, seen);
+        // a progress bar is not interactable, yet its track keeps its colour
+        var track = s.GameObject.AddComponent<Image>();
+        s.Interactable = false;
+        Host.RunFrames(1);
+        Assert.Equal(1f, track.DrawColor.A);
     }
 }
