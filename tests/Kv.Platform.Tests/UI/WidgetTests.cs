@@ -35,6 +35,23 @@ public class WidgetTests : UiTest
     }
 
     [Fact]
+    public void ElasticContentOvershootsWhileHeldAndSpringsBack()
+    {
+        var (scroll, content) = List(1000);
+        scroll.MovementType = MovementType.Elastic;
+        Host.RunFrames(1);
+        var start = Screen(Vector2.Zero);
+        Host.Input.Press(start);
+        for (var i = 1; i <= 4; i++) Host.Input.Move(start - new Vector2(0, 40 * i)); // pull down past the top
+        Host.RunFrames(6);
+        Assert.True(content.AnchoredPosition.Y < -1f, $"{content.AnchoredPosition.Y}");
+        Host.Input.Release();
+        Host.RunFrames(60);
+        Assert.Equal(0f, content.AnchoredPosition.Y, 1);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+    }
+
+    [Fact]
     public void NormalisedPositionMovesTheContentAndFlingsCarryOn()
     {
         var (scroll, content) = List(1300);
