@@ -35,6 +35,20 @@ public class WidgetTests : UiTest
     }
 
     [Fact]
+    public void TheWheelScrollsTheListUnderThePointer()
+    {
+        var (scroll, content) = List(1000);
+        Host.Input.Move(Screen(Vector2.Zero));
+        Host.RunFrames(2);
+        UISystem.Current.AddScroll(new Vector2(0, -2)); // two steps down
+        Host.RunFrames(2);
+        Assert.Equal(2 * scroll.ScrollSensitivity, content.AnchoredPosition.Y, 2);
+        UISystem.Current.AddScroll(new Vector2(0, 100));
+        Host.RunFrames(2);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3); // clamped at the top
+    }
+
+    [Fact]
     public void ElasticContentOvershootsWhileHeldAndSpringsBack()
     {
         var (scroll, content) = List(1000);
