@@ -37,6 +37,13 @@ public static partial class Utils
     {
         var rows = new List<string>();
         var arrays = GameBridges.InventoryArrays();
+        if (arrays.All(a => a == null))
+        {
+            // No inventory model in this build: the stored table is the inventory, never an empty one.
+            var stored = data.StoreGetStringUTF8("user_inventory");
+            return id.Length == 0 ? stored
+                : id + "," + ConstantManager.userId + "," + qty.ToString(Inv) + "," + GameBridges.ShopSlotId(kind, id) + ",," + (stored.Length > 0 ? "\n" + stored : "");
+        }
         for (int k = 0; k < arrays.Length; k++)
         {
             var list = arrays[k];
