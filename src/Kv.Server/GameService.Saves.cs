@@ -136,15 +136,22 @@ internal sealed partial class GameService
     // unchanged rows are not rewritten: a whole-progress save mostly repeats what is stored
     private static void ReplaceInventory(SqliteConnection c, string id, List<string> rows)
     {
-        if (GameStore.Column(c, "SELECT row FROM user_inventory WHERE user_id = $id ORDER BY ord", ("$id", id)).SequenceEqual(rows))
-        {
-            return;
-        }
-
-        GameStore.Execute(c, "DELETE FROM user_inventory WHERE user_id = $id", ("$id", id));
+        var stored = GameStore.Column(c, "SELECT row FROM user_inventory WHERE user_id = $id ORDER BY ord", ("$id", id));
         for (int i = 0; i < rows.Count; i++)
         {
-            GameStore.Execute(c, "INSERT INTO user_inventory(user_id, ord, row) VALUES($id, $o, $row)", ("$id", id), ("$o", i), ("$row", rows[i]));
+            if (i >= stored.Count)
+            {
+                GameStore.Execute(c, "INSERT INTO user_inventory(user_id, ord, row) VALUES($id, $o, $row)", ("$id", id), ("$o", i), ("$row", rows[i]));
+            }
+            else if (stored[i] != rows[i])
+            {
+                GameStore.Execute(c, "UPDATE user_inventory SET row = $row WHERE user_id = $id AND ord = $o", ("$row", rows[i]), ("$id", id), ("$o", i));
+            }
+        }
+
+        if (stored.Count > rows.Count)
+        {
+            GameStore.Execute(c, "DELETE FROM user_inventory WHERE user_id = $id AND ord >= $o", ("$id", id), ("$o", rows.Count));
         }
     }
 
@@ -213,7 +220,7 @@ internal sealed partial class GameService
 
     private static void StoreHeroes(SqliteConnection c, string id, List<(int Slot, string[] Cells)> heroes)
     {
-        var stored = Pairs(c, "SELECT slot, row FROM user_characters WHERE user_id = $id", id);
+        var stored = GameStore.Pairs(c, "SELECT slot, row FROM user_characters WHERE user_id = $id", ("$id", id));
         foreach (var (slot, cells) in heroes)
         {
             string key = slot.ToString(Inv);
@@ -225,19 +232,6 @@ internal sealed partial class GameService
                     ("$id", id), ("$s", slot), ("$row", row));
             }
         }
-    }
-
-    private static Dictionary<string, string> Pairs(SqliteConnection c, string sql, string id)
-    {
-        var pairs = new Dictionary<string, string>(StringComparer.Ordinal);
-        using var command = GameStore.Command(c, sql, ("$id", id));
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
-        {
-            pairs[Convert.ToString(reader.GetValue(0), Inv)!] = reader.GetString(1);
-        }
-
-        return pairs;
     }
 
     /// <summary>Stage records "id_stage,id,stage,part;rank;cleared;count,time,"; keys are rebuilt from the account id.</summary>
@@ -286,7 +280,7 @@ internal sealed partial class GameService
 
     private static void StoreStages(SqliteConnection c, string id, List<(string Stage, string Row)> stages)
     {
-        var stored = Pairs(c, "SELECT stage_id, row FROM user_stages WHERE user_id = $id", id);
+        var stored = GameStore.Pairs(c, "SELECT stage_id, row FROM user_stages WHERE user_id = $id", ("$id", id));
         foreach (var (stage, row) in stages)
         {
             if (!stored.TryGetValue(stage, out var old))

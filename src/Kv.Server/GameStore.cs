@@ -169,15 +169,37 @@ internal sealed class GameStore : IDisposable
 
     public static List<string> Column(SqliteConnection connection, string sql, params (string Name, object? Value)[] args)
     {
-        using var command = Command(connection, sql, args);
-        using var reader = command.ExecuteReader();
         var values = new List<string>();
-        while (reader.Read())
-        {
-            values.Add(reader.GetString(0));
-        }
-
+        Rows(connection, sql, args, reader => values.Add(reader.GetString(0)));
         return values;
+    }
+
+    /// <summary>Cell 0 to cell 1 of every result row, both as text.</summary>
+    public static Dictionary<string, string> Pairs(SqliteConnection connection, string sql, params (string Name, object? Value)[] args)
+    {
+        var pairs = new Dictionary<string, string>(StringComparer.Ordinal);
+        Rows(connection, sql, args, reader => pairs[Convert.ToString(reader.GetValue(0), System.Globalization.CultureInfo.InvariantCulture)!] = reader.GetString(1));
+        return pairs;
+    }
+
+    private static void Rows(SqliteConnection connection, string sql, (string Name, object? Value)[] args, Action<SqliteDataReader> row)
+    {
+        var command = Reusable(connection, sql, args, out bool owned);
+        try
+        {
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                row(reader);
+            }
+        }
+        finally
+        {
+            if (owned)
+            {
+                command.Dispose();
+            }
+        }
     }
 
     public void Dispose()

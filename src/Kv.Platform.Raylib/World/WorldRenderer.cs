@@ -259,12 +259,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    static readonly bool CubeOnly = Environment.GetEnvironmentVariable("KV_CUBES") == "1";
-    static readonly bool NoDraw = Environment.GetEnvironmentVariable("KV_NODRAW") == "1";
     void DrawShape(PrimitiveShape shape, Matrix4x4 model, Color color)
     {
-        if (NoDraw) return;
-        if (CubeOnly) { _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color); Raylib_cs.Raylib.DrawMesh(_cube, _material, Matrix4x4.Transpose(model)); return; }
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
         switch (shape)
         {
@@ -319,13 +315,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         {
             var list = _batches[b];
             if (list.Count == 0) continue;
-            if (!NoDraw)
-            {
-                if (_upload.Length < list.Count) _upload = new Matrix4x4[Math.Max(list.Count, _upload.Length * 2)];
-                for (var i = 0; i < list.Count; i++) _upload[i] = Matrix4x4.Transpose(list[i]);
-                var mesh = b switch { 0 => _cube, 1 => _plane, < 5 => _spheres[b - 2], _ => _cylinders[b - 5] };
-                Raylib_cs.Raylib.DrawMeshInstanced(mesh, _instMaterial, _upload, list.Count);
-            }
+            if (_upload.Length < list.Count) _upload = new Matrix4x4[Math.Max(list.Count, _upload.Length * 2)];
+            for (var i = 0; i < list.Count; i++) _upload[i] = Matrix4x4.Transpose(list[i]);
+            var mesh = b switch { 0 => _cube, 1 => _plane, < 5 => _spheres[b - 2], _ => _cylinders[b - 5] };
+            Raylib_cs.Raylib.DrawMeshInstanced(mesh, _instMaterial, _upload, list.Count);
             list.Clear();
         }
     }

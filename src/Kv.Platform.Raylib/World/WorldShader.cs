@@ -87,10 +87,12 @@ internal static class WorldShader
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
         out vec3 fragWorld;
-        out vec3 fragNormal;
         out vec4 fragColor;
-        out float fragGlow;
         void main()
         {
             mat4 m = instanceTransform;
@@ -98,9 +100,14 @@ internal static class WorldShader
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
             fragWorld = world.xyz;
-            fragNormal = normalize(mat3(m) * vertexNormal);
-            fragColor = vec4(pk.rgb, floor(pk.a) / 255.0);
-            fragGlow = fract(pk.a);
+            // lit per vertex: the shapes are small and flat-coloured, and a software rasteriser pays per pixel
+            vec3 n = normalize(mat3(m) * vertexNormal);
+            vec3 v = normalize(viewPos - world.xyz);
+            float wrap = max(dot(n, -lightDir) * 0.8 + 0.2, 0.0);
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.25;
+            vec3 base = pk.rgb;
+            float glow = fract(pk.a);
+            fragColor = vec4(base * (ambient + lightColor * (wrap + rim)) + base * glow * 1.6, floor(pk.a) / 255.0);
             gl_Position = mvp * world;
         }
         """;
@@ -108,31 +115,16 @@ internal static class WorldShader
     public const string InstancedFragment = """
         #version 330
         in vec3 fragWorld;
-        in vec3 fragNormal;
         in vec4 fragColor;
-        in float fragGlow;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogDensity;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            vec3 v = normalize(viewPos - fragWorld);
-            if (dot(n, v) < 0.0) n = -n;
-            float wrap = max(dot(n, -lightDir) * 0.8 + 0.2, 0.0);
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.25;
-            vec3 rgb = fragColor.rgb * (ambient + lightColor * wrap) + rim * lightColor * fragColor.rgb + fragColor.rgb * fragGlow * 1.6;
-            if (fogDensity > 0.0)
-            {
-                float dist = length(viewPos - fragWorld);
-                float f = 1.0 - exp(-pow(fogDensity * dist, 2.0));
-                rgb = mix(rgb, fogColor, clamp(f, 0.0, 1.0));
-            }
-            finalColor = vec4(rgb, fragColor.a);
+            vec3 d = viewPos - fragWorld;
+            float k = fogDensity * fogDensity * dot(d, d);
+            finalColor = vec4(mix(fragColor.rgb, fogColor, 1.0 - exp(-k)), fragColor.a);
         }
         """;
 }

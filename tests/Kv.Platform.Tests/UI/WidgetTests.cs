@@ -57,6 +57,25 @@ public class WidgetTests : UiTest
         Assert.True(scroll.Velocity == Vector2.Zero);
     }
 
+    [Fact]
+    public void ARowButtonInAListClicksOnATapAndScrollsOnADrag()
+    {
+        var (scroll, content) = List(1000);
+        var row = Button("Buy", content, new Vector2(0, 450), new Vector2(400, 100)); // 50 below the top
+        Host.RunFrames(1);
+        Host.Input.Click("Canvas/View/Content/Buy");
+        Host.RunFrames(3);
+        Assert.Equal(new[] { "click:Buy" }, Events);
+        var start = Screen(new Vector2(0, 100));
+        Host.Input.Press(start);
+        for (var i = 1; i <= 4; i++) Host.Input.Move(start + new Vector2(0, 40 * i));
+        Host.Input.Release();
+        Host.RunFrames(8);
+        Assert.Equal(new[] { "click:Buy" }, Events);      // the drag scrolled instead of clicking
+        Assert.True(content.AnchoredPosition.Y > 100f);
+        Assert.True(row.IsInteractable());
+    }
+
     private InputField Field(int limit)
     {
         var bg = Image("Name", Canvas.Transform, Vector2.Zero, new Vector2(600, 80));

@@ -150,7 +150,7 @@ public static class UiSampleScene
 
         var view = NewImage("Scroll", panel.RectTransform, Vector2.Zero, new Vector2(1140, 860), new Color(0, 0, 0, 0));
         view.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
-        var content = NewRect("Content", view.RectTransform, Vector2.Zero, new Vector2(1140, 60 * Lines.Length + 20));
+        var content = NewRect("Content", view.RectTransform, Vector2.Zero, new Vector2(1140, 60 * Lines.Length + 20 + 200));
         content.AnchorMin = content.AnchorMax = new Vector2(0.5f, 1f);
         content.Pivot = new Vector2(0.5f, 1f);
         content.AnchoredPosition = Vector2.Zero;
@@ -171,6 +171,14 @@ public static class UiSampleScene
             text.Alignment = TextAnchor.MiddleLeft;
             text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         }
+
+        // below the fold (drag the list): markup and a wrapped paragraph mixing scripts
+        var markup = NewText("Markup", content, Vector2.Zero, new Vector2(1100, 60),
+            "<size=36><b>Rich</b></size> <color=#FFD54A>gold <color=#E04443>red <size=22>small</size></color></color> back to white", 28);
+        markup.Alignment = TextAnchor.MiddleLeft;
+        var wrapped = NewText("Wrapped", content, Vector2.Zero, new Vector2(1100, 130),
+            "A long line wraps at spaces, 한국어는 띄어쓰기에서, 日本語と中文は文字の間で、ภาษาไทยระหว่างพยางค์ — all in one paragraph that keeps going.", 28);
+        wrapped.Alignment = TextAnchor.UpperLeft;
     }
 
     private static void Shadow(Transform parent, Vector2 pos, Vector2 size)

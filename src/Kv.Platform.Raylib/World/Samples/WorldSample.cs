@@ -67,7 +67,7 @@ public static class WorldSample
         var lead = new GameObject("TankerA");
         lead.Transform.Position = new Vector3(-2, 0, -2);
         Hero(lead, "#3B7DD8");
-        Prim("Ring", lead.Transform, PrimitiveShape.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(1.6f, 0.01f, 1.6f), "#F2C14E").Emission = new Color(0.35f, 0.25f, 0.05f);
+        Prim("Ring", lead.Transform, PrimitiveShape.Cylinder, new Vector3(0, 0.012f, 0), new Vector3(1.6f, 0.005f, 1.6f), "#F2C14E").Emission = new Color(0.25f, 0.18f, 0.03f);
         var dealer = new GameObject("DealerA");
         dealer.Transform.Position = new Vector3(-4, 0, -0.5f);
         Hero(dealer, "#D8473B");
@@ -140,8 +140,9 @@ public static class WorldSample
     {
         Prim("Body", hero.Transform, PrimitiveShape.Capsule, new Vector3(0, 0.8f, 0), new Vector3(0.7f, 0.5f, 0.7f), hex);
         Prim("Head", hero.Transform, PrimitiveShape.Sphere, new Vector3(0, 1.65f, 0), new Vector3(0.55f), "#F1D3B3");
-        Prim("Weapon", hero.Transform, PrimitiveShape.Box, new Vector3(0.45f, 0.95f, 0.25f), new Vector3(0.1f, 0.9f, 0.1f), "#C8CDD6");
+        Prim("Weapon", hero.Transform, PrimitiveShape.Box, new Vector3(0.45f, 0.95f, 0.15f), new Vector3(0.1f, 0.9f, 0.1f), "#C8CDD6");
         hero.AddComponent<BlobShadow>().Radius = 0.6f;
+        hero.Transform.LookAt(new Vector3(4, 0, 4));
         hero.AddComponent<Animator>().SetFloat("MoveSpeed", 1);
     }
 

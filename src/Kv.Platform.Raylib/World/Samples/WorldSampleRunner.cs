@@ -4,45 +4,31 @@ using System.Globalization;
 namespace Kv.Platform.Raylib;
 
 /// <summary>
-/// Opens a window on the world sample: <c>--battle</c> for the benchmark scene, <c>--frames N</c> to stop
-/// after N frames, <c>--screenshot PATH</c> to save the last frame, <c>--measure</c> to print the mean time
-/// spent drawing the world per frame. Runs a plain host of its own so the sample needs nothing but the
-/// engine and this renderer.
+/// Opens the window host on the world sample: <c>--battle</c> for the benchmark scene, <c>--frames N</c> to
+/// stop after N frames, <c>--screenshot PATH</c> to save the last frame, <c>--measure</c> to print the mean
+/// time the world pass takes per frame (and the whole frame with the buffer swap, where a software
+/// rasteriser finishes its work). Call it from any executable: <c>WorldSampleRunner.Run(args)</c>.
 /// </summary>
 public static class WorldSampleRunner
 {
-    sealed class SampleHost : GameHost
+    /// <summary>Times the world pass and the frame around it.</summary>
+    sealed class MeasuredWorld(WorldPass inner) : IRenderPass, IDisposable
     {
-        public readonly WorldRenderer Renderer = new();
-        public double DrawMilliseconds;
-        public double FrameMilliseconds;
-        public int DrawnFrames;
+        public void Dispose() => inner.Dispose();
 
-        public SampleHost(int w, int h) : base(new GameHostOptions { ScreenWidth = w, ScreenHeight = h },
-            static () => Path.Combine(Path.GetTempPath(), "kv-world-sample-" + Guid.NewGuid().ToString("N")))
-        {
-        }
+        public double PassMilliseconds;
+        public int Frames;
+        public WorldPass Inner => inner;
 
-        protected override void Render()
+        public int Order => inner.Order;
+
+        public void Render(RaylibHost host)
         {
-            var whole = Stopwatch.StartNew();
-            Raylib_cs.Raylib.BeginDrawing();
-            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             var sw = Stopwatch.StartNew();
-            Renderer.Draw();
+            inner.Render(host);
             Raylib_cs.Rlgl.DrawRenderBatchActive();
-            DrawMilliseconds += sw.Elapsed.TotalMilliseconds;
-            DrawnFrames++;
-            Raylib_cs.Raylib.DrawFPS(10, 10);
-            Raylib_cs.Raylib.EndDrawing();
-            FrameMilliseconds += whole.Elapsed.TotalMilliseconds; // includes the buffer swap, where a software rasteriser finishes
-        }
-
-        public void Shot(string path)
-        {
-            var img = Raylib_cs.Raylib.LoadImageFromScreen();
-            Raylib_cs.Raylib.ExportImage(img, path);
-            Raylib_cs.Raylib.UnloadImage(img);
+            PassMilliseconds += sw.Elapsed.TotalMilliseconds;
+            Frames++;
         }
     }
 
@@ -50,29 +36,31 @@ public static class WorldSampleRunner
     {
         var battle = args.Contains("--battle");
         var measure = args.Contains("--measure");
-        var frames = Arg(args, "--frames") is { } f ? int.Parse(f, CultureInfo.InvariantCulture) : int.MaxValue;
+        var frames = Arg(args, "--frames") is { } f ? int.Parse(f, CultureInfo.InvariantCulture) : 300;
         var shot = Arg(args, "--screenshot");
-        const int w = 1280, h = 720;
-        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib_cs.Raylib.InitWindow(w, h, "world sample");
-        using var host = new SampleHost(w, h);
-        WorldSample.Build(battle);
-        var audio = new RaylibAudio();
-        audio.Open(AudioMixer.Current);
-        var warm = 0;
+        WorldSample.Register();
+        // this process's world pass is a timed one (registration is process-wide)
+        MeasuredWorld? timed = null;
+        RaylibHost.RegisterPass("world", 20, _ => timed = new MeasuredWorld(new WorldPass()));
+        using var host = new RaylibHost(new RaylibHostOptions { LogEcho = Console.Error });
+        if (timed is null) throw new InvalidOperationException("the world pass was not created");
+        host.LoadFirstScene(battle ? WorldSample.BattleSceneName : WorldSample.SceneName);
+        Raylib_cs.Raylib.SetTargetFPS(0); // measure the frame, not the pacing
+        var whole = 0.0;
         for (var i = 0; i < frames && !Raylib_cs.Raylib.WindowShouldClose(); i++)
         {
+            if (i == 10) { timed.PassMilliseconds = 0; timed.Frames = 0; whole = 0; }
+            if (i == frames - 1 && shot is not null) host.RequestScreenshot(shot);
+            var sw = Stopwatch.StartNew();
             host.Step(1f / 30f);
-            audio.Pump(1f / 30f);
-            if (i == 10 && warm == 0) { warm = 1; host.DrawMilliseconds = 0; host.FrameMilliseconds = 0; host.DrawnFrames = 0; }
+            whole += sw.Elapsed.TotalMilliseconds;
         }
-        if (shot is not null) host.Shot(shot);
         if (measure)
+        {
+            var n = Math.Max(1, timed.Frames);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"world draw: {host.DrawMilliseconds / Math.Max(1, host.DrawnFrames):0.00} ms/frame submitting, {host.FrameMilliseconds / Math.Max(1, host.DrawnFrames):0.00} ms/frame with the swap, over {host.DrawnFrames} frames, {host.Renderer.DrawnLastFrame} primitives"));
-        audio.Dispose();
-        host.Renderer.Dispose();
-        Raylib_cs.Raylib.CloseWindow();
+                $"world pass {timed.PassMilliseconds / n:0.00} ms/frame; whole frame (update, physics, drawing, swap) {whole / n:0.00} ms; {timed.Inner.Renderer.DrawnLastFrame} primitives; {n} frames"));
+        }
         return 0;
     }
 
