@@ -236,7 +236,7 @@ public static class IconCatalogue
             IconArt.StarGlyph(c, Size - 18 - i * 15, 18, 6, 5, Color.FromHex("FFD54A"));
         float gy = spec.Label.Length > 0 ? 56 : 64;
         IconArt.Draw(c, spec.Glyph, Size / 2f, gy, 34, spec.Accent, spec.Variant);
-        if (spec.Glyph == IconGlyph.None) c.TextCentered(spec.Label.Length > 0 ? spec.Label[..1] : "?", Size / 2f, gy - 21, 6, Color.FromHex("F4F6FA"), Color.FromHex("141A26"));
+        if (spec.Glyph == IconGlyph.None && spec.Label.Length > 0) c.TextCentered(spec.Label[..1], Size / 2f, gy - 21, 6, Color.FromHex("F4F6FA"), Color.FromHex("141A26"));
         if (spec.Label.Length > 0 && spec.Kind != IconKind.Placeholder)
         {
             int scale = PixelFont.MeasureWidth(spec.Label) * 2 <= Size - 20 ? 2 : 1;

@@ -130,7 +130,7 @@ public static class SpriteSheet
 
     public static Sprite[] ItemOver() =>
     [
-        Custom("OVER0", "", IconKind.Misc, IconGlyph.Slot, "C9D4E4"),
+        Single("BlankSlot"), // the empty-slot frame
         Custom("OVER1", "", IconKind.Passive, IconGlyph.Slot, "FFD54A", tier: 3),
     ];
 
@@ -148,11 +148,11 @@ public static class SpriteSheet
 
     public static Sprite[] CharacterBG() =>
     [
-        Custom("HEROBG0", "TANKER A", IconKind.Hero, IconGlyph.Crown, "F2C14E", body: IconCatalogue.TankerBlue),
-        Custom("HEROBG1", "TANKER", IconKind.Hero, IconGlyph.Shield, "3B7DD8", body: IconCatalogue.TankerBlue),
-        Custom("HEROBG2", "DEALER", IconKind.Hero, IconGlyph.Gun, "D8473B", body: IconCatalogue.DealerRed),
+        Custom("HEROBG0", "LEADER", IconKind.Hero, IconGlyph.Crown, "F2C14E", body: IconCatalogue.TankerBlue),
+        Custom("HEROBG1", "GUARD", IconKind.Hero, IconGlyph.Hammer, "3B7DD8", body: IconCatalogue.TankerBlue),
+        Custom("HEROBG2", "SHOOTER", IconKind.Hero, IconGlyph.Gun, "D8473B", body: IconCatalogue.DealerRed),
         Custom("HEROBG3", "FIGHTER", IconKind.Hero, IconGlyph.Blade, "D8473B", body: IconCatalogue.DealerRed),
-        Custom("HEROBG4", "HEALER", IconKind.Hero, IconGlyph.Cross, "3BB870", body: IconCatalogue.HealerGreen),
+        Custom("HEROBG4", "MEDIC", IconKind.Hero, IconGlyph.Staff, "3BB870", body: IconCatalogue.HealerGreen),
     ];
 
     public static Sprite[] MonsterImage()

@@ -1,11 +1,95 @@
+using System.Globalization;
+using Kv.Platform;
+
 namespace Kv.Game;
 
 public partial class Items
 {
-    // The field side (heroes on the field, heals, saves) joins when the engine core and the save
-    // dispatcher are in; until then these keep the rules above callable.
-    public void SpecApply(int characterId) { }
-    public void Heal(int characterId, int cloneId, int healAmount) { }
-    public void HealAll(int healAmount) { }
-    private static void SaveHeroRows(int characterId) { }
+    /// <summary>Hands the slot's new maximum hit points to its first hero on the field, when there is one.</summary>
+    public void SpecApply(int characterId)
+    {
+        if (!IsSlot(characterId)) return;
+        foreach (var obj in GameObject.FindGameObjectsWithTag("Player"))
+        {
+            var hero = obj.GetComponent<CharacterController>();
+            if (hero is null || hero.characterIdx != characterId) continue;
+            hero.hpMax = ConstantManager.characterHpMax[characterId];
+            hero.RefleshStatus();
+            return;
+        }
+    }
+
+    /// <summary>Heals one hero: the one that needs it most (slot −1), else the living copies of that slot and clone.</summary>
+    public void Heal(int characterId, int cloneId, int healAmount)
+    {
+        if (characterId == -1)
+        {
+            var target = HealTarget(healAmount);
+            if (target is not null && !target.IsDead()) HealOne(target, healAmount);
+            return;
+        }
+        var squad = GameObject.Find("Characters");
+        if (squad is null) return;
+        for (var i = 0; i < squad.Transform.ChildCount; i++)
+        {
+            var hero = squad.Transform.GetChild(i).GameObject.GetComponent<CharacterController>();
+            if (hero is null || hero.IsDead() || hero.hp <= 0f) continue;
+            if (hero.characterIdx == characterId && hero.cloneIdx == cloneId) HealOne(hero, healAmount);
+        }
+    }
+
+    public void HealAll(int healAmount)
+    {
+        foreach (var obj in GameObject.FindGameObjectsWithTag("Player"))
+        {
+            var hero = obj.GetComponent<CharacterController>();
+            if (hero is null || !obj.ActiveInHierarchy || hero.IsDead() || hero.hp <= 0f) continue;
+            hero.healDotEffect?.Play();
+            hero.hp = Math.Min(hero.hpMax, hero.hp + healAmount);
+            SetHpBars(hero);
+            hero.PlayGetHealAnim("<size=60>+" + healAmount.ToString(CultureInfo.InvariantCulture) + "</size>");
+        }
+    }
+
+    private static void HealOne(CharacterController hero, int healAmount)
+    {
+        hero.Transform.Find("Weapon/Effect/Heal")?.GameObject.GetComponent<ParticleSystem>()?.Play();
+        AppSound.instance?.PlaySound(AppSound.instance.SE_ITEM_HEAL);
+        hero.hp = Math.Min(hero.hpMax, hero.hp + healAmount);
+        SetHpBars(hero);
+        hero.PlayGetHealAnim("+" + healAmount.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private static void SetHpBars(CharacterController hero)
+    {
+        var fill = Utils.GetHPForBar(hero.hpMax, hero.hp);
+        foreach (var bar in new[] { hero.HPBar, hero.HPBarHud })
+            if (bar is not null && !bar.IsDestroyed && bar.GetComponent<Image>() is { } image) image.FillAmount = fill;
+    }
+
+    /// <summary>
+    /// The living hero with the lowest share of hit points; a heal above 500 goes to the most hurt tanker
+    /// unless every tanker is above 70 %.
+    /// </summary>
+    private static CharacterController? HealTarget(float amount)
+    {
+        var heroes = new List<(CharacterController Hero, float Ratio, bool Tanker)>();
+        foreach (var obj in GameObject.FindGameObjectsWithTag("Player"))
+        {
+            var hero = obj.GetComponent<CharacterController>();
+            if (hero is null || !obj.ActiveInHierarchy || hero.IsDead()) continue;
+            heroes.Add((hero, hero.hpMax > 0f ? hero.hp / hero.hpMax : 0f, hero.cwId.Contains("TK", StringComparison.Ordinal)));
+        }
+        float best = 1.01f;
+        CharacterController? target = null;
+        foreach (var h in heroes)
+        {
+            if (amount > 500f && !h.Tanker) continue;
+            if (h.Ratio < best) { best = h.Ratio; target = h.Hero; }
+        }
+        if (amount > 500f && best > 0.7f)
+            foreach (var h in heroes)
+                if (h.Ratio < best) { best = h.Ratio; target = h.Hero; }
+        return target;
+    }
 }

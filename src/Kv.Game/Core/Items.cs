@@ -229,4 +229,7 @@ public partial class Items
     }
 
     private static bool IsSlot(int characterId) => characterId >= 0 && characterId < ConstantManager.characterAppliedItems.Length;
+
+    private static void SaveHeroRows(int characterId) =>
+        HttpController.SetUserData("user_character", characterId.ToString(Inv));
 }

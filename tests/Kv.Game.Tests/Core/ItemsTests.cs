@@ -1,4 +1,5 @@
 using Kv.Game;
+using Kv.Platform;
 
 namespace Kv.Game.Tests.Core;
 
@@ -189,5 +190,70 @@ public class ItemsTests
         using var _ = Fixture(before);
         ConstantManager.items.ReplaceItem("IT020", position, 0);
         Assert.Equal(after, ConstantManager.characterAppliedItems[0]);
+    }
+
+    private static CharacterController Hero(GameObject squad, int slot, int clone, float hp, float hpMax, string cwId = "DL010", bool dead = false)
+    {
+        var obj = new GameObject("Hero" + slot + "_" + clone, squad.Transform) { Tag = "Player" };
+        var hero = obj.AddComponent<CharacterController>();
+        (hero.characterIdx, hero.cloneIdx, hero.hp, hero.hpMax, hero.cwId, hero.isDead) = (slot, clone, hp, hpMax, cwId, dead);
+        hero.HPBar = new GameObject("Bar", obj.Transform);
+        hero.HPBar.AddComponent<Image>();
+        return hero;
+    }
+
+    [Fact]
+    public void Heals_never_pass_the_maximum_and_skip_the_dead()
+    {
+        using var scope = Fixture();
+        var squad = new GameObject("Characters");
+        var a = Hero(squad, 1, 0, 50, 100);
+        var b = Hero(squad, 1, 1, 20, 100);
+        var dead = Hero(squad, 2, 0, 0, 100, dead: true);
+        var items = ConstantManager.items;
+
+        items.ApplyItem("IT511", 1, 0);            // "HP" heal of 150 on slot 1, clone 0
+        Assert.Equal(100f, a.hp);
+        Assert.Equal(20f, b.hp);
+        Assert.Equal(1f, a.HPBar!.GetComponent<Image>()!.FillAmount);
+        items.Heal(1, 1, 30);
+        Assert.Equal(50f, b.hp);
+        Assert.Equal(0.5f, b.HPBar!.GetComponent<Image>()!.FillAmount);
+        items.Heal(2, 0, 30);
+        items.HealAll(10);
+        Assert.Equal(0f, dead.hp);
+        Assert.Equal(60f, b.hp);
+
+        b.GameObject.SetActive(false);
+        items.HealAll(10);
+        Assert.Equal(60f, b.hp);                   // only heroes active in the scene
+    }
+
+    [Fact]
+    public void A_quick_slot_heal_goes_to_the_hero_that_needs_it_most()
+    {
+        using var scope = Fixture();
+        var squad = new GameObject("Characters");
+        var tank = Hero(squad, 0, 0, 60, 100, "TK010");
+        var dealer = Hero(squad, 1, 0, 30, 100);
+        ConstantManager.items.ApplyItem("IT511");
+        Assert.Equal(100f, dealer.hp);
+        Assert.Equal(60f, tank.hp);
+        ConstantManager.items.Heal(-1, -1, 600);     // a large heal prefers the hurt tanker
+        Assert.Equal(100f, tank.hp);
+    }
+
+    [Fact]
+    public void SpecApply_hands_the_new_maximum_to_the_hero_on_the_field()
+    {
+        using var scope = Fixture("IT010");
+        var squad = new GameObject("Characters");
+        var hero = Hero(squad, 0, 0, 10, 100, "TK010");
+        ConstantManager.items.SpecLoad(0);
+        ConstantManager.items.SpecSumFromPmt(0);
+        ConstantManager.items.SpecApply(0);
+        Assert.Equal(110f, hero.hpMax);
+        Assert.Equal(110f, hero.hp);
+        ConstantManager.items.SpecApply(7);          // no hero of that slot: nothing
     }
 }

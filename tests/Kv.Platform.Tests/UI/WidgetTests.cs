@@ -35,6 +35,37 @@ public class WidgetTests : UiTest
     }
 
     [Fact]
+    public void TheWheelScrollsTheListUnderThePointer()
+    {
+        var (scroll, content) = List(1000);
+        Host.Input.Move(Screen(Vector2.Zero));
+        Host.RunFrames(2);
+        UISystem.Current.AddScroll(new Vector2(0, -2)); // two steps down
+        Host.RunFrames(2);
+        Assert.Equal(2 * scroll.ScrollSensitivity, content.AnchoredPosition.Y, 2);
+        UISystem.Current.AddScroll(new Vector2(0, 100));
+        Host.RunFrames(2);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3); // clamped at the top
+    }
+
+    [Fact]
+    public void ElasticContentOvershootsWhileHeldAndSpringsBack()
+    {
+        var (scroll, content) = List(1000);
+        scroll.MovementType = MovementType.Elastic;
+        Host.RunFrames(1);
+        var start = Screen(Vector2.Zero);
+        Host.Input.Press(start);
+        for (var i = 1; i <= 4; i++) Host.Input.Move(start - new Vector2(0, 40 * i)); // pull down past the top
+        Host.RunFrames(6);
+        Assert.True(content.AnchoredPosition.Y < -1f, $"{content.AnchoredPosition.Y}");
+        Host.Input.Release();
+        Host.RunFrames(60);
+        Assert.Equal(0f, content.AnchoredPosition.Y, 1);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+    }
+
+    [Fact]
     public void NormalisedPositionMovesTheContentAndFlingsCarryOn()
     {
         var (scroll, content) = List(1300);
@@ -55,6 +86,25 @@ public class WidgetTests : UiTest
         Host.RunFrames(60);
         Assert.True(content.AnchoredPosition.Y > atRelease + 1, $"{atRelease} -> {content.AnchoredPosition.Y}");
         Assert.True(scroll.Velocity == Vector2.Zero);
+    }
+
+    [Fact]
+    public void ARowButtonInAListClicksOnATapAndScrollsOnADrag()
+    {
+        var (scroll, content) = List(1000);
+        var row = Button("Buy", content, new Vector2(0, 450), new Vector2(400, 100)); // 50 below the top
+        Host.RunFrames(1);
+        Host.Input.Click("Canvas/View/Content/Buy");
+        Host.RunFrames(3);
+        Assert.Equal(new[] { "click:Buy" }, Events);
+        var start = Screen(new Vector2(0, 100));
+        Host.Input.Press(start);
+        for (var i = 1; i <= 4; i++) Host.Input.Move(start + new Vector2(0, 40 * i));
+        Host.Input.Release();
+        Host.RunFrames(8);
+        Assert.Equal(new[] { "click:Buy" }, Events);      // the drag scrolled instead of clicking
+        Assert.True(content.AnchoredPosition.Y > 100f);
+        Assert.True(row.IsInteractable());
     }
 
     private InputField Field(int limit)
