@@ -429,10 +429,17 @@ public sealed unsafe class WorldRenderer : IDisposable
                 var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, fwd == Vector3.Zero ? Vector3.UnitZ : fwd));
                 local = Matrix4x4.CreateFromAxisAngle(axis, -fall);
             }
-            else if (anim.NormalizedTime(0) is > 0 and < 1 && state is not ("Idle" or "Hit" or "KnockBack"))
+            else
             {
-                var u = anim.NormalizedTime(0);
-                local = Matrix4x4.CreateTranslation(fwd * MathF.Sin(u * MathF.PI) * 0.25f);
+                // an attack one-shot on any layer lunges forward and back
+                for (var layer = 0; layer < anim.LayerCount; layer++)
+                {
+                    var u = anim.NormalizedTime(layer);
+                    var s = anim.GetCurrentStateName(layer);
+                    if (u is <= 0 or >= 1 || s is "Idle" or "Empty" || s.Contains("Hit", StringComparison.Ordinal) || s == "KnockBack") continue;
+                    local = Matrix4x4.CreateTranslation(fwd * MathF.Sin(u * MathF.PI) * 0.25f);
+                    break;
+                }
             }
             if (!local.IsIdentity) result = Matrix4x4.CreateTranslation(-pivot) * local * Matrix4x4.CreateTranslation(pivot);
         }
