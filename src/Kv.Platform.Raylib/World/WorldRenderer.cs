@@ -55,6 +55,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         _instShader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib_cs.Raylib.GetShaderLocation(_instShader, "mvp");
         _instShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(_instShader, "instanceTransform");
         _instLocs = [.. new[] { "lightDir", "lightColor", "ambient", "viewPos", "fogColor", "fogDensity" }.Select(n => Raylib_cs.Raylib.GetShaderLocation(_instShader, n))];
+        _pointLocs = [.. new[] { _shader, _instShader }.Select(sh => new[] { "pointCount", "pointPos", "pointColor", "pointRange" }.Select(u => Raylib_cs.Raylib.GetShaderLocation(sh, u)).ToArray())];
         _instMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         _instMaterial.Shader = _instShader;
         _cube = Raylib_cs.Raylib.GenMeshCube(1, 1, 1);
@@ -148,6 +149,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         SetLights(eye);
+        SetPointLights(viewProj);
 
         var mask = cam.CullingMask;
         var renderers = WorldRegistry.Of<PrimitiveRenderer>();
@@ -205,6 +207,40 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelview);
+    }
+
+    readonly Vector3[] _pointPos = new Vector3[4];
+    readonly Vector3[] _pointColor = new Vector3[4];
+    readonly float[] _pointRange = new float[4];
+    int[][] _pointLocs = [];
+
+    /// <summary>The first four enabled point lights whose reach meets the view (creation order).</summary>
+    void SetPointLights(Matrix4x4 viewProj)
+    {
+        Array.Clear(_pointColor);
+        Array.Clear(_pointRange);
+        var n = 0;
+        foreach (var l in WorldRegistry.Of<Light>())
+        {
+            if (n == 4) break;
+            if (!l.IsActiveAndEnabled || l.Type != LightType.Point || l.Range <= 0) continue;
+            var p = l.Transform.Position;
+            if (!CameraMath.SphereInFrustum(p, l.Range, viewProj)) continue;
+            _pointPos[n] = p;
+            _pointColor[n] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity * 0.25f;
+            _pointRange[n] = l.Range;
+            n++;
+        }
+        for (var k = 0; k < 2; k++)
+        {
+            var sh = k == 0 ? _shader : _instShader;
+            var locs = _pointLocs[k];
+            Raylib_cs.Raylib.SetShaderValue(sh, locs[0], n, ShaderUniformDataType.Int);
+            if (n == 0) continue;
+            Raylib_cs.Raylib.SetShaderValueV(sh, locs[1], _pointPos, ShaderUniformDataType.Vec3, 4);
+            Raylib_cs.Raylib.SetShaderValueV(sh, locs[2], _pointColor, ShaderUniformDataType.Vec3, 4);
+            Raylib_cs.Raylib.SetShaderValueV(sh, locs[3], _pointRange, ShaderUniformDataType.Float, 4);
+        }
     }
 
     void SetLights(Vector3 eye)

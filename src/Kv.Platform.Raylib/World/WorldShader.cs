@@ -1,7 +1,7 @@
 namespace Kv.Platform.Raylib;
 
 /// <summary>
-/// Our one lighting shader: a directional light with wrapped diffuse, ambient, a soft rim, and
+/// Our one lighting shader: a directional light with wrapped diffuse, up to four point lights, ambient, a soft rim, and
 /// exponential-squared fog by distance from the eye. Mode 1 draws flat colour (outlines), mode 2 a
 /// radial soft disc (blob shadows, particles) from the texture coordinates.
 /// </summary>
@@ -41,6 +41,10 @@ internal static class WorldShader
         uniform float fogDensity;
         uniform int mode;
         uniform vec3 emission;
+        uniform int pointCount;
+        uniform vec3 pointPos[4];
+        uniform vec3 pointColor[4];
+        uniform float pointRange[4];
         out vec4 finalColor;
         void main()
         {
@@ -64,7 +68,15 @@ internal static class WorldShader
                 if (dot(n, v) < 0.0) n = -n;
                 float wrap = max(dot(n, -lightDir) * 0.8 + 0.2, 0.0);
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.25;
-                rgb = base.rgb * (ambient + lightColor * wrap) + rim * lightColor * base.rgb + emission;
+                vec3 points = vec3(0.0);
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 to = pointPos[i] - fragWorld;
+                    float d = length(to);
+                    float fall = clamp(1.0 - d / max(pointRange[i], 0.001), 0.0, 1.0);
+                    points += pointColor[i] * fall * fall * max(dot(n, to / max(d, 0.001)) * 0.8 + 0.2, 0.0);
+                }
+                rgb = base.rgb * (ambient + lightColor * wrap + points) + rim * lightColor * base.rgb + emission;
             }
             if (fogDensity > 0.0)
             {
@@ -92,7 +104,9 @@ internal static class WorldShader
         uniform vec3 ambient;
         uniform vec3 viewPos;
         out vec3 fragWorld;
+        out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragBase;
         void main()
         {
             mat4 m = instanceTransform;
@@ -100,14 +114,15 @@ internal static class WorldShader
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
             fragWorld = world.xyz;
-            // lit per vertex: the shapes are small and flat-coloured, and a software rasteriser pays per pixel
+            // the sun is lit per vertex: the shapes are small and flat-coloured, and a software rasteriser pays per pixel
             vec3 n = normalize(mat3(m) * vertexNormal);
+            fragNormal = n;
             vec3 v = normalize(viewPos - world.xyz);
             float wrap = max(dot(n, -lightDir) * 0.8 + 0.2, 0.0);
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.25;
             vec3 base = pk.rgb;
-            float glow = fract(pk.a);
-            fragColor = vec4(base * (ambient + lightColor * (wrap + rim)) + base * glow * 1.6, floor(pk.a) / 255.0);
+            fragBase = base;
+            fragColor = vec4(base * (ambient + lightColor * (wrap + rim)) + base * fract(pk.a) * 1.6, floor(pk.a) / 255.0);
             gl_Position = mvp * world;
         }
         """;
@@ -115,16 +130,31 @@ internal static class WorldShader
     public const string InstancedFragment = """
         #version 330
         in vec3 fragWorld;
+        in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragBase;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform int pointCount;
+        uniform vec3 pointPos[4];
+        uniform vec3 pointColor[4];
+        uniform float pointRange[4];
         out vec4 finalColor;
         void main()
         {
+            vec3 rgb = fragColor.rgb;
+            // point lights per pixel, so a light pool shows on a large floor; none costs nothing
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 to = pointPos[i] - fragWorld;
+                float d = length(to);
+                float fall = clamp(1.0 - d / max(pointRange[i], 0.001), 0.0, 1.0);
+                rgb += fragBase * pointColor[i] * fall * fall * max(dot(normalize(fragNormal), to / max(d, 0.001)) * 0.8 + 0.2, 0.0);
+            }
             vec3 d = viewPos - fragWorld;
             float k = fogDensity * fogDensity * dot(d, d);
-            finalColor = vec4(mix(fragColor.rgb, fogColor, 1.0 - exp(-k)), fragColor.a);
+            finalColor = vec4(mix(rgb, fogColor, 1.0 - exp(-k)), fragColor.a);
         }
         """;
 }

@@ -10,9 +10,17 @@ namespace Kv.Platform;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    AudioMixer.Voice? _main;
+    sealed class PlayState
+    {
+        public AudioMixer.Voice? Main;
+        public float Delay = -1f;
+    }
+
+    // a copy made by Instantiate does not share the template's playing voice
+    readonly PerInstance<PlayState> _play = new();
+    ref AudioMixer.Voice? _main => ref _play.Value.Main;
+    ref float _delay => ref _play.Value.Delay;
     float _volume = 1f;
-    float _delay = -1f;
     string? _clipPath;
 
     public AudioClip? Clip { get; set; }

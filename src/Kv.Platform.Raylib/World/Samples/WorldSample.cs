@@ -13,6 +13,9 @@ public static class WorldSample
     public const string SceneName = "WORLD_SAMPLE";
     public const string BattleSceneName = "WORLD_SAMPLE_BATTLE";
 
+    /// <summary>The picture of the layer-12 hero copy (the runner shows it in a corner).</summary>
+    public static readonly RenderTexture HeroCopyTexture = new(256, 256);
+
     public static void Register()
     {
         SceneManager.Register(SceneName, _ => Build(false));
@@ -104,6 +107,13 @@ public static class WorldSample
         ps.EmissionRate = 90;
         ps.MaxParticles = 200;
 
+        var portalLight = new GameObject("PortalLight", portal.Transform).AddComponent<Light>();
+        portalLight.Type = LightType.Point;
+        portalLight.Color = Color.FromHex("#B58CFF");
+        portalLight.Range = 5.2f;
+        portalLight.Intensity = 8;
+        portalLight.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
+
         // an outlined prop (the highlight the stage gives an interactive chest)
         var chest = new GameObject("BoxGold");
         chest.Transform.Position = new Vector3(1.5f, 0, -6);
@@ -120,6 +130,22 @@ public static class WorldSample
             Prim("Wall" + i, null, PrimitiveShape.Box, new Vector3(12, 1, -12 + i * 4.5f), new Vector3(1, 2, 4), "#5E5A55");
             Prim("Pillar" + i, null, PrimitiveShape.Cylinder, new Vector3(-12 + i * 4.5f, 1.2f, 12), new Vector3(0.8f, 1.2f, 0.8f), "#6E665C");
         }
+        // a hero copy on layer 12, far off the field, seen only by a camera that draws into a texture
+        // (the lobby windows show such pictures in a UI image)
+        cam.CullingMask = ~(1 << 12);
+        var copy = new GameObject("TankerA_Dummy") { Layer = 12 };
+        copy.Transform.Position = new Vector3(200, 0, 200);
+        Hero(copy, "#3B7DD8");
+        foreach (var t in copy.GetComponentsInChildren<Transform>(true)) t.GameObject.Layer = 12;
+        var dummyCamGo = new GameObject("DummyCamera");
+        dummyCamGo.Transform.Position = new Vector3(200, 1.2f, 196.5f);
+        dummyCamGo.Transform.LookAt(new Vector3(200, 1.0f, 200));
+        var dummyCam = dummyCamGo.AddComponent<Camera>();
+        dummyCam.CullingMask = 1 << 12;
+        dummyCam.FieldOfView = 35;
+        dummyCam.BackgroundColor = Color.FromHex("#141A26");
+        dummyCam.TargetTexture = HeroCopyTexture;
+
         // orbs of experience
         for (var i = 0; i < 5; i++)
             Prim("Orb" + i, null, PrimitiveShape.Sphere, new Vector3(2 + i * 0.9f, 0.45f, -1.5f + (i % 2) * 0.6f), new Vector3(0.35f), "#4FD6E8").Emission = new Color(0.2f, 0.5f, 0.6f);

@@ -7,7 +7,11 @@ namespace Kv.Platform.Raylib;
 /// Opens the window host on the world sample: <c>--battle</c> for the benchmark scene, <c>--frames N</c> to
 /// stop after N frames, <c>--screenshot PATH</c> to save the last frame, <c>--measure</c> to print the mean
 /// time the world pass takes per frame (and the whole frame with the buffer swap, where a software
-/// rasteriser finishes its work). Call it from any executable: <c>WorldSampleRunner.Run(args)</c>.
+/// rasteriser finishes its work). Call it from any executable: <c>WorldSampleRunner.Run(args)</c> — for
+/// instance a scratch console project referencing Kv.Platform.Raylib whose Program.cs is
+/// <c>return Kv.Platform.Raylib.WorldSampleRunner.Run(args);</c>, run as
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release -- --screenshot world.png --measure</c>.
+/// The scenes are also registered as "WORLD_SAMPLE" and "WORLD_SAMPLE_BATTLE" by <see cref="WorldSample.Register"/>.
 /// </summary>
 public static class WorldSampleRunner
 {
@@ -32,6 +36,23 @@ public static class WorldSampleRunner
         }
     }
 
+    /// <summary>Shows the hero copy's render texture in the top right corner, as a lobby window would.</summary>
+    sealed class CopyOverlay(Func<WorldRenderer?> renderer) : IRenderPass
+    {
+        public int Order => 200;
+
+        public void Render(RaylibHost host)
+        {
+            if (renderer() is not { } r || !r.TryGetTexture(WorldSample.HeroCopyTexture, out var tex)) return;
+            var w = Raylib_cs.Raylib.GetScreenWidth();
+            var src = new Raylib_cs.Rectangle(0, 0, tex.Width, -tex.Height); // render textures are upside down
+            var dst = new Raylib_cs.Rectangle(w - 20 - 200, 20, 200, 200);
+            Raylib_cs.Raylib.DrawRectangle((int)dst.X - 4, (int)dst.Y - 4, 208, 208, new Raylib_cs.Color(255, 255, 255, 40));
+            Raylib_cs.Raylib.DrawTexturePro(tex, src, dst, System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+            Raylib_cs.Rlgl.DrawRenderBatchActive(); // the host's screenshot reads the screen before its final flush
+        }
+    }
+
     public static int Run(string[] args)
     {
         var battle = args.Contains("--battle");
@@ -44,6 +65,7 @@ public static class WorldSampleRunner
         RaylibHost.RegisterPass("world", 20, _ => timed = new MeasuredWorld(new WorldPass()));
         using var host = new RaylibHost(new RaylibHostOptions { LogEcho = Console.Error });
         if (timed is null) throw new InvalidOperationException("the world pass was not created");
+        host.AddRenderPass(new CopyOverlay(() => timed?.Inner.Renderer));
         host.LoadFirstScene(battle ? WorldSample.BattleSceneName : WorldSample.SceneName);
         Raylib_cs.Raylib.SetTargetFPS(0); // measure the frame, not the pacing
         var whole = 0.0;

@@ -10,14 +10,6 @@ namespace Kv.Platform;
 /// </summary>
 public sealed class Animator : Component
 {
-    readonly Dictionary<string, float> _floats = [];
-    readonly Dictionary<string, int> _ints = [];
-    readonly Dictionary<string, bool> _bools = [];
-    readonly HashSet<string> _triggers = [];
-    readonly List<string> _triggerOrder = [];
-    LayerRun[] _layers = [];
-    AnimatorController? _controller;
-
     sealed class LayerRun
     {
         public string State = "";
@@ -27,7 +19,41 @@ public sealed class Animator : Component
         public bool OneShot;
         public float Length;
         public string? Next;
+
+        public LayerRun Copy() => (LayerRun)MemberwiseClone();
     }
+
+    /// <summary>Parameters and layer states; a copy made by Instantiate gets its own, with the same values.</summary>
+    sealed class Runtime : IDeepCopy
+    {
+        public readonly Dictionary<string, float> Floats = [];
+        public readonly Dictionary<string, int> Ints = [];
+        public readonly Dictionary<string, bool> Bools = [];
+        public readonly HashSet<string> Triggers = [];
+        public readonly List<string> TriggerOrder = [];
+        public LayerRun[] Layers = [];
+
+        public object DeepCopy()
+        {
+            var r = new Runtime();
+            foreach (var kv in Floats) r.Floats[kv.Key] = kv.Value;
+            foreach (var kv in Ints) r.Ints[kv.Key] = kv.Value;
+            foreach (var kv in Bools) r.Bools[kv.Key] = kv.Value;
+            r.Triggers.UnionWith(Triggers);
+            r.TriggerOrder.AddRange(TriggerOrder);
+            r.Layers = [.. Layers.Select(l => l.Copy())];
+            return r;
+        }
+    }
+
+    readonly Runtime _run = new();
+    AnimatorController? _controller;
+    Dictionary<string, float> _floats => _run.Floats;
+    Dictionary<string, int> _ints => _run.Ints;
+    Dictionary<string, bool> _bools => _run.Bools;
+    HashSet<string> _triggers => _run.Triggers;
+    List<string> _triggerOrder => _run.TriggerOrder;
+    ref LayerRun[] _layers => ref _run.Layers;
 
     public Animator() => Controller = null;
 

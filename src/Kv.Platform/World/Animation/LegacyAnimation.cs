@@ -10,10 +10,29 @@ namespace Kv.Platform;
 /// </summary>
 public sealed class LegacyAnimation : Component
 {
-    readonly List<AnimationClip> _clips = [];
-    AnimationClip? _current;
-    float _time;
-    bool _playing;
+    sealed class ClipList : List<AnimationClip>, IDeepCopy
+    {
+        public object DeepCopy()
+        {
+            var copy = new ClipList();
+            copy.AddRange(this);
+            return copy;
+        }
+    }
+
+    sealed class PlayState
+    {
+        public AnimationClip? Current;
+        public float Time;
+        public bool Playing;
+    }
+
+    // copies made by Instantiate get their own clip list (same clips) and play state
+    readonly ClipList _clips = [];
+    readonly PerInstance<PlayState> _state = new();
+    ref AnimationClip? _current => ref _state.Value.Current;
+    ref float _time => ref _state.Value.Time;
+    ref bool _playing => ref _state.Value.Playing;
 
     /// <summary>The clip <see cref="Play()"/> plays (the first added when not set).</summary>
     public AnimationClip? Clip { get; set; }

@@ -13,12 +13,25 @@ namespace Kv.Platform;
 /// </summary>
 public sealed class NavAgent : Component
 {
-    internal readonly List<Vector2> Corners = [];
-    internal int CornerIndex;
-    internal bool HasPathInternal;
-    internal int AreaVersion = -1;
-    internal Vector3 DestinationInternal;
-    internal bool Replan;
+    internal sealed class PathState
+    {
+        public readonly List<Vector2> Corners = [];
+        public int CornerIndex;
+        public bool HasPath;
+        public int AreaVersion = -1;
+        public Vector3 Destination;
+        public bool Replan;
+    }
+
+    // a copy made by Instantiate starts without the template's path
+    readonly PerInstance<PathState> _path = new();
+
+    internal List<Vector2> Corners => _path.Value.Corners;
+    internal int CornerIndex { get => _path.Value.CornerIndex; set => _path.Value.CornerIndex = value; }
+    internal bool HasPathInternal { get => _path.Value.HasPath; set => _path.Value.HasPath = value; }
+    internal int AreaVersion { get => _path.Value.AreaVersion; set => _path.Value.AreaVersion = value; }
+    internal Vector3 DestinationInternal { get => _path.Value.Destination; set => _path.Value.Destination = value; }
+    internal bool Replan { get => _path.Value.Replan; set => _path.Value.Replan = value; }
 
     public NavAgent() => PhysicsWorld.Register(this);
 

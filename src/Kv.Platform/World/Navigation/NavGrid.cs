@@ -8,7 +8,7 @@ namespace Kv.Platform;
 /// Paths are A* over the cells (eight neighbours, no corner cutting), pulled straight where the line
 /// between two points stays on walkable cells.
 /// </summary>
-public sealed class NavGrid
+public sealed class NavGrid : IDeepCopy
 {
     readonly List<(Vector2[] poly, bool walkable)> _polys = [];
     readonly List<(Vector2 c, float r)> _circles = [];
@@ -32,6 +32,15 @@ public sealed class NavGrid
     }
 
     public float CellSize { get; }
+
+    /// <summary>A grid with the same shapes (a copy made by Instantiate gets its own).</summary>
+    public object DeepCopy()
+    {
+        var g = new NavGrid(CellSize);
+        g._polys.AddRange(_polys);
+        g._circles.AddRange(_circles);
+        return g;
+    }
 
     public int Width { get { Build(); return _w; } }
     public int Height { get { Build(); return _h; } }

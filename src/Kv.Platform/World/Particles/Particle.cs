@@ -10,6 +10,7 @@ public struct Particle
     public float Age;
     public float Lifetime;
     public float Size;
+    public float StartSize;
     public Color Color;
 
     public readonly float NormalizedAge => Lifetime > 0 ? Math.Clamp(Age / Lifetime, 0f, 1f) : 1f;

@@ -14,16 +14,33 @@ public sealed class ParticleSystem : Component
 {
     public ParticleSystem() => WorldRegistry.Add(this);
 
-    Particle[] _particles = new Particle[16];
-    int _count;
-    float _emitCarry;
-    float _elapsed;
-    bool _playing;
-    bool _emitting;
-    Random? _random;
-    Vector3 _lastOrigin;
-    bool _hasLastOrigin;
-    readonly List<(GameObject hit, Vector3 point)> _hits = [];
+    internal sealed class SimState
+    {
+        public Particle[] Particles = new Particle[16];
+        public int Count;
+        public float EmitCarry;
+        public float Elapsed;
+        public bool Playing;
+        public bool Emitting;
+        public Random? Random;
+        public Vector3 LastOrigin;
+        public bool HasLastOrigin;
+        public readonly List<(GameObject hit, Vector3 point)> Hits = [];
+    }
+
+    // a copy made by Instantiate starts empty and stopped
+    readonly PerInstance<SimState> _sim = new();
+
+    ref Particle[] _particles => ref _sim.Value.Particles;
+    ref int _count => ref _sim.Value.Count;
+    ref float _emitCarry => ref _sim.Value.EmitCarry;
+    ref float _elapsed => ref _sim.Value.Elapsed;
+    ref bool _playing => ref _sim.Value.Playing;
+    ref bool _emitting => ref _sim.Value.Emitting;
+    ref Random? _random => ref _sim.Value.Random;
+    ref Vector3 _lastOrigin => ref _sim.Value.LastOrigin;
+    ref bool _hasLastOrigin => ref _sim.Value.HasLastOrigin;
+    List<(GameObject hit, Vector3 point)> _hits => _sim.Value.Hits;
 
     public Color StartColor { get; set; } = Color.White;
     public float StartLifetime { get; set; } = 2f;
@@ -122,22 +139,26 @@ public sealed class ParticleSystem : Component
     void Spawn(Vector3 origin, Quaternion rot)
     {
         var r = Rng;
+        // the effect object's scale scales the whole effect (size, spread and speed)
+        var ls = Transform.LossyScale;
+        var k = MathF.Max(MathF.Abs(ls.X), MathF.Max(MathF.Abs(ls.Y), MathF.Abs(ls.Z)));
         // a direction in the cone around +Z, uniform over the cap
         var half = Math.Clamp(ShapeAngle, 0f, 180f) * MathF.PI / 180f;
         var cosT = 1 - r.NextSingle() * (1 - MathF.Cos(half));
         var sinT = MathF.Sqrt(MathF.Max(0, 1 - cosT * cosT));
         var phi = r.NextSingle() * MathF.PI * 2;
         var dir = new Vector3(sinT * MathF.Cos(phi), sinT * MathF.Sin(phi), cosT);
-        var rr = ShapeRadius * MathF.Sqrt(r.NextSingle());
+        var rr = ShapeRadius * k * MathF.Sqrt(r.NextSingle());
         var phi2 = r.NextSingle() * MathF.PI * 2;
         var offset = new Vector3(rr * MathF.Cos(phi2), rr * MathF.Sin(phi2), 0);
         if (_count == _particles.Length) Array.Resize(ref _particles, _particles.Length * 2);
         _particles[_count++] = new Particle
         {
             Position = origin + Vector3.Transform(offset, rot),
-            Velocity = Vector3.Transform(dir, rot) * StartSpeed,
+            Velocity = Vector3.Transform(dir, rot) * StartSpeed * k,
             Lifetime = MathF.Max(0.01f, StartLifetime),
-            Size = StartSize,
+            Size = StartSize * k,
+            StartSize = StartSize * k,
             Color = StartColor,
         };
     }
@@ -186,7 +207,7 @@ public sealed class ParticleSystem : Component
             p.Velocity += g * dt;
             p.Position += p.Velocity * dt;
             var u = p.NormalizedAge;
-            p.Size = StartSize * (1 + (EndSizeScale - 1) * u);
+            p.Size = p.StartSize * (1 + (EndSizeScale - 1) * u);
             p.Color = ColorOverLifetime ? Color.Lerp(StartColor, EndColor, u) : StartColor;
             if (world is not null && world.SegmentHit(from, p.Position, CollidesWith, CollideWithTriggers, GameObject, out var hit, out var point)
                 && hit is not null)

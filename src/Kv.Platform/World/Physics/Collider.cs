@@ -14,11 +14,24 @@ namespace Kv.Platform;
 /// </summary>
 public abstract class Collider : Component
 {
-    internal int PhysicsId;
-    internal WorldShape Shape;
-    internal Rigidbody? StepBody;
-    internal bool InStep;
-    internal ContactCallbacks ReceiverMask;
+    internal sealed class StepState
+    {
+        static int _next;
+        public readonly int Id = Interlocked.Increment(ref _next);
+        public WorldShape Shape;
+        public Rigidbody? StepBody;
+        public bool InStep;
+        public ContactCallbacks ReceiverMask;
+    }
+
+    // a copy made by Instantiate gets its own id and step state
+    readonly PerInstance<StepState> _step = new();
+
+    internal int PhysicsId => _step.Value.Id;
+    internal ref WorldShape Shape => ref _step.Value.Shape;
+    internal Rigidbody? StepBody { get => _step.Value.StepBody; set => _step.Value.StepBody = value; }
+    internal bool InStep { get => _step.Value.InStep; set => _step.Value.InStep = value; }
+    internal ContactCallbacks ReceiverMask { get => _step.Value.ReceiverMask; set => _step.Value.ReceiverMask = value; }
 
     protected Collider() => PhysicsWorld.Register(this);
 

@@ -32,7 +32,6 @@ internal sealed class PhysicsWorld : EngineSystem
     List<Contact> _current = [];
     readonly List<Contact> _events = [];
     readonly List<int> _query = [];
-    int _nextId = 1;
     readonly uint[] _layerMatrix = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
 
     public NavigationWorld Navigation { get; } = new();
@@ -50,17 +49,9 @@ internal sealed class PhysicsWorld : EngineSystem
         public Vector3 Point;
     }
 
-    void Add(Collider c)
-    {
-        c.PhysicsId = _nextId++;
-        _colliders.Add(c);
-    }
+    void Add(Collider c) => _colliders.Add(c);
 
-    void Add(Rigidbody b)
-    {
-        b.PhysicsId = _nextId++;
-        _bodies.Add(b);
-    }
+    void Add(Rigidbody b) => _bodies.Add(b);
 
     public void IgnoreLayerCollision(int a, int b, bool ignore)
     {

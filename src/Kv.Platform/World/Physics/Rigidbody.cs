@@ -15,7 +15,6 @@ public sealed class Rigidbody : Component
     internal Vector3 PendingVelocityChange;
     internal Vector3? PendingPosition;
     internal Quaternion? PendingRotation;
-    internal int PhysicsId;
 
     public Rigidbody() => PhysicsWorld.Register(this);
 
