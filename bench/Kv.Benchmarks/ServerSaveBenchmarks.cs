@@ -48,12 +48,21 @@ public class ServerSaveBenchmarks
     [Benchmark(OperationsPerInvoke = Clients * SavesPerClient)]
     public Task GoldSaves() => Run(id => Post("set", "user_gold", id, Interlocked.Increment(ref counter).ToString(System.Globalization.CultureInfo.InvariantCulture)));
 
+    /// <summary>
+    /// A whole-progress save as the client sends it after a part: 15 hero rows, 11 stage records, 8 items,
+    /// of which the gold, the lead hero's experience, one stage record and one item count change each time.
+    /// </summary>
     [Benchmark(OperationsPerInvoke = Clients * SavesPerClient)]
-    public Task TransactionSaves() => Run(id => Post("set", "data_save_transaction", id, string.Join("--------",
-        Interlocked.Increment(ref counter).ToString(System.Globalization.CultureInfo.InvariantCulture), "1", "0,0,0,0,0;0",
-        $"IT011,{id},1,PassiveSlot1,,\nIT511,{id},3,ActiveSlot1,,",
-        $"{id}_TK010,0,{id},3,,TK010,0,0,0,0,0,0,0,N,0,,N,0,0,,10,dummy",
-        $"{id}_STG_01,{id},STG_01,1;C;1;0,50,", "1", "1,1", "0", "C")));
+    public Task TransactionSaves() => Run(id => Post("set", "data_save_transaction", id, Transaction(id, Interlocked.Increment(ref counter))));
+
+    internal static string Transaction(string id, long n) => string.Join("--------",
+        n.ToString(System.Globalization.CultureInfo.InvariantCulture), "1", "10,2,4000,2,3;4",
+        string.Join('\n', Enumerable.Range(0, 8).Select(i => $"IT{510 + i},{id},{(i == 0 ? n % 90 + 1 : i + 1)},ActiveSlot{i},,")),
+        string.Join('\n', Enumerable.Range(0, 15).Select(slot => slot == 0
+            ? $"{id}_TK010,0,{id},3,,TK010,12.5,3,0,4,0,0.1,0.2,Y,0,IT011,N,2,{n % 1000},,10,dummy"
+            : $"{id}_EMPTY,{slot},{id},0,,EMPTY,0,0,0,0,0,0,0,N,0,,N,0,0,,,dummy")),
+        string.Join('\n', Enumerable.Range(0, 11).Select(s => $"{id}_STG_{s:00},{id},STG_{s:00},1;C;1;0,{(s == n % 11 ? n % 500 : 50 + s)}.25,")),
+        "3", "4,4", "20", "C");
 
     private Task Run(Func<string, Task> save) => Task.WhenAll(ids.Select(id => Task.Run(async () =>
     {

@@ -18,6 +18,7 @@ public static class Program
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        args = EmbeddedServer.Start(args);
         var options = new Dictionary<string, string>(StringComparer.Ordinal);
         Settings.ParseCommandLine(args, options);
         if (options.ContainsKey("help"))

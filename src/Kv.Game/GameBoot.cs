@@ -1,9 +1,18 @@
+using Kv.Game.Scenes;
+using Kv.Platform;
+
 namespace Kv.Game;
 
-/// <summary>The game's one entry point: registers its scenes and resources with the engine catalogues.</summary>
+/// <summary>Registers the game's scenes; the host then loads "LOADING_KV".</summary>
 public static class GameBoot
 {
+    public const string FirstScene = LoadingScene.Name;
+
     public static void Register()
     {
+        SceneManager.Register(LoadingScene.Name, LoadingScene.Build);
+        SceneManager.Register(IntroScene.Name, IntroScene.Build);
+        SceneManager.Register(DummyScene.Name, DummyScene.Build);
+        SceneManager.Register(StageScene.Name, StageScene.Build);
     }
 }

@@ -133,12 +133,25 @@ internal sealed partial class GameService
         return rows;
     }
 
+    // unchanged rows are not rewritten: a whole-progress save mostly repeats what is stored
     private static void ReplaceInventory(SqliteConnection c, string id, List<string> rows)
     {
-        GameStore.Execute(c, "DELETE FROM user_inventory WHERE user_id = $id", ("$id", id));
+        var stored = GameStore.Column(c, "SELECT row FROM user_inventory WHERE user_id = $id ORDER BY ord", ("$id", id));
         for (int i = 0; i < rows.Count; i++)
         {
-            GameStore.Execute(c, "INSERT INTO user_inventory(user_id, ord, row) VALUES($id, $o, $row)", ("$id", id), ("$o", i), ("$row", rows[i]));
+            if (i >= stored.Count)
+            {
+                GameStore.Execute(c, "INSERT INTO user_inventory(user_id, ord, row) VALUES($id, $o, $row)", ("$id", id), ("$o", i), ("$row", rows[i]));
+            }
+            else if (stored[i] != rows[i])
+            {
+                GameStore.Execute(c, "UPDATE user_inventory SET row = $row WHERE user_id = $id AND ord = $o", ("$row", rows[i]), ("$id", id), ("$o", i));
+            }
+        }
+
+        if (stored.Count > rows.Count)
+        {
+            GameStore.Execute(c, "DELETE FROM user_inventory WHERE user_id = $id AND ord >= $o", ("$id", id), ("$o", rows.Count));
         }
     }
 
@@ -207,12 +220,17 @@ internal sealed partial class GameService
 
     private static void StoreHeroes(SqliteConnection c, string id, List<(int Slot, string[] Cells)> heroes)
     {
+        var stored = GameStore.Pairs(c, "SELECT slot, row FROM user_characters WHERE user_id = $id", ("$id", id));
         foreach (var (slot, cells) in heroes)
         {
-            string? old = GameStore.Scalar(c, "SELECT row FROM user_characters WHERE user_id = $id AND slot = $s", ("$id", id), ("$s", slot));
-            cells[20] = old is null ? "0" : TableText.Cell(old, 20);
-            GameStore.Execute(c, "INSERT INTO user_characters(user_id, slot, row) VALUES($id, $s, $row) ON CONFLICT(user_id, slot) DO UPDATE SET row = excluded.row",
-                ("$id", id), ("$s", slot), ("$row", string.Join(',', cells)));
+            string key = slot.ToString(Inv);
+            cells[20] = stored.TryGetValue(key, out var old) ? TableText.Cell(old, 20) : "0";
+            string row = string.Join(',', cells);
+            if (old != row)
+            {
+                GameStore.Execute(c, "INSERT INTO user_characters(user_id, slot, row) VALUES($id, $s, $row) ON CONFLICT(user_id, slot) DO UPDATE SET row = excluded.row",
+                    ("$id", id), ("$s", slot), ("$row", row));
+            }
         }
     }
 
@@ -262,13 +280,23 @@ internal sealed partial class GameService
 
     private static void StoreStages(SqliteConnection c, string id, List<(string Stage, string Row)> stages)
     {
+        var stored = GameStore.Pairs(c, "SELECT stage_id, row FROM user_stages WHERE user_id = $id", ("$id", id));
         foreach (var (stage, row) in stages)
         {
-            GameStore.Execute(c, """
-                INSERT INTO user_stages(user_id, stage_id, ord, row)
-                VALUES($id, $s, (SELECT COALESCE(MAX(ord), -1) + 1 FROM user_stages WHERE user_id = $id), $row)
-                ON CONFLICT(user_id, stage_id) DO UPDATE SET row = excluded.row
-                """, ("$id", id), ("$s", stage), ("$row", row));
+            if (!stored.TryGetValue(stage, out var old))
+            {
+                GameStore.Execute(c, """
+                    INSERT INTO user_stages(user_id, stage_id, ord, row)
+                    VALUES($id, $s, (SELECT COALESCE(MAX(ord), -1) + 1 FROM user_stages WHERE user_id = $id), $row)
+                    ON CONFLICT(user_id, stage_id) DO UPDATE SET row = excluded.row
+                    """, ("$id", id), ("$s", stage), ("$row", row));
+                stored[stage] = row;
+            }
+            else if (old != row)
+            {
+                GameStore.Execute(c, "UPDATE user_stages SET row = $row WHERE user_id = $id AND stage_id = $s", ("$row", row), ("$id", id), ("$s", stage));
+                stored[stage] = row;
+            }
         }
     }
 

@@ -38,6 +38,14 @@ internal sealed class GameStore : IDisposable
     private readonly string connectionString;
     private readonly SqliteConnection writer;
     private readonly Lock writeLock = new();
+    private readonly Dictionary<string, SqliteCommand> prepared = new(StringComparer.Ordinal);
+
+    // the writer's prepared statements, reachable from the static helpers while this thread holds the write lock
+    [ThreadStatic]
+    private static GameStore? writing;
+
+    [ThreadStatic]
+    private static SqliteTransaction? writingTx;
 
     public GameStore(string path, bool synchronousFull)
     {
@@ -63,9 +71,19 @@ internal sealed class GameStore : IDisposable
         lock (writeLock)
         {
             using var tx = writer.BeginTransaction();
-            var result = change(writer);
-            tx.Commit();
-            return result;
+            writing = this;
+            writingTx = tx;
+            try
+            {
+                var result = change(writer);
+                tx.Commit();
+                return result;
+            }
+            finally
+            {
+                writing = null;
+                writingTx = null;
+            }
         }
     }
 
@@ -89,30 +107,99 @@ internal sealed class GameStore : IDisposable
         return command;
     }
 
+    /// <summary>On the writer, a statement prepared once and kept; elsewhere a fresh command the caller disposes.</summary>
+    private static SqliteCommand Reusable(SqliteConnection connection, string sql, (string Name, object? Value)[] args, out bool owned)
+    {
+        if (writing is not { } store || !ReferenceEquals(store.writer, connection))
+        {
+            owned = true;
+            return Command(connection, sql, args);
+        }
+
+        if (!store.prepared.TryGetValue(sql, out var command))
+        {
+            command = connection.CreateCommand();
+            command.CommandText = sql;
+            store.prepared[sql] = command;
+        }
+
+        command.Transaction = writingTx;
+        command.Parameters.Clear();
+        foreach (var (name, value) in args)
+        {
+            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        }
+
+        owned = false;
+        return command;
+    }
+
     public static int Execute(SqliteConnection connection, string sql, params (string Name, object? Value)[] args)
     {
-        using var command = Command(connection, sql, args);
-        return command.ExecuteNonQuery();
+        var command = Reusable(connection, sql, args, out bool owned);
+        try
+        {
+            return command.ExecuteNonQuery();
+        }
+        finally
+        {
+            if (owned)
+            {
+                command.Dispose();
+            }
+        }
     }
 
     public static string? Scalar(SqliteConnection connection, string sql, params (string Name, object? Value)[] args)
     {
-        using var command = Command(connection, sql, args);
-        var value = command.ExecuteScalar();
-        return value is null or DBNull ? null : Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture);
+        var command = Reusable(connection, sql, args, out bool owned);
+        try
+        {
+            var value = command.ExecuteScalar();
+            return value is null or DBNull ? null : Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        finally
+        {
+            if (owned)
+            {
+                command.Dispose();
+            }
+        }
     }
 
     public static List<string> Column(SqliteConnection connection, string sql, params (string Name, object? Value)[] args)
     {
-        using var command = Command(connection, sql, args);
-        using var reader = command.ExecuteReader();
         var values = new List<string>();
-        while (reader.Read())
-        {
-            values.Add(reader.GetString(0));
-        }
-
+        Rows(connection, sql, args, reader => values.Add(reader.GetString(0)));
         return values;
+    }
+
+    /// <summary>Cell 0 to cell 1 of every result row, both as text.</summary>
+    public static Dictionary<string, string> Pairs(SqliteConnection connection, string sql, params (string Name, object? Value)[] args)
+    {
+        var pairs = new Dictionary<string, string>(StringComparer.Ordinal);
+        Rows(connection, sql, args, reader => pairs[Convert.ToString(reader.GetValue(0), System.Globalization.CultureInfo.InvariantCulture)!] = reader.GetString(1));
+        return pairs;
+    }
+
+    private static void Rows(SqliteConnection connection, string sql, (string Name, object? Value)[] args, Action<SqliteDataReader> row)
+    {
+        var command = Reusable(connection, sql, args, out bool owned);
+        try
+        {
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                row(reader);
+            }
+        }
+        finally
+        {
+            if (owned)
+            {
+                command.Dispose();
+            }
+        }
     }
 
     public void Dispose()
@@ -121,6 +208,11 @@ internal sealed class GameStore : IDisposable
         {
             // only this file's pooled readers; other servers in the process keep theirs
             SqliteConnection.ClearPool(writer);
+            foreach (var command in prepared.Values)
+            {
+                command.Dispose();
+            }
+
             writer.Dispose();
         }
     }

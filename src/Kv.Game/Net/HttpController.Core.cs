@@ -2,21 +2,9 @@ using Kv.Platform;
 
 namespace Kv.Game;
 
-// The members of the game-server client that the game-data rules call. The client itself (requests,
-// answers, the full save dispatcher) lives in HttpController.cs; its owner replaces the stub below.
-public partial class HttpController : Component
+// The local hero-row writer the roster rules call; the rest of the client lives in HttpController.cs.
+public partial class HttpController
 {
-    /// <summary>The live instance; the newest scene's replaces the previous one.</summary>
-    public static HttpController? hc;
-
-    /// <summary>
-    /// The save dispatcher. STUB for the game-server client: this body does nothing until the client's
-    /// own dispatcher replaces it (remove this member then).
-    /// </summary>
-    public static void SetUserData(string type, string prm1 = "", string prm2 = "", string prm3 = "")
-    {
-    }
-
     /// <summary>
     /// Replaces every stored line of <paramref name="tableName"/> whose cell 1 equals <paramref name="key"/>
     /// with <paramref name="row"/> and stores the table again; nothing is sent. When no line matches the

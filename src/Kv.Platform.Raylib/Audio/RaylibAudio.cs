@@ -42,16 +42,11 @@ public sealed class RaylibAudio : IDisposable
         }
     }
 
-    /// <summary>Once per frame: refills the stream, or moves silent voices on by real time.</summary>
-    public unsafe void Pump(float realSeconds)
+    /// <summary>Once per frame: refills the stream. Without a device the mixer keeps time by itself (after late update).</summary>
+    public unsafe void Pump()
     {
         var mixer = _mixer;
-        if (mixer is null) return;
-        if (!_open)
-        {
-            mixer.Advance(realSeconds);
-            return;
-        }
+        if (mixer is null || !_open) return;
         while (Raylib_cs.Raylib.IsAudioStreamProcessed(_stream))
         {
             mixer.Render(_buffer, Rate);

@@ -15,6 +15,10 @@ namespace Kv.Platform.Raylib.UI;
 public sealed class UiRenderer
 {
     private int _screenH;
+
+    /// <summary>Finds the device texture behind a camera's render texture (set by the world renderer); null
+    /// when it has none yet, and the raw image draws nothing.</summary>
+    public static Func<RenderTexture, Texture2D?>? RenderTextureLookup { get; set; }
     private bool _scissor;
     private UIRect _scissorRect;
 
@@ -33,6 +37,7 @@ public sealed class UiRenderer
             switch (g)
             {
                 case Image image: DrawImage(image); break;
+                case RawImage raw: DrawRaw(raw); break;
                 case Kv.Platform.Text text: DrawText(text, ui); break;
             }
         }
@@ -106,6 +111,19 @@ public sealed class UiRenderer
         if (image.Type == ImageType.Filled) DrawFilled(image, m, r, c);
         else if (image.Type == ImageType.Sliced && sprite is not null && sprite.Border != Vector4.Zero) DrawSliced(sprite, m, r, c);
         else Quad(m, r.XMin, r.YMin, r.XMax, r.YMax, 0, 0, 1, 1, c);
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawRaw(RawImage raw)
+    {
+        var color = raw.DrawColor;
+        if (color.A <= 0f || raw.Texture is null || RenderTextureLookup?.Invoke(raw.Texture) is not { } tex) return;
+        var rt = raw.RectTransform;
+        var r = rt.CachedRect;
+        var uv = raw.UvRect;
+        Rlgl.SetTexture(tex.Id);
+        // render textures are stored bottom row first
+        Quad(rt.WorldMatrix, r.XMin, r.YMin, r.XMax, r.YMax, uv.XMin, uv.YMax, uv.XMax, uv.YMin, ToRaylib(color));
         Rlgl.SetTexture(0);
     }
 

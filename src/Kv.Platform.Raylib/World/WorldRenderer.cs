@@ -15,7 +15,17 @@ public sealed unsafe class WorldRenderer : IDisposable
 {
     Shader _shader;
     Material _material;
-    Mesh _cube, _sphere, _cylinder, _plane;
+    Mesh _cube, _plane;
+    readonly Mesh[] _spheres = new Mesh[3];
+    readonly Mesh[] _cylinders = new Mesh[3];
+    int _lod;
+    float _pixelsPerUnitAtOne;
+    Shader _instShader;
+    Material _instMaterial;
+    int[] _instLocs = [];
+    // batches: 0 cube, 1 plane, 2..4 sphere by detail, 5..7 cylinder by detail
+    readonly List<Matrix4x4>[] _batches = [.. Enumerable.Range(0, 8).Select(_ => new List<Matrix4x4>())];
+    Matrix4x4[] _upload = new Matrix4x4[256];
     Texture2D _dot;
     int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogDensity, _locMode, _locEmission;
     bool _loaded;
@@ -41,9 +51,20 @@ public sealed unsafe class WorldRenderer : IDisposable
         _locEmission = Raylib_cs.Raylib.GetShaderLocation(_shader, "emission");
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
+        _instShader = Raylib_cs.Raylib.LoadShaderFromMemory(WorldShader.InstancedVertex, WorldShader.InstancedFragment);
+        _instShader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib_cs.Raylib.GetShaderLocation(_instShader, "mvp");
+        _instShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(_instShader, "instanceTransform");
+        _instLocs = [.. new[] { "lightDir", "lightColor", "ambient", "viewPos", "fogColor", "fogDensity" }.Select(n => Raylib_cs.Raylib.GetShaderLocation(_instShader, n))];
+        _instMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        _instMaterial.Shader = _instShader;
         _cube = Raylib_cs.Raylib.GenMeshCube(1, 1, 1);
-        _sphere = Raylib_cs.Raylib.GenMeshSphere(0.5f, 14, 18);
-        _cylinder = Raylib_cs.Raylib.GenMeshCylinder(0.5f, 1f, 18);
+        // three levels of detail by size on screen: software rasterisers pay for every vertex
+        _spheres[0] = MeshBuilder.Sphere(6, 8);
+        _spheres[1] = MeshBuilder.Sphere(8, 10);
+        _spheres[2] = MeshBuilder.Sphere(14, 18);
+        _cylinders[0] = MeshBuilder.Cylinder(6);
+        _cylinders[1] = MeshBuilder.Cylinder(10);
+        _cylinders[2] = MeshBuilder.Cylinder(18);
         _plane = Raylib_cs.Raylib.GenMeshPlane(10, 10, 1, 1);
         var img = Raylib_cs.Raylib.GenImageGradientRadial(64, 64, 0f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
         _dot = Raylib_cs.Raylib.LoadTextureFromImage(img);
@@ -120,6 +141,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         var view = CameraMath.View(eye, rot);
         var proj = CameraMath.Perspective(cam.FieldOfView, pw / (float)ph, cam.NearClipPlane, cam.FarClipPlane);
         var viewProj = view * proj;
+        var camForward = Vector3.Transform(Vector3.UnitZ, rot);
+        _pixelsPerUnitAtOne = ph * 0.5f / MathF.Tan(Math.Clamp(cam.FieldOfView, 0.01f, 179f) * MathF.PI / 360f);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
@@ -136,7 +159,13 @@ public sealed unsafe class WorldRenderer : IDisposable
             var model = ModelMatrix(pr, out var radius);
             var center = model.Translation;
             if (!CameraMath.SphereInFrustum(center, radius, viewProj)) continue;
+            // size on screen picks the detail; a shape under about a pixel is not drawn at all
+            var depth = MathF.Max(Vector3.Dot(center - eye, camForward), cam.NearClipPlane);
+            var pixels = radius * _pixelsPerUnitAtOne / depth;
+            if (pixels < 1.2f) continue;
+            _lod = pixels < 18 ? 0 : pixels < 50 ? 1 : 2;
             var flash = Flash(pr.GameObject);
+            DrawnLastFrame++;
             if (Outlined(pr.GameObject, outlines) is { } ol)
             {
                 // the hull: the shape grown by the outline width, only its inner faces, in flat colour
@@ -144,12 +173,16 @@ public sealed unsafe class WorldRenderer : IDisposable
                 var grow = OutlineScale(pr, ol.Width);
                 SetMode(1, default);
                 DrawShape(pr.Shape, grow * model, ol.Color);
+                Rlgl.SetCullFace(0);
+                SetMode(0, new Color(pr.Emission.R + flash.R, pr.Emission.G + flash.G, pr.Emission.B + flash.B));
+                DrawShape(pr.Shape, model, pr.Color);
+                continue;
             }
-            Rlgl.SetCullFace(0);
-            SetMode(0, new Color(pr.Emission.R + flash.R, pr.Emission.G + flash.G, pr.Emission.B + flash.B));
-            DrawShape(pr.Shape, model, pr.Color);
-            DrawnLastFrame++;
+            var glow = MathF.Max(MathF.Max(pr.Emission.R, pr.Emission.G), pr.Emission.B) + flash.R;
+            Batch(pr.Shape, model, pr.Color, glow);
         }
+        Rlgl.SetCullFace(0);
+        FlushBatches();
         Rlgl.SetCullFace(1);
         Rlgl.DrawRenderBatchActive();
 
@@ -157,8 +190,12 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         DrawShadows(mask, viewProj, eye);
+        Rlgl.DrawRenderBatchActive();
+        // particles glow: added to what lies behind them
+        Rlgl.SetBlendMode(BlendMode.Additive);
         DrawParticles(mask, viewProj, eye, rot);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -192,6 +229,12 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib_cs.Raylib.SetShaderValue(_shader, _locViewPos, eye, ShaderUniformDataType.Vec3);
         Raylib_cs.Raylib.SetShaderValue(_shader, _locFogColor, fogColor, ShaderUniformDataType.Vec3);
         Raylib_cs.Raylib.SetShaderValue(_shader, _locFogDensity, density, ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.SetShaderValue(_instShader, _instLocs[0], dir, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(_instShader, _instLocs[1], color, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(_instShader, _instLocs[2], ambient, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(_instShader, _instLocs[3], eye, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(_instShader, _instLocs[4], fogColor, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(_instShader, _instLocs[5], density, ShaderUniformDataType.Float);
         _fogColor = fogColor;
         _fogDensity = density;
     }
@@ -225,21 +268,58 @@ public sealed unsafe class WorldRenderer : IDisposable
                 Raylib_cs.Raylib.DrawMesh(_cube, _material, Matrix4x4.Transpose(model));
                 break;
             case PrimitiveShape.Sphere:
-                Raylib_cs.Raylib.DrawMesh(_sphere, _material, Matrix4x4.Transpose(model));
+                Raylib_cs.Raylib.DrawMesh(_spheres[_lod], _material, Matrix4x4.Transpose(model));
                 break;
             case PrimitiveShape.Plane:
                 Raylib_cs.Raylib.DrawMesh(_plane, _material, Matrix4x4.Transpose(model));
                 break;
             case PrimitiveShape.Cylinder:
                 // unit cylinder: diameter 1, height 2, centred (the mesh starts at its base)
-                Raylib_cs.Raylib.DrawMesh(_cylinder, _material, Matrix4x4.Transpose(Matrix4x4.CreateScale(1, 2, 1) * Matrix4x4.CreateTranslation(0, -1, 0) * model));
+                Raylib_cs.Raylib.DrawMesh(_cylinders[_lod], _material, Matrix4x4.Transpose(Matrix4x4.CreateScale(1, 2, 1) * Matrix4x4.CreateTranslation(0, -1, 0) * model));
                 break;
             default:
                 // capsule: diameter 1, height 2 — a unit cylinder and two caps
-                Raylib_cs.Raylib.DrawMesh(_cylinder, _material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0, -0.5f, 0) * model));
-                Raylib_cs.Raylib.DrawMesh(_sphere, _material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0, 0.5f, 0) * model));
-                Raylib_cs.Raylib.DrawMesh(_sphere, _material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0, -0.5f, 0) * model));
+                Raylib_cs.Raylib.DrawMesh(_cylinders[_lod], _material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0, -0.5f, 0) * model));
+                Raylib_cs.Raylib.DrawMesh(_spheres[_lod], _material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0, 0.5f, 0) * model));
+                Raylib_cs.Raylib.DrawMesh(_spheres[_lod], _material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0, -0.5f, 0) * model));
                 break;
+        }
+    }
+
+    void Batch(PrimitiveShape shape, Matrix4x4 model, Color color, float glow)
+    {
+        // colour rides in the transform's spare column (see the instanced shader)
+        var packedAlpha = MathF.Round(Math.Clamp(color.A, 0, 1) * 255) + Math.Clamp(glow, 0, 0.99f);
+        void Add(int batch, Matrix4x4 m)
+        {
+            m.M14 = color.R; m.M24 = color.G; m.M34 = color.B; m.M44 = packedAlpha;
+            _batches[batch].Add(m);
+        }
+        switch (shape)
+        {
+            case PrimitiveShape.Box: Add(0, model); break;
+            case PrimitiveShape.Plane: Add(1, model); break;
+            case PrimitiveShape.Sphere: Add(2 + _lod, model); break;
+            case PrimitiveShape.Cylinder: Add(5 + _lod, Matrix4x4.CreateScale(1, 2, 1) * Matrix4x4.CreateTranslation(0, -1, 0) * model); break;
+            default:
+                Add(5 + _lod, Matrix4x4.CreateTranslation(0, -0.5f, 0) * model);
+                Add(2 + _lod, Matrix4x4.CreateTranslation(0, 0.5f, 0) * model);
+                Add(2 + _lod, Matrix4x4.CreateTranslation(0, -0.5f, 0) * model);
+                break;
+        }
+    }
+
+    void FlushBatches()
+    {
+        for (var b = 0; b < _batches.Length; b++)
+        {
+            var list = _batches[b];
+            if (list.Count == 0) continue;
+            if (_upload.Length < list.Count) _upload = new Matrix4x4[Math.Max(list.Count, _upload.Length * 2)];
+            for (var i = 0; i < list.Count; i++) _upload[i] = Matrix4x4.Transpose(list[i]);
+            var mesh = b switch { 0 => _cube, 1 => _plane, < 5 => _spheres[b - 2], _ => _cylinders[b - 5] };
+            Raylib_cs.Raylib.DrawMeshInstanced(mesh, _instMaterial, _upload, list.Count);
+            list.Clear();
         }
     }
 
@@ -401,9 +481,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         _targets.Clear();
         Raylib_cs.Raylib.UnloadTexture(_dot);
         Raylib_cs.Raylib.UnloadMesh(_cube);
-        Raylib_cs.Raylib.UnloadMesh(_sphere);
-        Raylib_cs.Raylib.UnloadMesh(_cylinder);
+        foreach (var m in _spheres) Raylib_cs.Raylib.UnloadMesh(m);
+        foreach (var m in _cylinders) Raylib_cs.Raylib.UnloadMesh(m);
         Raylib_cs.Raylib.UnloadMesh(_plane);
         Raylib_cs.Raylib.UnloadShader(_shader);
+        Raylib_cs.Raylib.UnloadShader(_instShader);
     }
 }

@@ -75,4 +75,56 @@ internal static class WorldShader
             finalColor = vec4(rgb, alpha);
         }
         """;
+
+    /// <summary>
+    /// The instanced form of the lit mode: one draw for every shape of a mesh. Each instance's colour
+    /// travels in the spare bottom row of its transform: red, green, blue, and alpha·255 plus a glow in
+    /// the fraction (glow brightens the shape's own colour).
+    /// </summary>
+    public const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        out vec3 fragWorld;
+        out vec4 fragColor;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec4 pk = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            // lit per vertex: the shapes are small and flat-coloured, and a software rasteriser pays per pixel
+            vec3 n = normalize(mat3(m) * vertexNormal);
+            vec3 v = normalize(viewPos - world.xyz);
+            float wrap = max(dot(n, -lightDir) * 0.8 + 0.2, 0.0);
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.25;
+            vec3 base = pk.rgb;
+            float glow = fract(pk.a);
+            fragColor = vec4(base * (ambient + lightColor * (wrap + rim)) + base * glow * 1.6, floor(pk.a) / 255.0);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string InstancedFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec4 fragColor;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 d = viewPos - fragWorld;
+            float k = fogDensity * fogDensity * dot(d, d);
+            finalColor = vec4(mix(fragColor.rgb, fogColor, 1.0 - exp(-k)), fragColor.a);
+        }
+        """;
 }

@@ -2,15 +2,17 @@ namespace Kv.Platform.Fonts;
 
 /// <summary>
 /// The faces of every script and the glyph atlas they share. Faces load lazily, the first time a text needs
-/// them, so a headless run that never lays text out never reads a font file. Main thread only.
+/// them, so a headless run that never lays text out never reads a font file. One library per thread (the game's
+/// main thread has one; parallel tests each get their own), so nothing here is shared across threads.
 /// </summary>
 public sealed class FontLibrary
 {
-    private static FontLibrary? _shared;
+    [ThreadStatic] private static FontLibrary? _shared;
     private readonly Dictionary<(FontScript, bool), FontFace?> _faces = new();
     private readonly Dictionary<string, byte[]> _files = new();
     private readonly Dictionary<(int, int, FontScript, bool), FontFace?> _byCodepoint = new();
 
+    /// <summary>The library of this thread.</summary>
     public static FontLibrary Shared => _shared ??= new FontLibrary();
 
     /// <summary>The face Han characters use when the text itself (kana, Hangul) does not decide.</summary>

@@ -1,9 +1,14 @@
 namespace Kv.Platform.Fonts;
 
 /// <summary>A laid-out text, reused across layouts so a re-layout only allocates when it grows.</summary>
-public sealed class TextLayoutResult
+public sealed class TextLayoutResult : IDeepCopy
 {
     internal GlyphQuad[] QuadBuffer = new GlyphQuad[16];
+
+    /// <summary>The text this layout belongs to; a copied text sees another owner and lays out afresh.</summary>
+    internal object? Owner;
+
+    public object DeepCopy() => new TextLayoutResult();
 
     public int QuadCount { get; internal set; }
     public ReadOnlySpan<GlyphQuad> Quads => QuadBuffer.AsSpan(0, QuadCount);

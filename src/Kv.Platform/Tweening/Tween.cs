@@ -100,7 +100,8 @@ public sealed class Tween : IAsyncOperation
         return TweenManager.Current.Add(t);
     }
 
-    /// <summary>Kills every tween on <paramref name="target"/> (without completion); returns how many.</summary>
+    /// <summary>Kills every tween on <paramref name="target"/> (without completion); returns how many. A game object
+    /// also matches the tweens of its components (its transform, image, text…).</summary>
     public static int KillAll(object target) => TweenManager.Current.KillTarget(target, complete: false);
 
     /// <summary>Completes every tween on <paramref name="target"/> now; returns how many.</summary>

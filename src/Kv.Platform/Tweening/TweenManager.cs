@@ -62,7 +62,7 @@ public sealed class TweenManager : EngineSystem
         for (var i = 0; i < _tweens.Count; i++)
         {
             var t = _tweens[i];
-            if (t.IsDone || !ReferenceEquals(t.Target, target)) continue;
+            if (t.IsDone || !Matches(t.Target, target)) continue;
             if (complete) t.Complete(); else t.Kill();
             n++;
         }
@@ -83,6 +83,10 @@ public sealed class TweenManager : EngineSystem
             && _exclusive.TryGetValue((t.Target, t.Property), out var cur) && cur == t)
             _exclusive.Remove((t.Target, t.Property));
     }
+
+    // a game object stands for its components too
+    private static bool Matches(object? tweenTarget, object target) =>
+        ReferenceEquals(tweenTarget, target) || (target is GameObject g && tweenTarget is Component c && c.GameObject == g);
 
     private static bool IsAlive(Tween t) => t.Target switch
     {

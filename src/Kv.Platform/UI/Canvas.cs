@@ -41,8 +41,11 @@ public sealed class Canvas : Component
         ScaleFactor = scale;
         if (t.Parent is null)
         {
-            t.Position = new Vector3(width * 0.5f, height * 0.5f, 0f);
-            t.LocalScale = new Vector3(scale, scale, 1f);
+            // only on change: a write marks every cached world matrix below as stale
+            var centre = new Vector3(width * 0.5f, height * 0.5f, 0f);
+            if (t.LocalPosition != centre) t.LocalPosition = centre;
+            var s = new Vector3(scale, scale, 1f);
+            if (t.LocalScale != s) t.LocalScale = s;
             if (t.LocalRotation != Quaternion.Identity) t.LocalRotation = Quaternion.Identity;
         }
     }

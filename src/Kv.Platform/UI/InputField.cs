@@ -81,7 +81,7 @@ public sealed class InputField : Selectable
         if (!_editing) return;
         if (!IsInteractable()) { DeactivateInputField(); return; }
         var typed = Input.InputString;
-        var backspace = Input.GetKeyDown(KeyCode.Backspace);
+        var backspace = Input.GetKeyDown(KeyCode.Backspace) || BackspaceRepeats();
         var enter = Input.GetKeyDown(KeyCode.Return);
         if (string.IsNullOrEmpty(typed) && !backspace && !enter) return;
         var s = _text;
@@ -109,6 +109,20 @@ public sealed class InputField : Selectable
         if (backspace && !sawBackspace) s = RemoveLast(s);
         Text = s;
         if ((enter || sawEnter) && !MultiLine) DeactivateInputField();
+    }
+
+    // a held backspace repeats after half a second, twenty times a second (real time: menus pause the game)
+    private float _backspaceHeld;
+    private float _nextRepeat;
+
+    private bool BackspaceRepeats()
+    {
+        if (!Input.GetKey(KeyCode.Backspace)) { _backspaceHeld = 0f; return false; }
+        _backspaceHeld += Time.UnscaledDeltaTime;
+        if (_backspaceHeld < 0.5f) { _nextRepeat = 0.5f; return false; }
+        if (_backspaceHeld < _nextRepeat) return false;
+        _nextRepeat = _backspaceHeld + 0.05f;
+        return true;
     }
 
     private string Append(string s, string add) =>

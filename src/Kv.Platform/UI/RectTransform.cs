@@ -28,9 +28,9 @@ public sealed class RectTransform : Transform
     internal float PressScale = 1f;
     internal Selectable? Selectable;
 
-    public Vector2 AnchorMin { get => _anchorMin; set => ChangeKeepingPosition(() => _anchorMin = value); }
-    public Vector2 AnchorMax { get => _anchorMax; set => ChangeKeepingPosition(() => _anchorMax = value); }
-    public Vector2 Pivot { get => _pivot; set => ChangeKeepingPosition(() => _pivot = value); }
+    public Vector2 AnchorMin { get => _anchorMin; set => SetShape(value, _anchorMax, _pivot); }
+    public Vector2 AnchorMax { get => _anchorMax; set => SetShape(_anchorMin, value, _pivot); }
+    public Vector2 Pivot { get => _pivot; set => SetShape(_anchorMin, _anchorMax, value); }
 
     /// <summary>Size beyond the anchors' span: the whole size when both anchors are equal.</summary>
     public Vector2 SizeDelta
@@ -151,13 +151,17 @@ public sealed class RectTransform : Transform
         return parent.Min + parent.Size * a;
     }
 
-    private void ChangeKeepingPosition(Action change)
+    // anchors and pivot change; the anchored position stays (the rectangle moves), and so do the children's
+    private void SetShape(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot)
     {
+        if (anchorMin == _anchorMin && anchorMax == _anchorMax && pivot == _pivot) return;
         var ap = AnchoredPosition;
-        var old = SnapshotChildren();
-        change();
+        var mark = SnapshotChildren();
+        _anchorMin = anchorMin;
+        _anchorMax = anchorMax;
+        _pivot = pivot;
         AnchoredPosition = ap;
-        RestoreChildren(old);
+        RestoreChildren(mark);
     }
 
     // Children keep their anchored positions across a change of this rectangle; stretched children change size

@@ -54,7 +54,11 @@ public sealed class Text : Graphic
     public TextLayoutResult GetLayout()
     {
         var size = RectTransform.PassStamp >= 0 ? RectTransform.CachedRect.Size : RectTransform.Size;
-        _layout ??= new TextLayoutResult();
+        if (_layout is null || !ReferenceEquals(_layout.Owner, this))
+        {
+            _layout = new TextLayoutResult { Owner = this };
+            _laidOutVersion = -1;
+        }
         if (_laidOutVersion == _version && _laidOutScale == PixelScale && _laidOutWidth == size.X && _laidOutHeight == size.Y)
             return _layout;
         TextLayouter.Shared.Layout(new TextLayoutSettings(_value, _rich, _fontSize, _bold, _alignment, _horizontal, _vertical,

@@ -20,6 +20,41 @@ public static class UISprites
     /// <summary>A rounded rectangle with its own fill and border colours.</summary>
     public static Sprite Framed(int radius, int border, Color fill, Color borderColor) => Make(radius, border, fill, borderColor);
 
+    /// <summary>
+    /// A soft black shadow for a rounded rectangle: place it under the panel, <paramref name="blur"/> units larger on
+    /// every side and a little lower. Nine-sliced.
+    /// </summary>
+    public static Sprite Shadow(int radius = 16, int blur = 12)
+    {
+        radius = Math.Clamp(radius, 1, 128);
+        blur = Math.Clamp(blur, 1, 64);
+        var key = (radius, -blur, 0u, 0u);
+        lock (Gate)
+        {
+            if (Cache.TryGetValue(key, out var s)) return s;
+            var edge = radius + blur;
+            var size = edge * 2 + 2;
+            var px = new byte[size * size * 4];
+            var c = size / 2f;
+            for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var dx = MathF.Max(MathF.Abs(x + 0.5f - c) - (c - edge), 0f);
+                var dy = MathF.Max(MathF.Abs(y + 0.5f - c) - (c - edge), 0f);
+                var d = MathF.Sqrt(dx * dx + dy * dy) - radius; // 0 at the panel's edge, blur at the shadow's rim
+                var t = Math.Clamp(1f - d / blur, 0f, 1f);
+                var a = t * t * (3f - 2f * t) * 0.55f;
+                px[(y * size + x) * 4 + 3] = (byte)(a * 255f + 0.5f);
+            }
+            var sprite = new Sprite($"ui-shadow-{radius}-{blur}", size, size, px)
+            {
+                Border = new System.Numerics.Vector4(edge + 1, edge + 1, edge + 1, edge + 1),
+            };
+            Cache[key] = sprite;
+            return sprite;
+        }
+    }
+
     private static uint Pack(Color c) =>
         ((uint)(c.R * 255) << 24) | ((uint)(c.G * 255) << 16) | ((uint)(c.B * 255) << 8) | (uint)(c.A * 255);
 

@@ -36,7 +36,7 @@ public sealed class UISystem : EngineSystem
         }
     }
 
-    protected internal override void Update() => BeginFrame();
+    protected internal override void PreUpdate() => BeginFrame();
 
     /// <summary>The graphics of the last pass, in drawing order (first drawn first).</summary>
     public IReadOnlyList<Graphic> DrawList => _draw;
@@ -193,7 +193,9 @@ public sealed class UISystem : EngineSystem
         if (rt.PassStamp != _stamp) Pass(); // asked before this frame's pass (a test clicking right after building)
         if (rt.PassStamp != _stamp) return false;
         point = Vector2.Transform(rt.CachedRect.Center, rt.WorldMatrix);
-        return true;
+        // scrolled out of its mask: not on screen, so a scripted click waits instead of hitting a neighbour
+        var g = go.GetComponent<Graphic>();
+        return g is null || !g.Clipped || g.ClipRect.Contains(point);
     }
 
     // ---------------------------------------------------------------- hits
@@ -226,6 +228,7 @@ public sealed class UISystem : EngineSystem
 
     private void ProcessPointer()
     {
+        if (Selected is { } sel && (sel.IsDestroyed || sel.GameObject.IsDestroyed || !sel.IsActiveAndEnabled)) Select(null);
         var d = PointerData;
         var mp = Input.MousePosition;
         var pos = new Vector2(mp.X, mp.Y);
@@ -345,8 +348,8 @@ public sealed class UISystem : EngineSystem
         if (Selected == selectable) return;
         var old = Selected;
         Selected = selectable;
-        old?.OnDeselected();
-        selectable?.OnSelected();
+        if (old is not null && !old.IsDestroyed) old.OnDeselected();
+        if (selectable is not null && !selectable.IsDestroyed) selectable.OnSelected();
     }
 
     // ---------------------------------------------------------------- dispatch

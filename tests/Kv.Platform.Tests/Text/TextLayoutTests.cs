@@ -56,4 +56,30 @@ public class TextLayoutTests
         Assert.Equal(bare.EndX, stacked.EndX, 1);
         Assert.Equal(3, stacked.QuadCount);
     }
+
+    [Fact]
+    public void WithoutSystemFontsTheBuiltInFontStillLaysOut()
+    {
+        var fonts = new FontLibrary { SystemFontsEnabled = false };
+        var result = new TextLayoutResult();
+        new TextLayouter(fonts).Layout(new TextLayoutSettings("abc def 한국", true, 28, false, TextAnchor.UpperLeft,
+            HorizontalWrapMode.Wrap, VerticalWrapMode.Overflow, 60, 500, 1f, 1f), result);
+        Assert.Equal(8, result.QuadCount);
+        Assert.All(result.Quads.ToArray(), q => Assert.Equal(-1, q.Page));
+        Assert.True(result.LineCount >= 2);
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0f)]
+    [InlineData(TextAnchor.MiddleCenter, 0.5f)]
+    [InlineData(TextAnchor.LowerRight, 1f)]
+    public void AlignmentPlacesTheBlockInTheRectangle(TextAnchor anchor, float k)
+    {
+        var result = new TextLayoutResult();
+        TextLayouter.Shared.Layout(new TextLayoutSettings("Hi", false, 28, false, anchor, HorizontalWrapMode.Wrap,
+            VerticalWrapMode.Overflow, 400, 200, 1f, 1f), result);
+        var q = result.Quads[0];
+        Assert.InRange(q.X, (400 - result.ContentWidth) * k - 4, (400 - result.ContentWidth) * k + 4);
+        Assert.InRange(q.Y, (200 - result.ContentHeight) * k - 4, (200 - result.ContentHeight) * k + result.ContentHeight);
+    }
 }

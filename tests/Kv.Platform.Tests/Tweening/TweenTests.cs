@@ -97,6 +97,18 @@ public class TweenTests : IDisposable
     }
 
     [Fact]
+    public void KillAllOnAnObjectStopsTheTweensOfItsComponents()
+    {
+        var image = NewImage();
+        var fade = image.FadeTo(0f, 1f);
+        var move = image.Transform.LocalMoveTo(Vector3.One, 1f);
+        var other = _go.Transform.ScaleTo(2f, 1f);
+        Assert.Equal(2, Tween.KillAll(image.GameObject));
+        Assert.True(fade.IsKilled && move.IsKilled);
+        Assert.True(other.IsPlaying);
+    }
+
+    [Fact]
     public void ANewTweenOnTheSamePropertyReplacesTheOld()
     {
         var first = _go.Transform.LocalMoveTo(new Vector3(100, 0, 0), 1f);

@@ -57,6 +57,25 @@ public class WidgetTests : UiTest
         Assert.True(scroll.Velocity == Vector2.Zero);
     }
 
+    [Fact]
+    public void ARowButtonInAListClicksOnATapAndScrollsOnADrag()
+    {
+        var (scroll, content) = List(1000);
+        var row = Button("Buy", content, new Vector2(0, 450), new Vector2(400, 100)); // 50 below the top
+        Host.RunFrames(1);
+        Host.Input.Click("Canvas/View/Content/Buy");
+        Host.RunFrames(3);
+        Assert.Equal(new[] { "click:Buy" }, Events);
+        var start = Screen(new Vector2(0, 100));
+        Host.Input.Press(start);
+        for (var i = 1; i <= 4; i++) Host.Input.Move(start + new Vector2(0, 40 * i));
+        Host.Input.Release();
+        Host.RunFrames(8);
+        Assert.Equal(new[] { "click:Buy" }, Events);      // the drag scrolled instead of clicking
+        Assert.True(content.AnchoredPosition.Y > 100f);
+        Assert.True(row.IsInteractable());
+    }
+
     private InputField Field(int limit)
     {
         var bg = Image("Name", Canvas.Transform, Vector2.Zero, new Vector2(600, 80));
@@ -122,5 +141,35 @@ public class WidgetTests : UiTest
         text.Value = "Hi";
         Assert.Equal(2, text.GetLayout().QuadCount);
         Assert.False(text.RaycastTarget);
+    }
+}
+
+public class InstantiateTests : UiTest
+{
+    [Fact]
+    public void ACopiedButtonHasItsOwnRectListenersAndLayout()
+    {
+        var template = Button("Row", Canvas.Transform, new Vector2(0, 100), new Vector2(300, 60));
+        var label = Rect("Label", template.RectTransform, Vector2.Zero, new Vector2(280, 50)).GameObject.AddComponent<Text>();
+        label.Value = "Row";
+        label.GetLayout();
+        var copy = GameObject.Instantiate(template.GameObject, Canvas.Transform);
+        var rt = copy.Transform as RectTransform;
+        Assert.NotNull(rt);
+        Assert.Equal(new Vector2(300, 60), rt!.SizeDelta);
+        Assert.Equal(new Vector2(0, 100), rt.AnchoredPosition);
+        var button = copy.GetComponent<Button>()!;
+        Assert.Same(copy.GetComponent<Image>(), button.TargetGraphic);
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(() => Events.Add("copy"));
+        rt.AnchoredPosition = new Vector2(0, -100);
+        var copyLabel = copy.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
+        copyLabel.Value = "Copied row";
+        Assert.NotSame(label.GetLayout(), copyLabel.GetLayout());
+        Assert.Equal(3, label.GetLayout().QuadCount);
+        Host.Input.Click("Canvas/Row");
+        Host.Input.Click("Canvas/Row(Clone)");
+        Host.RunFrames(6);
+        Assert.Equal(new[] { "click:Row", "copy" }, Events);
     }
 }

@@ -56,6 +56,7 @@ public static class UiSampleScene
 
     private static void BuildControls(Transform root)
     {
+        Shadow(root, new Vector2(-600, -30), new Vector2(640, 900));
         var panel = NewImage("Controls", root, new Vector2(-600, -30), new Vector2(640, 900), Color.White);
         panel.Sprite = UISprites.Panel();
         panel.Type = ImageType.Sliced;
@@ -142,13 +143,14 @@ public static class UiSampleScene
 
     private static void BuildLanguages(Transform root)
     {
+        Shadow(root, new Vector2(330, -30), new Vector2(1180, 900));
         var panel = NewImage("Languages", root, new Vector2(330, -30), new Vector2(1180, 900), Color.White);
         panel.Sprite = UISprites.Panel();
         panel.Type = ImageType.Sliced;
 
         var view = NewImage("Scroll", panel.RectTransform, Vector2.Zero, new Vector2(1140, 860), new Color(0, 0, 0, 0));
         view.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
-        var content = NewRect("Content", view.RectTransform, Vector2.Zero, new Vector2(1140, 60 * Lines.Length + 20));
+        var content = NewRect("Content", view.RectTransform, Vector2.Zero, new Vector2(1140, 60 * Lines.Length + 20 + 200));
         content.AnchorMin = content.AnchorMax = new Vector2(0.5f, 1f);
         content.Pivot = new Vector2(0.5f, 1f);
         content.AnchoredPosition = Vector2.Zero;
@@ -169,6 +171,22 @@ public static class UiSampleScene
             text.Alignment = TextAnchor.MiddleLeft;
             text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         }
+
+        // below the fold (drag the list): markup and a wrapped paragraph mixing scripts
+        var markup = NewText("Markup", content, Vector2.Zero, new Vector2(1100, 60),
+            "<size=36><b>Rich</b></size> <color=#FFD54A>gold <color=#E04443>red <size=22>small</size></color></color> back to white", 28);
+        markup.Alignment = TextAnchor.MiddleLeft;
+        var wrapped = NewText("Wrapped", content, Vector2.Zero, new Vector2(1100, 130),
+            "A long line wraps at spaces, 한국어는 띄어쓰기에서, 日本語と中文は文字の間で、ภาษาไทยระหว่างพยางค์ — all in one paragraph that keeps going.", 28);
+        wrapped.Alignment = TextAnchor.UpperLeft;
+    }
+
+    private static void Shadow(Transform parent, Vector2 pos, Vector2 size)
+    {
+        var shadow = NewImage("Shadow", parent, pos + new Vector2(0, -8), size + new Vector2(24, 24), Color.White);
+        shadow.Sprite = UISprites.Shadow(16, 12);
+        shadow.Type = ImageType.Sliced;
+        shadow.RaycastTarget = false;
     }
 
     private static RectTransform NewRect(string name, Transform parent, Vector2 pos, Vector2 size)

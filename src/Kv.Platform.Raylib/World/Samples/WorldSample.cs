@@ -21,10 +21,10 @@ public static class WorldSample
 
     public static void Build(bool battle)
     {
-        RenderSettings.AmbientLight = Color.FromHex("#55607A");
+        RenderSettings.AmbientLight = Color.FromHex("#6A7592");
         RenderSettings.Fog = true;
         RenderSettings.FogColor = Color.FromHex("#1B2230");
-        RenderSettings.FogDensity = battle ? 0.012f : 0.035f;
+        RenderSettings.FogDensity = battle ? 0.008f : 0.016f;
 
         var rig = new GameObject("Camera");
         var camGo = new GameObject("MainCamera", rig.Transform) { Tag = "MainCamera" };
@@ -39,13 +39,13 @@ public static class WorldSample
         var light = sun.AddComponent<Light>();
         light.Type = LightType.Directional;
         light.Color = Color.FromHex("#FFF1DC");
-        light.Intensity = 1.0f;
+        light.Intensity = 1.15f;
         sun.Transform.EulerAngles = new Vector3(50, 30, 0);
 
         var size = battle ? 80f : 30f;
         Prim("Ground", null, PrimitiveShape.Box, new Vector3(0, -0.25f, 0), new Vector3(size, 0.5f, size), "#2A3446");
         for (var i = -2; i <= 2; i++)
-            Prim("Tile" + i, null, PrimitiveShape.Box, new Vector3(i * 6, 0.01f, 0), new Vector3(5.6f, 0.02f, size), "#243042");
+            Prim("Tile" + i, null, PrimitiveShape.Box, new Vector3(i * 6, 0.005f, 0), new Vector3(5.6f, 0.01f, size), "#243042");
 
         if (battle)
         {
@@ -67,7 +67,7 @@ public static class WorldSample
         var lead = new GameObject("TankerA");
         lead.Transform.Position = new Vector3(-2, 0, -2);
         Hero(lead, "#3B7DD8");
-        Prim("Ring", lead.Transform, PrimitiveShape.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(1.6f, 0.01f, 1.6f), "#F2C14E").Emission = new Color(0.35f, 0.25f, 0.05f);
+        Prim("Ring", lead.Transform, PrimitiveShape.Cylinder, new Vector3(0, 0.012f, 0), new Vector3(1.6f, 0.005f, 1.6f), "#F2C14E").Emission = new Color(0.25f, 0.18f, 0.03f);
         var dealer = new GameObject("DealerA");
         dealer.Transform.Position = new Vector3(-4, 0, -0.5f);
         Hero(dealer, "#D8473B");
@@ -138,10 +138,11 @@ public static class WorldSample
 
     static void Hero(GameObject hero, string hex)
     {
-        var body = Prim("Body", hero.Transform, PrimitiveShape.Capsule, new Vector3(0, 0.8f, 0), new Vector3(0.7f, 0.5f, 0.7f), hex);
+        Prim("Body", hero.Transform, PrimitiveShape.Capsule, new Vector3(0, 0.8f, 0), new Vector3(0.7f, 0.5f, 0.7f), hex);
         Prim("Head", hero.Transform, PrimitiveShape.Sphere, new Vector3(0, 1.65f, 0), new Vector3(0.55f), "#F1D3B3");
-        Prim("Weapon", body.Transform, PrimitiveShape.Box, new Vector3(0.75f, 0.2f, 0.4f), new Vector3(0.12f, 1.6f, 0.12f), "#C8CDD6");
+        Prim("Weapon", hero.Transform, PrimitiveShape.Box, new Vector3(0.45f, 0.95f, 0.15f), new Vector3(0.1f, 0.9f, 0.1f), "#C8CDD6");
         hero.AddComponent<BlobShadow>().Radius = 0.6f;
+        hero.Transform.LookAt(new Vector3(4, 0, 4));
         hero.AddComponent<Animator>().SetFloat("MoveSpeed", 1);
     }
 

@@ -13,6 +13,14 @@ public sealed class NavGrid
     readonly List<(Vector2[] poly, bool walkable)> _polys = [];
     readonly List<(Vector2 c, float r)> _circles = [];
     bool[] _walk = [];
+    // search buffers reused between paths; a stamp marks which entries belong to the current search
+    float[] _g = [];
+    int[] _came = [];
+    int[] _seen = [];
+    int[] _closedStamp = [];
+    int _stamp;
+    readonly PriorityQueue<int, float> _open = new();
+    readonly List<Vector2> _cells = [];
     int _w, _h;
     Vector2 _origin;
     bool _dirty = true;
@@ -179,21 +187,23 @@ public sealed class NavGrid
         CellOf(from, out var sx, out var sz);
         CellOf(to, out var gx, out var gz);
         var n = _w * _h;
-        var g = new float[n];
-        var came = new int[n];
-        var closed = new bool[n];
-        Array.Fill(g, float.MaxValue);
-        var open = new PriorityQueue<int, float>();
+        if (_g.Length != n) { _g = new float[n]; _came = new int[n]; _seen = new int[n]; _closedStamp = new int[n]; _stamp = 0; }
+        var stamp = ++_stamp;
+        var g = _g;
+        var came = _came;
+        var open = _open;
+        open.Clear();
         var start = sz * _w + sx;
         var goal = gz * _w + gx;
         g[start] = 0;
+        _seen[start] = stamp;
         came[start] = -1;
         open.Enqueue(start, H(sx, sz, gx, gz));
         var found = false;
         while (open.TryDequeue(out var cur, out _))
         {
-            if (closed[cur]) continue;
-            closed[cur] = true;
+            if (_closedStamp[cur] == stamp) continue;
+            _closedStamp[cur] = stamp;
             if (cur == goal) { found = true; break; }
             int cx = cur % _w, cz = cur / _w;
             for (var dz = -1; dz <= 1; dz++)
@@ -204,16 +214,18 @@ public sealed class NavGrid
                     if (!Walk(nx, nz)) continue;
                     if (dx != 0 && dz != 0 && (!Walk(cx + dx, cz) || !Walk(cx, cz + dz))) continue;
                     var ni = nz * _w + nx;
-                    if (closed[ni]) continue;
+                    if (_closedStamp[ni] == stamp) continue;
                     var cost = g[cur] + (dx != 0 && dz != 0 ? 1.41421356f : 1f);
-                    if (cost >= g[ni]) continue;
+                    if (_seen[ni] == stamp && cost >= g[ni]) continue;
+                    _seen[ni] = stamp;
                     g[ni] = cost;
                     came[ni] = cur;
                     open.Enqueue(ni, cost + H(nx, nz, gx, gz));
                 }
         }
         if (!found) return false;
-        var cells = new List<Vector2>();
+        var cells = _cells;
+        cells.Clear();
         for (var c = goal; c != -1; c = came[c]) cells.Add(CellCenter(c % _w, c / _w));
         cells.Reverse();
         cells[0] = from;

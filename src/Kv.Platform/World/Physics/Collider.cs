@@ -6,7 +6,8 @@ namespace Kv.Platform;
 /// A physics shape on an object. Takes part in the physics step while its component is enabled and
 /// its object active. A collider with no <see cref="Rigidbody"/> on its object or a parent is static:
 /// two static colliders never meet (no events between walls), but anything else does.
-/// Trigger pairs report OnTriggerEnter/Stay/Exit; solid pairs report OnCollisionEnter/Stay/Exit, both
+/// Trigger pairs report OnTriggerEnter/Stay/Exit; solid pairs (one side a non-kinematic body) report
+/// OnCollisionEnter/Stay/Exit, both
 /// to the enabled components of each collider's object (and of its body's object when that differs).
 /// Size, radius, trigger flag and enabled flag may change at any time and count from the next step;
 /// switching a collider on over something already inside reports an enter.
@@ -17,6 +18,7 @@ public abstract class Collider : Component
     internal WorldShape Shape;
     internal Rigidbody? StepBody;
     internal bool InStep;
+    internal ContactCallbacks ReceiverMask;
 
     protected Collider() => PhysicsWorld.Register(this);
 

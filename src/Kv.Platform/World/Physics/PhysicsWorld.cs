@@ -134,6 +134,15 @@ internal sealed class PhysicsWorld : EngineSystem
         }
     }
 
+    ContactCallbacks MaskOf(GameObject go)
+    {
+        _scratch.Clear();
+        go.GetComponents(_scratch);
+        var mask = ContactCallbacks.None;
+        foreach (var comp in _scratch) mask |= ContactCallbackMasks.Of(comp.GetType());
+        return mask;
+    }
+
     void Gather()
     {
         _active.Clear();
@@ -145,6 +154,8 @@ internal sealed class PhysicsWorld : EngineSystem
             if (c.StepBody is { } body && !body.Participates) c.StepBody = null;
             c.Shape = c.ComputeShape();
             c.InStep = true;
+            c.ReceiverMask = MaskOf(c.GameObject);
+            if (c.StepBody is { } sb && sb.GameObject != c.GameObject) c.ReceiverMask |= MaskOf(sb.GameObject);
             _active.Add(c);
         }
         _grid.Clear();
@@ -203,6 +214,8 @@ internal sealed class PhysicsWorld : EngineSystem
             var b = _active[ib];
             if (a.StepBody is null && b.StepBody is null) continue;
             if (a.StepBody is not null && a.StepBody == b.StepBody) continue;
+            // a solid contact needs a simulated body on one side; kinematic and static solids pass through each other
+            if (!a.IsTrigger && !b.IsTrigger && !IsDynamic(a) && !IsDynamic(b)) continue;
             if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) continue;
             if (!ShapeMath.Overlap(a.Shape, b.Shape)) continue;
             if (a.PhysicsId > b.PhysicsId) (a, b) = (b, a);
@@ -242,30 +255,41 @@ internal sealed class PhysicsWorld : EngineSystem
 
     void Send(in Contact c, Phase phase)
     {
-        if (c.Trigger)
+        var want = (c.Trigger, phase) switch
         {
-            Deliver(c.A, c.B, phase, null);
-            Deliver(c.B, c.A, phase, null);
-            return;
-        }
-        var va = c.A.StepBody?.Velocity ?? Vector3.Zero;
-        var vb = c.B.StepBody?.Velocity ?? Vector3.Zero;
-        Deliver(c.A, c.B, phase, new Collision(c.B, c.Point, c.Normal, vb - va));
-        Deliver(c.B, c.A, phase, new Collision(c.A, c.Point, -c.Normal, va - vb));
+            (true, Phase.Enter) => ContactCallbacks.TriggerEnter,
+            (true, Phase.Stay) => ContactCallbacks.TriggerStay,
+            (true, _) => ContactCallbacks.TriggerExit,
+            (false, Phase.Enter) => ContactCallbacks.CollisionEnter,
+            (false, Phase.Stay) => ContactCallbacks.CollisionStay,
+            _ => ContactCallbacks.CollisionExit,
+        };
+        Deliver(c.A, c.B, phase, want, c, false);
+        Deliver(c.B, c.A, phase, want, c, true);
     }
 
-    static readonly List<Component> Receivers = [];
+    readonly List<Component> _receivers = [];
+    readonly List<Component> _scratch = [];
 
-    /// <summary>Calls the receiver side's components, with <paramref name="other"/> as the argument.</summary>
-    static void Deliver(Collider self, Collider other, Phase phase, Collision? collision)
+    /// <summary>Calls the receiver side's components that handle this event, with <paramref name="other"/> as the argument.</summary>
+    void Deliver(Collider self, Collider other, Phase phase, ContactCallbacks want, in Contact c, bool reversed)
     {
         var go = self.GameObject;
-        if (go.IsDestroyed) return;
-        Receivers.Clear();
-        Receivers.AddRange(go.GetComponents<Component>());
+        if (go.IsDestroyed || (self.ReceiverMask & want) == 0) return;
+        _receivers.Clear();
+        Gather(go, want);
         var bodyObject = self.StepBody?.GameObject;
-        if (bodyObject is not null && bodyObject != go && !bodyObject.IsDestroyed) Receivers.AddRange(bodyObject.GetComponents<Component>());
-        foreach (var r in Receivers.ToArray())
+        if (bodyObject is not null && bodyObject != go && !bodyObject.IsDestroyed) Gather(bodyObject, want);
+        if (_receivers.Count == 0) return;
+        Collision? collision = null;
+        if (!c.Trigger)
+        {
+            var vs = self.StepBody?.Velocity ?? Vector3.Zero;
+            var vo = other.StepBody?.Velocity ?? Vector3.Zero;
+            collision = new Collision(other, c.Point, reversed ? -c.Normal : c.Normal, vo - vs);
+        }
+        // a callback may cause another delivery (it reuses the list): call from a copy
+        foreach (var r in _receivers.ToArray())
         {
             if (!r.IsActiveAndEnabled) continue;
             try
@@ -285,6 +309,14 @@ internal sealed class PhysicsWorld : EngineSystem
                 Log.Exception(e);
             }
         }
+    }
+
+    void Gather(GameObject go, ContactCallbacks want)
+    {
+        _scratch.Clear();
+        go.GetComponents(_scratch);
+        foreach (var comp in _scratch)
+            if ((ContactCallbackMasks.Of(comp.GetType()) & want) != 0) _receivers.Add(comp);
     }
 
     // ---- queries: shapes taken from the transforms as they stand now ----

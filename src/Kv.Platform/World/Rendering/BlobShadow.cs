@@ -8,5 +8,5 @@ public sealed class BlobShadow : Component
     public float Radius { get; set; } = 0.5f;
     public float Opacity { get; set; } = 0.45f;
     /// <summary>World height of the floor the disc lies on.</summary>
-    public float FloorHeight { get; set; } = 0.02f;
+    public float FloorHeight { get; set; } = 0.03f;
 }

@@ -7,5 +7,5 @@ public sealed class Outline : Component
 
     public Color Color { get; set; } = Color.FromHex("#FFD54A");
     /// <summary>Rim thickness in world units.</summary>
-    public float Width { get; set; } = 0.06f;
+    public float Width { get; set; } = 0.08f;
 }

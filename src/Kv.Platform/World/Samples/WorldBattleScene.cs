@@ -4,7 +4,7 @@ namespace Kv.Platform;
 
 /// <summary>
 /// The battle-sized scene of the world benchmarks and the renderer's battle sample: 300 monster
-/// agents (capsule, kinematic body, guide trigger, agent) chasing 15 heroes, 200 flying projectile
+/// agents (capsule, kinematic body, agent) chasing 15 heroes, 200 flying projectile
 /// triggers, walls and a ground box.
 /// </summary>
 internal static class WorldBattleScene
@@ -43,9 +43,6 @@ internal static class WorldBattleScene
             var b = m.AddComponent<Rigidbody>();
             b.IsKinematic = true;
             m.AddComponent<CapsuleCollider>();
-            var guide = m.AddComponent<SphereCollider>();
-            guide.IsTrigger = true;
-            guide.Radius = 1.5f;
             var agent = m.AddComponent<NavAgent>();
             agent.Speed = 3 + rnd.NextSingle();
             agent.StoppingDistance = 0.4f;

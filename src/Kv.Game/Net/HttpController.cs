@@ -1,0 +1,85 @@
+using System.Collections;
+using Kv.Platform;
+
+namespace Kv.Game;
+
+/// <summary>
+/// The game-server client. A component of every scene that talks to the server; the newest
+/// instance runs every request routine, so a request dies with the scene that sent it.
+/// </summary>
+public partial class HttpController : Component
+{
+    /// <summary>The live instance (the newest scene's).</summary>
+    public static HttpController? hc;
+
+    /// <summary>The scene's button hub, found in stage-like scenes only.</summary>
+    public static Component? btnCtr;
+
+    /// <summary>The sprite catalogue on "Canvas", found in stage-like scenes only.</summary>
+    public static Sprites? Sprites;
+
+    /// <summary>The same catalogue under the name the lobby and stage screens use.</summary>
+    public static Sprites? Sprites_ => Sprites;
+
+    protected override void Awake()
+    {
+        hc = this;
+        var scene = SceneManager.ActiveScene.Name;
+        if (scene.Contains("STG") || scene.Contains("EVT") || scene.Contains("BTN") || scene.Contains("LOBBY"))
+        {
+            btnCtr = SceneCalls.FindComponent(GameObject.Find("ButtonController"), "ButtonController");
+            Sprites = GameObject.Find("Canvas")?.GetComponent<Sprites>();
+        }
+        else
+        {
+            // Never keep a hub of an unloaded scene: a late answer would reach a destroyed object.
+            btnCtr = null;
+            Sprites = null;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (hc == this)
+        {
+            hc = null;
+        }
+    }
+
+    /// <summary>Starts a routine on the live instance; without one the work is dropped and logged.</summary>
+    internal static bool Run(IEnumerator routine, string what)
+    {
+        var h = hc;
+        if (h == null || h.GameObject.IsDestroyed || !h.GameObject.ActiveInHierarchy)
+        {
+            Log.Warning("HttpController: no live instance, dropped " + what);
+            return false;
+        }
+        h.StartRoutine(routine);
+        return true;
+    }
+
+    /// <summary>Runs an action after real seconds (ignores the time scale).</summary>
+    internal void RunAfterRealSeconds(float seconds, Action action)
+    {
+        StartRoutine(AfterReal(seconds, action));
+    }
+
+    /// <summary>Runs an action after game seconds (stops while the game is paused).</summary>
+    internal void RunAfterSeconds(float seconds, Action action)
+    {
+        StartRoutine(AfterGame(seconds, action));
+    }
+
+    private static IEnumerator AfterGame(float seconds, Action action)
+    {
+        yield return new WaitSeconds(seconds);
+        action();
+    }
+
+    private static IEnumerator AfterReal(float seconds, Action action)
+    {
+        yield return new WaitRealSeconds(seconds);
+        action();
+    }
+}

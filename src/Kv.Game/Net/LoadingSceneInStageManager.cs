@@ -1,0 +1,135 @@
+using System.Collections;
+using Kv.Platform;
+
+namespace Kv.Game;
+
+/// <summary>The stage-reward window's loader: preloads the stage scene and offers the next-stage move.</summary>
+public sealed class LoadingSceneInStageManager : Component
+{
+    public string nextScene = "";
+    public SceneLoadOperation? op;
+    public float timer;
+    public bool readyByMinSec;
+    public GameObject? slider;
+    public float minSec = 0.5f;
+    public string currStageId = "";
+    public bool downloaded;
+
+    protected override void Awake()
+    {
+        GC.Collect();
+        Utils.Log("Called G.C");
+    }
+
+    protected override void Start()
+    {
+        Utils.Log("LoadingSceneInStageManager currStageId:" + currStageId);
+        Utils.Log("LoadingSceneInStageManager ConstantManager.stageId:" + ConstantManager.stageId);
+        Utils.Log("LoadingSceneInStageManager ConstantManager.sceneParameter:" + ConstantManager.sceneParameter);
+        Utils.Log("LoadingSceneInStageManager enabled:" + (Enabled ? "True" : "False"));
+        nextScene = (ConstantManager.sceneParameter ?? "") == "STG" ? "STG_" + ConstantManager.gcode : ConstantManager.sceneParameter ?? "";
+        Utils.Log("NextScene from dummy:" + nextScene);
+        nextScene = "STG_KV";
+        Utils.Log("NextScene from dummy:" + nextScene);
+        ConstantManager.sceneParameter = "";
+        var pad = SceneCalls.FindComponent(GameObject.Find("Canvas/ScreenUI/VRPad"), "pLinVirtualPad");
+        SceneCalls.Call(pad, "VRPadOnOff", false);
+        StartRoutine(LoadScene());
+        // Real time: the reward window may have stopped the game, and a scaled wait would never end.
+        Utils.Delay(minSec).SetRealTime().OnComplete(SetReadyByMinSec);
+    }
+
+    public IEnumerator LoadScene()
+    {
+        op = SceneManager.LoadSceneAsync(nextScene);
+        op.AllowSceneActivation = false;
+        yield return op;
+    }
+
+    public void SetReadyByMinSec() => readyByMinSec = true;
+
+    protected override void Update()
+    {
+        if (downloaded || op == null)
+        {
+            return;
+        }
+        timer += Time.UnscaledDeltaTime;
+        float v = UiAccess.GetSlider(slider);
+        float p = op.Progress;
+        if (p < 0.9f)
+        {
+            v = v + (p - v) * MathF.Min(timer, 1f);
+            if (v >= p)
+            {
+                timer = 0;
+            }
+        }
+        else
+        {
+            v = v + (1f - v) * MathF.Min(timer, 1f);
+        }
+        UiAccess.SetSlider(slider, Math.Clamp(v, 0f, 1f));
+        bool full = slider == null ? p >= 0.9f && timer >= 1f : v >= 1f - LoadingSceneManager.FullEpsilon;
+        if (readyByMinSec && full)
+        {
+            downloaded = true;
+            Utils.Log("Ready for moving scene");
+            SetActiveNextButton();
+        }
+    }
+
+    public void SetActiveNextButton()
+    {
+        var panel = GameObject.Find("Canvas")?.Transform.Find("WindowsFull/StageReward/UserRanking");
+        slider?.SetActive(false);
+        if (panel == null)
+        {
+            return;
+        }
+        GameObject? button;
+        var rank = ConstantManager.userRank ?? "";
+        if (currStageId == "STG_04" && (rank == "C" || rank == "B" || rank == "A" || rank == "S"))
+        {
+            ConstantManager.stageId = "STG_01";
+            var tag = rank is "B" or "A" or "S" ? rank : "";
+            panel.Find("NextStageBtnLock")?.GameObject.SetActive(true);
+            panel.Find("PrevStageBtn")?.GameObject.SetActive(true);
+            panel.Find("NextInfo")?.GameObject.SetActive(true);
+            UiAccess.SetText(panel.Find("NextInfo")?.GameObject, ConstantManager.Langs.GetScript("NT1109"));
+            UiAccess.SetText(panel.Find("NextStageBtnLock/Text")?.GameObject, ConstantManager.Langs.GetScript("NT1110"));
+            var sm = SceneCalls.FindComponent(GameObject.Find("SceneScript"), "StageManager");
+            var bk = sm?.GetType().GetField("userRankBk")?.GetValue(sm) as string;
+            var code = bk == "S" ? "NT1115" : "NT1108";
+            UiAccess.SetText(panel.Find("PrevStageBtn/Text")?.GameObject, ConstantManager.Langs.GetScript(code).Replace("$T1", tag));
+            button = panel.Find("PrevStageBtn")?.GameObject;
+        }
+        else
+        {
+            if (currStageId == "STG_04")
+            {
+                ConstantManager.stageId = "STG_01";
+            }
+            button = panel.Find("NextStageBtn")?.GameObject;
+            button?.SetActive(true);
+        }
+        UiAccess.ClearClicks(button);
+        UiAccess.OnClick(button, Move);
+    }
+
+    private void Move()
+    {
+        Utils.Log("Go stage to " + ConstantManager.stageId);
+        GameBridges.StopSound("SE_REWARD");
+        GameBridges.PlaySound("SE_TAB_MENU");
+        GameObject.Find("Canvas")?.Transform.Find("WindowsFull/StageReward/LoadingBG")?.GameObject.SetActive(true);
+        // Real time: the reward window stops the game, and the move must still happen.
+        Utils.Delay(0.2f).SetRealTime().OnComplete(() =>
+        {
+            if (op != null)
+            {
+                op.AllowSceneActivation = true;
+            }
+        });
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Kv.Platform.Raylib;
+
+/// <summary>
+/// Indexed primitive meshes. Shared vertices matter under a software rasteriser, which shades each
+/// unique vertex once; Raylib's own sphere and cylinder repeat every vertex per triangle.
+/// </summary>
+internal static unsafe class MeshBuilder
+{
+    /// <summary>A sphere of diameter 1 centred on the origin.</summary>
+    public static Mesh Sphere(int rings, int slices)
+    {
+        var verts = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var idx = new List<ushort>();
+        for (var r = 0; r <= rings; r++)
+        {
+            var v = r / (float)rings;
+            var phi = v * MathF.PI;
+            for (var s = 0; s <= slices; s++)
+            {
+                var u = s / (float)slices;
+                var theta = u * MathF.PI * 2;
+                verts.Add(new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta)) * 0.5f);
+                uvs.Add(new Vector2(u, v));
+            }
+        }
+        for (var r = 0; r < rings; r++)
+            for (var s = 0; s < slices; s++)
+            {
+                var a = (ushort)(r * (slices + 1) + s);
+                var b = (ushort)(a + slices + 1);
+                idx.AddRange([a, (ushort)(a + 1), b, (ushort)(a + 1), (ushort)(b + 1), b]);
+            }
+        var normals = verts.Select(p => Vector3.Normalize(p)).ToList();
+        return Upload(verts, normals, uvs, idx);
+    }
+
+    /// <summary>A capped cylinder of diameter 1 from y = 0 to y = 1.</summary>
+    public static Mesh Cylinder(int slices)
+    {
+        var verts = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var idx = new List<ushort>();
+        for (var s = 0; s <= slices; s++)
+        {
+            var t = s / (float)slices * MathF.PI * 2;
+            var n = new Vector3(MathF.Cos(t), 0, MathF.Sin(t));
+            verts.Add(n * 0.5f); normals.Add(n); uvs.Add(new Vector2(s / (float)slices, 0));
+            verts.Add(n * 0.5f + Vector3.UnitY); normals.Add(n); uvs.Add(new Vector2(s / (float)slices, 1));
+        }
+        for (var s = 0; s < slices; s++)
+        {
+            var a = (ushort)(s * 2);
+            idx.AddRange([a, (ushort)(a + 1), (ushort)(a + 2), (ushort)(a + 1), (ushort)(a + 3), (ushort)(a + 2)]);
+        }
+        foreach (var (y, ny) in new[] { (0f, -1f), (1f, 1f) })
+        {
+            var center = (ushort)verts.Count;
+            verts.Add(new Vector3(0, y, 0)); normals.Add(new Vector3(0, ny, 0)); uvs.Add(new Vector2(0.5f, 0.5f));
+            for (var s = 0; s <= slices; s++)
+            {
+                var t = s / (float)slices * MathF.PI * 2;
+                verts.Add(new Vector3(MathF.Cos(t) * 0.5f, y, MathF.Sin(t) * 0.5f)); normals.Add(new Vector3(0, ny, 0));
+                uvs.Add(new Vector2(0.5f + MathF.Cos(t) * 0.5f, 0.5f + MathF.Sin(t) * 0.5f));
+            }
+            for (var s = 0; s < slices; s++)
+            {
+                var a = (ushort)(center + 1 + s);
+                if (ny > 0) idx.AddRange([center, (ushort)(a + 1), a]);
+                else idx.AddRange([center, a, (ushort)(a + 1)]);
+            }
+        }
+        return Upload(verts, normals, uvs, idx);
+    }
+
+    static Mesh Upload(List<Vector3> verts, List<Vector3> normals, List<Vector2> uvs, List<ushort> idx)
+    {
+        var mesh = new Mesh
+        {
+            VertexCount = verts.Count,
+            TriangleCount = idx.Count / 3,
+        };
+        mesh.Vertices = (float*)Raylib_cs.Raylib.MemAlloc((uint)(verts.Count * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib_cs.Raylib.MemAlloc((uint)(verts.Count * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Raylib_cs.Raylib.MemAlloc((uint)(verts.Count * 2 * sizeof(float)));
+        mesh.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(idx.Count * sizeof(ushort)));
+        for (var i = 0; i < verts.Count; i++)
+        {
+            mesh.Vertices[i * 3] = verts[i].X; mesh.Vertices[i * 3 + 1] = verts[i].Y; mesh.Vertices[i * 3 + 2] = verts[i].Z;
+            mesh.Normals[i * 3] = normals[i].X; mesh.Normals[i * 3 + 1] = normals[i].Y; mesh.Normals[i * 3 + 2] = normals[i].Z;
+            mesh.TexCoords[i * 2] = uvs[i].X; mesh.TexCoords[i * 2 + 1] = uvs[i].Y;
+        }
+        for (var i = 0; i < idx.Count; i++) mesh.Indices[i] = idx[i];
+        Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+}

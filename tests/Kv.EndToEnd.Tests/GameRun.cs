@@ -1,0 +1,85 @@
+using Kv.Game;
+using Kv.Game;
+using Kv.Platform;
+
+namespace Kv.EndToEnd.Tests;
+
+/// <summary>
+/// One start of the game on the headless host against a server address, with a data folder that
+/// may outlive it (a second start with the same folder is a returning player). Records the trail
+/// of loaded scenes.
+/// </summary>
+internal sealed class GameRun : IDisposable
+{
+    public readonly HeadlessHost Host;
+    public readonly List<string> Trail = new();
+
+    public GameRun(string dataDir, string baseUrl, string fingerprint)
+    {
+        ConstantManager.ResetForTests();
+        NetSettings.Reset();
+        HttpController.hc = null;
+        Host = new HeadlessHost(new HeadlessOptions { DataPath = dataDir });
+        NetSettings.GameBaseUrl = baseUrl;
+        Http.PinnedFingerprint = fingerprint;
+        SceneManager.SceneLoaded += OnLoaded;
+        GameBoot.Register();
+        SceneManager.LoadScene(GameBoot.FirstScene);
+        Host.RunFrames(1);
+    }
+
+    private void OnLoaded(Scene s) => Trail.Add(s.Name);
+
+    public string Scene => SceneManager.ActiveScene.Name;
+
+    public bool RunUntil(Func<bool> condition, float seconds = 60f) => Host.RunUntil(condition, seconds);
+
+    public GameObject Find(string path) => GameObject.Find(path) ?? throw new InvalidOperationException("no object " + path);
+
+    /// <summary>A press of the object at <paramref name="path"/>, through the pointer where the object is on screen.</summary>
+    public void Click(string path)
+    {
+        var obj = Find(path);
+        if (HasScreenPoint(obj))
+        {
+            Host.Input.Click(path);
+        }
+        else
+        {
+            obj.GetComponent<UiValue>()?.Click();
+        }
+        Host.RunFrames(2);
+    }
+
+    /// <summary>Types into the input field at <paramref name="path"/>.</summary>
+    public void Type(string path, string text)
+    {
+        var obj = Find(path);
+        if (HasScreenPoint(obj))
+        {
+            Host.Input.Click(path);
+            Host.RunFrames(2);
+            Host.Input.Type(text);
+        }
+        else
+        {
+            UiAccess.SetInput(obj, UiAccess.GetInput(obj) + text);
+        }
+        Host.RunFrames(2);
+    }
+
+    private bool HasScreenPoint(GameObject obj) => Host.TryGetScreenPoint(obj, out _);
+
+    public static string Stored(string key) => Utils.data.StoreGetStringUTF8(key);
+
+    /// <summary>Every stored key with its decoded value.</summary>
+    public static Dictionary<string, string> StoredTables(IEnumerable<string> keys)
+        => keys.ToDictionary(k => k, Stored);
+
+    public void Dispose()
+    {
+        SceneManager.SceneLoaded -= OnLoaded;
+        Kv.Platform.Prefs.Save();
+        Host.Dispose();
+    }
+}

@@ -1,0 +1,34 @@
+using Kv.Game;
+using Kv.Game;
+using Kv.Platform;
+
+namespace Kv.Game.Tests.Net;
+
+/// <summary>Fresh global state and store for one test of the server client's pure parts.</summary>
+internal sealed class NetScope : IDisposable
+{
+    private readonly HeadlessHost host;
+
+    public NetScope(bool testAccount = false)
+    {
+        host = new HeadlessHost();
+        ConstantManager.ResetForTests();
+        Kv.Platform.Prefs.DeleteAll();
+        NetSettings.Reset();
+        if (testAccount)
+        {
+            ConstantManager.testIdYn = "Y";
+        }
+    }
+
+    public static void Store(string key, string text) => Utils.data.StoreSetStringUTF8(key, text);
+
+    public static string Stored(string key) => Utils.data.StoreGetStringUTF8(key);
+
+    public void Dispose()
+    {
+        ConstantManager.ResetForTests();
+        NetSettings.Reset();
+        host.Dispose();
+    }
+}
