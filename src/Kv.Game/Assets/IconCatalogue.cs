@@ -122,7 +122,8 @@ public static class IconCatalogue
             int rank = "CBAS".IndexOf(code[7]);
             Color[] ranks = [Color.FromHex("7A8F6A"), Color.FromHex("5A7FA8"), Color.FromHex("8A5AC8"), Color.FromHex("E0892E")];
             var col = rank >= 0 ? ranks[rank] : ranks[0];
-            return new IconSpec(code[4..], IconKind.Monster, Math.Max(0, rank), IconGlyph.Monster, col, Math.Max(0, rank), col);
+            int stage = Math.Clamp(code[5] - '1', 0, 3);
+            return new IconSpec(code[4..], IconKind.Monster, Math.Max(0, rank), IconGlyph.Monster, col, Math.Max(0, rank) + 4 * stage, col);
         }
         if (code.StartsWith("RL0", StringComparison.Ordinal))
         {

@@ -109,7 +109,7 @@ public class pLinSoundManagerTests
         var coin = first.SE_COIN;
         var fm = first.fm!;
         int count = fm.GetComponentsInChildren<AudioSource>(true).Length;
-        Assert.Equal(93, count);
+        Assert.Equal(94, count); // clear music, lobby music, 92 effects
 
         for (int i = 0; i < 3; i++)
         {
