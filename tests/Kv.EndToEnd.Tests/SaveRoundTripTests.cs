@@ -35,6 +35,8 @@ public class SaveRoundTripTests
         new Save("sound_effect_yn", "N", () => ConstantManager.userSEyn = 0, 5, "N", Local: false),
     };
 
+    private static string[] Lines(string table) => table.Split('\n').Where(l => l.Length > 0).OrderBy(l => l, StringComparer.Ordinal).ToArray();
+
     [Fact]
     public void EverySaveReachesTheServerAndTheLocalTable()
     {
@@ -81,6 +83,14 @@ public class SaveRoundTripTests
         Assert.StartsWith("0;B;0;2", Utils.GetData("user_stage")[key][3]);
         Assert.Contains(key + "," + id + ",STG_00,0;B;0;2", server.UserTables(id)[4]);
 
+        // The inventory goes whole and comes back whole.
+        var inventoryBefore = server.UserTables(id)[5];
+        Assert.NotEmpty(inventoryBefore);
+        HttpController.SetUserData("user_inventory", "save");
+        run.Host.RunSeconds(0.5f);
+        Assert.Equal(Lines(inventoryBefore), Lines(server.UserTables(id)[5]));
+        Assert.Equal(Lines(inventoryBefore), Lines(GameRun.Stored("user_inventory")));
+
         // The save transaction carries gold, diamonds and rank in one request.
         ConstantManager.userGold = 777;
         ConstantManager.userDiamond = 55;
@@ -92,6 +102,7 @@ public class SaveRoundTripTests
         Assert.Equal("55", row[40]);
         Assert.Equal("B", row[1]);
         Assert.Equal("777", Utils.GetData("user")[id][8]);
+        Assert.Equal(Lines(inventoryBefore), Lines(server.UserTables(id)[5]));
 
         // Rankings come back to their handler.
         ConstantManager.userStageId = "STG_01";

@@ -195,6 +195,21 @@ public sealed class ProtocolTests(ServerFixture fixture) : IClassFixture<ServerF
     }
 
     [Fact]
+    public async Task InventoryAndStageSavesReplaceTheirRows()
+    {
+        string id = await Client.RegisterAsync(GameClient.UniqueName());
+
+        Assert.Equal("1", await Client.SetOkAsync(id, "user_inventory", $"IT011,someone,4,PassiveSlot2,,\nIT511,{id},0,,20260307,"));
+        Assert.Equal("1", await Client.SetOkAsync(id, "user_stage", $"{id}_STG_02,{id},STG_02,1;C;0;2,0,"));
+
+        var parts = Answers.Parts(await Client.GetOkAsync(id, "data_load_transaction", Version + ";Y"));
+        // the row is the account's own whatever the record named; a used-up item is gone
+        Assert.Equal($"IT011,{id},4,PassiveSlot2,,", parts[5]);
+        var stages = Answers.Table(parts[4]);
+        Assert.Equal(["0;0;0;0", "0;0;0;0", "1;C;0;2"], stages.Select(r => r[3]));
+    }
+
+    [Fact]
     public async Task RankingsOrderByTime()
     {
         var players = new List<(string Id, string Name)>();

@@ -303,7 +303,7 @@ public sealed class DataController : Component
         int.TryParse(ConstantManager.userStageInfo[0], NumberStyles.Integer, Inv, out var part);
         Utils.SetCharactersStartPosition(part);
         ConstantManager.items.SetItemsData(Utils.GetDataByOrder("items"));
-        GameBridges.SetInventoryData(Utils.GetDataByOrder("user_inventory"));
+        ConstantManager.inventory.SetInventoryData(Utils.GetDataByOrder("user_inventory"));
         GameBridges.SetShopData(Utils.GetDataByOrder("shop"));
         ConstantManager.itemDropData = Utils.GetDataByOrder("item_drop");
         ConstantManager.rouletteData = Utils.GetDataByOrder("roulette");
@@ -344,7 +344,7 @@ public sealed class DataController : Component
         {
             return;
         }
-        GameBridges.PlayBGM(ConstantManager.stageId ?? "");
+        AppSound.instance?.PlayBGM(ConstantManager.stageId ?? "");
         var ad = GameObject.FindWithTag("ADManager");
         var adm = SceneCalls.FindComponent(ad, "ADManager");
         if (adm != null && adm.GetType().GetField("isStarted")?.GetValue(adm) is not true)

@@ -99,7 +99,7 @@ public sealed class IntroManager : Component
 
     public void ManualStart()
     {
-        GameBridges.PlayBGM("INTRO");
+        AppSound.instance?.PlayBGM("INTRO");
         var id = data.StoreGetStringUTF8("userId");
         if (id.Length > 0)
         {
@@ -405,7 +405,8 @@ public sealed class IntroManager : Component
 
     private static void PlayTab()
     {
-        GameBridges.PlaySoundDirect("SE_TAB_MENU");
+        // Played directly: the effects switch is not consulted here.
+        AppSound.instance?.SE_TAB_MENU?.Play();
     }
 
     protected override void OnApplicationFocus(bool focus)

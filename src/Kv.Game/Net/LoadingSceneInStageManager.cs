@@ -120,8 +120,9 @@ public sealed class LoadingSceneInStageManager : Component
     private void Move()
     {
         Utils.Log("Go stage to " + ConstantManager.stageId);
-        GameBridges.StopSound("SE_REWARD");
-        GameBridges.PlaySound("SE_TAB_MENU");
+        var snd = AppSound.instance;
+        snd?.StopSound(snd.SE_REWARD);
+        snd?.PlaySound(snd.SE_TAB_MENU);
         GameObject.Find("Canvas")?.Transform.Find("WindowsFull/StageReward/LoadingBG")?.GameObject.SetActive(true);
         // Real time: the reward window stops the game, and the move must still happen.
         Utils.Delay(0.2f).SetRealTime().OnComplete(() =>

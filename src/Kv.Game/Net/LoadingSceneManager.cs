@@ -30,7 +30,7 @@ public sealed class LoadingSceneManager : Component
 
     protected override void Start()
     {
-        GameBridges.StopSound("SE_TYPING");
+        AppSound.instance?.StopSound(AppSound.instance.SE_TYPING);
         nextScene = ResolveNextScene(ConstantManager.sceneParameter);
         if (Utils.IsTestId())
         {

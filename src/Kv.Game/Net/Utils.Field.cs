@@ -43,7 +43,7 @@ public static partial class Utils
     }
 
     /// <summary>The hit-taking component of a monster ("Enemy") or hero ("Player"), or null.</summary>
-    public static Component? GetEnemyControllerComponent(GameObject? obj)
+    public static Component? GetEnemyController(GameObject? obj)
     {
         if (obj != null && !obj.IsDestroyed)
         {

@@ -1,73 +1,57 @@
-using System.Collections;
-
 namespace Kv.Game;
 
 public static partial class Utils
 {
-    private static readonly string[] KindOrder = { "P", "A", "S", "W" };
-
     /// <summary>Inventory text: passive, active, sub-weapon, weapon rows, single line feeds.</summary>
     public static string MakeInventoryText() => MakeInventoryTextWithItem("", "", 0);
 
     /// <summary>True when some owned item has quantity 0 (the server must learn it is used up).</summary>
     public static bool InventoryHasUsedUp()
     {
-        foreach (var list in GameBridges.InventoryArrays())
-        {
-            if (list == null)
-            {
-                continue;
-            }
-            foreach (var rec in list)
-            {
-                if (rec != null && GameBridges.Quantity(rec) == 0)
-                {
-                    return true;
-                }
-            }
-        }
-        return false;
+        var inv = ConstantManager.inventory;
+        return inv.inventoryPassive.Any(r => r.quantity == 0) || inv.inventoryActive.Any(r => r.quantity == 0)
+            || inv.inventorySubWeapon.Any(r => r.quantity == 0) || inv.inventoryWeapon.Any(r => r.quantity == 0);
     }
 
     /// <summary>
     /// The inventory text with <paramref name="qty"/> units of <paramref name="id"/> added to its kind:
-    /// owned records of that id grow; otherwise a new row goes first among that kind's rows.
+    /// owned records of that id grow in the arrays; otherwise a new row goes first among that kind's rows
+    /// (the caller reloads the arrays from the stored text).
     /// </summary>
     internal static string MakeInventoryTextWithItem(string kind, string id, int qty)
     {
+        var inv = ConstantManager.inventory;
         var rows = new List<string>();
-        var arrays = GameBridges.InventoryArrays();
-        for (int k = 0; k < arrays.Length; k++)
+        bool add = id.Length > 0;
+
+        void Kind(string k, int count, Func<int, string> rid, Func<int, int> rq, Action<int, int> setQ, Func<int, string> rs, Func<int, string> rd)
         {
-            var list = arrays[k];
-            bool thisKind = id.Length > 0 && KindOrder[k] == kind;
-            bool matched = false;
             var kindRows = new List<string>();
-            if (list != null)
+            bool matched = false;
+            for (int i = 0; i < count; i++)
             {
-                for (int i = 0; i < list.Count; i++)
+                if (add && k == kind && rid(i) == id)
                 {
-                    var rec = list[i];
-                    if (rec == null)
-                    {
-                        continue;
-                    }
-                    if (thisKind && GameBridges.Field(rec, "id") == id)
-                    {
-                        GameBridges.SetQuantity(list, i, GameBridges.Quantity(rec) + qty);
-                        rec = list[i]!;
-                        matched = true;
-                    }
-                    kindRows.Add(InventoryRow(GameBridges.Field(rec, "id"), GameBridges.Quantity(rec),
-                        GameBridges.Field(rec, "slot_info"), GameBridges.Field(rec, "description")));
+                    setQ(i, rq(i) + qty);
+                    matched = true;
                 }
+                kindRows.Add(InventoryRow(rid(i), rq(i), rs(i), rd(i)));
             }
-            if (thisKind && !matched)
+            if (add && k == kind && !matched)
             {
                 kindRows.Insert(0, id + "," + ConstantManager.userId + "," + qty.ToString(Inv) + "," + GameBridges.ShopSlotId(kind, id) + ",,");
             }
             rows.AddRange(kindRows);
         }
+
+        var p = inv.inventoryPassive;
+        Kind("P", p.Length, i => p[i].id, i => p[i].quantity, (i, q) => p[i].quantity = q, i => p[i].slot_info, i => p[i].description);
+        var a = inv.inventoryActive;
+        Kind("A", a.Length, i => a[i].id, i => a[i].quantity, (i, q) => a[i].quantity = q, i => a[i].slot_info, i => a[i].description);
+        var s = inv.inventorySubWeapon;
+        Kind("S", s.Length, i => s[i].id, i => s[i].quantity, (i, q) => s[i].quantity = q, i => s[i].slot_info, i => s[i].description);
+        var w = inv.inventoryWeapon;
+        Kind("W", w.Length, i => w[i].id, i => w[i].quantity, (i, q) => w[i].quantity = q, i => w[i].slot_info, i => w[i].description);
         return string.Join("\n", rows);
     }
 }

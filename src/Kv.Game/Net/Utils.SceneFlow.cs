@@ -16,7 +16,7 @@ public static partial class Utils
         }
         var full = name + "_" + ConstantManager.gcode;
         Log("NextScene:" + full);
-        GameBridges.StopAllSound();
+        AppSound.instance?.StopAllSound();
         Time.TimeScale = 1f;
         SceneManager.LoadScene(full);
     }
@@ -51,8 +51,9 @@ public static partial class Utils
     public static void PlayButton(string id)
     {
         Time.TimeScale = 1f;
-        GameBridges.StopSound("BGM_CLEAR");
-        GameBridges.PlaySound("SE_TAB_MENU");
+        var snd = AppSound.instance;
+        snd?.StopSound(snd.BGM_CLEAR);
+        snd?.PlaySound(snd.SE_TAB_MENU);
         // A stage outside the opened list counts as the lobby so the stored index stays valid.
         ConstantManager.userCurStage = Math.Max(0, GetStageNum(id));
         HttpController.SetUserData("gold");

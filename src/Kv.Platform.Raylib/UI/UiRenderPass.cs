@@ -7,5 +7,11 @@ public sealed class UiRenderPass : IRenderPass
 
     public int Order => 100;
 
-    public void Render(RaylibHost host) => _renderer.Draw();
+    public void Render(RaylibHost host)
+    {
+        // the host's input has no wheel; the UI takes it straight from the window
+        var wheel = Raylib_cs.Raylib.GetMouseWheelMoveV();
+        if (wheel != System.Numerics.Vector2.Zero) UISystem.Current.AddScroll(wheel);
+        _renderer.Draw();
+    }
 }

@@ -2,9 +2,6 @@ using System.Diagnostics;
 
 namespace Kv.Platform.Fonts;
 
-/// <summary>A font file on disk and the face index inside it (collections such as .ttc hold several).</summary>
-public readonly record struct FontFileRef(string Path, int Index);
-
 /// <summary>
 /// Finds the system font for a script through fontconfig (<c>fc-match 'sans:lang=ko'</c> and so on). Answers are
 /// cached for the process; a machine without fontconfig or without a fitting font answers null and the caller

@@ -1,8 +1,5 @@
 namespace Kv.Platform.Fonts;
 
-/// <summary>Where one rasterised glyph sits in the atlas and how it is placed against the pen.</summary>
-public readonly record struct GlyphEntry(int Page, int X, int Y, int Width, int Height, int Left, int Top);
-
 /// <summary>
 /// Alpha-only glyph pages filled on demand (shelf packing), so only characters actually shown are rasterised.
 /// A page's <see cref="GlyphAtlasPage.Version"/> moves when glyphs are added; the renderer re-uploads then.

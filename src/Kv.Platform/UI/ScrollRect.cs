@@ -186,7 +186,6 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         if (dt <= 0) return;
         // code moved the content: no inertia against it
         if (_hasLastSet && Content.AnchoredPosition != _lastSet && !_dragging) Velocity = Vector2.Zero;
-        var before = ContentInView();
         if (_dragging)
         {
             var now = ContentInView();
@@ -221,7 +220,6 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         }
         else if (MovementType == MovementType.Clamped && offset != Vector2.Zero && !_dragging) step = offset;
         if (step != Vector2.Zero) MoveContent(step);
-        _ = before;
     }
 
     private Vector2 _prev;

@@ -12,6 +12,9 @@ public sealed class Slider : Selectable, IDragHandler
     private float _min, _max = 1f, _value;
     private RectTransform? _fill, _handle;
 
+    // bars shown by code are switched off for the pointer and must not look faded for it
+    public Slider() => DisabledColor = Color.White;
+
     public float MinValue { get => _min; set { _min = value; Value = _value; } }
     public float MaxValue { get => _max; set { _max = value; Value = _value; } }
     public bool WholeNumbers { get; set; }

@@ -244,7 +244,20 @@ public sealed class UISystem : EngineSystem
         if (down) Press(d, hit);
         if (d.IsPressed) ProcessDrag(d);
         if (up && d.IsPressed) Release(d, hit);
+        if (_scroll != Vector2.Zero)
+        {
+            d.ScrollDelta = _scroll;
+            _scroll = Vector2.Zero;
+            if (hit.IsValid) ExecuteHierarchy<IScrollHandler>(hit.GameObject, d, static (h, e) => h.OnScroll(e));
+            d.ScrollDelta = Vector2.Zero;
+        }
     }
+
+    private Vector2 _scroll;
+
+    /// <summary>Mouse wheel movement (steps, Y up) from the window; delivered to what is under the pointer at the
+    /// start of the next frame.</summary>
+    public void AddScroll(Vector2 steps) => _scroll += steps;
 
     private void Press(PointerEventData d, RaycastResult hit)
     {

@@ -32,6 +32,19 @@ public class RectAndLayoutTests : UiTest
     }
 
     [Fact]
+    public void TheRectTransformIsTheObjectsTransform()
+    {
+        var go = new GameObject("Plain", Canvas.Transform);
+        go.Transform.LocalPosition = new Vector3(12, 34, 0);
+        var image = go.AddComponent<Image>(); // brings its rectangle along
+        var rt = Assert.IsType<RectTransform>(go.Transform);
+        Assert.Same(rt, go.GetComponent<RectTransform>());
+        Assert.Same(rt, image.RectTransform);
+        Assert.Equal(new Vector3(12, 34, 0), rt.LocalPosition);
+        Assert.Same(Canvas.Transform, rt.Parent);
+    }
+
+    [Fact]
     public void StretchedChildrenFollowTheParentAndCornerChildrenKeepTheirCorner()
     {
         var panel = Rect("Panel", Canvas.Transform, Vector2.Zero, new Vector2(400, 300));
@@ -143,5 +156,10 @@ public class RectAndLayoutTests : UiTest
         s.Value = 7f;
         Assert.Equal(1f, s.Value);
         Assert.Equal(new[] { 0.25f, 1f }, seen);
+        // a progress bar is not interactable, yet its track keeps its colour
+        var track = s.GameObject.AddComponent<Image>();
+        s.Interactable = false;
+        Host.RunFrames(1);
+        Assert.Equal(1f, track.DrawColor.A);
     }
 }

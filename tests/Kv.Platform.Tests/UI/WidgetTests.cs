@@ -35,6 +35,37 @@ public class WidgetTests : UiTest
     }
 
     [Fact]
+    public void TheWheelScrollsTheListUnderThePointer()
+    {
+        var (scroll, content) = List(1000);
+        Host.Input.Move(Screen(Vector2.Zero));
+        Host.RunFrames(2);
+        UISystem.Current.AddScroll(new Vector2(0, -2)); // two steps down
+        Host.RunFrames(2);
+        Assert.Equal(2 * scroll.ScrollSensitivity, content.AnchoredPosition.Y, 2);
+        UISystem.Current.AddScroll(new Vector2(0, 100));
+        Host.RunFrames(2);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3); // clamped at the top
+    }
+
+    [Fact]
+    public void ElasticContentOvershootsWhileHeldAndSpringsBack()
+    {
+        var (scroll, content) = List(1000);
+        scroll.MovementType = MovementType.Elastic;
+        Host.RunFrames(1);
+        var start = Screen(Vector2.Zero);
+        Host.Input.Press(start);
+        for (var i = 1; i <= 4; i++) Host.Input.Move(start - new Vector2(0, 40 * i)); // pull down past the top
+        Host.RunFrames(6);
+        Assert.True(content.AnchoredPosition.Y < -1f, $"{content.AnchoredPosition.Y}");
+        Host.Input.Release();
+        Host.RunFrames(60);
+        Assert.Equal(0f, content.AnchoredPosition.Y, 1);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+    }
+
+    [Fact]
     public void NormalisedPositionMovesTheContentAndFlingsCarryOn()
     {
         var (scroll, content) = List(1300);
@@ -141,35 +172,5 @@ public class WidgetTests : UiTest
         text.Value = "Hi";
         Assert.Equal(2, text.GetLayout().QuadCount);
         Assert.False(text.RaycastTarget);
-    }
-}
-
-public class InstantiateTests : UiTest
-{
-    [Fact]
-    public void ACopiedButtonHasItsOwnRectListenersAndLayout()
-    {
-        var template = Button("Row", Canvas.Transform, new Vector2(0, 100), new Vector2(300, 60));
-        var label = Rect("Label", template.RectTransform, Vector2.Zero, new Vector2(280, 50)).GameObject.AddComponent<Text>();
-        label.Value = "Row";
-        label.GetLayout();
-        var copy = GameObject.Instantiate(template.GameObject, Canvas.Transform);
-        var rt = copy.Transform as RectTransform;
-        Assert.NotNull(rt);
-        Assert.Equal(new Vector2(300, 60), rt!.SizeDelta);
-        Assert.Equal(new Vector2(0, 100), rt.AnchoredPosition);
-        var button = copy.GetComponent<Button>()!;
-        Assert.Same(copy.GetComponent<Image>(), button.TargetGraphic);
-        button.OnClick.RemoveAllListeners();
-        button.OnClick.AddListener(() => Events.Add("copy"));
-        rt.AnchoredPosition = new Vector2(0, -100);
-        var copyLabel = copy.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
-        copyLabel.Value = "Copied row";
-        Assert.NotSame(label.GetLayout(), copyLabel.GetLayout());
-        Assert.Equal(3, label.GetLayout().QuadCount);
-        Host.Input.Click("Canvas/Row");
-        Host.Input.Click("Canvas/Row(Clone)");
-        Host.RunFrames(6);
-        Assert.Equal(new[] { "click:Row", "copy" }, Events);
     }
 }

@@ -237,3 +237,63 @@ public class PhysicsTests
         Assert.Equal(["GroundColider"], Physics.OverlapPoint2D(new Vector2(3.2f, 0)).Select(c => c.GameObject.Name));
     }
 }
+
+public class PhysicsLifetimeTests
+{
+    sealed class Log : Component
+    {
+        public readonly List<string> Events = [];
+        protected internal override void OnTriggerEnter(Collider other) => Events.Add("enter " + other.GameObject.Name);
+        protected internal override void OnTriggerExit(Collider other) => Events.Add("exit " + other.GameObject.Name);
+        protected internal override void OnCollisionEnter(Collision c) => Events.Add("hit " + c.GameObject.Name);
+    }
+
+    [Fact]
+    public void A_destroyed_or_deactivated_partner_ends_the_pair_for_the_survivor()
+    {
+        using var host = new HeadlessHost();
+        var zone = new GameObject("Lava");
+        var z = zone.AddComponent<BoxCollider>();
+        z.IsTrigger = true;
+        z.Size = new Vector3(4, 1, 4);
+        var log = zone.AddComponent<Log>();
+        var a = new GameObject("A");
+        a.AddComponent<Rigidbody>().UseGravity = false;
+        a.AddComponent<SphereCollider>();
+        var b = Object(new GameObject("B"));
+        host.RunFrames(1);
+        Assert.Equal(["enter A", "enter B"], log.Events);
+        log.Events.Clear();
+        GameObject.Destroy(a);
+        b.SetActive(false);
+        host.RunFrames(2);
+        // deactivation is at once, destruction at the end of the frame: B leaves one step earlier
+        Assert.Equal(["exit B", "exit A"], log.Events);
+
+        static GameObject Object(GameObject go)
+        {
+            go.AddComponent<Rigidbody>().IsKinematic = true;
+            go.AddComponent<SphereCollider>();
+            return go;
+        }
+    }
+
+    [Fact]
+    public void Kinematic_solids_meet_triggers_but_not_each_other()
+    {
+        using var host = new HeadlessHost();
+        GameObject Kinematic(string name, bool trigger)
+        {
+            var go = new GameObject(name);
+            go.AddComponent<Rigidbody>().IsKinematic = true;
+            go.AddComponent<SphereCollider>().IsTrigger = trigger;
+            return go;
+        }
+        var m1 = Kinematic("Monster1", false);
+        var log = m1.AddComponent<Log>();
+        Kinematic("Monster2", false);
+        Kinematic("Sanctuary", true);
+        host.RunFrames(2);
+        Assert.Equal(["enter Sanctuary"], log.Events);
+    }
+}

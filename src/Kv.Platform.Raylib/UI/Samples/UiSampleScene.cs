@@ -31,8 +31,6 @@ public static class UiSampleScene
     public static void Register() => SceneManager.Register(SceneName, Build);
 
     private static readonly Color Gold = Color.FromHex("F2C14E");
-    private static readonly Color Slate = Color.FromHex("4A5568");
-    private static readonly Color Danger = Color.FromHex("E04443");
     private static readonly Color Cyan = Color.FromHex("4FD6E8");
     private static readonly Color Hp = Color.FromHex("D8473B");
 
@@ -56,47 +54,25 @@ public static class UiSampleScene
 
     private static void BuildControls(Transform root)
     {
-        Shadow(root, new Vector2(-600, -30), new Vector2(640, 900));
-        var panel = NewImage("Controls", root, new Vector2(-600, -30), new Vector2(640, 900), Color.White);
-        panel.Sprite = UISprites.Panel();
-        panel.Type = ImageType.Sliced;
+        var panel = UIFactory.Panel("Controls", root, new Vector2(-600, -30), new Vector2(640, 900));
         var p = panel.Transform;
 
         var y = 390f;
-        NewButton("Primary", p, new Vector2(0, y), Gold, "Start", Color.FromHex("1B2230"));
-        NewButton("Secondary", p, new Vector2(0, y -= 95), Slate, "Settings", Color.White);
-        NewButton("Danger", p, new Vector2(0, y -= 95), Danger, "Give up", Color.White);
-        NewButton("Disabled", p, new Vector2(0, y -= 95), Gold, "Locked", Color.FromHex("1B2230")).Interactable = false;
+        var size = new Vector2(520, 80);
+        UIFactory.Button("Primary", p, new Vector2(0, y), size, "Start");
+        UIFactory.Button("Secondary", p, new Vector2(0, y -= 95), size, "Settings", ButtonStyle.Secondary);
+        UIFactory.Button("Danger", p, new Vector2(0, y -= 95), size, "Give up", ButtonStyle.Danger);
+        UIFactory.Button("Disabled", p, new Vector2(0, y -= 95), size, "Locked").Interactable = false;
 
         // slider
-        var slider = NewRect("Slider", p, new Vector2(0, y -= 90), new Vector2(520, 28)).GameObject.AddComponent<Slider>();
-        var track = NewImage("Track", slider.RectTransform, Vector2.Zero, Vector2.Zero, Color.FromHex("2A3446"));
-        track.RectTransform.Stretch();
-        track.Sprite = UISprites.RoundedRect(12);
-        track.Type = ImageType.Sliced;
-        var fillArea = NewRect("FillArea", slider.RectTransform, Vector2.Zero, Vector2.Zero);
-        fillArea.Stretch();
-        var fill = NewImage("Fill", fillArea, Vector2.Zero, Vector2.Zero, Cyan);
-        fill.Sprite = UISprites.RoundedRect(12);
-        fill.Type = ImageType.Sliced;
-        slider.FillRect = fill.RectTransform;
+        var slider = UIFactory.Slider("Slider", p, new Vector2(0, y -= 90), new Vector2(520, 28), Cyan);
+        slider.Interactable = true;
         slider.Value = 0.65f;
         var sliderLabel = NewText("SliderValue", p, new Vector2(0, y - 40), new Vector2(520, 40), "Volume 65 %", 28);
         slider.OnValueChanged.AddListener(v => sliderLabel.Value = $"Volume {(int)(v * 100f)} %");
 
         // input field
-        var fieldBg = NewImage("Name", p, new Vector2(0, y -= 120), new Vector2(520, 70), Color.White);
-        fieldBg.Sprite = UISprites.Framed(10, 2, Color.FromHex("0E131C"), new Color(1f, 1f, 1f, 0.25f));
-        fieldBg.Type = ImageType.Sliced;
-        var field = fieldBg.GameObject.AddComponent<InputField>();
-        var fieldText = NewText("Text", fieldBg.RectTransform, Vector2.Zero, new Vector2(490, 60), "", 28);
-        fieldText.Alignment = TextAnchor.MiddleLeft;
-        var placeholder = NewText("Placeholder", fieldBg.RectTransform, Vector2.Zero, new Vector2(490, 60), "Type a name…", 28);
-        placeholder.Alignment = TextAnchor.MiddleLeft;
-        placeholder.Color = new Color(1f, 1f, 1f, 0.35f);
-        field.TextComponent = fieldText;
-        field.Placeholder = placeholder;
-        field.CharacterLimit = 12;
+        var field = UIFactory.InputField("Name", p, new Vector2(0, y -= 120), new Vector2(520, 70), "Type a name…", 12);
         field.Text = "플레이어 One";
 
         // filled images: radial cool-down, horizontal HP bar, vertical gauge
@@ -143,23 +119,13 @@ public static class UiSampleScene
 
     private static void BuildLanguages(Transform root)
     {
-        Shadow(root, new Vector2(330, -30), new Vector2(1180, 900));
-        var panel = NewImage("Languages", root, new Vector2(330, -30), new Vector2(1180, 900), Color.White);
-        panel.Sprite = UISprites.Panel();
-        panel.Type = ImageType.Sliced;
+        var panel = UIFactory.Panel("Languages", root, new Vector2(330, -30), new Vector2(1180, 900));
 
-        var view = NewImage("Scroll", panel.RectTransform, Vector2.Zero, new Vector2(1140, 860), new Color(0, 0, 0, 0));
-        view.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
-        var content = NewRect("Content", view.RectTransform, Vector2.Zero, new Vector2(1140, 60 * Lines.Length + 20 + 200));
-        content.AnchorMin = content.AnchorMax = new Vector2(0.5f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.AnchoredPosition = Vector2.Zero;
+        var scroll = UIFactory.ScrollView("Scroll", panel.Transform, Vector2.Zero, new Vector2(1140, 860), 60 * Lines.Length + 20 + 200);
+        var content = scroll.Content!;
         var layout = content.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.Padding = new RectOffset(10, 10, 10, 10);
         layout.ChildControlWidth = layout.ChildForceExpandWidth = true;
-        var scroll = view.GameObject.AddComponent<ScrollRect>();
-        scroll.Content = content;
-        scroll.Horizontal = false;
 
         foreach (var (language, line) in Lines)
         {
@@ -179,14 +145,6 @@ public static class UiSampleScene
         var wrapped = NewText("Wrapped", content, Vector2.Zero, new Vector2(1100, 130),
             "A long line wraps at spaces, 한국어는 띄어쓰기에서, 日本語と中文は文字の間で、ภาษาไทยระหว่างพยางค์ — all in one paragraph that keeps going.", 28);
         wrapped.Alignment = TextAnchor.UpperLeft;
-    }
-
-    private static void Shadow(Transform parent, Vector2 pos, Vector2 size)
-    {
-        var shadow = NewImage("Shadow", parent, pos + new Vector2(0, -8), size + new Vector2(24, 24), Color.White);
-        shadow.Sprite = UISprites.Shadow(16, 12);
-        shadow.Type = ImageType.Sliced;
-        shadow.RaycastTarget = false;
     }
 
     private static RectTransform NewRect(string name, Transform parent, Vector2 pos, Vector2 size)
@@ -210,18 +168,5 @@ public static class UiSampleScene
         text.Value = value;
         text.FontSize = fontSize;
         return text;
-    }
-
-    private static Button NewButton(string name, Transform parent, Vector2 pos, Color fill, string label, Color labelColor)
-    {
-        var image = NewImage(name, parent, pos, new Vector2(520, 80), fill);
-        image.Sprite = UISprites.RoundedRect(18);
-        image.Type = ImageType.Sliced;
-        var button = image.GameObject.AddComponent<Button>();
-        var text = NewText("Text", image.RectTransform, Vector2.Zero, new Vector2(500, 70), label, 36);
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.Color = labelColor;
-        text.Bold = true;
-        return button;
     }
 }

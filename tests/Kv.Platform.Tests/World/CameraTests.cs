@@ -1,0 +1,88 @@
+using System.Numerics;
+using Kv.Platform;
+
+namespace Kv.Platform.Tests.World;
+
+public class CameraTests
+{
+    sealed class SeenLog : Component
+    {
+        public readonly List<string> Events = [];
+        protected internal override void OnBecameVisible() => Events.Add("visible");
+        protected internal override void OnBecameInvisible() => Events.Add("invisible");
+    }
+
+    static Camera StageCamera()
+    {
+        // the game's camera: far away on the −x/−z diagonal with a narrow view
+        var go = new GameObject("MainCamera") { Tag = "MainCamera" };
+        go.Transform.Position = new Vector3(-34, 30, -34);
+        go.Transform.LookAt(Vector3.Zero);
+        var cam = go.AddComponent<Camera>();
+        cam.FieldOfView = 20;
+        return cam;
+    }
+
+    [Fact]
+    public void World_to_screen_and_back_through_a_ray()
+    {
+        using var host = new HeadlessHost();
+        var cam = StageCamera();
+        Assert.Same(cam, Camera.Main);
+        var centre = cam.WorldToScreenPoint(Vector3.Zero);
+        Assert.Equal(Screen.Width / 2f, centre.X, 1);
+        Assert.Equal(Screen.Height / 2f, centre.Y, 1);
+        Assert.Equal(new Vector3(-34, 30, -34).Length(), centre.Z, 2);
+        // +x lies to the right and −z... on the −x/−z diagonal, world +x goes right and up the screen
+        var east = cam.WorldToScreenPoint(new Vector3(3, 0, 0));
+        Assert.True(east.X > centre.X);
+
+        var p = new Vector3(4, 1, -2);
+        var s = cam.WorldToScreenPoint(p);
+        var ray = cam.ScreenPointToRay(new Vector2(s.X, s.Y));
+        var back = ray.GetPoint(Vector3.Distance(ray.Origin, p));
+        Assert.True(Vector3.Distance(back, p) < 0.01f, $"{back} vs {p}");
+
+        // a quarter viewport keeps its own centre
+        cam.Rect = new ViewportRect(0.5f, 0.5f, 0.5f, 0.5f);
+        var c2 = cam.WorldToScreenPoint(Vector3.Zero);
+        Assert.Equal(Screen.Width * 0.75f, c2.X, 1);
+        Assert.Equal(Screen.Height * 0.75f, c2.Y, 1);
+    }
+
+    [Fact]
+    public void Visibility_is_a_fact_of_the_frame_with_callbacks_and_an_empty_viewport_sees_nothing()
+    {
+        using var host = new HeadlessHost();
+        var cam = StageCamera();
+        var orb = new GameObject("Orb");
+        orb.AddComponent<PrimitiveRenderer>().Shape = PrimitiveShape.Sphere;
+        var log = orb.AddComponent<SeenLog>();
+        var renderer = orb.GetComponent<PrimitiveRenderer>()!;
+        host.RunFrames(1);
+        Assert.True(renderer.IsVisible);
+        Assert.Equal(["visible"], log.Events);
+
+        cam.Rect = ViewportRect.Empty; // a full window covers the stage
+        host.RunFrames(1);
+        Assert.False(renderer.IsVisible);
+        cam.Rect = ViewportRect.Full;
+        host.RunFrames(1);
+        orb.Transform.Position = new Vector3(200, 0, -200); // behind the camera's side
+        host.RunFrames(1);
+        Assert.Equal(["visible", "invisible", "visible", "invisible"], log.Events);
+
+        // layer 12 copies are seen only by the camera whose mask holds them
+        orb.Transform.Position = Vector3.Zero;
+        orb.Layer = 12;
+        cam.CullingMask = ~(1 << 12);
+        host.RunFrames(1);
+        Assert.False(renderer.IsVisible);
+        var copyCam = new GameObject("DummyCamera").AddComponent<Camera>();
+        copyCam.Transform.Position = new Vector3(0, 1, -5);
+        copyCam.CullingMask = 1 << 12;
+        copyCam.TargetTexture = new RenderTexture(256, 256);
+        host.RunFrames(1);
+        Assert.True(renderer.IsVisible);
+    }
+}
