@@ -136,7 +136,14 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(px, py, pw, ph);
         if (cam.ClearFlags == CameraClearFlags.SolidColor) Raylib_cs.Raylib.ClearBackground(ToRl(cam.BackgroundColor));
-        else if (cam.ClearFlags == CameraClearFlags.Depth) Rlgl.ClearScreenBuffers(); // colour kept below is redrawn by later cameras only
+        else if (cam.ClearFlags == CameraClearFlags.Depth)
+        {
+            // a clear with colour writes masked off clears only depth: this camera draws over the last one's picture
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
         var eye = cam.Transform.Position;
         var rot = cam.Transform.Rotation;
         var view = CameraMath.View(eye, rot);

@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Kv.Platform;
 
-/// <summary>What a camera clears its viewport to before drawing.</summary>
-public enum CameraClearFlags { SolidColor, Depth, Nothing }
-
 /// <summary>
 /// A perspective camera looking along its object's +Z. <see cref="FieldOfView"/> is vertical, in degrees.
 /// It draws the layers in <see cref="CullingMask"/> into its <see cref="Rect"/> (normalised viewport,

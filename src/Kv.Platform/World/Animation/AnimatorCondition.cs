@@ -1,6 +1,4 @@
 namespace Kv.Platform;
 
-public enum AnimatorConditionMode { If, IfNot, Greater, Less, Equals, NotEqual }
-
 /// <summary>A test of one parameter: a bool (If/IfNot) or a number against a threshold.</summary>
 public readonly record struct AnimatorCondition(string Parameter, AnimatorConditionMode Mode, float Threshold = 0);

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Kv.Platform;
 
-internal enum ShapeType { Sphere, Capsule, Box }
-
 /// <summary>
 /// A collider's shape in world space for one physics step. Spheres and capsules are both a segment
 /// swept by a radius (a sphere's segment has length zero); boxes are oriented.

@@ -1,0 +1,3 @@
+namespace Kv.Platform;
+
+internal enum ShapeType { Sphere, Capsule, Box }
