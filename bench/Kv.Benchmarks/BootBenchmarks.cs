@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Kv.Game;
-using Kv.Game;
 using Kv.Platform;
 using Kv.Server;
 

@@ -1,5 +1,4 @@
 using Kv.Game;
-using Kv.Game;
 using Kv.Platform;
 
 namespace Kv.EndToEnd.Tests;

@@ -438,20 +438,41 @@ public static class IconArt
 
     private static void MonsterGlyph(IconCanvas c, float cx, float cy, float s, Color col, int variant)
     {
+        // variant: rank (0 C .. 3 S) + 4 × stage (0 .. 3); the rank adds horns and a crown, the stage the face.
+        int rank = variant % 4, stage = variant / 4;
         var dark = Color.Lerp(col, Ink, 0.45f);
-        c.FillRoundRect(cx - s * 0.85f - 3, cy - s * 0.55f - 3, s * 1.7f + 6, s * 1.45f + 6, 18, Ink);
-        c.FillRoundRect(cx - s * 0.85f, cy - s * 0.55f, s * 1.7f, s * 1.45f, 16, col);
-        if (variant >= 2)
+        float round = stage == 1 ? 28 : stage == 2 ? 8 : 16;
+        c.FillRoundRect(cx - s * 0.85f - 3, cy - s * 0.55f - 3, s * 1.7f + 6, s * 1.45f + 6, round + 2, Ink);
+        c.FillRoundRect(cx - s * 0.85f, cy - s * 0.55f, s * 1.7f, s * 1.45f, round, col);
+        if (rank >= 2)
         {
             c.FillPolygon(Ink, V(cx - s * 0.75f, cy - s * 0.45f), V(cx - s * 0.9f, cy - s * 1.05f), V(cx - s * 0.35f, cy - s * 0.55f));
             c.FillPolygon(Ink, V(cx + s * 0.75f, cy - s * 0.45f), V(cx + s * 0.9f, cy - s * 1.05f), V(cx + s * 0.35f, cy - s * 0.55f));
         }
-        if (variant == 3) Crown(c, cx, cy - s * 0.75f, s * 0.35f);
-        c.FillCircle(cx - s * 0.35f, cy, s * 0.2f, White);
-        c.FillCircle(cx + s * 0.35f, cy, s * 0.2f, White);
-        c.FillCircle(cx - s * 0.3f, cy + 2, s * 0.1f, Ink);
-        c.FillCircle(cx + s * 0.3f, cy + 2, s * 0.1f, Ink);
-        c.FillRoundRect(cx - s * 0.4f, cy + s * 0.42f, s * 0.8f, s * 0.14f, 3, dark);
+        if (rank == 3) Crown(c, cx, cy - s * 0.75f, s * 0.35f);
+        if (stage == 2)
+        {
+            c.FillCircle(cx, cy, s * 0.3f, White);          // one big eye
+            c.FillCircle(cx, cy + 2, s * 0.15f, Ink);
+        }
+        else
+        {
+            c.FillCircle(cx - s * 0.35f, cy, s * 0.2f, White);
+            c.FillCircle(cx + s * 0.35f, cy, s * 0.2f, White);
+            c.FillCircle(cx - s * 0.3f, cy + 2, s * 0.1f, Ink);
+            c.FillCircle(cx + s * 0.3f, cy + 2, s * 0.1f, Ink);
+            if (stage == 3)
+            {
+                c.Line(cx - s * 0.55f, cy - s * 0.3f, cx - s * 0.15f, cy - s * 0.15f, 4, Ink); // angry brows
+                c.Line(cx + s * 0.55f, cy - s * 0.3f, cx + s * 0.15f, cy - s * 0.15f, 4, Ink);
+            }
+        }
+        if (stage == 1)
+        {
+            for (int i = -1; i <= 1; i++)                      // teeth
+                c.FillPolygon(White, V(cx + i * s * 0.22f - s * 0.1f, cy + s * 0.4f), V(cx + i * s * 0.22f + s * 0.1f, cy + s * 0.4f), V(cx + i * s * 0.22f, cy + s * 0.58f));
+        }
+        else c.FillRoundRect(cx - s * 0.4f, cy + s * 0.42f, s * 0.8f, s * 0.14f, 3, dark);
     }
 
     private static void Trophy(IconCanvas c, float cx, float cy, float s)

@@ -27,6 +27,14 @@ public sealed class IconCanvas
         return new Color(_px[i], _px[i + 1], _px[i + 2], _px[i + 3]);
     }
 
+    /// <summary>A copy of this canvas's pixels, to start another picture from.</summary>
+    public IconCanvas Clone()
+    {
+        var c = new IconCanvas(Width, Height);
+        Array.Copy(_px, c._px, _px.Length);
+        return c;
+    }
+
     /// <summary>Source-over blend of <paramref name="c"/> at coverage <paramref name="cover"/>.</summary>
     public void Blend(int x, int y, Color c, float cover)
     {
@@ -35,6 +43,12 @@ public sealed class IconCanvas
         if (a <= 0f) return;
         int i = (y * Width + x) * 4;
         float da = _px[i + 3];
+        if (a >= 1f || da <= 0f)
+        {
+            // Opaque ink, or nothing underneath: the source replaces the pixel.
+            _px[i] = c.R; _px[i + 1] = c.G; _px[i + 2] = c.B; _px[i + 3] = a >= 1f ? 1f : a;
+            return;
+        }
         float oa = a + da * (1f - a);
         if (oa <= 0f) return;
         _px[i] = (c.R * a + _px[i] * da * (1f - a)) / oa;
@@ -112,7 +126,7 @@ public sealed class IconCanvas
             (int)(MathF.Min(ax, bx) - width) - 1, (int)(MathF.Min(ay, by) - width) - 1,
             (int)(MathF.Max(ax, bx) + width) + 1, (int)(MathF.Max(ay, by) + width) + 1);
 
-    /// <summary>Fills a polygon (even-odd rule) with 4×4 supersampling per pixel.</summary>
+    /// <summary>Fills a polygon (even-odd rule) with 4×4 supersampling per pixel, by scanlines.</summary>
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
     {
         if (points.Length < 3) return;
@@ -124,37 +138,38 @@ public sealed class IconCanvas
         }
         int x0 = Math.Max(0, (int)MathF.Floor(minX)), y0 = Math.Max(0, (int)MathF.Floor(minY));
         int x1 = Math.Min(Width - 1, (int)MathF.Ceiling(maxX)), y1 = Math.Min(Height - 1, (int)MathF.Ceiling(maxY));
-        var pts = points.ToArray();
+        if (x1 < x0 || y1 < y0) return;
+        int w = x1 - x0 + 1;
+        var cover = new int[w];
+        var xs = new List<float>(16);
         for (int y = y0; y <= y1; y++)
         {
-            for (int x = x0; x <= x1; x++)
+            Array.Clear(cover);
+            for (int sy = 0; sy < 4; sy++)
             {
-                int inside = 0;
-                for (int sy = 0; sy < 4; sy++)
+                float fy = y + (sy + 0.5f) / 4f;
+                xs.Clear();
+                for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
                 {
-                    for (int sx = 0; sx < 4; sx++)
-                    {
-                        if (Inside(pts, x + (sx + 0.5f) / 4f, y + (sy + 0.5f) / 4f)) inside++;
-                    }
+                    var a = points[i];
+                    var b = points[j];
+                    if ((a.Y > fy) != (b.Y > fy)) xs.Add(a.X + (fy - a.Y) * (b.X - a.X) / (b.Y - a.Y));
                 }
-                if (inside > 0) Blend(x, y, color, inside / 16f);
+                xs.Sort();
+                for (int k = 0; k + 1 < xs.Count; k += 2)
+                {
+                    // Sample s sits at x0 + (s + 0.5) / 4; it is inside when it lies between two crossings.
+                    int from = Math.Max(0, (int)MathF.Ceiling((xs[k] - x0) * 4f - 0.5f));
+                    int to = Math.Min(w * 4 - 1, (int)MathF.Ceiling((xs[k + 1] - x0) * 4f - 0.5f) - 1);
+                    for (int sIdx = from; sIdx <= to; sIdx++) cover[sIdx >> 2]++;
+                }
             }
+            for (int x = 0; x < w; x++)
+                if (cover[x] > 0) Blend(x0 + x, y, color, cover[x] / 16f);
         }
     }
 
     public void FillPolygon(Color color, params Vector2[] points) => FillPolygon(points.AsSpan(), color);
-
-    private static bool Inside(Vector2[] pts, float x, float y)
-    {
-        bool inside = false;
-        for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
-        {
-            var a = pts[i];
-            var b = pts[j];
-            if ((a.Y > y) != (b.Y > y) && x < (b.X - a.X) * (y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
-        }
-        return inside;
-    }
 
     /// <summary>Draws text in the pixel font, centred on <paramref name="cx"/>, top at <paramref name="top"/>, with a dark outline.</summary>
     public void TextCentered(string text, float cx, float top, int scale, Color color, Color? outline = null)

@@ -122,7 +122,8 @@ public static class IconCatalogue
             int rank = "CBAS".IndexOf(code[7]);
             Color[] ranks = [Color.FromHex("7A8F6A"), Color.FromHex("5A7FA8"), Color.FromHex("8A5AC8"), Color.FromHex("E0892E")];
             var col = rank >= 0 ? ranks[rank] : ranks[0];
-            return new IconSpec(code[4..], IconKind.Monster, Math.Max(0, rank), IconGlyph.Monster, col, Math.Max(0, rank), col);
+            int stage = Math.Clamp(code[5] - '1', 0, 3);
+            return new IconSpec(code[4..], IconKind.Monster, Math.Max(0, rank), IconGlyph.Monster, col, Math.Max(0, rank) + 4 * stage, col);
         }
         if (code.StartsWith("RL0", StringComparison.Ordinal))
         {
@@ -217,8 +218,36 @@ public static class IconCatalogue
         _ => (Color.FromHex("4A5568"), Color.FromHex("1E2430")),
     };
 
+    private static readonly Dictionary<(IconKind, int, Color?), IconCanvas> Backgrounds = new();
+
     /// <summary>Draws one icon: rounded square, rim light by tier, glyph, label.</summary>
     public static Sprite Draw(IconSpec spec, string name)
+    {
+        var key = (spec.Kind, Math.Clamp(spec.Tier, 0, 5), spec.Kind == IconKind.Hero ? spec.Body : null);
+        IconCanvas? bg;
+        lock (Backgrounds)
+        {
+            if (!Backgrounds.TryGetValue(key, out bg))
+            {
+                bg = DrawBackground(spec);
+                Backgrounds[key] = bg;
+            }
+        }
+        var c = bg.Clone();
+        float gy = spec.Label.Length > 0 ? 56 : 64;
+        IconArt.Draw(c, spec.Glyph, Size / 2f, gy, 34, spec.Accent, spec.Variant);
+        if (spec.Glyph == IconGlyph.None && spec.Label.Length > 0) c.TextCentered(spec.Label[..1], Size / 2f, gy - 21, 6, Color.FromHex("F4F6FA"), Color.FromHex("141A26"));
+        if (spec.Label.Length > 0 && spec.Kind != IconKind.Placeholder)
+        {
+            int scale = PixelFont.MeasureWidth(spec.Label) * 2 <= Size - 20 ? 2 : 1;
+            c.FillRoundRect(12, Size - 34, Size - 24, 22, 8, Color.FromHex("141A26").WithAlpha(0.7f));
+            c.TextCentered(spec.Label, Size / 2f, Size - 23 - PixelFont.GlyphHeight * scale / 2f, scale, Color.FromHex("F4F6FA"));
+        }
+        return c.ToSprite(name);
+    }
+
+    /// <summary>The rounded square of a kind and tier, shared by every icon of that look.</summary>
+    private static IconCanvas DrawBackground(IconSpec spec)
     {
         var c = new IconCanvas(Size, Size);
         var (top, bottom) = Background(spec);
@@ -234,15 +263,6 @@ public static class IconCatalogue
         c.StrokeRoundRect(m + 2, m + 2, Size - 2 * m - 4, Size - 2 * m - 4, 20, 2f + tier * 0.8f, Color.FromHex("FFFFFF").WithAlpha(0.12f + tier * 0.13f));
         for (int i = 0; i < tier; i++)
             IconArt.StarGlyph(c, Size - 18 - i * 15, 18, 6, 5, Color.FromHex("FFD54A"));
-        float gy = spec.Label.Length > 0 ? 56 : 64;
-        IconArt.Draw(c, spec.Glyph, Size / 2f, gy, 34, spec.Accent, spec.Variant);
-        if (spec.Glyph == IconGlyph.None && spec.Label.Length > 0) c.TextCentered(spec.Label[..1], Size / 2f, gy - 21, 6, Color.FromHex("F4F6FA"), Color.FromHex("141A26"));
-        if (spec.Label.Length > 0 && spec.Kind != IconKind.Placeholder)
-        {
-            int scale = PixelFont.MeasureWidth(spec.Label) * 2 <= Size - 20 ? 2 : 1;
-            c.FillRoundRect(12, Size - 34, Size - 24, 22, 8, Color.FromHex("141A26").WithAlpha(0.7f));
-            c.TextCentered(spec.Label, Size / 2f, Size - 23 - PixelFont.GlyphHeight * scale / 2f, scale, Color.FromHex("F4F6FA"));
-        }
-        return c.ToSprite(name);
+        return c;
     }
 }

@@ -28,21 +28,26 @@ public static class SoundSynth
             if (n.Contains("BATTLE")) return SoundKind.MusicDrive;
             return SoundKind.MusicCalm;
         }
-        if (n.Contains("EXPLOSION") || n.Contains("BOMB") || n.Contains("FIREWORKS") && !n.Contains("LAUNCH")) return SoundKind.Explosion;
-        if (n.Contains("THUNDER")) return SoundKind.Thunder;
-        if (n.Contains("RAIN")) return SoundKind.Rain;
-        if (n.Contains("FOOTSTEPS") || n.Contains("RUN") || n.Contains("CAR_STOP")) return SoundKind.Footsteps;
-        if (n.Contains("HEAL")) return SoundKind.Heal;
-        if (n.Contains("DEAD")) return SoundKind.Death;
-        if (n.Contains("SHOUT") || n.Contains("BOSS") || n.Contains("NAMED") || n.Contains("DRAGON") || n.Contains("NM_ATTACK")) return SoundKind.Roar;
-        if (n.Contains("SHOT") || n.Contains("GUN") || n.Contains("RIFLE") || n.Contains("ARROW") || n.Contains("SHOOT") || n.Contains("RELOAD") || n.Contains("LAUNCH") || n.Contains("PLASMA") || n.Contains("MAGEFIRE")) return SoundKind.Shot;
-        if (n.Contains("SWING") || n.Contains("SAW") || n.Contains("ONEPUNCH")) return SoundKind.Swing;
-        if (n.Contains("HIT") || n.Contains("SPLASH") || n.Contains("SHEILD") || n.Contains("LOAD")) return SoundKind.Hit;
-        if (n.Contains("COIN") || n.Contains("DROP") || n.Contains("SOUL") || n.Contains("RUNE") || n.Contains("CANDLE")) return SoundKind.Coin;
-        if (n.Contains("WARP") || n.Contains("SLEEP")) return SoundKind.Warp;
-        if (n.Contains("ALRAM") || n.Contains("WANNING") || n.Contains("FAIL") || n.Contains("LOSE")) return SoundKind.Alert;
-        if (n.Contains("LEVELUP") || n.Contains("TOTEME") || n.Contains("SKILL") || n.Contains("WIN") || n.Contains("GOGO") || n.Contains("YES")) return SoundKind.LevelUp;
-        if (n.Contains("REWARD") || n.Contains("GET_CHARACTER") || n.Contains("BOX_OPEN") || n.Contains("ROULETTE") || n.Contains("ITEM_APPLY") || n.Contains("AD") || n.Contains("GUIDE")) return SoundKind.Reward;
+        var tokens = n.Split('_');
+        bool Has(string token) => Array.IndexOf(tokens, token) >= 0;
+        // Hero skills sound like their class's fighting: tankers swing, dealers shoot, healers heal.
+        if (Has("SKILL") && tokens.Length == 3 && tokens[1].Length == 5)
+            return tokens[1][..2] switch { "TK" => SoundKind.Swing, "HL" => SoundKind.Heal, _ => SoundKind.Shot };
+        if (n.Contains("EXPLOSION") || Has("BOMB") || Has("FIREWORKS") && !Has("LAUNCH")) return SoundKind.Explosion;
+        if (Has("THUNDER")) return SoundKind.Thunder;
+        if (Has("RAIN")) return SoundKind.Rain;
+        if (Has("FOOTSTEPS") || Has("RUN") || Has("CAR")) return SoundKind.Footsteps;
+        if (Has("HEAL")) return SoundKind.Heal;
+        if (Has("DEAD")) return SoundKind.Death;
+        if (Has("SHOUT") || Has("BOSS") || Has("NAMED") || Has("DRAGON") || Has("NM")) return SoundKind.Roar;
+        if (Has("SHOT") || Has("GUN") || Has("SHOTGUN") || Has("RIFLE") || Has("ARROW") || Has("SHOOT") || Has("RELOAD") || Has("LAUNCH") || Has("PLASMA") || Has("MAGEFIRE")) return SoundKind.Shot;
+        if (Has("SWING") || Has("SAW") || Has("ONEPUNCH")) return SoundKind.Swing;
+        if (Has("HIT") || Has("SPLASH") || Has("SHEILD") || Has("LOAD")) return SoundKind.Hit;
+        if (Has("COIN") || Has("DROP") || Has("SOUL") || Has("RUNE") || Has("CANDLE")) return SoundKind.Coin;
+        if (Has("WARP") || Has("SLEEP") || Has("SKILL")) return SoundKind.Warp;
+        if (Has("ALRAM") || Has("WANNING") || Has("FAIL") || Has("LOSE")) return SoundKind.Alert;
+        if (n.Contains("LEVELUP") || Has("TOTEME") || Has("WIN") || Has("GOGO") || Has("YES")) return SoundKind.LevelUp;
+        if (Has("REWARD") || Has("CHARACTER") || Has("BOX") || Has("ROULETTE") || Has("APPLY") || Has("AD") || Has("GUIDE")) return SoundKind.Reward;
         return SoundKind.Tab;
     }
 

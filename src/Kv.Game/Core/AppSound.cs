@@ -130,6 +130,12 @@ public partial class AppSound : Component
     public AudioSource? BGM_CLEAR;
     public float volCtr = 1.5f;
 
+    /// <summary>
+    /// Music file of the scene's own music, loaded into <see cref="BGM"/> at creation when the layout has not
+    /// set a source: the calm lobby loop unless the layout names another (or none, with null).
+    /// </summary>
+    public string? presetBGMFile = "LOBBY";
+
     public AudioSource? SE_TAB_MENU;
     public AudioSource? SE_COIN;
     public AudioSource? SE_ALRAM;
@@ -267,6 +273,7 @@ public partial class AppSound : Component
             BGM_CLEAR.Loop = true;
             BGM_CLEAR.Volume = Math.Min(1f, volCtr * 0.5f);
         }
+        if (BGM is null && !string.IsNullOrEmpty(presetBGMFile)) BGM = fm.LoadGroupSound("BGM", presetBGMFile);
         fm.CreateGroup("SE");
         foreach (var e in Effects)
         {

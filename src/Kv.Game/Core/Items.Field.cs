@@ -24,7 +24,7 @@ public partial class Items
     {
         if (characterId == -1)
         {
-            var target = HealTarget(healAmount);
+            var target = Utils.GetHealTarget(healAmount)?.GetComponent<CharacterController>();
             if (target is not null && !target.IsDead()) HealOne(target, healAmount);
             return;
         }
@@ -65,31 +65,5 @@ public partial class Items
         var fill = Utils.GetHPForBar(hero.hpMax, hero.hp);
         foreach (var bar in new[] { hero.HPBar, hero.HPBarHud })
             if (bar is not null && !bar.IsDestroyed && bar.GetComponent<Image>() is { } image) image.FillAmount = fill;
-    }
-
-    /// <summary>
-    /// The living hero with the lowest share of hit points; a heal above 500 goes to the most hurt tanker
-    /// unless every tanker is above 70 %.
-    /// </summary>
-    private static CharacterController? HealTarget(float amount)
-    {
-        var heroes = new List<(CharacterController Hero, float Ratio, bool Tanker)>();
-        foreach (var obj in GameObject.FindGameObjectsWithTag("Player"))
-        {
-            var hero = obj.GetComponent<CharacterController>();
-            if (hero is null || !obj.ActiveInHierarchy || hero.IsDead()) continue;
-            heroes.Add((hero, hero.hpMax > 0f ? hero.hp / hero.hpMax : 0f, hero.cwId.Contains("TK", StringComparison.Ordinal)));
-        }
-        float best = 1.01f;
-        CharacterController? target = null;
-        foreach (var h in heroes)
-        {
-            if (amount > 500f && !h.Tanker) continue;
-            if (h.Ratio < best) { best = h.Ratio; target = h.Hero; }
-        }
-        if (amount > 500f && best > 0.7f)
-            foreach (var h in heroes)
-                if (h.Ratio < best) { best = h.Ratio; target = h.Hero; }
-        return target;
     }
 }

@@ -29,7 +29,8 @@ public static class LoadingScene
     /// <summary>The process-wide start-up object, made once and kept across scenes.</summary>
     internal static void EnsureStartup()
     {
-        if (ApplicationStartup.instance != null && !ApplicationStartup.instance.GameObject.IsDestroyed)
+        // Looked up in this host (a test may run several hosts in one process).
+        if (GameObject.FindObjectOfType<ApplicationStartup>(true) != null)
         {
             return;
         }

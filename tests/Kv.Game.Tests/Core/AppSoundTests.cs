@@ -114,7 +114,8 @@ public class AppSoundTests
         }
         else
         {
-            Assert.Null(bank.BGM);
+            Assert.Equal("LOBBY", bank.BGM!.Clip!.Name); // the scene's own music stays, silent
+            Assert.False(bank.BGM.IsPlaying);
             Assert.False(bank.BGM_CLEAR.IsPlaying); // all music stops, the clear music too
         }
     }
@@ -133,7 +134,18 @@ public class AppSoundTests
         bank.PlayBGM("STG_02");
         bank.PlayBGM("STG_01");
         Assert.Same(first, bank.BGM);
-        Assert.Equal(3, bank.fm!.FindSoundSource("BGM").Length); // clear music, STG_01, STG_02
+        Assert.Equal(4, bank.fm!.FindSoundSource("BGM").Length); // clear music, lobby, STG_01, STG_02
+    }
+
+    [Fact]
+    public void The_lobby_replays_the_scenes_own_calm_music()
+    {
+        using var scope = new Core1aScope();
+        var bank = Bank();
+        ConstantManager.userBGMyn = 1;
+        bank.PlayBGM("STG_00");
+        Assert.Equal("LOBBY", bank.BGM!.Clip!.Name);
+        Assert.True(bank.BGM.IsPlaying && bank.BGM.Loop);
     }
 
     [Theory]

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kv.Game;
 using Kv.Platform;
 
@@ -26,10 +25,7 @@ public class InventoryTests
         "NOPE1,u1,4,PassiveSlot3,,\n" +         // unknown to the catalogue
         "CA201,u1,5,,,";                        // currency: never in the inventory
 
-    /// <summary>
-    /// Fresh state, the catalogue and the stored inventory, and a save dispatcher that writes the inventory
-    /// table as the game's dispatcher does (a row at quantity 0 gets an empty slot and today's date).
-    /// </summary>
+    /// <summary>Fresh state, the catalogue and the stored inventory; the game's save dispatcher, watched.</summary>
     private sealed class Fixture : IDisposable
     {
         private readonly Core1aScope scope = new(testAccount: true);
@@ -42,27 +38,16 @@ public class InventoryTests
             Core1aScope.Store("items", ItemsTable);
             ConstantManager.items.SetItemsData(Utils.GetDataByOrder("items"));
             Core1aScope.Store("user_inventory", Stored);
+            ConstantManager.userId = "u1";
             Inventory.Dispatch = (type, prm) =>
             {
                 Saves.Add(prm.Length == 0 ? type : type + ":" + prm);
-                if (type == "user_inventory") Core1aScope.Store("user_inventory", Text(ConstantManager.inventory));
+                saved(type, prm);
             };
             Rebuild();
         }
 
         public static void Rebuild() => ConstantManager.inventory.SetInventoryData(Utils.GetDataByOrder("user_inventory"));
-
-        private static string Text(Inventory inv)
-        {
-            var today = Utils.GetDate("yyyyMMdd");
-            string Row(string id, string user, int q, string slot, string desc) =>
-                string.Join(",", id, user, q.ToString(CultureInfo.InvariantCulture), q == 0 ? "" : slot, q == 0 ? today : "", desc);
-            var rows = inv.inventoryPassive.Select(r => Row(r.id, r.user_id, r.quantity, r.slot_info, r.description))
-                .Concat(inv.inventoryActive.Select(r => Row(r.id, r.user_id, r.quantity, r.slot_info, r.description)))
-                .Concat(inv.inventorySubWeapon.Select(r => Row(r.id, r.user_id, r.quantity, r.slot_info, r.description)))
-                .Concat(inv.inventoryWeapon.Select(r => Row(r.id, r.user_id, r.quantity, r.slot_info, r.description)));
-            return string.Join("\n", rows);
-        }
 
         public void Dispose()
         {
@@ -102,7 +87,8 @@ public class InventoryTests
 
         Assert.True(inv.SetItemPassive("IT010"));
         Assert.Equal(0, inv.inventoryPassive[0].quantity); // stays until the caller's rebuild
-        Assert.Contains("IT010,u1,0,," + Utils.GetDate("yyyyMMdd") + ",", Utils.data.StoreGetStringUTF8("user_inventory"));
+        // Written with an empty slot and a date as expiry, so the rebuild drops it.
+        Assert.Matches(@"(^|\n)IT010,u1,0,,\d{8},", Utils.data.StoreGetStringUTF8("user_inventory"));
         Fixture.Rebuild();
         Assert.Equal(0, inv.GetItemCount("IT010"));
         Assert.False(inv.SetItemPassive("IT010"));
@@ -131,8 +117,10 @@ public class InventoryTests
     {
         using var f = new Fixture();
         var inv = ConstantManager.inventory;
+        ConstantManager.userGold = 987654;
         Assert.True(inv.PassiveItemSellAll("IT030"));
         Assert.Equal(["user_inventory:save", "gold_save"], f.Saves);
+        Assert.Contains(",987654,", Utils.data.StoreGetStringUTF8("user")); // the stored user row has the gold
         Fixture.Rebuild();
         Assert.Equal(0, inv.GetItemCount("IT030"));
         Assert.False(inv.PassiveItemSellAll("IT030"));

@@ -15,6 +15,10 @@ public class SoundSynthTests
     [InlineData("SE", "SE_LEVELUP_1", SoundKind.LevelUp)]
     [InlineData("SE", "SE_REWARD", SoundKind.Reward)]
     [InlineData("SE", "SE_FOOTSTEPS", SoundKind.Footsteps)]
+    [InlineData("SE", "SE_RUNE", SoundKind.Coin)]            // a rune is no footstep
+    [InlineData("SE", "SE_TK010_SKILL", SoundKind.Swing)]    // hero skills by class
+    [InlineData("SE", "SE_DL040_SKILL", SoundKind.Shot)]
+    [InlineData("SE", "SE_HL020_SKILL", SoundKind.Heal)]
     [InlineData("BGM", "STG_01", SoundKind.MusicCalm)]
     [InlineData("BGM", "LOBBY", SoundKind.MusicCalm)]
     [InlineData("BGM", "STG_03_BATTLE", SoundKind.MusicDrive)]

@@ -94,26 +94,29 @@ public class pLinSoundManagerTests
         Assert.False(a.IsPlaying || b.IsPlaying);
     }
 
-    [Fact]
-    public void Scene_loads_reuse_the_kept_manager_groups_and_sources()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]   // a scene without a manager object: the bank makes one
+    public void Scene_loads_reuse_the_kept_manager_groups_and_sources(bool layoutHasManager)
     {
         using var scope = new Core1aScope();
-        SceneManager.Register("SOUND_TEST", _ =>
+        var name = "SOUND_TEST_" + layoutHasManager;
+        SceneManager.Register(name, _ =>
         {
-            new GameObject("pLinSoundManager").AddComponent<pLinSoundManager>();
             new GameObject("Sound").AddComponent<AppSound>();
+            if (layoutHasManager) new GameObject("pLinSoundManager").AddComponent<pLinSoundManager>();
         });
-        SceneManager.LoadScene("SOUND_TEST");
+        SceneManager.LoadScene(name);
         scope.Host.RunFrames(2);
         var first = AppSound.instance!;
         var coin = first.SE_COIN;
         var fm = first.fm!;
         int count = fm.GetComponentsInChildren<AudioSource>(true).Length;
-        Assert.Equal(93, count);
+        Assert.Equal(94, count); // clear music, lobby music, 92 effects
 
         for (int i = 0; i < 3; i++)
         {
-            SceneManager.LoadScene("SOUND_TEST");
+            SceneManager.LoadScene(name);
             scope.Host.RunFrames(2);
         }
         var bank = AppSound.instance!;

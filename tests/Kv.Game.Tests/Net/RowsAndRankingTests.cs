@@ -1,5 +1,4 @@
 using Kv.Game;
-using Kv.Game;
 
 namespace Kv.Game.Tests.Net;
 
@@ -174,60 +173,5 @@ public class RowsAndRankingTests
         Assert.Equal(100, flags.Length);
         Assert.Equal("1", flags[0]);
         Assert.All(flags.Skip(1), f => Assert.Equal("0", f));
-    }
-}
-
-public class FieldHelperTests
-{
-    [Fact]
-    public void LaunchVelocityReachesTheTargetAndAZeroTimeStaysFinite()
-    {
-        using var _ = new NetScope();
-        var v = Utils.CalculateVelocity(System.Numerics.Vector3.Zero, new System.Numerics.Vector3(0, 5, 0), 1f);
-        Assert.Equal(0f, v.X);
-        Assert.Equal(0f, v.Z);
-        Assert.Equal(5f + 0.5f * MathF.Abs(Kv.Platform.Physics.Gravity.Y), v.Y, 3);
-        var z = Utils.CalculateVelocity(System.Numerics.Vector3.Zero, new System.Numerics.Vector3(3, 0, 4), 0f);
-        Assert.True(float.IsFinite(z.X) && float.IsFinite(z.Y) && float.IsFinite(z.Z));
-    }
-}
-
-public class InventorySaveTests
-{
-    private static void Catalogue()
-    {
-        ConstantManager.items.SetItemsData(OrderedTable.Parse("IT011,n,d,,,P,,,,,,\nIT012,n,d,,,P,,,,,,\nIT511,n,d,,,A,,,,,,\nSW020,n,d,,,S,,,,,,"));
-    }
-
-    [Fact]
-    public void GetItemGrowsAnOwnedStackOrPutsANewRowFirstOfItsKind()
-    {
-        using var _ = new NetScope();
-        ConstantManager.userId = "U";
-        Catalogue();
-        NetScope.Store("user_inventory", "IT011,U,1,PassiveSlot0,,\nSW020,U,1,WeaponSlot0,,");
-        ConstantManager.inventory.SetInventoryData(Utils.GetDataByOrder("user_inventory"));
-
-        HttpController.SetUserData("get_item", "P", "IT011", "2");
-        Assert.Equal("IT011,U,3,PassiveSlot0,,\nSW020,U,1,WeaponSlot0,,", NetScope.Stored("user_inventory"));
-
-        HttpController.SetUserData("get_item", "P", "IT012", "1");
-        Assert.StartsWith("IT012,U,1,", NetScope.Stored("user_inventory"));
-        Assert.DoesNotContain("\n\n", NetScope.Stored("user_inventory"));
-    }
-
-    [Fact]
-    public void AUsedUpItemIsWrittenWithTodaysDateAndNoSlot()
-    {
-        using var _ = new NetScope();
-        ConstantManager.userId = "U";
-        Catalogue();
-        NetScope.Store("user_inventory", "IT511,U,1,ActiveSlot0,,");
-        ConstantManager.inventory.SetInventoryData(Utils.GetDataByOrder("user_inventory"));
-        ConstantManager.inventory.inventoryActive[0].quantity = 0;
-        Assert.True(Utils.InventoryHasUsedUp());
-        var row = Utils.MakeInventoryText().Split(',');
-        Assert.Equal("", row[3]);
-        Assert.Equal(DateTime.Now.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture), row[4]);
     }
 }

@@ -78,7 +78,6 @@ public class ScenePathTests
         NetSettings.GameBaseUrl = "http://127.0.0.1:9";
         // A stored id sends the intro straight on; an empty store keeps every scene on its own layout.
         Assert.Empty(Missing("PATHS_INTRO", IntroScene.Build, Intro));
-        Assert.Empty(Missing("PATHS_LOADING", LoadingScene.Build, Loading));
         Assert.Empty(Missing("PATHS_DUMMY", DummyScene.Build, Dummy));
         // The stage scene with an account, so its load stays in the scene.
         ConstantManager.userId = "U";
@@ -94,5 +93,11 @@ public class ScenePathTests
         Assert.Equal("Player", GameObject.Find("Characters/TankerA")!.Tag);
         Assert.False(GameObject.Find("Canvas")!.Transform.Find("WindowsFull/StageReward")!.GameObject
             .GetComponent<LoadingSceneInStageManager>()!.Enabled);
+        // Last: the loading scene goes on to the intro on its own once its request fails.
+        SceneManager.Register("PATHS_LOADING", LoadingScene.Build);
+        SceneManager.LoadScene("PATHS_LOADING");
+        ((HeadlessHost)GameHost.Current).RunFrames(1);
+        Assert.Equal("PATHS_LOADING", SceneManager.ActiveScene.Name);
+        Assert.Empty(Loading.Where(p => Resolve(p) == null));
     }
 }
