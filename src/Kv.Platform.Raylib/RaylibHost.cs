@@ -209,6 +209,8 @@ public sealed class RaylibHost : GameHost
 
     private void SaveScreenshots()
     {
+        // every pass has drawn: flush what is still batched, so the picture is the one the player gets
+        Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
         try
         {
