@@ -19,13 +19,26 @@ public sealed class WorldPass : IRenderPass, IDisposable
         RaylibHost.RegisterPass("audio", 10, static _ => new AudioPass());
     }
 
+    readonly Func<RenderTexture, Raylib_cs.Texture2D?> _lookup;
+
+    public WorldPass()
+    {
+        // a UI raw image shows a camera's picture from this renderer's targets
+        _lookup = rt => Renderer.TryGetTexture(rt, out var tex) ? tex : null;
+        UI.UiRenderer.RenderTextureLookup = _lookup;
+    }
+
     public WorldRenderer Renderer { get; } = new();
 
     public int Order => 0;
 
     public void Render(RaylibHost host) => Renderer.Draw();
 
-    public void Dispose() => Renderer.Dispose();
+    public void Dispose()
+    {
+        if (UI.UiRenderer.RenderTextureLookup == _lookup) UI.UiRenderer.RenderTextureLookup = null;
+        Renderer.Dispose();
+    }
 
     /// <summary>Draws nothing: keeps the sound device fed after the frame's other passes.</summary>
     sealed class AudioPass : IRenderPass, IDisposable

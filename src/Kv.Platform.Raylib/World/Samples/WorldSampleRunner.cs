@@ -49,23 +49,6 @@ public static class WorldSampleRunner
         }
     }
 
-    /// <summary>Shows the hero copy's render texture in the top right corner, as a lobby window would.</summary>
-    sealed class CopyOverlay(Func<WorldRenderer?> renderer) : IRenderPass
-    {
-        public int Order => 200;
-
-        public void Render(RaylibHost host)
-        {
-            if (renderer() is not { } r || !r.TryGetTexture(WorldSample.HeroCopyTexture, out var tex)) return;
-            var w = Raylib_cs.Raylib.GetScreenWidth();
-            var src = new Raylib_cs.Rectangle(0, 0, tex.Width, -tex.Height); // render textures are upside down
-            var dst = new Raylib_cs.Rectangle(w - 20 - 200, 20, 200, 200);
-            Raylib_cs.Raylib.DrawRectangle((int)dst.X - 4, (int)dst.Y - 4, 208, 208, new Raylib_cs.Color(255, 255, 255, 40));
-            Raylib_cs.Raylib.DrawTexturePro(tex, src, dst, System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
-            Raylib_cs.Rlgl.DrawRenderBatchActive(); // the host's screenshot reads the screen before its final flush
-        }
-    }
-
     public static int Run(string[] args)
     {
         var battle = args.Contains("--battle");
@@ -84,7 +67,6 @@ public static class WorldSampleRunner
         double passesBegin = 0, passesEnd = 0;
         host.AddRenderPass(new Marker(int.MinValue, t => passesBegin = t, frameClock));
         host.AddRenderPass(new Marker(int.MaxValue, t => passesEnd = t, frameClock));
-        host.AddRenderPass(new CopyOverlay(() => timed?.Inner.Renderer));
         host.LoadFirstScene(battle ? WorldSample.BattleSceneName : WorldSample.SceneName);
         Raylib_cs.Raylib.SetTargetFPS(0); // measure the frame, not the pacing
         double whole = 0, update = 0, drawing = 0, swap = 0;
