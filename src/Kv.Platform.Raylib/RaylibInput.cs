@@ -28,6 +28,11 @@ public sealed class RaylibInput : IInputSource
         return list.ToArray();
     }
 
+    // A button pressed and released between two polls is not seen: Raylib keeps only each button's state at the
+    // poll, and its pressed/released edges compare the states of two polls, so both are false (checked with a
+    // synthetic click under Xvfb: no down, no edge, no tap gesture). The event callbacks that would see it belong
+    // to the windowing library linked inside Raylib's native binary and are not exported. A human click lasts
+    // longer than a frame at 30 per second; a press and release in one batch (some touchpad taps) is lost.
     public void Poll(InputSnapshot state)
     {
         var m = RL.GetMousePosition();
