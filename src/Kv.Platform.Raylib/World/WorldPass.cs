@@ -40,7 +40,7 @@ public sealed class WorldPass : IRenderPass, IDisposable
             if (!_opened)
             {
                 _opened = true;
-                _audio.Open(AudioMixer.Current);
+                _audio.Open(AudioMixer.Current, host.Settings);
             }
             _audio.Pump();
         }

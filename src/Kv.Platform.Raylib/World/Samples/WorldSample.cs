@@ -168,7 +168,7 @@ public static class WorldSample
         Prim("Head", hero.Transform, PrimitiveShape.Sphere, new Vector3(0, 1.65f, 0), new Vector3(0.55f), "#F1D3B3");
         Prim("Weapon", hero.Transform, PrimitiveShape.Box, new Vector3(0.45f, 0.95f, 0.15f), new Vector3(0.1f, 0.9f, 0.1f), "#C8CDD6");
         hero.AddComponent<BlobShadow>().Radius = 0.6f;
-        hero.Transform.LookAt(new Vector3(4, 0, 4));
+        hero.Transform.LookAt(new Vector3(4, hero.Transform.Position.Y, 4));
         hero.AddComponent<Animator>().SetFloat("MoveSpeed", 1);
     }
 
