@@ -20,9 +20,10 @@ public sealed unsafe class WorldRenderer : IDisposable
     readonly Mesh[] _cylinders = new Mesh[4];
     int _lod;
     float _pixelsPerUnitAtOne;
-    Shader _instShader;
-    Material _instMaterial;
-    int[] _instLocs = [];
+    Shader _instShader, _instShaderNoPoints;
+    Material _instMaterial, _instMaterialNoPoints;
+    int[] _instLocs = [], _instLocsNoPoints = [];
+    int _pointCount;
     // batches: 0 cube, 1 plane, 2..5 sphere by detail, 6..9 cylinder by detail
     readonly List<Matrix4x4>[] _batches = [.. Enumerable.Range(0, 10).Select(_ => new List<Matrix4x4>())];
     Matrix4x4[] _upload = new Matrix4x4[256];
@@ -51,13 +52,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         _locEmission = Raylib_cs.Raylib.GetShaderLocation(_shader, "emission");
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
-        _instShader = Raylib_cs.Raylib.LoadShaderFromMemory(WorldShader.InstancedVertex, WorldShader.InstancedFragment);
-        _instShader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib_cs.Raylib.GetShaderLocation(_instShader, "mvp");
-        _instShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(_instShader, "instanceTransform");
-        _instLocs = [.. new[] { "lightDir", "lightColor", "ambient", "viewPos", "fogColor", "fogDensity" }.Select(n => Raylib_cs.Raylib.GetShaderLocation(_instShader, n))];
+        (_instShader, _instMaterial, _instLocs) = LoadInstanced(WorldShader.InstancedFragment);
+        (_instShaderNoPoints, _instMaterialNoPoints, _instLocsNoPoints) = LoadInstanced(WorldShader.InstancedFragmentNoPoints);
         _pointLocs = [.. new[] { _shader, _instShader }.Select(sh => new[] { "pointCount", "pointPos", "pointColor", "pointRange" }.Select(u => Raylib_cs.Raylib.GetShaderLocation(sh, u)).ToArray())];
-        _instMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
-        _instMaterial.Shader = _instShader;
         _cube = Raylib_cs.Raylib.GenMeshCube(1, 1, 1);
         // four levels of detail by size on screen: software rasterisers pay for every triangle
         _spheres[0] = MeshBuilder.Sphere(3, 4);
@@ -73,6 +70,17 @@ public sealed unsafe class WorldRenderer : IDisposable
         _dot = Raylib_cs.Raylib.LoadTextureFromImage(img);
         Raylib_cs.Raylib.UnloadImage(img);
         Raylib_cs.Raylib.SetTextureFilter(_dot, TextureFilter.Bilinear);
+    }
+
+    static (Shader, Material, int[]) LoadInstanced(string fragment)
+    {
+        var sh = Raylib_cs.Raylib.LoadShaderFromMemory(WorldShader.InstancedVertex, fragment);
+        sh.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib_cs.Raylib.GetShaderLocation(sh, "mvp");
+        sh.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(sh, "instanceTransform");
+        int[] locs = [.. new[] { "lightDir", "lightColor", "ambient", "viewPos", "fogColor", "fogDensity" }.Select(n => Raylib_cs.Raylib.GetShaderLocation(sh, n))];
+        var material = Raylib_cs.Raylib.LoadMaterialDefault();
+        material.Shader = sh;
+        return (sh, material, locs);
     }
 
     /// <summary>The texture a camera renders into, for a UI image to show (flipped vertically, as render textures are).</summary>
@@ -240,6 +248,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             _pointRange[n] = l.Range;
             n++;
         }
+        _pointCount = n;
         for (var k = 0; k < 2; k++)
         {
             var sh = k == 0 ? _shader : _instShader;
@@ -274,12 +283,16 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib_cs.Raylib.SetShaderValue(_shader, _locViewPos, eye, ShaderUniformDataType.Vec3);
         Raylib_cs.Raylib.SetShaderValue(_shader, _locFogColor, fogColor, ShaderUniformDataType.Vec3);
         Raylib_cs.Raylib.SetShaderValue(_shader, _locFogDensity, density, ShaderUniformDataType.Float);
-        Raylib_cs.Raylib.SetShaderValue(_instShader, _instLocs[0], dir, ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(_instShader, _instLocs[1], color, ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(_instShader, _instLocs[2], ambient, ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(_instShader, _instLocs[3], eye, ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(_instShader, _instLocs[4], fogColor, ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(_instShader, _instLocs[5], density, ShaderUniformDataType.Float);
+        for (var k = 0; k < 2; k++)
+        {
+            var (sh, locs) = k == 0 ? (_instShader, _instLocs) : (_instShaderNoPoints, _instLocsNoPoints);
+            Raylib_cs.Raylib.SetShaderValue(sh, locs[0], dir, ShaderUniformDataType.Vec3);
+            Raylib_cs.Raylib.SetShaderValue(sh, locs[1], color, ShaderUniformDataType.Vec3);
+            Raylib_cs.Raylib.SetShaderValue(sh, locs[2], ambient, ShaderUniformDataType.Vec3);
+            Raylib_cs.Raylib.SetShaderValue(sh, locs[3], eye, ShaderUniformDataType.Vec3);
+            Raylib_cs.Raylib.SetShaderValue(sh, locs[4], fogColor, ShaderUniformDataType.Vec3);
+            Raylib_cs.Raylib.SetShaderValue(sh, locs[5], density, ShaderUniformDataType.Float);
+        }
         _fogColor = fogColor;
         _fogDensity = density;
     }
@@ -363,7 +376,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             if (_upload.Length < list.Count) _upload = new Matrix4x4[Math.Max(list.Count, _upload.Length * 2)];
             for (var i = 0; i < list.Count; i++) _upload[i] = Matrix4x4.Transpose(list[i]);
             var mesh = b switch { 0 => _cube, 1 => _plane, < 6 => _spheres[b - 2], _ => _cylinders[b - 6] };
-            Raylib_cs.Raylib.DrawMeshInstanced(mesh, _instMaterial, _upload, list.Count);
+            Raylib_cs.Raylib.DrawMeshInstanced(mesh, _pointCount > 0 ? _instMaterial : _instMaterialNoPoints, _upload, list.Count);
             list.Clear();
         }
     }
@@ -538,5 +551,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib_cs.Raylib.UnloadMesh(_plane);
         Raylib_cs.Raylib.UnloadShader(_shader);
         Raylib_cs.Raylib.UnloadShader(_instShader);
+        Raylib_cs.Raylib.UnloadShader(_instShaderNoPoints);
     }
 }

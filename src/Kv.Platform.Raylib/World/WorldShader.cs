@@ -127,6 +127,24 @@ internal static class WorldShader
         }
         """;
 
+    /// <summary>The instanced fragment stage when no point light reaches the view: the sun and fog only, with
+    /// fewer values to interpolate (a software rasteriser pays for each one on every pixel of the floor).</summary>
+    public const string InstancedFragmentNoPoints = """
+        #version 330
+        in vec3 fragWorld;
+        in vec4 fragColor;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 d = viewPos - fragWorld;
+            float k = fogDensity * fogDensity * dot(d, d);
+            finalColor = vec4(mix(fragColor.rgb, fogColor, 1.0 - exp(-k)), fragColor.a);
+        }
+        """;
+
     public const string InstancedFragment = """
         #version 330
         in vec3 fragWorld;
