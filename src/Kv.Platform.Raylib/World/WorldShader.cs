@@ -119,7 +119,8 @@ internal static class WorldShader
             fragNormal = n;
             vec3 v = normalize(viewPos - world.xyz);
             float wrap = max(dot(n, -lightDir) * 0.8 + 0.2, 0.0);
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.25;
+            float edge = 1.0 - max(dot(n, v), 0.0);
+            float rim = edge * edge * edge * 0.25;
             vec3 base = pk.rgb;
             fragBase = base;
             fragColor = vec4(base * (ambient + lightColor * (wrap + rim)) + base * fract(pk.a) * 1.6, floor(pk.a) / 255.0);
