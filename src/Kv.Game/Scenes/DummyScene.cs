@@ -12,12 +12,13 @@ public static class DummyScene
     public static void Build(Scene scene)
     {
         var canvas = Canvas();
-        Panel(canvas, "Background", 0, 0, 1920, 1080, Color.FromHex("1B2230"));
-        var ui = Rect(canvas, "UIPanel", 0, 0, 1920, 1080);
-        var title = Label(ui, "StageText", "", 0, 120, 1400, 120, 64, Gold);
-        var loading = Label(ui, "LoadingText", "Loading...", 0, -240, 600, 50, 28, Color.FromHex("FFFFFFB0"));
-        var bar = Bar(ui, "Slider", 0, -300, 1200, 28);
-        var status = Label(ui, "Status", "", -700, 480, 500, 50, 28, Color.FromHex("FFD54A"));
+        Fill(canvas, "Background", Night);
+        var ui = Full(canvas, "UIPanel");
+        var title = Label(ui, "StageText", "", 0, 60, 1400, 120, 64, Gold);
+        Rounded(ui, "Rule", 0, -12, 120, 6, Color.FromHex("F2C14E80"), 3);
+        var loading = Label(ui, "LoadingText", "Loading...", 0, -356, 1000, 56, 28, Muted);
+        var bar = Bar(ui, "Slider", 0, -300, 1000, 24);
+        var status = Label(ui, "Status", "", -560, 480, 720, 56, 28, Color.FromHex("FFD54A"), align: TextAnchor.MiddleLeft);
 
         var script = Obj("SceneScript");
         script.AddComponent<ExceptionManager>();

@@ -13,12 +13,13 @@ public static class LoadingScene
     {
         EnsureStartup();
         var canvas = Canvas();
-        Panel(canvas, "Background", 0, 0, 1920, 1080, Color.FromHex("1B2230"));
-        var ui = Rect(canvas, "UIPanel", 0, 0, 1920, 1080);
-        Label(ui, "Title", "KV", 0, 200, 1200, 160, 64, Gold);
-        Label(ui, "Version", "Ver " + ConstantManager.appVersion, 760, -500, 360, 50, 28, Color.FromHex("FFFFFFA0"));
-        Bar(ui, "Slider", 0, -300, 1200, 28);
-        Label(ui, "DownloadInfo", "Loading... 0%", 0, -360, 800, 60, 36);
+        Fill(canvas, "Background", Night);
+        var ui = Full(canvas, "UIPanel");
+        Label(ui, "Title", "KV", 0, 120, 1200, 120, 64, Gold);
+        Rounded(ui, "Rule", 0, 48, 120, 6, Color.FromHex("F2C14E80"), 3);
+        Label(ui, "Version", "Ver " + ConstantManager.appVersion, 800, -500, 260, 50, 28, Faint, align: TextAnchor.MiddleRight);
+        Bar(ui, "Slider", 0, -300, 1000, 24);
+        Label(ui, "DownloadInfo", "Loading... 0%", 0, -356, 1000, 56, 28, Muted);
 
         var loader = Obj("Loader");
         loader.AddComponent<ExceptionManager>();

@@ -6,13 +6,18 @@ namespace Kv.Game.Scenes;
 
 /// <summary>
 /// Small builders for the scene layouts: named objects under a parent, and the widgets of the boot
-/// screens placed on the 1920×1080 reference canvas (x, y of the centre from the bottom left).
+/// screens placed on the 1920×1080 reference canvas (x, y of the centre from the parent's centre),
+/// drawn in the look's style (rounded panels with a soft shadow, rounded buttons by action).
 /// </summary>
 internal static class SceneKit
 {
-    public static readonly Color PanelColor = Color.FromHex("#141A26E0");
+    public static readonly Color Night = Color.FromHex("1B2230");
+    public static readonly Color NightLight = Color.FromHex("2A3446");
     public static readonly Color Gold = Color.FromHex("F2C14E");
-    public static readonly Color Slate = Color.FromHex("3A4658");
+    public static readonly Color Slate = Color.FromHex("4A5568");
+    public static readonly Color Dim = Color.FromHex("0A0E16A6");
+    public static readonly Color Muted = Color.FromHex("FFFFFFB0");
+    public static readonly Color Faint = Color.FromHex("FFFFFF80");
 
     public static GameObject Obj(string name, GameObject? parent = null, bool active = true)
     {
@@ -45,44 +50,102 @@ internal static class SceneKit
         return o;
     }
 
-    public static GameObject Panel(GameObject parent, string name, float x, float y, float w, float h, Color color, bool active = true)
+    /// <summary>A rectangle that fills its parent (the whole window under the canvas, whatever its shape).</summary>
+    public static GameObject Full(GameObject parent, string name, bool active = true)
+    {
+        var o = Obj(name, parent, active);
+        var rt = o.AddComponent<RectTransform>();
+        rt.Stretch();
+        return o;
+    }
+
+    /// <summary>A full-window flat fill (backgrounds, the dim behind a window).</summary>
+    public static GameObject Fill(GameObject parent, string name, Color color, bool active = true)
+    {
+        var o = Full(parent, name, active);
+        Widgets.Image(o, color);
+        return o;
+    }
+
+    /// <summary>A flat rectangle of one colour.</summary>
+    public static GameObject Flat(GameObject parent, string name, float x, float y, float w, float h, Color color, bool active = true)
     {
         var o = Rect(parent, name, x, y, w, h, active);
         Widgets.Image(o, color);
         return o;
     }
 
-    public static GameObject Label(GameObject parent, string name, string text, float x, float y, float w, float h, int size = 28,
-        Color? color = null, bool active = true)
+    /// <summary>A rounded rectangle tinted with <paramref name="color"/>.</summary>
+    public static GameObject Rounded(GameObject parent, string name, float x, float y, float w, float h, Color color, int radius = 12,
+        bool active = true)
     {
         var o = Rect(parent, name, x, y, w, h, active);
-        Widgets.Text(o, text, size, color ?? Color.FromHex("FFFFFF"));
+        Widgets.Image(o, color, UISprites.RoundedRect(radius));
+        return o;
+    }
+
+    /// <summary>
+    /// The look's panel: dark translucent rounded rectangle with its light border and a soft shadow
+    /// (a sibling drawn first, named <c>name + "Shadow"</c>, shown and hidden with the panel).
+    /// </summary>
+    public static GameObject Panel(GameObject parent, string name, float x, float y, float w, float h, bool active = true, int radius = 20)
+    {
+        var shadow = Rect(parent, name + "Shadow", x, y - 10, w + 48, h + 48, active);
+        Widgets.Image(shadow, Color.White, UISprites.Shadow(radius, 24)).RaycastTarget = false;
+        var o = Rect(parent, name, x, y, w, h, active);
+        Widgets.Image(o, Color.White, UISprites.Panel(radius));
+        o.AddComponent<WindowDressing>().Shadow = shadow;
+        return o;
+    }
+
+    public static GameObject Label(GameObject parent, string name, string text, float x, float y, float w, float h, int size = 28,
+        Color? color = null, bool active = true, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var o = Rect(parent, name, x, y, w, h, active);
+        Widgets.Text(o, text, size, color ?? Color.White, align);
         UiAccess.SetText(o, text);
         return o;
     }
 
-    public static GameObject Button(GameObject parent, string name, string text, float x, float y, float w, float h, Color fill, bool active = true)
+    /// <summary>Gives a label the dark outline it needs where it sits over the 3D scene.</summary>
+    public static GameObject Outlined(GameObject label)
     {
-        var o = Panel(parent, name, x, y, w, h, fill, active);
-        Widgets.Button(o);
-        Label(o, "Text", text, 0, 0, w, h, 36);
+        if (label.GetComponent<Text>() is { } t)
+        {
+            t.OutlineWidth = 2;
+            t.OutlineColor = Color.FromHex("0A0E16D9");
+        }
+        return label;
+    }
+
+    public static GameObject Button(GameObject parent, string name, string text, float x, float y, float w, float h,
+        ButtonStyle style = ButtonStyle.Primary, bool active = true, int fontSize = 36)
+    {
+        var o = Rect(parent, name, x, y, w, h, active);
+        Widgets.Button(o, style);
+        var label = Label(o, "Text", text, 0, 0, w - 24, h - 8, fontSize, style == ButtonStyle.Primary ? UIFactory.DarkText : Color.White);
+        label.GetComponent<Text>()!.Bold = true;
         return o;
     }
 
     public static GameObject Bar(GameObject parent, string name, float x, float y, float w, float h)
     {
         var o = Rect(parent, name, x, y, w, h);
-        Widgets.Slider(o, Slate, Gold);
+        Widgets.Slider(o, NightLight, Gold, (int)(h / 2));
         UiAccess.SetSlider(o, 0f);
         return o;
     }
 
-    public static GameObject Input(GameObject parent, string name, string placeholder, float x, float y, float w, float h)
+    public static GameObject Input(GameObject parent, string name, string placeholder, float x, float y, float w, float h,
+        int limit = 12, bool multiLine = false)
     {
-        var o = Panel(parent, name, x, y, w, h, Color.FromHex("0E131C"));
-        var ph = Label(o, "Placeholder", placeholder, 0, 0, w - 40, h, 32, Color.FromHex("FFFFFF80"));
-        var tx = Label(o, "Text", "", 0, 0, w - 40, h, 32);
-        Widgets.Input(o, tx, ph, 12);
+        var o = Rect(parent, name, x, y, w, h);
+        Widgets.Image(o, Color.White, UISprites.Framed(12, 2, Color.FromHex("0E131C"), Color.FromHex("FFFFFF40")));
+        var align = multiLine ? TextAnchor.UpperLeft : TextAnchor.MiddleLeft;
+        var inner = multiLine ? h - 32 : h;
+        var ph = Label(o, "Placeholder", placeholder, 0, 0, w - 48, inner, 32, Color.FromHex("FFFFFF59"), align: align);
+        var tx = Label(o, "Text", "", 0, 0, w - 48, inner, 32, align: align);
+        Widgets.Input(o, tx, ph, limit, multiLine);
         return o;
     }
 
@@ -96,5 +159,14 @@ internal static class SceneKit
         r.Shape = shape;
         r.Color = color;
         return o;
+    }
+
+    /// <summary>The soft disc under an actor or prop.</summary>
+    public static void Blob(GameObject o, float radius, float opacity = 0.45f)
+    {
+        var b = o.AddComponent<BlobShadow>();
+        b.Radius = radius;
+        b.Opacity = opacity;
+        b.FloorHeight = 0.02f;
     }
 }

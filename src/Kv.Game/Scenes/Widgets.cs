@@ -22,36 +22,51 @@ internal static class Widgets
         rt.AnchoredPosition = new Vector2(x, y);
     }
 
-    public static void Image(GameObject o, Color color)
+    public static Image Image(GameObject o, Color color, Sprite? sprite = null)
     {
         var img = o.GetComponent<Image>() ?? o.AddComponent<Image>();
         img.Color = color;
+        if (sprite != null)
+        {
+            img.Sprite = sprite;
+            img.Type = ImageType.Sliced;
+        }
+        return img;
     }
 
-    public static void Text(GameObject o, string text, int size, Color color)
+    public static void Text(GameObject o, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleCenter)
     {
         var t = o.GetComponent<Text>() ?? o.AddComponent<Text>();
         t.Value = text;
         t.FontSize = size;
         t.Color = color;
-        t.Alignment = TextAnchor.MiddleCenter;
+        t.Alignment = align;
         t.Bold = size >= 48;
     }
 
-    public static void Button(GameObject o)
+    /// <summary>A rounded button in its action's colour; pressed it shrinks 4 % and darkens, disabled it fades to 40 %.</summary>
+    public static void Button(GameObject o, ButtonStyle style)
     {
+        var fill = style switch
+        {
+            ButtonStyle.Secondary => UIFactory.SecondaryColor,
+            ButtonStyle.Danger => UIFactory.DangerColor,
+            _ => UIFactory.PrimaryColor,
+        };
+        var img = Image(o, fill, UISprites.RoundedRect(18));
         var b = o.GetComponent<Button>() ?? o.AddComponent<Button>();
-        b.TargetGraphic = o.GetComponent<Image>();
+        b.TargetGraphic = img;
+        b.PressedScale = 0.96f;
     }
 
-    /// <summary>A bar: the dark track and a gold fill that grows from the left.</summary>
-    public static void Slider(GameObject o, Color back, Color fill)
+    /// <summary>A bar: the dark rounded track and a gold fill that grows from the left.</summary>
+    public static void Slider(GameObject o, Color back, Color fill, int radius)
     {
-        Image(o, back);
+        Image(o, back, UISprites.RoundedRect(Math.Max(1, radius)));
         var fillObj = new GameObject("Fill", o.Transform);
         var rt = fillObj.AddComponent<RectTransform>();
         rt.Stretch();
-        Image(fillObj, fill);
+        Image(fillObj, fill, UISprites.RoundedRect(Math.Max(1, radius)));
         var s = o.AddComponent<Slider>();
         s.MinValue = 0;
         s.MaxValue = 1;
@@ -62,22 +77,13 @@ internal static class Widgets
 
     public static void EventSystem(GameObject o) => o.AddComponent<EventSystem>();
 
-    public static void Input(GameObject o, GameObject text, GameObject placeholder, int limit)
+    public static void Input(GameObject o, GameObject text, GameObject placeholder, int limit, bool multiLine)
     {
-        var t = text.GetComponent<Text>();
-        if (t != null)
-        {
-            t.Alignment = TextAnchor.MiddleLeft;
-        }
-        var ph = placeholder.GetComponent<Text>();
-        if (ph != null)
-        {
-            ph.Alignment = TextAnchor.MiddleLeft;
-        }
         var f = o.AddComponent<InputField>();
-        f.TextComponent = t;
-        f.Placeholder = ph;
+        f.TextComponent = text.GetComponent<Text>();
+        f.Placeholder = placeholder.GetComponent<Text>();
         f.CharacterLimit = limit;
+        f.MultiLine = multiLine;
         f.TargetGraphic = o.GetComponent<Image>();
     }
 }
