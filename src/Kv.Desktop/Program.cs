@@ -7,7 +7,8 @@ namespace Kv.Desktop;
 /// <summary>
 /// Starts the game: the window (or, with --headless, no window) on the first scene "LOADING_KV".
 /// Options: --data-dir DIR, --headless, --run-seconds N, --screenshot FILE (with --run-seconds, window only),
-/// --server URL, --input-script FILE. Every option is also a setting (see <see cref="Settings"/>).
+/// --server URL, --input-script FILE, --scene NAME (developer: start on that registered scene instead).
+/// Every option is also a setting (see <see cref="Settings"/>).
 /// Standard output carries one line "scene NAME" per scene change; logs go to standard error.
 /// </summary>
 public static class Program
@@ -23,7 +24,7 @@ public static class Program
         Settings.ParseCommandLine(args, options);
         if (options.ContainsKey("help"))
         {
-            Console.WriteLine("usage: Kv.Desktop [--data-dir DIR] [--headless] [--run-seconds N] [--screenshot FILE] [--server URL] [--input-script FILE]");
+            Console.WriteLine("usage: Kv.Desktop [--data-dir DIR] [--headless] [--run-seconds N] [--screenshot FILE] [--server URL] [--input-script FILE] [--scene NAME]");
             return 0;
         }
         float? runSeconds = null;
@@ -35,6 +36,19 @@ public static class Program
                 return 2;
             }
             runSeconds = n;
+        }
+        // The catalogue is process-wide, so a wrong --scene is refused before a window opens.
+        Kv.Game.GameBoot.Register();
+        if (!SceneManager.IsRegistered(FirstScene)) SceneManager.Register(FirstScene, PlaceholderScene.Build);
+        var firstScene = FirstScene;
+        if (options.TryGetValue("scene", out var sceneName))
+        {
+            if (!SceneManager.IsRegistered(sceneName))
+            {
+                Console.Error.WriteLine($"--scene: no scene named '{sceneName}' is registered");
+                return 2;
+            }
+            firstScene = sceneName;
         }
         options.TryGetValue("data-dir", out var dataDir);
         // The player's folder by default in both hosts (the headless host alone would pick a temporary one).
@@ -57,8 +71,6 @@ public static class Program
 
         using (host)
         {
-            Kv.Game.GameBoot.Register();
-            if (!SceneManager.IsRegistered(FirstScene)) SceneManager.Register(FirstScene, PlaceholderScene.Build);
             SceneManager.SceneLoaded += scene =>
             {
                 Console.Out.WriteLine("scene " + scene.Name);
@@ -69,7 +81,7 @@ public static class Program
             if (screenshot is not null && (headless || runSeconds is null))
                 Console.Error.WriteLine("--screenshot needs the window and --run-seconds; ignored");
 
-            host.LoadFirstScene(FirstScene);
+            host.LoadFirstScene(firstScene);
             if (host is HeadlessHost hh) RunHeadless(hh, runSeconds);
             else ((RaylibHost)host).Run(runSeconds, runSeconds is null ? null : screenshot);
         }

@@ -14,5 +14,6 @@ public static class GameBoot
         SceneManager.Register(IntroScene.Name, IntroScene.Build);
         SceneManager.Register(DummyScene.Name, DummyScene.Build);
         SceneManager.Register(StageScene.Name, StageScene.Build);
+        IconGridScene.Register();
     }
 }

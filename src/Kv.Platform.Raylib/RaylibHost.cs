@@ -32,12 +32,42 @@ public sealed class RaylibHost : GameHost
         : base(options)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint;
+        var flags = (ConfigFlags)0;
+        var probed = false;
+        var cachePath = Path.Combine(DataPath, RendererCacheFile);
+        if (Settings.Has("msaa"))
+        {
+            Multisampling = Settings.GetBool("msaa", true);
+        }
+        else
+        {
+            // 4× multisampling costs a software rasteriser about as much as drawing the world, so it is on
+            // by default only for a hardware GL: the renderer seen by the last run in this data folder, or
+            // (first run) a hidden probe window; a probe that fails counts as hardware
+            RendererName = ReadCachedRenderer(cachePath);
+            if (RendererName is null)
+            {
+                probed = true;
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                RendererName = GlRenderer.ProbeWithHiddenWindow();
+                ProbeMilliseconds = clock.Elapsed.TotalMilliseconds;
+            }
+            Multisampling = !GlRenderer.IsSoftware(RendererName);
+        }
+        if (Multisampling) flags |= ConfigFlags.Msaa4xHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         RL.SetConfigFlags(flags);
         RL.InitWindow(options.ScreenWidth, options.ScreenHeight, options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
         _windowOpen = true;
+        if (probed) RL.ClearWindowState(ConfigFlags.HiddenWindow); // the probe's flag stays with Raylib
+        if (GlRenderer.Current() is { Length: > 0 } actual)
+        {
+            // a changed renderer (another display or driver) is picked up by the next run
+            if (actual != RendererName || probed) WriteCachedRenderer(cachePath, actual);
+            RendererName = actual;
+        }
+        Log.Info($"OpenGL renderer: {RendererName ?? "unknown"}; multisampling {(Multisampling ? "on" : "off")}");
         RL.SetExitKey(KeyboardKey.Null); // Escape is the back key
         RL.SetTargetFPS(Time.TargetFrameRate);
         var scale = RL.GetWindowScaleDPI().X;
@@ -58,6 +88,43 @@ public sealed class RaylibHost : GameHost
             }
         }
     }
+
+    /// <summary>Whether the window was opened with 4× multisampling: the setting "msaa" when given, otherwise
+    /// on unless the OpenGL renderer is a software one.</summary>
+    public bool Multisampling { get; }
+
+    /// <summary>The file in the data folder that keeps the last OpenGL renderer's name.</summary>
+    public const string RendererCacheFile = "gl-renderer.txt";
+
+    private static string? ReadCachedRenderer(string path)
+    {
+        try
+        {
+            return File.Exists(path) && File.ReadAllText(path).Trim() is { Length: > 0 } text ? text : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static void WriteCachedRenderer(string path, string renderer)
+    {
+        try
+        {
+            File.WriteAllText(path, renderer + "\n");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"the renderer could not be noted in '{path}': {ex.Message}");
+        }
+    }
+
+    /// <summary>How long the probe of the renderer took before the window opened (0 when the setting or the last run decided).</summary>
+    public double ProbeMilliseconds { get; }
+
+    /// <summary>The OpenGL renderer's name (null when it could not be read).</summary>
+    public string? RendererName { get; }
 
     /// <summary>The window's own input (wrap it in a <see cref="ScriptedInput"/> to replay a script).</summary>
     public RaylibInput Input { get; }
@@ -142,6 +209,8 @@ public sealed class RaylibHost : GameHost
 
     private void SaveScreenshots()
     {
+        // every pass has drawn: flush what is still batched, so the picture is the one the player gets
+        Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
         try
         {

@@ -1,10 +1,12 @@
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace Kv.Server;
 
 /// <summary>
-/// The SQLite file of the server. One writer connection serialises every change in its own transaction,
-/// committed before the answer goes out; reads take pooled connections and, in WAL mode, never wait for it.
+/// The SQLite file of the server. One writer connection serialises every change; the changes waiting for it are
+/// committed together, each in its own savepoint, before any of their answers goes out. Reads take pooled
+/// connections and, in WAL mode, never wait for the writer.
 /// </summary>
 internal sealed class GameStore : IDisposable
 {
@@ -35,12 +37,20 @@ internal sealed class GameStore : IDisposable
         CREATE TABLE IF NOT EXISTS activity(seq INTEGER PRIMARY KEY AUTOINCREMENT, user_id TEXT NOT NULL, type TEXT NOT NULL, data TEXT NOT NULL, at TEXT NOT NULL);
         """;
 
+    // bounds how long the first change of a batch waits for its commit
+    private const int MaxBatch = 256;
+
     private readonly string connectionString;
     private readonly SqliteConnection writer;
-    private readonly Lock writeLock = new();
+
+    private readonly ConcurrentQueue<WriteJob> queue = new();
     private readonly Dictionary<string, SqliteCommand> prepared = new(StringComparer.Ordinal);
 
-    // the writer's prepared statements, reachable from the static helpers while this thread holds the write lock
+    // 1 while a thread holds the writer
+    private int busy;
+    private volatile bool disposed;
+
+    // the writer's prepared statements, reachable from the static helpers while this thread holds the writer
     [ThreadStatic]
     private static GameStore? writing;
 
@@ -65,25 +75,129 @@ internal sealed class GameStore : IDisposable
         Execute(writer, Schema);
     }
 
-    /// <summary>Runs a change in one transaction on the writer; it is committed when this returns, rolled back on any exception.</summary>
+    /// <summary>
+    /// Runs a change on the writer; it is committed when this returns, and rolled back alone on any exception.
+    /// Changes queued while the writer is busy are committed together (group commit): each runs in a savepoint
+    /// of its own, so one failing change takes none of its neighbours down, and none is answered before the commit.
+    /// </summary>
     public T Write<T>(Func<SqliteConnection, T> change)
     {
-        lock (writeLock)
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (ReferenceEquals(writing, this))
         {
+            // a change made from inside a change joins it
+            return change(writer);
+        }
+
+        var job = new WriteJob(c => change(c));
+        queue.Enqueue(job);
+        if (Interlocked.CompareExchange(ref busy, 1, 0) != 0)
+        {
+            // woken once: either a batch has run this change, or the writer is handed over to this thread
+            job.Wait();
+        }
+
+        if (!job.Done)
+        {
+            Lead(job);
+        }
+
+        return (T)job.Outcome()!;
+    }
+
+    /// <summary>Changes queued for the writer and not yet taken into a batch.</summary>
+    internal int Pending => queue.Count;
+
+    /// <summary>On the thread that holds the writer: runs the queued changes in batches until its own is done, then hands the writer on.</summary>
+    private void Lead(WriteJob? own)
+    {
+        try
+        {
+            do
+            {
+                RunBatch();
+            }
+            while (own is { Done: false });
+        }
+        finally
+        {
+            while (true)
+            {
+                Interlocked.Exchange(ref busy, 0);
+                if (queue.IsEmpty || Interlocked.CompareExchange(ref busy, 1, 0) != 0)
+                {
+                    break;
+                }
+
+                // changes came in during the batch and their threads are waiting: the oldest one leads the next batch
+                if (queue.TryPeek(out var next))
+                {
+                    next.Wake();
+                    break;
+                }
+            }
+        }
+    }
+
+    private void RunBatch()
+    {
+        var batch = new List<WriteJob>(Math.Min(queue.Count, MaxBatch));
+        while (batch.Count < MaxBatch && queue.TryDequeue(out var queued))
+        {
+            batch.Add(queued);
+        }
+
+        if (batch.Count == 0)
+        {
+            return;
+        }
+
+        try
+        {
+            if (disposed)
+            {
+                throw new ObjectDisposedException(nameof(GameStore));
+            }
+
             using var tx = writer.BeginTransaction();
             writing = this;
             writingTx = tx;
-            try
+            foreach (var job in batch)
             {
-                var result = change(writer);
-                tx.Commit();
-                return result;
+                Execute(writer, "SAVEPOINT change");
+                try
+                {
+                    job.Run(writer);
+                }
+                catch (Exception ex)
+                {
+                    job.Fail(ex);
+                    // throws when SQLite has already rolled the whole transaction back; then nothing of the batch stands
+                    Execute(writer, "ROLLBACK TO change");
+                }
+
+                Execute(writer, "RELEASE change");
             }
-            finally
+
+            tx.Commit();
+        }
+        catch (Exception ex)
+        {
+            // nothing of this batch was committed: every change in it fails, the ones that ran well too
+            foreach (var job in batch)
             {
-                writing = null;
-                writingTx = null;
+                job.FailBatch(ex);
             }
+        }
+        finally
+        {
+            writing = null;
+            writingTx = null;
+        }
+
+        foreach (var job in batch)
+        {
+            job.Finish();
         }
     }
 
@@ -204,7 +318,19 @@ internal sealed class GameStore : IDisposable
 
     public void Dispose()
     {
-        lock (writeLock)
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        var wait = new SpinWait();
+        while (Interlocked.CompareExchange(ref busy, 1, 0) != 0)
+        {
+            wait.SpinOnce();
+        }
+
+        try
         {
             // only this file's pooled readers; other servers in the process keep theirs
             SqliteConnection.ClearPool(writer);
@@ -214,6 +340,11 @@ internal sealed class GameStore : IDisposable
             }
 
             writer.Dispose();
+        }
+        finally
+        {
+            // a change that slipped in after the check is refused by the next batch, not left waiting
+            Lead(null);
         }
     }
 }

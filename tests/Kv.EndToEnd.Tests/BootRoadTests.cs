@@ -55,10 +55,12 @@ public class BootRoadTests
             Assert.Equal(1, server.AccountCount());
             Assert.Equal(id, server.UserTables(id)[2].Split(',')[0]);
 
-            // Global state from the downloaded tables: a new account starts at the stage its row names.
+            // Global state from the downloaded tables: a new account starts in the lobby, its row's stage.
             var opened = Utils.GetStageId();
             Assert.Equal("STG_00", opened[0]);
             Assert.Equal(opened[ConstantManager.userCurStage], ConstantManager.stageId);
+            Assert.Equal("STG_00", ConstantManager.stageId);
+            Assert.True(run.Find("Parts/Lobby").ActiveSelf);
             Assert.Equal("G", ConstantManager.userMemberStatus);
             Assert.Equal("C", ConstantManager.userRank);
             Assert.True(ConstantManager.userGold > 0);

@@ -182,7 +182,9 @@ public static class IconArt
         c.FillCircle(cx, by, r + 3, Ink);
         c.FillRoundRect(cx - s * 0.2f, cy - s * 0.95f, s * 0.4f, s * 0.85f, 3, Steel.WithAlpha(0.8f));
         c.FillCircle(cx, by, r, Steel.WithAlpha(0.85f));
-        c.FillDistance((px, py) => MathF.Max(IconCanvas.CircleDistance(px, py, cx, by, r - 3), by - r * 0.25f - py), liquid);
+        // Fill level by size within the tier: low, half, nearly full.
+        float level = by + r * (0.3f - 0.3f * Math.Min(variant % 10, 2));
+        c.FillDistance((px, py) => MathF.Max(IconCanvas.CircleDistance(px, py, cx, by, r - 3), level - py), liquid);
         c.FillRoundRect(cx - s * 0.28f, cy - s * 1.02f, s * 0.56f, s * 0.16f, 3, Wood);
         c.FillCircle(cx - r * 0.4f, by - r * 0.05f, r * 0.16f, White.WithAlpha(0.7f));
         if (variant >= 3) c.FillCircle(cx + r * 0.35f, by + r * 0.35f, r * 0.1f, White.WithAlpha(0.6f));

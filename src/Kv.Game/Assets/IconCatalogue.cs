@@ -63,6 +63,18 @@ public static class IconCatalogue
         }
     }
 
+    /// <summary>
+    /// The pile (0..5, one to six coins) of a gold grant "CA" + n: the shop's grants CA1nn grow with nn, the small
+    /// grants CA19n and CA2nn get the smallest piles, so the codes one screen shows side by side differ.
+    /// </summary>
+    private static int GoldPile(int n) => n switch
+    {
+        >= 200 => 1,
+        >= 190 => 0,
+        >= 100 => 1 + Math.Min(4, (n - 100) / 4),
+        _ => 1 + n % 5,
+    };
+
     /// <summary>Classifies a code by its family (item, weapon, hero, monster ...) into what its icon shows.</summary>
     public static IconSpec Describe(string code)
     {
@@ -79,7 +91,8 @@ public static class IconCatalogue
             if (n >= 50) return new IconSpec(code, IconKind.Active, n - 50, IconGlyph.Box, Color.FromHex("D8473B"), n);
             if (n == 30) return new IconSpec(code, IconKind.Active, 1, IconGlyph.Bomb, Color.FromHex("FF9A2E"), n);
             bool all = n is 19 or 29;
-            var liquid = all ? Color.FromHex("3AD039") : Color.Lerp(Color.FromHex("FF5A6E"), Color.FromHex("B02040"), (n % 10) / 9f);
+            // The bigger potions of a tier are darker and fuller, so IT510, IT511 and IT512 read apart.
+            var liquid = all ? Color.FromHex("3AD039") : Color.Lerp(Color.FromHex("FF7A8A"), Color.FromHex("A01838"), Math.Min(n % 10, 2) / 2f);
             return new IconSpec(code, IconKind.Active, n / 10, IconGlyph.Flask, liquid, n % 10);
         }
         if (code.StartsWith("IT7", StringComparison.Ordinal) || code == "AD202")
@@ -87,7 +100,7 @@ public static class IconCatalogue
         if (code.StartsWith("IT8", StringComparison.Ordinal) || code == "AD201" || code == "Diamond")
             return new IconSpec(code, IconKind.Currency, 1, IconGlyph.Diamond, Color.FromHex("6FE3FF"));
         if (code.StartsWith("CA", StringComparison.Ordinal))
-            return new IconSpec(code, IconKind.Currency, 0, IconGlyph.CoinPile, Color.FromHex("F2C14E"), 1 + Num(code, 2) % 5);
+            return new IconSpec(code, IconKind.Currency, 0, IconGlyph.CoinPile, Color.FromHex("F2C14E"), GoldPile(Num(code, 2)));
         if (code == "Gold") return new IconSpec("GOLD", IconKind.Currency, 0, IconGlyph.CoinPile, Color.FromHex("F2C14E"), 3);
         if (code == "RouletteCard") return new IconSpec("CARD", IconKind.Currency, 0, IconGlyph.Card, Color.FromHex("8A5AC8"));
         if (code.StartsWith("SW", StringComparison.Ordinal) && code.Length == 5)

@@ -148,7 +148,7 @@ public partial class Sprites : Component
         if (code.Length == 5 && code.StartsWith("SW", StringComparison.Ordinal) && NumberIn(code, "SW", 10, 100) is { } sw && sw % 10 == 0)
             return Pick(SubWeapons, sw / 10 - 1);
         if (WeaponSlots.TryGetValue(code, out var wp)) return Pick(Weapons, wp);
-        if (NumberIn(code, "IT", 701, 704) is not null || code == "AD202") return One(RouletteCard);
+        if (code.Length == 5 && NumberIn(code, "IT", 701, 704) is not null || code == "AD202") return One(RouletteCard);
         if (code.Length == 5 && NumberIn(code, "IT", 800, 820) is not null || code == "AD201") return Pick(RewardDiamond, 0);
         if (code.Length == 5 && NumberIn(code, "BMR", 1, 3) is { } bmr) return Pick(Bombers, bmr - 1);
         if (code.Length == 5 && NumberIn(code, "MIS", 1, 3) is { } mis) return Pick(BomberMissle, mis - 1);

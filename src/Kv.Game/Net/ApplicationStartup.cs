@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Kv.Platform;
 
@@ -97,6 +98,32 @@ public sealed class ApplicationStartup : Component
                     }
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// Writes a PNG of the screen to the given path; the window host sets it, a headless run has none.
+    /// </summary>
+    public static Action<string>? CaptureScreen;
+
+    /// <summary>Screenshot every 5 s into a folder beside the data folder (a developer aid; nothing starts it).</summary>
+    public IEnumerator DoCaptureScreenShot()
+    {
+        while (true)
+        {
+            yield return new WaitSeconds(5f);
+            yield return WaitEndOfFrame.Instance;
+            var data = Application.PersistentDataPath.Replace('\\', '/');
+            int cut = data.LastIndexOf('/');
+            var folder = (cut >= 0 ? data[..cut] : data) + "/TrindleScreenShot/";
+            var time = DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            if (CaptureScreen == null)
+            {
+                continue;
+            }
+            Directory.CreateDirectory(folder);
+            CaptureScreen(folder + time + ".png");
+            Utils.Log("ScreenShot: " + folder + time + ".png");
         }
     }
 

@@ -21,6 +21,7 @@ public sealed class DataController : Component
     public KeyedTable? _stage_weapons;
     public pLinDataPackString? pLinDataPackString;
     public string testSceneName = "";
+    public Component? StageCarmeraController;
 
     /// <summary>True when the load ran to the end (false when it sent the device back to loading).</summary>
     public bool loaded;

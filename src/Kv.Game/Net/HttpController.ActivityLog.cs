@@ -63,6 +63,26 @@ public partial class HttpController
 
     public static void RegVerifyLog(string type, string data, string key) => RegLog(type, data, "KEY" + key);
 
+    /// <summary>
+    /// One record per in-game shop entry with this id (passive, active and sub-weapon entries only):
+    /// kind letter, the entry's quantity as sub field, and who bought what.
+    /// </summary>
+    public static void ShopLog(string id)
+    {
+        foreach (var row in Utils.GetDataByOrder("shop").Values)
+        {
+            var kind = row[2];
+            if (row[0] != id || (kind != "P" && kind != "A" && kind != "S") || row[6].Length > 0)
+            {
+                continue;
+            }
+            var name = ConstantManager.items.GetItemInfo(row[1]).name ?? "";
+            var user = ConstantManager.userId ?? "";
+            SetUserData("history", MakeRecord(user, kind, row[4],
+                OneField(user + " " + kind + " " + id + " " + name + " PaySum:x")));
+        }
+    }
+
     public static void NetLog(string data)
         => SetUserData("history", MakeRecord(ConstantManager.userId ?? "", "NL", "1", OneField(data)));
 

@@ -62,7 +62,7 @@ public partial class HttpController
             result = req.Error ?? "transport failure";
             bool secret = Array.IndexOf(SecretPrmTables, tableName) >= 0;
             NetLog("WWW-ERR:" + tableName + "/Error:" + result + "/URL:" + NetSettings.GameEndpoint
-                   + "?type=set&table=" + tableName + "&gcode=" + ConstantManager.gcode
+                   + "?type=set&table=" + tableName + "&id=" + ConstantManager.userId + "&gcode=" + ConstantManager.gcode
                    + "&prm=" + (secret ? "(withheld)" : Shorten(prm)) + "/Error Text:<br>" + Shorten(req.Text ?? "") + "<br>");
             ShowTransportAlert();
         }

@@ -29,6 +29,9 @@ public sealed class LoadingManager : Component
     public int curDownloadCnt;
     public float progressStepAmount = 1f;
 
+    /// <summary>Pause between two stores of <see cref="DoLoad"/>.</summary>
+    private float _sec = 0.1f;
+
     private bool introLoaded;
     private bool partsStored;
     private bool languagesDone;
@@ -202,18 +205,18 @@ public sealed class LoadingManager : Component
     public IEnumerator DoLoad(string dump)
     {
         var rowStr = dump.Split('^');
-        float sec = 0.1f;
+        _sec = 0.1f;
         var newVersion = rowStr[1].Split('\n')[0].Split(',')[1].Trim();
         bool full = rowStr[0] == "Y";
         UiAccess.SetText(GameObject.Find("Canvas/UIPanel/Version"),
             "Ver " + ConstantManager.appVersion + "-" + ConstantManager.minorVersion + " " + (full ? "[DL]" : "") + " " + ConstantManager.gtype);
         if (full)
         {
-            sec = 0.05f;
+            _sec = 0.05f;
             isLastest = false;
             pendingDataVersion = newVersion;
             Load("languages", ConstantManager.userLanguage.ToString(Inv));
-            yield return new WaitSeconds(sec);
+            yield return new WaitSeconds(_sec);
             for (int part = 1; part <= 22; part++)
             {
                 var table = FullParts[part];
@@ -225,7 +228,7 @@ public sealed class LoadingManager : Component
                 {
                     CountStep();
                 }
-                yield return new WaitSeconds(sec);
+                yield return new WaitSeconds(_sec);
             }
             partsStored = true;
             TryFinish();
@@ -289,6 +292,17 @@ public sealed class LoadingManager : Component
     /// </summary>
     private void MoveSliderOnLoading(float amount)
     {
+        // The screen-effects component on the loader object owns the glide when the scene has one.
+        var effect = SceneCalls.FindComponent(GameObject, "UIEffect");
+        if (effect != null && slider != null)
+        {
+            var bar = slider.GetComponent<Slider>();
+            if ((bar != null && SceneCalls.Call(effect, "MoveSliderOnLoading", bar, amount))
+                || SceneCalls.Call(effect, "MoveSliderOnLoading", slider, amount))
+            {
+                return;
+            }
+        }
         barTarget = Math.Min(1f, barTarget + amount);
         if (slider != null && glide == null)
         {

@@ -24,8 +24,8 @@ public sealed class MenuManager : Component
     };
 
     public Component? ShopManager;
-    public GameObject? passiveCntBg;
-    public GameObject? passiveCntText;
+    public Image? passiveCntBg;
+    public Text? passiveCntText;
     public int passiveItemGold;
     public int interval;
 

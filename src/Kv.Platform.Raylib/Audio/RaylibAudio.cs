@@ -18,11 +18,11 @@ public sealed class RaylibAudio : IDisposable
 
     public bool HasDevice => _open;
 
-    /// <summary>Tries to open the default device; returns whether sound will be heard.</summary>
-    public bool Open(AudioMixer mixer)
+    /// <summary>Tries to open the default device (not when the setting "no-audio" is on); returns whether sound will be heard.</summary>
+    public bool Open(AudioMixer mixer, Settings? settings = null)
     {
         _mixer = mixer;
-        if (Environment.GetEnvironmentVariable("KV_NO_AUDIO") is "1" or "true") return false;
+        if (settings?.GetBool("no-audio") == true) return false;
         try
         {
             Raylib_cs.Raylib.InitAudioDevice();

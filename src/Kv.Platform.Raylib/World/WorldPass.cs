@@ -5,7 +5,8 @@ namespace Kv.Platform.Raylib;
 /// <summary>
 /// The world's drawing in the window host: <see cref="WorldRenderer"/> as the "world" pass (it replaces
 /// the built-in primitive pass), and an "audio" pass that opens the sound device and feeds the mixer
-/// once a frame. Both are registered for every window host when this assembly loads.
+/// once a frame. Both are registered for every window host when this assembly loads. The settings
+/// "world-sample" and "world-sample-battle" open the world sample in any window host.
 /// </summary>
 public sealed class WorldPass : IRenderPass, IDisposable
 {
@@ -15,8 +16,31 @@ public sealed class WorldPass : IRenderPass, IDisposable
 #pragma warning restore CA2255
     internal static void RegisterPasses()
     {
-        RaylibHost.RegisterPass("world", 10, static _ => new WorldPass());
+        RaylibHost.RegisterPass("world", 10, static host =>
+        {
+            OpenSampleIfAsked(host);
+            return new WorldPass();
+        });
         RaylibHost.RegisterPass("audio", 10, static _ => new AudioPass());
+    }
+
+    /// <summary>The developer settings "world-sample" and "world-sample-battle" (<c>--world-sample</c>) show
+    /// the world sample, or its benchmark battle, after the host's first frame in place of the game.</summary>
+    static void OpenSampleIfAsked(RaylibHost host)
+    {
+        var battle = host.Settings.GetBool("world-sample-battle");
+        if (!battle && !host.Settings.GetBool("world-sample")) return;
+        WorldSample.Register();
+        SceneManager.LoadScene(battle ? WorldSample.BattleSceneName : WorldSample.SceneName);
+    }
+
+    readonly Func<RenderTexture, Raylib_cs.Texture2D?> _lookup;
+
+    public WorldPass()
+    {
+        // a UI raw image shows a camera's picture from this renderer's targets
+        _lookup = rt => Renderer.TryGetTexture(rt, out var tex) ? tex : null;
+        UI.UiRenderer.RenderTextureLookup = _lookup;
     }
 
     public WorldRenderer Renderer { get; } = new();
@@ -25,7 +49,11 @@ public sealed class WorldPass : IRenderPass, IDisposable
 
     public void Render(RaylibHost host) => Renderer.Draw();
 
-    public void Dispose() => Renderer.Dispose();
+    public void Dispose()
+    {
+        if (UI.UiRenderer.RenderTextureLookup == _lookup) UI.UiRenderer.RenderTextureLookup = null;
+        Renderer.Dispose();
+    }
 
     /// <summary>Draws nothing: keeps the sound device fed after the frame's other passes.</summary>
     sealed class AudioPass : IRenderPass, IDisposable
@@ -40,7 +68,7 @@ public sealed class WorldPass : IRenderPass, IDisposable
             if (!_opened)
             {
                 _opened = true;
-                _audio.Open(AudioMixer.Current);
+                _audio.Open(AudioMixer.Current, host.Settings);
             }
             _audio.Pump();
         }

@@ -16,15 +16,15 @@ public sealed unsafe class WorldRenderer : IDisposable
     Shader _shader;
     Material _material;
     Mesh _cube, _plane;
-    readonly Mesh[] _spheres = new Mesh[3];
-    readonly Mesh[] _cylinders = new Mesh[3];
+    readonly Mesh[] _spheres = new Mesh[4];
+    readonly Mesh[] _cylinders = new Mesh[4];
     int _lod;
     float _pixelsPerUnitAtOne;
     Shader _instShader;
     Material _instMaterial;
     int[] _instLocs = [];
-    // batches: 0 cube, 1 plane, 2..4 sphere by detail, 5..7 cylinder by detail
-    readonly List<Matrix4x4>[] _batches = [.. Enumerable.Range(0, 8).Select(_ => new List<Matrix4x4>())];
+    // batches: 0 cube, 1 plane, 2..5 sphere by detail, 6..9 cylinder by detail
+    readonly List<Matrix4x4>[] _batches = [.. Enumerable.Range(0, 10).Select(_ => new List<Matrix4x4>())];
     Matrix4x4[] _upload = new Matrix4x4[256];
     Texture2D _dot;
     int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogDensity, _locMode, _locEmission;
@@ -59,13 +59,15 @@ public sealed unsafe class WorldRenderer : IDisposable
         _instMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         _instMaterial.Shader = _instShader;
         _cube = Raylib_cs.Raylib.GenMeshCube(1, 1, 1);
-        // three levels of detail by size on screen: software rasterisers pay for every vertex
-        _spheres[0] = MeshBuilder.Sphere(6, 8);
-        _spheres[1] = MeshBuilder.Sphere(8, 10);
-        _spheres[2] = MeshBuilder.Sphere(14, 18);
-        _cylinders[0] = MeshBuilder.Cylinder(6);
-        _cylinders[1] = MeshBuilder.Cylinder(10);
-        _cylinders[2] = MeshBuilder.Cylinder(18);
+        // four levels of detail by size on screen: software rasterisers pay for every triangle
+        _spheres[0] = MeshBuilder.Sphere(3, 4);
+        _spheres[1] = MeshBuilder.Sphere(6, 8);
+        _spheres[2] = MeshBuilder.Sphere(8, 10);
+        _spheres[3] = MeshBuilder.Sphere(14, 18);
+        _cylinders[0] = MeshBuilder.Cylinder(4);
+        _cylinders[1] = MeshBuilder.Cylinder(6);
+        _cylinders[2] = MeshBuilder.Cylinder(10);
+        _cylinders[3] = MeshBuilder.Cylinder(18);
         _plane = Raylib_cs.Raylib.GenMeshPlane(10, 10, 1, 1);
         var img = Raylib_cs.Raylib.GenImageGradientRadial(64, 64, 0f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
         _dot = Raylib_cs.Raylib.LoadTextureFromImage(img);
@@ -172,7 +174,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             var depth = MathF.Max(Vector3.Dot(center - eye, camForward), cam.NearClipPlane);
             var pixels = radius * _pixelsPerUnitAtOne / depth;
             if (pixels < 1.2f) continue;
-            _lod = pixels < 18 ? 0 : pixels < 50 ? 1 : 2;
+            _lod = pixels < 6 ? 0 : pixels < 18 ? 1 : pixels < 50 ? 2 : 3;
             var flash = Flash(pr.GameObject);
             DrawnLastFrame++;
             if (Outlined(pr.GameObject, outlines) is { } ol)
@@ -343,9 +345,9 @@ public sealed unsafe class WorldRenderer : IDisposable
             case PrimitiveShape.Box: Add(0, model); break;
             case PrimitiveShape.Plane: Add(1, model); break;
             case PrimitiveShape.Sphere: Add(2 + _lod, model); break;
-            case PrimitiveShape.Cylinder: Add(5 + _lod, Matrix4x4.CreateScale(1, 2, 1) * Matrix4x4.CreateTranslation(0, -1, 0) * model); break;
+            case PrimitiveShape.Cylinder: Add(6 + _lod, Matrix4x4.CreateScale(1, 2, 1) * Matrix4x4.CreateTranslation(0, -1, 0) * model); break;
             default:
-                Add(5 + _lod, Matrix4x4.CreateTranslation(0, -0.5f, 0) * model);
+                Add(6 + _lod, Matrix4x4.CreateTranslation(0, -0.5f, 0) * model);
                 Add(2 + _lod, Matrix4x4.CreateTranslation(0, 0.5f, 0) * model);
                 Add(2 + _lod, Matrix4x4.CreateTranslation(0, -0.5f, 0) * model);
                 break;
@@ -360,7 +362,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             if (list.Count == 0) continue;
             if (_upload.Length < list.Count) _upload = new Matrix4x4[Math.Max(list.Count, _upload.Length * 2)];
             for (var i = 0; i < list.Count; i++) _upload[i] = Matrix4x4.Transpose(list[i]);
-            var mesh = b switch { 0 => _cube, 1 => _plane, < 5 => _spheres[b - 2], _ => _cylinders[b - 5] };
+            var mesh = b switch { 0 => _cube, 1 => _plane, < 6 => _spheres[b - 2], _ => _cylinders[b - 6] };
             Raylib_cs.Raylib.DrawMeshInstanced(mesh, _instMaterial, _upload, list.Count);
             list.Clear();
         }
@@ -429,10 +431,17 @@ public sealed unsafe class WorldRenderer : IDisposable
                 var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, fwd == Vector3.Zero ? Vector3.UnitZ : fwd));
                 local = Matrix4x4.CreateFromAxisAngle(axis, -fall);
             }
-            else if (anim.NormalizedTime(0) is > 0 and < 1 && state is not ("Idle" or "Hit" or "KnockBack"))
+            else
             {
-                var u = anim.NormalizedTime(0);
-                local = Matrix4x4.CreateTranslation(fwd * MathF.Sin(u * MathF.PI) * 0.25f);
+                // an attack one-shot on any layer lunges forward and back
+                for (var layer = 0; layer < anim.LayerCount; layer++)
+                {
+                    var u = anim.NormalizedTime(layer);
+                    var s = anim.GetCurrentStateName(layer);
+                    if (u is <= 0 or >= 1 || s is "Idle" or "Empty" || s.Contains("Hit", StringComparison.Ordinal) || s == "KnockBack") continue;
+                    local = Matrix4x4.CreateTranslation(fwd * MathF.Sin(u * MathF.PI) * 0.25f);
+                    break;
+                }
             }
             if (!local.IsIdentity) result = Matrix4x4.CreateTranslation(-pivot) * local * Matrix4x4.CreateTranslation(pivot);
         }

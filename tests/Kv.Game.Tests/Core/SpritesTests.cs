@@ -64,6 +64,7 @@ public class SpritesTests
     [InlineData("SW110")]
     [InlineData("SW015")]
     [InlineData("CA999")]
+    [InlineData("IT0701")]  // codes compare whole: a roulette card code with a leading zero is none
     [InlineData("it010")]   // codes are case-sensitive
     [InlineData("")]
     [InlineData(null)]

@@ -98,6 +98,6 @@ public class ScenePathTests
         SceneManager.LoadScene("PATHS_LOADING");
         ((HeadlessHost)GameHost.Current).RunFrames(1);
         Assert.Equal("PATHS_LOADING", SceneManager.ActiveScene.Name);
-        Assert.Empty(Loading.Where(p => Resolve(p) == null));
+        Assert.DoesNotContain(Loading, p => Resolve(p) == null);
     }
 }

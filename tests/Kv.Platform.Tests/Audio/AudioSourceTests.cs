@@ -81,4 +81,19 @@ public class AudioSourceTests
         src.GameObject.SetActive(false); // disabling stops it
         Assert.False(src.IsPlaying);
     }
+
+    [Fact]
+    public void Delayed_play_waits_real_time_even_while_the_game_is_paused()
+    {
+        using var host = new HeadlessHost();
+        var src = new GameObject("SE_FIREWORKS").AddComponent<AudioSource>();
+        src.ClipPath = "SE_FIREWORKS";
+        Time.TimeScale = 0;
+        src.PlayDelayed(0.6f);
+        host.RunSeconds(0.3f);
+        Assert.Equal(0, AudioMixer.Current.VoiceCount);
+        host.RunSeconds(0.4f);
+        Assert.Equal(1, AudioMixer.Current.VoiceCount);
+        Assert.True(src.IsPlaying);
+    }
 }

@@ -121,4 +121,25 @@ public class NavAgentTests
         Assert.Equal(Vector3.Zero, vip.Transform.Position);
         Assert.True(minion.Transform.Position.X >= 0.99f);
     }
+
+    [Fact]
+    public void Switching_walkable_areas_per_part_keeps_agents_on_the_open_one()
+    {
+        using var host = new HeadlessHost();
+        var part0 = new GameObject("STG_01_0").AddComponent<NavArea>().AddWalkableRect(new Vector2(0, 0), new Vector2(10, 10));
+        var part1 = new GameObject("STG_01_1").AddComponent<NavArea>().AddWalkableRect(new Vector2(20, 0), new Vector2(30, 10));
+        part1.GameObject.SetActive(false);
+        var agent = Agent("Monster", new Vector3(5, 0, 5));
+        agent.SetDestination(new Vector3(25, 0, 5)); // off the open part: walks to its edge
+        host.RunSeconds(5);
+        Assert.InRange(agent.Transform.Position.X, 9f, 10f);
+        Assert.True(agent.IsOnNavMesh);
+
+        part0.GameObject.SetActive(false);
+        part1.GameObject.SetActive(true);
+        host.RunFrames(1);
+        Assert.True(agent.Transform.Position.X >= 20, "snapped onto the part that opened");
+        host.RunSeconds(4);
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(25, 0, 5)) < 0.05f);
+    }
 }

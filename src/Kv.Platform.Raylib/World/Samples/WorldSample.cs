@@ -13,7 +13,7 @@ public static class WorldSample
     public const string SceneName = "WORLD_SAMPLE";
     public const string BattleSceneName = "WORLD_SAMPLE_BATTLE";
 
-    /// <summary>The picture of the layer-12 hero copy (the runner shows it in a corner).</summary>
+    /// <summary>The picture of the layer-12 hero copy (a raw image shows it in a corner).</summary>
     public static readonly RenderTexture HeroCopyTexture = new(256, 256);
 
     public static void Register()
@@ -145,10 +145,28 @@ public static class WorldSample
         dummyCam.FieldOfView = 35;
         dummyCam.BackgroundColor = Color.FromHex("#141A26");
         dummyCam.TargetTexture = HeroCopyTexture;
+        CopyWindow();
 
         // orbs of experience
         for (var i = 0; i < 5; i++)
             Prim("Orb" + i, null, PrimitiveShape.Sphere, new Vector3(2 + i * 0.9f, 0.45f, -1.5f + (i % 2) * 0.6f), new Vector3(0.35f), "#4FD6E8").Emission = new Color(0.2f, 0.5f, 0.6f);
+    }
+
+    /// <summary>The hero copy's picture in a small window at the top right, as the lobby shows it: a UI
+    /// raw image over the world.</summary>
+    static void CopyWindow()
+    {
+        var canvas = UIFactory.Canvas("CopyCanvas");
+        var panel = UIFactory.Panel("CopyWindow", canvas.Transform, new Vector2(-40, -40), new Vector2(330, 384));
+        foreach (var rt in new[] { panel.RectTransform, (RectTransform)canvas.Transform.Find("CopyWindowShadow")! })
+        {
+            rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(1, 1);
+            rt.AnchoredPosition = rt == panel.RectTransform ? new Vector2(-40, -40) : new Vector2(-28, -36);
+        }
+        var raw = UIFactory.Rect("Picture", panel.Transform, new Vector2(0, -15), new Vector2(300, 300)).GameObject.AddComponent<RawImage>();
+        raw.Texture = HeroCopyTexture;
+        raw.RaycastTarget = false;
+        UIFactory.Text("Label", panel.Transform, new Vector2(0, 168), new Vector2(300, 40), "TankerA (layer 12)", 26, TextAnchor.MiddleCenter);
     }
 
     static PrimitiveRenderer Prim(string name, Transform? parent, PrimitiveShape shape, Vector3 at, Vector3 size, string hex)
@@ -168,7 +186,7 @@ public static class WorldSample
         Prim("Head", hero.Transform, PrimitiveShape.Sphere, new Vector3(0, 1.65f, 0), new Vector3(0.55f), "#F1D3B3");
         Prim("Weapon", hero.Transform, PrimitiveShape.Box, new Vector3(0.45f, 0.95f, 0.15f), new Vector3(0.1f, 0.9f, 0.1f), "#C8CDD6");
         hero.AddComponent<BlobShadow>().Radius = 0.6f;
-        hero.Transform.LookAt(new Vector3(4, 0, 4));
+        hero.Transform.LookAt(new Vector3(4, hero.Transform.Position.Y, 4));
         hero.AddComponent<Animator>().SetFloat("MoveSpeed", 1);
     }
 

@@ -7,7 +7,7 @@ namespace Kv.Platform.Raylib;
 /// Opens the window host on the world sample: <c>--battle</c> for the benchmark scene, <c>--frames N</c> to
 /// stop after N frames, <c>--screenshot PATH</c> to save the last frame, <c>--measure</c> to print the mean
 /// time the world pass takes per frame (and the whole frame with the buffer swap, where a software
-/// rasteriser finishes its work). Call it from any executable: <c>WorldSampleRunner.Run(args)</c> — for
+/// rasteriser finishes its work); <c>--msaa true/false</c> overrides the host's choice of multisampling. Call it from any executable: <c>WorldSampleRunner.Run(args)</c> — for
 /// instance a scratch console project referencing Kv.Platform.Raylib whose Program.cs is
 /// <c>return Kv.Platform.Raylib.WorldSampleRunner.Run(args);</c>, run as
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release -- --screenshot world.png --measure</c>.
@@ -36,20 +36,16 @@ public static class WorldSampleRunner
         }
     }
 
-    /// <summary>Shows the hero copy's render texture in the top right corner, as a lobby window would.</summary>
-    sealed class CopyOverlay(Func<WorldRenderer?> renderer) : IRenderPass
+    /// <summary>Notes when the passes begin and when they have all drawn (the batch flushed), so a frame splits
+    /// into update, drawing and the swap, where a software rasteriser does most of its work.</summary>
+    sealed class Marker(int order, Action<double> mark, Stopwatch clock) : IRenderPass
     {
-        public int Order => 200;
+        public int Order => order;
 
         public void Render(RaylibHost host)
         {
-            if (renderer() is not { } r || !r.TryGetTexture(WorldSample.HeroCopyTexture, out var tex)) return;
-            var w = Raylib_cs.Raylib.GetScreenWidth();
-            var src = new Raylib_cs.Rectangle(0, 0, tex.Width, -tex.Height); // render textures are upside down
-            var dst = new Raylib_cs.Rectangle(w - 20 - 200, 20, 200, 200);
-            Raylib_cs.Raylib.DrawRectangle((int)dst.X - 4, (int)dst.Y - 4, 208, 208, new Raylib_cs.Color(255, 255, 255, 40));
-            Raylib_cs.Raylib.DrawTexturePro(tex, src, dst, System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
-            Raylib_cs.Rlgl.DrawRenderBatchActive(); // the host's screenshot reads the screen before its final flush
+            if (order > 0) Raylib_cs.Rlgl.DrawRenderBatchActive();
+            mark(clock.Elapsed.TotalMilliseconds);
         }
     }
 
@@ -63,25 +59,36 @@ public static class WorldSampleRunner
         // this process's world pass is a timed one (registration is process-wide)
         MeasuredWorld? timed = null;
         RaylibHost.RegisterPass("world", 20, _ => timed = new MeasuredWorld(new WorldPass()));
-        using var host = new RaylibHost(new RaylibHostOptions { LogEcho = Console.Error });
+        var opening = Stopwatch.StartNew();
+        using var host = new RaylibHost(new RaylibHostOptions { Args = args, LogEcho = Console.Error });
+        var openMs = opening.Elapsed.TotalMilliseconds;
         if (timed is null) throw new InvalidOperationException("the world pass was not created");
-        host.AddRenderPass(new CopyOverlay(() => timed?.Inner.Renderer));
+        var frameClock = new Stopwatch();
+        double passesBegin = 0, passesEnd = 0;
+        host.AddRenderPass(new Marker(int.MinValue, t => passesBegin = t, frameClock));
+        host.AddRenderPass(new Marker(int.MaxValue, t => passesEnd = t, frameClock));
         host.LoadFirstScene(battle ? WorldSample.BattleSceneName : WorldSample.SceneName);
         Raylib_cs.Raylib.SetTargetFPS(0); // measure the frame, not the pacing
-        var whole = 0.0;
+        double whole = 0, update = 0, drawing = 0, swap = 0;
         for (var i = 0; i < frames && !Raylib_cs.Raylib.WindowShouldClose(); i++)
         {
-            if (i == 10) { timed.PassMilliseconds = 0; timed.Frames = 0; whole = 0; }
+            if (i == 10) { timed.PassMilliseconds = 0; timed.Frames = 0; whole = update = drawing = swap = 0; }
             if (i == frames - 1 && shot is not null) host.RequestScreenshot(shot);
-            var sw = Stopwatch.StartNew();
+            frameClock.Restart();
             host.Step(1f / 30f);
-            whole += sw.Elapsed.TotalMilliseconds;
+            var total = frameClock.Elapsed.TotalMilliseconds;
+            whole += total;
+            update += passesBegin;
+            drawing += passesEnd - passesBegin;
+            swap += total - passesEnd;
         }
         if (measure)
         {
             var n = Math.Max(1, timed.Frames);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"world pass {timed.PassMilliseconds / n:0.00} ms/frame; whole frame (update, physics, drawing, swap) {whole / n:0.00} ms; {timed.Inner.Renderer.DrawnLastFrame} primitives; {n} frames"));
+                $"world pass {timed.PassMilliseconds / n:0.00} ms/frame; whole frame (update, physics, drawing, swap) {whole / n:0.00} ms = update {update / n:0.00} + all passes {drawing / n:0.00} + swap {swap / n:0.00}; {timed.Inner.Renderer.DrawnLastFrame} primitives; {n} frames"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"renderer {host.RendererName ?? "unknown"}; multisampling {(host.Multisampling ? "on" : "off")}; window opened in {openMs:0} ms (renderer probe {host.ProbeMilliseconds:0} ms)"));
         }
         return 0;
     }

@@ -1,0 +1,94 @@
+using Microsoft.Data.Sqlite;
+
+namespace Kv.Server.Tests;
+
+/// <summary>The writer's group commit: changes that wait together are committed together, each standing or falling alone.</summary>
+public sealed class GameStoreTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "kv-store-tests", Guid.NewGuid().ToString("N"));
+    private readonly GameStore store;
+
+    public GameStoreTests()
+    {
+        Directory.CreateDirectory(dir);
+        store = new GameStore(Path.Combine(dir, "game.db"), synchronousFull: false);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task FailingChangeInABatchTakesOnlyItselfBack(bool refused)
+    {
+        using var inside = new ManualResetEventSlim();
+        using var gate = new ManualResetEventSlim();
+        var first = Task.Run(() => store.Write(c =>
+        {
+            Insert(c, "A");
+            inside.Set();
+            gate.Wait();
+            return 1;
+        }));
+        Assert.True(inside.Wait(Patience));
+
+        // the writer holds an open transaction: a read neither waits for it nor sees its row
+        Assert.Empty(store.Read(Accounts));
+
+        // three changes queue up behind it, in this order, and go into the next batch together
+        var before = Queue(() => store.Write(c =>
+        {
+            Insert(c, "B");
+            return 2;
+        }), 1);
+        var failing = Queue(() => store.Write<int>(c =>
+        {
+            Insert(c, "C");
+            // a refusal after a write, or a statement SQLite itself refuses (the key B exists in this batch)
+            return refused ? throw new BadInputException("refused") : Insert(c, "B");
+        }), 2);
+        var after = Queue(() => store.Write(c =>
+        {
+            Insert(c, "D");
+            return 4;
+        }), 3);
+        gate.Set();
+
+        Assert.Equal((1, 2, 4), (await first, await before, await after));
+        if (refused)
+        {
+            await Assert.ThrowsAsync<BadInputException>(() => failing);
+        }
+        else
+        {
+            await Assert.ThrowsAsync<SqliteException>(() => failing);
+        }
+
+        Assert.Equal(["A", "B", "D"], store.Read(Accounts));
+        Assert.Equal(0, store.Pending);
+    }
+
+    private Task<int> Queue(Func<int> write, int pending)
+    {
+        var task = Task.Run(write);
+        Assert.True(SpinWait.SpinUntil(() => store.Pending == pending, Patience));
+        return task;
+    }
+
+    private static int Insert(SqliteConnection c, string id) =>
+        GameStore.Execute(c, "INSERT INTO users(id, row, created) VALUES($id, '', '')", ("$id", id));
+
+    private static List<string> Accounts(SqliteConnection c) => GameStore.Column(c, "SELECT id FROM users ORDER BY id");
+
+    public void Dispose()
+    {
+        store.Dispose();
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
