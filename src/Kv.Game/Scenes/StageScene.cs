@@ -202,8 +202,16 @@ public static class StageScene
         Blob(hero, 0.55f, 0.5f);
         Shape(hero, "Body", PrimitiveShape.Capsule, new Vector3(0, 0.6f, 0), new Vector3(0.7f, 0.6f, 0.7f), Tanker);
         Shape(hero, "Head", PrimitiveShape.Sphere, new Vector3(0, 1.45f, 0), new Vector3(0.5f, 0.5f, 0.5f), Color.FromHex("F1C9A5"));
-        var ring = Shape(hero, "Ring", PrimitiveShape.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(0.95f, 0.005f, 0.95f), Gold);
-        ring.GetComponent<PrimitiveRenderer>()!.Emission = Color.FromHex("2A1E08");
+        // The lead's gold ring: a band of short segments, so the blob shadow shows inside it.
+        var ring = Obj("Ring", hero);
+        for (int i = 0; i < 24; i++)
+        {
+            var a = i * MathF.PI * 2 / 24;
+            var seg = Shape(ring, "Seg" + i, PrimitiveShape.Box, new Vector3(MathF.Sin(a) * 0.52f, 0.03f, MathF.Cos(a) * 0.52f),
+                new Vector3(0.16f, 0.02f, 0.07f), Gold);
+            seg.Transform.LocalEulerAngles = new Vector3(0, a * 180 / MathF.PI, 0);
+            seg.GetComponent<PrimitiveRenderer>()!.Emission = Color.FromHex("4A360E");
+        }
         var left = Obj("characterLeftSide", hero);
         left.Transform.LocalPosition = new Vector3(-0.4f, 0.7f, 0.1f);
         Shape(left, "Sword", PrimitiveShape.Box, new Vector3(0, 0.3f, 0), new Vector3(0.08f, 0.7f, 0.08f), Color.FromHex("C8CCD4"));
@@ -289,7 +297,26 @@ public static class StageScene
     {
         var p = Panel(parent, name, x, y, 248, 68, active, radius: 34);
         var icon = Rounded(p, "Icon", -90, 0, 44, 44, accent, 22);
-        Rounded(icon, "Shine", -6, 7, 14, 14, Color.FromHex("FFFFFF80"), 7);
+        switch (name)
+        {
+            case "Diamond":
+                // a cut gem: the disc turned into a diamond with a bright facet
+                icon.GetComponent<Image>()!.Sprite = UISprites.RoundedRect(6);
+                icon.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1);
+                icon.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+                Rounded(icon, "Shine", -8, 8, 14, 14, Color.FromHex("FFFFFFA0"), 3);
+                break;
+            case "Roulette":
+                // a wheel: rim, hub
+                Rounded(icon, "Inner", 0, 0, 28, 28, Color.FromHex("141A26"), 14);
+                Rounded(icon, "Hub", 0, 0, 12, 12, accent, 6);
+                break;
+            default:
+                // a coin: rim and a raised face
+                Rounded(icon, "Face", 0, 0, 30, 30, Color.FromHex("D9A53A"), 15);
+                Rounded(icon, "Shine", -5, 6, 10, 10, Color.FromHex("FFFFFF90"), 5);
+                break;
+        }
         Label(p, "Text", value, 22, 0, 170, 60, 28, align: TextAnchor.MiddleRight).GetComponent<Text>()!.Bold = true;
     }
 
