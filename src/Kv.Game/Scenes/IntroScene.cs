@@ -34,7 +34,9 @@ public static class IntroScene
 
         var guest = Rect(mr, "GuestButton", 0, -400, 420, 96, active: false);
         var guestBtn = Button(guest, "Button", "", 0, 0, 420, 96, ButtonStyle.Secondary);
-        Label(guestBtn, "Name", "", 0, 0, 396, 88, 36).GetComponent<Text>()!.Bold = true;
+        var guestName = Label(guestBtn, "Name", "", 0, 0, 396, 88, 36).GetComponent<Text>()!;
+        guestName.Bold = true;
+        guestBtn.GetComponent<ButtonLabelFade>()!.Label = guestName;
 
         var req = Rect(mr, "RequireButton", -770, -470, 280, 80);
         Button(req, "Button", "", 0, 0, 280, 80, ButtonStyle.Secondary, fontSize: 28);
