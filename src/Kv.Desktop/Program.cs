@@ -45,7 +45,7 @@ public static class Program
         {
             if (!SceneManager.IsRegistered(sceneName))
             {
-                Console.Error.WriteLine($"--scene: no scene named '{sceneName}' is registered");
+                Console.Error.WriteLine($"--scene needs the name of a registered scene (e.g. {Kv.Game.Scenes.IconGridScene.Name}); '{sceneName}' is none");
                 return 2;
             }
             firstScene = sceneName;

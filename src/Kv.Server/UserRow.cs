@@ -55,7 +55,7 @@ internal sealed class UserRow
         cells[TestFlag] = test ? "Y" : "N";
         cells[31] = string.Join(';', Enumerable.Repeat("0", 100));
         cells[LastStage] = "1";
-        cells[CurStage] = "1";
+        cells[CurStage] = "0"; // new players start in the lobby
         for (int i = 35; i <= 38; i++)
         {
             cells[i] = "0";

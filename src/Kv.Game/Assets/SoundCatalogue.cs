@@ -1,10 +1,11 @@
 using Kv.Platform;
+using SoundKind = Kv.Platform.ClipSynthesizer.SoundKind;
 
 namespace Kv.Game.Assets;
 
 /// <summary>
-/// The sound clips in the resource catalogue, "Prefabs/Sounds/" + group + "/" + file, each synthesised from its
-/// name the first time it is loaded.
+/// The sound clips in the resource catalogue, "Prefabs/Sounds/" + group + "/" + file, each synthesised the first
+/// time it is loaded, as the kind this game's file names say it is.
 /// </summary>
 public static class SoundCatalogue
 {
@@ -28,6 +29,39 @@ public static class SoundCatalogue
     private static readonly object Gate = new();
     private static bool registered;
 
+    /// <summary>Reads the kind from a clip file name of the "SE" or "BGM" group.</summary>
+    public static SoundKind KindOf(string group, string file)
+    {
+        var n = file.ToUpperInvariant();
+        if (group == "BGM")
+        {
+            if (n.Contains("CLEAR")) return SoundKind.Sting;
+            if (n.Contains("BATTLE")) return SoundKind.MusicDrive;
+            return SoundKind.MusicCalm;
+        }
+        var tokens = n.Split('_');
+        bool Has(string token) => Array.IndexOf(tokens, token) >= 0;
+        // Hero skills sound like their class's fighting: tankers swing, dealers shoot, healers heal.
+        if (Has("SKILL") && tokens.Length == 3 && tokens[1].Length == 5)
+            return tokens[1][..2] switch { "TK" => SoundKind.Swing, "HL" => SoundKind.Heal, _ => SoundKind.Shot };
+        if (n.Contains("EXPLOSION") || Has("BOMB") || Has("FIREWORKS") && !Has("LAUNCH")) return SoundKind.Explosion;
+        if (Has("THUNDER")) return SoundKind.Thunder;
+        if (Has("RAIN")) return SoundKind.Rain;
+        if (Has("FOOTSTEPS") || Has("RUN") || Has("CAR")) return SoundKind.Footsteps;
+        if (Has("HEAL")) return SoundKind.Heal;
+        if (Has("DEAD")) return SoundKind.Death;
+        if (Has("SHOUT") || Has("BOSS") || Has("NAMED") || Has("DRAGON") || Has("NM")) return SoundKind.Roar;
+        if (Has("SHOT") || Has("GUN") || Has("SHOTGUN") || Has("RIFLE") || Has("ARROW") || Has("SHOOT") || Has("RELOAD") || Has("LAUNCH") || Has("PLASMA") || Has("MAGEFIRE")) return SoundKind.Shot;
+        if (Has("SWING") || Has("SAW") || Has("ONEPUNCH")) return SoundKind.Swing;
+        if (Has("HIT") || Has("SPLASH") || Has("SHEILD") || Has("LOAD")) return SoundKind.Hit;
+        if (Has("COIN") || Has("DROP") || Has("SOUL") || Has("RUNE") || Has("CANDLE")) return SoundKind.Coin;
+        if (Has("WARP") || Has("SLEEP") || Has("SKILL")) return SoundKind.Warp;
+        if (Has("ALRAM") || Has("WANNING") || Has("FAIL") || Has("LOSE")) return SoundKind.Alert;
+        if (n.Contains("LEVELUP") || Has("TOTEME") || Has("WIN") || Has("GOGO") || Has("YES")) return SoundKind.LevelUp;
+        if (Has("REWARD") || Has("CHARACTER") || Has("BOX") || Has("ROULETTE") || Has("APPLY") || Has("AD") || Has("GUIDE")) return SoundKind.Reward;
+        return SoundKind.Tab;
+    }
+
     /// <summary>The clip of a group and file, made once per process.</summary>
     public static AudioClip Clip(string group, string file)
     {
@@ -36,7 +70,7 @@ public static class SoundCatalogue
         {
             if (!Made.TryGetValue(key, out var clip))
             {
-                clip = SoundSynth.Make(group, file);
+                clip = ClipSynthesizer.Make(file, KindOf(group, file));
                 Made[key] = clip;
             }
             return clip;

@@ -34,11 +34,13 @@ public static class IntroScene
 
         var guest = Rect(mr, "GuestButton", 0, -400, 420, 96, active: false);
         var guestBtn = Button(guest, "Button", "", 0, 0, 420, 96, ButtonStyle.Secondary);
-        Label(guestBtn, "Name", "", 0, 0, 396, 88, 36).GetComponent<Text>()!.Bold = true;
+        var guestName = Label(guestBtn, "Name", "", 0, 0, 396, 88, 36).GetComponent<Text>()!;
+        guestName.Bold = true;
+        guestBtn.GetComponent<ButtonLabelFade>()!.Label = guestName;
 
         var req = Rect(mr, "RequireButton", -770, -470, 280, 80);
         Button(req, "Button", "", 0, 0, 280, 80, ButtonStyle.Secondary, fontSize: 28);
-        var reqDim = Fill(mr, "RequireDim", Dim, active: false);
+        var reqDim = Fill(mr, "RequireDim", Color.FromHex("0A0E16D9"), active: false);
         var form2 = Panel(mr, "RequireForm", 0, -20, 1100, 700, active: false);
         form2.GetComponent<WindowDressing>()!.Backdrop = reqDim;
         Label(form2, "Title", "", 0, 280, 1000, 72, 48);
@@ -69,7 +71,7 @@ public static class IntroScene
     /// <summary>The shared alert box: a message line over a coloured rim, hidden until shown.</summary>
     internal static GameObject AlertBox(GameObject parent, string name)
     {
-        var alert = Panel(parent, name, 0, 330, 1100, 136, active: false);
+        var alert = Panel(parent, name, 0, 380, 1100, 136, active: false);
         Rounded(alert, "MessageBgLine", 0, -56, 1040, 6, Color.FromHex("E04443"), 3);
         var icon = Rounded(alert, "Icon", -490, 0, 64, 64, Color.FromHex("E04443"), 32);
         Label(icon, "Mark", "!", 0, 2, 64, 64, 36, UIFactory.DarkText).GetComponent<Text>()!.Bold = true;

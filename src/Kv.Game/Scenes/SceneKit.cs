@@ -124,7 +124,9 @@ internal static class SceneKit
         var o = Rect(parent, name, x, y, w, h, active);
         Widgets.Button(o, style);
         var label = Label(o, "Text", text, 0, 0, w - 24, h - 8, fontSize, style == ButtonStyle.Primary ? UIFactory.DarkText : Color.White);
-        label.GetComponent<Text>()!.Bold = true;
+        var t = label.GetComponent<Text>()!;
+        t.Bold = true;
+        o.AddComponent<ButtonLabelFade>().Label = t;
         return o;
     }
 

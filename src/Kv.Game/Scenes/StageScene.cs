@@ -114,8 +114,8 @@ public static class StageScene
         var stoneDark = Color.FromHex("5E5850");
         var props = Obj("ExtraProps", field);
 
-        Shape(props, "Plaza", PrimitiveShape.Cylinder, new Vector3(0, 0.008f, 0), new Vector3(6.8f, 0.016f, 6.8f), Color.FromHex("3A4252"));
-        Shape(props, "PlazaRim", PrimitiveShape.Cylinder, new Vector3(0, 0.004f, 0), new Vector3(7.3f, 0.008f, 7.3f), stoneDark);
+        Shape(props, "Plaza", PrimitiveShape.Cylinder, new Vector3(0, 0.008f, 0), new Vector3(6.8f, 0.008f, 6.8f), Color.FromHex("3A4252"));
+        Shape(props, "PlazaRim", PrimitiveShape.Cylinder, new Vector3(0, 0.004f, 0), new Vector3(7.3f, 0.004f, 7.3f), stoneDark);
 
         // The camp fire, a little ahead of the hero.
         var fire = Obj("CampFire", props);
@@ -128,8 +128,8 @@ public static class StageScene
         }
         Shape(fire, "Log1", PrimitiveShape.Box, new Vector3(0, 0.1f, 0), new Vector3(0.7f, 0.12f, 0.12f), woodDark).Transform.LocalEulerAngles = new Vector3(0, 30, 0);
         Shape(fire, "Log2", PrimitiveShape.Box, new Vector3(0, 0.14f, 0), new Vector3(0.7f, 0.12f, 0.12f), woodDark).Transform.LocalEulerAngles = new Vector3(0, -40, 0);
-        var flame = Shape(fire, "Flame", PrimitiveShape.Sphere, new Vector3(0, 0.35f, 0), new Vector3(0.34f, 0.5f, 0.34f), Color.FromHex("FF9A3C"));
-        flame.GetComponent<PrimitiveRenderer>()!.Emission = Color.FromHex("A8501A");
+        var flame = Shape(fire, "Flame", PrimitiveShape.Sphere, new Vector3(0, 0.35f, 0), new Vector3(0.34f, 0.5f, 0.34f), Color.FromHex("E0892E"));
+        flame.GetComponent<PrimitiveRenderer>()!.Emission = Color.FromHex("80380F");
         var glow = Obj("FireLight", fire);
         glow.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
         var pl = glow.AddComponent<Light>();
@@ -145,8 +145,8 @@ public static class StageScene
         Prop(props, "Crate1", PrimitiveShape.Box, new Vector3(-0.8f, 0.35f, -2.9f), new Vector3(0.7f, 0.7f, 0.7f), wood, 0.6f, 15);
         Prop(props, "Crate2", PrimitiveShape.Box, new Vector3(-1.5f, 0.28f, -2.6f), new Vector3(0.56f, 0.56f, 0.56f), woodLight, 0.5f, -20);
         Prop(props, "Crate3", PrimitiveShape.Box, new Vector3(-0.9f, 0.95f, -2.8f), new Vector3(0.5f, 0.5f, 0.5f), woodLight, 0f, 40);
-        Prop(props, "Barrel1", PrimitiveShape.Cylinder, new Vector3(4.3f, 0.45f, 1.1f), new Vector3(0.6f, 0.9f, 0.6f), wood, 0.45f, 0);
-        Prop(props, "Barrel2", PrimitiveShape.Cylinder, new Vector3(4.9f, 0.4f, 0.5f), new Vector3(0.55f, 0.8f, 0.55f), woodDark, 0.42f, 0);
+        Prop(props, "Barrel1", PrimitiveShape.Cylinder, new Vector3(3.9f, 0.42f, -0.4f), new Vector3(0.6f, 0.42f, 0.6f), wood, 0.45f, 0);
+        Prop(props, "Barrel2", PrimitiveShape.Cylinder, new Vector3(4.5f, 0.36f, -1.0f), new Vector3(0.55f, 0.36f, 0.55f), woodDark, 0.42f, 0);
         Prop(props, "Rock1", PrimitiveShape.Sphere, new Vector3(-4.6f, 0.35f, 1.4f), new Vector3(1.3f, 0.7f, 1.1f), stone, 0.8f, 0);
         Prop(props, "Rock2", PrimitiveShape.Sphere, new Vector3(-4.3f, 0.2f, 0.5f), new Vector3(0.6f, 0.4f, 0.5f), stoneDark, 0.4f, 0);
 
@@ -184,7 +184,7 @@ public static class StageScene
         var l = Obj(name, parent);
         l.Transform.LocalPosition = pos;
         Blob(l, 0.3f, 0.4f);
-        Shape(l, "Post", PrimitiveShape.Cylinder, new Vector3(0, 0.8f, 0), new Vector3(0.12f, 1.6f, 0.12f), wood);
+        Shape(l, "Post", PrimitiveShape.Cylinder, new Vector3(0, 0.8f, 0), new Vector3(0.12f, 0.8f, 0.12f), wood);
         var bulb = Shape(l, "Bulb", PrimitiveShape.Sphere, new Vector3(0, 1.7f, 0), new Vector3(0.24f, 0.24f, 0.24f), Color.FromHex("F2B860"));
         bulb.GetComponent<PrimitiveRenderer>()!.Emission = Color.FromHex("7A5420");
         var pl = bulb.AddComponent<Light>();
@@ -202,8 +202,16 @@ public static class StageScene
         Blob(hero, 0.55f, 0.5f);
         Shape(hero, "Body", PrimitiveShape.Capsule, new Vector3(0, 0.6f, 0), new Vector3(0.7f, 0.6f, 0.7f), Tanker);
         Shape(hero, "Head", PrimitiveShape.Sphere, new Vector3(0, 1.45f, 0), new Vector3(0.5f, 0.5f, 0.5f), Color.FromHex("F1C9A5"));
-        var ring = Shape(hero, "Ring", PrimitiveShape.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(0.95f, 0.01f, 0.95f), Gold);
-        ring.GetComponent<PrimitiveRenderer>()!.Emission = Color.FromHex("2A1E08");
+        // The lead's gold ring: a band of short segments, so the blob shadow shows inside it.
+        var ring = Obj("Ring", hero);
+        for (int i = 0; i < 24; i++)
+        {
+            var a = i * MathF.PI * 2 / 24;
+            var seg = Shape(ring, "Seg" + i, PrimitiveShape.Box, new Vector3(MathF.Sin(a) * 0.52f, 0.03f, MathF.Cos(a) * 0.52f),
+                new Vector3(0.16f, 0.02f, 0.07f), Gold);
+            seg.Transform.LocalEulerAngles = new Vector3(0, a * 180 / MathF.PI, 0);
+            seg.GetComponent<PrimitiveRenderer>()!.Emission = Color.FromHex("4A360E");
+        }
         var left = Obj("characterLeftSide", hero);
         left.Transform.LocalPosition = new Vector3(-0.4f, 0.7f, 0.1f);
         Shape(left, "Sword", PrimitiveShape.Box, new Vector3(0, 0.3f, 0), new Vector3(0.08f, 0.7f, 0.08f), Color.FromHex("C8CCD4"));
@@ -289,7 +297,26 @@ public static class StageScene
     {
         var p = Panel(parent, name, x, y, 248, 68, active, radius: 34);
         var icon = Rounded(p, "Icon", -90, 0, 44, 44, accent, 22);
-        Rounded(icon, "Shine", -6, 7, 14, 14, Color.FromHex("FFFFFF80"), 7);
+        switch (name)
+        {
+            case "Diamond":
+                // a cut gem: the disc turned into a diamond with a bright facet
+                icon.GetComponent<Image>()!.Sprite = UISprites.RoundedRect(6);
+                icon.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1);
+                icon.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+                Rounded(icon, "Shine", -8, 8, 14, 14, Color.FromHex("FFFFFFA0"), 3);
+                break;
+            case "Roulette":
+                // a wheel: rim, hub
+                Rounded(icon, "Inner", 0, 0, 28, 28, Color.FromHex("141A26"), 14);
+                Rounded(icon, "Hub", 0, 0, 12, 12, accent, 6);
+                break;
+            default:
+                // a coin: rim and a raised face
+                Rounded(icon, "Face", 0, 0, 30, 30, Color.FromHex("D9A53A"), 15);
+                Rounded(icon, "Shine", -5, 6, 10, 10, Color.FromHex("FFFFFF90"), 5);
+                break;
+        }
         Label(p, "Text", value, 22, 0, 170, 60, 28, align: TextAnchor.MiddleRight).GetComponent<Text>()!.Bold = true;
     }
 

@@ -6,7 +6,7 @@ namespace Kv.Game.Scenes;
 
 /// <summary>
 /// Sends the stage transaction when the stage scene starts, unless a screen controller on
-/// "Canvas" is there to do it.
+/// "Canvas" is there to do it, and shows the player's counters.
 /// </summary>
 public sealed class StageSceneStart : Component
 {
@@ -21,9 +21,14 @@ public sealed class StageSceneStart : Component
         {
             HttpController.DataStageTransaction();
         }
-        UiAccess.SetText(GameObject.Find("Canvas/ScreenUI/Gold/Text"), Utils.getUserGold().Length == 0 ? "0" : Utils.getUserGold());
+        UiAccess.SetText(GameObject.Find("Canvas/ScreenUI/Gold/Text"), Count(ConstantManager.userGold));
+        UiAccess.SetText(GameObject.Find("Canvas/ScreenUI/Diamond/Text"), Count(ConstantManager.userDiamond));
+        UiAccess.SetText(GameObject.Find("Canvas/ScreenUI/Roulette/Text"), Count(ConstantManager.rouletteCard));
         PlaceLeadInView();
     }
+
+    private static string Count(long value) =>
+        value == 0 ? "0" : value.ToString("###,###,###,###", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Until the squad assembly places the heroes, the lead hero and the stage's field stand where the

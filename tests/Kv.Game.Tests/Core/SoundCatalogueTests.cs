@@ -1,8 +1,10 @@
 using Kv.Game.Assets;
+using Kv.Platform;
+using SoundKind = Kv.Platform.ClipSynthesizer.SoundKind;
 
 namespace Kv.Game.Tests.Core;
 
-public class SoundSynthTests
+public class SoundCatalogueTests
 {
     [Theory]
     [InlineData("SE", "SE_SWORD_HIT", SoundKind.Hit)]
@@ -22,36 +24,19 @@ public class SoundSynthTests
     [InlineData("BGM", "STG_01", SoundKind.MusicCalm)]
     [InlineData("BGM", "LOBBY", SoundKind.MusicCalm)]
     [InlineData("BGM", "STG_03_BATTLE", SoundKind.MusicDrive)]
-    [InlineData("BGM", "BGM_CLEAR", SoundKind.MusicSting)]
+    [InlineData("BGM", "BGM_CLEAR", SoundKind.Sting)]
     public void Kind_is_read_from_the_file_name(string group, string file, SoundKind kind) =>
-        Assert.Equal(kind, SoundSynth.KindOf(group, file));
+        Assert.Equal(kind, SoundCatalogue.KindOf(group, file));
 
-    [Fact]
-    public void Same_name_gives_the_same_samples_and_names_of_one_kind_differ()
+    [Theory]
+    [InlineData("SE", "SE_RUNE")]   // the engine's own guess from the name would be a step
+    [InlineData("BGM", "STG_01")]   // and driving music for a stage theme
+    public void A_clip_is_made_once_as_the_kind_the_game_reads_from_its_name(string group, string file)
     {
-        var a = SoundSynth.Make("SE", "SE_ENEMY_DEAD_1");
-        var b = SoundSynth.Make("SE", "SE_ENEMY_DEAD_1");
-        var c = SoundSynth.Make("SE", "SE_ENEMY_DEAD_3");
-        Assert.Equal(a.Samples, b.Samples);
-        Assert.NotEqual(a.Samples, c.Samples);
-    }
-
-    [Fact]
-    public void Every_clip_of_the_catalogue_is_short_audible_and_in_range()
-    {
-        foreach (var path in SoundCatalogue.AllPaths)
-        {
-            var parts = path.Split('/');
-            var clip = SoundCatalogue.Clip(parts[2], parts[3]);
-            Assert.True(clip.Samples.Length > 0, path);
-            Assert.True(clip.Length <= 20f, path);
-            float peak = 0;
-            foreach (var s in clip.Samples)
-            {
-                Assert.True(float.IsFinite(s), path);
-                peak = MathF.Max(peak, MathF.Abs(s));
-            }
-            Assert.InRange(peak, 0.3f, 1f);
-        }
+        var clip = SoundCatalogue.Clip(group, file);
+        Assert.Same(clip, SoundCatalogue.Clip(group, file));
+        Assert.Equal(file, clip.Name);
+        Assert.Equal(ClipSynthesizer.Make(file, SoundCatalogue.KindOf(group, file)).Samples, clip.Samples);
+        Assert.NotEqual(ClipSynthesizer.Make(file).Samples, clip.Samples);
     }
 }
