@@ -20,7 +20,7 @@ public partial class Inventory
     public InventorySubWeaponsData[] inventorySubWeapon = [];
     public InventoryWeaponsData[] inventoryWeapon = [];
 
-    public struct InventoryPassiveItemsData
+    public struct InventoryPassiveItemsData : IRecord
     {
         public string id;
         public string user_id;
@@ -31,9 +31,13 @@ public partial class Inventory
         public Item? item;
 
         public override readonly string ToString() => RecordText(id, user_id, quantity, slot_info, expire_dt, description);
+
+        readonly string? IRecord.Id => id;
+        int IRecord.Quantity { readonly get => quantity; set => quantity = value; }
+        readonly Item? IRecord.View => item;
     }
 
-    public struct InventoryActiveItemsData
+    public struct InventoryActiveItemsData : IRecord
     {
         public string id;
         public string user_id;
@@ -45,9 +49,13 @@ public partial class Inventory
         public Item? itemOnPosition;
 
         public override readonly string ToString() => RecordText(id, user_id, quantity, slot_info, expire_dt, description);
+
+        readonly string? IRecord.Id => id;
+        int IRecord.Quantity { readonly get => quantity; set => quantity = value; }
+        readonly Item? IRecord.View => item;
     }
 
-    public struct InventorySubWeaponsData
+    public struct InventorySubWeaponsData : IRecord
     {
         public string id;
         public string user_id;
@@ -58,9 +66,13 @@ public partial class Inventory
         public Item? item;
 
         public override readonly string ToString() => RecordText(id, user_id, quantity, slot_info, expire_dt, description);
+
+        readonly string? IRecord.Id => id;
+        int IRecord.Quantity { readonly get => quantity; set => quantity = value; }
+        readonly Item? IRecord.View => item;
     }
 
-    public struct InventoryWeaponsData
+    public struct InventoryWeaponsData : IRecord
     {
         public string id;
         public string user_id;
@@ -71,6 +83,18 @@ public partial class Inventory
         public Item? item;
 
         public override readonly string ToString() => RecordText(id, user_id, quantity, slot_info, expire_dt, description);
+
+        readonly string? IRecord.Id => id;
+        int IRecord.Quantity { readonly get => quantity; set => quantity = value; }
+        readonly Item? IRecord.View => item;
+    }
+
+    /// <summary>What the take, sell and count operations need of a record, whatever its kind.</summary>
+    private interface IRecord
+    {
+        string? Id { get; }
+        int Quantity { get; set; }
+        Item? View { get; }
     }
 
     private static string RecordText(string? id, string? userId, int quantity, string? slot, string? expire, string? description) =>
@@ -111,94 +135,47 @@ public partial class Inventory
 
     // ---- Taking units --------------------------------------------------------------------------------
 
-    public bool SetItemPassive(string itemId)
-    {
-        var taken = false;
-        for (var i = 0; i < inventoryPassive.Length; i++)
-        {
-            ref var rec = ref inventoryPassive[i];
-            if (rec.id != itemId || rec.quantity < 1) continue;
-            rec.quantity -= 1;
-            taken = true;
-            SaveInventory("");
-            if (UpdateView(rec.item, rec.quantity) is { } err)
-            {
-                Utils.Log("Err:SetItemPassive\n" + err);
-                break;
-            }
-        }
-        return taken;
-    }
+    public bool SetItemPassive(string itemId) => TakeWithView(inventoryPassive, itemId, 1, "Err:SetItemPassive\n") >= 0;
 
-    public bool SetSubWeapon(string itemId)
-    {
-        var taken = false;
-        for (var i = 0; i < inventorySubWeapon.Length; i++)
-        {
-            ref var rec = ref inventorySubWeapon[i];
-            if (rec.id != itemId || rec.quantity < 1) continue;
-            rec.quantity -= 1;
-            taken = true;
-            SaveInventory("");
-            if (UpdateView(rec.item, rec.quantity) is { } err)
-            {
-                Utils.Log("Err:SetSubWeapon\n" + err);
-                break;
-            }
-        }
-        return taken;
-    }
+    public bool SetSubWeapon(string itemId) => TakeWithView(inventorySubWeapon, itemId, 1, "Err:SetSubWeapon\n") >= 0;
 
-    public bool SetWeapon(string itemId)
-    {
-        var taken = false;
-        for (var i = 0; i < inventoryWeapon.Length; i++)
-        {
-            ref var rec = ref inventoryWeapon[i];
-            if (rec.id != itemId || rec.quantity < 1) continue;
-            rec.quantity -= 1;
-            taken = true;
-            SaveInventory("");
-            if (UpdateView(rec.item, rec.quantity) is { } err)
-            {
-                Utils.Log("Err:SetWeapon\n" + err);
-                break;
-            }
-        }
-        return taken;
-    }
+    public bool SetWeapon(string itemId) => TakeWithView(inventoryWeapon, itemId, 1, "Err:SetWeapon\n") >= 0;
 
-    public bool SetItemActive(string itemId)
-    {
-        var taken = false;
-        for (var i = 0; i < inventoryActive.Length; i++)
+    public bool SetItemActive(string itemId) =>
+        Take(inventoryActive, itemId, 1, rec =>
         {
-            ref var rec = ref inventoryActive[i];
-            if (rec.id != itemId || rec.quantity < 1) continue;
-            rec.quantity -= 1;
-            taken = true;
-            SaveInventory("");
             if (rec.quantity == 0 && HealPackageIds.Contains(itemId)) OfferHealPackage();
-        }
-        return taken;
-    }
+            return true;
+        }) >= 0;
 
     /// <summary>Takes two units for a combine; the new quantity, or −1 when nothing was taken.</summary>
-    public int PassiveItemCombineProc(string itemId)
+    public int PassiveItemCombineProc(string itemId) => TakeWithView(inventoryPassive, itemId, 2, "");
+
+    /// <summary>A take that updates the record's view after each save and stops at a view that fails.</summary>
+    private static int TakeWithView<T>(T[] records, string itemId, int units, string errorPrefix) where T : struct, IRecord =>
+        Take(records, itemId, units, rec =>
+        {
+            if (UpdateView(rec.View, rec.Quantity) is not { } err) return true;
+            Utils.Log(errorPrefix + err);
+            return false;
+        });
+
+    /// <summary>
+    /// Takes <paramref name="units"/> from each record of the item holding at least that many, saving the table
+    /// after each; <paramref name="after"/> sees the changed record and stops the walk by returning false.
+    /// The last new quantity, or −1 when nothing was taken.
+    /// </summary>
+    private static int Take<T>(T[] records, string itemId, int units, Func<T, bool> after) where T : struct, IRecord
     {
         var result = -1;
-        for (var i = 0; i < inventoryPassive.Length; i++)
+        for (var i = 0; i < records.Length; i++)
         {
-            ref var rec = ref inventoryPassive[i];
-            if (rec.id != itemId || rec.quantity < 2) continue;
-            rec.quantity -= 2;
-            result = rec.quantity;
+            ref var rec = ref records[i];
+            if (rec.Id != itemId || rec.Quantity < units) continue;
+            rec.Quantity -= units;
+            result = rec.Quantity;
             SaveInventory("");
-            if (UpdateView(rec.item, rec.quantity) is { } err)
-            {
-                Utils.Log(err);
-                break;
-            }
+            if (!after(rec)) break;
         }
         return result;
     }
@@ -207,70 +184,59 @@ public partial class Inventory
     // A sale stores and sends the inventory and the new currency in the same step, so neither the
     // server nor the stored user row can miss the proceeds of an item that is already gone.
 
-    public bool PassiveItemSellAll(string itemId)
+    public bool PassiveItemSellAll(string itemId) =>
+        Sell(inventoryPassive, itemId, () => ConstantManager.shop.GetShopPassiveInfoByItemId(itemId).gold, Currency.Gold,
+            wholeStack: true, trace: "Inventory.PassiveItemSellAll inventoryPassive:");
+
+    public bool SubWeaponSell(string itemId) =>
+        Sell(inventorySubWeapon, itemId, () => ConstantManager.shop.GetShopSubWeaponInfoByItemId(itemId).diamond, Currency.Diamond);
+
+    public bool WeaponSell(string itemId) =>
+        Sell(inventoryWeapon, itemId, () => ConstantManager.shop.GetShopWeaponInfoByItemId(itemId).diamond, Currency.Diamond);
+
+    /// <summary>The currency a sale pays in: how proceeds are credited and shown, and the save that sends them.</summary>
+    private sealed class Currency(string saveType, Action<long> credit)
     {
-        var sold = false;
-        for (var i = 0; i < inventoryPassive.Length; i++)
+        public static readonly Currency Gold = new("gold_save", p =>
         {
-            ref var rec = ref inventoryPassive[i];
-            if (rec.id != itemId || rec.quantity < 1) continue;
-            Utils.Log("Inventory.PassiveItemSellAll inventoryPassive:" + ArrayText(inventoryPassive) + " / " + rec + " / " + inventoryPassive.Length.ToString(Inv));
-            int price = ConstantManager.shop.GetShopPassiveInfoByItemId(itemId).gold;
-            ConstantManager.userGold += SaleProceeds(price, rec.quantity);
+            ConstantManager.userGold += p;
             RefreshGold();
-            rec.quantity = 0;
-            sold = true;
-            SaveInventory("save");
-            Dispatch("gold_save", "");
-            if (RemoveView(rec.item) is { } err)
-            {
-                Utils.Log(new string('!', 48) + "\n" + err);
-                break;
-            }
-        }
-        return sold;
+        });
+
+        public static readonly Currency Diamond = new("diamond_save", p =>
+        {
+            ConstantManager.userDiamond += (int)p;
+            RefreshDiamond();
+        });
+
+        public string SaveType { get; } = saveType;
+        public void Credit(long proceeds) => credit(proceeds);
     }
 
-    public bool SubWeaponSell(string itemId)
+    /// <summary>
+    /// Sells from each record of the item that holds a unit: one unit (the view shows the new quantity), or the
+    /// whole stack (the view is removed). Saves the inventory, then the currency; stops at a view that fails.
+    /// </summary>
+    private static bool Sell<T>(T[] records, string itemId, Func<int> unitPrice, Currency currency,
+        bool wholeStack = false, string? trace = null) where T : struct, IRecord
     {
         var sold = false;
-        for (var i = 0; i < inventorySubWeapon.Length; i++)
+        for (var i = 0; i < records.Length; i++)
         {
-            ref var rec = ref inventorySubWeapon[i];
-            if (rec.id != itemId || rec.quantity < 1) continue;
-            int price = ConstantManager.shop.GetShopSubWeaponInfoByItemId(itemId).diamond;
-            ConstantManager.userDiamond += (int)SaleProceeds(price, 1);
-            RefreshDiamond();
-            rec.quantity -= 1;
+            ref var rec = ref records[i];
+            if (rec.Id != itemId || rec.Quantity < 1) continue;
+            if (trace is not null)
+                Utils.Log(trace + ArrayText(records) + " / " + rec + " / " + records.Length.ToString(Inv));
+            var units = wholeStack ? rec.Quantity : 1;
+            currency.Credit(SaleProceeds(unitPrice(), units));
+            rec.Quantity -= units;
             sold = true;
             SaveInventory("save");
-            Dispatch("diamond_save", "");
-            if (UpdateView(rec.item, rec.quantity) is { } err)
+            Dispatch(currency.SaveType, "");
+            var err = wholeStack ? RemoveView(rec.View) : UpdateView(rec.View, rec.Quantity);
+            if (err is not null)
             {
-                Utils.Log(err);
-                break;
-            }
-        }
-        return sold;
-    }
-
-    public bool WeaponSell(string itemId)
-    {
-        var sold = false;
-        for (var i = 0; i < inventoryWeapon.Length; i++)
-        {
-            ref var rec = ref inventoryWeapon[i];
-            if (rec.id != itemId || rec.quantity < 1) continue;
-            int price = ConstantManager.shop.GetShopWeaponInfoByItemId(itemId).diamond;
-            ConstantManager.userDiamond += (int)SaleProceeds(price, 1);
-            RefreshDiamond();
-            rec.quantity -= 1;
-            sold = true;
-            SaveInventory("save");
-            Dispatch("diamond_save", "");
-            if (UpdateView(rec.item, rec.quantity) is { } err)
-            {
-                Utils.Log(err);
+                Utils.Log(wholeStack ? new string('!', 48) + "\n" + err : err);
                 break;
             }
         }
@@ -286,11 +252,14 @@ public partial class Inventory
 
     public int GetItemCount(string itemId)
     {
-        foreach (var r in inventoryPassive) if (r.id == itemId) return r.quantity;
-        foreach (var r in inventoryActive) if (r.id == itemId) return r.quantity;
-        foreach (var r in inventorySubWeapon) if (r.id == itemId) return r.quantity;
-        foreach (var r in inventoryWeapon) if (r.id == itemId) return r.quantity;
-        return 0;
+        return CountOf(inventoryPassive, itemId) ?? CountOf(inventoryActive, itemId)
+            ?? CountOf(inventorySubWeapon, itemId) ?? CountOf(inventoryWeapon, itemId) ?? 0;
+    }
+
+    private static int? CountOf<T>(T[] records, string itemId) where T : struct, IRecord
+    {
+        foreach (var r in records) if (r.Id == itemId) return r.Quantity;
+        return null;
     }
 
     private static string ArrayText<T>(T[] records)
