@@ -54,23 +54,7 @@ public sealed class LoadingSceneInStageManager : Component
         {
             return;
         }
-        timer += Time.UnscaledDeltaTime;
-        float v = UiAccess.GetSlider(slider);
-        float p = op.Progress;
-        if (p < 0.9f)
-        {
-            v = v + (p - v) * MathF.Min(timer, 1f);
-            if (v >= p)
-            {
-                timer = 0;
-            }
-        }
-        else
-        {
-            v = v + (1f - v) * MathF.Min(timer, 1f);
-        }
-        UiAccess.SetSlider(slider, Math.Clamp(v, 0f, 1f));
-        bool full = slider == null ? p >= 0.9f && timer >= 1f : v >= 1f - LoadingSceneManager.FullEpsilon;
+        bool full = LoadingBar.Step(slider, ref timer, op.Progress, Time.UnscaledDeltaTime);
         if (readyByMinSec && full)
         {
             downloaded = true;

@@ -6,9 +6,6 @@ namespace Kv.Game;
 /// <summary>The transition scene: loads the next scene in the background and holds it until the bar is full and 1.5 s have passed.</summary>
 public sealed class LoadingSceneManager : Component
 {
-    /// <summary>The bar counts as full this close to 1 (the glide approaches 1 without promising to land on it).</summary>
-    internal const float FullEpsilon = 1e-4f;
-
     public GameObject? Status;
     public GameObject? StageText;
     public GameObject? LoadingText;
@@ -73,34 +70,12 @@ public sealed class LoadingSceneManager : Component
         {
             return;
         }
-        float v = StepBar(op.Progress, Time.DeltaTime);
-        if (readyByMinSec && v >= 1f - FullEpsilon)
+        bool full = LoadingBar.Step(slider, ref timer, op.Progress, Time.DeltaTime);
+        if (readyByMinSec && full)
         {
             UiAccess.SetSlider(slider, 1f);
             activated = true;
             op.AllowSceneActivation = true;
         }
-    }
-
-    /// <summary>The bar follows the load's progress and glides to full once the load holds at 0.9.</summary>
-    private float StepBar(float p, float dt)
-    {
-        timer += dt;
-        float v = UiAccess.GetSlider(slider);
-        if (p < 0.9f)
-        {
-            v = v + (p - v) * MathF.Min(timer, 1f);
-            if (v >= p)
-            {
-                timer = 0;
-            }
-        }
-        else
-        {
-            v = v + (1f - v) * MathF.Min(timer, 1f);
-        }
-        v = Math.Clamp(v, 0f, 1f);
-        UiAccess.SetSlider(slider, v);
-        return slider == null ? (p >= 0.9f && timer >= 1f ? 1f : v) : v;
     }
 }
