@@ -72,34 +72,25 @@ internal sealed partial class GameService
         return GameAnswer.Accepted;
     }
 
-    private GameAnswer SaveStages(string id, string prm)
+    private GameAnswer SaveStages(string id, string prm) => SavePart(id, ParseStages(id, prm), StoreStages);
+
+    private GameAnswer SaveInventory(string id, string prm) => SavePart(id, ParseInventory(id, prm), ReplaceInventory);
+
+    /// <summary>Stores one checked part of the progress for an account that must exist.</summary>
+    private GameAnswer SavePart<T>(string id, T rows, Action<SqliteConnection, string, T> storeRows)
     {
-        var stages = ParseStages(id, prm);
         store.Write(c =>
         {
             RequireUser(c, id);
-            StoreStages(c, id, stages);
+            storeRows(c, id, rows);
             return 0;
         });
         return GameAnswer.Accepted;
     }
 
-    private GameAnswer SaveInventory(string id, string prm)
+    /// <summary>The cells of each non-empty row of a sent table; a row of another width is refused with <paramref name="error"/>.</summary>
+    private static IEnumerable<string[]> SentRows(string text, int width, string error)
     {
-        var inventory = ParseInventory(id, prm);
-        store.Write(c =>
-        {
-            RequireUser(c, id);
-            ReplaceInventory(c, id, inventory);
-            return 0;
-        });
-        return GameAnswer.Accepted;
-    }
-
-    /// <summary>Inventory rows "id,userId,qty,slot,expiry,desc"; a row with an expiry is used up and dropped.</summary>
-    private static List<string> ParseInventory(string id, string text)
-    {
-        var rows = new List<string>();
         foreach (var line in TableText.Rows(TableText.Normalise(text)))
         {
             if (line.Length == 0)
@@ -108,11 +99,21 @@ internal sealed partial class GameService
             }
 
             var cells = line.Split(',');
-            if (cells.Length != 6)
+            if (cells.Length != width)
             {
-                throw new BadInputException("bad inventory row");
+                throw new BadInputException(error);
             }
 
+            yield return cells;
+        }
+    }
+
+    /// <summary>Inventory rows "id,userId,qty,slot,expiry,desc"; a row with an expiry is used up and dropped.</summary>
+    private static List<string> ParseInventory(string id, string text)
+    {
+        var rows = new List<string>();
+        foreach (var cells in SentRows(text, 6, "bad inventory row"))
+        {
             Check.Code(cells[0], "item id");
             Check.Int32(cells[2], "item quantity", 0);
             Check.CellText(cells[3], "item slot", 64);
@@ -163,19 +164,8 @@ internal sealed partial class GameService
     {
         var heroes = new List<(int, string[])>();
         var slots = new HashSet<int>();
-        foreach (var line in TableText.Rows(TableText.Normalise(text)))
+        foreach (var t in SentRows(text, 22, "bad hero row"))
         {
-            if (line.Length == 0)
-            {
-                continue;
-            }
-
-            var t = line.Split(',');
-            if (t.Length != 22)
-            {
-                throw new BadInputException("bad hero row");
-            }
-
             int slot = Check.Int32(t[1], "hero slot", 0, HeroSlots - 1);
             if (!slots.Add(slot))
             {
@@ -239,19 +229,8 @@ internal sealed partial class GameService
     {
         var stages = new List<(string, string)>();
         var known = new HashSet<string>(content.StageIds, StringComparer.Ordinal);
-        foreach (var line in TableText.Rows(TableText.Normalise(text)))
+        foreach (var cells in SentRows(text, 6, "bad stage row"))
         {
-            if (line.Length == 0)
-            {
-                continue;
-            }
-
-            var cells = line.Split(',');
-            if (cells.Length != 6)
-            {
-                throw new BadInputException("bad stage row");
-            }
-
             string stage = Check.Code(cells[2], "stage id");
             if (known.Count > 0 && !known.Contains(stage))
             {
