@@ -18,11 +18,6 @@ public sealed class RaylibHost : GameHost
     private bool _passesSorted;
     private bool _windowOpen;
 
-    static RaylibHost()
-    {
-        RegisterPass("world", 0, static _ => new PrimitiveWorldPass());
-    }
-
     public RaylibHost(RaylibHostOptions? options = null)
         : this(options ?? new RaylibHostOptions(), 0)
     {
@@ -132,7 +127,7 @@ public sealed class RaylibHost : GameHost
     public IReadOnlyList<IRenderPass> RenderPasses => _passes;
 
     /// <summary>Registers a pass for every host made from now on. Per key, the highest priority wins (a module
-    /// replaces the built-in "world" pass by registering "world" with a priority above 0).</summary>
+    /// replaces another's pass by registering the same key with a higher priority).</summary>
     public static void RegisterPass(string key, int priority, Func<RaylibHost, IRenderPass> factory)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);

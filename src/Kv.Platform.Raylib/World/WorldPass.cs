@@ -3,9 +3,8 @@ using System.Runtime.CompilerServices;
 namespace Kv.Platform.Raylib;
 
 /// <summary>
-/// The world's drawing in the window host: <see cref="WorldRenderer"/> as the "world" pass (it replaces
-/// the built-in primitive pass), and an "audio" pass that opens the sound device and feeds the mixer
-/// once a frame. Both are registered for every window host when this assembly loads. The settings
+/// The world's drawing in the window host: <see cref="WorldRenderer"/> as the "world" pass, and an "audio"
+/// pass that opens the sound device and feeds the mixer once a frame. Both are registered for every window host when this assembly loads. The settings
 /// "world-sample" and "world-sample-battle" open the world sample in any window host.
 /// </summary>
 public sealed class WorldPass : IRenderPass, IDisposable
