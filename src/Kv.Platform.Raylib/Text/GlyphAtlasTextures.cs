@@ -1,6 +1,5 @@
 using Kv.Platform.Fonts;
 using Raylib_cs;
-using RImage = Raylib_cs.Image;
 
 namespace Kv.Platform.Raylib.Fonts;
 
@@ -20,16 +19,7 @@ internal static unsafe class GlyphAtlasTextures
         {
             pt = new PageTexture();
             for (var i = 0; i < pt.Staging.Length; i += 2) pt.Staging[i] = 255;
-            fixed (byte* p = pt.Staging)
-            {
-                var image = new RImage
-                {
-                    Data = p, Width = GlyphAtlas.PageSize, Height = GlyphAtlas.PageSize, Mipmaps = 1,
-                    Format = PixelFormat.UncompressedGrayAlpha,
-                };
-                pt.Texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
-            }
-            Raylib_cs.Raylib.SetTextureFilter(pt.Texture, TextureFilter.Bilinear);
+            pt.Texture = PixelUpload.Texture(pt.Staging, GlyphAtlas.PageSize, GlyphAtlas.PageSize, PixelFormat.UncompressedGrayAlpha);
             page.RendererData = pt;
         }
         if (pt.Version != page.Version)
