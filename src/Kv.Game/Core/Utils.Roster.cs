@@ -69,14 +69,9 @@ public static partial class Utils
         CM.subWeaponId[slot] = line[18];
         CM.weaponId[slot] = weaponId;
 
-        CM.characterHpAdd[slot] = 0f;
-        CM.characterDfAdd[slot] = 0f;
-        CM.weaponDamageAdd[slot] = 0f;
-        CM.weaponShootCycleTimeAdd[slot] = 0f;
-        CM.weaponSkillWaitingTimeAdd[slot] = 0f;
-        CM.weaponHealAdd[slot] = 0f;
         CM.weaponSkillAutoYN[slot] = "N";
 
+        // SpecLoad clears the slot's item bonuses before it sums them again.
         CM.items.SpecLoad(slot);
         CM.items.SpecSumFromPmt(slot);
         // The player's automatic-skill switch is kept in the hero row; the bonus recompute above clears it.
