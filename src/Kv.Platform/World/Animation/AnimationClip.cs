@@ -39,21 +39,12 @@ public sealed class AnimationClip
         if (i < 0) list.Add(k); else list.Insert(i, k);
     }
 
-    internal static Vector3 Sample(List<Keyframe<Vector3>> keys, float t)
-    {
-        if (t <= keys[0].Time) return keys[0].Value;
-        for (var i = 1; i < keys.Count; i++)
-            if (t <= keys[i].Time)
-            {
-                var a = keys[i - 1];
-                var b = keys[i];
-                var u = b.Time > a.Time ? (t - a.Time) / (b.Time - a.Time) : 1f;
-                return Vector3.Lerp(a.Value, b.Value, u);
-            }
-        return keys[^1].Value;
-    }
+    internal static Vector3 Sample(List<Keyframe<Vector3>> keys, float t) => Sample(keys, t, Vector3.Lerp);
 
-    internal static float Sample(List<Keyframe<float>> keys, float t)
+    internal static float Sample(List<Keyframe<float>> keys, float t) => Sample(keys, t, static (a, b, u) => a + (b - a) * u);
+
+    /// <summary>The track's value at <paramref name="t"/>: held before the first key and after the last, blended between.</summary>
+    static T Sample<T>(List<Keyframe<T>> keys, float t, Func<T, T, float, T> lerp) where T : struct
     {
         if (t <= keys[0].Time) return keys[0].Value;
         for (var i = 1; i < keys.Count; i++)
@@ -62,7 +53,7 @@ public sealed class AnimationClip
                 var a = keys[i - 1];
                 var b = keys[i];
                 var u = b.Time > a.Time ? (t - a.Time) / (b.Time - a.Time) : 1f;
-                return a.Value + (b.Value - a.Value) * u;
+                return lerp(a.Value, b.Value, u);
             }
         return keys[^1].Value;
     }
