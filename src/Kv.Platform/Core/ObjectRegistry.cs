@@ -142,47 +142,15 @@ internal sealed class ObjectRegistry
         _startQueue.Clear();
     }
 
-    public void RunUpdates()
-    {
-        var list = _updates;
-        var n = list.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var c = list[i];
-            if (!c._started || !c._enableCalled) continue;
-            try
-            {
-                c.Update();
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex);
-            }
-        }
-    }
+    public void RunUpdates() => RunFrameCallback(_updates, CallbackMask.Update);
 
-    public void RunLateUpdates()
-    {
-        var list = _lateUpdates;
-        var n = list.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var c = list[i];
-            if (!c._started || !c._enableCalled) continue;
-            try
-            {
-                c.LateUpdate();
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex);
-            }
-        }
-    }
+    public void RunLateUpdates() => RunFrameCallback(_lateUpdates, CallbackMask.LateUpdate);
 
-    public void RunFixedUpdates()
+    public void RunFixedUpdates() => RunFrameCallback(_fixedUpdates, CallbackMask.FixedUpdate);
+
+    /// <summary>One per-frame callback for every started, enabled component of the list; those added during the pass wait for the next.</summary>
+    private static void RunFrameCallback(List<Component> list, CallbackMask callback)
     {
-        var list = _fixedUpdates;
         var n = list.Count;
         for (var i = 0; i < n; i++)
         {
@@ -190,7 +158,12 @@ internal sealed class ObjectRegistry
             if (!c._started || !c._enableCalled) continue;
             try
             {
-                c.FixedUpdate();
+                switch (callback)
+                {
+                    case CallbackMask.Update: c.Update(); break;
+                    case CallbackMask.LateUpdate: c.LateUpdate(); break;
+                    case CallbackMask.FixedUpdate: c.FixedUpdate(); break;
+                }
             }
             catch (Exception ex)
             {
