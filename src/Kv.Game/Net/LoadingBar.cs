@@ -2,11 +2,19 @@ using Kv.Platform;
 
 namespace Kv.Game;
 
-/// <summary>The bar both loaders show while the next scene loads in the background.</summary>
+/// <summary>The background load both loaders start and the bar they show while it runs.</summary>
 internal static class LoadingBar
 {
     /// <summary>The bar counts as full this close to 1 (the glide approaches 1 without promising to land on it).</summary>
     internal const float FullEpsilon = 1e-4f;
+
+    /// <summary>Starts loading the scene in the background, held back from activation until the loader lets it go.</summary>
+    public static SceneLoadOperation LoadHeld(string scene)
+    {
+        var op = SceneManager.LoadSceneAsync(scene);
+        op.AllowSceneActivation = false;
+        return op;
+    }
 
     /// <summary>
     /// Moves the bar toward the load's progress and glides it to full once the load holds at 0.9; true when it

@@ -41,8 +41,7 @@ public sealed class LoadingSceneInStageManager : Component
 
     public IEnumerator LoadScene()
     {
-        op = SceneManager.LoadSceneAsync(nextScene);
-        op.AllowSceneActivation = false;
+        op = LoadingBar.LoadHeld(nextScene);
         yield return op;
     }
 

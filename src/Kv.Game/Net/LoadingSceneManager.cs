@@ -57,8 +57,7 @@ public sealed class LoadingSceneManager : Component
 
     public IEnumerator LoadScene()
     {
-        op = SceneManager.LoadSceneAsync(nextScene);
-        op.AllowSceneActivation = false;
+        op = LoadingBar.LoadHeld(nextScene);
         yield return op;
     }
 
