@@ -26,12 +26,8 @@ public class SceneServicesTests
         SceneManager.Register("STG_KV_PUSHTEST", _ => new GameObject("x").AddComponent<ApplicationStartup>());
         SceneManager.LoadScene("STG_KV_PUSHTEST");
         var host = (HeadlessHost)GameHost.Current;
-        // The dependency check completes off the main thread; wait for it the way a player would.
-        for (int i = 0; i < 200 && ApplicationStartup.instance?.IsSubscribed != true; i++)
-        {
-            host.RunFrames(1);
-            Thread.Sleep(1);
-        }
+        // The stand-in's dependency check is done at once: the scene swaps in one frame, its first Update subscribes.
+        host.RunFrames(2);
         Assert.True(ApplicationStartup.instance!.IsSubscribed);
         Thread t = new(() =>
         {
