@@ -47,6 +47,33 @@ public class SceneServicesTests
     }
 
     [Fact]
+    public void ADisposedHostLeavesNoInstanceBehind()
+    {
+        using (new NetScope())
+        {
+            SceneManager.Register("STG_KV_DISPOSE", _ =>
+            {
+                new GameObject("start").AddComponent<ApplicationStartup>();
+                new GameObject("net").AddComponent<HttpController>();
+                new GameObject("lobby").AddComponent<LobbyManager>();
+                new GameObject("fade").AddComponent<pLinFadeFilter>();
+            });
+            SceneManager.LoadScene("STG_KV_DISPOSE");
+            ((HeadlessHost)GameHost.Current).RunFrames(2);
+            Assert.NotNull(HttpController.hc);
+            Assert.NotNull(ApplicationStartup.instance);
+            Assert.NotNull(LobbyManager.instance);
+            Assert.NotNull(pLinFadeFilter.instance);
+        }
+        // The next test's host must not find the last one's objects through the statics.
+        Assert.Null(HttpController.hc);
+        Assert.Null(HttpController.btnCtr);
+        Assert.Null(ApplicationStartup.instance);
+        Assert.Null(LobbyManager.instance);
+        Assert.Null(pLinFadeFilter.instance);
+    }
+
+    [Fact]
     public void OnlyTheFirstNineExceptionsReachTheAdminLog()
     {
         using var _ = new NetScope(testAccount: true);
