@@ -1,5 +1,6 @@
 using Kv.Game;
 using Kv.Platform;
+using Kv.Tests.Shared;
 
 namespace Kv.Game.Tests.Net;
 
@@ -7,6 +8,7 @@ namespace Kv.Game.Tests.Net;
 internal sealed class NetScope : IDisposable
 {
     private readonly HeadlessHost host;
+    private readonly RefusingPort refusing = new();
 
     public NetScope(bool testAccount = false)
     {
@@ -20,6 +22,9 @@ internal sealed class NetScope : IDisposable
         }
     }
 
+    /// <summary>A loopback server address that refuses every connection while this scope lives.</summary>
+    public string RefusedUrl => refusing.BaseUrl;
+
     public static void Store(string key, string text) => Utils.data.StoreSetStringUTF8(key, text);
 
     public static string Stored(string key) => Utils.data.StoreGetStringUTF8(key);
@@ -29,5 +34,6 @@ internal sealed class NetScope : IDisposable
         ConstantManager.ResetForTests();
         NetSettings.Reset();
         host.Dispose();
+        refusing.Dispose();
     }
 }
