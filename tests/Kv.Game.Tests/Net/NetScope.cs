@@ -13,9 +13,8 @@ internal sealed class NetScope : IDisposable
     public NetScope(bool testAccount = false)
     {
         host = new HeadlessHost();
-        ConstantManager.ResetForTests();
+        Kv.Game.Tests.Core.GameStatics.Reset();
         Kv.Platform.Prefs.DeleteAll();
-        NetSettings.Reset();
         if (testAccount)
         {
             ConstantManager.testIdYn = "Y";
@@ -31,9 +30,8 @@ internal sealed class NetScope : IDisposable
 
     public void Dispose()
     {
-        ConstantManager.ResetForTests();
-        NetSettings.Reset();
         host.Dispose();
+        Kv.Game.Tests.Core.GameStatics.Reset();
         refusing.Dispose();
     }
 }
