@@ -73,9 +73,11 @@ public sealed class DurabilityTests(ServerFixture fixture) : IClassFixture<Serve
                 }
             })).ToList();
 
-            await killed.Task;
+            // a loop that fails before the 400th save ends the wait too, so its assertion is reported instead of a hang
+            var all = Task.WhenAll(loops);
+            await Task.WhenAny(killed.Task, all);
             server.Kill();
-            await Task.WhenAll(loops);
+            await all;
         }
 
         using (var server = await ServerProcess.StartAsync(dataDir, ServerFixture.ContentDir))

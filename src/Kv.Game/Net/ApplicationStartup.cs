@@ -32,6 +32,7 @@ public sealed class ApplicationStartup : Component
 
     public void CheckAndFixDependency()
     {
+        // A check that is already done is handled here and now, so the first Update subscribes (no race with a pool thread).
         LocalPushService.CheckAndFixDependencyAsync().ContinueWith(t =>
         {
             if (t.Status == TaskStatus.RanToCompletion && t.Result == LocalPushService.DependencyStatus.Available)
@@ -43,7 +44,7 @@ public sealed class ApplicationStartup : Component
             {
                 Log.Error("Could not resolve push dependencies: " + (t.IsCompletedSuccessfully ? t.Result.ToString() : "failed"));
             }
-        }, TaskScheduler.Default);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     public void InitPushMessaging()

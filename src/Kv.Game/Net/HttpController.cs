@@ -43,6 +43,9 @@ public partial class HttpController : Component
         if (hc == this)
         {
             hc = null;
+            // The hub and the catalogue were this scene's: nothing may reach them once it is gone.
+            btnCtr = null;
+            Sprites = null;
         }
     }
 

@@ -96,4 +96,12 @@ public sealed class LobbyManager : Component
         actionButtonEnable?.SetActive(isTrue);
         actionButtonDisable?.SetActive(!isTrue);
     }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
 }

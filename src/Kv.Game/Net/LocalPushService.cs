@@ -26,7 +26,8 @@ public static class LocalPushService
 
     public static event Action<PushMessage>? MessageReceived;
 
-    public static Task<DependencyStatus> CheckAndFixDependencyAsync() => Task.Run(() => CheckResult);
+    /// <summary>The desktop has nothing to fetch or fix: the check is complete when it returns.</summary>
+    public static Task<DependencyStatus> CheckAndFixDependencyAsync() => Task.FromResult(CheckResult);
 
     public static void DeliverToken(string token) => Pending.Enqueue(token);
 

@@ -98,6 +98,17 @@ internal sealed class SceneState
         }
     }
 
+    /// <summary>The host is going away: the active scene and the kept objects are destroyed (OnDisable, OnDestroy), so
+    /// whatever a component registered process-wide is taken back by its own OnDestroy.</summary>
+    public void UnloadAll()
+    {
+        _pendingOp?.IsDone = true;
+        _pendingName = null;
+        _pendingOp = null;
+        Unload(Active);
+        Unload(Persistent);
+    }
+
     private void Unload(Scene scene)
     {
         foreach (var req in scene.Requests) req.Drop();

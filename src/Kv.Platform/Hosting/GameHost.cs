@@ -405,6 +405,7 @@ public abstract class GameHost : IDisposable
             _quitRequested = true;
             FinishQuit();
         }
+        if (t_current == this) Scenes.UnloadAll();
         foreach (var s in _systems)
         {
             try

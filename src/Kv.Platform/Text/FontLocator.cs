@@ -48,8 +48,12 @@ public static class FontLocator
             psi.ArgumentList.Add(pattern);
             using var p = Process.Start(psi);
             if (p is null) return null;
+            p.ErrorDataReceived += static (_, _) => { }; // drained, so a chatty config can never fill the pipe and stall it
+            p.BeginErrorReadLine();
             var output = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(5000)) { try { p.Kill(); } catch (InvalidOperationException) { } return null; }
+            // Its output has ended, so it is exiting: wait for that, however busy the machine. A timeout here
+            // would cache "no font" for the whole process and lay every later text out differently.
+            p.WaitForExit();
             var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             if (lines.Length == 0 || !File.Exists(lines[0])) return null;
             var index = lines.Length > 1 && int.TryParse(lines[1], System.Globalization.NumberStyles.Integer,

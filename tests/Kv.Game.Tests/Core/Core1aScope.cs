@@ -10,7 +10,7 @@ internal sealed class Core1aScope : IDisposable
 
     public Core1aScope(bool testAccount = false)
     {
-        ConstantManager.ResetForTests();
+        GameStatics.Reset();
         Utils.clock = () => new DateTime(2026, 3, 15, 12, 30, 0);
         if (testAccount) ConstantManager.testIdYn = "Y";
     }
@@ -19,8 +19,7 @@ internal sealed class Core1aScope : IDisposable
 
     public void Dispose()
     {
-        Utils.clock = () => DateTime.Now;
-        ConstantManager.ResetForTests();
         Host.Dispose();
+        GameStatics.Reset();
     }
 }

@@ -12,8 +12,7 @@ public class AccountKeepTests
     {
         using var fake = new FakeServer(t => t == "user_regist_guest" ? (200, "1") : t == "data_load_transaction" ? (503, "down") : (200, "ok"));
         using var host = new HeadlessHost();
-        ConstantManager.ResetForTests();
-        NetSettings.Reset();
+        Kv.Game.Tests.Core.GameStatics.Reset();
         NetSettings.GameBaseUrl = fake.BaseUrl;
         var trail = new List<string>();
         SceneManager.SceneLoaded += s => trail.Add(s.Name);

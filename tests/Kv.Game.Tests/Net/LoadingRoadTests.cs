@@ -24,8 +24,7 @@ public class LoadingRoadTests
         var trail = new List<string>();
         using var fake = new FakeServer(answer);
         using var host = new HeadlessHost();
-        ConstantManager.ResetForTests();
-        NetSettings.Reset();
+        Kv.Game.Tests.Core.GameStatics.Reset();
         NetSettings.GameBaseUrl = fake.BaseUrl;
         Utils.data.StoreSetStringUTF8("userId", "ABCDEFGHIJKLMNOP");
         before?.Invoke();

@@ -1,5 +1,6 @@
 using Kv.Game;
 using Kv.Platform;
+using Kv.Tests.Shared;
 
 namespace Kv.Game.Tests.Net;
 
@@ -7,18 +8,21 @@ namespace Kv.Game.Tests.Net;
 internal sealed class NetScope : IDisposable
 {
     private readonly HeadlessHost host;
+    private readonly RefusingPort refusing = new();
 
     public NetScope(bool testAccount = false)
     {
         host = new HeadlessHost();
-        ConstantManager.ResetForTests();
+        Kv.Game.Tests.Core.GameStatics.Reset();
         Kv.Platform.Prefs.DeleteAll();
-        NetSettings.Reset();
         if (testAccount)
         {
             ConstantManager.testIdYn = "Y";
         }
     }
+
+    /// <summary>A loopback server address that refuses every connection while this scope lives.</summary>
+    public string RefusedUrl => refusing.BaseUrl;
 
     public static void Store(string key, string text) => Utils.data.StoreSetStringUTF8(key, text);
 
@@ -26,8 +30,8 @@ internal sealed class NetScope : IDisposable
 
     public void Dispose()
     {
-        ConstantManager.ResetForTests();
-        NetSettings.Reset();
         host.Dispose();
+        Kv.Game.Tests.Core.GameStatics.Reset();
+        refusing.Dispose();
     }
 }

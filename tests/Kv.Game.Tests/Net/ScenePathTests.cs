@@ -74,8 +74,8 @@ public class ScenePathTests
     [Fact]
     public void BootScenesHoldEveryPathTheirCodeFinds()
     {
-        using var _ = new NetScope();
-        NetSettings.GameBaseUrl = "http://127.0.0.1:9";
+        using var scope = new NetScope();
+        NetSettings.GameBaseUrl = scope.RefusedUrl;
         // A stored id sends the intro straight on; an empty store keeps every scene on its own layout.
         Assert.Empty(Missing("PATHS_INTRO", IntroScene.Build, Intro));
         Assert.Empty(Missing("PATHS_DUMMY", DummyScene.Build, Dummy));

@@ -26,12 +26,8 @@ public class SceneServicesTests
         SceneManager.Register("STG_KV_PUSHTEST", _ => new GameObject("x").AddComponent<ApplicationStartup>());
         SceneManager.LoadScene("STG_KV_PUSHTEST");
         var host = (HeadlessHost)GameHost.Current;
-        // The dependency check completes off the main thread; wait for it the way a player would.
-        for (int i = 0; i < 200 && ApplicationStartup.instance?.IsSubscribed != true; i++)
-        {
-            host.RunFrames(1);
-            Thread.Sleep(1);
-        }
+        // The stand-in's dependency check is done at once: the scene swaps in one frame, its first Update subscribes.
+        host.RunFrames(2);
         Assert.True(ApplicationStartup.instance!.IsSubscribed);
         Thread t = new(() =>
         {
@@ -48,6 +44,33 @@ public class SceneServicesTests
         LocalPushService.DeliverMessage("srv", Array.Empty<KeyValuePair<string, string>>());
         host.RunFrames(2);
         Assert.Equal("REQ00_2", ConstantManager.constPlay[10]);
+    }
+
+    [Fact]
+    public void ADisposedHostLeavesNoInstanceBehind()
+    {
+        using (new NetScope())
+        {
+            SceneManager.Register("STG_KV_DISPOSE", _ =>
+            {
+                new GameObject("start").AddComponent<ApplicationStartup>();
+                new GameObject("net").AddComponent<HttpController>();
+                new GameObject("lobby").AddComponent<LobbyManager>();
+                new GameObject("fade").AddComponent<pLinFadeFilter>();
+            });
+            SceneManager.LoadScene("STG_KV_DISPOSE");
+            ((HeadlessHost)GameHost.Current).RunFrames(2);
+            Assert.NotNull(HttpController.hc);
+            Assert.NotNull(ApplicationStartup.instance);
+            Assert.NotNull(LobbyManager.instance);
+            Assert.NotNull(pLinFadeFilter.instance);
+        }
+        // The next test's host must not find the last one's objects through the statics.
+        Assert.Null(HttpController.hc);
+        Assert.Null(HttpController.btnCtr);
+        Assert.Null(ApplicationStartup.instance);
+        Assert.Null(LobbyManager.instance);
+        Assert.Null(pLinFadeFilter.instance);
     }
 
     [Fact]

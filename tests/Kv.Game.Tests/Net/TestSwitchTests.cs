@@ -14,8 +14,7 @@ public class TestSwitchTests
     {
         using var fake = new FakeServer(t => (200, t == "user_regist" ? "1" : "ok"));
         using var host = new HeadlessHost(new HeadlessOptions { Args = prefix.Length > 0 ? new[] { "--test-prefix", prefix } : Array.Empty<string>() });
-        ConstantManager.ResetForTests();
-        NetSettings.Reset();
+        Kv.Game.Tests.Core.GameStatics.Reset();
         NetSettings.GameBaseUrl = fake.BaseUrl;
         SceneManager.Register(IntroScene.Name, IntroScene.Build);
         SceneManager.Register("LOADING_KV", _ => new GameObject("LoadingStub"));

@@ -11,9 +11,9 @@ public class SceneLookTests
 {
     private static HeadlessHost Host => (HeadlessHost)GameHost.Current;
 
-    private static void LoadIntro()
+    private static void LoadIntro(NetScope scope)
     {
-        NetSettings.GameBaseUrl = "http://127.0.0.1:9";
+        NetSettings.GameBaseUrl = scope.RefusedUrl;
         SceneManager.Register("LOOK_INTRO", IntroScene.Build);
         SceneManager.LoadScene("LOOK_INTRO");
         Host.RunFrames(3);
@@ -22,8 +22,8 @@ public class SceneLookTests
     [Fact]
     public void ConnectionLineStaysOutOfSightWhileTheRegistrationPanelIsOpen()
     {
-        using var _ = new NetScope();
-        LoadIntro();
+        using var scope = new NetScope();
+        LoadIntro(scope);
         var panel = GameObject.Find("Canvas/UIPanel/MemberRegistration");
         var line = GameObject.Find("Canvas/UIPanel/AutoConnInfo");
         Assert.NotNull(panel);
@@ -39,8 +39,8 @@ public class SceneLookTests
     [Fact]
     public void PanelShadowShowsHidesAndMovesWithItsPanel()
     {
-        using var _ = new NetScope();
-        LoadIntro();
+        using var scope = new NetScope();
+        LoadIntro(scope);
         var windows = GameObject.Find("Canvas/WindowsFull")!.Transform;
         var alert = windows.Find("Alert")!.GameObject;
         var shadow = windows.Find("AlertShadow")!.GameObject;
@@ -63,8 +63,8 @@ public class SceneLookTests
     [Fact]
     public void SwitchedOffButtonFadesItsLabelToo()
     {
-        using var _ = new NetScope();
-        LoadIntro();
+        using var scope = new NetScope();
+        LoadIntro(scope);
         var yes = GameObject.Find("Canvas/UIPanel/MemberRegistration/Regist/Form/YesBtn")!;
         var label = yes.Transform.Find("Text")!.GameObject.GetComponent<Text>()!;
         var full = label.Color.A;

@@ -166,6 +166,21 @@ public class LifecycleTests : HostTest
     }
 
     [Fact]
+    public void Disposing_the_host_destroys_the_scene_then_the_kept_objects()
+    {
+        var kept = new GameObject("K");
+        Add(kept);
+        GameObject.DontDestroyOnLoad(kept);
+        var s = new GameObject("S");
+        Add(s);
+        Host.RunFrames(1);
+        _j.Clear();
+        Host.Dispose();
+        Assert.Equal(new[] { "S.OnDisable", "S.OnDestroy", "K.OnDisable", "K.OnDestroy" }, _j);
+        Assert.True(s.IsDestroyed && kept.IsDestroyed);
+    }
+
+    [Fact]
     public void Timed_destroy_counts_game_seconds()
     {
         var a = new GameObject("A");

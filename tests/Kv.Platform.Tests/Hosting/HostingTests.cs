@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using System.Numerics;
 using System.Text;
 using Kv.Platform.Tests.Core;
+using Kv.Tests.Shared;
 
 namespace Kv.Platform.Tests.Hosting;
 
@@ -128,45 +129,15 @@ public class HostingTests : HostTest
         }
     }
 
-    private static (HttpListener Listener, string Url) SlowServer(int delayMs, Action<string> onBody)
+    private static (LoopbackHttpServer Listener, string Url) SlowServer(int delayMs, Action<string> onBody)
     {
-        var port = FreePort();
-        var listener = new HttpListener();
-        var url = $"http://127.0.0.1:{port}/api/";
-        listener.Prefixes.Add(url);
-        listener.Start();
-        _ = Task.Run(async () =>
+        var server = new LoopbackHttpServer(async (path, body) =>
         {
-            while (listener.IsListening)
-            {
-                HttpListenerContext ctx;
-                try
-                {
-                    ctx = await listener.GetContextAsync();
-                }
-                catch
-                {
-                    return;
-                }
-                using var reader = new StreamReader(ctx.Request.InputStream);
-                onBody(await reader.ReadToEndAsync());
-                await Task.Delay(delayMs);
-                var bytes = Encoding.UTF8.GetBytes(ctx.Request.Url!.AbsolutePath.EndsWith("fail/") ? "oops" : "ok");
-                ctx.Response.StatusCode = ctx.Request.Url.AbsolutePath.EndsWith("fail/") ? 500 : 200;
-                await ctx.Response.OutputStream.WriteAsync(bytes);
-                ctx.Response.Close();
-            }
+            onBody(body);
+            await Task.Delay(delayMs); // the answer comes late: the frame must wait for it, whatever the machine's speed
+            return path.EndsWith("fail/", StringComparison.Ordinal) ? (500, "oops") : (200, "ok");
         });
-        return (listener, url);
-    }
-
-    private static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        var port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
+        return (server, server.BaseUrl + "/api/");
     }
 
     [Fact]
@@ -196,14 +167,15 @@ public class HostingTests : HostTest
         }
         finally
         {
-            listener.Stop();
+            listener.Dispose();
         }
     }
 
     [Fact]
     public void Transport_failures_are_flagged_and_requests_die_with_their_scene()
     {
-        var refused = Http.PostForm($"http://127.0.0.1:{FreePort()}/", Array.Empty<KeyValuePair<string, string>>());
+        using var closed = new RefusingPort();
+        var refused = Http.PostForm(closed.BaseUrl + "/", Array.Empty<KeyValuePair<string, string>>());
         var bad = Http.PostForm("ftp://x/", Array.Empty<KeyValuePair<string, string>>());
         var plain = Http.PostForm("http://example.invalid/api", Array.Empty<KeyValuePair<string, string>>());
         Host.RunFrames(1);
@@ -232,7 +204,7 @@ public class HostingTests : HostTest
         }
         finally
         {
-            listener.Stop();
+            listener.Dispose();
         }
     }
 
