@@ -231,9 +231,10 @@ public sealed class UiRenderer
             && ((int)(Kv.Platform.Time.RealTime * 2f) & 1) == 0)
         {
             Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-            var x = r.XMin + layout.EndX;
-            var top = r.YMax - layout.EndY;
-            var h = layout.EndLineHeight > 0 ? layout.EndLineHeight : text.FontSize;
+            var at = layout.GetCaretStop(field.CaretPosition);
+            var x = r.XMin + at.X;
+            var top = r.YMax - at.Y;
+            var h = at.Height > 0 ? at.Height : text.FontSize;
             Quad(m, x, top - h, x + MathF.Max(2f, text.FontSize / 14f), top, 0, 0, 1, 1, ToRaylib(text.Color));
             Rlgl.SetTexture(0);
         }

@@ -4,6 +4,7 @@ namespace Kv.Platform.Fonts;
 public sealed class TextLayoutResult : IDeepCopy
 {
     internal GlyphQuad[] QuadBuffer = new GlyphQuad[16];
+    internal CaretStop[] StopBuffer = new CaretStop[16];
 
     /// <summary>The text this layout belongs to; a copied text sees another owner and lays out afresh.</summary>
     internal object? Owner;
@@ -21,6 +22,50 @@ public sealed class TextLayoutResult : IDeepCopy
     public float EndX { get; internal set; }
     public float EndY { get; internal set; }
     public float EndLineHeight { get; internal set; }
+
+    /// <summary>Caret places in reading order: the start of every cluster on a shown line, then the line's end.</summary>
+    public ReadOnlySpan<CaretStop> CaretStops => StopBuffer.AsSpan(0, StopCount);
+    internal int StopCount;
+
+    /// <summary>Where a caret before <paramref name="index"/> stands (inside a cluster: at the cluster's start; on a
+    /// wrap: at the start of the next line).</summary>
+    public CaretStop GetCaretStop(int index)
+    {
+        var best = new CaretStop(0, EndX, EndY, EndLineHeight);
+        foreach (var s in CaretStops)
+            if (s.Index <= index && s.Index >= best.Index) best = s;
+        return best;
+    }
+
+    /// <summary>The caret index nearest a point (canvas units from the top-left, Y downward): the line under it
+    /// (or the nearest), then the nearest stop on that line.</summary>
+    public int GetCaretIndex(float x, float y)
+    {
+        var stops = CaretStops;
+        if (stops.Length == 0) return 0;
+        var line = stops[0].Y;
+        var lineDist = float.MaxValue;
+        foreach (var s in stops)
+        {
+            var d = y < s.Y ? s.Y - y : y > s.Y + s.Height ? y - s.Y - s.Height : 0f;
+            if (d < lineDist) { lineDist = d; line = s.Y; }
+        }
+        var index = 0;
+        var best = float.MaxValue;
+        foreach (var s in stops)
+        {
+            if (s.Y != line || MathF.Abs(s.X - x) >= best) continue;
+            best = MathF.Abs(s.X - x);
+            index = s.Index;
+        }
+        return index;
+    }
+
+    internal void AddStop(in CaretStop s)
+    {
+        if (StopCount == StopBuffer.Length) Array.Resize(ref StopBuffer, StopBuffer.Length * 2);
+        StopBuffer[StopCount++] = s;
+    }
 
     internal void Add(in GlyphQuad q)
     {

@@ -43,6 +43,7 @@ public sealed class TextLayouter
     public void Layout(in TextLayoutSettings s, TextLayoutResult into)
     {
         into.QuadCount = 0;
+        into.StopCount = 0;
         into.LineCount = 0;
         var text = s.Text ?? "";
         var scale = s.PixelScale > 0 ? s.PixelScale : 1f;
@@ -57,7 +58,7 @@ public sealed class TextLayouter
         Itemise(plain, s);
         Shape(plain, s, scale);
         BreakLines(s, scale);
-        Place(s, scale, into);
+        Place(s, scale, into, plain.Length);
     }
 
     private float SizeOf(in TextLayoutSettings s, int run) => _runs.Count == 0 ? s.FontSize : _runs[run].Size ?? s.FontSize;
@@ -264,7 +265,7 @@ public sealed class TextLayouter
         descent = face.Descent * k;
     }
 
-    private void Place(in TextLayoutSettings s, float scale, TextLayoutResult into)
+    private void Place(in TextLayoutSettings s, float scale, TextLayoutResult into, int length)
     {
         var spacing = s.LineSpacing > 0 ? s.LineSpacing : 1f;
         var height = s.Height * scale;
@@ -299,6 +300,8 @@ public sealed class TextLayouter
             for (var g = line.Start; g < line.End; g++)
             {
                 var gl = _glyphs[g];
+                if (g == line.Start || gl.Cluster != _glyphs[g - 1].Cluster)
+                    into.AddStop(new CaretStop(gl.Cluster, x / scale, y / scale, lineHeight / scale));
                 var run = gl.Run;
                 var hasColor = _runs.Count > 0 && run < _runs.Count && _runs[run].Color is not null;
                 var color = hasColor ? _runs[run].Color!.Value : Color.White;
@@ -329,6 +332,8 @@ public sealed class TextLayouter
                 }
                 x += gl.Advance;
             }
+            into.AddStop(new CaretStop(line.End < _glyphs.Count ? _glyphs[line.End].Cluster : length, x / scale, y / scale,
+                lineHeight / scale));
             into.EndX = x / scale;
             into.EndY = y / scale;
             into.EndLineHeight = lineHeight / scale;
