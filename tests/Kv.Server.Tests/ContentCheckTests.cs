@@ -373,9 +373,9 @@ public sealed partial class ContentCheckTests
         foreach (var m in levels.Rows)
         {
             Assert.Contains(m[2], Ranks);
-            var spec = m[4].Split(';').Select(F).ToArray();
-            Assert.Equal(4, spec.Length);
-            Assert.True(spec.All(v => v > 0), "stage_level " + m[0] + " spec");
+            var stats = m[4].Split(';').Select(F).ToArray();
+            Assert.Equal(4, stats.Length);
+            Assert.True(stats.All(v => v > 0), "stage_level " + m[0] + " stats");
             Assert.True(F(m[9]) > 0, "stage_level " + m[0] + " respawn");
             Assert.InRange(I(m[11]), 0, 2);
             Assert.Equal(2, m[12].Split(';').Select(F).Count());
@@ -465,8 +465,8 @@ public sealed partial class ContentCheckTests
                 {
                     if (ranks[k] == "C")
                     {
-                        var spec = T("stage_level").Row(types[k])[4].Split(';').Select(F).ToArray();
-                        threat += counts[k] * spec[1] * spec[2];
+                        var stats = T("stage_level").Row(types[k])[4].Split(';').Select(F).ToArray();
+                        threat += counts[k] * stats[1] * stats[2];
                     }
                 }
             }

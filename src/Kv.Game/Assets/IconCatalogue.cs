@@ -6,8 +6,8 @@ namespace Kv.Game.Assets;
 /// <summary>What kind of thing an icon shows; it picks the background colour.</summary>
 public enum IconKind { Passive, Active, SubWeapon, Weapon, Currency, Hero, StageWeapon, Buff, Monster, Misc, Placeholder }
 
-/// <summary>Everything an icon is drawn from; two equal specs give equal pictures.</summary>
-public readonly record struct IconSpec(string Label, IconKind Kind, int Tier, IconGlyph Glyph, Color Accent, int Variant = 0, Color? Body = null);
+/// <summary>Everything an icon is drawn from; two equal designs give equal pictures.</summary>
+public readonly record struct IconDesign(string Label, IconKind Kind, int Tier, IconGlyph Glyph, Color Accent, int Variant = 0, Color? Body = null);
 
 /// <summary>
 /// Generated 128×128 icons keyed by code. Each code is drawn once per process and the picture shared; the same
@@ -32,7 +32,7 @@ public static class IconCatalogue
         {
             lock (Gate)
             {
-                return _placeholder ??= Draw(new IconSpec("?", IconKind.Placeholder, 0, IconGlyph.Question, Color.FromHex("FF40D0")), "Placeholder");
+                return _placeholder ??= Draw(new IconDesign("?", IconKind.Placeholder, 0, IconGlyph.Question, Color.FromHex("FF40D0")), "Placeholder");
             }
         }
     }
@@ -51,13 +51,13 @@ public static class IconCatalogue
         }
     }
 
-    /// <summary>A picture drawn from an explicit spec, shared under its key.</summary>
-    public static Sprite GetOrDraw(string key, IconSpec spec)
+    /// <summary>A picture drawn from an explicit design, shared under its key.</summary>
+    public static Sprite GetOrDraw(string key, IconDesign design)
     {
         lock (Gate)
         {
             if (Cache.TryGetValue(key, out var s)) return s;
-            s = Draw(spec, key);
+            s = Draw(design, key);
             Cache[key] = s;
             return s;
         }
@@ -76,92 +76,92 @@ public static class IconCatalogue
     };
 
     /// <summary>Classifies a code by its family (item, weapon, hero, monster ...) into what its icon shows.</summary>
-    public static IconSpec Describe(string code)
+    public static IconDesign Describe(string code)
     {
         // Upgradable consumables "IT0" + item + tier.
         if (code.Length == 5 && code.StartsWith("IT0", StringComparison.Ordinal) && char.IsAsciiDigit(code[3]) && char.IsAsciiDigit(code[4]))
         {
             int k = code[3] - '0', t = code[4] - '0';
             var (glyph, accent) = PassiveGlyph(k);
-            return new IconSpec(code, IconKind.Passive, t, glyph, accent, k);
+            return new IconDesign(code, IconKind.Passive, t, glyph, accent, k);
         }
         if (code.StartsWith("IT5", StringComparison.Ordinal) && code.Length == 5)
         {
             int n = Num(code, 3);
-            if (n >= 50) return new IconSpec(code, IconKind.Active, n - 50, IconGlyph.Box, Color.FromHex("D8473B"), n);
-            if (n == 30) return new IconSpec(code, IconKind.Active, 1, IconGlyph.Bomb, Color.FromHex("FF9A2E"), n);
+            if (n >= 50) return new IconDesign(code, IconKind.Active, n - 50, IconGlyph.Box, Color.FromHex("D8473B"), n);
+            if (n == 30) return new IconDesign(code, IconKind.Active, 1, IconGlyph.Bomb, Color.FromHex("FF9A2E"), n);
             bool all = n is 19 or 29;
             // The bigger potions of a tier are darker and fuller, so IT510, IT511 and IT512 read apart.
             var liquid = all ? Color.FromHex("3AD039") : Color.Lerp(Color.FromHex("FF7A8A"), Color.FromHex("A01838"), Math.Min(n % 10, 2) / 2f);
-            return new IconSpec(code, IconKind.Active, n / 10, IconGlyph.Flask, liquid, n % 10);
+            return new IconDesign(code, IconKind.Active, n / 10, IconGlyph.Flask, liquid, n % 10);
         }
         if (code.StartsWith("IT7", StringComparison.Ordinal) || code == "AD202")
-            return new IconSpec(code, IconKind.Currency, 0, IconGlyph.Card, Color.FromHex("8A5AC8"));
+            return new IconDesign(code, IconKind.Currency, 0, IconGlyph.Card, Color.FromHex("8A5AC8"));
         if (code.StartsWith("IT8", StringComparison.Ordinal) || code == "AD201" || code == "Diamond")
-            return new IconSpec(code, IconKind.Currency, 1, IconGlyph.Diamond, Color.FromHex("6FE3FF"));
+            return new IconDesign(code, IconKind.Currency, 1, IconGlyph.Diamond, Color.FromHex("6FE3FF"));
         if (code.StartsWith("CA", StringComparison.Ordinal))
-            return new IconSpec(code, IconKind.Currency, 0, IconGlyph.CoinPile, Color.FromHex("F2C14E"), GoldPile(Num(code, 2)));
-        if (code == "Gold") return new IconSpec("GOLD", IconKind.Currency, 0, IconGlyph.CoinPile, Color.FromHex("F2C14E"), 3);
-        if (code == "RouletteCard") return new IconSpec("CARD", IconKind.Currency, 0, IconGlyph.Card, Color.FromHex("8A5AC8"));
+            return new IconDesign(code, IconKind.Currency, 0, IconGlyph.CoinPile, Color.FromHex("F2C14E"), GoldPile(Num(code, 2)));
+        if (code == "Gold") return new IconDesign("GOLD", IconKind.Currency, 0, IconGlyph.CoinPile, Color.FromHex("F2C14E"), 3);
+        if (code == "RouletteCard") return new IconDesign("CARD", IconKind.Currency, 0, IconGlyph.Card, Color.FromHex("8A5AC8"));
         if (code.StartsWith("SW", StringComparison.Ordinal) && code.Length == 5)
         {
             int n = Num(code, 2) / 10;
             IconGlyph[] g = [IconGlyph.Target, IconGlyph.Bomb, IconGlyph.Missile, IconGlyph.Bolt, IconGlyph.Saw, IconGlyph.Rocket, IconGlyph.Star, IconGlyph.Shield, IconGlyph.Cross, IconGlyph.Skull];
-            return new IconSpec(code, IconKind.SubWeapon, n / 4, g[Math.Clamp(n - 1, 0, g.Length - 1)], Color.FromHex("4FD6E8"), n);
+            return new IconDesign(code, IconKind.SubWeapon, n / 4, g[Math.Clamp(n - 1, 0, g.Length - 1)], Color.FromHex("4FD6E8"), n);
         }
         if (code.StartsWith("WP", StringComparison.Ordinal) && code.Length == 5)
-            return new IconSpec(code, IconKind.Weapon, 0, WeaponGlyph(Num(code, 2)), Color.FromHex("FF9A2E"), Num(code, 2));
+            return new IconDesign(code, IconKind.Weapon, 0, WeaponGlyph(Num(code, 2)), Color.FromHex("FF9A2E"), Num(code, 2));
         if (code.StartsWith("WT", StringComparison.Ordinal))
-            return new IconSpec("W" + code[2..], IconKind.Weapon, 1, WeaponGlyph(Num(code, 2)), Color.FromHex("FFD54A"), Num(code, 2));
+            return new IconDesign("W" + code[2..], IconKind.Weapon, 1, WeaponGlyph(Num(code, 2)), Color.FromHex("FFD54A"), Num(code, 2));
         if (code.Length == 5 && (code.StartsWith("TK", StringComparison.Ordinal) || code.StartsWith("DL", StringComparison.Ordinal) || code.StartsWith("HL", StringComparison.Ordinal)))
-            return new IconSpec(code, IconKind.Hero, 0, IconGlyph.Head, ClassColour(code), Num(code, 2) / 10, ClassColour(code));
+            return new IconDesign(code, IconKind.Hero, 0, IconGlyph.Head, ClassColour(code), Num(code, 2) / 10, ClassColour(code));
         if (code.StartsWith("WIS", StringComparison.Ordinal))
         {
             int n = Num(code, 3) / 10;
             IconGlyph[] g = [IconGlyph.Sword, IconGlyph.Bow, IconGlyph.Bomb, IconGlyph.Bolt, IconGlyph.Saw, IconGlyph.Missile, IconGlyph.Staff, IconGlyph.Rocket, IconGlyph.Star];
-            return new IconSpec(code, IconKind.StageWeapon, 0, g[Math.Clamp(n - 1, 0, g.Length - 1)], Color.FromHex("4FD6E8"), n);
+            return new IconDesign(code, IconKind.StageWeapon, 0, g[Math.Clamp(n - 1, 0, g.Length - 1)], Color.FromHex("4FD6E8"), n);
         }
         if (code.StartsWith("BIS", StringComparison.Ordinal) || code.StartsWith("IIS", StringComparison.Ordinal))
         {
             int n = Num(code, 3) / 10;
             IconGlyph[] g = [IconGlyph.Heart, IconGlyph.Shield, IconGlyph.Blade, IconGlyph.Clock, IconGlyph.Bolt, IconGlyph.Cross, IconGlyph.Target, IconGlyph.Coin];
             var glyph = code[0] == 'I' ? IconGlyph.Flask : g[Math.Clamp(n - 1, 0, g.Length - 1)];
-            return new IconSpec(code, IconKind.Buff, 0, glyph, Color.FromHex("3AD039"), n);
+            return new IconDesign(code, IconKind.Buff, 0, glyph, Color.FromHex("3AD039"), n);
         }
         if (code.StartsWith("GID", StringComparison.Ordinal))
-            return new IconSpec(code, IconKind.Misc, 0, IconGlyph.Book, Color.FromHex("4FD6E8"), Num(code, 3));
+            return new IconDesign(code, IconKind.Misc, 0, IconGlyph.Book, Color.FromHex("4FD6E8"), Num(code, 3));
         if (code.StartsWith("STG_0", StringComparison.Ordinal) && code.Length >= 8)
         {
             int rank = "CBAS".IndexOf(code[7]);
             Color[] ranks = [Color.FromHex("7A8F6A"), Color.FromHex("5A7FA8"), Color.FromHex("8A5AC8"), Color.FromHex("E0892E")];
             var col = rank >= 0 ? ranks[rank] : ranks[0];
             int stage = Math.Clamp(code[5] - '1', 0, 3);
-            return new IconSpec(code[4..], IconKind.Monster, Math.Max(0, rank), IconGlyph.Monster, col, Math.Max(0, rank) + 4 * stage, col);
+            return new IconDesign(code[4..], IconKind.Monster, Math.Max(0, rank), IconGlyph.Monster, col, Math.Max(0, rank) + 4 * stage, col);
         }
         if (code.StartsWith("RL0", StringComparison.Ordinal))
         {
             int n = Num(code, 3);
             return n < 10
-                ? new IconSpec(code, IconKind.Currency, n, IconGlyph.CoinPile, Color.FromHex("F2C14E"), n + 1)
-                : new IconSpec(code, IconKind.Passive, n - 10, IconGlyph.Box, Color.FromHex("8A5AC8"), n);
+                ? new IconDesign(code, IconKind.Currency, n, IconGlyph.CoinPile, Color.FromHex("F2C14E"), n + 1)
+                : new IconDesign(code, IconKind.Passive, n - 10, IconGlyph.Box, Color.FromHex("8A5AC8"), n);
         }
         if (code.Length == 2 && code[0] == 'G' && char.IsAsciiDigit(code[1]))
-            return new IconSpec(code, IconKind.Currency, 0, IconGlyph.CoinPile, Color.FromHex("F2C14E"), code[1] - '0');
-        if (code.StartsWith("BMR", StringComparison.Ordinal)) return new IconSpec(code, IconKind.SubWeapon, Num(code, 3), IconGlyph.Bomb, Color.FromHex("FF9A2E"), Num(code, 3));
-        if (code.StartsWith("MIS", StringComparison.Ordinal)) return new IconSpec(code, IconKind.SubWeapon, Num(code, 3), IconGlyph.Missile, Color.FromHex("FF5A2E"), Num(code, 3));
-        if (code.StartsWith("ITMBOX", StringComparison.Ordinal)) return new IconSpec("BOX" + code[6..], IconKind.Misc, Num(code, 6), IconGlyph.Box, Color.FromHex("F2C14E"), Num(code, 6));
-        if (code.StartsWith("PMPKG", StringComparison.Ordinal)) return new IconSpec("PKG" + code[5..], IconKind.Misc, 1, IconGlyph.Package, code.EndsWith('A') ? Color.FromHex("D8473B") : Color.FromHex("3B7DD8"));
-        if (code == "BTNAD") return new IconSpec("AD", IconKind.Misc, 0, IconGlyph.Play, Color.FromHex("E04443"));
+            return new IconDesign(code, IconKind.Currency, 0, IconGlyph.CoinPile, Color.FromHex("F2C14E"), code[1] - '0');
+        if (code.StartsWith("BMR", StringComparison.Ordinal)) return new IconDesign(code, IconKind.SubWeapon, Num(code, 3), IconGlyph.Bomb, Color.FromHex("FF9A2E"), Num(code, 3));
+        if (code.StartsWith("MIS", StringComparison.Ordinal)) return new IconDesign(code, IconKind.SubWeapon, Num(code, 3), IconGlyph.Missile, Color.FromHex("FF5A2E"), Num(code, 3));
+        if (code.StartsWith("ITMBOX", StringComparison.Ordinal)) return new IconDesign("BOX" + code[6..], IconKind.Misc, Num(code, 6), IconGlyph.Box, Color.FromHex("F2C14E"), Num(code, 6));
+        if (code.StartsWith("PMPKG", StringComparison.Ordinal)) return new IconDesign("PKG" + code[5..], IconKind.Misc, 1, IconGlyph.Package, code.EndsWith('A') ? Color.FromHex("D8473B") : Color.FromHex("3B7DD8"));
+        if (code == "BTNAD") return new IconDesign("AD", IconKind.Misc, 0, IconGlyph.Play, Color.FromHex("E04443"));
         return code switch
         {
-            "HP" => new IconSpec("HP", IconKind.Misc, 0, IconGlyph.Heart, Color.FromHex("FF5A6E")),
-            "DF" => new IconSpec("DF", IconKind.Misc, 0, IconGlyph.Shield, Color.FromHex("5A7FA8")),
-            "PW" => new IconSpec("PW", IconKind.Misc, 0, IconGlyph.Blade, Color.FromHex("F4F6FA")),
-            "SC" => new IconSpec("SC", IconKind.Misc, 0, IconGlyph.Clock, Color.FromHex("FFD54A")),
-            "SW" => new IconSpec("SW", IconKind.Misc, 0, IconGlyph.Bolt, Color.FromHex("FFD54A")),
-            "HE" => new IconSpec("HE", IconKind.Misc, 0, IconGlyph.Cross, Color.FromHex("3AD039")),
-            "WP" => new IconSpec("WP", IconKind.Misc, 0, IconGlyph.Target, Color.FromHex("4FD6E8")),
-            _ => new IconSpec(ShortLabel(code), IconKind.Misc, 0, IconGlyph.None, Color.FromHex("C9D4E4")),
+            "HP" => new IconDesign("HP", IconKind.Misc, 0, IconGlyph.Heart, Color.FromHex("FF5A6E")),
+            "DF" => new IconDesign("DF", IconKind.Misc, 0, IconGlyph.Shield, Color.FromHex("5A7FA8")),
+            "PW" => new IconDesign("PW", IconKind.Misc, 0, IconGlyph.Blade, Color.FromHex("F4F6FA")),
+            "SC" => new IconDesign("SC", IconKind.Misc, 0, IconGlyph.Clock, Color.FromHex("FFD54A")),
+            "SW" => new IconDesign("SW", IconKind.Misc, 0, IconGlyph.Bolt, Color.FromHex("FFD54A")),
+            "HE" => new IconDesign("HE", IconKind.Misc, 0, IconGlyph.Cross, Color.FromHex("3AD039")),
+            "WP" => new IconDesign("WP", IconKind.Misc, 0, IconGlyph.Target, Color.FromHex("4FD6E8")),
+            _ => new IconDesign(ShortLabel(code), IconKind.Misc, 0, IconGlyph.None, Color.FromHex("C9D4E4")),
         };
     }
 
@@ -216,14 +216,14 @@ public static class IconCatalogue
         return end > from && int.TryParse(code.AsSpan(from, end - from), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0;
     }
 
-    private static (Color Top, Color Bottom) Background(IconSpec spec) => spec.Kind switch
+    private static (Color Top, Color Bottom) Background(IconDesign design) => design.Kind switch
     {
         IconKind.Passive => (Color.FromHex("5A4FB8"), Color.FromHex("241E5A")),
         IconKind.Active => (Color.FromHex("B8435A"), Color.FromHex("561A28")),
         IconKind.SubWeapon => (Color.FromHex("2E9A92"), Color.FromHex("12484A")),
         IconKind.Weapon => (Color.FromHex("A87434"), Color.FromHex("4E3212")),
         IconKind.Currency => (Color.FromHex("D4A23A"), Color.FromHex("6A4A10")),
-        IconKind.Hero => (Color.Lerp(spec.Body ?? Color.Gray, Color.FromHex("F4F6FA"), 0.25f), Color.Lerp(spec.Body ?? Color.Gray, Color.FromHex("141A26"), 0.6f)),
+        IconKind.Hero => (Color.Lerp(design.Body ?? Color.Gray, Color.FromHex("F4F6FA"), 0.25f), Color.Lerp(design.Body ?? Color.Gray, Color.FromHex("141A26"), 0.6f)),
         IconKind.StageWeapon => (Color.FromHex("2F78C0"), Color.FromHex("14345C")),
         IconKind.Buff => (Color.FromHex("2E9A5A"), Color.FromHex("123E24")),
         IconKind.Monster => (Color.FromHex("2A3446"), Color.FromHex("1B2230")),
@@ -234,45 +234,45 @@ public static class IconCatalogue
     private static readonly Dictionary<(IconKind, int, Color?), IconCanvas> Backgrounds = new();
 
     /// <summary>Draws one icon: rounded square, rim light by tier, glyph, label.</summary>
-    public static Sprite Draw(IconSpec spec, string name)
+    public static Sprite Draw(IconDesign design, string name)
     {
-        var key = (spec.Kind, Math.Clamp(spec.Tier, 0, 5), spec.Kind == IconKind.Hero ? spec.Body : null);
+        var key = (design.Kind, Math.Clamp(design.Tier, 0, 5), design.Kind == IconKind.Hero ? design.Body : null);
         IconCanvas? bg;
         lock (Backgrounds)
         {
             if (!Backgrounds.TryGetValue(key, out bg))
             {
-                bg = DrawBackground(spec);
+                bg = DrawBackground(design);
                 Backgrounds[key] = bg;
             }
         }
         var c = bg.Clone();
-        float gy = spec.Label.Length > 0 ? 56 : 64;
-        IconArt.Draw(c, spec.Glyph, Size / 2f, gy, 34, spec.Accent, spec.Variant);
-        if (spec.Glyph == IconGlyph.None && spec.Label.Length > 0) c.TextCentered(spec.Label[..1], Size / 2f, gy - 21, 6, Color.FromHex("F4F6FA"), Color.FromHex("141A26"));
-        if (spec.Label.Length > 0 && spec.Kind != IconKind.Placeholder)
+        float gy = design.Label.Length > 0 ? 56 : 64;
+        IconArt.Draw(c, design.Glyph, Size / 2f, gy, 34, design.Accent, design.Variant);
+        if (design.Glyph == IconGlyph.None && design.Label.Length > 0) c.TextCentered(design.Label[..1], Size / 2f, gy - 21, 6, Color.FromHex("F4F6FA"), Color.FromHex("141A26"));
+        if (design.Label.Length > 0 && design.Kind != IconKind.Placeholder)
         {
-            int scale = PixelFont.MeasureWidth(spec.Label) * 2 <= Size - 20 ? 2 : 1;
+            int scale = PixelFont.MeasureWidth(design.Label) * 2 <= Size - 20 ? 2 : 1;
             c.FillRoundRect(12, Size - 34, Size - 24, 22, 8, Color.FromHex("141A26").WithAlpha(0.7f));
-            c.TextCentered(spec.Label, Size / 2f, Size - 23 - PixelFont.GlyphHeight * scale / 2f, scale, Color.FromHex("F4F6FA"));
+            c.TextCentered(design.Label, Size / 2f, Size - 23 - PixelFont.GlyphHeight * scale / 2f, scale, Color.FromHex("F4F6FA"));
         }
         return c.ToSprite(name);
     }
 
     /// <summary>The rounded square of a kind and tier, shared by every icon of that look.</summary>
-    private static IconCanvas DrawBackground(IconSpec spec)
+    private static IconCanvas DrawBackground(IconDesign design)
     {
         var c = new IconCanvas(Size, Size);
-        var (top, bottom) = Background(spec);
+        var (top, bottom) = Background(design);
         const float m = 4f;
         c.FillRoundRect(m, m + 2, Size - 2 * m, Size - 2 * m, 22, Color.FromHex("000000").WithAlpha(0.35f));
         c.FillRoundRect(m, m, Size - 2 * m, Size - 2 * m, 22, top, bottom);
-        if (spec.Kind == IconKind.Placeholder)
+        if (design.Kind == IconKind.Placeholder)
         {
             for (int i = -Size; i < Size * 2; i += 24)
                 c.FillDistance((px, py) => MathF.Max(MathF.Abs((px - py) - i) - 5f, IconCanvas.RoundRectDistance(px, py, m, m, Size - 2 * m, Size - 2 * m, 22)), Color.FromHex("141A26").WithAlpha(0.45f));
         }
-        int tier = Math.Clamp(spec.Tier, 0, 5);
+        int tier = Math.Clamp(design.Tier, 0, 5);
         c.StrokeRoundRect(m + 2, m + 2, Size - 2 * m - 4, Size - 2 * m - 4, 20, 2f + tier * 0.8f, Color.FromHex("FFFFFF").WithAlpha(0.12f + tier * 0.13f));
         for (int i = 0; i < tier; i++)
             IconArt.StarGlyph(c, Size - 18 - i * 15, 18, 6, 5, Color.FromHex("FFD54A"));

@@ -13,7 +13,7 @@ public static class SpriteSheet
     private static Sprite[] Codes(params string[] codes) => codes.Select(IconCatalogue.Get).ToArray();
 
     private static Sprite Custom(string key, string label, IconKind kind, IconGlyph glyph, string accent, int variant = 0, int tier = 0, Color? body = null) =>
-        IconCatalogue.GetOrDraw("#" + key, new IconSpec(label, kind, tier, glyph, Color.FromHex(accent), variant, body));
+        IconCatalogue.GetOrDraw("#" + key, new IconDesign(label, kind, tier, glyph, Color.FromHex(accent), variant, body));
 
     private static string[] Range(string prefix, int from, int to, int step, string suffix = "", int width = 2)
     {

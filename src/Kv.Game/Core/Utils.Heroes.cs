@@ -143,7 +143,7 @@ public static partial class Utils
     };
 
     // Tested by containment in this order; the first match decides.
-    private static readonly (string Part, string[] Specs)[] RecommendedSpecs =
+    private static readonly (string Part, string[] Stats)[] RecommendedStats =
     {
         ("TK010", new[] { "HP" }),
         ("TK020", new[] { "HP", "PW" }),
@@ -155,16 +155,16 @@ public static partial class Utils
         ("HL020", new[] { "HE", "PW" }),
     };
 
-    public static bool IsCharacterRecommendSpec(string cwId, string spec)
+    public static bool IsCharacterRecommendSpec(string cwId, string stat)
     {
         cwId ??= "";
-        foreach (var (part, specs) in RecommendedSpecs)
-            if (cwId.Contains(part, StringComparison.Ordinal)) return Array.IndexOf(specs, spec) >= 0;
+        foreach (var (part, stats) in RecommendedStats)
+            if (cwId.Contains(part, StringComparison.Ordinal)) return Array.IndexOf(stats, stat) >= 0;
         return false;
     }
 
-    public static string GetColorForSpec(string cwId, string spec) =>
-        IsCharacterRecommendSpec(cwId, spec) ? "#fbaf17" : "#D4D4D4";
+    public static string GetColorForSpec(string cwId, string stat) =>
+        IsCharacterRecommendSpec(cwId, stat) ? "#fbaf17" : "#D4D4D4";
 
     // ---- Model placement ----
 

@@ -98,10 +98,10 @@ public class HeroRuleTests
     [InlineData("DL050", "SC", true)] [InlineData("DL050", "SW", true)] [InlineData("DL050", "PW", false)]
     [InlineData("DL060", "SC", false)] [InlineData("DL030", "SC", true)] [InlineData("DL030", "PW", true)]
     [InlineData("HL010", "HE", true)] [InlineData("HL020", "SC", false)] [InlineData("XX", "HP", false)]
-    public void RecommendedStats(string id, string spec, bool recommended)
+    public void RecommendedStats(string id, string stat, bool recommended)
     {
-        Assert.Equal(recommended, Utils.IsCharacterRecommendSpec(id, spec));
-        Assert.Equal(recommended ? "#fbaf17" : "#D4D4D4", Utils.GetColorForSpec(id, spec));
+        Assert.Equal(recommended, Utils.IsCharacterRecommendSpec(id, stat));
+        Assert.Equal(recommended ? "#fbaf17" : "#D4D4D4", Utils.GetColorForSpec(id, stat));
     }
 
     [Theory]
