@@ -305,7 +305,7 @@ public sealed class DataController : Component
         Utils.SetCharactersStartPosition(part);
         ConstantManager.items.SetItemsData(Utils.GetDataByOrder("items"));
         ConstantManager.inventory.SetInventoryData(Utils.GetDataByOrder("user_inventory"));
-        GameBridges.SetShopData(Utils.GetDataByOrder("shop"));
+        ConstantManager.shop.SetShopData(Utils.GetDataByOrder("shop"));
         ConstantManager.itemDropData = Utils.GetDataByOrder("item_drop");
         ConstantManager.rouletteData = Utils.GetDataByOrder("roulette");
         ConstantManager.userCharactersAll = Utils.GetUserCharactersAll();

@@ -3,17 +3,11 @@ using System.Reflection;
 namespace Kv.Game;
 
 /// <summary>
-/// Reaches the shop catalogue's loader and slot names by name: the shop's own code fills them in
+/// Reaches the shop's slot names by name: the shop's own code fills it in
 /// later, and until then a missing one is silently nothing.
 /// </summary>
 internal static class GameBridges
 {
-    public static void SetShopData(OrderedTable rows)
-    {
-        var m = ConstantManager.shop.GetType().GetMethod("SetShopData", new[] { typeof(OrderedTable) });
-        m?.Invoke(ConstantManager.shop, new object[] { rows });
-    }
-
     public static string ShopSlotId(string kind, string id)
     {
         var m = ConstantManager.shop.GetType().GetMethod("GetSlotId", BindingFlags.Public | BindingFlags.Instance, new[] { typeof(string), typeof(string) });

@@ -1,9 +1,9 @@
 namespace Kv.Game;
 
 /// <summary>
-/// The shop catalogue. Only the lookups the inventory model prices its sales with stand here; the
-/// catalogue itself is filled by the shop's own code. Until then every lookup answers an empty record
-/// (price 0).
+/// The shop catalogue. What stands here is what the inventory model prices its sales with: the passive,
+/// sub-weapon and weapon lists loaded from the "shop" rows and their lookups by item id. The active and
+/// bomber lists, the lookups by shop id and the purchases belong to the shop's own code.
 /// </summary>
 public partial class Shop
 {
@@ -43,7 +43,41 @@ public partial class Shop
         public string description;
     }
 
-    public ShopPassiveItemsData GetShopPassiveInfoByItemId(string item_id) => default;
-    public ShopSubWeaponsData GetShopSubWeaponInfoByItemId(string item_id) => default;
-    public ShopWeaponsData GetShopWeaponInfoByItemId(string item_id) => default;
+    public List<ShopPassiveItemsData> shopPassive = new();
+    public List<ShopSubWeaponsData> shopSubWeapon = new();
+    public List<ShopWeaponsData> shopWeapon = new();
+
+    /// <summary>
+    /// Replaces the lists from the "shop" rows in line order, by the kind cell (2). A row with an expiry
+    /// date (cell 6) is withdrawn and not offered.
+    /// </summary>
+    public void SetShopData(OrderedTable rows)
+    {
+        shopPassive.Clear();
+        shopSubWeapon.Clear();
+        shopWeapon.Clear();
+        foreach (var r in rows.Values)
+        {
+            if (r[6].Length > 0) continue;
+            int quantity = Utils.ParseInt(r[4], 0, "shop", 4);
+            int price = Utils.ParseInt(r[5], 0, "shop", 5);
+            switch (r[2])
+            {
+                case "P":
+                    shopPassive.Add(new ShopPassiveItemsData { id = r[0], item_id = r[1], type = r[2], limit = r[3], quantity = quantity, gold = price, expire_dt = "", description = r[7] });
+                    break;
+                case "S":
+                    shopSubWeapon.Add(new ShopSubWeaponsData { id = r[0], item_id = r[1], type = r[2], limit = r[3], quantity = quantity, diamond = price, expire_dt = "", description = r[7] });
+                    break;
+                case "W":
+                    shopWeapon.Add(new ShopWeaponsData { id = r[0], item_id = r[1], type = r[2], limit = r[3], quantity = quantity, diamond = price, expire_dt = "", description = r[7] });
+                    break;
+            }
+        }
+    }
+
+    // The last row for an item id wins; none gives an all-empty record (price 0).
+    public ShopPassiveItemsData GetShopPassiveInfoByItemId(string item_id) => shopPassive.FindLast(r => r.item_id == item_id);
+    public ShopSubWeaponsData GetShopSubWeaponInfoByItemId(string item_id) => shopSubWeapon.FindLast(r => r.item_id == item_id);
+    public ShopWeaponsData GetShopWeaponInfoByItemId(string item_id) => shopWeapon.FindLast(r => r.item_id == item_id);
 }

@@ -134,6 +134,29 @@ public class InventoryTests
         Assert.Equal(0, inv.GetItemCount("WP011"));
     }
 
+    [Fact]
+    public void Sales_are_paid_at_the_shop_price_of_the_item()
+    {
+        using var f = new Fixture();
+        ConstantManager.sellItemRate = 0.5f;
+        ConstantManager.shop.SetShopData(OrderedTable.Parse(
+            "SH1,IT030,P,,1,40,,\n" +
+            "SH2,IT030,P,,1,25,,\n" +       // the last row for an item id wins
+            "SH3,SW020,S,,1,99,20260101,\n" + // withdrawn: not offered
+            "SH4,WP011,W,,1,30,,\n" +
+            "SH5,IT030,A,,1,70,,"));            // another kind: not a passive price
+        ConstantManager.userGold = 0;
+        ConstantManager.userDiamond = 0;
+
+        Assert.True(ConstantManager.inventory.PassiveItemSellAll("IT030")); // 3 units at 25
+        Assert.True(ConstantManager.inventory.SubWeaponSell("SW020"));     // unlisted: 0
+        Assert.True(ConstantManager.inventory.WeaponSell("WP011"));        // 1 unit at 30
+
+        Assert.Equal(37L, ConstantManager.userGold);
+        Assert.Equal(15, ConstantManager.userDiamond);
+        Assert.Equal(0, ConstantManager.shop.GetShopPassiveInfoByItemId("IT999").gold);
+    }
+
     [Theory]
     [InlineData(0.5f, 25, 3, 37L)]  // integer part of 37.5
     [InlineData(0.5f, 5, 1, 2L)]    // integer part of 2.5
