@@ -461,6 +461,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         foreach (var ps in WorldRegistry.Of<ParticleSystem>())
         {
             if (!ps.GameObject.ActiveInHierarchy || (mask & (1 << (ps.GameObject.Layer & 31))) == 0) continue;
+            if (ps.ParticleCount == 0 || ps.IsUnderCanvas) continue; // the UI draws those in its own pixels
             foreach (ref readonly var p in ps.Particles)
             {
                 var h = p.Size * 0.5f;
