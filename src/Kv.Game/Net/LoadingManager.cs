@@ -293,15 +293,12 @@ public sealed class LoadingManager : Component
     private void MoveSliderOnLoading(float amount)
     {
         // The screen-effects component on the loader object owns the glide when the scene has one.
-        var effect = SceneCalls.FindComponent(GameObject, "UIEffect");
-        if (effect != null && slider != null)
+        var effect = GetComponent<UIEffect>();
+        var bar = slider?.GetComponent<Slider>();
+        if (effect != null && bar != null)
         {
-            var bar = slider.GetComponent<Slider>();
-            if ((bar != null && SceneCalls.Call(effect, "MoveSliderOnLoading", bar, amount))
-                || SceneCalls.Call(effect, "MoveSliderOnLoading", slider, amount))
-            {
-                return;
-            }
+            effect.MoveSliderOnLoading(bar, amount);
+            return;
         }
         barTarget = Math.Min(1f, barTarget + amount);
         if (slider != null && glide == null)

@@ -11,7 +11,7 @@ public sealed class LobbyManager : Component
     public GameObject? Canvas;
     public GameObject? ScreenUI;
     public GameObject? character;
-    public Component? CharacterController;
+    public CharacterController? CharacterController;
     public GameObject? MenuButtons;
     public GameObject? actionButtonEnable;
     public GameObject? actionButtonDisable;
@@ -23,11 +23,10 @@ public sealed class LobbyManager : Component
         instance = this;
         Canvas = GameObject.Find("Canvas");
         ScreenUI = Canvas?.Transform.Find("ScreenUI")?.GameObject;
-        var pad = SceneCalls.FindComponent(ScreenUI?.Transform.Find("VRPad")?.GameObject, "pLinVirtualPad");
-        var walk = pad?.GetType().GetField("walkType");
-        if (walk != null && walk.FieldType == typeof(string))
+        var pad = ScreenUI?.Transform.Find("VRPad")?.GameObject.GetComponent<pLinVirtualPad>();
+        if (pad != null)
         {
-            walk.SetValue(pad, "WalkSpeed");
+            pad.walkType = "WalkSpeed";
         }
         var ui = ScreenUI?.Transform;
         var gold = ui?.Find("Gold");
@@ -54,33 +53,19 @@ public sealed class LobbyManager : Component
     public void SetCharacter(GameObject characterObj, GameObject weaponObj)
     {
         character = characterObj;
-        foreach (var c in characterObj.GetComponentsInChildren<Component>(true))
-        {
-            if (c.GetType().Name == "Animator")
-            {
-                SceneCalls.Call(c, "SetLayerWeight", 2, 1f);
-                break;
-            }
-        }
-        CharacterController = SceneCalls.FindComponent(characterObj, "CharacterController");
-        var left = Anchor(CharacterController, "characterLeftSide");
+        characterObj.GetComponentsInChildren<Animator>(true).FirstOrDefault()?.SetLayerWeight(2, 1f);
+        CharacterController = characterObj.GetComponent<CharacterController>();
+        var left = CharacterController?.characterLeftSide?.Transform;
         if (left != null)
         {
             Place(weaponObj.Transform, left, new Vector3(0.1f, 0.126f, -0.107f), new Vector3(115.129f, 98.264f, 12.771f));
         }
-        var weaponCtl = SceneCalls.FindComponent(weaponObj, "WeaponController");
-        var dummy = weaponCtl?.GetType().GetField("weaponDummy")?.GetValue(weaponCtl) as GameObject;
-        var back = Anchor(CharacterController, "characterBack");
+        var dummy = weaponObj.GetComponent<WeaponController>()?.weaponDummy;
+        var back = CharacterController?.characterBack?.Transform;
         if (dummy != null && back != null)
         {
             Place(dummy.Transform, back, new Vector3(0.009f, -0.11f, -0.122f), new Vector3(0.927f, 170.387f, -3.302f));
         }
-    }
-
-    private static Transform? Anchor(Component? actor, string field)
-    {
-        var v = actor?.GetType().GetField(field)?.GetValue(actor);
-        return v as Transform ?? (v as GameObject)?.Transform;
     }
 
     private static void Place(Transform t, Transform parent, Vector3 pos, Vector3 euler)

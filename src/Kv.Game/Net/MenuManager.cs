@@ -23,7 +23,7 @@ public sealed class MenuManager : Component
         ("Setting/Title/Text", "STG066"),
     };
 
-    public Component? ShopManager;
+    public ShopManager? ShopManager;
     public Image? passiveCntBg;
     public Text? passiveCntText;
     public int passiveItemGold;
@@ -41,6 +41,6 @@ public sealed class MenuManager : Component
         {
             Transform.Find("ActiveItemShop/Inventory/Desc/Guide")?.GameObject.SetActive(true);
         }
-        ShopManager = SceneCalls.FindComponent(GameObject.Find("Canvas"), "ShopManager");
+        ShopManager = GameObject.Find(StageUiLayout.Canvas)?.GetComponent<ShopManager>();
     }
 }

@@ -165,8 +165,7 @@ public static partial class Utils
         {
             ConstantManager.userName = prm.Split(',')[0];
             ConstantManager.userMemberStatus = "M";
-            var canvas = GameObject.Find("Canvas");
-            SceneCalls.Call(canvas, "UIController", "ShowOKAlert", ConstantManager.Langs.GetScript("NT1020"));
+            StageUiLayout.Screen()?.ShowOKAlert(ConstantManager.Langs.GetScript("NT1020"));
             var decoded = DecStr(ConstantManager.userName);
             if (NetSettings.TestPrefix.Length > 0 && decoded.StartsWith(NetSettings.TestPrefix, StringComparison.Ordinal))
             {
@@ -182,6 +181,6 @@ public static partial class Utils
 
     public static void RegistAlert(string message)
     {
-        SceneCalls.Call(GameObject.Find("Canvas"), "UIController", "ShowAlert", message);
+        StageUiLayout.Screen()?.ShowAlert(message);
     }
 }

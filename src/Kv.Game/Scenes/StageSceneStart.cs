@@ -17,7 +17,7 @@ public sealed class StageSceneStart : Component
         {
             return;
         }
-        if (SceneCalls.FindComponent(GameObject.Find("Canvas"), "UIController") == null)
+        if (StageUiLayout.Screen() == null)
         {
             HttpController.DataStageTransaction();
         }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Kv.Game;
 using Kv.Game.Scenes;
 using Kv.Platform;
@@ -24,21 +25,30 @@ public class ScenePathTests
 
     private static readonly string[] Dummy = { "SceneScript", "Canvas/UIPanel/StageText", "Canvas/UIPanel/Slider", "Canvas/UIPanel/Status" };
 
-    private static readonly string[] Stage =
+    /// <summary>
+    /// Every object path a layout file holds, with its layout and constant name, for the scene it marks.
+    /// </summary>
+    private static List<(string where, string path)> LayoutPaths(string scene) =>
+        typeof(StageScene).Assembly.GetTypes()
+            .Where(t => t.GetCustomAttributes<SceneLayoutAttribute>().Any(a => a.Scene == scene))
+            .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly)
+                .Where(f => f.IsLiteral && f.FieldType == typeof(string))
+                .Select(f => (t.Name + "." + f.Name, (string)f.GetRawConstantValue()!)))
+            .ToList();
+
+    [Fact]
+    public void EveryLayoutMarksASceneTheGameBuilds()
     {
-        "SceneScript", "Canvas", "Canvas/ButtonController", "Canvas/Admin", "Canvas/AD/Info", "Canvas/AD/CloseButton",
-        "Canvas/ScreenButtons/TestID/LabText1", "Canvas/ScreenUI/VRPad", "Canvas/ScreenUI/Gold", "Canvas/ScreenUI/Roulette",
-        "Canvas/ScreenUI/Diamond", "Canvas/ScreenUI/LobbyActionButton/ImageEnable", "Canvas/ScreenUI/LobbyActionButton/ImageDisable",
-        "Canvas/ScreenUI/Restart", "Canvas/ScreenUI/Pause", "Canvas/ScreenUI/Maps", "Canvas/ScreenUI/SpawnInfo",
-        "Canvas/ScreenUI/LevelInStage", "Canvas/ScreenUI/CharacterHuds", "Canvas/ScreenUI/PositionPlates",
-        "Canvas/ScreenUI/PartStory/Guide", "Canvas/WindowsFull/AlertMini/NotifyMessage", "Canvas/WindowsFull/MemberRegist/Form/Id",
-        "Canvas/WindowsFull/StageReward/UserRanking/NextStageBtn/Text", "Canvas/WindowsFull/StageReward/UserRanking/NextStageBtnLock/Text",
-        "Canvas/WindowsFull/StageReward/UserRanking/PrevStageBtn/Text", "Canvas/WindowsFull/StageReward/UserRanking/NextInfo",
-        "Canvas/WindowsFull/StageReward/LoadingBG", "Canvas/MenuUI/Menu/DailyReward/DailyReward",
-        "Canvas/MenuUI/Menu/Setting/Options/Regist/Form/Id", "Canvas/MenuUI/Clan/BuddyList",
-        "Canvas/MenuUI/ActiveItemShop/Inventory/Desc/Guide", "Camera/MainCamera", "Characters/TankerA", "Parts/Lobby",
-        "Parts/EnemyStartPoint", "Map/Fields/STG_00", "Map/Fields/STG/GroundColider",
-    };
+        var layouts = typeof(StageScene).Assembly.GetTypes().Where(t => t.GetCustomAttributes<SceneLayoutAttribute>().Any()).ToList();
+        Assert.Contains(layouts, t => t.Name == "StageLayout");
+        Assert.All(layouts, t => Assert.All(t.GetCustomAttributes<SceneLayoutAttribute>(),
+            a => Assert.True(a.Scene == StageScene.Name, t.Name + " marks " + a.Scene + ", which this test does not build")));
+        // Each subsystem folder has its share of the stage scene.
+        foreach (var name in new[] { "NetLayout", "StageLayout", "HeroesLayout", "StageUiLayout", "LobbyLayout", "ShopLayout", "ExtrasLayout" })
+        {
+            Assert.Contains(layouts, t => t.Name == name);
+        }
+    }
 
     /// <summary>Resolves a path from the scene roots, inactive objects included.</summary>
     private static GameObject? Resolve(string path)
@@ -83,7 +93,10 @@ public class ScenePathTests
         ConstantManager.userId = "U";
         ConstantManager.stageId = "STG_00";
         NetScope.Store("user", "U,C");
-        Assert.Empty(Missing("PATHS_STG", StageScene.Build, Stage));
+        var stage = LayoutPaths(StageScene.Name);
+        Assert.True(stage.Count > 40, "the layouts hold " + stage.Count + " paths");
+        var missing = Missing("PATHS_STG", StageScene.Build, stage.Select(p => p.path));
+        Assert.Empty(stage.Where(p => missing.Contains(p.path)).Select(p => p.where + " = " + p.path));
         Assert.Equal("PATHS_STG", SceneManager.ActiveScene.Name);
         var menu = GameObject.FindWithTag("MenuUI");
         Assert.NotNull(menu);
