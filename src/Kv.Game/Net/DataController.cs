@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Kv.Game.Scenes;
 using Kv.Platform;
 
 namespace Kv.Game;
@@ -327,9 +328,8 @@ public sealed class DataController : Component
         _sub_weapons = Utils.GetData("sub_weapons");
         if (Utils.IsTestId())
         {
-            var testId = GameObject.Find("Canvas/ScreenButtons")?.Transform.Find("TestID");
-            UiAccess.SetText(testId?.Find("LabText1")?.GameObject, ConstantManager.gtype + "DEV");
-            testId?.GameObject.SetActive(true);
+            UiAccess.SetText(ScenePaths.Find(StageUiLayout.TestIdText), ConstantManager.gtype + "DEV");
+            ScenePaths.Find(StageUiLayout.TestId)?.SetActive(true);
         }
         ConstantManager.guideSteps = d.StoreGetStringUTF8("guideSteps");
         Array.Clear(ConstantManager.dealMeter);
@@ -347,9 +347,8 @@ public sealed class DataController : Component
         {
             adm.ManualStart();
         }
-        var canvas = GameObject.Find("Canvas");
-        UiAccess.SetText(canvas?.Transform.Find("AD/Info")?.GameObject, ConstantManager.Langs.GetScript("STG089"));
-        var close = canvas?.Transform.Find("AD/CloseButton")?.GameObject;
+        UiAccess.SetText(ScenePaths.Find(ShopLayout.AdInfo), ConstantManager.Langs.GetScript("STG089"));
+        var close = ScenePaths.Find(ShopLayout.AdCloseButton);
         UiAccess.ClearClicks(close);
         UiAccess.OnClick(close, () =>
         {

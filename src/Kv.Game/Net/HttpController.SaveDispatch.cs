@@ -305,5 +305,5 @@ public partial class HttpController
         }
     }
 
-    private static T? SceneScript<T>() where T : Component => GameObject.Find("SceneScript")?.GetComponent<T>();
+    private static T? SceneScript<T>() where T : Component => GameObject.Find(NetLayout.SceneScript)?.GetComponent<T>();
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Kv.Game.Scenes;
 using Kv.Platform;
 
 namespace Kv.Game;
@@ -63,7 +64,7 @@ public sealed class LoadingSceneInStageManager : Component
 
     public void SetActiveNextButton()
     {
-        var panel = GameObject.Find("Canvas")?.Transform.Find("WindowsFull/StageReward/UserRanking");
+        var panel = ScenePaths.Find(StageUiLayout.UserRanking)?.Transform;
         slider?.SetActive(false);
         if (panel == null)
         {
@@ -104,7 +105,7 @@ public sealed class LoadingSceneInStageManager : Component
         var snd = AppSound.instance;
         snd?.StopSound(snd.SE_REWARD);
         snd?.PlaySound(snd.SE_TAB_MENU);
-        GameObject.Find("Canvas")?.Transform.Find("WindowsFull/StageReward/LoadingBG")?.GameObject.SetActive(true);
+        ScenePaths.Find(StageUiLayout.StageRewardLoadingBG)?.SetActive(true);
         // Real time: the reward window stops the game, and the move must still happen.
         Utils.Delay(0.2f).SetRealTime().OnComplete(() =>
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kv.Game.Scenes;
 using Kv.Platform;
 
 namespace Kv.Game;
@@ -21,15 +22,14 @@ public sealed class LobbyManager : Component
     protected override void Start()
     {
         instance = this;
-        Canvas = GameObject.Find("Canvas");
-        ScreenUI = Canvas?.Transform.Find("ScreenUI")?.GameObject;
-        var pad = ScreenUI?.Transform.Find("VRPad")?.GameObject.GetComponent<pLinVirtualPad>();
+        Canvas = GameObject.Find(StageUiLayout.Canvas);
+        ScreenUI = ScenePaths.Find(StageUiLayout.ScreenUI);
+        var pad = ScenePaths.Find(HeroesLayout.VRPad)?.GetComponent<pLinVirtualPad>();
         if (pad != null)
         {
             pad.walkType = "WalkSpeed";
         }
-        var ui = ScreenUI?.Transform;
-        var gold = ui?.Find("Gold");
+        var gold = ScenePaths.Find(StageUiLayout.Gold)?.Transform;
         // Once per lobby: a second start of the part object must not push the counter further.
         if (gold != null && !goldShifted)
         {
@@ -37,16 +37,20 @@ public sealed class LobbyManager : Component
             var p = gold.LocalPosition;
             gold.LocalPosition = new Vector3(p.X + 236f, p.Y, 0f);
         }
-        foreach (var show in new[] { "LobbyActionButton", "Roulette", "Diamond" })
+        foreach (var show in new[] { StageUiLayout.LobbyActionButton, StageUiLayout.Roulette, StageUiLayout.Diamond })
         {
-            ui?.Find(show)?.GameObject.SetActive(true);
+            ScenePaths.Find(show)?.SetActive(true);
         }
-        foreach (var hide in new[] { "Restart", "Pause", "Maps", "SpawnInfo", "LevelInStage", "CharacterHuds" })
+        foreach (var hide in new[]
+                 {
+                     StageUiLayout.Restart, StageUiLayout.Pause, StageUiLayout.Maps, StageUiLayout.SpawnInfo,
+                     StageUiLayout.LevelInStage, StageUiLayout.CharacterHuds,
+                 })
         {
-            ui?.Find(hide)?.GameObject.SetActive(false);
+            ScenePaths.Find(hide)?.SetActive(false);
         }
-        actionButtonEnable = ui?.Find("LobbyActionButton/ImageEnable")?.GameObject;
-        actionButtonDisable = ui?.Find("LobbyActionButton/ImageDisable")?.GameObject;
+        actionButtonEnable = ScenePaths.Find(StageUiLayout.LobbyActionEnabled);
+        actionButtonDisable = ScenePaths.Find(StageUiLayout.LobbyActionDisabled);
         ActiveInteractive(false);
     }
 

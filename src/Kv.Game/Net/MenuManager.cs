@@ -1,3 +1,4 @@
+using Kv.Game.Scenes;
 using Kv.Platform;
 
 namespace Kv.Game;
@@ -39,7 +40,7 @@ public sealed class MenuManager : Component
         }
         if (Utils.IsTutorial(0))
         {
-            Transform.Find("ActiveItemShop/Inventory/Desc/Guide")?.GameObject.SetActive(true);
+            ScenePaths.Find(ShopLayout.ActiveShopGuide)?.SetActive(true);
         }
         ShopManager = GameObject.Find(StageUiLayout.Canvas)?.GetComponent<ShopManager>();
     }

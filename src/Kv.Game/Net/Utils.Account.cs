@@ -127,16 +127,16 @@ public static partial class Utils
     /// <summary>Guest sign-up from the stage scene: checks the typed name and sends "userid_init".</summary>
     public static void SetRegistProc()
     {
-        var member = GameObject.Find("Canvas/WindowsFull/MemberRegist");
+        var member = GameObject.Find(StageUiLayout.MemberRegist);
         GameObject? field;
         if (member != null && member.ActiveInHierarchy)
         {
-            field = GameObject.Find("Canvas/WindowsFull/MemberRegist/Form/Id");
+            field = GameObject.Find(StageUiLayout.MemberRegistId);
             Log("In WindowsFull/MemberRegist");
         }
         else
         {
-            field = GameObject.Find("Canvas/MenuUI/Menu/Setting/Options/Regist/Form/Id");
+            field = GameObject.Find(ExtrasLayout.SettingRegistId);
             Log("In MenuUI/Menu/Setting/Options");
         }
         var name = UiAccess.GetInput(field);

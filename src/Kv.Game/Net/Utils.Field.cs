@@ -142,14 +142,14 @@ public static partial class Utils
 
     public static void SetCharactersStartPosition(int p)
     {
-        var cam = GameObject.Find("Camera/MainCamera");
+        var cam = GameObject.Find(StageLayout.MainCamera);
         if (cam == null || p < 0 || p >= ConstantManager.cameraPositionPart.Length)
         {
             return;
         }
         cam.Transform.LocalPosition = ConstantManager.cameraPositionPart[p];
         cam.Transform.LocalEulerAngles = ConstantManager.cameraAnglePart[p];
-        var chars = GameObject.Find("Characters");
+        var chars = GameObject.Find(HeroesLayout.Characters);
         if (chars != null)
         {
             var pos = cam.Transform.Position;
@@ -163,8 +163,8 @@ public static partial class Utils
         {
             return;
         }
-        var chars = GameObject.Find("Characters");
-        var car = GameObject.Find("Parts/CameraPath/" + ConstantManager.stageId + "/ParkingCar");
+        var chars = GameObject.Find(HeroesLayout.Characters);
+        var car = GameObject.Find(StageLayout.CameraPath + "/" + ConstantManager.stageId + "/ParkingCar");
         if (chars == null || car == null || car.Transform.ChildCount == 0)
         {
             return;
@@ -179,7 +179,7 @@ public static partial class Utils
 
     public static void SetCharacterStartPoint()
     {
-        var plates = GameObject.Find("Canvas/ScreenUI/PositionPlates");
+        var plates = GameObject.Find(StageUiLayout.PositionPlates);
         if (plates == null)
         {
             return;
