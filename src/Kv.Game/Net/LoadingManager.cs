@@ -60,8 +60,8 @@ public sealed class LoadingManager : Component
 
     protected override void Awake()
     {
-        DownloadInfo = GameObject.Find("DownloadInfo");
-        slider = GameObject.Find("Slider");
+        DownloadInfo = GameObject.Find(LoadingLayout.DownloadInfo);
+        slider = GameObject.Find(LoadingLayout.Slider);
         Time.TimeScale = ConstantManager.globalTimeScale;
         var id = data.StoreGetStringUTF8("userId");
         if (id.Length > 0)
@@ -208,7 +208,7 @@ public sealed class LoadingManager : Component
         _sec = 0.1f;
         var newVersion = rowStr[1].Split('\n')[0].Split(',')[1].Trim();
         bool full = rowStr[0] == "Y";
-        UiAccess.SetText(GameObject.Find("Canvas/UIPanel/Version"),
+        UiAccess.SetText(GameObject.Find(LoadingLayout.Version),
             "Ver " + ConstantManager.appVersion + "-" + ConstantManager.minorVersion + " " + (full ? "[DL]" : "") + " " + ConstantManager.gtype);
         if (full)
         {

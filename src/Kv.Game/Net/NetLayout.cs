@@ -23,7 +23,7 @@ public static class NetLayout
     {
         var delay = Obj(Delay);
         delay.Tag = Tags.Delay;
-        Widgets.EventSystem(Obj(EventSystem));
+        SceneKit.EventSystem(Obj(EventSystem));
     }
 
     /// <summary>Last: its load runs at its creation, before any component's start, and finds every other object.</summary>

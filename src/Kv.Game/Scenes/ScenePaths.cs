@@ -2,29 +2,18 @@ using Kv.Platform;
 
 namespace Kv.Game.Scenes;
 
-/// <summary>Looks up the layouts' object paths ("Root/Child/..."), inactive objects included.</summary>
+/// <summary>Looks up the layouts' object paths ("Root/Child/..."), inactive objects below the root included.</summary>
 public static class ScenePaths
 {
-    /// <summary>The object at the path in the active scene, or null; the root is found among the scene's roots.</summary>
+    /// <summary>The object at the path, or null: the (active) root by name, then the rest below it.</summary>
     public static GameObject? Find(string path)
     {
         var parts = path.Split('/', 2);
-        foreach (var root in SceneManager.ActiveScene.RootObjects)
+        var root = GameObject.Find(parts[0]);
+        if (root == null || parts.Length == 1)
         {
-            if (root.Name != parts[0] || root.IsDestroyed)
-            {
-                continue;
-            }
-            if (parts.Length == 1)
-            {
-                return root;
-            }
-            var t = root.Transform.Find(parts[1]);
-            if (t != null)
-            {
-                return t.GameObject;
-            }
+            return root;
         }
-        return null;
+        return root.Transform.Find(parts[1])?.GameObject;
     }
 }

@@ -5,25 +5,26 @@ using Kv.Platform;
 
 namespace Kv.Game.Tests.Net;
 
-/// <summary>Every object path the boot and server code looks up exists in the scene that code runs in.</summary>
+/// <summary>Every object path a layout file holds exists in the scene that layout marks.</summary>
 public class ScenePathTests
 {
-    private static readonly string[] Intro =
+    /// <summary>The scenes the layouts mark, with their builders.</summary>
+    private static readonly Dictionary<string, Action<Scene>> Builders = new()
     {
-        "Canvas", "EventSystem", "SceneScript", "Canvas/WindowsFull/Alert/NotifyMessage", "Canvas/WindowsFull/Alert/Icon",
-        "Canvas/WindowsFull/Alert/MessageBgLine", "Canvas/Anim", "Canvas/UIPanel/AutoConnInfo",
-        "Canvas/UIPanel/MemberRegistration/GuestButton/Button/Name", "Canvas/UIPanel/MemberRegistration/Regist/Form/TitleText",
-        "Canvas/UIPanel/MemberRegistration/Regist/Form/Id/Placeholder", "Canvas/UIPanel/MemberRegistration/Regist/Form/IdGuide",
-        "Canvas/UIPanel/MemberRegistration/Regist/Form/YesBtn/Text", "Canvas/UIPanel/MemberRegistration/Regist/Form/Version",
-        "Canvas/UIPanel/MemberRegistration/RequireButton/Button/Text", "Canvas/UIPanel/MemberRegistration/RequireForm/Title",
-        "Canvas/UIPanel/MemberRegistration/RequireForm/Info", "Canvas/UIPanel/MemberRegistration/RequireForm/YesBtn/Text",
-        "Canvas/UIPanel/MemberRegistration/RequireForm/NoBtn/Text", "Canvas/UIPanel/MemberRegistration/RequireForm/Form/Field",
-        "Canvas/UIPanel/MemberRegistration/HourGlass", "Canvas/UIPanel/MemberRegistration/GuestButton",
+        [LoadingScene.Name] = LoadingScene.Build,
+        [IntroScene.Name] = IntroScene.Build,
+        [DummyScene.Name] = DummyScene.Build,
+        [StageScene.Name] = StageScene.Build,
     };
 
-    private static readonly string[] Loading = { "Canvas/UIPanel/Version", "Canvas/UIPanel/Slider", "Canvas/UIPanel/DownloadInfo" };
-
-    private static readonly string[] Dummy = { "SceneScript", "Canvas/UIPanel/StageText", "Canvas/UIPanel/Slider", "Canvas/UIPanel/Status" };
+    /// <summary>A path missing from its scene, named by its layout constant.</summary>
+    private static IEnumerable<string> MissingPaths(string scene, string testName)
+    {
+        var paths = LayoutPaths(scene);
+        Assert.NotEmpty(paths);
+        var missing = Missing(testName, Builders[scene], paths.Select(p => p.path));
+        return paths.Where(p => missing.Contains(p.path)).Select(p => p.where + " = " + p.path);
+    }
 
     /// <summary>
     /// Every object path a layout file holds, with its layout and constant name, for the scene it marks.
@@ -42,7 +43,7 @@ public class ScenePathTests
         var layouts = typeof(StageScene).Assembly.GetTypes().Where(t => t.GetCustomAttributes<SceneLayoutAttribute>().Any()).ToList();
         Assert.Contains(layouts, t => t.Name == "StageLayout");
         Assert.All(layouts, t => Assert.All(t.GetCustomAttributes<SceneLayoutAttribute>(),
-            a => Assert.True(a.Scene == StageScene.Name, t.Name + " marks " + a.Scene + ", which this test does not build")));
+            a => Assert.True(Builders.ContainsKey(a.Scene), t.Name + " marks " + a.Scene + ", which this test does not build")));
         // Each subsystem folder has its share of the stage scene.
         foreach (var name in new[] { "NetLayout", "StageLayout", "HeroesLayout", "StageUiLayout", "LobbyLayout", "ShopLayout", "ExtrasLayout" })
         {
@@ -87,30 +88,28 @@ public class ScenePathTests
         using var scope = new NetScope();
         NetSettings.GameBaseUrl = scope.RefusedUrl;
         // A stored id sends the intro straight on; an empty store keeps every scene on its own layout.
-        Assert.Empty(Missing("PATHS_INTRO", IntroScene.Build, Intro));
-        Assert.Empty(Missing("PATHS_DUMMY", DummyScene.Build, Dummy));
+        Assert.Empty(MissingPaths(IntroScene.Name, "PATHS_INTRO"));
+        Assert.Empty(MissingPaths(DummyScene.Name, "PATHS_DUMMY"));
         // The stage scene with an account, so its load stays in the scene.
         ConstantManager.userId = "U";
         ConstantManager.stageId = "STG_00";
         NetScope.Store("user", "U,C");
-        var stage = LayoutPaths(StageScene.Name);
-        Assert.True(stage.Count > 40, "the layouts hold " + stage.Count + " paths");
-        var missing = Missing("PATHS_STG", StageScene.Build, stage.Select(p => p.path));
-        Assert.Empty(stage.Where(p => missing.Contains(p.path)).Select(p => p.where + " = " + p.path));
+        Assert.Empty(MissingPaths(StageScene.Name, "PATHS_STG"));
         Assert.Equal("PATHS_STG", SceneManager.ActiveScene.Name);
         var menu = GameObject.FindWithTag("MenuUI");
         Assert.NotNull(menu);
         Assert.All(MenuManager.TitlePaths, p => Assert.NotNull(menu!.Transform.Find(p)));
         Assert.NotNull(GameObject.FindWithTag("Delay"));
         Assert.NotNull(GameObject.FindWithTag("ADManager"));
-        Assert.Equal("Player", GameObject.Find("Characters/TankerA")!.Tag);
-        Assert.False(GameObject.Find("Canvas")!.Transform.Find("WindowsFull/StageReward")!.GameObject
+        Assert.Equal("Player", GameObject.Find(HeroesLayout.LeadHero)!.Tag);
+        Assert.False(ScenePaths.Find(StageUiLayout.StageReward)!
             .GetComponent<LoadingSceneInStageManager>()!.Enabled);
         // Last: the loading scene goes on to the intro on its own once its request fails.
+        var loading = LayoutPaths(LoadingScene.Name);
         SceneManager.Register("PATHS_LOADING", LoadingScene.Build);
         SceneManager.LoadScene("PATHS_LOADING");
         ((HeadlessHost)GameHost.Current).RunFrames(1);
         Assert.Equal("PATHS_LOADING", SceneManager.ActiveScene.Name);
-        Assert.DoesNotContain(Loading, p => Resolve(p) == null);
+        Assert.Empty(loading.Where(p => Resolve(p.path) == null).Select(p => p.where + " = " + p.path));
     }
 }
