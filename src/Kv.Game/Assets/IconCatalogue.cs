@@ -21,9 +21,9 @@ public static class IconCatalogue
     public static readonly Color DealerRed = Color.FromHex("D8473B");
     public static readonly Color HealerGreen = Color.FromHex("3BB870");
 
-    private static readonly Dictionary<string, Sprite> Cache = new(StringComparer.Ordinal);
+    [ProcessCache] private static readonly Dictionary<string, Sprite> Cache = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
-    private static Sprite? _placeholder;
+    [ProcessCache] private static Sprite? _placeholder;
 
     /// <summary>The picture a lookup gives for a code it does not know: magenta with a question mark.</summary>
     public static Sprite Placeholder
@@ -231,7 +231,7 @@ public static class IconCatalogue
         _ => (Color.FromHex("4A5568"), Color.FromHex("1E2430")),
     };
 
-    private static readonly Dictionary<(IconKind, int, Color?), IconCanvas> Backgrounds = new();
+    [ProcessCache] private static readonly Dictionary<(IconKind, int, Color?), IconCanvas> Backgrounds = new();
 
     /// <summary>Draws one icon: rounded square, rim light by tier, glyph, label.</summary>
     public static Sprite Draw(IconDesign design, string name)

@@ -107,6 +107,12 @@ public sealed class ApplicationStartup : Component
     /// </summary>
     public static Action<string>? CaptureScreen;
 
+    internal static void ResetStatics()
+    {
+        instance = null;
+        CaptureScreen = null;
+    }
+
     /// <summary>Screenshot every 5 s into a folder beside the data folder (a developer aid; nothing starts it).</summary>
     public IEnumerator DoCaptureScreenShot()
     {

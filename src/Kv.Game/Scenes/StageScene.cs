@@ -17,6 +17,8 @@ public static class StageScene
     /// <summary>Builders of the later subsystems hook in here; each runs after the base layout.</summary>
     public static readonly List<Action<Scene>> Extensions = new();
 
+    internal static void ResetStatics() => Extensions.Clear();
+
     public static readonly Color Tanker = Color.FromHex("3B7DD8");
 
     public static void Build(Scene scene)
