@@ -14,12 +14,12 @@ public enum IconGlyph
 /// <summary>Draws glyphs into an <see cref="IconCanvas"/>; every glyph fits a box of about 60 pixels round its centre.</summary>
 public static class IconArt
 {
-    private static readonly Color Ink = Color.FromHex("141A26");
-    private static readonly Color White = Color.FromHex("F4F6FA");
-    private static readonly Color Steel = Color.FromHex("C9D4E4");
-    private static readonly Color Wood = Color.FromHex("8A5A2E");
-    private static readonly Color Gold = Color.FromHex("F2C14E");
-    private static readonly Color DiamondBlue = Color.FromHex("6FE3FF");
+    private static readonly Color Ink = Palette.Panel;
+    private static readonly Color White = Palette.Snow;
+    private static readonly Color Steel = Palette.Steel;
+    private static readonly Color Wood = Palette.IconWood;
+    private static readonly Color Gold = Palette.Gold;
+    private static readonly Color DiamondBlue = Palette.Diamond;
 
     private static Vector2 V(float x, float y) => new(x, y);
 
@@ -193,10 +193,10 @@ public static class IconArt
     private static void CoinGlyph(IconCanvas c, float cx, float cy, float r)
     {
         c.FillCircle(cx, cy, r + 3, Ink);
-        c.FillCircle(cx, cy, r, Color.FromHex("C9962E"));
+        c.FillCircle(cx, cy, r, Palette.CoinRim);
         c.FillCircle(cx, cy, r * 0.82f, Gold);
-        c.StrokeCircle(cx, cy, r * 0.62f, 2.5f, Color.FromHex("C9962E"));
-        c.FillRoundRect(cx - r * 0.12f, cy - r * 0.42f, r * 0.24f, r * 0.84f, 3, Color.FromHex("C9962E"));
+        c.StrokeCircle(cx, cy, r * 0.62f, 2.5f, Palette.CoinRim);
+        c.FillRoundRect(cx - r * 0.12f, cy - r * 0.42f, r * 0.24f, r * 0.84f, 3, Palette.CoinRim);
     }
 
     private static void CoinPile(IconCanvas c, float cx, float cy, float s, int variant)
@@ -220,7 +220,7 @@ public static class IconArt
         c.FillPolygon(Grow(pts, cx, cy, 1.1f), Ink);
         c.FillPolygon(pts, DiamondBlue);
         c.FillPolygon(White.WithAlpha(0.55f), V(cx - s * 0.45f, cy - s * 0.7f), V(cx, cy - s * 0.7f), V(cx - s * 0.25f, cy - s * 0.25f), V(cx - s * 0.85f, cy - s * 0.25f));
-        c.FillPolygon(Color.FromHex("2FA8D0").WithAlpha(0.8f), V(cx, cy + s * 0.85f), V(cx + s * 0.85f, cy - s * 0.25f), V(cx + s * 0.25f, cy - s * 0.25f));
+        c.FillPolygon(Palette.Water.WithAlpha(0.8f), V(cx, cy + s * 0.85f), V(cx + s * 0.85f, cy - s * 0.25f), V(cx + s * 0.25f, cy - s * 0.25f));
         c.Line(cx - s * 0.85f, cy - s * 0.25f, cx + s * 0.85f, cy - s * 0.25f, 2, Ink.WithAlpha(0.6f));
     }
 
@@ -236,7 +236,7 @@ public static class IconArt
     {
         c.FillRoundRect(cx - s * 0.85f - 3, cy - s * 0.5f - 3, s * 1.7f + 6, s * 1.35f + 6, 6, Ink);
         c.FillRoundRect(cx - s * 0.85f, cy - s * 0.5f, s * 1.7f, s * 1.35f, 5, Wood);
-        c.FillRoundRect(cx - s * 0.95f, cy - s * 0.72f, s * 1.9f, s * 0.42f, 5, Color.FromHex("A8703A"));
+        c.FillRoundRect(cx - s * 0.95f, cy - s * 0.72f, s * 1.9f, s * 0.42f, 5, Palette.Crate);
         c.FillRoundRect(cx - s * 0.14f, cy - s * 0.72f, s * 0.28f, s * 1.57f, 2, col);
         c.FillRoundRect(cx - s * 0.2f, cy - s * 0.2f, s * 0.4f, s * 0.34f, 4, Gold);
     }
@@ -329,27 +329,27 @@ public static class IconArt
     private static void Rocket(IconCanvas c, float cx, float cy, float s, Color col)
     {
         c.FillRoundRect(cx - s * 0.95f, cy - s * 0.3f, s * 1.5f, s * 0.6f, 8, Ink);
-        c.FillRoundRect(cx - s * 0.9f, cy - s * 0.24f, s * 1.4f, s * 0.48f, 6, Color.FromHex("5F7A4A"));
+        c.FillRoundRect(cx - s * 0.9f, cy - s * 0.24f, s * 1.4f, s * 0.48f, 6, Palette.Olive);
         c.FillPolygon(Ink, V(cx + s * 0.5f, cy - s * 0.38f), V(cx + s, cy), V(cx + s * 0.5f, cy + s * 0.38f));
         c.FillPolygon(col, V(cx + s * 0.55f, cy - s * 0.3f), V(cx + s * 0.92f, cy), V(cx + s * 0.55f, cy + s * 0.3f));
     }
 
     private static void Fist(IconCanvas c, float cx, float cy, float s)
     {
-        var skin = Color.FromHex("F0C8A0");
+        var skin = Palette.IconSkin;
         c.FillRoundRect(cx - s * 0.7f - 3, cy - s * 0.55f - 3, s * 1.4f + 6, s * 1.2f + 6, 14, Ink);
         c.FillRoundRect(cx - s * 0.7f, cy - s * 0.55f, s * 1.4f, s * 1.2f, 12, skin);
         for (int i = 1; i < 4; i++) c.Line(cx - s * 0.7f + i * s * 0.35f, cy - s * 0.55f, cx - s * 0.7f + i * s * 0.35f, cy - s * 0.1f, 2.5f, Ink);
-        c.FillRoundRect(cx - s * 0.4f, cy + s * 0.55f, s * 0.8f, s * 0.4f, 4, Color.FromHex("3B7DD8"));
+        c.FillRoundRect(cx - s * 0.4f, cy + s * 0.55f, s * 0.8f, s * 0.4f, 4, Palette.TankerBlue);
     }
 
     private static void Bomb(IconCanvas c, float cx, float cy, float s)
     {
         c.FillCircle(cx - s * 0.1f, cy + s * 0.15f, s * 0.72f + 3, Ink);
-        c.FillCircle(cx - s * 0.1f, cy + s * 0.15f, s * 0.72f, Color.FromHex("3A4050"));
+        c.FillCircle(cx - s * 0.1f, cy + s * 0.15f, s * 0.72f, Palette.BombBody);
         c.FillCircle(cx - s * 0.35f, cy - s * 0.1f, s * 0.18f, White.WithAlpha(0.5f));
         c.Line(cx + s * 0.35f, cy - s * 0.4f, cx + s * 0.65f, cy - s * 0.8f, 5, Wood);
-        StarGlyph(c, cx + s * 0.7f, cy - s * 0.85f, s * 0.25f, 6, Color.FromHex("FF9A2E"));
+        StarGlyph(c, cx + s * 0.7f, cy - s * 0.85f, s * 0.25f, 6, Palette.Orange);
     }
 
     private static void Missile(IconCanvas c, float cx, float cy, float s, Color col)
@@ -358,13 +358,13 @@ public static class IconArt
         c.Line(cx - s * 0.7f, cy + s * 0.7f, cx + s * 0.55f, cy - s * 0.55f, 13, Steel);
         c.FillCircle(cx + s * 0.6f, cy - s * 0.6f, 9, col);
         c.FillPolygon(col, V(cx - s * 0.75f, cy + s * 0.35f), V(cx - s * 0.35f, cy + s * 0.75f), V(cx - s * 0.95f, cy + s * 0.95f));
-        c.FillCircle(cx - s * 0.85f, cy + s * 0.85f, 6, Color.FromHex("FF9A2E"));
+        c.FillCircle(cx - s * 0.85f, cy + s * 0.85f, 6, Palette.Orange);
     }
 
     private static void Play(IconCanvas c, float cx, float cy, float s)
     {
         c.FillCircle(cx, cy, s * 0.9f + 3, Ink);
-        c.FillCircle(cx, cy, s * 0.9f, Color.FromHex("E04443"));
+        c.FillCircle(cx, cy, s * 0.9f, Palette.AlertRed);
         c.FillPolygon(White, V(cx - s * 0.3f, cy - s * 0.45f), V(cx + s * 0.5f, cy), V(cx - s * 0.3f, cy + s * 0.45f));
     }
 
@@ -394,7 +394,7 @@ public static class IconArt
         Vector2[] pts = [V(cx - s * 0.85f, cy + s * 0.5f), V(cx - s * 0.9f, cy - s * 0.5f), V(cx - s * 0.45f, cy), V(cx, cy - s * 0.75f), V(cx + s * 0.45f, cy), V(cx + s * 0.9f, cy - s * 0.5f), V(cx + s * 0.85f, cy + s * 0.5f)];
         c.FillPolygon(Grow(pts, cx, cy, 1.1f), Ink);
         c.FillPolygon(pts, Gold);
-        c.FillCircle(cx, cy + s * 0.2f, s * 0.12f, Color.FromHex("D8473B"));
+        c.FillCircle(cx, cy + s * 0.2f, s * 0.12f, Palette.DealerRed);
     }
 
     private static void Exclamation(IconCanvas c, float cx, float cy, float s, Color col)

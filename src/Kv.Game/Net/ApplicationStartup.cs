@@ -123,7 +123,7 @@ public sealed class ApplicationStartup : Component
             var data = Application.PersistentDataPath.Replace('\\', '/');
             int cut = data.LastIndexOf('/');
             var folder = (cut >= 0 ? data[..cut] : data) + "/TrindleScreenShot/";
-            var time = DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            var time = Utils.clock().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
             if (CaptureScreen == null)
             {
                 continue;

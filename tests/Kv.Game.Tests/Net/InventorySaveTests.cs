@@ -38,6 +38,6 @@ public class InventorySaveTests
         Assert.True(Utils.InventoryHasUsedUp());
         var row = Utils.MakeInventoryText().Split(',');
         Assert.Equal("", row[3]);
-        Assert.Equal(DateTime.Now.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture), row[4]);
+        Assert.Equal(GameTestScope.Now.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture), row[4]);
     }
 }
