@@ -55,7 +55,7 @@ public class pLinFadeFilterTests
         using var scope = new GameTestScope();
         var host = scope.Host;
         var (filter, _) = Make();
-        Time.TimeScale = 0f;
+        TimeControl.Speed = 0f;
         filter.FadeOut(Color.Black, 0.5f);
         host.RunSeconds(2f);
         Assert.Equal(LINFADE_STATE.OUT, filter.fadeState);
