@@ -14,6 +14,8 @@ public static class ModelCatalogue
     public const string WeaponRoot = "Prefabs/Weapons/";
 
     private static readonly object Gate = new();
+    // Filled the same way by every registration: what a table id names never changes within a process.
+    [ProcessCache]
     private static readonly Dictionary<string, string> PathOfId = new(StringComparer.Ordinal);
 
     /// <summary>Resource path of a hero's model: "Prefabs/Characters/Character_" + id + "/" + id + "_Character".</summary>

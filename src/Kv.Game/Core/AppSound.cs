@@ -113,6 +113,12 @@ public partial class AppSound : Component
     private static AppSound? current;
     private static GameHost? currentHost;
 
+    internal static void ResetStatics()
+    {
+        current = null;
+        currentHost = null;
+    }
+
     /// <summary>The bank of the current scene; none once it is destroyed or its host has gone.</summary>
     public static AppSound? instance
     {
@@ -252,7 +258,7 @@ public partial class AppSound : Component
     /// <summary>The source of a field name ("SE_COIN" ...); none for a name the bank does not have.</summary>
     public AudioSource? GetSource(string fieldName) => EffectFields.Contains(fieldName) ? Source(fieldName) : null;
 
-    private static readonly HashSet<string> EffectFields = new(Effects.Select(e => e.Field), StringComparer.Ordinal);
+    private static readonly IReadOnlySet<string> EffectFields = new HashSet<string>(Effects.Select(e => e.Field), StringComparer.Ordinal);
 
     // Creation of the bank: the manager, the two groups and every source with its volume.
     protected override void Awake()

@@ -20,6 +20,8 @@ public partial class WeaponInStageController : Component
         level_WIS010 + level_WIS020 + level_WIS030 + level_WIS040 + level_WIS050 + level_WIS060 + level_WIS070 + level_WIS080 + level_WIS090
         + level_BIS010 + level_BIS020 + level_BIS030 + level_BIS040 + level_BIS050 + level_BIS060 + level_BIS070 + level_BIS080;
 
+    internal static void ResetStatics() => instance = null;
+
     protected override void Awake() => instance = this;
 
     protected override void OnDestroy()

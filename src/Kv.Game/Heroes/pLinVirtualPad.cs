@@ -19,6 +19,8 @@ public partial class pLinVirtualPad : Component
         GameObject.SetActive(on);
     }
 
+    internal static void ResetStatics() => instance = null;
+
     protected override void Awake() => instance = this;
 
     protected override void OnDestroy()

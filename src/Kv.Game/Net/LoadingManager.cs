@@ -62,7 +62,7 @@ public sealed class LoadingManager : Component
     {
         DownloadInfo = GameObject.Find(LoadingLayout.DownloadInfo);
         slider = GameObject.Find(LoadingLayout.Slider);
-        Time.TimeScale = ConstantManager.globalTimeScale;
+        TimeControl.Speed = ConstantManager.globalTimeScale;
         var id = data.StoreGetStringUTF8("userId");
         if (id.Length > 0)
         {

@@ -60,7 +60,7 @@ public static class StageLayout
             var field = Obj(id, fields);
             bool isLobby = id == "STG_00";
             Shape(field, "Floor", PrimitiveShape.Box, new Vector3(0, -0.1f, 0), new Vector3(60, 0.2f, 60),
-                isLobby ? Color.FromHex("2A3446") : Color.FromHex("243042"));
+                isLobby ? Palette.NightLight : Palette.StageFloor);
             if (isLobby)
             {
                 Props(field);
@@ -92,14 +92,14 @@ public static class StageLayout
     /// <summary>The lobby's camp: a stone plaza with a fire, wooden stalls, crates, barrels and lamps around the hero.</summary>
     private static void Props(GameObject field)
     {
-        var wood = Color.FromHex("8A5A3C");
-        var woodDark = Color.FromHex("6B4430");
-        var woodLight = Color.FromHex("A8764E");
-        var stone = Color.FromHex("7C7468");
-        var stoneDark = Color.FromHex("5E5850");
+        var wood = Palette.Wood;
+        var woodDark = Palette.WoodDark;
+        var woodLight = Palette.WoodLight;
+        var stone = Palette.Stone;
+        var stoneDark = Palette.StoneDark;
         var props = Obj("ExtraProps", field);
 
-        Shape(props, "Plaza", PrimitiveShape.Cylinder, new Vector3(0, 0.008f, 0), new Vector3(6.8f, 0.008f, 6.8f), Color.FromHex("3A4252"));
+        Shape(props, "Plaza", PrimitiveShape.Cylinder, new Vector3(0, 0.008f, 0), new Vector3(6.8f, 0.008f, 6.8f), Palette.Plaza);
         Shape(props, "PlazaRim", PrimitiveShape.Cylinder, new Vector3(0, 0.004f, 0), new Vector3(7.3f, 0.004f, 7.3f), stoneDark);
 
         // The camp fire, a little ahead of the hero.
@@ -113,19 +113,19 @@ public static class StageLayout
         }
         Shape(fire, "Log1", PrimitiveShape.Box, new Vector3(0, 0.1f, 0), new Vector3(0.7f, 0.12f, 0.12f), woodDark).Transform.LocalEulerAngles = new Vector3(0, 30, 0);
         Shape(fire, "Log2", PrimitiveShape.Box, new Vector3(0, 0.14f, 0), new Vector3(0.7f, 0.12f, 0.12f), woodDark).Transform.LocalEulerAngles = new Vector3(0, -40, 0);
-        var flame = Shape(fire, "Flame", PrimitiveShape.Sphere, new Vector3(0, 0.35f, 0), new Vector3(0.34f, 0.5f, 0.34f), Color.FromHex("E0892E"));
-        flame.GetComponent<PrimitiveRenderer>()!.Emission = Color.FromHex("80380F");
+        var flame = Shape(fire, "Flame", PrimitiveShape.Sphere, new Vector3(0, 0.35f, 0), new Vector3(0.34f, 0.5f, 0.34f), Palette.Flame);
+        flame.GetComponent<PrimitiveRenderer>()!.Emission = Palette.FlameGlow;
         var glow = Obj("FireLight", fire);
         glow.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
         var pl = glow.AddComponent<Light>();
         pl.Type = LightType.Point;
-        pl.Color = Color.FromHex("FFB35C");
+        pl.Color = Palette.FireLight;
         pl.Intensity = 1.4f;
         pl.Range = 6f;
 
         // Stalls at the lobby's edge: a counter under an awning on two posts.
-        Stall(props, "StallWeapon", new Vector3(-2.5f, 0, 3.9f), 30, wood, woodLight, Color.FromHex("D8473B"));
-        Stall(props, "StallShop", new Vector3(3.9f, 0, -2.5f), -60, wood, woodLight, Color.FromHex("3B7DD8"));
+        Stall(props, "StallWeapon", new Vector3(-2.5f, 0, 3.9f), 30, wood, woodLight, Palette.DealerRed);
+        Stall(props, "StallShop", new Vector3(3.9f, 0, -2.5f), -60, wood, woodLight, Palette.TankerBlue);
 
         Prop(props, "Crate1", PrimitiveShape.Box, new Vector3(-0.8f, 0.35f, -2.9f), new Vector3(0.7f, 0.7f, 0.7f), wood, 0.6f, 15);
         Prop(props, "Crate2", PrimitiveShape.Box, new Vector3(-1.5f, 0.28f, -2.6f), new Vector3(0.56f, 0.56f, 0.56f), woodLight, 0.5f, -20);
@@ -170,11 +170,11 @@ public static class StageLayout
         l.Transform.LocalPosition = pos;
         Blob(l, 0.3f, 0.4f);
         Shape(l, "Post", PrimitiveShape.Cylinder, new Vector3(0, 0.8f, 0), new Vector3(0.12f, 0.8f, 0.12f), wood);
-        var bulb = Shape(l, "Bulb", PrimitiveShape.Sphere, new Vector3(0, 1.7f, 0), new Vector3(0.24f, 0.24f, 0.24f), Color.FromHex("F2B860"));
-        bulb.GetComponent<PrimitiveRenderer>()!.Emission = Color.FromHex("7A5420");
+        var bulb = Shape(l, "Bulb", PrimitiveShape.Sphere, new Vector3(0, 1.7f, 0), new Vector3(0.24f, 0.24f, 0.24f), Palette.LampBulb);
+        bulb.GetComponent<PrimitiveRenderer>()!.Emission = Palette.LampGlow;
         var pl = bulb.AddComponent<Light>();
         pl.Type = LightType.Point;
-        pl.Color = Color.FromHex("FFD08A");
+        pl.Color = Palette.LampLight;
         pl.Intensity = 0.8f;
         pl.Range = 4f;
     }

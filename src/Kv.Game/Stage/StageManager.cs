@@ -18,6 +18,8 @@ public partial class StageManager : Component
     /// <summary>The player's rank letter as it was when the stage started.</summary>
     public string userRankBk = "";
 
+    internal static void ResetStatics() => instance = null;
+
     protected override void Awake() => instance = this;
 
     protected override void OnDestroy()

@@ -68,15 +68,15 @@ public static class StageUiLayout
     {
         var sb = Rect(canvas, "ScreenButtons", 0, 0, 1920, 1080);
         var testId = Rect(sb, "TestID", -820, 500, 220, 50, active: false);
-        Outlined(Label(testId, "LabText1", "", 0, 0, 220, 50, 28, Color.FromHex("FFD54A")));
+        Outlined(Label(testId, "LabText1", "", 0, 0, 220, 50, 28, Palette.Critical));
 
         var sui = Rect(canvas, "ScreenUI", 0, 0, 1920, 1080);
         // The lobby moves the gold counter 236 to the right, next to diamonds and roulette tickets.
         Counter(sui, "Gold", "0", -800, 480, SceneKit.Gold);
-        Counter(sui, "Diamond", "0", -300, 480, Color.FromHex("6FE3FF"), active: false);
-        Counter(sui, "Roulette", "0", -36, 480, Color.FromHex("D8473B"), active: false);
+        Counter(sui, "Diamond", "0", -300, 480, Palette.Diamond, active: false);
+        Counter(sui, "Roulette", "0", -36, 480, Palette.DealerRed, active: false);
         var lab = Rect(sui, "LobbyActionButton", 760, -360, 200, 200, active: false);
-        Rounded(lab, "Shadow", 0, -8, 212, 212, Color.FromHex("0A0E1680"), 106);
+        Rounded(lab, "Shadow", 0, -8, 212, 212, Palette.DropShadow, 106);
         ActionFace(lab, "ImageEnable", SceneKit.Gold, UIFactory.DarkText, 1f, active: false);
         ActionFace(lab, "ImageDisable", Slate, Color.White, 0.4f);
         foreach (var n in new[] { "Restart", "Pause", "Maps", "SpawnInfo", "CharacterHuds", "StageInfo", "Lab", "Disaster" })
@@ -131,17 +131,17 @@ public static class StageUiLayout
                 icon.GetComponent<Image>()!.Sprite = UISprites.RoundedRect(6);
                 icon.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1);
                 icon.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
-                Rounded(icon, "Shine", -8, 8, 14, 14, Color.FromHex("FFFFFFA0"), 3);
+                Rounded(icon, "Shine", -8, 8, 14, 14, Palette.Shine, 3);
                 break;
             case "Roulette":
                 // a wheel: rim, hub
-                Rounded(icon, "Inner", 0, 0, 28, 28, Color.FromHex("141A26"), 14);
+                Rounded(icon, "Inner", 0, 0, 28, 28, Palette.Panel, 14);
                 Rounded(icon, "Hub", 0, 0, 12, 12, accent, 6);
                 break;
             default:
                 // a coin: rim and a raised face
-                Rounded(icon, "Face", 0, 0, 30, 30, Color.FromHex("D9A53A"), 15);
-                Rounded(icon, "Shine", -5, 6, 10, 10, Color.FromHex("FFFFFF90"), 5);
+                Rounded(icon, "Face", 0, 0, 30, 30, Palette.CoinFace, 15);
+                Rounded(icon, "Shine", -5, 6, 10, 10, Palette.ShineSoft, 5);
                 break;
         }
         Label(p, "Text", value, 22, 0, 170, 60, 28, align: TextAnchor.MiddleRight).GetComponent<Text>()!.Bold = true;

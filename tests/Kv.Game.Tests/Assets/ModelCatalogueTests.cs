@@ -1,4 +1,5 @@
 using Kv.Game;
+using Kv.Game.Testing;
 using Kv.Game.Assets;
 using Kv.Game.Scenes;
 using Kv.Platform;
@@ -10,7 +11,7 @@ public class ModelCatalogueTests
     [Fact]
     public void TheLeadHerosModelIsATemplateAtItsHeroPathAndById()
     {
-        using var _ = new Kv.Game.Tests.Net.NetScope();
+        using var _ = new GameTestScope();
         Assert.Equal("Prefabs/Characters/Character_TK010/TK010_Character", ModelCatalogue.HeroPath("TK010"));
         var template = ModelCatalogue.Template(ModelCatalogue.HeroPath("TK010"));
         Assert.NotNull(template);
@@ -23,8 +24,11 @@ public class ModelCatalogueTests
     [Fact]
     public void TheStageSceneHoldsACopyOfTheLeadHerosModel()
     {
-        using var _ = new Kv.Game.Tests.Net.NetScope();
+        using var _ = new GameTestScope();
+        // An account, so the scene's load stays in the scene.
+        ConstantManager.userId = "U";
         ConstantManager.stageId = "STG_00";
+        GameTestScope.Store("user", "U,C");
         SceneManager.Register("MODEL_STG", scene => StageScene.Build(scene));
         SceneManager.LoadScene("MODEL_STG");
         ((HeadlessHost)GameHost.Current).RunFrames(1);

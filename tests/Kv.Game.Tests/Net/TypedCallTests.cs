@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kv.Game;
+using Kv.Game.Testing;
 using Kv.Platform;
 
 namespace Kv.Game.Tests.Net;
@@ -31,7 +32,7 @@ public class TypedCallTests
     [Fact]
     public void TheRankingAnswerReachesTheStageLoop()
     {
-        using var _ = new NetScope();
+        using var _ = new GameTestScope();
         Load("TYPED_RANK", () => new GameObject(NetLayout.SceneScript).AddComponent<StageManager>());
         HttpController.CallbackGetUserRanking("^7");
         Assert.Equal("7", GameObject.Find(NetLayout.SceneScript)!.GetComponent<StageManager>()!.curStageRanking);
@@ -40,7 +41,7 @@ public class TypedCallTests
     [Fact]
     public void HeroQueriesReadTheHeroActorsFields()
     {
-        using var _ = new NetScope();
+        using var _ = new GameTestScope();
         CharacterController? tanker = null, dealer = null;
         Load("TYPED_HEROES", () =>
         {
@@ -61,7 +62,7 @@ public class TypedCallTests
     [Fact]
     public void InStageLevelsAndPlateOrderAreReadTyped()
     {
-        using var _ = new NetScope();
+        using var _ = new GameTestScope();
         ConstantManager.stageCharacterCnt = 2;
         Load("TYPED_LEVELS", () =>
         {
@@ -80,13 +81,13 @@ public class TypedCallTests
         });
         Assert.Equal(7, Utils.GetTotLevelWeaponInStage());
         Utils.SetCharacterStartPoint();
-        Assert.Equal("4;1", NetScope.Stored("character_start_point"));
+        Assert.Equal("4;1", GameTestScope.Stored("character_start_point"));
     }
 
     [Fact]
     public void TheLobbyHangsTheWeaponAndItsCopyOnTheHerosAnchors()
     {
-        using var _ = new NetScope();
+        using var _ = new GameTestScope();
         GameObject? hero = null, weapon = null, dummy = null;
         Load("TYPED_LOBBY", () =>
         {
@@ -107,7 +108,7 @@ public class TypedCallTests
     [Fact]
     public void OnlyAStageLayoutLinksTheButtonHub()
     {
-        using var _ = new NetScope();
+        using var _ = new GameTestScope();
         ConstantManager.stageId = "STG_00";
         Load("TYPED_PLAIN_STG", () =>
         {

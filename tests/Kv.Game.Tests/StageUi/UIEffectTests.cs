@@ -1,4 +1,5 @@
 using Kv.Game;
+using Kv.Game.Testing;
 using Kv.Platform;
 
 namespace Kv.Game.Tests.StageUi;
@@ -8,7 +9,7 @@ public class UIEffectTests
     [Fact]
     public void TheBarGlidesByTheAmountAndALaterCallMovesOnFromWhereItIs()
     {
-        using var _ = new Kv.Game.Tests.Net.NetScope();
+        using var _ = new GameTestScope();
         Slider? bar = null;
         UIEffect? effect = null;
         SceneManager.Register("GLIDE", _ =>
