@@ -27,27 +27,23 @@ public partial class UIController : Component
     public void ShowOKAlert(string text) => Alert(text);
 
     /// <summary>The small alert with the text, hidden after 3 s of game time.</summary>
-    public void ShowAlertMini(string text)
-    {
-        var mini = ScenePaths.Find(StageUiLayout.AlertMini);
-        if (mini == null) return;
-        UiAccess.SetText(mini.Transform.Find("NotifyMessage")?.GameObject, text);
-        if (alertMini != null) StopRoutine(alertMini);
-        alertMini = StartRoutine(HideAfter(mini, new WaitSeconds(3f)));
-    }
+    public void ShowAlertMini(string text) => alertMini = ShowFor(StageUiLayout.AlertMini, text, alertMini, new WaitSeconds(3f));
 
     /// <summary>The update notice when a newer version is out (shell: no notice yet).</summary>
     public void CallbackCheckAppDownload(bool download, string? currentVersion, string? newVersion)
     {
     }
 
-    private void Alert(string text)
+    private void Alert(string text) => alert = ShowFor(StageUiLayout.Alert, text, alert, new WaitRealSeconds(2.5f));
+
+    /// <summary>Shows the window with the text in its "NotifyMessage" label until the wait ends; a new text restarts the wait.</summary>
+    private Routine? ShowFor(string path, string text, Routine? running, object wait)
     {
-        var box = ScenePaths.Find(StageUiLayout.Alert);
-        if (box == null) return;
-        UiAccess.SetText(box.Transform.Find("NotifyMessage")?.GameObject, text);
-        if (alert != null) StopRoutine(alert);
-        alert = StartRoutine(HideAfter(box, new WaitRealSeconds(2.5f)));
+        var window = ScenePaths.Find(path);
+        if (window == null) return running;
+        UiAccess.SetText(window.Transform.Find("NotifyMessage")?.GameObject, text);
+        if (running != null) StopRoutine(running);
+        return StartRoutine(HideAfter(window, wait));
     }
 
     private static IEnumerator HideAfter(GameObject window, object wait)
