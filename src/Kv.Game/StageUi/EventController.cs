@@ -8,6 +8,6 @@ public partial class EventController : Component
     /// <summary>The answer of "event_save" ("1" won, "0" lost; shell: only the user row is stored).</summary>
     public void CallbackEventSave(string answer)
     {
-        HttpController.SetUserData("gold", "");
+        HttpController.SetUserData("gold");
     }
 }
