@@ -101,8 +101,9 @@ public sealed class FontLibrary
             if (!_systemFallbacks.Contains(found)) _systemFallbacks.Add(found);
             return found;
         }
-        // one fruitless query per script is enough: fontconfig would answer its other characters the same way
-        _noSystemFont.Add(script);
+        // one fruitless query per script is enough: fontconfig would answer its other letters the same way (not so
+        // for the shared symbols and marks, which any font may have or lack)
+        if (script != Script.Common && script != Script.Inherited && script != Script.Unknown) _noSystemFont.Add(script);
         return null;
     }
 
