@@ -5,10 +5,8 @@ namespace Kv.Game;
 /// <summary>
 /// Names a hero for drag and drop: sits on a name plate's "DragHandler" and a position plate's "DropHandler".
 /// </summary>
-public class Character : Component
+public partial class Character : Component
 {
-    /// <summary>Hero slot 0..14.</summary>
-    public int characterIdx;
     public int cloneIdx;
     /// <summary>Formation slot name ("Point01".."Point11").</summary>
     public string characterPosition = "";

@@ -13,7 +13,7 @@ public sealed class ChaseLimitHold
     /// <summary>The one hold of the stage scene.</summary>
     public static ChaseLimitHold Current { get; private set; } = new();
 
-    public static void Reset() => Current = new ChaseLimitHold();
+    internal static void ResetStatics() => Current = new ChaseLimitHold();
 
     /// <summary>Joins the hold of <paramref name="part"/> for <paramref name="holder"/>; returns the limit to write (99).</summary>
     public float Take(int part, int holder, float currentLimit)
