@@ -34,6 +34,7 @@ public class AICombat : Component
         AutoCombatAlert = canvas?.Find("WindowsFull/AutoCombat");
         LimitLine = GameObject.Find("Parts")?.Transform.Find("MapElements/LimitLine");
         AutoBattle ??= canvas?.Find("ScreenUI/AutoBattle");
+        SetImage(0);
     }
 
     public void PlayAutoBattle()

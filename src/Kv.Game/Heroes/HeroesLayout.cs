@@ -79,7 +79,11 @@ public static class HeroesLayout
         BuildLevelPanel(sui);
         var sab = BuildActionButtons(sui);
         pad.GetComponent<pLinVirtualPad>()!.stageActionButton = sab;
-        BuildAutoBattle(sui);
+        var auto = BuildAutoBattle(sui);
+        // The lobby shows neither the battle buttons nor auto battle.
+        bool lobby = string.IsNullOrEmpty(ConstantManager.stageId) || ConstantManager.stageId == "STG_00";
+        sab.SetActive(!lobby);
+        auto.SetActive(!lobby);
         var wf = canvas.Transform.Find("WindowsFull")?.GameObject ?? Obj("WindowsFull", canvas);
         BuildLevelUpWindow(wf);
         BuildAutoCombatNotice(wf);
@@ -89,15 +93,19 @@ public static class HeroesLayout
     {
         var pad = Child(sui, "VRPad");
         var rt = pad.GetComponent<RectTransform>() ?? pad.AddComponent<RectTransform>();
-        rt.Stretch();
-        // The ring rests at (100, 100) from this origin, a little in from the bottom-left corner.
-        rt.Pivot = new Vector2(160f / 1920f, 170f / 1080f);
+        // The joystick's origin sits a little in from the bottom-left corner; the ring rests at (100, 100) from it.
+        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+        rt.Pivot = Vector2.Zero;
+        rt.AnchoredPosition = new Vector2(70, 70);
+        rt.SizeDelta = new Vector2(10, 10);
         pad.Transform.SetAsFirstSibling();
-        HeroUi.Paint(pad, Palette.Black.WithAlpha(0.004f));
-        var ring = Rounded(pad, "SlidePadBack", 100, 100, 260, 260, Palette.Panel.WithAlpha(0.6f), 130);
+        // The whole screen takes the presses (the left part of it steers); a press elsewhere still reaches the pad.
+        var touch = Rect(pad, "Touch", 960 - 70, 540 - 70, 3840, 2160);
+        HeroUi.Paint(touch, Palette.Black.WithAlpha(0.004f));
+        var ring = Rounded(pad, "SlidePadBack", 100, 100, 240, 240, Palette.Panel.WithAlpha(0.6f), 120);
         ring.GetComponent<Image>()!.RaycastTarget = false;
-        Rounded(ring, "Rim", 0, 0, 250, 250, Palette.White.WithAlpha(0.12f), 125).GetComponent<Image>()!.RaycastTarget = false;
-        var knob = Rounded(ring, "SlidePad", 0, 0, 120, 120, new Color(0.36f, 0.76f, 0.91f, 0.36f), 60);
+        Rounded(ring, "Rim", 0, 0, 230, 230, Palette.White.WithAlpha(0.12f), 115).GetComponent<Image>()!.RaycastTarget = false;
+        var knob = Rounded(ring, "SlidePad", 0, 0, 110, 110, new Color(0.36f, 0.76f, 0.91f, 0.36f), 55);
         knob.GetComponent<Image>()!.RaycastTarget = false;
         Obj("PUIPadCamera", pad).AddComponent<RectTransform>();
         pad.AddComponent<pLinVirtualPad>();
@@ -210,13 +218,14 @@ public static class HeroesLayout
         return b;
     }
 
-    private static void BuildAutoBattle(GameObject sui)
+    private static GameObject BuildAutoBattle(GameObject sui)
     {
         var b = Round(sui, "AutoBattle", 860, 200, 120, Palette.Slate, "");
         var img = Rounded(b, "Image", 0, 0, 96, 96, Color.White, 48);
         img.GetComponent<Image>()!.RaycastTarget = false;
         Outlined(Label(b, "Label", "AUTO", 0, -78, 160, 40, 28, Color.White));
         b.GetComponent<Button>()!.OnClick.AddListener(() => ButtonController.instance?.ButtonAutoBattle());
+        return b;
     }
 
     private static void BuildLevelUpWindow(GameObject wf)
