@@ -1,0 +1,18 @@
+namespace Kv.Game;
+
+// What the stage screen asks of a hero (shell until the hero code lands).
+public partial class CharacterController
+{
+    /// <summary>HP as a whole percentage of the maximum.</summary>
+    public int GetHpPercent() => hpMax <= 0f ? 0 : (int)(hp / hpMax * 100f);
+
+    /// <summary>Flashes the hero's plate for the low-HP warning (shell: nothing to flash yet).</summary>
+    public void WanningHighlight()
+    {
+    }
+
+    /// <summary>Turns the hero into a copy of another slot's hero (shell: nothing to rebuild yet).</summary>
+    public void ChangeDeck(int idx1, int idx2)
+    {
+    }
+}
