@@ -35,7 +35,7 @@ public sealed class DataController : Component
     private void Load()
     {
         var d = pLinDataPackString!;
-        Time.TimeScale = ConstantManager.globalTimeScale;
+        TimeControl.Speed = ConstantManager.globalTimeScale;
         if (string.IsNullOrEmpty(ConstantManager.userId))
         {
             ConstantManager.userId = d.StoreGetStringUTF8("userId");

@@ -62,7 +62,7 @@ public sealed class LoadingManager : Component
     {
         DownloadInfo = GameObject.Find("DownloadInfo");
         slider = GameObject.Find("Slider");
-        Time.TimeScale = ConstantManager.globalTimeScale;
+        TimeControl.Speed = ConstantManager.globalTimeScale;
         var id = data.StoreGetStringUTF8("userId");
         if (id.Length > 0)
         {

@@ -17,7 +17,7 @@ public static partial class Utils
         var full = name + "_" + ConstantManager.gcode;
         Log("NextScene:" + full);
         AppSound.instance?.StopAllSound();
-        Time.TimeScale = 1f;
+        TimeControl.Reset();
         SceneManager.LoadScene(full);
     }
 
@@ -50,7 +50,7 @@ public static partial class Utils
 
     public static void PlayButton(string id)
     {
-        Time.TimeScale = 1f;
+        TimeControl.Reset();
         var snd = AppSound.instance;
         snd?.StopSound(snd.BGM_CLEAR);
         snd?.PlaySound(snd.SE_TAB_MENU);
@@ -117,10 +117,10 @@ public static partial class Utils
 
     public static void SetTimeScaleUpDown(string type)
     {
-        Time.TimeScale = type == "up" ? ConstantManager.speedUpTime : 1f;
+        TimeControl.Speed = type == "up" ? ConstantManager.speedUpTime : 1f;
     }
 
-    public static bool IsTimeScaleUp() => Time.TimeScale != 1f;
+    public static bool IsTimeScaleUp() => TimeControl.Speed != 1f;
 
     /// <summary>True when the step was recorded before (whole entries compared); otherwise records it.</summary>
     public static bool isGuideSteps(string name)

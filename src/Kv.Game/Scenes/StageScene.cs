@@ -199,6 +199,7 @@ public static class StageScene
     {
         var hero = Obj("TankerA", chars);
         hero.Tag = "Player";
+        Assets.MotionProfiles.Hero(hero);
         Blob(hero, 0.55f, 0.5f);
         Shape(hero, "Body", PrimitiveShape.Capsule, new Vector3(0, 0.6f, 0), new Vector3(0.7f, 0.6f, 0.7f), Tanker);
         Shape(hero, "Head", PrimitiveShape.Sphere, new Vector3(0, 1.45f, 0), new Vector3(0.5f, 0.5f, 0.5f), Color.FromHex("F1C9A5"));

@@ -140,6 +140,7 @@ public abstract class GameHost : IDisposable
         var step = Math.Clamp(float.IsFinite(realDeltaSeconds) ? realDeltaSeconds : 0f, 0f, t.MaximumDeltaTime);
         t.FrameCount++;
         t.UnscaledDeltaTime = step;
+        if (t.Holds.Count > 0) t.Rescale();
         t.DeltaTime = step * t.TimeScale;
         t.RealTime += step;
         t.GameTime += t.DeltaTime;

@@ -24,6 +24,11 @@ public sealed class PrimitiveRenderer : Component, IAnimatedAlpha
 
     void IAnimatedAlpha.ApplyAnimatedAlpha(float alpha) => Color = Color.WithAlpha(alpha);
 
+    // what the model pass found above this renderer, valid for the pass that wrote the stamp
+    internal long MotionStamp, OutlineStamp;
+    internal MotionProfile? MotionOwner;
+    internal Outline? OutlineOwner;
+
     /// <summary>Centre and radius of a sphere holding the shape, in world space.</summary>
     public (Vector3 Center, float Radius) WorldBounds()
     {

@@ -60,7 +60,7 @@ public class AppSoundTests
         using var scope = new Core1aScope();
         var bank = Bank();
         ConstantManager.userSEyn = 1;
-        Time.TimeScale = 0f;
+        TimeControl.Speed = 0f;
         bank.PlaySoundDelay(bank.SE_WARP, 0.5f);
         scope.Host.RunSeconds(0.3f);
         Assert.False(bank.SE_WARP!.IsPlaying);

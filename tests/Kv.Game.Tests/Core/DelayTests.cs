@@ -27,13 +27,13 @@ public class DelayTests
         new GameObject("Timer") { Tag = "Delay" };
         var game = false;
         var real = false;
-        Time.TimeScale = 0f;
+        TimeControl.Speed = 0f;
         Utils.Delay(0.5f).OnComplete(() => game = true);
         Utils.Delay(0.5f).SetRealTime().OnComplete(() => real = true);
         scope.Host.RunSeconds(1f);
         Assert.False(game);
         Assert.True(real);
-        Time.TimeScale = 1f;
+        TimeControl.Speed = 1f;
         scope.Host.RunSeconds(0.6f);
         Assert.True(game);
     }

@@ -38,7 +38,7 @@ public class ItemTests
         line.Color = new Color(1f, 0.8f, 0.2f, 1f);
         line.Enabled = false;
         var item = icon.AddComponent<Item>();
-        Time.TimeScale = 0f;
+        TimeControl.Speed = 0f;
         item.ItemFlash();
         Assert.True(line.Enabled);
         host.RunSeconds(0.15f);

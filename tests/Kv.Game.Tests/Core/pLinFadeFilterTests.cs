@@ -52,7 +52,7 @@ public class pLinFadeFilterTests
     {
         using var host = new HeadlessHost();
         var (filter, _) = Make();
-        Time.TimeScale = 0f;
+        TimeControl.Speed = 0f;
         filter.FadeOut(Color.Black, 0.5f);
         host.RunSeconds(2f);
         Assert.Equal(LINFADE_STATE.OUT, filter.fadeState);
