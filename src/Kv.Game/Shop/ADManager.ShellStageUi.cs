@@ -12,7 +12,7 @@ public partial class ADManager : Component
     public void MissionFailureCallBack()
     {
         GameObject.Find("Canvas")?.Transform.Find("AD")?.GameObject.SetActive(false);
-        TimeControl.Speed = 1f;
+        Utils.SetTimeScaleUpDown("down");
         ConstantManager.sceneParameter = SceneManager.ActiveScene.Name;
         Utils.LoadScene("DUMMY");
     }

@@ -18,7 +18,7 @@ public partial class ButtonController
 
     public void MissionFailure()
     {
-        TimeControl.Speed = 1f;
+        Utils.SetTimeScaleUpDown("down");
         Utils.SetStageAllDiedCount();
         MenuHide();
         CloseGuide();
@@ -91,14 +91,14 @@ public partial class ButtonController
             Tab();
             HttpController.SetUserData("gold");
             HttpController.SetUserData("user_character");
-            TimeControl.Speed = 1f;
+            Utils.SetTimeScaleUpDown("down");
         }
         HttpController.DataSaveTransaction();
         bool saver = Ui("WindowsFull/ScreenSaver")?.ActiveSelf == true;
         Notify?.SetActive(false);
         if (!pressed)
         {
-            TimeControl.Speed = 1f;
+            Utils.SetTimeScaleUpDown("down");
         }
         if (saver)
         {
@@ -124,7 +124,7 @@ public partial class ButtonController
 
     public void ButtonCancel()
     {
-        TimeControl.Speed = 1f;
+        Utils.SetTimeScaleUpDown("down");
         if (Notify != null)
         {
             TimeControl.Release(Notify);

@@ -17,9 +17,9 @@ public partial class ButtonController
     public void ButtonSpeedUp()
     {
         Tab();
-        if (TimeControl.Speed != 1f)
+        if (Utils.IsTimeScaleUp())
         {
-            TimeControl.Speed = 1f;
+            Utils.SetTimeScaleUpDown("down");
             isSpeedUp = false;
             ConstantManager.enemyNoShadow = false;
             Time.TargetFrameRate = ConstantManager.targetFrame[0];
@@ -45,7 +45,7 @@ public partial class ButtonController
     private void SpeedUpOn()
     {
         SpeedImages(SpeedOn);
-        TimeControl.Speed = ConstantManager.speedUpTime;
+        Utils.SetTimeScaleUpDown("up");
         isSpeedUp = true;
         ConstantManager.enemyNoShadow = true;
         Time.TargetFrameRate = ConstantManager.targetFrame[1];
@@ -75,7 +75,7 @@ public partial class ButtonController
 
     public void AutoSpeedUp()
     {
-        if (Utils.GetStageNum(ConstantManager.stageId) < 8 || TimeControl.Speed != 1f)
+        if (Utils.GetStageNum(ConstantManager.stageId) < 8 || Utils.IsTimeScaleUp())
         {
             return;
         }
