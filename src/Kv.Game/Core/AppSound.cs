@@ -114,6 +114,12 @@ public partial class AppSound : Component
     private static AppSound? current;
     private static GameHost? currentHost;
 
+    internal static void ResetStatics()
+    {
+        current = null;
+        currentHost = null;
+    }
+
     /// <summary>The bank of the current scene; none once it is destroyed or its host has gone.</summary>
     public static AppSound? instance
     {
@@ -229,7 +235,7 @@ public partial class AppSound : Component
     public AudioSource? SE_YES;
     public AudioSource? SE_CARD;
 
-    private static readonly Dictionary<string, FieldInfo> SourceFields =
+    private static readonly IReadOnlyDictionary<string, FieldInfo> SourceFields =
         Effects.ToDictionary(e => e.Field, e => typeof(AppSound).GetField(e.Field)!, StringComparer.Ordinal);
 
     /// <summary>Music file of a stage id; none for ids without music of their own (the current music plays again).</summary>

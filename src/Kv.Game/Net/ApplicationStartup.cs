@@ -107,6 +107,12 @@ public sealed class ApplicationStartup : Component
     /// </summary>
     public static Action<string>? CaptureScreen;
 
+    internal static void ResetStatics()
+    {
+        instance = null;
+        CaptureScreen = null;
+    }
+
     /// <summary>Screenshot every 5 s into a folder beside the data folder (a developer aid; nothing starts it).</summary>
     public IEnumerator DoCaptureScreenShot()
     {
@@ -117,7 +123,7 @@ public sealed class ApplicationStartup : Component
             var data = Application.PersistentDataPath.Replace('\\', '/');
             int cut = data.LastIndexOf('/');
             var folder = (cut >= 0 ? data[..cut] : data) + "/TrindleScreenShot/";
-            var time = DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            var time = Utils.clock().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
             if (CaptureScreen == null)
             {
                 continue;

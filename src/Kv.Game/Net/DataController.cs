@@ -15,6 +15,8 @@ public sealed class DataController : Component
     /// <summary>Whether the developer console may show: test accounts only.</summary>
     public static bool developerConsoleVisible;
 
+    internal static void ResetStatics() => developerConsoleVisible = false;
+
     public KeyedTable? _characters_weapon;
     public KeyedTable? _weapons;
     public KeyedTable? _sub_weapons;

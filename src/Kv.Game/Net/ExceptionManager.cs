@@ -40,7 +40,7 @@ public sealed class ExceptionManager : Component
             }
             if (Utils.IsTestId())
             {
-                Utils.AddLogForAdmin("\n" + DateTime.Now.ToString("HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)
+                Utils.AddLogForAdmin("\n" + Utils.clock().ToString("HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)
                     + "\nExceptionManager: " + logString + "\nstackTrace: " + stackTrace + "\n\n");
             }
         }

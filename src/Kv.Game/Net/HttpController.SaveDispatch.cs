@@ -8,7 +8,7 @@ public partial class HttpController
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     /// <summary>Types that store the user row, then send prm1 under the type's own table name.</summary>
-    private static readonly HashSet<string> StoreAndSend = new()
+    private static readonly IReadOnlySet<string> StoreAndSend = new HashSet<string>
     {
         "user_daily_reward", "set_user_push", "set_user_push_update", "user_push_reward", "user_push",
         "user_get_extra_push", "user_reward_gold_cnt", "user_reward_item_cnt", "user_reward_promotion_cnt",
@@ -17,7 +17,7 @@ public partial class HttpController
     };
 
     /// <summary>Types that only send prm1 under the type's own table name.</summary>
-    private static readonly HashSet<string> SendOnly = new()
+    private static readonly IReadOnlySet<string> SendOnly = new HashSet<string>
     {
         "user_regist_guest", "user_regist", "userid_init", "user_promotion_status", "add_decks", "make_buddy",
         "confirm_buddy", "event_save", "user_push_id", "history_prd", "temp_log", "bgm_yn", "sound_effect_yn",

@@ -6,7 +6,7 @@ public partial class HttpController
 {
     public static void DataStageTransaction()
     {
-        var now = DateTime.Now;
+        var now = Utils.clock();
         var prm = string.Join(";", new[] { now.Year, now.Month, now.Day, now.Hour, now.Minute }.Select(v => v.ToString(Inv)));
         HTTPConnection("data_stage_transaction", prm);
     }

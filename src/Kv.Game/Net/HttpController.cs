@@ -21,6 +21,13 @@ public partial class HttpController : Component
     /// <summary>The same catalogue under the name the lobby and stage screens use.</summary>
     public static Sprites? Sprites_ => Sprites;
 
+    internal static void ResetStatics()
+    {
+        hc = null;
+        btnCtr = null;
+        Sprites = null;
+    }
+
     protected override void Awake()
     {
         hc = this;

@@ -309,7 +309,7 @@ public sealed class IntroManager : Component
         {
             yield break;
         }
-        var color = Color.FromHex(kind == "OK" ? "#3AD039" : "#E04443");
+        var color = kind == "OK" ? Palette.OkGreen : Palette.AlertRed;
         var t = Alert.Transform;
         UiAccess.SetText(t.Find("NotifyMessage")?.GameObject, message);
         UiAccess.SetColor(t.Find("NotifyMessage")?.GameObject, color);

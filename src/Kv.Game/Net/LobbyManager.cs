@@ -8,6 +8,8 @@ public sealed class LobbyManager : Component
 {
     public static LobbyManager? instance;
 
+    internal static void ResetStatics() => instance = null;
+
     public GameObject? Canvas;
     public GameObject? ScreenUI;
     public GameObject? character;

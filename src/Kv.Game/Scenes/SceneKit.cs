@@ -11,13 +11,13 @@ namespace Kv.Game.Scenes;
 /// </summary>
 internal static class SceneKit
 {
-    public static readonly Color Night = Color.FromHex("1B2230");
-    public static readonly Color NightLight = Color.FromHex("2A3446");
-    public static readonly Color Gold = Color.FromHex("F2C14E");
-    public static readonly Color Slate = Color.FromHex("4A5568");
-    public static readonly Color Dim = Color.FromHex("0A0E16A6");
-    public static readonly Color Muted = Color.FromHex("FFFFFFB0");
-    public static readonly Color Faint = Color.FromHex("FFFFFF80");
+    public static readonly Color Night = Palette.Night;
+    public static readonly Color NightLight = Palette.NightLight;
+    public static readonly Color Gold = Palette.Gold;
+    public static readonly Color Slate = Palette.Slate;
+    public static readonly Color Dim = Palette.Dim;
+    public static readonly Color Muted = Palette.Muted;
+    public static readonly Color Faint = Palette.Faint;
 
     public static GameObject Obj(string name, GameObject? parent = null, bool active = true)
     {
@@ -113,7 +113,7 @@ internal static class SceneKit
         if (label.GetComponent<Text>() is { } t)
         {
             t.OutlineWidth = 2;
-            t.OutlineColor = Color.FromHex("0A0E16D9");
+            t.OutlineColor = Palette.Shade;
         }
         return label;
     }
@@ -142,10 +142,10 @@ internal static class SceneKit
         int limit = 12, bool multiLine = false)
     {
         var o = Rect(parent, name, x, y, w, h);
-        Widgets.Image(o, Color.White, UISprites.Framed(12, 2, Color.FromHex("0E131C"), Color.FromHex("FFFFFF40")));
+        Widgets.Image(o, Color.White, UISprites.Framed(12, 2, Palette.FieldFill, Palette.FieldRim));
         var align = multiLine ? TextAnchor.UpperLeft : TextAnchor.MiddleLeft;
         var inner = multiLine ? h - 32 : h;
-        var ph = Label(o, "Placeholder", placeholder, 0, 0, w - 48, inner, 32, Color.FromHex("FFFFFF59"), align: align);
+        var ph = Label(o, "Placeholder", placeholder, 0, 0, w - 48, inner, 32, Palette.Hint, align: align);
         var tx = Label(o, "Text", "", 0, 0, w - 48, inner, 32, align: align);
         Widgets.Input(o, tx, ph, limit, multiLine);
         return o;

@@ -17,7 +17,7 @@ public static class StageScene
     /// <summary>Builders of the later subsystems hook in here; each runs after the base layout.</summary>
     public static readonly List<Action<Scene>> Extensions = new();
 
-    public static readonly Color Tanker = Color.FromHex("3B7DD8");
+    internal static void ResetStatics() => Extensions.Clear();
 
     public static void Build(Scene scene)
     {
@@ -78,7 +78,7 @@ public static class StageScene
             var field = Obj(id, fields);
             bool isLobby = id == "STG_00";
             Shape(field, "Floor", PrimitiveShape.Box, new Vector3(0, -0.1f, 0), new Vector3(60, 0.2f, 60),
-                isLobby ? Color.FromHex("2A3446") : Color.FromHex("243042"));
+                isLobby ? Palette.NightLight : Palette.StageFloor);
             if (isLobby)
             {
                 Props(field);
@@ -107,14 +107,14 @@ public static class StageScene
     /// <summary>The lobby's camp: a stone plaza with a fire, wooden stalls, crates, barrels and lamps around the hero.</summary>
     private static void Props(GameObject field)
     {
-        var wood = Color.FromHex("8A5A3C");
-        var woodDark = Color.FromHex("6B4430");
-        var woodLight = Color.FromHex("A8764E");
-        var stone = Color.FromHex("7C7468");
-        var stoneDark = Color.FromHex("5E5850");
+        var wood = Palette.Wood;
+        var woodDark = Palette.WoodDark;
+        var woodLight = Palette.WoodLight;
+        var stone = Palette.Stone;
+        var stoneDark = Palette.StoneDark;
         var props = Obj("ExtraProps", field);
 
-        Shape(props, "Plaza", PrimitiveShape.Cylinder, new Vector3(0, 0.008f, 0), new Vector3(6.8f, 0.008f, 6.8f), Color.FromHex("3A4252"));
+        Shape(props, "Plaza", PrimitiveShape.Cylinder, new Vector3(0, 0.008f, 0), new Vector3(6.8f, 0.008f, 6.8f), Palette.Plaza);
         Shape(props, "PlazaRim", PrimitiveShape.Cylinder, new Vector3(0, 0.004f, 0), new Vector3(7.3f, 0.004f, 7.3f), stoneDark);
 
         // The camp fire, a little ahead of the hero.
@@ -128,19 +128,19 @@ public static class StageScene
         }
         Shape(fire, "Log1", PrimitiveShape.Box, new Vector3(0, 0.1f, 0), new Vector3(0.7f, 0.12f, 0.12f), woodDark).Transform.LocalEulerAngles = new Vector3(0, 30, 0);
         Shape(fire, "Log2", PrimitiveShape.Box, new Vector3(0, 0.14f, 0), new Vector3(0.7f, 0.12f, 0.12f), woodDark).Transform.LocalEulerAngles = new Vector3(0, -40, 0);
-        var flame = Shape(fire, "Flame", PrimitiveShape.Sphere, new Vector3(0, 0.35f, 0), new Vector3(0.34f, 0.5f, 0.34f), Color.FromHex("E0892E"));
-        flame.GetComponent<PrimitiveRenderer>()!.Emission = Color.FromHex("80380F");
+        var flame = Shape(fire, "Flame", PrimitiveShape.Sphere, new Vector3(0, 0.35f, 0), new Vector3(0.34f, 0.5f, 0.34f), Palette.Flame);
+        flame.GetComponent<PrimitiveRenderer>()!.Emission = Palette.FlameGlow;
         var glow = Obj("FireLight", fire);
         glow.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
         var pl = glow.AddComponent<Light>();
         pl.Type = LightType.Point;
-        pl.Color = Color.FromHex("FFB35C");
+        pl.Color = Palette.FireLight;
         pl.Intensity = 1.4f;
         pl.Range = 6f;
 
         // Stalls at the lobby's edge: a counter under an awning on two posts.
-        Stall(props, "StallWeapon", new Vector3(-2.5f, 0, 3.9f), 30, wood, woodLight, Color.FromHex("D8473B"));
-        Stall(props, "StallShop", new Vector3(3.9f, 0, -2.5f), -60, wood, woodLight, Color.FromHex("3B7DD8"));
+        Stall(props, "StallWeapon", new Vector3(-2.5f, 0, 3.9f), 30, wood, woodLight, Palette.DealerRed);
+        Stall(props, "StallShop", new Vector3(3.9f, 0, -2.5f), -60, wood, woodLight, Palette.TankerBlue);
 
         Prop(props, "Crate1", PrimitiveShape.Box, new Vector3(-0.8f, 0.35f, -2.9f), new Vector3(0.7f, 0.7f, 0.7f), wood, 0.6f, 15);
         Prop(props, "Crate2", PrimitiveShape.Box, new Vector3(-1.5f, 0.28f, -2.6f), new Vector3(0.56f, 0.56f, 0.56f), woodLight, 0.5f, -20);
@@ -185,11 +185,11 @@ public static class StageScene
         l.Transform.LocalPosition = pos;
         Blob(l, 0.3f, 0.4f);
         Shape(l, "Post", PrimitiveShape.Cylinder, new Vector3(0, 0.8f, 0), new Vector3(0.12f, 0.8f, 0.12f), wood);
-        var bulb = Shape(l, "Bulb", PrimitiveShape.Sphere, new Vector3(0, 1.7f, 0), new Vector3(0.24f, 0.24f, 0.24f), Color.FromHex("F2B860"));
-        bulb.GetComponent<PrimitiveRenderer>()!.Emission = Color.FromHex("7A5420");
+        var bulb = Shape(l, "Bulb", PrimitiveShape.Sphere, new Vector3(0, 1.7f, 0), new Vector3(0.24f, 0.24f, 0.24f), Palette.LampBulb);
+        bulb.GetComponent<PrimitiveRenderer>()!.Emission = Palette.LampGlow;
         var pl = bulb.AddComponent<Light>();
         pl.Type = LightType.Point;
-        pl.Color = Color.FromHex("FFD08A");
+        pl.Color = Palette.LampLight;
         pl.Intensity = 0.8f;
         pl.Range = 4f;
     }
@@ -201,8 +201,8 @@ public static class StageScene
         hero.Tag = "Player";
         Assets.MotionProfiles.Hero(hero);
         Blob(hero, 0.55f, 0.5f);
-        Shape(hero, "Body", PrimitiveShape.Capsule, new Vector3(0, 0.6f, 0), new Vector3(0.7f, 0.6f, 0.7f), Tanker);
-        Shape(hero, "Head", PrimitiveShape.Sphere, new Vector3(0, 1.45f, 0), new Vector3(0.5f, 0.5f, 0.5f), Color.FromHex("F1C9A5"));
+        Shape(hero, "Body", PrimitiveShape.Capsule, new Vector3(0, 0.6f, 0), new Vector3(0.7f, 0.6f, 0.7f), Palette.TankerBlue);
+        Shape(hero, "Head", PrimitiveShape.Sphere, new Vector3(0, 1.45f, 0), new Vector3(0.5f, 0.5f, 0.5f), Palette.Skin);
         // The lead's gold ring: a band of short segments, so the blob shadow shows inside it.
         var ring = Obj("Ring", hero);
         for (int i = 0; i < 24; i++)
@@ -211,11 +211,11 @@ public static class StageScene
             var seg = Shape(ring, "Seg" + i, PrimitiveShape.Box, new Vector3(MathF.Sin(a) * 0.52f, 0.03f, MathF.Cos(a) * 0.52f),
                 new Vector3(0.16f, 0.02f, 0.07f), Gold);
             seg.Transform.LocalEulerAngles = new Vector3(0, a * 180 / MathF.PI, 0);
-            seg.GetComponent<PrimitiveRenderer>()!.Emission = Color.FromHex("4A360E");
+            seg.GetComponent<PrimitiveRenderer>()!.Emission = Palette.RingGlow;
         }
         var left = Obj("characterLeftSide", hero);
         left.Transform.LocalPosition = new Vector3(-0.4f, 0.7f, 0.1f);
-        Shape(left, "Sword", PrimitiveShape.Box, new Vector3(0, 0.3f, 0), new Vector3(0.08f, 0.7f, 0.08f), Color.FromHex("C8CCD4"));
+        Shape(left, "Sword", PrimitiveShape.Box, new Vector3(0, 0.3f, 0), new Vector3(0.08f, 0.7f, 0.08f), Palette.Blade);
         var back = Obj("characterBack", hero);
         back.Transform.LocalPosition = new Vector3(0, 0.9f, -0.35f);
         Obj("Aimed", hero);
@@ -240,16 +240,16 @@ public static class StageScene
         Button(ad, "CloseButton", "X", 860, 440, 100, 100, ButtonStyle.Secondary);
         var sb = Rect(canvas, "ScreenButtons", 0, 0, 1920, 1080);
         var testId = Rect(sb, "TestID", -820, 500, 220, 50, active: false);
-        Outlined(Label(testId, "LabText1", "", 0, 0, 220, 50, 28, Color.FromHex("FFD54A")));
+        Outlined(Label(testId, "LabText1", "", 0, 0, 220, 50, 28, Palette.Critical));
 
         var sui = Rect(canvas, "ScreenUI", 0, 0, 1920, 1080);
         Obj("VRPad", sui);
         // The lobby moves the gold counter 236 to the right, next to diamonds and roulette tickets.
         Counter(sui, "Gold", "0", -800, 480, Gold);
-        Counter(sui, "Diamond", "0", -300, 480, Color.FromHex("6FE3FF"), active: false);
-        Counter(sui, "Roulette", "0", -36, 480, Color.FromHex("D8473B"), active: false);
+        Counter(sui, "Diamond", "0", -300, 480, Palette.Diamond, active: false);
+        Counter(sui, "Roulette", "0", -36, 480, Palette.DealerRed, active: false);
         var lab = Rect(sui, "LobbyActionButton", 760, -360, 200, 200, active: false);
-        Rounded(lab, "Shadow", 0, -8, 212, 212, Color.FromHex("0A0E1680"), 106);
+        Rounded(lab, "Shadow", 0, -8, 212, 212, Palette.DropShadow, 106);
         ActionFace(lab, "ImageEnable", Gold, UIFactory.DarkText, 1f, active: false);
         ActionFace(lab, "ImageDisable", Slate, Color.White, 0.4f);
         foreach (var n in new[] { "Restart", "Pause", "Maps", "SpawnInfo", "CharacterHuds", "StageInfo", "Lab", "Disaster" })
@@ -305,17 +305,17 @@ public static class StageScene
                 icon.GetComponent<Image>()!.Sprite = UISprites.RoundedRect(6);
                 icon.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1);
                 icon.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
-                Rounded(icon, "Shine", -8, 8, 14, 14, Color.FromHex("FFFFFFA0"), 3);
+                Rounded(icon, "Shine", -8, 8, 14, 14, Palette.Shine, 3);
                 break;
             case "Roulette":
                 // a wheel: rim, hub
-                Rounded(icon, "Inner", 0, 0, 28, 28, Color.FromHex("141A26"), 14);
+                Rounded(icon, "Inner", 0, 0, 28, 28, Palette.Panel, 14);
                 Rounded(icon, "Hub", 0, 0, 12, 12, accent, 6);
                 break;
             default:
                 // a coin: rim and a raised face
-                Rounded(icon, "Face", 0, 0, 30, 30, Color.FromHex("D9A53A"), 15);
-                Rounded(icon, "Shine", -5, 6, 10, 10, Color.FromHex("FFFFFF90"), 5);
+                Rounded(icon, "Face", 0, 0, 30, 30, Palette.CoinFace, 15);
+                Rounded(icon, "Shine", -5, 6, 10, 10, Palette.ShineSoft, 5);
                 break;
         }
         Label(p, "Text", value, 22, 0, 170, 60, 28, align: TextAnchor.MiddleRight).GetComponent<Text>()!.Bold = true;

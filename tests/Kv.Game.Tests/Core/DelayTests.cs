@@ -8,7 +8,7 @@ public class DelayTests
     [Fact]
     public void CompletesAfterTheDelayOfGameTime()
     {
-        using var scope = new Core1aScope();
+        using var scope = new GameTestScope();
         var holder = new GameObject("Timer") { Tag = "Delay" };
         var done = false;
         Utils.Delay(1f).OnComplete(() => done = true);
@@ -23,7 +23,7 @@ public class DelayTests
     [Fact]
     public void GameTimeDelayWaitsWhilePausedUnlessSwitchedToRealTime()
     {
-        using var scope = new Core1aScope();
+        using var scope = new GameTestScope();
         new GameObject("Timer") { Tag = "Delay" };
         var game = false;
         var real = false;
@@ -41,7 +41,7 @@ public class DelayTests
     [Fact]
     public void TimersRunSideBySide()
     {
-        using var scope = new Core1aScope();
+        using var scope = new GameTestScope();
         var order = new List<int>();
         Utils.Delay(0.5f).OnComplete(() => order.Add(2));
         Utils.Delay(0.2f).OnComplete(() => order.Add(1));
@@ -53,7 +53,7 @@ public class DelayTests
     [Fact]
     public void SceneWithoutATimerObjectGetsOne()
     {
-        using var scope = new Core1aScope();
+        using var scope = new GameTestScope();
         var done = false;
         Utils.Delay(0.2f).OnComplete(() => done = true);
         Assert.NotNull(GameObject.FindWithTag("Delay"));

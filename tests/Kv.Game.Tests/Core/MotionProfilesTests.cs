@@ -16,7 +16,7 @@ public class MotionProfilesTests
     [InlineData("npc", "BowA", MotionKind.Lunge)]
     public void Each_model_kind_reads_the_game_s_state_names_its_own_way(string model, string state, MotionKind kind)
     {
-        using var host = new HeadlessHost();
+        using var scope = new GameTestScope();
         var root = new GameObject("Model");
         var profile = model switch
         {
@@ -33,7 +33,7 @@ public class MotionProfilesTests
     [Fact]
     public void The_lead_hero_carries_the_hero_profile()
     {
-        using var host = new HeadlessHost();
+        using var scope = new GameTestScope();
         var chars = new GameObject("Characters");
         var hero = Kv.Game.Scenes.StageScene.LeadHero(chars);
         Assert.True(hero.GetComponent<MotionProfile>()!.TryGet("Hit", out var hit));

@@ -74,15 +74,17 @@ public class ScenePathTests
     [Fact]
     public void BootScenesHoldEveryPathTheirCodeFinds()
     {
-        using var scope = new NetScope();
+        using var scope = new GameTestScope();
         NetSettings.GameBaseUrl = scope.RefusedUrl;
+        // The scenes the boot scenes load on their own (the dummy scene's held load of the stage).
+        GameBoot.Register();
         // A stored id sends the intro straight on; an empty store keeps every scene on its own layout.
         Assert.Empty(Missing("PATHS_INTRO", IntroScene.Build, Intro));
         Assert.Empty(Missing("PATHS_DUMMY", DummyScene.Build, Dummy));
         // The stage scene with an account, so its load stays in the scene.
         ConstantManager.userId = "U";
         ConstantManager.stageId = "STG_00";
-        NetScope.Store("user", "U,C");
+        GameTestScope.Store("user", "U,C");
         Assert.Empty(Missing("PATHS_STG", StageScene.Build, Stage));
         Assert.Equal("PATHS_STG", SceneManager.ActiveScene.Name);
         var menu = GameObject.FindWithTag("MenuUI");
