@@ -24,6 +24,10 @@ public static class GameStatics
         pLinFadeFilter.ResetStatics,
         pLinSoundManager.ResetStatics,
         Scenes.StageScene.ResetStatics,
+        ButtonController.ResetStatics,
+        TutorialController.ResetStatics,
+        WeaponInStageController.ResetStatics,
+        CharacterManager.ResetStatics,
     ];
 
     /// <summary>Puts all of the game's process-wide state back to how a fresh process starts (tests run one after another in one process).</summary>

@@ -7,4 +7,10 @@ public partial class CharacterManager : Component
 {
     public static GameObject? mainCharacter;
     public static CharacterController? mainCharacterController;
+
+    internal static void ResetStatics()
+    {
+        mainCharacter = null;
+        mainCharacterController = null;
+    }
 }

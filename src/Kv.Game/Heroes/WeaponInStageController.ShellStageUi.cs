@@ -7,6 +7,8 @@ public partial class WeaponInStageController : Component
 {
     public static WeaponInStageController? instance;
 
+    internal static void ResetStatics() => instance = null;
+
     public GameObject? ButtonLevelup;
     public Text? LevelupText;
     public Text? LevelupTextButton;

@@ -208,13 +208,13 @@ public partial class ButtonController
         switch (play[1])
         {
             case "N":
-                if (image != null) image.Color = Color.FromHex("FF7000");
+                if (image != null) image.Color = Palette.ReplayOn;
                 SetReplay("Y");
                 UiAccess.SetText(Ui("ScreenUI/RepeatAnim/Anim/Text"), Script("NT1045"));
                 Ui("ScreenUI/RepeatAnim/Anim")?.GetComponent<LegacyAnimation>()?.Play();
                 break;
             case "Y":
-                if (image != null) image.Color = Color.FromHex("FFFFFF");
+                if (image != null) image.Color = Palette.White;
                 SetReplay("N");
                 break;
             default:

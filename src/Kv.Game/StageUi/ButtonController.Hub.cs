@@ -12,6 +12,8 @@ public partial class ButtonController : Component
     /// <summary>The live hub of the current scene.</summary>
     public static ButtonController? instance;
 
+    internal static void ResetStatics() => instance = null;
+
     public GameObject? Canvas;
     public GameObject? Characters;
     public GameObject? StartPoint;

@@ -9,7 +9,7 @@ namespace Kv.Game;
 /// </summary>
 public partial class ButtonController
 {
-    private static readonly Color SpeedOn = Color.FromHex("FF5D66");
+    private static readonly Color SpeedOn = Palette.SpeedUpOn;
     private Tween? pauseMute;
 
     private GameObject? PauseWindow => Ui("WindowsFull/Pause");

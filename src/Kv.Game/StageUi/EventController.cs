@@ -81,7 +81,7 @@ public class EventController : Component
             if (EventKillCountText != null) EventKillCountText.Value = "0";
             if (Ui("ScreenUI/Timer/Time")?.GetComponent<Text>() is { } timer)
             {
-                timer.Color = Color.FromHex("FF4000");
+                timer.Color = Palette.EventTimer;
             }
             timeAttackSec = Utils.ParseInt(timeAttack);
             if (UIController != null)

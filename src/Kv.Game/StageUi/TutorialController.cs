@@ -10,6 +10,8 @@ public class TutorialController : Component
 {
     public static TutorialController? instance;
 
+    internal static void ResetStatics() => instance = null;
+
     public Text? Story;
     public Transform? Canvas;
     public Transform? Panel;

@@ -7,8 +7,8 @@ namespace Kv.Game;
 /// <summary>Short-lived feedback: alerts, the small alert, the centre message, the currency pop and the notices.</summary>
 public partial class UIController
 {
-    private static readonly Color AlertRed = Color.FromHex("E04443");
-    private static readonly Color AlertGreen = Color.FromHex("3AD039");
+    private static readonly Color AlertRed = Palette.AlertRed;
+    private static readonly Color AlertGreen = Palette.OkGreen;
 
     public void ShowAlert(string text) => StartAlert(text, "");
 

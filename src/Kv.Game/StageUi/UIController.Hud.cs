@@ -233,7 +233,7 @@ public partial class UIController
         }
         if (play[1] == "Y" && Ui("ScreenUI/Repeat/Image")?.GetComponent<Image>() is { } img)
         {
-            img.Color = Color.FromHex("FF7000");
+            img.Color = Palette.ReplayOn;
         }
     }
 

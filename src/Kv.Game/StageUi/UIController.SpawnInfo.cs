@@ -9,10 +9,10 @@ namespace Kv.Game;
 public partial class UIController
 {
     private const string SpawnPanel = "ScreenUI/SpawnInfo/Pannel";
-    private static readonly Color MarkerIdle = Color.FromHex("9F9F9F");
-    private static readonly Color MarkerLit = Color.FromHex("FFBB00");
-    private static readonly Color LockedText = Color.FromHex("7B7B7B");
-    private static readonly Color LockedFill = Color.FromHex("313131");
+    private static readonly Color MarkerIdle = Palette.SpawnMarkerIdle;
+    private static readonly Color MarkerLit = Palette.SpawnMarkerLit;
+    private static readonly Color LockedText = Palette.SpawnLocked;
+    private static readonly Color LockedFill = Palette.SpawnLockedFill;
 
     private readonly Text?[] spawnInfo = new Text?[4];
     private readonly Slider?[] spawnSlider = new Slider?[4];

@@ -94,7 +94,7 @@ public class WantedController : Component
             }
             if (SpawnRankRules.IsLocked(ConstantManager.userRank, SpawnRankRules.Ranks[r]))
             {
-                if (portrait != null) portrait.Color = Color.FromHex("000000");
+                if (portrait != null) portrait.Color = Palette.Black;
                 card.Find("Mask/Over")?.GameObject.SetActive(true);
             }
         }

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Kv.Game;
-using Kv.Game.Tests.Core;
+
 
 namespace Kv.Game.Tests.StageUi;
 
@@ -160,7 +160,7 @@ public class StageUiRuleTests
     [Fact]
     public void SwapReturnsOnlyALivingHerosCopyAndNeverCountsBelowZero()
     {
-        GameStatics.Reset();
+        GameStatics.ResetAll();
         try
         {
             ConstantManager.characterDeckCnt[2] = 0;
@@ -177,7 +177,7 @@ public class StageUiRuleTests
         }
         finally
         {
-            GameStatics.Reset();
+            GameStatics.ResetAll();
         }
     }
 
