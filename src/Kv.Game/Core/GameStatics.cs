@@ -28,6 +28,7 @@ public static class GameStatics
         TutorialController.ResetStatics,
         WeaponInStageController.ResetStatics,
         CharacterManager.ResetStatics,
+        pLinVirtualPad.ResetStatics,
     ];
 
     /// <summary>Puts all of the game's process-wide state back to how a fresh process starts (tests run one after another in one process).</summary>

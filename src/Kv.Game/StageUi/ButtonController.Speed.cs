@@ -125,7 +125,7 @@ public partial class ButtonController
 
     private static readonly string[] WeatherSounds =
     {
-        "Camera/MainCamera/Directional Light/Effects/CameraEffects/Thunder",
+        "Camera/MainCamera/Effects/CameraEffects/Thunder/Directional Light",
         "Camera/MainCamera/Effects/CameraEffects/Rain",
     };
 
