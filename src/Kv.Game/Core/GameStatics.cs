@@ -23,11 +23,11 @@ public static class GameStatics
         LobbyManager.ResetStatics,
         pLinFadeFilter.ResetStatics,
         pLinSoundManager.ResetStatics,
-        Scenes.StageScene.ResetStatics,
         ButtonController.ResetStatics,
         TutorialController.ResetStatics,
-        WeaponInStageController.ResetStatics,
         CharacterManager.ResetStatics,
+        StageManager.ResetStatics,
+        WeaponInStageController.ResetStatics,
         pLinVirtualPad.ResetStatics,
     ];
 

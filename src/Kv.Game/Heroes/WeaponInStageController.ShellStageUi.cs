@@ -5,9 +5,6 @@ namespace Kv.Game;
 // What the level-up choice handlers use of the in-stage growth, until the growth code lands.
 public partial class WeaponInStageController : Component
 {
-    public static WeaponInStageController? instance;
-
-    internal static void ResetStatics() => instance = null;
 
     public GameObject? ButtonLevelup;
     public Text? LevelupText;

@@ -223,7 +223,7 @@ public static partial class StageUiLayout
     /// <summary>Binds a button to the hub of its scene, found when pressed.</summary>
     internal static void Bind(Button b, Action<ButtonController> onClick) => b.OnClick.AddListener(() =>
     {
-        if (ButtonController.instance is { } hub) onClick(hub);
+        if (Kv.Game.ButtonController.instance is { } hub) onClick(hub);
     });
 
     private static void BuildSpawnPanel(GameObject spawn)

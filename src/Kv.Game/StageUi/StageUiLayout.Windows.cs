@@ -46,7 +46,7 @@ public static partial class StageUiLayout
 
         var saver = Fill(wf, "ScreenSaver", Palette.Black, active: false);
         Label(saver, "Text", "", 0, 0, 1200, 100, 36, Palette.Faint);
-        saver.AddComponent<Button>().OnClick.AddListener(() => ButtonController.instance?.ButtonScreenSaver("N"));
+        saver.AddComponent<Button>().OnClick.AddListener(() => Kv.Game.ButtonController.instance?.ButtonScreenSaver("N"));
 
         BuildPause(wf);
         BuildMonsterInfo(wf);

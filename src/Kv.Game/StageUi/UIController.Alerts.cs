@@ -149,7 +149,7 @@ public partial class UIController
         });
     }
 
-    public void CallbackCheckAppDownload(bool isDownload, string nowVersion, string newVersion)
+    public void CallbackCheckAppDownload(bool isDownload, string? nowVersion, string? newVersion)
     {
         Utils.Log("AppDownload:" + (isDownload ? "True" : "False"));
         if (!isDownload)
@@ -164,7 +164,7 @@ public partial class UIController
                 notice.SetActive(true);
                 var langs = ConstantManager.Langs;
                 UiAccess.SetText(notice.Transform.Find("NotifyMessage")?.GameObject,
-                    langs.GetScript("NT1074").Replace("$T1", newVersion).Replace("$T2", nowVersion));
+                    langs.GetScript("NT1074").Replace("$T1", newVersion ?? "").Replace("$T2", nowVersion ?? ""));
                 UiAccess.SetText(notice.Transform.Find("CancelButton/Text")?.GameObject, langs.GetScript("STG009"));
                 var store = notice.Transform.Find("PlayStoreButton")?.GameObject;
                 if (store != null)

@@ -48,6 +48,12 @@ public partial class UIController : Component
     protected override void Awake()
     {
         SetDragThreshold();
+        // The event stage's component lives on the scene script, made by the start-up's layout.
+        var script = GameObject.Find("SceneScript");
+        if (script != null && script.GetComponent<EventController>() == null)
+        {
+            script.AddComponent<EventController>();
+        }
     }
 
     /// <summary>0.15 cm of finger travel at any screen density, in whole pixels.</summary>
