@@ -93,9 +93,11 @@ public partial class ButtonController
             UiAccess.SetText(Ui("WindowsFull/Pause/Text"), Script("STG110"));
             UiAccess.SetText(Ui("WindowsFull/Pause/Title/Text"), Script("STG116"));
             window?.SetActive(true);
-            var names = new string[11];
-            var meters = new string[11];
-            for (int i = 0; i < 11; i++)
+            // One line per hero of the squad, at most 11; slots without a hero would only read "N/A".
+            int lines = Math.Clamp(ConstantManager.characterCnt, 1, 11);
+            var names = new string[lines];
+            var meters = new string[lines];
+            for (int i = 0; i < lines; i++)
             {
                 names[i] = Script(ConstantManager.characterWeaponId[i] + "_character_name_loc");
                 meters[i] = HudFormat.DealMeter(ConstantManager.dealMeter[i]);

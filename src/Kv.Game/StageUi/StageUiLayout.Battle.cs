@@ -91,10 +91,10 @@ public static partial class StageUiLayout
         }
         plates.SetActive(!lobby);
 
-        var decks = Rect(sui, "CharacterDecks", 790, -430, 10, 10, active: !lobby);
+        var decks = Rect(sui, "CharacterDecks", 380, -440, 10, 10, active: !lobby);
         decks.AddComponent<DeckController>();
 
-        var soul = Rect(sui, "SoulInfo", -880, 300, 60, 400, active: !lobby);
+        var soul = Rect(sui, "SoulInfo", -900, 160, 60, 400, active: !lobby);
         for (int i = 0; i < 10; i++)
         {
             Rounded(soul, "Soul" + i, 0, 170 - i * 38, 28, 28, Palette.Experience, 14, active: false);
@@ -104,10 +104,16 @@ public static partial class StageUiLayout
         BuildLevelBar(Rect(sui, "LevelInStage", 0, 400, 640, 40, active: !lobby));
         BuildActionButtons(Rect(sui, "StageActionButton", 0, 0, 1920, 1080), lobby);
 
-        var speed = RoundButton(sui, "SpeedUp", 860, 200, 120, "", lobby, h => h.ButtonSpeedUp());
+        var speed = RoundButton(sui, "SpeedUp", 860, 110, 110, "", lobby, h => h.ButtonSpeedUp());
         Arrow(speed, "ImageBG", -14);
         Arrow(speed, "ImageArrow", 14);
-        Outlined(Label(speed, "Text", "x1", 0, -78, 200, 40, 28));
+        // The button's own label, under it: the speed the notice names.
+        var speedText = speed.Transform.Find("Text")!;
+        speedText.LocalPosition = new Vector3(0, -72, 0);
+        if (speedText is RectTransform str) str.SizeDelta = new Vector2(220, 36);
+        var st = Outlined(speedText.GameObject).GetComponent<Text>()!;
+        st.FontSize = 24;
+        st.Color = Palette.White;
 
         var notice = Rect(sui, "RepeatAnim", 0, 260, 700, 90);
         var anim = Rect(notice, "Anim", 0, 0, 700, 90);
@@ -125,26 +131,28 @@ public static partial class StageUiLayout
         la.Clip = clip;
         la.UnscaledTime = true;
 
-        var repeat = RoundButton(sui, "Repeat", 860, 40, 96, "", lobby, h => h.ButtonReplayOnScreenUI());
+        var repeat = RoundButton(sui, "Repeat", 740, 110, 96, "", lobby, h => h.ButtonReplayOnScreenUI());
         var mark = NoHit(Rounded(repeat, "Image", 0, 0, 60, 60, Palette.White, 30));
         Label(mark, "Mark", "R", 0, 2, 60, 60, 36, UIFactory.DarkText).GetComponent<Text>()!.Bold = true;
         repeat.SetActive(false);
 
-        RoundButton(sui, "Restart", 650, 480, 96, "R", lobby, h => h.ButtonRestartStage());
+        var restart = RoundButton(sui, "Restart", 650, 480, 96, "", lobby, h => h.ButtonRestartStage());
+        RestartMark(restart);
         var pause = RoundButton(sui, "Pause", 860, 480, 96, "", lobby, h => h.ButtonPause(true));
         NoHit(Rounded(pause, "BarL", -12, 0, 12, 40, Palette.White, 3));
         NoHit(Rounded(pause, "BarR", 12, 0, 12, 40, Palette.White, 3));
-        RoundButton(sui, "Maps", 755, 480, 96, "H", lobby, h => h.ButtonLobby());
+        var maps = RoundButton(sui, "Maps", 755, 480, 96, "", lobby, h => h.ButtonLobby());
+        HomeMark(maps);
 
         var road = Rect(sui, "RoadSignPlates", 0, -250, 400, 120);
         Bind(Button(road, "ButtonStart", "START", 0, 0, 320, 110, active: false, fontSize: 48).GetComponent<Button>()!, h => h.TabBegin());
         Bind(Button(road, "ButtonNext", "NEXT", 0, 0, 320, 110, active: false, fontSize: 48).GetComponent<Button>()!, h => h.TabNextPart());
         Button(road, "ButtonGoal", "GOAL", 0, 0, 320, 110, active: false, fontSize: 48);
 
-        var path = RoundButton(sui, "CameraPath", 860, -120, 96, "", lobby, h => h.CameraMovingOnOff());
+        var path = RoundButton(sui, "CameraPath", 740, -20, 96, "", lobby, h => h.CameraMovingOnOff());
         NoHit(Rounded(path, "Image", 0, 0, 50, 34, Palette.CameraPathOff, 8));
         path.SetActive(false);
-        var grid = RoundButton(sui, "ShowGridButton", 750, -120, 96, "", lobby, h => h.ButtonCameraShowGrid());
+        var grid = RoundButton(sui, "ShowGridButton", 860, -20, 96, "", lobby, h => h.ButtonCameraShowGrid());
         NoHit(Rounded(grid, "Character", 0, 0, 40, 40, Palette.TankerBlue, 20));
         NoHit(Rounded(grid, "Grid", 0, 0, 44, 44, Palette.Steel, 4, active: false));
 
@@ -196,6 +204,25 @@ public static partial class StageUiLayout
         var clip = new AnimationClip(name);
         clip.AddScale(0f, new Vector3(1.25f, 1.25f, 1f)).AddScale(0.25f, Vector3.One);
         return clip;
+    }
+
+    /// <summary>A ring with a gap and an arrow head: play again.</summary>
+    private static void RestartMark(GameObject b)
+    {
+        NoHit(Rounded(b, "Ring", 0, 0, 50, 50, Palette.White, 25));
+        NoHit(Rounded(b, "Hole", 0, 0, 30, 30, Palette.Slate, 15));
+        NoHit(Flat(b, "Gap", 14, 14, 22, 22, Palette.Slate));
+        var head = NoHit(Rounded(b, "Head", 12, 22, 18, 18, Palette.White, 2));
+        head.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+    }
+
+    /// <summary>A house: walls, roof and door.</summary>
+    private static void HomeMark(GameObject b)
+    {
+        var roof = NoHit(Rounded(b, "Roof", 0, 8, 36, 36, Palette.White, 4));
+        roof.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+        NoHit(Rounded(b, "Walls", 0, -10, 40, 30, Palette.White, 4));
+        NoHit(Rounded(b, "Door", 0, -14, 12, 20, Palette.Slate, 3));
     }
 
     private static void Arrow(GameObject parent, string name, float x)

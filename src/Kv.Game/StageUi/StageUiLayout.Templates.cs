@@ -53,7 +53,8 @@ public static partial class StageUiLayout
         Outlined(Label(badge, "Rank", "", 78, 0, 40, 34, 28, Palette.Gold));
 
         var button = Rect(card, "Button", 0, 6, 150, 150);
-        button.AddComponent<Image>().Color = Palette.White;
+        // An empty slot until the deck bar gives the card its hero's weapon.
+        button.AddComponent<Image>().Color = Palette.NightLight;
         button.AddComponent<Button>();
         button.AddComponent<PublicDragHandler>();
         button.AddComponent<Character>();

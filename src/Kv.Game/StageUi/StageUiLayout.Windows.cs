@@ -108,12 +108,12 @@ public static partial class StageUiLayout
     private static void BuildPause(GameObject wf)
     {
         var pause = Window(wf, "Pause", 1000, 760, out var panel);
-        Label(pause, "Text", "", 0, 300, 900, 60, 36, Palette.Muted);
-        var title = Rect(pause, "Title", 0, 360, 900, 70);
+        Label(pause, "Text", "", 0, 240, 900, 60, 36, Palette.Muted);
+        var title = Rect(pause, "Title", 0, 310, 900, 70);
         Label(title, "Text", "", 0, 0, 900, 70, 48).GetComponent<Text>()!.Bold = true;
-        var meter = Rect(pause, "DealMeter", 0, -40, 800, 520, active: false);
-        Label(meter, "CharacterrName", "", -180, 0, 400, 500, 28, align: TextAnchor.MiddleLeft);
-        Label(meter, "Meter", "", 200, 0, 360, 500, 28, Palette.Critical, align: TextAnchor.MiddleRight);
+        var meter = Rect(pause, "DealMeter", 0, -30, 800, 440, active: false);
+        Label(meter, "CharacterrName", "", -180, 0, 400, 420, 28, align: TextAnchor.UpperLeft);
+        Label(meter, "Meter", "", 200, 0, 360, 420, 28, Palette.Critical, align: TextAnchor.UpperRight);
         var arrows = Rect(pause, "MoveArrow", 0, 0, 1300, 200, active: false);
         Button(arrows, "Left", "<", -600, 0, 100, 140, ButtonStyle.Secondary);
         Button(arrows, "Right", ">", 600, 0, 100, 140, ButtonStyle.Secondary);

@@ -7,6 +7,7 @@ namespace Kv.Game;
 public partial class UIController
 {
     public const string DeckTemplate = "Common/Deck";
+    private const float DeckRowWidth = 1200f;
 
     private Transform? DeckBar => Ui("ScreenUI/CharacterDecks")?.Transform;
 
@@ -32,6 +33,9 @@ public partial class UIController
         {
             return;
         }
+        // The whole row fits beside the action buttons, however many slots the player has.
+        float scale = n <= 0 ? 0.6f : Math.Min(0.6f, DeckRowWidth / (n * DeckRules.CardSpacing));
+        bar.LocalScale = new Vector3(scale, scale, 1f);
         int heroes = Math.Min(ConstantManager.characterCnt, ConstantManager.HeroSlots);
         for (int i = s; i < heroes; i++)
         {
