@@ -5,7 +5,7 @@ using Kv.Platform;
 namespace Kv.Game;
 
 /// <summary>Auto battle: every 2.5 s the formation anchor moves next to the nearest monster well inside the field, and the camera follows a hero.</summary>
-public class AICombat : Component
+public partial class AICombat : Component
 {
     public bool isAutoBattle;
     public Transform? AutoBattle;

@@ -35,7 +35,7 @@ public partial class CharacterController : Component, CastController
     public float hpMax;
     public float hp = 10f;
     public float navSpeed;
-    public string? StartPoint;
+    public string StartPoint = "";
     public string cwId = "";
     public GameObject? Ring;
     public Transform? NamePlateCanvas;
@@ -81,6 +81,10 @@ public partial class CharacterController : Component, CastController
     public bool isShield;
     public float chaseLimitDistanceBk;
     public Routine? cor;
+    /// <summary>The hero's muzzle effect object ("Effects/Muzzle"), switched off for a moment by a position swap.</summary>
+    public GameObject? muzzle;
+    /// <summary>The hero's navigation agent.</summary>
+    public NavAgent? agent => nav;
 
     // Whether the part clear hid this hero, so showing brings back only those (the dead stay off).
     internal bool hiddenByPartEnd;
@@ -133,6 +137,7 @@ public partial class CharacterController : Component, CastController
         skillAggro = HeroFx.Particle(Transform, "Effects/SkillAggro");
         skillShield = HeroFx.Particle(Transform, "Effects/SkillShield");
         animator = GetComponent<Animator>();
+        muzzle = Transform.Find("Effects/Muzzle")?.GameObject;
         if (NamePlateCanvas != null)
         {
             NamePlateCanvas.GameObject.SetActive(true);

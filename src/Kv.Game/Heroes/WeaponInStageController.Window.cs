@@ -10,9 +10,6 @@ public partial class WeaponInStageController
     public const string ItemPath = "Common/WISItem";
     public const string WindowPath = "WindowsFull/LevelUpInStage";
 
-    /// <summary>The owner of the time hold the level-up window takes; its choice handlers release it.</summary>
-    public static readonly object WindowHold = new();
-
     public const int CopyCap = 10;
 
     private Transform? Window => Canvas?.Find(WindowPath);
@@ -33,7 +30,8 @@ public partial class WeaponInStageController
         var w = Window;
         if (w == null) return;
         w.GameObject.SetActive(true);
-        TimeControl.Hold(WindowHold, 0f);
+        // The window holds time; its choice handlers and close button let go of it.
+        TimeControl.Hold(w.GameObject, 0f);
         if (isLevelupInStage)
         {
             Utils.Log((threeCards ? "SetLevelUpInStageProc" : "SetUserStageWeaponProc") + " isLevelupInStage:" + isLevelupInStage);

@@ -45,8 +45,8 @@ public partial class WeaponInStageController : Component
     public Image? LevelInStageBar;
     public string[] weaponInStageGuide = Enumerable.Range(161, 13).Select(i => "GID" + i).ToArray();
     public int idxWeaponInStageGuide = -1;
-    public Image? ButtonLevelupEnable;
-    public Image? ButtonLevelupDisable;
+    public GameObject? ButtonLevelupEnable;
+    public GameObject? ButtonLevelupDisable;
     public float[] BIS040Delay = new float[5];
     public int BIS050Step;
     public float BIS050Mace;
@@ -96,8 +96,8 @@ public partial class WeaponInStageController : Component
         StageManager = GameObject.Find("SceneScript")?.GetComponent<StageManager>();
         Sprites = Canvas?.GameObject.GetComponent<Sprites>();
         LevelInStageBar = LevelInStage?.Find("Exp")?.GameObject.GetComponent<Image>();
-        ButtonLevelupEnable = ButtonLevelup?.Find("Enable")?.GameObject.GetComponent<Image>();
-        ButtonLevelupDisable = ButtonLevelup?.Find("Disable")?.GameObject.GetComponent<Image>();
+        ButtonLevelupEnable = ButtonLevelup?.Find("Enable")?.GameObject;
+        ButtonLevelupDisable = ButtonLevelup?.Find("Disable")?.GameObject;
         CharacterController ??= GetComponentInParent<CharacterController>();
         stage_weapons = Utils.GetData("stage_weapons");
         EnemyManager = GameObject.Find("Enemies")?.GetComponent<EnemyManager>();
@@ -170,15 +170,15 @@ public partial class WeaponInStageController : Component
         if (on)
         {
             if (CM.isToturial) Canvas?.GameObject.GetComponent<TutorialController>()?.CallTutorial("StageWeapon");
-            ButtonLevelupEnable?.GameObject.SetActive(true);
+            ButtonLevelupEnable?.SetActive(true);
             LevelupTextButton?.GameObject.SetActive(true);
-            ButtonLevelupDisable?.GameObject.SetActive(false);
+            ButtonLevelupDisable?.SetActive(false);
         }
         else
         {
-            ButtonLevelupEnable?.GameObject.SetActive(false);
+            ButtonLevelupEnable?.SetActive(false);
             LevelupTextButton?.GameObject.SetActive(false);
-            ButtonLevelupDisable?.GameObject.SetActive(true);
+            ButtonLevelupDisable?.SetActive(true);
         }
         var img = ButtonLevelup?.GameObject.GetComponent<Image>();
         if (img != null) img.RaycastTarget = on;

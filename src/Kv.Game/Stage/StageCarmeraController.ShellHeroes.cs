@@ -7,8 +7,6 @@ namespace Kv.Game;
 public partial class StageCarmeraController : Component
 {
     public Transform? Character;
-    public bool isShowGrid;
-    public GameObject? Camera;
 
     protected override void LateUpdate()
     {

@@ -23,7 +23,7 @@ public class GrowthTests
         Assert.Equal(0, CM.expInStage);
         Assert.Equal(1, CM.weaponInStageOverlabCnt);
         Assert.Equal("x 1", Growth.LevelupText!.Value);
-        Assert.True(Growth.ButtonLevelupEnable!.GameObject.ActiveSelf);
+        Assert.True(Growth.ButtonLevelupEnable!.ActiveSelf);
         s.Host.RunSeconds(1f);
         Assert.Equal(1, CM.levelInStage);
     }
@@ -42,7 +42,7 @@ public class GrowthTests
         Assert.Equal(200, CM.expInStage);
         Assert.Equal(2, CM.weaponInStageOverlabCnt);
         // Gained out of play: the button stays dark until the part starts.
-        Assert.False(Growth.ButtonLevelupEnable!.GameObject.ActiveSelf);
+        Assert.False(Growth.ButtonLevelupEnable!.ActiveSelf);
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public class GrowthTests
         Assert.Equal(1, Growth.level_WIS040);
         Assert.Equal(0, CM.weaponInStageOverlabCnt);
         Assert.NotNull(Growth.weaponObj_penetratingBullet);
-        Assert.False(Growth.ButtonLevelupEnable!.GameObject.ActiveSelf);
+        Assert.False(Growth.ButtonLevelupEnable!.ActiveSelf);
     }
 
     [Fact]
