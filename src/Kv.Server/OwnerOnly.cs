@@ -6,7 +6,7 @@ internal static class OwnerOnly
     private const UnixFileMode OwnerFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
     private const UnixFileMode OwnerFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
-    /// <summary>Creates the folder for its owner only, or narrows an existing one to its owner.</summary>
+    /// <summary>Creates the folder for its owner only, or narrows an existing one (not a shared sticky one) to its owner.</summary>
     public static void Folder(string path)
     {
         if (OperatingSystem.IsWindows())
@@ -16,7 +16,12 @@ internal static class OwnerOnly
         }
 
         Directory.CreateDirectory(path, OwnerFolder);
-        File.SetUnixFileMode(path, OwnerFolder);
+        // a shared sticky folder such as /tmp is left as it is; the files in it are still the owner's only
+        var mode = File.GetUnixFileMode(path);
+        if ((mode & UnixFileMode.StickyBit) == 0 && (mode & ~OwnerFolder) != 0)
+        {
+            File.SetUnixFileMode(path, mode & OwnerFolder);
+        }
     }
 
     /// <summary>The first file is created empty when missing; every file that exists is narrowed to its owner.</summary>

@@ -295,12 +295,14 @@ public sealed class LoadingManager : Component
         version.Length is > 0 and <= 64 && version.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_' or '-');
 
     /// <summary>
-    /// Stores one of the player's tables, unless the answer has it empty while the device has it: an account the
-    /// server does not know must not wipe the local copy.
+    /// Stores one of the player's tables, unless the answer has it empty while the device has it and the account
+    /// cannot have it empty: an account the server does not know must not wipe the local copy. Only a known
+    /// account's inventory may really be empty (every item used up).
     /// </summary>
     private void SavePlayerTable(string table, string dump)
     {
-        if (dump.Trim().Length == 0 && data.StoreGetStringUTF8(table).Trim().Length > 0)
+        bool mayBeEmpty = table == "user_inventory" && !ServerAccountUnknown;
+        if (dump.Trim().Length == 0 && !mayBeEmpty && data.StoreGetStringUTF8(table).Trim().Length > 0)
         {
             Utils.Log("LoadingManager: kept the local " + table + " over an empty one");
             CountStep();

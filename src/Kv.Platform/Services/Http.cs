@@ -16,7 +16,7 @@ public static class Http
     /// Default of the setting "max-answer-bytes": an answer body larger than this fails as if none had come (far
     /// above the largest answer the game server sends).
     /// </summary>
-    public const int DefaultMaxAnswerBytes = 16 * 1024 * 1024;
+    public const int DefaultMaxAnswerBytes = 8 * 1024 * 1024;
 
     public static string PinnedFingerprint
     {

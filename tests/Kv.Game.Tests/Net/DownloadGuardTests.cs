@@ -91,6 +91,12 @@ public class DownloadGuardTests
     {
         var noise = new byte[2048];
         new Random(19).NextBytes(noise);
+        // enough of the answer's separators in the noise to pass a count of parts and a version cell
+        "N^aa,x".Select(c => (byte)c).ToArray().CopyTo(noise, 0);
+        foreach (var at in new[] { 300, 600, 900, 1200, 1500 })
+        {
+            noise[at] = (byte)'^';
+        }
         AssertNothingStored(RunLoading(t => t == "languages" ? FakeAnswer.Text("ITR001,Guest") : new FakeAnswer(200, noise)));
     }
 
@@ -157,9 +163,11 @@ public class DownloadGuardTests
     [Fact]
     public void AnUnannouncedAnswerOfTwentyMegabytesIsRefusedAtTheDefaultCap()
     {
+        // a well-formed download whose last cell runs on for 20 MB
+        var whole = Encoding.UTF8.GetBytes(Answer(full: true));
         var huge = new byte[20 * 1024 * 1024];
-        Array.Fill(huge, (byte)'^');
-        huge[0] = (byte)'Y';
+        Array.Fill(huge, (byte)'x');
+        whole.CopyTo(huge, 0);
         AssertNothingStored(RunLoading(t => t == "languages" ? FakeAnswer.Text("ITR001,Guest") : new FakeAnswer(200, huge, -1)));
         // far above what a whole download weighs
         Assert.True(Http.DefaultMaxAnswerBytes >= 100 * Encoding.UTF8.GetByteCount(Answer(full: true)));
@@ -178,6 +186,16 @@ public class DownloadGuardTests
             // the game's own tables are whole and still arrive
             Assert.StartsWith("stages0,", stored["stages"]);
         }
+    }
+
+    [Fact]
+    public void AKnownAccountWhoseItemsAreAllUsedUpGetsItsEmptyInventory()
+    {
+        var parts = Answer(full: false).Split('^');
+        parts[5] = "";
+        var stored = RunLoading(t => FakeAnswer.Text(t == "languages" ? "ITR001,Guest" : string.Join("^", parts)));
+        Assert.Equal("", stored["user_inventory"]);
+        Assert.StartsWith(Id + ",", stored["user"]);
     }
 
     [Fact]
