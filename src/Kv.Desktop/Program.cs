@@ -83,7 +83,16 @@ public static class Program
 
             host.LoadFirstScene(firstScene);
             if (host is HeadlessHost hh) RunHeadless(hh, runSeconds);
-            else ((RaylibHost)host).Run(runSeconds, runSeconds is null ? null : screenshot);
+            else
+            {
+                var window = (RaylibHost)host;
+                window.Run(runSeconds, runSeconds is null ? null : screenshot);
+                if (window.FrameTimes is { } times)
+                {
+                    Console.Out.Write(times.Report());
+                    Console.Out.Flush();
+                }
+            }
         }
         return 0;
     }
