@@ -31,6 +31,9 @@ public class ProjectileController : Component
     // A pass-through shot hits each monster once, however many colliders it carries.
     private readonly HashSet<int> _struck = new();
 
+    // Whatever builds the pooled shot, it carries every model child and effect the contact rules look up.
+    protected override void Awake() => Assets.Models.InStageModels.ProjectileParts(GameObject);
+
     protected override void Start() => ObjectPool ??= GameObject.Find("Parts")?.GetComponent<ObjectPool>();
 
     /// <summary>
