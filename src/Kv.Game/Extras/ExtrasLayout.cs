@@ -66,6 +66,9 @@ public static class ExtrasLayout
             menu.Transform.Find(w)!.GameObject.SetActive(false);
         }
         var canvas = menuUi.Transform.Parent!.GameObject;
+        // The settings' buttons call the hub; it carries its component whichever layout adds it first.
+        var hub = canvas.Transform.Find("ButtonController")?.GameObject;
+        if (hub != null && hub.GetComponent<ButtonController>() is null) hub.AddComponent<ButtonController>();
         BuildQuit(canvas);
         BuildBanner(canvas);
         // The admin panel and the quit question lie over the menu layer.
