@@ -30,13 +30,17 @@ internal static class ExtrasStage
         GameTestScope.Store("stages_opened", string.Join("\n", ids));
         GameTestScope.Store("stages", string.Join("\n", ids.Select(i => i + ",x,NAME_" + i)));
         GameTestScope.Store("user_stage", string.Join("\n", ids.Select((i, k) => UserId + "_" + i + ",x,x,0;" + (k == 1 ? "A" : "0") + ";0;0," + (k * 37.5f).ToString(System.Globalization.CultureInfo.InvariantCulture))));
+        ConstantManager.Langs.Script = Texts;
         SceneManager.Register(StageScene.Name, StageScene.Build);
         // Where the panels lead: stand-ins, so a test sees the scene change without the boot road.
         SceneManager.Register("LOADING_KV", _ => new GameObject("LoadingStandIn"));
         SceneManager.Register("DUMMY_KV", _ => new GameObject("DummyStandIn"));
         SceneManager.LoadScene(StageScene.Name);
         scope.Host.RunFrames(3);
+        ConstantManager.Langs.Script = Texts;
     }
+
+    private static KeyedTable Texts => KeyedTable.Parse("STG117,$T1 (me)\nRK05,Class 5\nNT1026,Already\nNT1025,Unknown\nNT1028,Network\nLOB083,Restarting");
 
     public static GameObject At(string path) => ScenePaths.Find(path) ?? throw new InvalidOperationException("no object " + path);
 
