@@ -159,7 +159,12 @@ public class BuddyListManager : Component
     /// Reloads the table once the requests sent before are answered, and redraws on the download's answer (real
     /// time: the open menu stops game time). A failed download keeps the list as it was.
     /// </summary>
-    public void RefreshBuddies() => StartRoutine(Refresh());
+    public void RefreshBuddies()
+    {
+        // The answer may come while the clan window is closed: the reload runs on the scene's client then.
+        if (IsActiveAndEnabled) StartRoutine(Refresh());
+        else HttpController.Run(Refresh(), "buddies reload");
+    }
 
     private IEnumerator Refresh()
     {

@@ -69,7 +69,6 @@ public static class ExtrasLayout
         // The settings' buttons call the hub; it carries its component whichever layout adds it first.
         var hub = canvas.Transform.Find("ButtonController")?.GameObject;
         if (hub != null && hub.GetComponent<ButtonController>() is null) hub.AddComponent<ButtonController>();
-        if (canvas.GetComponent<UIController>() is null) canvas.AddComponent<UIController>();
         BuildQuit(canvas);
         BuildBanner(canvas);
         // The admin panel and the quit question lie over the menu layer.

@@ -37,10 +37,18 @@ internal static class ExtrasStage
         SceneManager.Register("DUMMY_KV", _ => new GameObject("DummyStandIn"));
         SceneManager.LoadScene(StageScene.Name);
         scope.Host.RunFrames(3);
+        WithScreen();
         ConstantManager.Langs.Script = Texts;
     }
 
     private static KeyedTable Texts => KeyedTable.Parse("STG117,$T1 (me)\nRK05,Class 5\nNT1026,Already\nNT1025,Unknown\nNT1028,Network\nLOB083,Restarting");
+
+    /// <summary>The screen controller the stage screen puts on the canvas, for the panels' alerts.</summary>
+    public static void WithScreen()
+    {
+        var canvas = At(StageUiLayout.Canvas);
+        if (canvas.GetComponent<UIController>() is null) canvas.AddComponent<UIController>();
+    }
 
     public static GameObject At(string path) => ScenePaths.Find(path) ?? throw new InvalidOperationException("no object " + path);
 
