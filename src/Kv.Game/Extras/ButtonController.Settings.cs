@@ -18,8 +18,6 @@ public partial class ButtonController
 
     private static GameObject? UnderOptions(string path) => ScenePaths.Find(ExtrasLayout.Options + (path.Length == 0 ? "" : "/" + path));
 
-    private static void Tab() => Options.PlayTab();
-
     public void TabRequire()
     {
         Tab();
