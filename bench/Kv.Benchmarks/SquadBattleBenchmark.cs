@@ -21,6 +21,24 @@ public class SquadBattleBenchmark
     [Params(true, false)]
     public bool InStage { get; set; } = true;
 
+    /// <summary>One in-stage weapon alone (a probe of where the frame goes), or all of them.</summary>
+    public string? Only { get; set; }
+
+    /// <summary>Frame time and allocation of each in-stage weapon alone, measured directly.</summary>
+    public static void Probe()
+    {
+        foreach (var code in new string?[] { "none" }.Concat(WeaponInStageController.WeaponCodes).Append(null))
+        {
+            var b = new SquadBattleBenchmark { InStage = code != "none", Only = code == "none" ? null : code };
+            b.Setup();
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 600; i++) b.Frame();
+            Console.WriteLine((code ?? "all") + ": " + (sw.Elapsed.TotalMilliseconds / 600).ToString("0.000") + " ms, " + ((GC.GetAllocatedBytesForCurrentThread() - bytes) / 600) + " B a frame");
+            b.Cleanup();
+        }
+    }
+
     private static readonly (string Id, int Type, string Weapon, float Range, float Damage, float Cycle, float Heal)[] Roster =
     {
         ("TK010", 10, "Sword01", 2.5f, 60, 0.8f, 0), ("TK020", 11, "Shield01", 2.5f, 40, 1.2f, 0),
@@ -80,10 +98,14 @@ public class SquadBattleBenchmark
         GameObject.Find("Characters")!.GetComponent<CharacterManager>()!.SetCharacter(true);
         _host.RunFrames(2);
         var w = WeaponInStageController.instance!;
-        if (InStage)
+        if (Only != null)
+        {
+            for (int i = 0; i < 5; i++) w.SetWeapon(Only);
+        }
+        else if (InStage)
         foreach (var code in WeaponInStageController.WeaponCodes)
             for (int i = 0; i < 5; i++) w.SetWeapon(code);
-        if (InStage)
+        if (InStage && Only == null)
         foreach (var code in WeaponInStageController.BuffCodes)
             for (int i = 0; i < 3; i++) w.SetWeapon(code);
         var rnd = new Random(7);
