@@ -8,7 +8,7 @@ namespace Kv.Game;
 /// One pooled shot of heroes, in-stage weapons, sub-weapons and monsters: direct hits, area blasts, freezing,
 /// pass-through, ground-placed kinds (decoy, mine, ground flames), in-stage totals, and the way back to the pool.
 /// </summary>
-public class ProjectileController : Component
+public partial class ProjectileController : Component
 {
     public CharacterController? CharacterController;
     public EnemyController? EnemyController;
