@@ -54,6 +54,16 @@ public partial class ButtonController : Component
         Utils.LoadScene("STG");
     }
 
+    /// <summary>Swaps the formation places of two heroes.</summary>
+    public void ChangeCharacters(CharacterController pointA, CharacterController pointB, string pointAStr, string pointBStr)
+    {
+    }
+
+    /// <summary>Hides or shows the death markers of fallen heroes.</summary>
+    public void SetDeathEffect(bool show)
+    {
+    }
+
     partial void LobbyAwake();
     partial void LobbyStart();
     partial void LobbyDestroy();
