@@ -40,6 +40,7 @@ public partial class UserInventory
             SetText(row.Transform, "ItemName", Script(r.id + "_inven_title"));
             SetText(row.Transform, "ItemDesc", Script(r.id + "_inven_desc"));
             var cls = subs[r.id][3];
+            Show(row.Transform, "Guide", true);
             foreach (var (path, code) in new[] { ("Guide/TankerGray/Tanker", "TK"), ("Guide/DealerGray/Dealer", "DL"), ("Guide/HealerGray/Healer", "HL") })
             {
                 var img = row.Transform.Find(path)?.GameObject.GetComponent<Image>();
@@ -79,8 +80,9 @@ public partial class UserInventory
             var holder = new GameObject(records[i].slot_info ?? "", list);
             var hrt = holder.AddComponent<RectTransform>();
             hrt.AnchorMin = hrt.AnchorMax = new Vector2(0.5f, 1f);
-            hrt.SizeDelta = new Vector2(1052, pitch - 10);
-            hrt.AnchoredPosition = new Vector2(0, 40 - pitch * i - pitch / 2f - 40);
+            // Rows hang from the top of the content, one pitch apart, as wide as the list.
+            hrt.SizeDelta = new Vector2(rt?.SizeDelta.X ?? 1052, pitch - 10);
+            hrt.AnchoredPosition = new Vector2(0, -pitch * i - pitch / 2f);
             holder.Transform.LocalScale = Vector3.One;
             if (rt is not null) rt.SizeDelta = new Vector2(rt.SizeDelta.X, 100 + pitch * (i + 1));
             if (tpl is null) continue;
@@ -157,7 +159,11 @@ public partial class UserInventory
             var img = card.Transform.Find("ItemImage")?.GameObject.GetComponent<Image>();
             if (img is not null) img.Sprite = Icons.GetItemSprite(pick.item_id);
             if (rt is not null) rt.SizeDelta = new Vector2(rt.SizeDelta.X, 145 + 125 * i);
-            card.Transform.LocalPosition = new Vector3(0, 40 - 125 * i - 62.5f - 40, 0);
+            if (card.Transform is RectTransform crt)
+            {
+                crt.AnchorMin = crt.AnchorMax = new Vector2(0.5f, 1f);
+                crt.AnchoredPosition = new Vector2(0, -125 * i - 62.5f);
+            }
             card.Transform.LocalScale = Vector3.One;
             var price = (int)(ConstantManager.recommandShopRate * pick.gold);
             SetText(card.Transform, "ItemName", Script(pick.item_id + "_inven_title"));

@@ -278,7 +278,7 @@ public partial class HttpController
             case "make_buddy":
             {
                 var menu = GameObject.FindWithTag("MenuUI");
-                var panel = menu?.Transform.Find("Clan/BuddyList")?.GameObject;
+                var panel = menu?.Transform.Find("Menu/Clan/BuddyList")?.GameObject;
                 SceneCalls.Call(panel, "BuddyListManager", "CompleteRequestBuddy", result);
                 break;
             }

@@ -338,22 +338,21 @@ public static class StageScene
     {
         var menuUi = Obj("MenuUI", canvas);
         menuUi.Tag = "MenuUI";
+        var rt = menuUi.AddComponent<RectTransform>();
+        rt.Stretch();
+        var menu = Obj("Menu", menuUi);
         foreach (var path in MenuManager.TitlePaths)
         {
             Path(menuUi, path);
         }
-        foreach (var window in new[] { "PassiveItemShop", "ActiveItemShop", "SubWeaponShop", "WeaponShop", "Roulette", "DailyReward", "Ranking", "Clan", "Setting" })
-        {
-            menuUi.Transform.Find(window)?.GameObject.SetActive(false);
-        }
-        Path(menuUi, "ActiveItemShop/Inventory/Desc/Guide").SetActive(false);
-        Path(menuUi, "Clan/BuddyList");
-        var menu = Obj("Menu", menuUi);
-        var daily = Obj("DailyReward", menu, active: false);
-        Obj("DailyReward", daily);
+        Path(menu, "Clan/BuddyList");
+        var daily = Path(menu, "DailyReward");
+        Path(daily, "DailyReward");
         var opts = Path(menu, "Setting/Options/Regist/Form");
         Input(opts, "Id", "", 0, 0, 760, 96);
-        menu.Transform.Find("Setting")!.GameObject.SetActive(false);
-        menuUi.AddComponent<MenuManager>();
+        var manager = menuUi.AddComponent<MenuManager>();
+        LobbyLayout.Build(canvas);
+        manager.SetTitles();
+        menuUi.SetActive(false);
     }
 }

@@ -87,6 +87,7 @@ public partial class ButtonController
         UserInventory.SetText(info, "SlotSubtitle", ConstantManager.Langs.GetScript("NT1051"));
 
         if (!w.GameObject.ActiveSelf) w.GameObject.SetActive(true);
+        UIController?.DrawMenuCurrency();
         DrawSlots(h);
         CharacterPaging(h);
         ButtonOpenInventoryForApplication(-1, false, isApplicated);

@@ -25,7 +25,12 @@ public partial class ButtonController
 
     private static void Reload() => Inven.SetInventoryData(Utils.GetDataByOrder("user_inventory"));
 
-    private static void Commit() => HttpController.DataSaveTransaction();
+    /// <summary>The one full save that ends a change of the holdings; the menu's currency labels follow it.</summary>
+    private void Commit()
+    {
+        HttpController.DataSaveTransaction();
+        UIController?.DrawMenuCurrency();
+    }
 
     // ---- Passive items ---------------------------------------------------------------------------------
 

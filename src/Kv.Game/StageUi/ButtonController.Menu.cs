@@ -68,6 +68,7 @@ public partial class ButtonController
             UserInventory.DrawWeapons();
             UserInventory.DrawItemsOnPosition();
         }
+        Canvas?.GetComponent<ShopManager>()?.MakeItemList();
         SetCharacterInfoButtons();
     }
 
@@ -236,7 +237,9 @@ public partial class ButtonController
     {
         if (MenuUI is not null && MenuUI.ActiveSelf != active) MenuUI.SetActive(active);
         CameraOff(MenuUI ?? (object)this, active);
-        if (active) UIController?.DrawCharacterList();
+        if (!active) return;
+        UIController?.DrawCharacterList();
+        UIController?.DrawMenuCurrency();
     }
 
     /// <summary>Stops or resumes the 3D view and game time for the hub itself.</summary>

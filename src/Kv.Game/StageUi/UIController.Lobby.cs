@@ -124,6 +124,16 @@ public partial class UIController
         }
     }
 
+    /// <summary>The menu's and the hero window's gold and diamond labels.</summary>
+    public void DrawMenuCurrency()
+    {
+        var gold = ConstantManager.userGold.ToString("###,###,###,##0", LobbyInv);
+        var dia = ConstantManager.userDiamond.ToString("###,###,##0", LobbyInv);
+        UserInventory.SetText(Transform.Find("MenuUI/Menu/TopBar/Gold"), "Text", gold);
+        UserInventory.SetText(Transform.Find("MenuUI/Menu/TopBar/Diamond"), "Text", dia);
+        UserInventory.SetText(Transform.Find("WindowsFull/CharacterInfo/Shop/Gold"), "Text", gold);
+    }
+
     public IEnumerator ReDrawCharacterList(float sec)
     {
         yield return new WaitSeconds(sec);

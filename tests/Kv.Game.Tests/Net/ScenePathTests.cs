@@ -35,8 +35,8 @@ public class ScenePathTests
         "Canvas/WindowsFull/StageReward/UserRanking/NextStageBtn/Text", "Canvas/WindowsFull/StageReward/UserRanking/NextStageBtnLock/Text",
         "Canvas/WindowsFull/StageReward/UserRanking/PrevStageBtn/Text", "Canvas/WindowsFull/StageReward/UserRanking/NextInfo",
         "Canvas/WindowsFull/StageReward/LoadingBG", "Canvas/MenuUI/Menu/DailyReward/DailyReward",
-        "Canvas/MenuUI/Menu/Setting/Options/Regist/Form/Id", "Canvas/MenuUI/Clan/BuddyList",
-        "Canvas/MenuUI/ActiveItemShop/Inventory/Desc/Guide", "Camera/MainCamera", "Characters/TankerA", "Parts/Lobby",
+        "Canvas/MenuUI/Menu/Setting/Options/Regist/Form/Id", "Canvas/MenuUI/Menu/Clan/BuddyList",
+        "Canvas/MenuUI/Menu/ActiveItemShop/Inventory/Desc/Guide", "Camera/MainCamera", "Characters/TankerA", "Parts/Lobby",
         "Parts/EnemyStartPoint", "Map/Fields/STG_00", "Map/Fields/STG/GroundColider",
     };
 
@@ -85,7 +85,7 @@ public class ScenePathTests
         NetScope.Store("user", "U,C");
         Assert.Empty(Missing("PATHS_STG", StageScene.Build, Stage));
         Assert.Equal("PATHS_STG", SceneManager.ActiveScene.Name);
-        var menu = GameObject.FindWithTag("MenuUI");
+        var menu = GameObject.Find("Canvas")!.Transform.Find("MenuUI")?.GameObject;
         Assert.NotNull(menu);
         Assert.All(MenuManager.TitlePaths, p => Assert.NotNull(menu!.Transform.Find(p)));
         Assert.NotNull(GameObject.FindWithTag("Delay"));
