@@ -52,32 +52,47 @@ public sealed class ButtonOnPointerUp : Component, IPointerDownHandler, IPointer
         keepBuy = StartRoutine(KeepBuy());
     }
 
+    /// <summary>
+    /// Ticks every 0.15 s of real time from the press, the first at once; ticks are counted from the press, so
+    /// frames that end late do not stretch the count.
+    /// </summary>
     public IEnumerator KeepBuy()
     {
         interval = 0;
+        var start = Time.RealTime;
+        var ticks = 0;
         while (isPassiveItemCntUp)
         {
-            if (interval < 5)
+            var due = (int)((Time.RealTime - start) / 0.15f + 0.0001f) + 1;
+            while (ticks < due && isPassiveItemCntUp)
             {
-                interval++;
+                Tick();
+                ticks++;
             }
-            else if (MenuManager is not null && ShopManager is not null
-                && ConstantManager.userGold >= (long)MenuManager.passiveItemGold * (ShopManager.passiveItemBuyCnt + 1))
-            {
-                var badge = MenuManager.passiveCntBg;
-                if (badge is { Enabled: false })
-                {
-                    badge.Enabled = true;
-                    if (MenuManager.passiveCntText is not null) MenuManager.passiveCntText.Enabled = true;
-                }
-                ButtonController.Se(s => s.SE_TAB_MENU);
-                ShopManager.passiveItemBuyCnt++;
-                if (MenuManager.passiveCntText is not null)
-                    MenuManager.passiveCntText.Value = ShopManager.passiveItemBuyCnt.ToString(CultureInfo.InvariantCulture);
-            }
-            yield return new WaitRealSeconds(0.15f);
+            yield return null;
         }
         keepBuy = null;
+    }
+
+    private void Tick()
+    {
+        if (interval < 5)
+        {
+            interval++;
+            return;
+        }
+        if (MenuManager is null || ShopManager is null
+            || ConstantManager.userGold < (long)MenuManager.passiveItemGold * (ShopManager.passiveItemBuyCnt + 1)) return;
+        var badge = MenuManager.passiveCntBg;
+        if (badge is { Enabled: false })
+        {
+            badge.Enabled = true;
+            if (MenuManager.passiveCntText is not null) MenuManager.passiveCntText.Enabled = true;
+        }
+        ButtonController.Se(s => s.SE_TAB_MENU);
+        ShopManager.passiveItemBuyCnt++;
+        if (MenuManager.passiveCntText is not null)
+            MenuManager.passiveCntText.Value = ShopManager.passiveItemBuyCnt.ToString(CultureInfo.InvariantCulture);
     }
 
     public void OnPointerUp(PointerEventData eventData)

@@ -78,7 +78,11 @@ public static class LobbyLayout
         if (hub.GetComponent<ButtonController>() is null) hub.AddComponent<ButtonController>();
         if (canvas.GetComponent<UIController>() is null) canvas.AddComponent<UIController>();
         if (canvas.GetComponent<ShopManager>() is null) canvas.AddComponent<ShopManager>();
-        var script = GameObject.Find("SceneScript") ?? Obj("SceneScript");
+    }
+
+    /// <summary>The lobby windows' components on "SceneScript".</summary>
+    public static void BuildScript(GameObject script)
+    {
         if (script.GetComponent<DummyCharacterManager>() is null) script.AddComponent<DummyCharacterManager>();
     }
 

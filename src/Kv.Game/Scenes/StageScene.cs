@@ -40,6 +40,7 @@ public static class StageScene
         script.AddComponent<HttpController>();
         script.AddComponent<ExceptionManager>();
         script.AddComponent<StageSceneStart>();
+        LobbyLayout.BuildScript(script);
         Sound.AddBank(script);
 
         foreach (var ext in Extensions)

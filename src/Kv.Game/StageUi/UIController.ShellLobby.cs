@@ -13,6 +13,13 @@ public partial class UIController
 
     private Tween? alertTimer;
 
+    /// <summary>The start sequence, as far as the lobby needs it: the stage transaction once the scene's data is loaded.</summary>
+    protected override void Start()
+    {
+        var dc = GameObject.Find("SceneScript")?.GetComponent<DataController>();
+        if (dc is { loaded: true }) HttpController.DataStageTransaction();
+    }
+
     private void ShowAlertBox(string text, string colour)
     {
         var alert = Transform.Find("WindowsFull/Alert")?.GameObject;
@@ -29,6 +36,19 @@ public partial class UIController
         alertTimer = Utils.Delay(2.5f).SetRealTime().OnComplete(() =>
         {
             if (!alert.IsDestroyed) alert.SetActive(false);
+        });
+    }
+
+    /// <summary>The small alert: its own 3 s of game time, not replaced by the next one.</summary>
+    public void ShowAlertMini(string text)
+    {
+        var mini = Transform.Find("WindowsFull/AlertMini")?.GameObject;
+        if (mini is null) return;
+        UiAccess.SetText(mini.Transform.Find("NotifyMessage")?.GameObject, text);
+        mini.SetActive(true);
+        Utils.Delay(3f).OnComplete(() =>
+        {
+            if (!mini.IsDestroyed) mini.SetActive(false);
         });
     }
 
