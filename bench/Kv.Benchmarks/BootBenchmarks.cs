@@ -31,8 +31,7 @@ public class BootBenchmarks
     public bool FreshFolderToLobby()
     {
         // Fresh global state, as a new process has.
-        typeof(ConstantManager).GetMethod("ResetForTests", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.Invoke(null, null);
-        NetSettings.Reset();
+        GameStatics.ResetAll();
         using var host = new HeadlessHost(new HeadlessOptions
         {
             DataPath = Path.Combine(Path.GetTempPath(), "kv-bench-" + Guid.NewGuid().ToString("N")),

@@ -100,7 +100,7 @@ public class BootRoadTests
 
             // The next-stage move of the reward window: preload behind it, then the button takes over.
             run.Find("Canvas/WindowsFull").Transform.Find("StageReward")!.GameObject.SetActive(true);
-            Time.TimeScale = 0f;
+            TimeControl.Speed = 0f;
             Utils.MoveStageThroughDummy("F");
             Assert.Equal("STG_01", ConstantManager.stageId);
             Assert.True(run.RunUntil(() => GameObject.Find("Canvas/WindowsFull/StageReward/UserRanking/NextStageBtn") != null, 30f));

@@ -6,19 +6,16 @@ namespace Kv.EndToEnd.Tests;
 /// <summary>
 /// One start of the game on the headless host against a server address, with a data folder that
 /// may outlive it (a second start with the same folder is a returning player). Records the trail
-/// of loaded scenes.
+/// of loaded scenes. Its <see cref="Scope"/> fails the test on an error the test did not expect.
 /// </summary>
 internal sealed class GameRun : IDisposable
 {
-    public readonly HeadlessHost Host;
+    public readonly GameTestScope Scope;
     public readonly List<string> Trail = new();
 
     public GameRun(string dataDir, string baseUrl, string fingerprint)
     {
-        ConstantManager.ResetForTests();
-        NetSettings.Reset();
-        HttpController.hc = null;
-        Host = new HeadlessHost(new HeadlessOptions { DataPath = dataDir });
+        Scope = new GameTestScope(options: new HeadlessOptions { DataPath = dataDir }, wallClock: true);
         NetSettings.GameBaseUrl = baseUrl;
         Http.PinnedFingerprint = fingerprint;
         SceneManager.SceneLoaded += OnLoaded;
@@ -26,6 +23,8 @@ internal sealed class GameRun : IDisposable
         SceneManager.LoadScene(GameBoot.FirstScene);
         Host.RunFrames(1);
     }
+
+    public HeadlessHost Host => Scope.Host;
 
     private void OnLoaded(Scene s) => Trail.Add(s.Name);
 
@@ -75,10 +74,11 @@ internal sealed class GameRun : IDisposable
     public static Dictionary<string, string> StoredTables(IEnumerable<string> keys)
         => keys.ToDictionary(k => k, Stored);
 
+    /// <summary>Saves the store and ends the run; fails on any error the run logged that its test did not expect.</summary>
     public void Dispose()
     {
         SceneManager.SceneLoaded -= OnLoaded;
         Kv.Platform.Prefs.Save();
-        Host.Dispose();
+        Scope.Dispose();
     }
 }

@@ -89,11 +89,11 @@ public class LobbyWindowsTests
         using var server = ServerFixture.Start();
         var folder = Path.Combine(Path.GetTempPath(), "kv-e2e-" + Guid.NewGuid().ToString("N"));
         var draws = new Queue<int>();
-        ButtonController.CombineDraw = () => draws.Count > 0 ? draws.Dequeue() : 99;
         try
         {
             using (var run = EnterLobby(server, folder, "Lobby_1"))
             {
+                ButtonController.CombineDraw = () => draws.Count > 0 ? draws.Dequeue() : 99;
                 // The menu button opens the passive shop over a stopped game; the grid shows the starter item.
                 run.Click("Canvas/ScreenUI/MenuButton");
                 Assert.True(run.Find(Menu + "/PassiveItemShop").ActiveInHierarchy);

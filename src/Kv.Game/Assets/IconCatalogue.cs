@@ -17,13 +17,9 @@ public static class IconCatalogue
 {
     public const int Size = 128;
 
-    public static readonly Color TankerBlue = Color.FromHex("3B7DD8");
-    public static readonly Color DealerRed = Color.FromHex("D8473B");
-    public static readonly Color HealerGreen = Color.FromHex("3BB870");
-
-    private static readonly Dictionary<string, Sprite> Cache = new(StringComparer.Ordinal);
+    [ProcessCache] private static readonly Dictionary<string, Sprite> Cache = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
-    private static Sprite? _placeholder;
+    [ProcessCache] private static Sprite? _placeholder;
 
     /// <summary>The picture a lookup gives for a code it does not know: magenta with a question mark.</summary>
     public static Sprite Placeholder
@@ -32,7 +28,7 @@ public static class IconCatalogue
         {
             lock (Gate)
             {
-                return _placeholder ??= Draw(new IconDesign("?", IconKind.Placeholder, 0, IconGlyph.Question, Color.FromHex("FF40D0")), "Placeholder");
+                return _placeholder ??= Draw(new IconDesign("?", IconKind.Placeholder, 0, IconGlyph.Question, Palette.Placeholder), "Placeholder");
             }
         }
     }
@@ -88,52 +84,52 @@ public static class IconCatalogue
         if (code.StartsWith("IT5", StringComparison.Ordinal) && code.Length == 5)
         {
             int n = Num(code, 3);
-            if (n >= 50) return new IconDesign(code, IconKind.Active, n - 50, IconGlyph.Box, Color.FromHex("D8473B"), n);
-            if (n == 30) return new IconDesign(code, IconKind.Active, 1, IconGlyph.Bomb, Color.FromHex("FF9A2E"), n);
+            if (n >= 50) return new IconDesign(code, IconKind.Active, n - 50, IconGlyph.Box, Palette.DealerRed, n);
+            if (n == 30) return new IconDesign(code, IconKind.Active, 1, IconGlyph.Bomb, Palette.Orange, n);
             bool all = n is 19 or 29;
             // The bigger potions of a tier are darker and fuller, so IT510, IT511 and IT512 read apart.
-            var liquid = all ? Color.FromHex("3AD039") : Color.Lerp(Color.FromHex("FF7A8A"), Color.FromHex("A01838"), Math.Min(n % 10, 2) / 2f);
+            var liquid = all ? Palette.OkGreen : Color.Lerp(Palette.PotionLight, Palette.PotionDark, Math.Min(n % 10, 2) / 2f);
             return new IconDesign(code, IconKind.Active, n / 10, IconGlyph.Flask, liquid, n % 10);
         }
         if (code.StartsWith("IT7", StringComparison.Ordinal) || code == "AD202")
-            return new IconDesign(code, IconKind.Currency, 0, IconGlyph.Card, Color.FromHex("8A5AC8"));
+            return new IconDesign(code, IconKind.Currency, 0, IconGlyph.Card, Palette.RankA);
         if (code.StartsWith("IT8", StringComparison.Ordinal) || code == "AD201" || code == "Diamond")
-            return new IconDesign(code, IconKind.Currency, 1, IconGlyph.Diamond, Color.FromHex("6FE3FF"));
+            return new IconDesign(code, IconKind.Currency, 1, IconGlyph.Diamond, Palette.Diamond);
         if (code.StartsWith("CA", StringComparison.Ordinal))
-            return new IconDesign(code, IconKind.Currency, 0, IconGlyph.CoinPile, Color.FromHex("F2C14E"), GoldPile(Num(code, 2)));
-        if (code == "Gold") return new IconDesign("GOLD", IconKind.Currency, 0, IconGlyph.CoinPile, Color.FromHex("F2C14E"), 3);
-        if (code == "RouletteCard") return new IconDesign("CARD", IconKind.Currency, 0, IconGlyph.Card, Color.FromHex("8A5AC8"));
+            return new IconDesign(code, IconKind.Currency, 0, IconGlyph.CoinPile, Palette.Gold, GoldPile(Num(code, 2)));
+        if (code == "Gold") return new IconDesign("GOLD", IconKind.Currency, 0, IconGlyph.CoinPile, Palette.Gold, 3);
+        if (code == "RouletteCard") return new IconDesign("CARD", IconKind.Currency, 0, IconGlyph.Card, Palette.RankA);
         if (code.StartsWith("SW", StringComparison.Ordinal) && code.Length == 5)
         {
             int n = Num(code, 2) / 10;
             IconGlyph[] g = [IconGlyph.Target, IconGlyph.Bomb, IconGlyph.Missile, IconGlyph.Bolt, IconGlyph.Saw, IconGlyph.Rocket, IconGlyph.Star, IconGlyph.Shield, IconGlyph.Cross, IconGlyph.Skull];
-            return new IconDesign(code, IconKind.SubWeapon, n / 4, g[Math.Clamp(n - 1, 0, g.Length - 1)], Color.FromHex("4FD6E8"), n);
+            return new IconDesign(code, IconKind.SubWeapon, n / 4, g[Math.Clamp(n - 1, 0, g.Length - 1)], Palette.Experience, n);
         }
         if (code.StartsWith("WP", StringComparison.Ordinal) && code.Length == 5)
-            return new IconDesign(code, IconKind.Weapon, 0, WeaponGlyph(Num(code, 2)), Color.FromHex("FF9A2E"), Num(code, 2));
+            return new IconDesign(code, IconKind.Weapon, 0, WeaponGlyph(Num(code, 2)), Palette.Orange, Num(code, 2));
         if (code.StartsWith("WT", StringComparison.Ordinal))
-            return new IconDesign("W" + code[2..], IconKind.Weapon, 1, WeaponGlyph(Num(code, 2)), Color.FromHex("FFD54A"), Num(code, 2));
+            return new IconDesign("W" + code[2..], IconKind.Weapon, 1, WeaponGlyph(Num(code, 2)), Palette.Critical, Num(code, 2));
         if (code.Length == 5 && (code.StartsWith("TK", StringComparison.Ordinal) || code.StartsWith("DL", StringComparison.Ordinal) || code.StartsWith("HL", StringComparison.Ordinal)))
             return new IconDesign(code, IconKind.Hero, 0, IconGlyph.Head, ClassColour(code), Num(code, 2) / 10, ClassColour(code));
         if (code.StartsWith("WIS", StringComparison.Ordinal))
         {
             int n = Num(code, 3) / 10;
             IconGlyph[] g = [IconGlyph.Sword, IconGlyph.Bow, IconGlyph.Bomb, IconGlyph.Bolt, IconGlyph.Saw, IconGlyph.Missile, IconGlyph.Staff, IconGlyph.Rocket, IconGlyph.Star];
-            return new IconDesign(code, IconKind.StageWeapon, 0, g[Math.Clamp(n - 1, 0, g.Length - 1)], Color.FromHex("4FD6E8"), n);
+            return new IconDesign(code, IconKind.StageWeapon, 0, g[Math.Clamp(n - 1, 0, g.Length - 1)], Palette.Experience, n);
         }
         if (code.StartsWith("BIS", StringComparison.Ordinal) || code.StartsWith("IIS", StringComparison.Ordinal))
         {
             int n = Num(code, 3) / 10;
             IconGlyph[] g = [IconGlyph.Heart, IconGlyph.Shield, IconGlyph.Blade, IconGlyph.Clock, IconGlyph.Bolt, IconGlyph.Cross, IconGlyph.Target, IconGlyph.Coin];
             var glyph = code[0] == 'I' ? IconGlyph.Flask : g[Math.Clamp(n - 1, 0, g.Length - 1)];
-            return new IconDesign(code, IconKind.Buff, 0, glyph, Color.FromHex("3AD039"), n);
+            return new IconDesign(code, IconKind.Buff, 0, glyph, Palette.OkGreen, n);
         }
         if (code.StartsWith("GID", StringComparison.Ordinal))
-            return new IconDesign(code, IconKind.Misc, 0, IconGlyph.Book, Color.FromHex("4FD6E8"), Num(code, 3));
+            return new IconDesign(code, IconKind.Misc, 0, IconGlyph.Book, Palette.Experience, Num(code, 3));
         if (code.StartsWith("STG_0", StringComparison.Ordinal) && code.Length >= 8)
         {
             int rank = "CBAS".IndexOf(code[7]);
-            Color[] ranks = [Color.FromHex("7A8F6A"), Color.FromHex("5A7FA8"), Color.FromHex("8A5AC8"), Color.FromHex("E0892E")];
+            Color[] ranks = [Palette.RankC, Palette.RankB, Palette.RankA, Palette.RankS];
             var col = rank >= 0 ? ranks[rank] : ranks[0];
             int stage = Math.Clamp(code[5] - '1', 0, 3);
             return new IconDesign(code[4..], IconKind.Monster, Math.Max(0, rank), IconGlyph.Monster, col, Math.Max(0, rank) + 4 * stage, col);
@@ -142,40 +138,40 @@ public static class IconCatalogue
         {
             int n = Num(code, 3);
             return n < 10
-                ? new IconDesign(code, IconKind.Currency, n, IconGlyph.CoinPile, Color.FromHex("F2C14E"), n + 1)
-                : new IconDesign(code, IconKind.Passive, n - 10, IconGlyph.Box, Color.FromHex("8A5AC8"), n);
+                ? new IconDesign(code, IconKind.Currency, n, IconGlyph.CoinPile, Palette.Gold, n + 1)
+                : new IconDesign(code, IconKind.Passive, n - 10, IconGlyph.Box, Palette.RankA, n);
         }
         if (code.Length == 2 && code[0] == 'G' && char.IsAsciiDigit(code[1]))
-            return new IconDesign(code, IconKind.Currency, 0, IconGlyph.CoinPile, Color.FromHex("F2C14E"), code[1] - '0');
-        if (code.StartsWith("BMR", StringComparison.Ordinal)) return new IconDesign(code, IconKind.SubWeapon, Num(code, 3), IconGlyph.Bomb, Color.FromHex("FF9A2E"), Num(code, 3));
-        if (code.StartsWith("MIS", StringComparison.Ordinal)) return new IconDesign(code, IconKind.SubWeapon, Num(code, 3), IconGlyph.Missile, Color.FromHex("FF5A2E"), Num(code, 3));
-        if (code.StartsWith("ITMBOX", StringComparison.Ordinal)) return new IconDesign("BOX" + code[6..], IconKind.Misc, Num(code, 6), IconGlyph.Box, Color.FromHex("F2C14E"), Num(code, 6));
-        if (code.StartsWith("PMPKG", StringComparison.Ordinal)) return new IconDesign("PKG" + code[5..], IconKind.Misc, 1, IconGlyph.Package, code.EndsWith('A') ? Color.FromHex("D8473B") : Color.FromHex("3B7DD8"));
-        if (code == "BTNAD") return new IconDesign("AD", IconKind.Misc, 0, IconGlyph.Play, Color.FromHex("E04443"));
+            return new IconDesign(code, IconKind.Currency, 0, IconGlyph.CoinPile, Palette.Gold, code[1] - '0');
+        if (code.StartsWith("BMR", StringComparison.Ordinal)) return new IconDesign(code, IconKind.SubWeapon, Num(code, 3), IconGlyph.Bomb, Palette.Orange, Num(code, 3));
+        if (code.StartsWith("MIS", StringComparison.Ordinal)) return new IconDesign(code, IconKind.SubWeapon, Num(code, 3), IconGlyph.Missile, Palette.Flare, Num(code, 3));
+        if (code.StartsWith("ITMBOX", StringComparison.Ordinal)) return new IconDesign("BOX" + code[6..], IconKind.Misc, Num(code, 6), IconGlyph.Box, Palette.Gold, Num(code, 6));
+        if (code.StartsWith("PMPKG", StringComparison.Ordinal)) return new IconDesign("PKG" + code[5..], IconKind.Misc, 1, IconGlyph.Package, code.EndsWith('A') ? Palette.DealerRed : Palette.TankerBlue);
+        if (code == "BTNAD") return new IconDesign("AD", IconKind.Misc, 0, IconGlyph.Play, Palette.AlertRed);
         return code switch
         {
-            "HP" => new IconDesign("HP", IconKind.Misc, 0, IconGlyph.Heart, Color.FromHex("FF5A6E")),
-            "DF" => new IconDesign("DF", IconKind.Misc, 0, IconGlyph.Shield, Color.FromHex("5A7FA8")),
-            "PW" => new IconDesign("PW", IconKind.Misc, 0, IconGlyph.Blade, Color.FromHex("F4F6FA")),
-            "SC" => new IconDesign("SC", IconKind.Misc, 0, IconGlyph.Clock, Color.FromHex("FFD54A")),
-            "SW" => new IconDesign("SW", IconKind.Misc, 0, IconGlyph.Bolt, Color.FromHex("FFD54A")),
-            "HE" => new IconDesign("HE", IconKind.Misc, 0, IconGlyph.Cross, Color.FromHex("3AD039")),
-            "WP" => new IconDesign("WP", IconKind.Misc, 0, IconGlyph.Target, Color.FromHex("4FD6E8")),
-            _ => new IconDesign(ShortLabel(code), IconKind.Misc, 0, IconGlyph.None, Color.FromHex("C9D4E4")),
+            "HP" => new IconDesign("HP", IconKind.Misc, 0, IconGlyph.Heart, Palette.Heart),
+            "DF" => new IconDesign("DF", IconKind.Misc, 0, IconGlyph.Shield, Palette.RankB),
+            "PW" => new IconDesign("PW", IconKind.Misc, 0, IconGlyph.Blade, Palette.Snow),
+            "SC" => new IconDesign("SC", IconKind.Misc, 0, IconGlyph.Clock, Palette.Critical),
+            "SW" => new IconDesign("SW", IconKind.Misc, 0, IconGlyph.Bolt, Palette.Critical),
+            "HE" => new IconDesign("HE", IconKind.Misc, 0, IconGlyph.Cross, Palette.OkGreen),
+            "WP" => new IconDesign("WP", IconKind.Misc, 0, IconGlyph.Target, Palette.Experience),
+            _ => new IconDesign(ShortLabel(code), IconKind.Misc, 0, IconGlyph.None, Palette.Steel),
         };
     }
 
     /// <summary>Stat glyph of a passive item by its item number (tier-0 codes "IT010" … "IT080").</summary>
     public static (IconGlyph Glyph, Color Accent) PassiveGlyph(int itemNumber) => itemNumber switch
     {
-        1 => (IconGlyph.Heart, Color.FromHex("FF5A6E")),
-        2 => (IconGlyph.Shield, Color.FromHex("5A7FA8")),
-        3 => (IconGlyph.Blade, Color.FromHex("F4F6FA")),
-        4 => (IconGlyph.Clock, Color.FromHex("FFD54A")),
-        5 => (IconGlyph.Bolt, Color.FromHex("FFD54A")),
-        6 => (IconGlyph.Cross, Color.FromHex("3AD039")),
-        7 => (IconGlyph.Target, Color.FromHex("4FD6E8")),
-        _ => (IconGlyph.Star, Color.FromHex("F2C14E")),
+        1 => (IconGlyph.Heart, Palette.Heart),
+        2 => (IconGlyph.Shield, Palette.RankB),
+        3 => (IconGlyph.Blade, Palette.Snow),
+        4 => (IconGlyph.Clock, Palette.Critical),
+        5 => (IconGlyph.Bolt, Palette.Critical),
+        6 => (IconGlyph.Cross, Palette.OkGreen),
+        7 => (IconGlyph.Target, Palette.Experience),
+        _ => (IconGlyph.Star, Palette.Gold),
     };
 
     public static IconGlyph WeaponGlyph(int weaponType) => weaponType switch
@@ -197,10 +193,10 @@ public static class IconCatalogue
     };
 
     public static Color ClassColour(string heroId) =>
-        heroId.StartsWith("TK", StringComparison.Ordinal) ? TankerBlue
-        : heroId.StartsWith("DL", StringComparison.Ordinal) ? DealerRed
-        : heroId.StartsWith("HL", StringComparison.Ordinal) ? HealerGreen
-        : Color.FromHex("8A93A6");
+        heroId.StartsWith("TK", StringComparison.Ordinal) ? Palette.TankerBlue
+        : heroId.StartsWith("DL", StringComparison.Ordinal) ? Palette.DealerRed
+        : heroId.StartsWith("HL", StringComparison.Ordinal) ? Palette.HealerGreen
+        : Palette.Grey;
 
     /// <summary>The label shown under the glyph: codes up to nine characters as they are, longer ones cut to their last nine.</summary>
     public static string ShortLabel(string code)
@@ -218,20 +214,20 @@ public static class IconCatalogue
 
     private static (Color Top, Color Bottom) Background(IconDesign design) => design.Kind switch
     {
-        IconKind.Passive => (Color.FromHex("5A4FB8"), Color.FromHex("241E5A")),
-        IconKind.Active => (Color.FromHex("B8435A"), Color.FromHex("561A28")),
-        IconKind.SubWeapon => (Color.FromHex("2E9A92"), Color.FromHex("12484A")),
-        IconKind.Weapon => (Color.FromHex("A87434"), Color.FromHex("4E3212")),
-        IconKind.Currency => (Color.FromHex("D4A23A"), Color.FromHex("6A4A10")),
-        IconKind.Hero => (Color.Lerp(design.Body ?? Color.Gray, Color.FromHex("F4F6FA"), 0.25f), Color.Lerp(design.Body ?? Color.Gray, Color.FromHex("141A26"), 0.6f)),
-        IconKind.StageWeapon => (Color.FromHex("2F78C0"), Color.FromHex("14345C")),
-        IconKind.Buff => (Color.FromHex("2E9A5A"), Color.FromHex("123E24")),
-        IconKind.Monster => (Color.FromHex("2A3446"), Color.FromHex("1B2230")),
-        IconKind.Placeholder => (Color.FromHex("FF40D0"), Color.FromHex("6A0A58")),
-        _ => (Color.FromHex("4A5568"), Color.FromHex("1E2430")),
+        IconKind.Passive => (Palette.PassiveBg, Palette.PassiveBgDark),
+        IconKind.Active => (Palette.ActiveBg, Palette.ActiveBgDark),
+        IconKind.SubWeapon => (Palette.SubWeaponBg, Palette.SubWeaponBgDark),
+        IconKind.Weapon => (Palette.WeaponBg, Palette.WeaponBgDark),
+        IconKind.Currency => (Palette.CurrencyBg, Palette.CurrencyBgDark),
+        IconKind.Hero => (Color.Lerp(design.Body ?? Color.Gray, Palette.Snow, 0.25f), Color.Lerp(design.Body ?? Color.Gray, Palette.Panel, 0.6f)),
+        IconKind.StageWeapon => (Palette.StageWeaponBg, Palette.StageWeaponBgDark),
+        IconKind.Buff => (Palette.BuffBg, Palette.BuffBgDark),
+        IconKind.Monster => (Palette.NightLight, Palette.Night),
+        IconKind.Placeholder => (Palette.Placeholder, Palette.PlaceholderDark),
+        _ => (Palette.Slate, Palette.MiscBgDark),
     };
 
-    private static readonly Dictionary<(IconKind, int, Color?), IconCanvas> Backgrounds = new();
+    [ProcessCache] private static readonly Dictionary<(IconKind, int, Color?), IconCanvas> Backgrounds = new();
 
     /// <summary>Draws one icon: rounded square, rim light by tier, glyph, label.</summary>
     public static Sprite Draw(IconDesign design, string name)
@@ -249,12 +245,12 @@ public static class IconCatalogue
         var c = bg.Clone();
         float gy = design.Label.Length > 0 ? 56 : 64;
         IconArt.Draw(c, design.Glyph, Size / 2f, gy, 34, design.Accent, design.Variant);
-        if (design.Glyph == IconGlyph.None && design.Label.Length > 0) c.TextCentered(design.Label[..1], Size / 2f, gy - 21, 6, Color.FromHex("F4F6FA"), Color.FromHex("141A26"));
+        if (design.Glyph == IconGlyph.None && design.Label.Length > 0) c.TextCentered(design.Label[..1], Size / 2f, gy - 21, 6, Palette.Snow, Palette.Panel);
         if (design.Label.Length > 0 && design.Kind != IconKind.Placeholder)
         {
             int scale = PixelFont.MeasureWidth(design.Label) * 2 <= Size - 20 ? 2 : 1;
-            c.FillRoundRect(12, Size - 34, Size - 24, 22, 8, Color.FromHex("141A26").WithAlpha(0.7f));
-            c.TextCentered(design.Label, Size / 2f, Size - 23 - PixelFont.GlyphHeight * scale / 2f, scale, Color.FromHex("F4F6FA"));
+            c.FillRoundRect(12, Size - 34, Size - 24, 22, 8, Palette.Panel.WithAlpha(0.7f));
+            c.TextCentered(design.Label, Size / 2f, Size - 23 - PixelFont.GlyphHeight * scale / 2f, scale, Palette.Snow);
         }
         return c.ToSprite(name);
     }
@@ -265,17 +261,17 @@ public static class IconCatalogue
         var c = new IconCanvas(Size, Size);
         var (top, bottom) = Background(design);
         const float m = 4f;
-        c.FillRoundRect(m, m + 2, Size - 2 * m, Size - 2 * m, 22, Color.FromHex("000000").WithAlpha(0.35f));
+        c.FillRoundRect(m, m + 2, Size - 2 * m, Size - 2 * m, 22, Palette.Black.WithAlpha(0.35f));
         c.FillRoundRect(m, m, Size - 2 * m, Size - 2 * m, 22, top, bottom);
         if (design.Kind == IconKind.Placeholder)
         {
             for (int i = -Size; i < Size * 2; i += 24)
-                c.FillDistance((px, py) => MathF.Max(MathF.Abs((px - py) - i) - 5f, IconCanvas.RoundRectDistance(px, py, m, m, Size - 2 * m, Size - 2 * m, 22)), Color.FromHex("141A26").WithAlpha(0.45f));
+                c.FillDistance((px, py) => MathF.Max(MathF.Abs((px - py) - i) - 5f, IconCanvas.RoundRectDistance(px, py, m, m, Size - 2 * m, Size - 2 * m, 22)), Palette.Panel.WithAlpha(0.45f));
         }
         int tier = Math.Clamp(design.Tier, 0, 5);
-        c.StrokeRoundRect(m + 2, m + 2, Size - 2 * m - 4, Size - 2 * m - 4, 20, 2f + tier * 0.8f, Color.FromHex("FFFFFF").WithAlpha(0.12f + tier * 0.13f));
+        c.StrokeRoundRect(m + 2, m + 2, Size - 2 * m - 4, Size - 2 * m - 4, 20, 2f + tier * 0.8f, Palette.White.WithAlpha(0.12f + tier * 0.13f));
         for (int i = 0; i < tier; i++)
-            IconArt.StarGlyph(c, Size - 18 - i * 15, 18, 6, 5, Color.FromHex("FFD54A"));
+            IconArt.StarGlyph(c, Size - 18 - i * 15, 18, 6, 5, Palette.Critical);
         return c;
     }
 }

@@ -6,7 +6,7 @@ public static class PixelFont
     public const int GlyphWidth = 5;
     public const int GlyphHeight = 7;
 
-    private static readonly Dictionary<char, byte[]> Glyphs = Build();
+    private static readonly IReadOnlyDictionary<char, byte[]> Glyphs = Build();
 
     public static byte[] Glyph(char c)
     {

@@ -25,9 +25,10 @@ public static class SoundCatalogue
     public static IEnumerable<string> AllPaths =>
         MusicFiles.Select(f => Root + "BGM/" + f).Concat(EffectFiles.Select(f => Root + "SE/" + f));
 
-    private static readonly Dictionary<string, AudioClip> Made = new(StringComparer.Ordinal);
+    [ProcessCache] private static readonly Dictionary<string, AudioClip> Made = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
-    private static bool registered;
+    // The resource catalogue it fills is process-wide too.
+    [ProcessCache] private static bool registered;
 
     /// <summary>Reads the kind from a clip file name of the "SE" or "BGM" group.</summary>
     public static SoundKind KindOf(string group, string file)

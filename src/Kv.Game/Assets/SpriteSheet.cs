@@ -8,12 +8,10 @@ namespace Kv.Game.Assets;
 /// </summary>
 public static class SpriteSheet
 {
-    private static readonly Color Grey = Color.FromHex("8A93A6");
-
     private static Sprite[] Codes(params string[] codes) => codes.Select(IconCatalogue.Get).ToArray();
 
-    private static Sprite Custom(string key, string label, IconKind kind, IconGlyph glyph, string accent, int variant = 0, int tier = 0, Color? body = null) =>
-        IconCatalogue.GetOrDraw("#" + key, new IconDesign(label, kind, tier, glyph, Color.FromHex(accent), variant, body));
+    private static Sprite Custom(string key, string label, IconKind kind, IconGlyph glyph, Color accent, int variant = 0, int tier = 0, Color? body = null) =>
+        IconCatalogue.GetOrDraw("#" + key, new IconDesign(label, kind, tier, glyph, accent, variant, body));
 
     private static string[] Range(string prefix, int from, int to, int step, string suffix = "", int width = 2)
     {
@@ -43,7 +41,7 @@ public static class SpriteSheet
     public static Sprite[] DailyItems() => Codes("G1", "G2", "G3", "G4", "IT013", "IT033", "IT701", "IT801", "IT802");
 
     public static Sprite[] Gold() => Enumerable.Range(0, 6)
-        .Select(i => Custom("GOLD" + i, "GOLD " + (i + 1), IconKind.Currency, IconGlyph.CoinPile, "F2C14E", i)).ToArray();
+        .Select(i => Custom("GOLD" + i, "GOLD " + (i + 1), IconKind.Currency, IconGlyph.CoinPile, Palette.Gold, i)).ToArray();
 
     public static Sprite[] SubWeapons() => Codes(Range("SW", 10, 100, 10, width: 3));
 
@@ -57,72 +55,72 @@ public static class SpriteSheet
 
     public static Sprite Mark(int n) => n switch
     {
-        1 => Custom("MARK1", "TANK", IconKind.Hero, IconGlyph.Shield, "3B7DD8", body: IconCatalogue.TankerBlue),
-        2 => Custom("MARK2", "DEAL", IconKind.Hero, IconGlyph.Sword, "D8473B", body: IconCatalogue.DealerRed),
-        3 => Custom("MARK3", "HEAL", IconKind.Hero, IconGlyph.Cross, "3BB870", body: IconCatalogue.HealerGreen),
-        _ => Custom("MARK" + n, "MARK" + n, IconKind.Misc, IconGlyph.Star, "8A93A6", n),
+        1 => Custom("MARK1", "TANK", IconKind.Hero, IconGlyph.Shield, Palette.TankerBlue, body: Palette.TankerBlue),
+        2 => Custom("MARK2", "DEAL", IconKind.Hero, IconGlyph.Sword, Palette.DealerRed, body: Palette.DealerRed),
+        3 => Custom("MARK3", "HEAL", IconKind.Hero, IconGlyph.Cross, Palette.HealerGreen, body: Palette.HealerGreen),
+        _ => Custom("MARK" + n, "MARK" + n, IconKind.Misc, IconGlyph.Star, Palette.Grey, n),
     };
 
     public static Sprite Single(string name) => name switch
     {
-        "BlankSlot" => Custom("BlankSlot", "", IconKind.Misc, IconGlyph.Slot, "C9D4E4"),
-        "Skull" => Custom("Skull", "SKULL", IconKind.Misc, IconGlyph.Skull, "F4F6FA"),
-        "HelperForPosition" => Custom("Helper", "HELPER", IconKind.Hero, IconGlyph.Head, "8A93A6", 3, body: Grey),
-        "Empty" => Custom("Empty", "", IconKind.Misc, IconGlyph.None, "4A5568"),
-        "ShopGold" => Custom("ShopGold", "GOLD", IconKind.Currency, IconGlyph.CoinPile, "F2C14E", 5),
-        "ShopNoAD" => Custom("ShopNoAD", "NO AD", IconKind.Misc, IconGlyph.Play, "E04443"),
-        "ShopRoulette" => Custom("ShopRoulette", "SPIN", IconKind.Currency, IconGlyph.Card, "8A5AC8", 2),
-        "ShopDiamond" => Custom("ShopDiamond", "GEMS", IconKind.Currency, IconGlyph.Diamond, "6FE3FF", 0, 2),
-        "ImgAlert" => Custom("ImgAlert", "", IconKind.Misc, IconGlyph.Exclamation, "E04443"),
-        "ImgOkAlert" => Custom("ImgOkAlert", "", IconKind.Misc, IconGlyph.Check, "3AD039"),
-        "smallDiamond" => Custom("smallDiamond", "", IconKind.Currency, IconGlyph.Diamond, "6FE3FF"),
-        "smallGold" => Custom("smallGold", "", IconKind.Currency, IconGlyph.Coin, "F2C14E"),
+        "BlankSlot" => Custom("BlankSlot", "", IconKind.Misc, IconGlyph.Slot, Palette.Steel),
+        "Skull" => Custom("Skull", "SKULL", IconKind.Misc, IconGlyph.Skull, Palette.Snow),
+        "HelperForPosition" => Custom("Helper", "HELPER", IconKind.Hero, IconGlyph.Head, Palette.Grey, 3, body: Palette.Grey),
+        "Empty" => Custom("Empty", "", IconKind.Misc, IconGlyph.None, Palette.Slate),
+        "ShopGold" => Custom("ShopGold", "GOLD", IconKind.Currency, IconGlyph.CoinPile, Palette.Gold, 5),
+        "ShopNoAD" => Custom("ShopNoAD", "NO AD", IconKind.Misc, IconGlyph.Play, Palette.AlertRed),
+        "ShopRoulette" => Custom("ShopRoulette", "SPIN", IconKind.Currency, IconGlyph.Card, Palette.RankA, 2),
+        "ShopDiamond" => Custom("ShopDiamond", "GEMS", IconKind.Currency, IconGlyph.Diamond, Palette.Diamond, 0, 2),
+        "ImgAlert" => Custom("ImgAlert", "", IconKind.Misc, IconGlyph.Exclamation, Palette.AlertRed),
+        "ImgOkAlert" => Custom("ImgOkAlert", "", IconKind.Misc, IconGlyph.Check, Palette.OkGreen),
+        "smallDiamond" => Custom("smallDiamond", "", IconKind.Currency, IconGlyph.Diamond, Palette.Diamond),
+        "smallGold" => Custom("smallGold", "", IconKind.Currency, IconGlyph.Coin, Palette.Gold),
         _ => IconCatalogue.Placeholder,
     };
 
     public static Sprite[] MenuImg(bool over) => Enumerable.Range(0, 8)
-        .Select(i => Custom((over ? "MENUO" : "MENU") + i, "MENU " + (i + 1), IconKind.Misc, IconGlyph.Menu, over ? "FFD54A" : "C9D4E4", i, over ? 2 : 0)).ToArray();
+        .Select(i => Custom((over ? "MENUO" : "MENU") + i, "MENU " + (i + 1), IconKind.Misc, IconGlyph.Menu, over ? Palette.Critical : Palette.Steel, i, over ? 2 : 0)).ToArray();
 
     public static Sprite[] SpecMark() =>
     [
         IconCatalogue.Get("HP"), IconCatalogue.Get("DF"), IconCatalogue.Get("PW"), IconCatalogue.Get("SC"), IconCatalogue.Get("SW"),
-        IconCatalogue.Get("HE"), IconCatalogue.Get("WP"), Custom("SPEC_DT", "DT", IconKind.Misc, IconGlyph.Target, "FF9A2E"),
-        Custom("SPEC_ANY", "STAT", IconKind.Misc, IconGlyph.Star, "C9D4E4"),
+        IconCatalogue.Get("HE"), IconCatalogue.Get("WP"), Custom("SPEC_DT", "DT", IconKind.Misc, IconGlyph.Target, Palette.Orange),
+        Custom("SPEC_ANY", "STAT", IconKind.Misc, IconGlyph.Star, Palette.Steel),
     ];
 
     public static Sprite[] TypeBGonLobby() =>
     [
-        Custom("TYPEBG0", "TANKER", IconKind.Hero, IconGlyph.Shield, "3B7DD8", body: IconCatalogue.TankerBlue),
-        Custom("TYPEBG1", "DEALER", IconKind.Hero, IconGlyph.Blade, "D8473B", body: IconCatalogue.DealerRed),
-        Custom("TYPEBG2", "HEALER", IconKind.Hero, IconGlyph.Cross, "3BB870", body: IconCatalogue.HealerGreen),
+        Custom("TYPEBG0", "TANKER", IconKind.Hero, IconGlyph.Shield, Palette.TankerBlue, body: Palette.TankerBlue),
+        Custom("TYPEBG1", "DEALER", IconKind.Hero, IconGlyph.Blade, Palette.DealerRed, body: Palette.DealerRed),
+        Custom("TYPEBG2", "HEALER", IconKind.Hero, IconGlyph.Cross, Palette.HealerGreen, body: Palette.HealerGreen),
     ];
 
     public static Sprite[] ModeLevel() => Enumerable.Range(0, 3)
-        .Select(i => Custom("MODE" + i, "LEVEL " + (i + 1), IconKind.Misc, IconGlyph.Chevron, "FFD54A", i + 1)).ToArray();
+        .Select(i => Custom("MODE" + i, "LEVEL " + (i + 1), IconKind.Misc, IconGlyph.Chevron, Palette.Critical, i + 1)).ToArray();
 
     public static Sprite[] AutoBattle() =>
     [
-        Custom("AUTO0", "MANUAL", IconKind.Misc, IconGlyph.Fist, "C9D4E4"),
-        Custom("AUTO1", "AUTO", IconKind.StageWeapon, IconGlyph.Bolt, "FFD54A", tier: 2),
+        Custom("AUTO0", "MANUAL", IconKind.Misc, IconGlyph.Fist, Palette.Steel),
+        Custom("AUTO1", "AUTO", IconKind.StageWeapon, IconGlyph.Bolt, Palette.Critical, tier: 2),
     ];
 
     public static Sprite[] Flag() => Enumerable.Range(0, 4)
-        .Select(i => Custom("FLAG" + i, "FLAG " + (i + 1), IconKind.Misc, IconGlyph.Flag, new[] { "D8473B", "3B7DD8", "3BB870", "F2C14E" }[i], i)).ToArray();
+        .Select(i => Custom("FLAG" + i, "FLAG " + (i + 1), IconKind.Misc, IconGlyph.Flag, new[] { Palette.DealerRed, Palette.TankerBlue, Palette.HealerGreen, Palette.Gold }[i], i)).ToArray();
 
-    public static Color[] FlagMaterial() => [Color.FromHex("D8473B"), Color.FromHex("3B7DD8"), Color.FromHex("3BB870"), Color.FromHex("F2C14E")];
+    public static Color[] FlagMaterial() => [Palette.DealerRed, Palette.TankerBlue, Palette.HealerGreen, Palette.Gold];
 
     public static Sprite[] DamageClass() => Enumerable.Range(0, 5)
-        .Select(i => Custom("DMG" + i, "CLASS " + (i + 1), IconKind.Misc, IconGlyph.Chevron, "FF9A2E", i + 1, i)).ToArray();
+        .Select(i => Custom("DMG" + i, "CLASS " + (i + 1), IconKind.Misc, IconGlyph.Chevron, Palette.Orange, i + 1, i)).ToArray();
 
     public static Sprite[] UserRank() => Enumerable.Range(0, 5)
-        .Select(i => Custom("RANK" + i, "RANK " + (i + 1), IconKind.Misc, i == 4 ? IconGlyph.Crown : IconGlyph.Trophy, "F2C14E", i, i)).ToArray();
+        .Select(i => Custom("RANK" + i, "RANK " + (i + 1), IconKind.Misc, i == 4 ? IconGlyph.Crown : IconGlyph.Trophy, Palette.Gold, i, i)).ToArray();
 
     public static Sprite[] CardBG() =>
     [
-        Custom("CARD0", "TK", IconKind.Hero, IconGlyph.None, "3B7DD8", body: IconCatalogue.TankerBlue),
-        Custom("CARD1", "DL", IconKind.Hero, IconGlyph.None, "D8473B", body: IconCatalogue.DealerRed),
-        Custom("CARD2", "HL", IconKind.Hero, IconGlyph.None, "3BB870", body: IconCatalogue.HealerGreen),
-        Custom("CARD3", "EM", IconKind.Monster, IconGlyph.Monster, "7A8F6A"),
+        Custom("CARD0", "TK", IconKind.Hero, IconGlyph.None, Palette.TankerBlue, body: Palette.TankerBlue),
+        Custom("CARD1", "DL", IconKind.Hero, IconGlyph.None, Palette.DealerRed, body: Palette.DealerRed),
+        Custom("CARD2", "HL", IconKind.Hero, IconGlyph.None, Palette.HealerGreen, body: Palette.HealerGreen),
+        Custom("CARD3", "EM", IconKind.Monster, IconGlyph.Monster, Palette.RankC),
     ];
 
     public static Sprite[] Bombers() => Codes("BMR01", "BMR02", "BMR03");
@@ -131,7 +129,7 @@ public static class SpriteSheet
     public static Sprite[] ItemOver() =>
     [
         Single("BlankSlot"), // the empty-slot frame
-        Custom("OVER1", "", IconKind.Passive, IconGlyph.Slot, "FFD54A", tier: 3),
+        Custom("OVER1", "", IconKind.Passive, IconGlyph.Slot, Palette.Critical, tier: 3),
     ];
 
     public static Sprite[] ItemBox() => Codes("ITMBOX2", "ITMBOX3");
@@ -148,11 +146,11 @@ public static class SpriteSheet
 
     public static Sprite[] CharacterBG() =>
     [
-        Custom("HEROBG0", "LEADER", IconKind.Hero, IconGlyph.Crown, "F2C14E", body: IconCatalogue.TankerBlue),
-        Custom("HEROBG1", "GUARD", IconKind.Hero, IconGlyph.Hammer, "3B7DD8", body: IconCatalogue.TankerBlue),
-        Custom("HEROBG2", "SHOOTER", IconKind.Hero, IconGlyph.Gun, "D8473B", body: IconCatalogue.DealerRed),
-        Custom("HEROBG3", "FIGHTER", IconKind.Hero, IconGlyph.Blade, "D8473B", body: IconCatalogue.DealerRed),
-        Custom("HEROBG4", "MEDIC", IconKind.Hero, IconGlyph.Staff, "3BB870", body: IconCatalogue.HealerGreen),
+        Custom("HEROBG0", "LEADER", IconKind.Hero, IconGlyph.Crown, Palette.Gold, body: Palette.TankerBlue),
+        Custom("HEROBG1", "GUARD", IconKind.Hero, IconGlyph.Hammer, Palette.TankerBlue, body: Palette.TankerBlue),
+        Custom("HEROBG2", "SHOOTER", IconKind.Hero, IconGlyph.Gun, Palette.DealerRed, body: Palette.DealerRed),
+        Custom("HEROBG3", "FIGHTER", IconKind.Hero, IconGlyph.Blade, Palette.DealerRed, body: Palette.DealerRed),
+        Custom("HEROBG4", "MEDIC", IconKind.Hero, IconGlyph.Staff, Palette.HealerGreen, body: Palette.HealerGreen),
     ];
 
     public static Sprite[] MonsterImage()

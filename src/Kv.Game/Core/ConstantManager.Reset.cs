@@ -18,11 +18,8 @@ public static partial class ConstantManager
         }
     }
 
-    /// <summary>
-    /// Puts every field back to its default, with fresh arrays, lists, tables and catalogue instances.
-    /// For tests, which run one at a time.
-    /// </summary>
-    internal static void ResetForTests()
+    /// <summary>Puts every field back to its default, with fresh arrays, lists, tables and catalogue instances.</summary>
+    internal static void ResetStatics()
     {
         foreach (var (field, value) in defaults) field.SetValue(null, Copy(value));
     }

@@ -274,7 +274,11 @@ public partial class Inventory
     }
 
     /// <summary>The save dispatcher the model saves through (tests watch it).</summary>
-    internal static Action<string, string> Dispatch = (type, prm) => HttpController.SetUserData(type, prm);
+    internal static Action<string, string> Dispatch = SendToServer;
+
+    private static void SendToServer(string type, string prm) => HttpController.SetUserData(type, prm);
+
+    internal static void ResetStatics() => Dispatch = SendToServer;
 
     private static void SaveInventory(string prm) => Dispatch("user_inventory", prm);
 }

@@ -35,7 +35,7 @@ public static class SaveData
     public static readonly string[] Keys =
         { KeyVersion, KeyDate, GroupGamePlay, GroupHiScore, GroupOption, KeyBgm, KeySe, KeyVrPad, KeyHiScore, KeyPlayer };
 
-    internal static void ResetForTests()
+    internal static void ResetStatics()
     {
         SaveDate = "(non)";
         HiScore = (int[])HiScoreInitData.Clone();

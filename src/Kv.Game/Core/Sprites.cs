@@ -87,19 +87,19 @@ public partial class Sprites : Component
     private static readonly string[] CurrencyGroup14 = ["CA113", "CA114", "CA117", "CA119", "CA120", "CA121", "CA122"];
     private static readonly string[] CurrencyGroup19 = ["CA191", "CA195"];
 
-    private static readonly Dictionary<string, int> OtherItems = new()
+    private static readonly IReadOnlyDictionary<string, int> OtherItems = new Dictionary<string, int>
     {
         ["IT510"] = 8, ["IT511"] = 9, ["IT512"] = 10, ["IT519"] = 11, ["IT520"] = 15, ["IT521"] = 16, ["IT522"] = 17,
         ["IT529"] = 18, ["BTNAD"] = 20, ["IT530"] = 21, ["IT550"] = 22, ["IT551"] = 23, ["IT552"] = 24,
     };
 
-    private static readonly Dictionary<string, int> WeaponSlots = new()
+    private static readonly IReadOnlyDictionary<string, int> WeaponSlots = new Dictionary<string, int>
     {
         ["WP010"] = 0, ["WP011"] = 1, ["WP012"] = 2, ["WP030"] = 4, ["WP031"] = 5, ["WP040"] = 6, ["WP050"] = 7,
         ["WP060"] = 8, ["WP080"] = 9, ["WP090"] = 10, ["WP091"] = 11,
     };
 
-    private static readonly Dictionary<string, (int Type, int Bg)> HeroSlots = new()
+    private static readonly IReadOnlyDictionary<string, (int Type, int Bg)> HeroSlots = new Dictionary<string, (int Type, int Bg)>
     {
         ["TK010"] = (0, 0), ["TK020"] = (1, 1), ["TK030"] = (2, 1), ["DL010"] = (3, 2), ["DL020"] = (4, 3), ["DL030"] = (5, 3),
         ["DL040"] = (6, 3), ["DL050"] = (7, 2), ["DL060"] = (8, 2), ["HL010"] = (9, 4), ["HL020"] = (10, 4),

@@ -7,8 +7,12 @@ public static partial class Utils
     private static readonly string[] DateFormats =
         { "yyyyMMddHHmmss", "yyyy/MM/dd HH:mm:ss", "HHmmss", "yyyyMMdd", "dd HH:mm:ss" };
 
-    /// <summary>The local clock; tests set a fixed time here.</summary>
-    internal static Func<DateTime> clock = () => DateTime.Now;
+    /// <summary>The local clock, the game's one way to the time of day; tests set a fixed time here.</summary>
+    internal static Func<DateTime> clock = WallClock;
+
+#pragma warning disable RS0030 // the one read of the machine's time
+    private static DateTime WallClock() => DateTime.Now;
+#pragma warning restore RS0030
 
     /// <summary>The current local time in one of the five formats; empty text for any other format.</summary>
     public static string GetDate(string type) =>

@@ -12,6 +12,8 @@ public partial class pLinFadeFilter : Component
 {
     public static pLinFadeFilter? instance;
 
+    internal static void ResetStatics() => instance = null;
+
     public GameObject? fadeFilterObject;
     public string attacheObject = "FadeFilterPoint";
     public LINFADE_STATE fadeState;

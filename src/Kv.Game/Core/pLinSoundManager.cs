@@ -32,6 +32,8 @@ public partial class pLinSoundManager : Component
     /// <summary>The manager kept across scene loads (of its host); a later scene's own manager object gives way to it.</summary>
     private static (GameHost Host, pLinSoundManager Manager)? kept;
 
+    internal static void ResetStatics() => kept = null;
+
     // Per group: how many of its sources the current build has claimed by LoadGroupSound.
     private readonly Dictionary<string, int> loadCursor = new(StringComparer.Ordinal);
 

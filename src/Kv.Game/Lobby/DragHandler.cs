@@ -13,6 +13,8 @@ public partial class DragHandler : Component, IBeginDragHandler, IDragHandler, I
     /// <summary>The object following the pointer during the one running item drag.</summary>
     public static GameObject? itemBeingDragged;
 
+    internal static void ResetStatics() => itemBeingDragged = null;
+
     public Vector3 startPosition;
     public Transform? startParent;
     public UserInventory? UserInventory;
@@ -26,8 +28,8 @@ public partial class DragHandler : Component, IBeginDragHandler, IDragHandler, I
     public string stayOnDragAfter = "";
     public bool isActiveItemListOnPosition;
     public GameObject? activeDummyForPosition;
-    public Color colorOri = Color.FromHex("CACACA").WithAlpha(0.75f);
-    public Color colorOver = Color.FromHex("00FFFF").WithAlpha(0.75f);
+    public Color colorOri = Utils.GetColor("CACACA").WithAlpha(0.75f);
+    public Color colorOver = Utils.GetColor("00FFFF").WithAlpha(0.75f);
     public Image? SlidePadBack, SlidePad, AttackButton, WeaponInStageLevelupButton;
     public Tween? tween;
 
@@ -94,7 +96,7 @@ public partial class DragHandler : Component, IBeginDragHandler, IDragHandler, I
         startParent = Transform.Parent;
         var group = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        if (MenuUI is not { ActiveInHierarchy: true }) LobbyTime.Hold(this, 0.15f);
+        if (MenuUI is not { ActiveInHierarchy: true }) TimeControl.Hold(this, 0.15f);
         tween?.Kill();
         tween = Utils.Delay(10f).SetRealTime().OnComplete(PreventFreezing);
         HudRays(false);
@@ -137,7 +139,7 @@ public partial class DragHandler : Component, IBeginDragHandler, IDragHandler, I
         var group = GetComponent<CanvasGroup>();
         if (group is not null) group.BlocksRaycasts = true;
         HudRays(true);
-        LobbyTime.Release(this);
+        TimeControl.Release(this);
         if (IsDestroyed) return;
         if (!isActiveItemListOnPosition)
         {
@@ -185,7 +187,7 @@ public partial class DragHandler : Component, IBeginDragHandler, IDragHandler, I
 
     protected override void OnDestroy()
     {
-        if (running) LobbyTime.Release(this);
+        if (running) TimeControl.Release(this);
         if (ConstantManager.DragHandler == this) ConstantManager.DragHandler = null;
     }
 }

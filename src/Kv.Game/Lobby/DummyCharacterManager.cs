@@ -117,6 +117,20 @@ public partial class DummyCharacterManager : Component
         dummy.Transform.LocalScale = new Vector3(200f, 200f, 200f);
         var a = dummy.GetComponent<Animator>() ?? dummy.AddComponent<Animator>();
         a.Controller = AnimCtrDummy;
+        PoseMotions(dummy);
+    }
+
+    /// <summary>How the poses move, in the copy's own size: a turn for the hero's pose, a squash for a buff, a bow to greet.</summary>
+    internal static MotionProfile PoseMotions(GameObject dummy)
+    {
+        var profile = dummy.GetComponent<MotionProfile>() ?? dummy.AddComponent<MotionProfile>();
+        var size = MathF.Max(dummy.Transform.LossyScale.Y, 0.0001f);
+        profile.Set(HeroIds.Select(id => id + "_Pose"), MotionKind.Swing, amplitude: 25f)
+            .Set("Buff", MotionKind.Squash, amplitude: 0.12f)
+            .Set(Enumerable.Range(0, 4).Select(i => "Greet_Pose_" + i), MotionKind.Lunge, amplitude: 0.2f * size)
+            .Set("HelperInCase", MotionKind.Bob, amplitude: 0.06f * size, rate: 6f)
+            .Set("Idle", MotionKind.Bob, amplitude: 0.02f * size, rate: 2.5f);
+        return profile;
     }
 
     /// <summary>The hero's model when the catalogue has one, else a copy from primitives; its playing parts stay off.</summary>
@@ -143,17 +157,17 @@ public partial class DummyCharacterManager : Component
     }
 
     private static Color ClassColour(string cwId) =>
-        cwId.Contains("TK") ? Color.FromHex("3B7DD8") : cwId.Contains("HL") ? Color.FromHex("3BB870") : Color.FromHex("D8473B");
+        cwId.Contains("TK") ? Palette.TankerBlue : cwId.Contains("HL") ? Palette.HealerGreen : Palette.DealerRed;
 
     /// <summary>A hero of primitives: capsule body in the class colour, head, two hand holders and the lead's gold ring.</summary>
     internal static GameObject Primitive(string cwId, Transform parent)
     {
         var root = new GameObject(cwId, parent);
         var body = Shape(root, "Body", PrimitiveShape.Capsule, new Vector3(0, 0.6f, 0), new Vector3(0.7f, 0.6f, 0.7f), ClassColour(cwId));
-        Shape(body, "Belt", PrimitiveShape.Cylinder, new Vector3(0, -0.05f, 0), new Vector3(1.02f, 0.06f, 1.02f), Color.FromHex("5A4030"));
-        Shape(root, "Head", PrimitiveShape.Sphere, new Vector3(0, 1.45f, 0), new Vector3(0.5f, 0.5f, 0.5f), Color.FromHex("F1C9A5"));
-        Shape(root, "EyeL", PrimitiveShape.Sphere, new Vector3(-0.09f, 1.5f, 0.22f), new Vector3(0.07f, 0.07f, 0.04f), Color.FromHex("1B2230"));
-        Shape(root, "EyeR", PrimitiveShape.Sphere, new Vector3(0.09f, 1.5f, 0.22f), new Vector3(0.07f, 0.07f, 0.04f), Color.FromHex("1B2230"));
+        Shape(body, "Belt", PrimitiveShape.Cylinder, new Vector3(0, -0.05f, 0), new Vector3(1.02f, 0.06f, 1.02f), Palette.WoodDark);
+        Shape(root, "Head", PrimitiveShape.Sphere, new Vector3(0, 1.45f, 0), new Vector3(0.5f, 0.5f, 0.5f), Palette.Skin);
+        Shape(root, "EyeL", PrimitiveShape.Sphere, new Vector3(-0.09f, 1.5f, 0.22f), new Vector3(0.07f, 0.07f, 0.04f), Palette.Night);
+        Shape(root, "EyeR", PrimitiveShape.Sphere, new Vector3(0.09f, 1.5f, 0.22f), new Vector3(0.07f, 0.07f, 0.04f), Palette.Night);
         var l = Obj("HandL", root);
         l.Transform.LocalPosition = new Vector3(-0.42f, 0.75f, 0.12f);
         var r = Obj("HandR", root);
@@ -178,7 +192,13 @@ public partial class DummyCharacterManager : Component
         var name = ConstantManager.weaponObjectName[idx] ?? "";
         var type = ConstantManager.weaponType[idx];
         var hand = ConstantManager.weapons[type.ToString(System.Globalization.CultureInfo.InvariantCulture)][14].Trim() == "R" ? "HandR" : "HandL";
-        var holder = dummy.Transform.Find(hand) ?? dummy.Transform;
+        // Models name their holders; one with a single weapon side holds it there, whichever hand the row names.
+        var holder = dummy.Transform.Find(hand) ?? dummy.Transform.Find("characterLeftSide");
+        if (holder is null)
+        {
+            holder = new GameObject(hand, dummy.Transform).Transform;
+            holder.LocalPosition = new Vector3(hand == "HandR" ? 0.42f : -0.42f, 0.75f, 0.12f);
+        }
         for (var c = holder.ChildCount - 1; c >= 0; c--) GameObject.DestroyImmediate(holder.GetChild(c).GameObject);
         var template = Resources.Load<GameObject>("Prefabs/Weapons/" + name);
         var weapon = template is not null ? GameObject.Instantiate(template, holder) : WeaponShape(type, holder);
@@ -193,22 +213,22 @@ public partial class DummyCharacterManager : Component
     private static GameObject WeaponShape(int type, Transform holder)
     {
         var w = new GameObject("Weapon", holder);
-        var steel = Color.FromHex("C8CCD4");
-        var wood = Color.FromHex("8A5A3C");
+        var steel = Palette.Blade;
+        var wood = Palette.Wood;
         switch (type)
         {
             case 30 or 31:
                 Shape(w, "Bow", PrimitiveShape.Cylinder, new Vector3(0, 0.1f, 0.1f), new Vector3(0.06f, 0.5f, 0.06f), wood);
                 break;
             case 80 or 70:
-                Shape(w, "Gun", PrimitiveShape.Box, new Vector3(0, 0, 0.25f), new Vector3(0.12f, 0.14f, 0.6f), Color.FromHex("4A5568"));
+                Shape(w, "Gun", PrimitiveShape.Box, new Vector3(0, 0, 0.25f), new Vector3(0.12f, 0.14f, 0.6f), Palette.Slate);
                 break;
             case 50 or 60 or 90 or 91:
                 Shape(w, "Staff", PrimitiveShape.Cylinder, new Vector3(0, 0.2f, 0), new Vector3(0.06f, 0.6f, 0.06f), wood);
-                Shape(w, "Orb", PrimitiveShape.Sphere, new Vector3(0, 0.85f, 0), new Vector3(0.16f, 0.16f, 0.16f), type >= 90 ? Color.FromHex("3AD039") : Color.FromHex("E0892E"));
+                Shape(w, "Orb", PrimitiveShape.Sphere, new Vector3(0, 0.85f, 0), new Vector3(0.16f, 0.16f, 0.16f), type >= 90 ? Palette.OkGreen : Palette.Flame);
                 break;
             case 40:
-                Shape(w, "Bottle", PrimitiveShape.Sphere, new Vector3(0, 0.1f, 0), new Vector3(0.16f, 0.2f, 0.16f), Color.FromHex("3BB870"));
+                Shape(w, "Bottle", PrimitiveShape.Sphere, new Vector3(0, 0.1f, 0), new Vector3(0.16f, 0.2f, 0.16f), Palette.HealerGreen);
                 break;
             case 11:
                 Shape(w, "Shield", PrimitiveShape.Box, new Vector3(0, 0.1f, 0.1f), new Vector3(0.08f, 0.55f, 0.45f), steel);

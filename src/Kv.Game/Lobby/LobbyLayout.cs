@@ -7,11 +7,45 @@ using static Kv.Game.Scenes.SceneKit;
 namespace Kv.Game;
 
 /// <summary>
-/// The lobby windows in the stage scene: the menu layer's windows, tabs and grids under "MenuUI/Menu", the hero list,
-/// the item pop-ups, the hero window with its 3D copy and equip panel, and the row templates the lists load.
+/// The lobby windows' share of "STG_KV": the menu overlay (hidden until opened) with its windows, tabs and grids under
+/// "MenuUI/Menu", the hero list, the item pop-ups, the hero window with its 3D copy and equip panel, and the row
+/// templates the lists load.
 /// </summary>
+[SceneLayout(StageScene.Name)]
 public static class LobbyLayout
 {
+    public const string MenuUI = "Canvas/MenuUI";
+
+    /// <summary>Tags these objects carry.</summary>
+    public static class Tags
+    {
+        public const string MenuUI = "MenuUI";
+    }
+
+    /// <summary>The menu overlay with its titled windows under "Menu"; the shop and settings parts are added to it after.</summary>
+    internal static GameObject BuildMenu(GameObject canvas)
+    {
+        var menuUi = Obj("MenuUI", canvas);
+        menuUi.Tag = Tags.MenuUI;
+        menuUi.AddComponent<RectTransform>().Stretch();
+        var menu = Obj("Menu", menuUi);
+        foreach (var path in MenuManager.TitlePaths)
+        {
+            Path(menuUi, path);
+        }
+        return menuUi;
+    }
+
+    /// <summary>The overlay's windows, grids and titles and the lobby's pop-ups, once every part of the menu stands.</summary>
+    internal static void FinishMenu(GameObject menuUi)
+    {
+        var canvas = menuUi.Transform.Parent!.GameObject;
+        var manager = menuUi.AddComponent<MenuManager>();
+        Build(canvas);
+        manager.SetTitles();
+        menuUi.SetActive(false);
+    }
+
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     public const string MenuButton = "Canvas/ScreenUI/MenuButton";
@@ -24,13 +58,14 @@ public static class LobbyLayout
     public const string CharacterDummy = "Parts/CharacterDummy";
     public const int DummyLayer = 12;
 
-    public static readonly Color PassiveTint = Color.FromHex("3B4A6B");
-    public static readonly Color ActiveTint = Color.FromHex("3B6B52");
-    public static readonly Color SubWeaponTint = Color.FromHex("6B4A3B");
-    public static readonly Color WeaponTint = Color.FromHex("6B3B5A");
-    private static readonly Color Cell = Color.FromHex("0E131CCC");
+    public static readonly Color PassiveTint = Palette.PassiveBgDark;
+    public static readonly Color ActiveTint = Palette.ActiveBgDark;
+    public static readonly Color SubWeaponTint = Palette.SubWeaponBgDark;
+    public static readonly Color WeaponTint = Palette.WeaponBgDark;
+    private static readonly Color Cell = Palette.SlotCell;
 
     /// <summary>The dummy view: what the 3D copy camera draws into, shown by the hero window.</summary>
+    [ProcessCache]
     public static RenderTexture? DummyTexture;
 
     public static void RegisterTemplates()
@@ -44,7 +79,7 @@ public static class LobbyLayout
     }
 
     /// <summary>Builds the lobby windows into the canvas, after the canvas, its "ScreenUI", "WindowsFull" and "MenuUI" stand.</summary>
-    public static void Build(GameObject canvas)
+    private static void Build(GameObject canvas)
     {
         RegisterTemplates();
         var sui = canvas.Transform.Find("ScreenUI")!.GameObject;
@@ -80,10 +115,11 @@ public static class LobbyLayout
         if (canvas.GetComponent<ShopManager>() is null) canvas.AddComponent<ShopManager>();
     }
 
-    /// <summary>The lobby windows' components on "SceneScript".</summary>
-    public static void BuildScript(GameObject script)
+    /// <summary>The lobby windows' components on "SceneScript", once it stands.</summary>
+    internal static void BuildSceneScript()
     {
-        if (script.GetComponent<DummyCharacterManager>() is null) script.AddComponent<DummyCharacterManager>();
+        var script = GameObject.Find(NetLayout.SceneScript);
+        if (script is not null && script.GetComponent<DummyCharacterManager>() is null) script.AddComponent<DummyCharacterManager>();
     }
 
     private static Button AddButton(GameObject o)
@@ -111,7 +147,7 @@ public static class LobbyLayout
         var menu = menuUi.Transform.Find("Menu")?.GameObject ?? Obj("Menu", menuUi);
         var mrt = menu.Transform as RectTransform ?? menu.AddComponent<RectTransform>();
         mrt.Stretch();
-        var dim = Fill(menu, "Dim", Color.FromHex("0A0E16E6"));
+        var dim = Fill(menu, "Dim", Palette.MenuDim);
         dim.Transform.SetAsFirstSibling();
 
         // Tabs across the top, one per window, in the window table's order.
@@ -121,13 +157,13 @@ public static class LobbyLayout
         for (var i = 0; i < names.Length; i++)
         {
             var tab = Rect(tabs, names[i], -693 + i * 173.25f, 0, 165, 84);
-            var bg = Rounded(tab, "BG", 0, 0, 165, 84, Color.FromHex("031A18"), 16);
-            var line = Flat(bg, "Line", 0, -38, 140, 4, Color.FromHex("71CC43"));
-            var over = Flat(bg, "LineOver", 0, -38, 140, 6, Color.FromHex("CC6743"));
+            var bg = Rounded(tab, "BG", 0, 0, 165, 84, Utils.GetColor("031A18"), 16);
+            var line = Flat(bg, "Line", 0, -38, 140, 4, Utils.GetColor("71CC43"));
+            var over = Flat(bg, "LineOver", 0, -38, 140, 6, Utils.GetColor("CC6743"));
             over.GetComponent<Image>()!.Enabled = false;
             line.GetComponent<Image>()!.RaycastTarget = false;
             over.GetComponent<Image>()!.RaycastTarget = false;
-            var icon = Rounded(tab, "Image", 0, 14, 30, 30, Color.FromHex("71CC43"), 15);
+            var icon = Rounded(tab, "Image", 0, 14, 30, 30, Utils.GetColor("71CC43"), 15);
             icon.GetComponent<Image>()!.RaycastTarget = false;
             Label(tab, "Text", ConstantManager.Langs.GetScript(captions[i]), 0, -16, 160, 40, 24);
             AddButton(tab).TargetGraphic = bg.GetComponent<Image>();
@@ -139,7 +175,7 @@ public static class LobbyLayout
 
         var top = Rect(menu, "TopBar", 0, -500, 1900, 70);
         Chip(top, "Gold", -820, SceneKit.Gold);
-        Chip(top, "Diamond", -560, Color.FromHex("6FE3FF"));
+        Chip(top, "Diamond", -560, Palette.Diamond);
 
         BuildHeroList(menuUi);
 
@@ -172,7 +208,7 @@ public static class LobbyLayout
             Place(w.Transform.Find("Title")!.GameObject, 0, 390, 1200, 60);
             var t = w.Transform.Find("Title/Text")!.GameObject;
             Place(t, 0, 0, 1200, 60);
-            if (t.GetComponent<Text>() is null) Widgets.Text(t, "", 48, Color.White);
+            if (t.GetComponent<Text>() is null) SceneKit.AddText(t, "", 48, Color.White);
         }
         var ranking = menu.Transform.Find("Ranking")!.GameObject;
         if (ranking.Transform.Find("RankingInfo") is null) Obj("RankingInfo", ranking).AddComponent<RankManager>();
@@ -198,7 +234,7 @@ public static class LobbyLayout
         }
     }
 
-    private static void Place(GameObject o, float x, float y, float w, float h) => Widgets.Rect(o, x, y, w, h);
+    private static void Place(GameObject o, float x, float y, float w, float h) => SceneKit.Place(o, x, y, w, h);
 
     private static void Chip(GameObject parent, string name, float x, Color accent)
     {
@@ -214,23 +250,23 @@ public static class LobbyLayout
         var w = menu.Transform.Find(name)!.GameObject;
         var shop = Path(w, "Shop");
         Place(shop, -470, 0, 470, 860);
-        if (shop.GetComponent<Image>() is null) Widgets.Image(shop, Color.White, UISprites.Panel(20));
+        if (shop.GetComponent<Image>() is null) SceneKit.AddImage(shop, Color.White, UISprites.Panel(20));
         Path(shop, "Title/Text");
         Place(shop.Transform.Find("Title")!.GameObject, 0, 390, 440, 60);
         var st = shop.Transform.Find("Title/Text")!.GameObject;
         Place(st, 0, 0, 440, 60);
-        if (st.GetComponent<Text>() is null) Widgets.Text(st, ConstantManager.Langs.GetScript(title), 36, Color.White);
+        if (st.GetComponent<Text>() is null) SceneKit.AddText(st, ConstantManager.Langs.GetScript(title), 36, Color.White);
         var scroll = UIFactory.ScrollView("Mask", shop.Transform, new Vector2(0, -30), new Vector2(440, 760), 760);
         scroll.Content!.GameObject.Name = "Content";
 
         var invPanel = Path(w, "Inventory");
         Place(invPanel, 240, 0, 930, 860);
-        if (invPanel.GetComponent<Image>() is null) Widgets.Image(invPanel, Color.White, UISprites.Panel(20));
+        if (invPanel.GetComponent<Image>() is null) SceneKit.AddImage(invPanel, Color.White, UISprites.Panel(20));
         Path(invPanel, "Title/Text");
         Place(invPanel.Transform.Find("Title")!.GameObject, 0, 390, 880, 60);
         var it = invPanel.Transform.Find("Title/Text")!.GameObject;
         Place(it, 0, 0, 880, 60);
-        if (it.GetComponent<Text>() is null) Widgets.Text(it, ConstantManager.Langs.GetScript("STG036"), 36, Color.White);
+        if (it.GetComponent<Text>() is null) SceneKit.AddText(it, ConstantManager.Langs.GetScript("STG036"), 36, Color.White);
 
         var listName = prefix switch
         {
@@ -270,16 +306,16 @@ public static class LobbyLayout
         o.AddComponent<CanvasGroup>();
         o.AddComponent<DragHandler>().Enabled = false;
         var img = Rect(o, "ItemImage", 0, 4, 96, 96);
-        Widgets.Image(img, Color.White).RaycastTarget = false;
+        SceneKit.AddImage(img, Color.White).RaycastTarget = false;
         var q = Outlined(Label(o, "ItemQuantity", "", 22, -38, 64, 32, 26, align: TextAnchor.MiddleRight));
         q.GetComponent<Text>()!.Bold = true;
         if (active)
         {
             var t = Path(o, "ActiveItemType");
             Place(t, -26, 38, 56, 28);
-            Outlined(Label(t, "Text", "", 0, 0, 56, 28, 22, Color.FromHex("3AD039")));
+            Outlined(Label(t, "Text", "", 0, 0, 56, 28, 22, Palette.OkGreen));
             var cover = Rect(o, "Cover", 0, 4, 96, 96);
-            var ci = Widgets.Image(cover, Color.FromHex("000000A0"));
+            var ci = SceneKit.AddImage(cover, Palette.CoolCover);
             ci.Type = ImageType.Filled;
             ci.FillMethod = FillMethod.Vertical;
             ci.Enabled = false;
@@ -292,7 +328,7 @@ public static class LobbyLayout
     {
         var list = menuUi.Transform.Find("MenuCharacterList")?.GameObject ?? Obj("MenuCharacterList", menuUi);
         Place(list, -720, -40, 460, 860);
-        if (list.GetComponent<Image>() is null) Widgets.Image(list, Color.White, UISprites.Panel(20));
+        if (list.GetComponent<Image>() is null) SceneKit.AddImage(list, Color.White, UISprites.Panel(20));
         // The list itself is the scroll view; its content is "Panel", as the hero list finds it.
         list.AddComponent<Mask>().ShowMaskGraphic = true;
         var panel = Obj("Panel", list);
@@ -307,29 +343,29 @@ public static class LobbyLayout
         scroll.Horizontal = false;
         for (var j = 0; j < UIController.HeroCards; j++)
         {
-            var card = Rounded(panel, "CharacterInfo" + j.ToString(Inv), 0, 0, 424, 180, Color.FromHex("1E2738"), 16);
+            var card = Rounded(panel, "CharacterInfo" + j.ToString(Inv), 0, 0, 424, 180, Palette.LobbyCard, 16);
             var crt = (RectTransform)card.Transform;
             crt.AnchorMin = crt.AnchorMax = new Vector2(0.5f, 1f);
             crt.AnchoredPosition = new Vector2(0, -100 - 190 * j);
             var img = Path(card, "CharacterImg");
             Place(img, -160, 10, 96, 96);
-            Widgets.Image(img, Color.FromHex("0E131C"), UISprites.RoundedRect(14));
+            SceneKit.AddImage(img, Palette.FieldFill, UISprites.RoundedRect(14));
             AddButton(img);
             var mask = Path(img, "Mask");
             Place(mask, 0, 0, 88, 88);
             mask.AddComponent<Mask>();
-            Widgets.Image(mask, Color.White, UISprites.RoundedRect(12));
+            SceneKit.AddImage(mask, Color.White, UISprites.RoundedRect(12));
             var pic = Path(mask, "Img");
             Place(pic, 0, 0, 88, 88);
-            Widgets.Image(pic, Color.White).RaycastTarget = false;
+            SceneKit.AddImage(pic, Color.White).RaycastTarget = false;
             var type = Path(img, "CharacterType");
             Place(type, 0, -62, 110, 28);
-            Widgets.Text(Path(type, "Text"), "", 20, Color.White);
+            SceneKit.AddText(Path(type, "Text"), "", 20, Color.White);
             Place(type.Transform.Find("Text")!.GameObject, 0, 0, 110, 28);
             var icons = Path(card, "Icons/Mark");
             Place(icons.Transform.Parent!.GameObject, 180, 66, 36, 36);
             Place(icons, 0, 0, 36, 36);
-            Widgets.Image(icons, Color.White).RaycastTarget = false;
+            SceneKit.AddImage(icons, Color.White).RaycastTarget = false;
             Label(Path(card, "Spec"), "Name", "", 40, 62, 300, 40, 28, align: TextAnchor.MiddleLeft);
             Place(card.Transform.Find("Spec")!.GameObject, 0, 0, 424, 180);
             var spec = Path(card, "Spec/SpecText");
@@ -347,13 +383,13 @@ public static class LobbyLayout
             for (var k = 1; k <= 10; k++)
             {
                 var s = Rect(slots, "Slot" + k.ToString(Inv), -144 + (k - 1) * 32, 0, 28, 28);
-                Widgets.Image(s, Color.White).RaycastTarget = false;
+                SceneKit.AddImage(s, Color.White).RaycastTarget = false;
             }
             var skill = Rect(card, "Skill", 180, 20, 40, 40);
-            Widgets.Image(skill, Color.White).RaycastTarget = false;
+            SceneKit.AddImage(skill, Color.White).RaycastTarget = false;
             var power = Button(card, "PowerUpButton", "", 180, -28, 72, 44, ButtonStyle.Primary, fontSize: 22);
             power.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.FontSize = 20;
-            var cover = Rounded(card, "CoverImage", 0, 0, 424, 180, Color.FromHex("0A0E16D0"), 16);
+            var cover = Rounded(card, "CoverImage", 0, 0, 424, 180, Palette.CardCover, 16);
             cover.GetComponent<Image>()!.Enabled = false;
             cover.GetComponent<Image>()!.RaycastTarget = false;
         }
@@ -375,21 +411,21 @@ public static class LobbyLayout
             var b = Obj(ids[i], panel);
             Place(b, 0, 300 - i * 180, 1360, 170);
             foreach (var p in new[] { "Mask/WithButton/Text1", "Mask/WithButton/Text2", "Mask/WithButton/Point", "Mask/WithButton/Class", "StageTitle", "TopTitle", "UserTitle", "NoRecord/Text" })
-                Widgets.Text(Path(b, p), "", 24, Color.White);
+                SceneKit.AddText(Path(b, p), "", 24, Color.White);
             Path(b, "Mask/WithButton/Lock").SetActive(false);
-            Widgets.Image(Path(b, "Mask/WithButton/Image"), Color.White);
+            SceneKit.AddImage(Path(b, "Mask/WithButton/Image"), Color.White);
             AddButton(Path(b, "Mask/WithButton/Button"));
             for (var t = 0; t < 3; t++)
             {
                 var top = Path(b, "Top" + t.ToString(Inv));
-                Widgets.Image(Path(top, "Image"), Color.White).Enabled = false;
-                Widgets.Text(Path(top, "Text"), "", 24, Color.White);
+                SceneKit.AddImage(Path(top, "Image"), Color.White).Enabled = false;
+                SceneKit.AddText(Path(top, "Text"), "", 24, Color.White);
                 AddButton(Path(top, "Button"));
             }
             for (var u = 0; u < 5; u++)
             {
                 var ur = Path(b, "UserRank" + u.ToString(Inv));
-                Widgets.Text(Path(ur, "Text"), "", 24, Color.White);
+                SceneKit.AddText(Path(ur, "Text"), "", 24, Color.White);
                 ur.SetActive(false);
             }
             Path(b, "More").SetActive(false);
@@ -401,7 +437,7 @@ public static class LobbyLayout
     private static GameObject Popup(GameObject wf, string name, float w, float h)
     {
         var win = Full(wf, name, active: false);
-        Widgets.Image(win, Color.FromHex("0A0E16B0"));
+        SceneKit.AddImage(win, Palette.PopupDim);
         var frame = Panel(win, "Frame", 0, 0, w, h);
         frame.GetComponent<Image>()!.RaycastTarget = true;
         return win;
@@ -409,7 +445,7 @@ public static class LobbyLayout
 
     private static void PopupHead(GameObject win, float w, float h, bool amount, Action<ButtonController> close)
     {
-        var image = Rounded(win, "ItemImage", -w / 2 + 130, h / 2 - 130, 150, 150, Color.FromHex("1E2738"), 20);
+        var image = Rounded(win, "ItemImage", -w / 2 + 130, h / 2 - 130, 150, 150, Palette.LobbyCard, 20);
         image.GetComponent<Image>()!.RaycastTarget = false;
         if (amount) Outlined(Label(image, "Text", "", 40, -58, 80, 34, 28, align: TextAnchor.MiddleRight));
         Label(win, "ItemName", "", 90, h / 2 - 80, w - 300, 56, 40, align: TextAnchor.MiddleLeft).GetComponent<Text>()!.Bold = true;
@@ -432,58 +468,58 @@ public static class LobbyLayout
         PopupHead(passive, W, H, true, h => h.ButtonPassiveItemInfoClose());
         SellLine(passive, 60);
         var combine = Rect(passive, "ItemCombine", 0, -200, W - 60, 320);
-        Widgets.Image(combine, Color.FromHex("1E2738"), UISprites.RoundedRect(18));
+        SceneKit.AddImage(combine, Palette.LobbyCard, UISprites.RoundedRect(18));
         var info = Rect(combine, "CombineInfo", 0, 40, W - 80, 220);
         Label(info, "Title", "", 0, 90, 800, 44, 32).GetComponent<Text>()!.Bold = true;
         Rounded(info, "ItemImageA", -380, 0, 100, 100, PassiveTint, 16);
         Label(info, "Plus", "+", -315, 0, 30, 60, 40);
         Rounded(info, "ItemImageB", -250, 0, 100, 100, PassiveTint, 16);
-        var c = Rounded(info, "ItemImageC", -130, 0, 90, 60, Color.FromHex("6FE3FF40"), 16);
-        Label(c, "Text", "", 0, 0, 90, 50, 30, Color.FromHex("6FE3FF"));
+        var c = Rounded(info, "ItemImageC", -130, 0, 90, 60, Palette.DiamondWell, 16);
+        Label(c, "Text", "", 0, 0, 90, 50, 30, Palette.Diamond);
         Label(info, "Text", "", 200, 20, 520, 44, 28, align: TextAnchor.MiddleLeft);
         Label(info, "TextMyth", "", 200, -30, 520, 44, 28, align: TextAnchor.MiddleLeft);
         Button(combine, "CombineButton", "", -200, -110, 360, 80, ButtonStyle.Primary, fontSize: 30);
         Button(combine, "CombineMultipleButton", "", 200, -110, 360, 80, ButtonStyle.Primary, fontSize: 30);
 
         var loading = Rect(passive, "BuffLoading", 0, -200, 700, 60, active: false);
-        Widgets.Image(loading, Color.FromHex("0E131C"), UISprites.RoundedRect(14));
+        SceneKit.AddImage(loading, Palette.FieldFill, UISprites.RoundedRect(14));
         var fill = Rect(loading, "Loading", 0, 0, 690, 50);
-        var fi = Widgets.Image(fill, Color.FromHex("6FE3FF"), UISprites.RoundedRect(12));
+        var fi = SceneKit.AddImage(fill, Palette.Diamond, UISprites.RoundedRect(12));
         fi.Type = ImageType.Filled;
         fi.FillMethod = FillMethod.Horizontal;
 
         var get = Rect(passive, "GetItem", 0, 0, 520, 420, active: false);
-        Widgets.Image(get, Color.White, UISprites.Panel(24));
+        SceneKit.AddImage(get, Color.White, UISprites.Panel(24));
         var gi = Rect(get, "Item", 0, 0, 520, 420);
         Rounded(gi, "Item", 0, 20, 200, 200, PassiveTint, 24);
-        Widgets.Image(Path(gi, "Item/Image"), Color.White);
+        SceneKit.AddImage(Path(gi, "Item/Image"), Color.White);
         Place(gi.Transform.Find("Item/Image")!.GameObject, 0, 0, 180, 180);
         var gg = Rect(get, "Gold", 0, 0, 520, 420);
-        var ggg = Rounded(gg, "Gold", 0, 20, 200, 200, Color.FromHex("F2C14E40"), 24);
-        Widgets.Image(Path(ggg, "Image"), Color.White);
+        var ggg = Rounded(gg, "Gold", 0, 20, 200, 200, Palette.GoldWell, 24);
+        SceneKit.AddImage(Path(ggg, "Image"), Color.White);
         Place(ggg.Transform.Find("Image")!.GameObject, 0, 10, 160, 160);
         Outlined(Label(ggg, "Text", "", 0, -120, 240, 50, 40, SceneKit.Gold));
 
         var multi = Rect(passive, "ItemCombineMultiple", 0, 0, 980, 740, active: false);
-        Widgets.Image(multi, Color.White, UISprites.Panel(24));
+        SceneKit.AddImage(multi, Color.White, UISprites.Panel(24));
         Label(Path(multi, "Title"), "Text", "", 0, 0, 800, 60, 40);
         Place(multi.Transform.Find("Title")!.GameObject, 0, 320, 800, 60);
         var cells = Rect(multi, "Items", 0, 40, 900, 420);
         for (var i = 0; i < 10; i++)
         {
-            var cell = Rounded(cells, "Cell" + i.ToString(Inv), -360 + (i % 5) * 180, 100 - (i / 5) * 200, 150, 170, Color.FromHex("1E2738"), 18, active: false);
+            var cell = Rounded(cells, "Cell" + i.ToString(Inv), -360 + (i % 5) * 180, 100 - (i / 5) * 200, 150, 170, Palette.LobbyCard, 18, active: false);
             var icon = Rect(cell, "Icon", 0, 14, 110, 110);
-            Widgets.Image(icon, Color.White).RaycastTarget = false;
+            SceneKit.AddImage(icon, Color.White).RaycastTarget = false;
             Outlined(Label(cell, "Text", "", 0, -62, 140, 36, 26, SceneKit.Gold));
-            var fx = Rounded(cell, "Effects", 0, 0, 160, 180, Color.FromHex("FFD54A50"), 20, active: false);
+            var fx = Rounded(cell, "Effects", 0, 0, 160, 180, Palette.Glow, 20, active: false);
             fx.GetComponent<Image>()!.RaycastTarget = false;
         }
         var fireworks = Obj("Fireworks", multi);
         Place(fireworks, 0, 100, 10, 10);
-        Burst(fireworks, Color.FromHex("FFD54A"));
+        Burst(fireworks, Palette.Critical);
         var comboFx = Obj("FireworkForCombo", multi);
         Place(comboFx, 300, 250, 10, 10);
-        Burst(comboFx, Color.FromHex("FF5400"));
+        Burst(comboFx, Utils.GetColorCombo(3));
         var combo = Outlined(Label(comboFx, "Text_Combo", "", 0, 0, 300, 120, 69));
         combo.GetComponent<Text>()!.Bold = true;
         Label(combo, "Text", "", 0, -70, 300, 40, 28);
@@ -512,10 +548,10 @@ public static class LobbyLayout
         var detail = Panel(monster, "DetailInfo", 0, 0, 640, 760, active: false);
         var mm = Path(detail, "Mask");
         Place(mm, 0, 200, 300, 300);
-        Widgets.Image(Path(mm, "Monster"), Color.White);
+        SceneKit.AddImage(Path(mm, "Monster"), Color.White);
         Place(mm.Transform.Find("Monster")!.GameObject, 0, 0, 300, 300);
-        Flat(mm, "Over", 0, 0, 300, 300, Color.FromHex("000000C0"), active: false);
-        Widgets.Image(Path(detail, "Frame"), Color.White, UISprites.Framed(16, 4, Color.FromHex("00000000"), Color.White));
+        Flat(mm, "Over", 0, 0, 300, 300, Palette.HiddenCover, active: false);
+        SceneKit.AddImage(Path(detail, "Frame"), Color.White, UISprites.Framed(16, 4, Palette.Clear, Color.White));
         Place(detail.Transform.Find("Frame")!.GameObject, 0, 200, 310, 310);
         Label(detail, "Name", "", 0, 20, 560, 50, 40);
         var rowsY = new[] { -60f, -120f, -180f, -240f };
@@ -534,7 +570,7 @@ public static class LobbyLayout
             foreach (var l in t == "TitleWithRecord" ? new[] { "Level", "Record", "UserId" } : new[] { "Level", "UserId" })
                 Label(g, l, "", l == "Level" ? -300 : l == "Record" ? 0 : 300, 0, 280, 60, 32);
         }
-        for (var p = 0; p < 4; p++) Rounded(rank, "Character" + p.ToString(Inv), -330 + p * 220, -40, 200, 300, Color.FromHex("1E2738"), 20);
+        for (var p = 0; p < 4; p++) Rounded(rank, "Character" + p.ToString(Inv), -330 + p * 220, -40, 200, 300, Palette.LobbyCard, 20);
         Bind(Button(rank, "CloseButton", "X", 450, 250, 72, 72, ButtonStyle.Secondary), h => h.ButtonCloseStageRankingCharacterInfo());
     }
 
@@ -565,7 +601,7 @@ public static class LobbyLayout
     private static void BuildCharacterInfo(GameObject wf, UserInventory inv)
     {
         var w = Full(wf, "CharacterInfo", active: false);
-        Widgets.Image(w, Color.FromHex("0E131CF2"));
+        SceneKit.AddImage(w, Palette.WindowBack);
 
         var view = Panel(w, "HeroView", -680, 0, 520, 940);
         var raw = Rect(view, "Dummy", 0, 40, 500, 820);
@@ -574,22 +610,22 @@ public static class LobbyLayout
         ri.Texture = DummyTexture;
         ri.RaycastTarget = false;
         var left = Button(w, "LeftBtn", "<", -900, 0, 64, 160, ButtonStyle.Secondary, fontSize: 44);
-        Flat(left, "image1", 0, 60, 40, 4, Color.FromHex("FFD7D7"));
-        Flat(left, "image2", 0, -60, 40, 4, Color.FromHex("FFD7D7"));
+        Flat(left, "image1", 0, 60, 40, 4, Utils.GetColor("FFD7D7"));
+        Flat(left, "image2", 0, -60, 40, 4, Utils.GetColor("FFD7D7"));
         var right = Button(w, "RightBtn", ">", -460, 0, 64, 160, ButtonStyle.Secondary, fontSize: 44);
-        Flat(right, "image1", 0, 60, 40, 4, Color.FromHex("FFD7D7"));
-        Flat(right, "image2", 0, -60, 40, 4, Color.FromHex("FFD7D7"));
+        Flat(right, "image1", 0, 60, 40, 4, Utils.GetColor("FFD7D7"));
+        Flat(right, "image2", 0, -60, 40, 4, Utils.GetColor("FFD7D7"));
 
         var info = Panel(w, "Info", -60, 0, 660, 1000);
         Outlined(Label(info, "HeroName", "", 0, 448, 620, 70, 56));
         Label(info, "Level", "", -200, 392, 220, 44, 36, SceneKit.Gold, align: TextAnchor.MiddleLeft);
-        var using_ = Rounded(info, "Using", 250, 392, 120, 40, Color.FromHex("3AD039"), 20);
+        var using_ = Rounded(info, "Using", 250, 392, 120, 40, Palette.OkGreen, 20);
         Label(using_, "Text", "IN USE", 0, 0, 120, 40, 22, UIFactory.DarkText);
         var exp = Path(info, "Exp");
         Place(exp, 40, 392, 240, 18);
-        Widgets.Image(exp, Color.FromHex("1B2230"), UISprites.RoundedRect(8));
+        SceneKit.AddImage(exp, Palette.Night, UISprites.RoundedRect(8));
         var bar = Rect(exp, "Bar", 0, 0, 240, 18);
-        var bi = Widgets.Image(bar, Color.FromHex("4FD6E8"), UISprites.RoundedRect(8));
+        var bi = SceneKit.AddImage(bar, Palette.Experience, UISprites.RoundedRect(8));
         bi.Type = ImageType.Filled;
         bi.FillMethod = FillMethod.Horizontal;
         var spec = Rect(info, "Spec", 0, 170, 620, 400);
@@ -597,23 +633,23 @@ public static class LobbyLayout
         {
             var r = SpecRows[i];
             var row = Rect(spec, r, 0, 165 - i * 55, 620, 52);
-            var hl = Rounded(row, "BGHighLight", 0, 0, 620, 50, Color.FromHex("FFFFFF14"), 12);
+            var hl = Rounded(row, "BGHighLight", 0, 0, 620, 50, Palette.RowHighlight, 12);
             hl.GetComponent<Image>()!.RaycastTarget = false;
             Label(row, r + "Title", "", -150, 0, 290, 50, 26, SceneKit.Muted, align: TextAnchor.MiddleLeft);
             Label(row, r + "Value", "", 140, 0, 300, 50, 30, align: TextAnchor.MiddleRight);
             var rec = Rounded(row, r + "Recommend", -290, 0, 12, 12, SceneKit.Gold, 6);
             rec.GetComponent<Image>()!.Enabled = false;
-            var fx = Rounded(row, "Effect", 0, 0, 630, 54, Color.FromHex("FFD54A40"), 14, active: false);
+            var fx = Rounded(row, "Effect", 0, 0, 630, 54, Palette.Glow, 14, active: false);
             fx.GetComponent<Image>()!.RaycastTarget = false;
         }
         var skill = Path(info, "Skill");
         Place(skill, -250, -60, 90, 90);
-        Widgets.Image(skill, Color.FromHex("1E2738"), UISprites.RoundedRect(16));
+        SceneKit.AddImage(skill, Palette.LobbyCard, UISprites.RoundedRect(16));
         var sm = Path(skill, "Mask");
         Place(sm, 0, 0, 84, 84);
         var si = Path(sm, "Image");
         Place(si, 0, 0, 80, 80);
-        Widgets.Image(si, Color.White);
+        SceneKit.AddImage(si, Color.White);
         AddButton(si);
         Label(info, "SkillInfo", "", 50, -60, 480, 90, 24, SceneKit.Muted, align: TextAnchor.MiddleLeft);
         Label(Path(info, "SlotTitle"), "Text", "", 0, 0, 560, 40, 30);
@@ -624,22 +660,22 @@ public static class LobbyLayout
         {
             var x = n < 5 ? -240 + n * 120 : n < 10 ? -240 + (n - 5) * 120 : -240;
             var y = n < 5 ? 95 : n < 10 ? -10 : -115;
-            var s = Rounded(slots, "Item" + n.ToString(Inv), x, y, 100, 100, Color.FromHex("1E2738"), 16);
+            var s = Rounded(slots, "Item" + n.ToString(Inv), x, y, 100, 100, Palette.LobbyCard, 16);
             var b = s.AddComponent<Button>();
             b.TargetGraphic = s.GetComponent<Image>();
             var ii = Rect(s, "ItemImage", 0, 0, 88, 88);
-            Widgets.Image(ii, Color.White).RaycastTarget = false;
+            SceneKit.AddImage(ii, Color.White).RaycastTarget = false;
             var io = Rect(s, "ItemOver", 0, 0, 100, 100);
-            Widgets.Image(io, Color.White).RaycastTarget = false;
+            SceneKit.AddImage(io, Color.White).RaycastTarget = false;
             var ov = Rect(s, "Over", 0, 0, 108, 108);
-            var oi = Widgets.Image(ov, SceneKit.Gold, UISprites.Framed(18, 4, Color.FromHex("00000000"), Color.White));
+            var oi = SceneKit.AddImage(ov, SceneKit.Gold, UISprites.Framed(18, 4, Palette.Clear, Color.White));
             oi.Enabled = false;
             oi.RaycastTarget = false;
         }
         for (var n = 1; n <= 10; n++)
         {
             var slot = (RectTransform)slots.Transform.Find("Item" + n.ToString(Inv))!;
-            var lim = Rounded(slots, "Item" + n.ToString(Inv) + "Limit", slot.AnchoredPosition.X, slot.AnchoredPosition.Y, 100, 100, Color.FromHex("0A0E16E0"), 16);
+            var lim = Rounded(slots, "Item" + n.ToString(Inv) + "Limit", slot.AnchoredPosition.X, slot.AnchoredPosition.Y, 100, 100, Palette.LockCover, 16);
             lim.GetComponent<Image>()!.RaycastTarget = true;
             Label(lim, n == 10 ? "Text" : "Lv", n == 10 ? "" : "Lv." + (10 * n).ToString(Inv), 0, 0, 100, 40, 24, SceneKit.Muted);
         }
@@ -648,11 +684,11 @@ public static class LobbyLayout
         {
             var at = n <= 10 ? (RectTransform)slots.Transform.Find("Item" + n.ToString(Inv))! : null;
             var fx = Rounded(slots, "Effect" + n.ToString(Inv), at?.AnchoredPosition.X ?? -240, at?.AnchoredPosition.Y ?? -160, 116, 116,
-                Color.FromHex("FFD54A60"), 20, active: false);
+                Palette.Glow, 20, active: false);
             fx.GetComponent<Image>()!.RaycastTarget = false;
         }
         var applied = Panel(info, "AppliedInfo", 0, 200, 560, 90, active: false);
-        Outlined(Label(applied, "Text", "", 0, 0, 540, 80, 34, Color.FromHex("3AD039")));
+        Outlined(Label(applied, "Text", "", 0, 0, 540, 80, 34, Palette.OkGreen));
         var milestones = Path(w, "Info/Effect");
         for (var n = 10; n <= 90; n += 10) Obj("Effect" + n.ToString(Inv), milestones, active: false);
 
@@ -662,10 +698,10 @@ public static class LobbyLayout
         for (var t = 0; t < 3; t++)
         {
             var tb = Rect(title, tabNames[t], -210 + t * 210, 0, 200, 64);
-            var glow = Rounded(tb, "BackGlow", 0, 0, 200, 64, Color.FromHex("3B2A2A"), 16);
+            var glow = Rounded(tb, "BackGlow", 0, 0, 200, 64, Palette.TabGlow, 16);
             glow.GetComponent<Image>()!.Enabled = t == 0;
-            Rounded(tb, "Icon", -80, 0, 24, 24, Color.FromHex("FFD7D7"), 12).GetComponent<Image>()!.RaycastTarget = false;
-            Label(tb, "Text", "", 12, 0, 160, 60, 24, Color.FromHex("FFD7D7"));
+            Rounded(tb, "Icon", -80, 0, 24, 24, Utils.GetColor("FFD7D7"), 12).GetComponent<Image>()!.RaycastTarget = false;
+            Label(tb, "Text", "", 12, 0, 160, 60, 24, Utils.GetColor("FFD7D7"));
             var bb = tb.AddComponent<Button>();
             bb.TargetGraphic = glow.GetComponent<Image>();
         }
@@ -676,7 +712,7 @@ public static class LobbyLayout
         var shop = Panel(w, "Shop", 625, -330, 650, 360, active: false);
         Label(Path(shop, "Title"), "Text", "", 0, 0, 660, 50, 32);
         Place(shop.Transform.Find("Title")!.GameObject, -60, 150, 500, 50);
-        var gold = Rounded(shop, "Gold", 250, 150, 170, 46, Color.FromHex("F2C14E30"), 23);
+        var gold = Rounded(shop, "Gold", 250, 150, 170, 46, Palette.GoldWell, 23);
         Label(gold, "Text", "", 0, 0, 160, 46, 26, SceneKit.Gold);
         var recommended = UIFactory.ScrollView("Recommended", shop.Transform, new Vector2(0, -30), new Vector2(630, 290), 290);
         recommended.Content!.GameObject.Name = "List";
@@ -698,10 +734,10 @@ public static class LobbyLayout
     private static GameObject Row(bool weapon)
     {
         var o = new GameObject(weapon ? "ItemOnApplicationWeapon" : "ItemOnApplication");
-        Widgets.Rect(o, 0, 0, 620, weapon ? 150 : 115);
-        Widgets.Image(o, Color.FromHex("1E2738"), UISprites.RoundedRect(16));
+        SceneKit.Place(o, 0, 0, 620, weapon ? 150 : 115);
+        SceneKit.AddImage(o, Palette.LobbyCard, UISprites.RoundedRect(16));
         o.AddComponent<Item>();
-        Widgets.Image(Rect(o, "ItemImage", -255, 0, 90, 90), Color.White).RaycastTarget = false;
+        SceneKit.AddImage(Rect(o, "ItemImage", -255, 0, 90, 90), Color.White).RaycastTarget = false;
         if (!weapon) Label(o, "ItemName", "", 0, 26, 400, 40, 28, align: TextAnchor.MiddleLeft).GetComponent<Text>()!.Bold = true;
         Label(o, "ItemDesc", "", 0, weapon ? 34 : -16, 400, 44, 22, SceneKit.Muted, align: TextAnchor.MiddleLeft);
         if (weapon) Label(o, "ItemSpec", "", 0, -28, 400, 60, 20, align: TextAnchor.MiddleLeft);
@@ -712,12 +748,12 @@ public static class LobbyLayout
         if (!weapon)
         {
             var guide = Rect(o, "Guide", -190, -36, 90, 26, active: false);
-            var names = new[] { ("TankerGray", "Tanker", "3B7DD8"), ("DealerGray", "Dealer", "D8473B"), ("HealerGray", "Healer", "3BB870") };
+            var names = new[] { ("TankerGray", "Tanker", Palette.TankerBlue), ("DealerGray", "Dealer", Palette.DealerRed), ("HealerGray", "Healer", Palette.HealerGreen) };
             for (var i = 0; i < 3; i++)
             {
-                var gray = Rounded(guide, names[i].Item1, -30 + i * 30, 0, 24, 24, Color.FromHex("4A5568"), 12);
+                var gray = Rounded(guide, names[i].Item1, -30 + i * 30, 0, 24, 24, Palette.Slate, 12);
                 gray.GetComponent<Image>()!.RaycastTarget = false;
-                var on = Rounded(gray, names[i].Item2, 0, 0, 24, 24, Color.FromHex(names[i].Item3), 12);
+                var on = Rounded(gray, names[i].Item2, 0, 0, 24, 24, names[i].Item3, 12);
                 on.GetComponent<Image>()!.Enabled = false;
                 on.GetComponent<Image>()!.RaycastTarget = false;
             }
@@ -728,21 +764,21 @@ public static class LobbyLayout
     private static GameObject GuideRow(string name, bool hero)
     {
         var o = new GameObject(name);
-        Widgets.Rect(o, 0, 0, 1200, hero ? 340 : 270);
-        Widgets.Image(o, Color.FromHex("1E2738"), UISprites.RoundedRect(18));
+        SceneKit.Place(o, 0, 0, 1200, hero ? 340 : 270);
+        SceneKit.AddImage(o, Palette.LobbyCard, UISprites.RoundedRect(18));
         if (hero)
         {
             var spec = Path(o, "Spec");
             Place(spec, 0, 0, 1200, 340);
             var img = Path(spec, "CharacterImg/Mask/Img");
-            Widgets.Image(img, Color.White);
+            SceneKit.AddImage(img, Color.White);
             Place(img, 0, 0, 200, 200);
             Place(spec.Transform.Find("CharacterImg")!.GameObject, -480, 0, 220, 220);
             Place(spec.Transform.Find("CharacterImg/Mask")!.GameObject, 0, 0, 200, 200);
             Label(spec, "Type", "", -480, -130, 200, 40, 26);
             Label(spec, "HeroName", "", 0, 130, 700, 60, 36, align: TextAnchor.MiddleLeft);
-            Widgets.Image(Rect(spec, "Mark", 500, 130, 60, 60), Color.White);
-            Widgets.Image(Rect(spec, "Skill", 500, -100, 80, 80), Color.White);
+            SceneKit.AddImage(Rect(spec, "Mark", 500, 130, 60, 60), Color.White);
+            SceneKit.AddImage(Rect(spec, "Skill", 500, -100, 80, 80), Color.White);
             var s = new[] { "Hp", "Df", "Pw", "Sc", "Sw", "Dt", "He" };
             for (var i = 0; i < s.Length; i++)
             {
@@ -758,11 +794,11 @@ public static class LobbyLayout
         else
         {
             var img = Path(o, "WeaponImg/Mask/Img");
-            Widgets.Image(img, Color.White);
+            SceneKit.AddImage(img, Color.White);
             Place(o.Transform.Find("WeaponImg")!.GameObject, -480, 0, 200, 200);
             Place(o.Transform.Find("WeaponImg/Mask")!.GameObject, 0, 0, 190, 190);
             Place(img, 0, 0, 180, 180);
-            Widgets.Image(Rect(o.Transform.Find("WeaponImg/Mask")!.GameObject, "Skill", 70, -70, 50, 50), Color.White);
+            SceneKit.AddImage(Rect(o.Transform.Find("WeaponImg/Mask")!.GameObject, "Skill", 70, -70, 50, 50), Color.White);
             Label(o, "Type", "", -480, -115, 200, 36, 24);
             Label(o, "NameText", "", -100, 100, 500, 50, 34, align: TextAnchor.MiddleLeft);
             for (var i = 1; i <= 4; i++)
@@ -797,7 +833,7 @@ public static class LobbyLayout
         cam.FieldOfView = 30;
         cam.CullingMask = 1 << DummyLayer;
         cam.ClearFlags = CameraClearFlags.SolidColor;
-        cam.BackgroundColor = Color.FromHex("1E2738");
+        cam.BackgroundColor = Palette.LobbyCard;
         cam.Depth = 5;
         DummyTexture ??= new RenderTexture(560, 820);
         cam.TargetTexture = DummyTexture;

@@ -11,6 +11,8 @@ public partial class PublicDragHandler : Component, IBeginDragHandler, IDragHand
 {
     public static GameObject? itemBeingDragged;
 
+    internal static void ResetStatics() => itemBeingDragged = null;
+
     public Vector3 startPosition;
     public Transform? startParent;
     public Transform? MainTransform;
@@ -29,8 +31,8 @@ public partial class PublicDragHandler : Component, IBeginDragHandler, IDragHand
     public Character? Character;
     public Character? CharacterTmp;
     public Image? DragBg;
-    public Color colorOri = Color.FromHex("CACACA").WithAlpha(0.65f);
-    public Color colorOver = Color.FromHex("0053FF");
+    public Color colorOri = Utils.GetColor("CACACA").WithAlpha(0.65f);
+    public Color colorOver = Utils.GetColor("0053FF");
     public Image? SlidePadBack, SlidePad, AttackButton, WeaponInStageLevelupButton;
     public Tween? tween;
 
@@ -98,7 +100,7 @@ public partial class PublicDragHandler : Component, IBeginDragHandler, IDragHand
         }
         var group = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        LobbyTime.Hold(this, 0.15f);
+        TimeControl.Hold(this, 0.15f);
         tween?.Kill();
         tween = Utils.Delay(10f).SetRealTime().OnComplete(PreventFreezing);
         Character = GetComponent<Character>();
@@ -206,7 +208,7 @@ public partial class PublicDragHandler : Component, IBeginDragHandler, IDragHand
         var group = GetComponent<CanvasGroup>();
         if (group is not null) group.BlocksRaycasts = true;
         over = false;
-        LobbyTime.Release(this);
+        TimeControl.Release(this);
         if (ButtonController is not null) ButtonController.isDragging = false;
         var points = Points;
         if (points is not null)
@@ -237,7 +239,7 @@ public partial class PublicDragHandler : Component, IBeginDragHandler, IDragHand
     protected override void OnDestroy()
     {
         if (!running) return;
-        LobbyTime.Release(this);
+        TimeControl.Release(this);
         if (ConstantManager.PublicDragHandler == this) ConstantManager.PublicDragHandler = null;
     }
 }

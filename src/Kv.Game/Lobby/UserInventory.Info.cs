@@ -48,7 +48,7 @@ public partial class UserInventory
         foreach (var b in new[] { "ItemCombine/CombineButton", "ItemCombine/CombineMultipleButton" })
         {
             var img = w.Find(b)?.GameObject.GetComponent<Image>();
-            if (img is not null) img.Color = Color.FromHex(colour);
+            if (img is not null) img.Color = Utils.GetColor(colour.TrimStart('#'));
         }
         Show(w, "ItemCombine", true);
         SetText(w, "ItemCombine/CombineInfo/Title", Script("STG091"));

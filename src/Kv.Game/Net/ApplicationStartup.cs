@@ -80,7 +80,7 @@ public sealed class ApplicationStartup : Component
                 Utils.Log("OnMessageReceived > constPlay[10]:" + kv.Value);
                 if (inStage && !kv.Value.Contains("REQ00") && !kv.Value.Contains("REQ01"))
                 {
-                    SceneCalls.Call(GameObject.Find("Canvas"), "UIController", "CheckPushReward");
+                    StageUiLayout.Screen()?.CheckPushReward();
                 }
             }
         }
@@ -95,7 +95,7 @@ public sealed class ApplicationStartup : Component
                     Utils.Log("OnMessageReceived > constPlay[12]:" + kv.Value);
                     if (inStage)
                     {
-                        SceneCalls.Call(GameObject.Find("Canvas"), "UIController", "CheckPushReward");
+                        StageUiLayout.Screen()?.CheckPushReward();
                     }
                 }
             }
@@ -107,6 +107,12 @@ public sealed class ApplicationStartup : Component
     /// </summary>
     public static Action<string>? CaptureScreen;
 
+    internal static void ResetStatics()
+    {
+        instance = null;
+        CaptureScreen = null;
+    }
+
     /// <summary>Screenshot every 5 s into a folder beside the data folder (a developer aid; nothing starts it).</summary>
     public IEnumerator DoCaptureScreenShot()
     {
@@ -117,7 +123,7 @@ public sealed class ApplicationStartup : Component
             var data = Application.PersistentDataPath.Replace('\\', '/');
             int cut = data.LastIndexOf('/');
             var folder = (cut >= 0 ? data[..cut] : data) + "/TrindleScreenShot/";
-            var time = DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            var time = Utils.clock().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
             if (CaptureScreen == null)
             {
                 continue;
@@ -138,7 +144,7 @@ public sealed class ApplicationStartup : Component
         // Escape is the back key; one press opens the settings menu of the stage scene.
         if (Input.GetKeyDown(KeyCode.Escape) && SceneManager.ActiveScene.Name.Contains("STG"))
         {
-            SceneCalls.Call(GameObject.Find("Canvas/ButtonController"), "ButtonController", "MenuOpenOption");
+            GameObject.Find(StageUiLayout.ButtonController)?.GetComponent<ButtonController>()?.MenuOpenOption();
         }
     }
 

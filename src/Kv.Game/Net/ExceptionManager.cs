@@ -35,12 +35,12 @@ public sealed class ExceptionManager : Component
                 Utils.Log("ExceptionManager sent");
                 if (Utils.IsTestId())
                 {
-                    SceneCalls.Call(GameObject.Find("Canvas"), "UIController", "ShowAlert", "HandleException: " + logString);
+                    StageUiLayout.Screen()?.ShowAlert("HandleException: " + logString);
                 }
             }
             if (Utils.IsTestId())
             {
-                Utils.AddLogForAdmin("\n" + DateTime.Now.ToString("HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)
+                Utils.AddLogForAdmin("\n" + Utils.clock().ToString("HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)
                     + "\nExceptionManager: " + logString + "\nstackTrace: " + stackTrace + "\n\n");
             }
         }

@@ -8,7 +8,7 @@ public partial class HttpController
     /// <summary>An activity record: eight fields, each followed by ";".</summary>
     internal static string MakeRecord(string account, string kind, string sub, string detail)
     {
-        var now = DateTime.Now;
+        var now = Utils.clock();
         var sb = new StringBuilder();
         sb.Append(account).Append(';');
         sb.Append(kind).Append(';');

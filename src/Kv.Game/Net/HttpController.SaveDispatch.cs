@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kv.Game.Scenes;
 using Kv.Platform;
 
 namespace Kv.Game;
@@ -8,7 +9,7 @@ public partial class HttpController
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     /// <summary>Types that store the user row, then send prm1 under the type's own table name.</summary>
-    private static readonly HashSet<string> StoreAndSend = new()
+    private static readonly IReadOnlySet<string> StoreAndSend = new HashSet<string>
     {
         "user_daily_reward", "set_user_push", "set_user_push_update", "user_push_reward", "user_push",
         "user_get_extra_push", "user_reward_gold_cnt", "user_reward_item_cnt", "user_reward_promotion_cnt",
@@ -17,7 +18,7 @@ public partial class HttpController
     };
 
     /// <summary>Types that only send prm1 under the type's own table name.</summary>
-    private static readonly HashSet<string> SendOnly = new()
+    private static readonly IReadOnlySet<string> SendOnly = new HashSet<string>
     {
         "user_regist_guest", "user_regist", "userid_init", "user_promotion_status", "add_decks", "make_buddy",
         "confirm_buddy", "event_save", "user_push_id", "history_prd", "temp_log", "bgm_yn", "sound_effect_yn",
@@ -272,14 +273,12 @@ public partial class HttpController
                 // A failure text must never reach the admin panel: it would take it for an account id.
                 if (!failed)
                 {
-                    SceneCalls.Call(GameObject.Find("Canvas/Admin"), "AdminManager", "SubmitNameProc", result);
+                    GameObject.Find(ExtrasLayout.Admin)?.GetComponent<AdminManager>()?.SubmitNameProc(result);
                 }
                 break;
             case "make_buddy":
             {
-                var menu = GameObject.FindWithTag("MenuUI");
-                var panel = menu?.Transform.Find("Menu/Clan/BuddyList")?.GameObject;
-                SceneCalls.Call(panel, "BuddyListManager", "CompleteRequestBuddy", result);
+                ScenePaths.Find(ExtrasLayout.BuddyList)?.GetComponent<BuddyListManager>()?.CompleteRequestBuddy(result);
                 break;
             }
             case "data_stage_transaction":
@@ -301,10 +300,10 @@ public partial class HttpController
                 }
                 break;
             case "event_save":
-                SceneCalls.Call(GameObject.Find("SceneScript"), "EventController", "CallbackEventSave", failed ? "" : result);
+                SceneScript<EventController>()?.CallbackEventSave(failed ? "" : result);
                 break;
         }
     }
 
-    private static T? SceneScript<T>() where T : Component => GameObject.Find("SceneScript")?.GetComponent<T>();
+    private static T? SceneScript<T>() where T : Component => GameObject.Find(NetLayout.SceneScript)?.GetComponent<T>();
 }

@@ -60,9 +60,9 @@ public sealed class LoadingManager : Component
 
     protected override void Awake()
     {
-        DownloadInfo = GameObject.Find("DownloadInfo");
-        slider = GameObject.Find("Slider");
-        Time.TimeScale = ConstantManager.globalTimeScale;
+        DownloadInfo = GameObject.Find(LoadingLayout.DownloadInfo);
+        slider = GameObject.Find(LoadingLayout.Slider);
+        TimeControl.Speed = ConstantManager.globalTimeScale;
         var id = data.StoreGetStringUTF8("userId");
         if (id.Length > 0)
         {
@@ -208,7 +208,7 @@ public sealed class LoadingManager : Component
         _sec = 0.1f;
         var newVersion = rowStr[1].Split('\n')[0].Split(',')[1].Trim();
         bool full = rowStr[0] == "Y";
-        UiAccess.SetText(GameObject.Find("Canvas/UIPanel/Version"),
+        UiAccess.SetText(GameObject.Find(LoadingLayout.Version),
             "Ver " + ConstantManager.appVersion + "-" + ConstantManager.minorVersion + " " + (full ? "[DL]" : "") + " " + ConstantManager.gtype);
         if (full)
         {
@@ -293,15 +293,12 @@ public sealed class LoadingManager : Component
     private void MoveSliderOnLoading(float amount)
     {
         // The screen-effects component on the loader object owns the glide when the scene has one.
-        var effect = SceneCalls.FindComponent(GameObject, "UIEffect");
-        if (effect != null && slider != null)
+        var effect = GetComponent<UIEffect>();
+        var bar = slider?.GetComponent<Slider>();
+        if (effect != null && bar != null)
         {
-            var bar = slider.GetComponent<Slider>();
-            if ((bar != null && SceneCalls.Call(effect, "MoveSliderOnLoading", bar, amount))
-                || SceneCalls.Call(effect, "MoveSliderOnLoading", slider, amount))
-            {
-                return;
-            }
+            effect.MoveSliderOnLoading(bar, amount);
+            return;
         }
         barTarget = Math.Min(1f, barTarget + amount);
         if (slider != null && glide == null)

@@ -50,6 +50,12 @@ public static class LocalPushService
         }
     }
 
+    internal static void ResetStatics()
+    {
+        ResetSubscribers();
+        CheckResult = DependencyStatus.Available;
+    }
+
     internal static void ResetSubscribers()
     {
         TokenReceived = null;

@@ -1,3 +1,4 @@
+using Kv.Game.Scenes;
 using Kv.Platform;
 
 namespace Kv.Game;
@@ -23,7 +24,7 @@ public sealed class MenuManager : Component
         ("Menu/Setting/Title/Text", "STG066"),
     };
 
-    public Component? ShopManager;
+    public ShopManager? ShopManager;
     public Image? passiveCntBg;
     public Text? passiveCntText;
     public int passiveItemGold;
@@ -34,10 +35,10 @@ public sealed class MenuManager : Component
     protected override void Start()
     {
         SetTitles();
-        ShopManager = SceneCalls.FindComponent(GameObject.Find("Canvas"), "ShopManager");
+        ShopManager = GameObject.Find(StageUiLayout.Canvas)?.GetComponent<ShopManager>();
     }
 
-    /// <summary>The window titles in the player's language; the scene builder calls it too, as the layer starts hidden.</summary>
+    /// <summary>The window titles in the player's language; the scene builder calls it too, as the overlay starts hidden.</summary>
     internal void SetTitles()
     {
         foreach (var (path, code) in Titles)
@@ -46,7 +47,7 @@ public sealed class MenuManager : Component
         }
         if (Utils.IsTutorial(0))
         {
-            Transform.Find("Menu/ActiveItemShop/Inventory/Desc/Guide")?.GameObject.SetActive(true);
+            ScenePaths.Find(ShopLayout.ActiveShopGuide)?.SetActive(true);
         }
     }
 }

@@ -10,7 +10,7 @@ public sealed class UiValue : Component
 {
     public string text = "";
     public float value;
-    public Color color = Color.FromHex("FFFFFF");
+    public Color color = Palette.White;
     public readonly List<Action> clicks = new();
     public bool focused;
     public int dragThreshold;

@@ -54,7 +54,7 @@ public static partial class Utils
     public static void InitMainAdDailyLimit(string n)
     {
         ConstantManager.mainAdDailyLimit = data.StoreGetStringUTF8("mainAdDailyLimit");
-        var today = DateTime.Now.ToString("yyyyMMdd", Inv);
+        var today = clock().ToString("yyyyMMdd", Inv);
         var cur = ConstantManager.mainAdDailyLimit ?? "";
         if (cur.Length > 0 && cur.Split(';')[0] == today)
         {

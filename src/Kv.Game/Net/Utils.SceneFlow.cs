@@ -1,3 +1,4 @@
+using Kv.Game.Scenes;
 using Kv.Platform;
 
 namespace Kv.Game;
@@ -17,7 +18,7 @@ public static partial class Utils
         var full = name + "_" + ConstantManager.gcode;
         Log("NextScene:" + full);
         AppSound.instance?.StopAllSound();
-        Time.TimeScale = 1f;
+        TimeControl.Reset();
         SceneManager.LoadScene(full);
     }
 
@@ -50,7 +51,7 @@ public static partial class Utils
 
     public static void PlayButton(string id)
     {
-        Time.TimeScale = 1f;
+        TimeControl.Reset();
         var snd = AppSound.instance;
         snd?.StopSound(snd.BGM_CLEAR);
         snd?.PlaySound(snd.SE_TAB_MENU);
@@ -71,7 +72,7 @@ public static partial class Utils
 
     public static void MoveStageThroughDummy(string direction)
     {
-        var window = GameObject.Find("Canvas/WindowsFull/StageReward");
+        var window = GameObject.Find(StageUiLayout.StageReward);
         var loader = window?.GetComponent<LoadingSceneInStageManager>();
         if (loader == null)
         {
@@ -117,10 +118,10 @@ public static partial class Utils
 
     public static void SetTimeScaleUpDown(string type)
     {
-        Time.TimeScale = type == "up" ? ConstantManager.speedUpTime : 1f;
+        TimeControl.Speed = type == "up" ? ConstantManager.speedUpTime : 1f;
     }
 
-    public static bool IsTimeScaleUp() => Time.TimeScale != 1f;
+    public static bool IsTimeScaleUp() => TimeControl.Speed != 1f;
 
     /// <summary>True when the step was recorded before (whole entries compared); otherwise records it.</summary>
     public static bool isGuideSteps(string name)
@@ -209,7 +210,7 @@ public static partial class Utils
 
     public static void SetGame()
     {
-        GameObject.Find("Canvas")?.Transform.Find("ScreenUI/PartStory/Guide")?.GameObject.SetActive(true);
+        ScenePaths.Find(StageUiLayout.PartStoryGuide)?.SetActive(true);
     }
 
     public static void SetCurrMode()

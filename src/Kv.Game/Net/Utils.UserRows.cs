@@ -155,6 +155,6 @@ public static partial class Utils
     {
         bool used = quantity == 0;
         return (id ?? "") + "," + (ConstantManager.userId ?? "") + "," + quantity.ToString(Inv) + ","
-            + (used ? "" : slot ?? "") + "," + (used ? DateTime.Now.ToString("yyyyMMdd", Inv) : "") + "," + (description ?? "");
+            + (used ? "" : slot ?? "") + "," + (used ? clock().ToString("yyyyMMdd", Inv) : "") + "," + (description ?? "");
     }
 }

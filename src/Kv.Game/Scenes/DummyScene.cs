@@ -15,10 +15,10 @@ public static class DummyScene
         Fill(canvas, "Background", Night);
         var ui = Full(canvas, "UIPanel");
         var title = Label(ui, "StageText", "", 0, 60, 1400, 120, 64, Gold);
-        Rounded(ui, "Rule", 0, -12, 120, 6, Color.FromHex("F2C14E80"), 3);
+        Rounded(ui, "Rule", 0, -12, 120, 6, Palette.GoldRule, 3);
         var loading = Label(ui, "LoadingText", "Loading...", 0, -356, 1000, 56, 28, Muted);
         var bar = Bar(ui, "Slider", 0, -300, 1000, 24);
-        var status = Label(ui, "Status", "", -560, 480, 720, 56, 28, Color.FromHex("FFD54A"), align: TextAnchor.MiddleLeft);
+        var status = Label(ui, "Status", "", -560, 480, 720, 56, 28, Palette.Critical, align: TextAnchor.MiddleLeft);
 
         var script = Obj("SceneScript");
         script.AddComponent<ExceptionManager>();

@@ -45,7 +45,7 @@ public static class IconGridScene
     public static void Build(Scene scene)
     {
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-        camera.BackgroundColor = Color.FromHex("1B2230");
+        camera.BackgroundColor = Palette.Night;
 
         var canvasObject = new GameObject("Canvas");
         var canvas = canvasObject.AddComponent<Canvas>();

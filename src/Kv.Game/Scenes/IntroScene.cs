@@ -12,7 +12,7 @@ public static class IntroScene
     public static void Build(Scene scene)
     {
         var es = Obj("EventSystem");
-        Widgets.EventSystem(es);
+        EventSystem(es);
 
         var canvas = Canvas();
         var anim = Fill(canvas, "Anim", Night);
@@ -40,7 +40,7 @@ public static class IntroScene
 
         var req = Rect(mr, "RequireButton", -770, -470, 280, 80);
         Button(req, "Button", "", 0, 0, 280, 80, ButtonStyle.Secondary, fontSize: 28);
-        var reqDim = Fill(mr, "RequireDim", Color.FromHex("0A0E16D9"), active: false);
+        var reqDim = Fill(mr, "RequireDim", Palette.Shade, active: false);
         var form2 = Panel(mr, "RequireForm", 0, -20, 1100, 700, active: false);
         form2.GetComponent<WindowDressing>()!.Backdrop = reqDim;
         Label(form2, "Title", "", 0, 280, 1000, 72, 48);
@@ -72,8 +72,8 @@ public static class IntroScene
     internal static GameObject AlertBox(GameObject parent, string name)
     {
         var alert = Panel(parent, name, 0, 380, 1100, 136, active: false);
-        Rounded(alert, "MessageBgLine", 0, -56, 1040, 6, Color.FromHex("E04443"), 3);
-        var icon = Rounded(alert, "Icon", -490, 0, 64, 64, Color.FromHex("E04443"), 32);
+        Rounded(alert, "MessageBgLine", 0, -56, 1040, 6, Palette.AlertRed, 3);
+        var icon = Rounded(alert, "Icon", -490, 0, 64, 64, Palette.AlertRed, 32);
         Label(icon, "Mark", "!", 0, 2, 64, 64, 36, UIFactory.DarkText).GetComponent<Text>()!.Bold = true;
         Label(alert, "NotifyMessage", "", 40, 4, 940, 112, 36);
         return alert;

@@ -16,7 +16,7 @@ public static class LoadingScene
         Fill(canvas, "Background", Night);
         var ui = Full(canvas, "UIPanel");
         Label(ui, "Title", "KV", 0, 120, 1200, 120, 64, Gold);
-        Rounded(ui, "Rule", 0, 48, 120, 6, Color.FromHex("F2C14E80"), 3);
+        Rounded(ui, "Rule", 0, 48, 120, 6, Palette.GoldRule, 3);
         Label(ui, "Version", "Ver " + ConstantManager.appVersion, 800, -500, 260, 50, 28, Faint, align: TextAnchor.MiddleRight);
         Bar(ui, "Slider", 0, -300, 1000, 24);
         Label(ui, "DownloadInfo", "Loading... 0%", 0, -356, 1000, 56, 28, Muted);

@@ -17,13 +17,13 @@ public sealed class StageSceneStart : Component
         {
             return;
         }
-        if (SceneCalls.FindComponent(GameObject.Find("Canvas"), "UIController") == null)
+        if (StageUiLayout.Screen() == null)
         {
             HttpController.DataStageTransaction();
         }
-        UiAccess.SetText(GameObject.Find("Canvas/ScreenUI/Gold/Text"), Count(ConstantManager.userGold));
-        UiAccess.SetText(GameObject.Find("Canvas/ScreenUI/Diamond/Text"), Count(ConstantManager.userDiamond));
-        UiAccess.SetText(GameObject.Find("Canvas/ScreenUI/Roulette/Text"), Count(ConstantManager.rouletteCard));
+        UiAccess.SetText(GameObject.Find(StageUiLayout.GoldText), Count(ConstantManager.userGold));
+        UiAccess.SetText(GameObject.Find(StageUiLayout.DiamondText), Count(ConstantManager.userDiamond));
+        UiAccess.SetText(GameObject.Find(StageUiLayout.RouletteText), Count(ConstantManager.rouletteCard));
         PlaceLeadInView();
     }
 
@@ -36,8 +36,8 @@ public sealed class StageSceneStart : Component
     /// </summary>
     private static void PlaceLeadInView()
     {
-        var cam = GameObject.Find("Camera/MainCamera");
-        var hero = GameObject.Find("Characters/TankerA");
+        var cam = GameObject.Find(StageLayout.MainCamera);
+        var hero = GameObject.Find(HeroesLayout.LeadHero);
         if (cam == null || hero == null)
         {
             return;
@@ -51,7 +51,7 @@ public sealed class StageSceneStart : Component
         var ground = p + f * (-p.Y / f.Y);
         hero.Transform.Position = new Vector3(ground.X, 0, ground.Z);
         hero.Transform.LookAt(new Vector3(p.X, 0, p.Z));
-        var field = GameObject.Find("Map/Fields/" + ConstantManager.stageId);
+        var field = GameObject.Find(StageLayout.Field(ConstantManager.stageId));
         if (field != null)
         {
             field.Transform.Position = new Vector3(ground.X, 0, ground.Z);

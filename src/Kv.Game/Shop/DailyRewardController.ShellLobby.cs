@@ -1,13 +1,7 @@
-using Kv.Platform;
-
 namespace Kv.Game;
 
-/// <summary>The daily reward window, as far as the menu hub reads it.</summary>
-public partial class DailyRewardController : Component
+public partial class DailyRewardController
 {
+    /// <summary>The daily reward was started by hand: the window rebuilds its storage each time it opens.</summary>
     public bool isStartedManual;
-
-    public void ShowRewardStorage()
-    {
-    }
 }

@@ -34,32 +34,6 @@ public partial class Shop
         return item is null ? null : ConstantManager.items.GetItemInfo(item).type;
     }
 
-    /// <summary>The grid slot for an item of a kind: the owned entry's position, else the first unused name; none when full.</summary>
-    public string? GetSlotId(string type, string itemId)
-    {
-        var inv = ConstantManager.inventory;
-        (string[] ids, string[] slots) = type switch
-        {
-            "P" => (inv.inventoryPassive.Select(r => r.id).ToArray(), inv.inventoryPassive.Select(r => r.slot_info).ToArray()),
-            "A" => (inv.inventoryActive.Select(r => r.id).ToArray(), inv.inventoryActive.Select(r => r.slot_info).ToArray()),
-            "S" => (inv.inventorySubWeapon.Select(r => r.id).ToArray(), inv.inventorySubWeapon.Select(r => r.slot_info).ToArray()),
-            "W" => (inv.inventoryWeapon.Select(r => r.id).ToArray(), inv.inventoryWeapon.Select(r => r.slot_info).ToArray()),
-            _ => ([], []),
-        };
-        var prefix = LobbyRules.SlotPrefix(type);
-        if (prefix.Length == 0) return null;
-        var most = type == "A" ? 9 : 28;
-        if (ids.Length > most) return null;
-        for (var i = 0; i < ids.Length; i++)
-            if (ids[i] == itemId) return prefix + i.ToString(ShellInv);
-        for (var n = 0; n < most; n++)
-        {
-            var name = prefix + n.ToString(ShellInv);
-            if (!slots.Contains(name)) return name;
-        }
-        return null;
-    }
-
     public bool CheckGold(long gold) => ConstantManager.userGold >= gold;
 
     public bool PayGold(long gold)
@@ -138,7 +112,7 @@ public partial class Shop
             }
         }
 
-        var room = GetSlotId(kind, item) is not null;
+        var room = GetSlotId(kind, item).Length > 0;
         var paid = true;
         if (type == "Buy" && room)
         {

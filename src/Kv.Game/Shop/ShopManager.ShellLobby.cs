@@ -26,17 +26,17 @@ public partial class ShopManager : Component
         for (var i = 0; i < rows.Count; i++)
         {
             var rec = rows[i];
-            var row = Rounded(content.GameObject, rec.id, 0, 0, 420, 120, Color.FromHex("1E2738"), 16);
+            var row = Rounded(content.GameObject, rec.id, 0, 0, 420, 120, Palette.LobbyCard, 16);
             var rt = (RectTransform)row.Transform;
             rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1f);
             rt.AnchoredPosition = new Vector2(0, -pitch * i - pitch / 2f);
             var item = row.AddComponent<Item>();
             item.SetItemById(rec.item_id);
-            var hl = Rounded(row, "LineHighLight", 0, 0, 420, 120, Color.FromHex("FFD54A"), 16).GetComponent<Image>()!;
+            var hl = Rounded(row, "LineHighLight", 0, 0, 420, 120, Palette.Critical, 16).GetComponent<Image>()!;
             hl.Enabled = false;
             hl.RaycastTarget = false;
             var icon = Rect(row, "ItemImage", -150, 0, 96, 96);
-            Widgets.Image(icon, Color.White, null).Sprite = sprites?.GetItemSprite(rec.item_id);
+            SceneKit.AddImage(icon, Color.White, null).Sprite = sprites?.GetItemSprite(rec.item_id);
             icon.GetComponent<Image>()!.RaycastTarget = false;
             Label(row, "ItemName", ConstantManager.Langs.GetScript(rec.item_id + "_inven_title"), 20, 22, 220, 40, 24, align: TextAnchor.MiddleLeft);
             var tier = (rec.item_id ?? "").Length > 4 ? rec.item_id![4..] : "";
@@ -52,7 +52,7 @@ public partial class ShopManager : Component
             var id = rec.id;
             var rowObj = row;
             LobbyLayout.Bind(buy, h => h.ButtonBuyItem(rowObj, id, passiveItemBuyCnt));
-            var cnt = Rounded(row, "ItemCnt", 170, 34, 64, 44, Color.FromHex("E04443"), 22);
+            var cnt = Rounded(row, "ItemCnt", 170, 34, 64, 44, Palette.AlertRed, 22);
             cnt.GetComponent<Image>()!.Enabled = false;
             cnt.GetComponent<Image>()!.RaycastTarget = false;
             var ct = Label(cnt, "Text", "1", 0, 0, 60, 40, 26).GetComponent<Text>()!;

@@ -2,11 +2,9 @@ using Kv.Platform;
 
 namespace Kv.Game;
 
-/// <summary>The stage loop on "SceneScript", as far as the lobby windows read it.</summary>
-public partial class StageManager : Component
+/// <summary>The stage loop's windows the lobby windows read.</summary>
+public partial class StageManager
 {
-    public static StageManager? instance;
-    public bool isPlay;
+    /// <summary>The stage reward window; no guide shows while it shows.</summary>
     public GameObject? StageReward;
-    public GameObject? MenuUI;
 }

@@ -224,7 +224,7 @@ public partial class ButtonController
         var count = ConstantManager.characterCnt;
         var o = Array.IndexOf(ConstantManager.characterId, tmpIdx, 0, Math.Max(1, Math.Min(count, ConstantManager.characterId.Length)));
         var (l, r) = LobbyRules.Paging(Math.Max(o, 0), count);
-        var pink = Color.FromHex("FFD7D7");
+        var pink = Utils.GetColor("FFD7D7");
         foreach (var p in new[] { "LeftBtn/image1", "LeftBtn/image2", "RightBtn/image1", "RightBtn/image2" })
         {
             var img = w.Find(p)?.GameObject.GetComponent<Image>();
@@ -353,8 +353,8 @@ public partial class ButtonController
         var panel = SidePanel;
         if (panel is null) return;
         Tab();
-        var on = Color.FromHex("FFD7D7");
-        var off = Color.FromHex("856565");
+        var on = Utils.GetColor("FFD7D7");
+        var off = Utils.GetColor("856565");
         foreach (var t in new[] { "PassiveItem", "SubWeapon", "Weapon" })
         {
             var chosen = t == which;

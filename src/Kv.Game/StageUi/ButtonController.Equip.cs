@@ -20,7 +20,7 @@ public partial class ButtonController
         if (string.IsNullOrEmpty(itemId)) return true;
         var kind = ConstantManager.items.GetItemInfo(itemId).type;
         if (kind is not ("P" or "A" or "S" or "W")) return true;
-        return ConstantManager.shop.GetSlotId(kind, itemId) is not null;
+        return ConstantManager.shop.GetSlotId(kind, itemId).Length > 0;
     }
 
     private static void Reload() => Inven.SetInventoryData(Utils.GetDataByOrder("user_inventory"));

@@ -56,10 +56,10 @@ public partial class ButtonController
         ActiveItemInfo ??= Canvas?.Transform.Find("WindowsFull/ActiveItemInfo")?.GameObject;
         SubWeaponInfo ??= Canvas?.Transform.Find("WindowsFull/SubWeaponInfo")?.GameObject;
         WeaponInfo ??= Canvas?.Transform.Find("WindowsFull/WeaponInfo")?.GameObject;
-        menuColor1 = Color.FromHex("031A18");
-        menuColor2 = Color.FromHex("71CC43");
-        menuOverColor1 = Color.FromHex("1A0803");
-        menuOverColor2 = Color.FromHex("CC6743");
+        menuColor1 = Utils.GetColor("031A18");
+        menuColor2 = Utils.GetColor("71CC43");
+        menuOverColor1 = Utils.GetColor("1A0803");
+        menuOverColor2 = Utils.GetColor("CC6743");
         if (UserInventory is not null)
         {
             UserInventory.DrawPassiveItems();
@@ -74,7 +74,7 @@ public partial class ButtonController
 
     partial void LobbyDestroy()
     {
-        foreach (var owner in cameraHolds) LobbyTime.Release(owner);
+        foreach (var owner in cameraHolds) TimeControl.Release(owner);
         cameraHolds.Clear();
     }
 
@@ -253,8 +253,8 @@ public partial class ButtonController
     {
         if (off) cameraHolds.Add(owner);
         else cameraHolds.Remove(owner);
-        if (off) LobbyTime.Hold(owner);
-        else LobbyTime.Release(owner);
+        if (off) TimeControl.Hold(owner);
+        else TimeControl.Release(owner);
         var anyOff = cameraHolds.Count > 0;
         var cam = Camera.Main ?? GameObject.Find("Camera/MainCamera")?.GetComponent<Camera>();
         if (cam is not null) cam.Rect = anyOff ? ViewportRect.Empty : new ViewportRect(0, 0, 1, 1);

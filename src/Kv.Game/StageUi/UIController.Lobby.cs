@@ -83,7 +83,7 @@ public partial class UIController
             if (typeText is not null)
             {
                 typeText.Value = label;
-                if (colour is not null) typeText.Color = Color.FromHex(colour);
+                if (colour is not null) typeText.Color = Utils.GetColor(colour.TrimStart('#'));
             }
             card.GameObject.SetActive(true);
             var cover = card.Find("CoverImage")?.GameObject.GetComponent<Image>();

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+using RShader = Raylib_cs.Shader;
 
 namespace Kv.Platform.Raylib;
 
@@ -13,15 +15,15 @@ namespace Kv.Platform.Raylib;
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
-    Shader _shader;
-    Material _material;
+    RShader _shader;
+    RMaterial _material;
     Mesh _cube, _plane;
     readonly Mesh[] _spheres = new Mesh[4];
     readonly Mesh[] _cylinders = new Mesh[4];
     int _lod;
     float _pixelsPerUnitAtOne;
-    Shader _instShader, _instShaderNoPoints;
-    Material _instMaterial, _instMaterialNoPoints;
+    RShader _instShader, _instShaderNoPoints;
+    RMaterial _instMaterial, _instMaterialNoPoints;
     int[] _instLocs = [], _instLocsNoPoints = [];
     int _pointCount;
     // batches: 0 cube, 1 plane, 2..5 sphere by detail, 6..9 cylinder by detail
@@ -32,7 +34,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     bool _loaded;
     readonly List<Camera> _cameras = [];
     readonly Dictionary<RenderTexture, RenderTexture2D> _targets = [];
-    readonly Dictionary<GameObject, Matrix4x4?> _motion = [];
+    readonly ModelPass _models = new();
 
     /// <summary>Primitives drawn in the last frame (all cameras).</summary>
     public int DrawnLastFrame { get; private set; }
@@ -72,7 +74,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib_cs.Raylib.SetTextureFilter(_dot, TextureFilter.Bilinear);
     }
 
-    static (Shader, Material, int[]) LoadInstanced(string fragment)
+    static (RShader, RMaterial, int[]) LoadInstanced(string fragment)
     {
         var sh = Raylib_cs.Raylib.LoadShaderFromMemory(WorldShader.InstancedVertex, fragment);
         sh.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib_cs.Raylib.GetShaderLocation(sh, "mvp");
@@ -106,7 +108,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             return ta != tb ? ta.CompareTo(tb) : a.Depth.CompareTo(b.Depth);
         });
         DrawnLastFrame = 0;
-        _motion.Clear();
+        _models.Run();
         foreach (var cam in _cameras) DrawCamera(cam);
     }
 
@@ -170,7 +172,6 @@ public sealed unsafe class WorldRenderer : IDisposable
 
         var mask = cam.CullingMask;
         var renderers = WorldRegistry.Of<PrimitiveRenderer>();
-        var outlines = CollectOutlines();
         Rlgl.EnableBackfaceCulling();
         foreach (var pr in renderers)
         {
@@ -183,9 +184,16 @@ public sealed unsafe class WorldRenderer : IDisposable
             var pixels = radius * _pixelsPerUnitAtOne / depth;
             if (pixels < 1.2f) continue;
             _lod = pixels < 6 ? 0 : pixels < 18 ? 1 : pixels < 50 ? 2 : 3;
-            var flash = Flash(pr.GameObject);
+            var flash = _models.FlashOf(pr);
             DrawnLastFrame++;
-            if (Outlined(pr.GameObject, outlines) is { } ol)
+            if (!pr.Shader.IsLit)
+            {
+                // flat and blended: after every solid shape
+                _overlays.Add((pr, null, model, _lod));
+                continue;
+            }
+            foreach (var extra in pr.Overlays) _overlays.Add((pr, extra, model, _lod));
+            if (_models.OutlineOf(pr) is { } ol)
             {
                 // the hull: the shape grown by the outline width, only its inner faces, in flat colour
                 Rlgl.SetCullFace(1);
@@ -193,15 +201,16 @@ public sealed unsafe class WorldRenderer : IDisposable
                 SetMode(1, default);
                 DrawShape(pr.Shape, grow * model, ol.Color);
                 Rlgl.SetCullFace(0);
-                SetMode(0, new Color(pr.Emission.R + flash.R, pr.Emission.G + flash.G, pr.Emission.B + flash.B));
+                SetMode(0, new Color(pr.Emission.R + flash, pr.Emission.G + flash, pr.Emission.B + flash));
                 DrawShape(pr.Shape, model, pr.Color);
                 continue;
             }
-            var glow = MathF.Max(MathF.Max(pr.Emission.R, pr.Emission.G), pr.Emission.B) + flash.R;
+            var glow = MathF.Max(MathF.Max(pr.Emission.R, pr.Emission.G), pr.Emission.B) + flash;
             Batch(pr.Shape, model, pr.Color, glow);
         }
         Rlgl.SetCullFace(0);
         FlushBatches();
+        DrawOverlays();
         Rlgl.SetCullFace(1);
         Rlgl.DrawRenderBatchActive();
 
@@ -224,6 +233,29 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelview);
+    }
+
+    // flat renderers and materials drawn over shapes, this camera: the renderer, the material (null: its own), where, detail
+    readonly List<(PrimitiveRenderer Renderer, Material? Material, Matrix4x4 Model, int Lod)> _overlays = [];
+
+    /// <summary>Blended over the solid picture, in draw order; an overlay sits a hair outside its shape so it wins the
+    /// depth test, and writes depth so the overlapping parts of one capsule are not blended twice.</summary>
+    void DrawOverlays()
+    {
+        if (_overlays.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        foreach (var (pr, material, model, lod) in _overlays)
+        {
+            var shader = material?.Shader ?? pr.Shader;
+            var color = material?.DrawColor ?? pr.Color;
+            if (color.A <= 0.002f) continue; // a clear overlay (a hit tint at rest) draws nothing
+            _lod = lod;
+            var m = material is null ? model : Matrix4x4.CreateScale(1.004f) * model;
+            SetMode(shader.IsLit ? 0 : 1, default);
+            DrawShape(pr.Shape, m, color);
+        }
+        _overlays.Clear();
+        Rlgl.DrawRenderBatchActive();
     }
 
     readonly Vector3[] _pointPos = new Vector3[4];
@@ -383,9 +415,7 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     Matrix4x4 ModelMatrix(PrimitiveRenderer pr, out float radius)
     {
-        var world = pr.Transform.LocalToWorld;
-        var motion = Motion(pr.GameObject);
-        var m = motion is { } mm ? world * mm : world;
+        var m = _models.ModelMatrix(pr);
         // bounding radius: half the diagonal of the scaled unit shape (capsules and cylinders are 2 tall)
         var sx = new Vector3(m.M11, m.M12, m.M13).Length();
         var sy = new Vector3(m.M21, m.M22, m.M23).Length() * (pr.Shape is PrimitiveShape.Capsule or PrimitiveShape.Cylinder ? 2 : 1);
@@ -400,78 +430,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         var s = pr.Transform.LossyScale;
         float Grow(float v) => MathF.Abs(v) > 1e-4f ? (MathF.Abs(v) + 2 * width) / MathF.Abs(v) : 1f;
         return Matrix4x4.CreateScale(Grow(s.X), Grow(s.Y), Grow(s.Z));
-    }
-
-    List<Outline> CollectOutlines()
-    {
-        var list = new List<Outline>();
-        foreach (var o in WorldRegistry.Of<Outline>())
-            if (o.IsActiveAndEnabled) list.Add(o);
-        return list;
-    }
-
-    static Outline? Outlined(GameObject go, List<Outline> outlines)
-    {
-        if (outlines.Count == 0) return null;
-        for (var t = go.Transform; t is not null; t = t.Parent)
-            foreach (var o in outlines)
-                if (o.GameObject == t.GameObject) return o;
-        return null;
-    }
-
-    /// <summary>
-    /// Procedural motion from the nearest animator above the renderer: a bob while running, a lunge
-    /// for attack states, a fall for death — applied about the animator's object.
-    /// </summary>
-    Matrix4x4? Motion(GameObject go)
-    {
-        if (_motion.TryGetValue(go, out var cached)) return cached;
-        Matrix4x4? result = null;
-        var anim = go.GetComponentInParent<Animator>();
-        if (anim is not null && anim.IsActiveAndEnabled)
-        {
-            var state = anim.GetCurrentStateName(0);
-            var t = anim.StateTime(0);
-            var root = anim.Transform;
-            var pivot = root.Position;
-            var fwd = root.Forward;
-            Matrix4x4 local = Matrix4x4.Identity;
-            if (state.Contains("Run", StringComparison.Ordinal) || state.Contains("Walk", StringComparison.Ordinal))
-                local = Matrix4x4.CreateTranslation(0, MathF.Abs(MathF.Sin(t * 11f)) * 0.08f, 0);
-            else if (state.Contains("Dead", StringComparison.Ordinal) || state.Contains("Death", StringComparison.Ordinal))
-            {
-                var fall = Math.Clamp(t / 0.4f, 0, 1) * MathF.PI / 2 * 0.95f;
-                var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, fwd == Vector3.Zero ? Vector3.UnitZ : fwd));
-                local = Matrix4x4.CreateFromAxisAngle(axis, -fall);
-            }
-            else
-            {
-                // an attack one-shot on any layer lunges forward and back
-                for (var layer = 0; layer < anim.LayerCount; layer++)
-                {
-                    var u = anim.NormalizedTime(layer);
-                    var s = anim.GetCurrentStateName(layer);
-                    if (u is <= 0 or >= 1 || s is "Idle" or "Empty" || s.Contains("Hit", StringComparison.Ordinal) || s == "KnockBack") continue;
-                    local = Matrix4x4.CreateTranslation(fwd * MathF.Sin(u * MathF.PI) * 0.25f);
-                    break;
-                }
-            }
-            if (!local.IsIdentity) result = Matrix4x4.CreateTranslation(-pivot) * local * Matrix4x4.CreateTranslation(pivot);
-        }
-        _motion[go] = result;
-        return result;
-    }
-
-    static Color Flash(GameObject go)
-    {
-        var anim = go.GetComponentInParent<Animator>();
-        if (anim is null) return default;
-        for (var i = 0; i < anim.LayerCount; i++)
-        {
-            var s = anim.GetCurrentStateName(i);
-            if ((s.Contains("Hit", StringComparison.Ordinal) || s == "KnockBack") && anim.StateTime(i) < 0.15f) return new Color(0.7f, 0.7f, 0.7f);
-        }
-        return default;
     }
 
     void DrawShadows(int mask, Matrix4x4 viewProj, Vector3 eye)
@@ -503,6 +461,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         foreach (var ps in WorldRegistry.Of<ParticleSystem>())
         {
             if (!ps.GameObject.ActiveInHierarchy || (mask & (1 << (ps.GameObject.Layer & 31))) == 0) continue;
+            if (ps.ParticleCount == 0 || ps.IsUnderCanvas) continue; // the UI draws those in its own pixels
             foreach (ref readonly var p in ps.Particles)
             {
                 var h = p.Size * 0.5f;

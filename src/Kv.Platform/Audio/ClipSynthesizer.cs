@@ -3,9 +3,9 @@ namespace Kv.Platform;
 /// <summary>
 /// Makes sounds from their names: short effects by kind (hit, swing, shot, explosion, coin, tab, alert,
 /// level-up, reward, death, warp, step, magic, heal, thunder, rain, footsteps, roar) and short music loops
-/// (calm, driving, a bright sting). The kind comes from the caller, who knows its own names best, or is
-/// guessed from keywords in the name; the details vary by a hash of the name, so the same name always gives
-/// the same samples and two names of one kind still sound apart. Mono, 22050 Hz, normalised to a fixed peak.
+/// (calm, driving, a bright sting). The kind comes from the caller, who knows its own names (the engine reads no
+/// meaning into them); the details vary by a hash of the name, so the same name always gives the same samples and
+/// two names of one kind still sound apart. Mono, 22050 Hz, normalised to a fixed peak.
 /// </summary>
 public static partial class ClipSynthesizer
 {
@@ -18,9 +18,6 @@ public static partial class ClipSynthesizer
         Thunder, Rain, Footsteps, Roar,
         MusicCalm, MusicDrive, Sting,
     }
-
-    /// <summary>The clip of a name, its kind guessed from the name (see <see cref="KindOf"/>).</summary>
-    public static AudioClip Make(string name) => Make(name, KindOf(name));
 
     /// <summary>The clip of a name made as the given kind.</summary>
     public static AudioClip Make(string name, SoundKind kind)
@@ -57,39 +54,6 @@ public static partial class ClipSynthesizer
         Normalise(samples, kind is SoundKind.MusicCalm or SoundKind.MusicDrive or SoundKind.Sting ? 0.7f : 0.85f);
         return new AudioClip(name, samples, SampleRate, 1);
     }
-
-    /// <summary>The kind a name maps to; the first matching keyword wins.</summary>
-    public static SoundKind KindOf(string name)
-    {
-        var n = name.ToUpperInvariant();
-        if (n.Contains("CLEAR") || n.Contains("WIN") || n.Contains("VICTORY")) return SoundKind.Sting;
-        if (n.Contains("BGM") || n.Contains("MUSIC") || n.Contains("BATTLE") || n.StartsWith("STG_", StringComparison.Ordinal) || n.Contains("LOBBY"))
-            return Battle(n) ? SoundKind.MusicDrive : SoundKind.MusicCalm;
-        (string key, SoundKind kind)[] table =
-        [
-            ("THUNDER", SoundKind.Thunder), ("RAIN", SoundKind.Rain), ("ROAR", SoundKind.Roar), ("SHOUT", SoundKind.Roar),
-            ("EXPLOSION", SoundKind.Explosion), ("BOMB", SoundKind.Explosion), ("FIREWORKS", SoundKind.Explosion), ("RPG", SoundKind.Explosion),
-            ("DEAD", SoundKind.Death), ("DEATH", SoundKind.Death), ("DIE", SoundKind.Death),
-            ("SWING", SoundKind.Swing), ("SWORD", SoundKind.Hit), ("HIT", SoundKind.Hit), ("PUNCH", SoundKind.Hit), ("DAMAGE", SoundKind.Hit),
-            ("SHOT", SoundKind.Shot), ("SHOOT", SoundKind.Shot), ("GUN", SoundKind.Shot), ("ARROW", SoundKind.Shot), ("BULLET", SoundKind.Shot),
-            ("COIN", SoundKind.Coin), ("GOLD", SoundKind.Coin), ("EXP", SoundKind.Coin), ("DIA", SoundKind.Coin),
-            ("REWARD", SoundKind.Reward), ("GET", SoundKind.Reward), ("AD", SoundKind.Reward),
-            ("LEVEL", SoundKind.LevelUp), ("UP", SoundKind.LevelUp),
-            ("ALERT", SoundKind.Alert), ("WARN", SoundKind.Alert), ("ERROR", SoundKind.Alert), ("GUIDE", SoundKind.Alert),
-            ("WARP", SoundKind.Warp), ("PORTAL", SoundKind.Warp), ("SPAWN", SoundKind.Warp),
-            ("FOOTSTEP", SoundKind.Footsteps), ("RUN", SoundKind.Step), ("STEP", SoundKind.Step), ("WALK", SoundKind.Step),
-            ("HEAL", SoundKind.Heal),
-            ("PLASMA", SoundKind.Magic), ("MAGE", SoundKind.Magic), ("FIRE", SoundKind.Magic), ("SKILL", SoundKind.Magic), ("SHEILD", SoundKind.Magic), ("SHIELD", SoundKind.Magic),
-            ("TAB", SoundKind.Tab), ("CLICK", SoundKind.Tab), ("BUTTON", SoundKind.Tab), ("TOGGLE", SoundKind.Tab), ("CARD", SoundKind.Tab), ("MENU", SoundKind.Tab),
-        ];
-        foreach (var (key, kind) in table)
-            if (n.Contains(key, StringComparison.Ordinal)) return kind;
-        return SoundKind.Tab;
-    }
-
-    /// <summary>Battle music drives; stage 00 is the calm menu stage.</summary>
-    static bool Battle(string upper) =>
-        upper.Contains("BATTLE") || (upper.StartsWith("STG_", StringComparison.Ordinal) && !upper.StartsWith("STG_00", StringComparison.Ordinal));
 
     /// <summary>FNV-1a over the UTF-16 units: stable across runs and platforms.</summary>
     static uint Hash(string text)

@@ -17,6 +17,31 @@ public static class SceneManager
         lock (s_catalogue) s_catalogue[sceneName] = build;
     }
 
+    /// <summary>Takes the catalogue as it is now; disposing the result puts it back, undoing every scene
+    /// registered or replaced since (a test's stand-in scenes end with the test).</summary>
+    public static IDisposable SaveCatalogue()
+    {
+        KeyValuePair<string, Action<Scene>>[] saved;
+        lock (s_catalogue) saved = s_catalogue.ToArray();
+        return new CatalogueRestore(saved);
+    }
+
+    private sealed class CatalogueRestore(KeyValuePair<string, Action<Scene>>[] saved) : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            lock (s_catalogue)
+            {
+                if (_done) return;
+                _done = true;
+                s_catalogue.Clear();
+                foreach (var (name, build) in saved) s_catalogue[name] = build;
+            }
+        }
+    }
+
     public static bool IsRegistered(string sceneName)
     {
         lock (s_catalogue) return s_catalogue.ContainsKey(sceneName);

@@ -69,6 +69,7 @@ internal sealed class SceneState
             return;
         }
         Unload(Active);
+        TimeControl.ReleaseAll(_host.TimeState);
         var scene = new Scene(name, loaded: true);
         Active = scene;
         var reg = _host.Objects;

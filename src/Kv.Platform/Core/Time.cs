@@ -30,14 +30,18 @@ public static class Time
         set => S.FixedDeltaTime = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), "the fixed step must be positive");
     }
 
-    /// <summary>Factor from real to game time; 0 pauses game time, fixed steps and game-time waits.</summary>
+    /// <summary>Factor from real to game time; 0 pauses game time, fixed steps and game-time waits. Written through
+    /// <see cref="TimeControl"/> (a speed and holds by owner); the engine and its tests may set it outright.</summary>
     public static float TimeScale
     {
         get => S.TimeScale;
-        set
+        internal set
         {
             if (float.IsNaN(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(value), "the time scale cannot be negative");
-            S.TimeScale = value;
+            var s = S;
+            s.Holds.Clear();
+            s.Speed = value;
+            s.Rescale();
         }
     }
 
@@ -60,10 +64,17 @@ public static class Time
         set => S.MaximumDeltaTime = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), "the largest step must be positive");
     }
 
-    /// <summary>Frames per second the window host aims at (30).</summary>
+    /// <summary>Frames per second the window host aims at (30; 0 or less: as fast as it can). The window follows a
+    /// change at once.</summary>
     public static int TargetFrameRate
     {
         get => S.TargetFrameRate;
-        set => S.TargetFrameRate = value;
+        set
+        {
+            var host = GameHost.Current;
+            if (host.TimeState.TargetFrameRate == value) return;
+            host.TimeState.TargetFrameRate = value;
+            host.TargetFrameRateChangedInternal(value);
+        }
     }
 }

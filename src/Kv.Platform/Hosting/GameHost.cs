@@ -140,6 +140,7 @@ public abstract class GameHost : IDisposable
         var step = Math.Clamp(float.IsFinite(realDeltaSeconds) ? realDeltaSeconds : 0f, 0f, t.MaximumDeltaTime);
         t.FrameCount++;
         t.UnscaledDeltaTime = step;
+        if (t.Holds.Count > 0) t.Rescale();
         t.DeltaTime = step * t.TimeScale;
         t.RealTime += step;
         t.GameTime += t.DeltaTime;
@@ -343,6 +344,13 @@ public abstract class GameHost : IDisposable
     {
         OpenedUrls.Add(url);
         OpenUrl(url);
+    }
+
+    internal void TargetFrameRateChangedInternal(int framesPerSecond) => OnTargetFrameRateChanged(framesPerSecond);
+
+    /// <summary><see cref="Time.TargetFrameRate"/> changed: a host that paces its frames follows it.</summary>
+    protected virtual void OnTargetFrameRateChanged(int framesPerSecond)
+    {
     }
 
     /// <summary>Opens an http(s) address; the headless host only logs it.</summary>

@@ -1,10 +1,15 @@
+using System.Numerics;
 using System.Globalization;
 
 namespace Kv.Platform;
 
 /// <summary>
 /// Replays an input script, one step a line: <c>&lt;t&gt; click &lt;path&gt;</c>, <c>&lt;t&gt; type &lt;path&gt; &lt;text&gt;</c>,
-/// <c>&lt;t&gt; key &lt;KeyCode name&gt;</c>, <c>&lt;t&gt; drag &lt;from&gt; &lt;to&gt;</c>, <c>&lt;t&gt; screenshot &lt;file&gt;</c>.
+/// <c>&lt;t&gt; key &lt;KeyCode name&gt;</c>, <c>&lt;t&gt; drag &lt;from&gt; &lt;to&gt;</c>, <c>&lt;t&gt; screenshot &lt;file&gt;</c>, and a
+/// held pointer: <c>&lt;t&gt; press &lt;where&gt;</c>, <c>&lt;t&gt; move [to] &lt;where&gt; [seconds]</c>,
+/// <c>&lt;t&gt; move by &lt;dx,dy&gt; [seconds]</c>, <c>&lt;t&gt; release</c>, where <c>where</c> is an object path or a
+/// screen point <c>x,y</c> (pixels, origin bottom left). A move over seconds glides one position a frame and the
+/// next step waits for it to end.
 /// <c>t</c> is seconds of frame time from the start (not scaled by the time scale, so a paused game still plays
 /// the script). Paths with spaces are written in double quotes. A step whose object is missing or inactive waits
 /// for it up to 10 s of frame time, then is reported on the error writer and skipped. Blank lines and '#' lines
@@ -20,6 +25,9 @@ public sealed class InputScript : EngineSystem
     private readonly TextWriter _errors;
     private int _next;
     private double _clock;
+    private Glide? _glide;
+
+    private sealed record Glide(Vector2 From, Vector2 To, double Start, float Seconds);
 
     public sealed record Step(float Time, string Verb, string[] Args, int Line);
 
@@ -51,13 +59,18 @@ public sealed class InputScript : EngineSystem
             }
             var verb = tokens[1].ToLowerInvariant();
             var args = tokens.Skip(2).ToArray();
-            var need = verb switch { "click" => 1, "type" => 2, "key" => 1, "drag" => 2, "screenshot" => 1, _ => -1 };
+            var need = verb switch { "click" => 1, "type" => 2, "key" => 1, "drag" => 2, "screenshot" => 1, "press" => 1, "move" => 1, "release" => 0, _ => -1 };
             if (need < 0 || args.Length < need)
             {
                 errors.WriteLine($"input script line {lineNo}: unknown or incomplete step: {line}");
                 continue;
             }
             if (verb == "type" && args.Length > 2) args = new[] { args[0], string.Join(' ', args.Skip(1)) };
+            if (verb == "move" && ParseMove(args) is null)
+            {
+                errors.WriteLine($"input script line {lineNo}: expected 'move [to] <path|x,y> [seconds]' or 'move by <dx,dy> [seconds]': {line}");
+                continue;
+            }
             if (verb == "key" && !Enum.TryParse<KeyCode>(args[0], ignoreCase: true, out _))
             {
                 errors.WriteLine($"input script line {lineNo}: unknown key '{args[0]}'");
@@ -66,6 +79,38 @@ public sealed class InputScript : EngineSystem
             steps.Add(new Step(t, verb, args, lineNo));
         }
         return steps;
+    }
+
+    /// <summary>A move's target, whether it is relative, and its seconds; null when malformed.</summary>
+    private static (string Target, bool By, float Seconds)? ParseMove(string[] args)
+    {
+        var i = 0;
+        var by = false;
+        if (args.Length > 1 && args[0] is "to" or "by")
+        {
+            by = args[0] == "by";
+            i = 1;
+        }
+        if (i >= args.Length) return null;
+        var target = args[i];
+        if (by && TryPoint(target, out _) is false) return null;
+        var seconds = 0f;
+        if (i + 1 < args.Length && (!float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) || seconds < 0 || i + 2 < args.Length))
+            return null;
+        return (target, by, seconds);
+    }
+
+    /// <summary>A screen point written "x,y".</summary>
+    private static bool TryPoint(string text, out Vector2 point)
+    {
+        point = default;
+        var comma = text.IndexOf(',');
+        if (comma <= 0) return false;
+        if (!float.TryParse(text.AsSpan(0, comma), NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+            || !float.TryParse(text.AsSpan(comma + 1), NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
+            return false;
+        point = new Vector2(x, y);
+        return true;
     }
 
     private static List<string> Tokenize(string line)
@@ -96,6 +141,13 @@ public sealed class InputScript : EngineSystem
     protected internal override void Update()
     {
         _clock += Host.TimeState.UnscaledDeltaTime;
+        if (_glide is { } g)
+        {
+            var u = g.Seconds <= 0 ? 1f : (float)Math.Clamp((_clock - g.Start) / g.Seconds, 0, 1);
+            _input.Move(Vector2.Lerp(g.From, g.To, u));
+            if (u >= 1f) _glide = null;
+            return;
+        }
         // One step a frame at most, and only when the previous step's input has been played.
         if (_next >= _steps.Count || _input.Pending > 0) return;
         var step = _steps[_next];
@@ -104,6 +156,8 @@ public sealed class InputScript : EngineSystem
         {
             "click" or "type" => Ready(step.Args[0]),
             "drag" => Ready(step.Args[0]) && Ready(step.Args[1]),
+            "press" => ReadyOrPoint(step.Args[0]),
+            "move" => ParseMove(step.Args) is { } m && (m.By || ReadyOrPoint(m.Target)),
             _ => true,
         };
         if (!ready)
@@ -133,6 +187,19 @@ public sealed class InputScript : EngineSystem
                 case "drag":
                     _input.Drag(step.Args[0], step.Args[1]);
                     break;
+                case "press":
+                    _input.Press(Where(step.Args[0]));
+                    break;
+                case "move":
+                    var (target, by, seconds) = ParseMove(step.Args)!.Value;
+                    var from = _input.Position;
+                    TryPoint(target, out var point);
+                    var to = by ? from + point : Where(target);
+                    _glide = new Glide(from, to, _clock, seconds);
+                    break;
+                case "release":
+                    _input.Release();
+                    break;
                 case "screenshot":
                     if (_screenshot is null) _errors.WriteLine($"input script line {step.Line}: screenshots need the window host; skipped");
                     else _screenshot(step.Args[0]);
@@ -144,6 +211,10 @@ public sealed class InputScript : EngineSystem
             _errors.WriteLine($"input script line {step.Line}: skipped: {ex.Message}");
         }
     }
+
+    private bool ReadyOrPoint(string where) => TryPoint(where, out _) || Ready(where);
+
+    private Vector2 Where(string where) => TryPoint(where, out var p) ? p : _input.PointOf(where);
 
     private bool Ready(string path)
     {

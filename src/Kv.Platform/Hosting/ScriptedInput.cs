@@ -6,13 +6,14 @@ namespace Kv.Platform;
 /// Input played from code, one queued change per frame, so a press and its release land on different frames.
 /// Pointer positions are pixels, origin bottom left. Object paths are resolved when the call is made, through
 /// <see cref="GameHost.TryGetScreenPoint"/>. It may wrap another source (the window's), which it overrides while
-/// it has queued steps.
+/// it has queued steps and while a press is held (a held press stays down until <see cref="Release"/>, in either host).
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
     private readonly GameHost _host;
     private readonly Queue<Action<InputSnapshot>> _steps = new();
     private readonly IInputSource? _inner;
+    private Vector2? _held;
 
     public ScriptedInput(GameHost host, IInputSource? inner = null)
     {
@@ -23,21 +24,52 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Steps not yet played.</summary>
     public int Pending => _steps.Count;
 
+    /// <summary>The pointer position of the latest queued press or move.</summary>
+    public Vector2 Position { get; private set; }
+
     void IInputSource.Poll(InputSnapshot state)
     {
         if (_steps.Count > 0) _steps.Dequeue()(state);
+        else if (_held is { } p)
+        {
+            // the window's own pointer must not lift a scripted hold
+            _inner?.Poll(state);
+            state.MousePosition = p;
+            state.MouseButtons[0] = true;
+        }
         else _inner?.Poll(state);
     }
 
-    public void Press(Vector2 position) => _steps.Enqueue(s =>
+    /// <summary>Presses the pointer there and keeps it down until <see cref="Release"/>.</summary>
+    public void Press(Vector2 position)
     {
-        s.MousePosition = position;
-        s.MouseButtons[0] = true;
+        Position = position;
+        _steps.Enqueue(s =>
+        {
+            _held = position;
+            s.MousePosition = position;
+            s.MouseButtons[0] = true;
+        });
+    }
+
+    /// <summary>Moves the pointer (a held press moves with it).</summary>
+    public void Move(Vector2 position)
+    {
+        Position = position;
+        _steps.Enqueue(s =>
+        {
+            if (_held is not null) _held = position;
+            s.MousePosition = position;
+            if (_held is not null) s.MouseButtons[0] = true;
+        });
+    }
+
+    public void Release() => _steps.Enqueue(s =>
+    {
+        if (_held is { } p) s.MousePosition = p;
+        _held = null;
+        s.MouseButtons[0] = false;
     });
-
-    public void Move(Vector2 position) => _steps.Enqueue(s => s.MousePosition = position);
-
-    public void Release() => _steps.Enqueue(s => s.MouseButtons[0] = false);
 
     /// <summary>Press and release on the object at that path (active objects).</summary>
     public void Click(string path)

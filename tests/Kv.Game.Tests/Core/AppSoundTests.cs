@@ -13,7 +13,7 @@ public class AppSoundTests
     [Fact]
     public void The_bank_builds_every_source_with_its_clip_and_capped_volume()
     {
-        using var scope = new Core1aScope();
+        using var scope = new GameTestScope();
         var bank = Bank();
         Assert.Same(bank, AppSound.instance);
         Assert.Equal(92, AppSound.Effects.Count);
@@ -40,7 +40,7 @@ public class AppSoundTests
     [InlineData(-1, false)]   // not known yet: effects stay silent until the stage scene sets the switch
     public void Effects_play_only_with_the_effects_switch_on(int seYn, bool plays)
     {
-        using var scope = new Core1aScope();
+        using var scope = new GameTestScope();
         var bank = Bank();
         ConstantManager.userSEyn = seYn;
         bank.PlaySound(bank.SE_COIN);
@@ -57,10 +57,10 @@ public class AppSoundTests
     [Fact]
     public void Delayed_plays_wait_real_time_and_unknown_codes_play_nothing()
     {
-        using var scope = new Core1aScope();
+        using var scope = new GameTestScope();
         var bank = Bank();
         ConstantManager.userSEyn = 1;
-        Time.TimeScale = 0f;
+        TimeControl.Speed = 0f;
         bank.PlaySoundDelay(bank.SE_WARP, 0.5f);
         scope.Host.RunSeconds(0.3f);
         Assert.False(bank.SE_WARP!.IsPlaying);
@@ -75,7 +75,7 @@ public class AppSoundTests
     [Fact]
     public void Looping_is_switched_on_by_a_looping_play_and_never_off()
     {
-        using var scope = new Core1aScope();
+        using var scope = new GameTestScope();
         var bank = Bank();
         ConstantManager.userSEyn = 1;
         bank.PlaySound(bank.SE_RUN, true);
@@ -100,7 +100,7 @@ public class AppSoundTests
     [InlineData(0, false)]
     public void Music_plays_unless_the_music_switch_is_off(int bgmYn, bool plays)
     {
-        using var scope = new Core1aScope();
+        using var scope = new GameTestScope();
         var bank = Bank();
         ConstantManager.userBGMyn = bgmYn;
         bank.BGM_CLEAR!.Play();
@@ -123,7 +123,7 @@ public class AppSoundTests
     [Fact]
     public void A_stage_without_music_replays_the_current_music_and_each_file_keeps_one_source()
     {
-        using var scope = new Core1aScope();
+        using var scope = new GameTestScope();
         var bank = Bank();
         ConstantManager.userBGMyn = 1;
         bank.PlayBGM("STG_01");
@@ -140,7 +140,7 @@ public class AppSoundTests
     [Fact]
     public void The_lobby_replays_the_scenes_own_calm_music()
     {
-        using var scope = new Core1aScope();
+        using var scope = new GameTestScope();
         var bank = Bank();
         ConstantManager.userBGMyn = 1;
         bank.PlayBGM("STG_00");
@@ -154,7 +154,7 @@ public class AppSoundTests
     [InlineData(-1, 1, false)]  // the toggle turns an unknown switch on
     public void The_music_toggle(int before, int after, bool muted)
     {
-        using var scope = new Core1aScope(testAccount: true);
+        using var scope = new GameTestScope(testAccount: true);
         var bank = Bank();
         ConstantManager.userBGMyn = before;
         bank.BGMMute();
@@ -169,7 +169,7 @@ public class AppSoundTests
     [InlineData(-1, 0, true)]   // an unknown switch counts as on, so the toggle turns it off
     public void The_effects_toggle(int before, int after, bool muted)
     {
-        using var scope = new Core1aScope();
+        using var scope = new GameTestScope();
         var bank = Bank();
         ConstantManager.userSEyn = 1;
         bank.PlaySound(bank.SE_WEAPON_SAW_IDLE, true);
@@ -183,7 +183,7 @@ public class AppSoundTests
     [Fact]
     public void Mute_and_stop_all_reach_both_groups()
     {
-        using var scope = new Core1aScope();
+        using var scope = new GameTestScope();
         var bank = Bank();
         ConstantManager.userSEyn = 1;
         bank.PlaySound(bank.SE_COIN);
@@ -199,7 +199,7 @@ public class AppSoundTests
     [Fact]
     public void A_destroyed_bank_is_no_longer_the_instance()
     {
-        using var scope = new Core1aScope();
+        using var scope = new GameTestScope();
         var bank = Bank();
         GameObject.DestroyImmediate(bank.GameObject);
         Assert.Null(AppSound.instance);

@@ -14,7 +14,7 @@ public class CodecTests
     [InlineData("Tiếng Việt 中文 日本語")]
     public void StoredTextReadsBackUnchanged(string text)
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         Utils.data.StoreSetStringUTF8("k", text);
         Assert.Equal(text, Utils.data.StoreGetStringUTF8("k"));
     }
@@ -22,7 +22,7 @@ public class CodecTests
     [Fact]
     public void StoredFormIsStandardBase64OfUtf8WithoutBom()
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         Utils.data.StoreSetStringUTF8("k", "é?");
         Assert.Equal("w6k/", Prefs.GetString("k"));
         Utils.data.StoreSetStringUTF8("e", "");
@@ -35,7 +35,7 @@ public class CodecTests
     [InlineData("/w==")]       // one byte 0xFF: not UTF-8
     public void DamagedStoredValueReadsAsEmpty(string stored)
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         Prefs.SetString("k", stored);
         Assert.Equal("", Utils.data.StoreGetStringUTF8("k"));
         Assert.Equal("", Utils.data.StoreGetStringUTF8("never-stored"));
@@ -44,7 +44,7 @@ public class CodecTests
     [Fact]
     public void PrefsDataGivesAnOldTimeWhenMissing()
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         Assert.Equal("2001/01/01 01:01:01", Utils.GetPrefsData("ClickableAd1Time"));
         Utils.SetPrefsData("ClickableAd1Time", "2026/03/15 10:00:00");
         Assert.Equal("2026/03/15 10:00:00", Utils.GetPrefsData("ClickableAd1Time"));

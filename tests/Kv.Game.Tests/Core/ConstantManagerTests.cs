@@ -7,7 +7,7 @@ public class ConstantManagerTests
     [Fact]
     public void DefaultsBeforeAnythingIsLoaded()
     {
-        ConstantManager.ResetForTests();
+        using var scope = new GameTestScope();
         Assert.Equal(-1, ConstantManager.userBGMyn);
         Assert.Equal(-1, ConstantManager.userSEyn);
         Assert.Equal(99, ConstantManager.pwLimit);
@@ -25,7 +25,7 @@ public class ConstantManagerTests
     [Fact]
     public void EveryPerHeroArrayHoldsFifteenSlots()
     {
-        ConstantManager.ResetForTests();
+        using var scope = new GameTestScope();
         // dealMeter included: damage credit reaches every hero slot.
         Assert.Equal(15, ConstantManager.dealMeter.Length);
         Assert.Equal(15, ConstantManager.characterHpMax.Length);
@@ -36,12 +36,12 @@ public class ConstantManagerTests
     [Fact]
     public void ResetPutsChangedFieldsBackAndMakesFreshArrays()
     {
-        ConstantManager.ResetForTests();
+        using var scope = new GameTestScope();
         var before = ConstantManager.characterLevel;
         var langs = ConstantManager.Langs;
         ConstantManager.userGold = 123;
         ConstantManager.characterLevel[3] = 9;
-        ConstantManager.ResetForTests();
+        ConstantManager.ResetStatics();
         Assert.Equal(0, ConstantManager.userGold);
         Assert.Equal(0, ConstantManager.characterLevel[3]);
         Assert.NotSame(before, ConstantManager.characterLevel);
@@ -51,7 +51,7 @@ public class ConstantManagerTests
     [Fact]
     public void ClearTableCachesEmptiesAllFifteen()
     {
-        ConstantManager.ResetForTests();
+        using var scope = new GameTestScope();
         ConstantManager._sub_weapons = new KeyedTable();
         ConstantManager._stage_weapons = new KeyedTable();
         ConstantManager._roulette = new OrderedTable();

@@ -16,7 +16,7 @@ public class DateColorTests
     [InlineData("yyyy", "")]
     public void DateFormats(string type, string expected)
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         Assert.Equal(expected, Utils.GetDate(type));
     }
 
@@ -28,7 +28,7 @@ public class DateColorTests
     [InlineData("", false)]
     public void CompareDay(string date, bool expected)
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         Assert.Equal(expected, Utils.CompareDate(date));
     }
 
@@ -40,7 +40,7 @@ public class DateColorTests
     [InlineData("2026031512", 5, false)]
     public void CompareMoment(string dateTime, int addHours, bool expected)
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         Assert.Equal(expected, Utils.CompareDateTime(dateTime, addHours));
     }
 
@@ -53,7 +53,7 @@ public class DateColorTests
     [InlineData("bad", 3, "00:00")]
     public void TimeLeft(string dateTime, int addHours, string expected)
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         Assert.Equal(expected, Utils.MinusDateTime(dateTime, addHours));
     }
 

@@ -8,7 +8,7 @@ public class DelayTests
     [Fact]
     public void CompletesAfterTheDelayOfGameTime()
     {
-        using var scope = new Core1aScope();
+        using var scope = new GameTestScope();
         var holder = new GameObject("Timer") { Tag = "Delay" };
         var done = false;
         Utils.Delay(1f).OnComplete(() => done = true);
@@ -23,17 +23,17 @@ public class DelayTests
     [Fact]
     public void GameTimeDelayWaitsWhilePausedUnlessSwitchedToRealTime()
     {
-        using var scope = new Core1aScope();
+        using var scope = new GameTestScope();
         new GameObject("Timer") { Tag = "Delay" };
         var game = false;
         var real = false;
-        Time.TimeScale = 0f;
+        TimeControl.Speed = 0f;
         Utils.Delay(0.5f).OnComplete(() => game = true);
         Utils.Delay(0.5f).SetRealTime().OnComplete(() => real = true);
         scope.Host.RunSeconds(1f);
         Assert.False(game);
         Assert.True(real);
-        Time.TimeScale = 1f;
+        TimeControl.Speed = 1f;
         scope.Host.RunSeconds(0.6f);
         Assert.True(game);
     }
@@ -41,7 +41,7 @@ public class DelayTests
     [Fact]
     public void TimersRunSideBySide()
     {
-        using var scope = new Core1aScope();
+        using var scope = new GameTestScope();
         var order = new List<int>();
         Utils.Delay(0.5f).OnComplete(() => order.Add(2));
         Utils.Delay(0.2f).OnComplete(() => order.Add(1));
@@ -53,7 +53,7 @@ public class DelayTests
     [Fact]
     public void SceneWithoutATimerObjectGetsOne()
     {
-        using var scope = new Core1aScope();
+        using var scope = new GameTestScope();
         var done = false;
         Utils.Delay(0.2f).OnComplete(() => done = true);
         Assert.NotNull(GameObject.FindWithTag("Delay"));

@@ -19,7 +19,7 @@ public class FieldRuleTests
     [Fact]
     public void KillExperienceGoesToEveryLivingActiveHeroBelowTheCap()
     {
-        using var scope = new Core1aScope();
+        using var scope = new GameTestScope();
         CM.levelUpExpRatePer10[0] = 10f;
         CM.globalLevelupExpRate[0] = 1.5f;
         for (var i = 0; i < 4; i++) { CM.characterWeaponId[i] = "TK010"; CM.characterLevel[i] = 4; }
@@ -44,7 +44,7 @@ public class FieldRuleTests
     [Fact]
     public void KillWithoutASquadDoesNothing()
     {
-        using var scope = new Core1aScope();
+        using var scope = new GameTestScope();
         Utils.SetLevelUpAll(5);
         Assert.All(CM.characterLevelExp, e => Assert.Equal(0, e));
     }
@@ -54,7 +54,7 @@ public class FieldRuleTests
     [InlineData("R", "TipR")]
     public void HandBoneFollowsTheSharedRig(string tag, string expected)
     {
-        using var scope = new Core1aScope();
+        using var scope = new GameTestScope();
         var model = new GameObject("Model").Transform;
         var pelvis = new GameObject("RigPelvis", model).Transform;
         // Build the rig path 2,0,0,0,(0|2),0,0,0,2,0 with siblings where an index needs them.
@@ -78,7 +78,7 @@ public class FieldRuleTests
     [Fact]
     public void ModelWithoutTheRigGetsANamedHandOrItsRoot()
     {
-        using var scope = new Core1aScope();
+        using var scope = new GameTestScope();
         var model = new GameObject("Model").Transform;
         var arm = new GameObject("ArmR", model).Transform;
         new GameObject("RightHand", arm);

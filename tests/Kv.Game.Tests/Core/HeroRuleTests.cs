@@ -14,7 +14,7 @@ public class HeroRuleTests
     [InlineData("DL05", 99)] // exact ids only
     public void DamageCaps(string id, int cap)
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         Assert.Equal(cap, Utils.GetPwLimit(id));
         Assert.Equal(50, Utils.GetDfLimit(id));
     }
@@ -22,7 +22,7 @@ public class HeroRuleTests
     [Fact]
     public void DamageCapFollowsTheTuningValueForOrdinaryHeroes()
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         CM.pwLimit = 150;
         Assert.Equal(150, Utils.GetPwLimit("TK010"));
         Assert.Equal(999, Utils.GetPwLimit("TK040"));
@@ -43,8 +43,8 @@ public class HeroRuleTests
     [InlineData("SW999", 0, "")]
     public void SubWeaponValues(string type, int value, string shown)
     {
-        using var _ = new Core1aScope();
-        Core1aScope.Store("sub_weapons", string.Join("\n",
+        using var _ = new GameTestScope();
+        GameTestScope.Store("sub_weapons", string.Join("\n",
             new[] { "SW010", "SW020", "SW030", "SW040", "SW050", "SW060", "SW070", "SW080", "SW090", "SW100" }
                 .Select(id => id + ",name,10,")));
         CM.subWeaponId[2] = type;
@@ -57,8 +57,8 @@ public class HeroRuleTests
     [Fact]
     public void SubWeaponSwatchShowsTheDigitZero()
     {
-        using var _ = new Core1aScope();
-        Core1aScope.Store("sub_weapons", "SW060,n,5");
+        using var _ = new GameTestScope();
+        GameTestScope.Store("sub_weapons", "SW060,n,5");
         CM.subWeaponId[0] = "SW060";
         Assert.Equal("50", Utils.GetSubWeaponValue(0));
         Assert.Equal(5, Utils.GetSubWeponRawValue(0));
@@ -67,8 +67,8 @@ public class HeroRuleTests
     [Fact]
     public void SubWeaponWithoutARowIsWorthZero()
     {
-        using var _ = new Core1aScope();
-        Core1aScope.Store("sub_weapons", "SW020,n,10");
+        using var _ = new GameTestScope();
+        GameTestScope.Store("sub_weapons", "SW020,n,10");
         CM.subWeaponId[1] = "SW090";
         CM.subWeaponAdd[1] = 4f;
         Assert.Equal(0, Utils.CalSubWeponValue(1));
@@ -109,7 +109,7 @@ public class HeroRuleTests
     [InlineData("HealerB", 70)] [InlineData("Other", 10)]
     public void ExtraEnergy(string objectName, int expected)
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         CM.characterObjectName[4] = objectName;
         Assert.Equal(expected, Utils.GetExtraEnergy(10, 4));
     }
@@ -119,7 +119,7 @@ public class HeroRuleTests
     [InlineData("TK040")]
     public void SkillSoundWithoutASoundBankIsNone(string id)
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         Assert.Null(Utils.GetSkillSound(id));
     }
 
@@ -143,7 +143,7 @@ public class HeroRuleTests
     [InlineData(new[] { 100, 100, 1, 1, 1, 1, 1, 1, 1 }, 10, "HighLevel")] // two at the cap
     public void ShopAndRankTiers(int[] levels, int shopTier, string rankTier)
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         CM.shopItemRecommededStandard = new[] { 10, 20, 1000 };
         CM.characterCnt = levels.Length;
         levels.CopyTo(CM.characterLevel, 0);
@@ -155,7 +155,7 @@ public class HeroRuleTests
     [InlineData(9, 0)] [InlineData(10, 5)] [InlineData(19, 5)] [InlineData(20, 10)]
     public void ShopTierOfALevel(int level, int tier)
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         CM.shopItemRecommededStandard = new[] { 10, 20, 1000 };
         Assert.Equal(tier, Utils.ShopItemFromStandardForCharacter(level));
     }

@@ -8,7 +8,8 @@ public class IconGridSceneTests
     [Fact]
     public void The_grid_shows_a_distinct_picture_per_code_and_the_placeholder_last()
     {
-        using var host = new HeadlessHost();
+        using var scope = new GameTestScope();
+        var host = scope.Host;
         IconGridScene.Register();
         SceneManager.LoadScene(IconGridScene.Name);
         host.RunFrames(2);

@@ -28,16 +28,16 @@ public class InventoryTests
     /// <summary>Fresh state, the catalogue and the stored inventory; the game's save dispatcher, watched.</summary>
     private sealed class Fixture : IDisposable
     {
-        private readonly Core1aScope scope = new(testAccount: true);
+        private readonly GameTestScope scope = new(testAccount: true);
         public HeadlessHost Host => scope.Host;
         private readonly Action<string, string> saved = Inventory.Dispatch;
         public readonly List<string> Saves = new();
 
         public Fixture()
         {
-            Core1aScope.Store("items", ItemsTable);
+            GameTestScope.Store("items", ItemsTable);
             ConstantManager.items.SetItemsData(Utils.GetDataByOrder("items"));
-            Core1aScope.Store("user_inventory", Stored);
+            GameTestScope.Store("user_inventory", Stored);
             ConstantManager.userId = "u1";
             Inventory.Dispatch = (type, prm) =>
             {

@@ -7,8 +7,8 @@ public class ItemTests
     [Fact]
     public void SetItemById_copies_the_record_or_leaves_empty_fields()
     {
-        using var scope = new Core1aScope();
-        Core1aScope.Store("items", "IT511,Potion,obj,intro,loc,A,HP,150,cal,10,,desc");
+        using var scope = new GameTestScope();
+        GameTestScope.Store("items", "IT511,Potion,obj,intro,loc,A,HP,150,cal,10,,desc");
         ConstantManager.items.SetItemsData(Utils.GetDataByOrder("items"));
         var item = new GameObject("Icon").AddComponent<Item>();
         item.SetItemById("IT511");
@@ -21,7 +21,8 @@ public class ItemTests
     [Fact]
     public void RemoveFromSlot_leaves_nothing_behind_in_the_same_frame()
     {
-        using var host = new HeadlessHost();
+        using var scope = new GameTestScope();
+        var host = scope.Host;
         var parent = new GameObject("Grid");
         var icon = new GameObject("Icon", parent.Transform);
         icon.AddComponent<Item>().RemoveFromSlot();
@@ -32,13 +33,14 @@ public class ItemTests
     [Fact]
     public void A_flash_runs_on_real_time_while_the_game_is_paused_and_ends_hidden()
     {
-        using var host = new HeadlessHost();
+        using var scope = new GameTestScope();
+        var host = scope.Host;
         var icon = new GameObject("Icon");
         var line = new GameObject("LineHighLight", icon.Transform).AddComponent<Image>();
         line.Color = new Color(1f, 0.8f, 0.2f, 1f);
         line.Enabled = false;
         var item = icon.AddComponent<Item>();
-        Time.TimeScale = 0f;
+        TimeControl.Speed = 0f;
         item.ItemFlash();
         Assert.True(line.Enabled);
         host.RunSeconds(0.15f);

@@ -20,12 +20,12 @@ public class ItemsTests
         "CA201,Gold,3,i,il,C,Gold,500,,,,d";
 
     /// <summary>Hero TK010 (hp 100, df 20) with weapon "10" (damage 25, cycle 1.0, skill wait 12, heal 4).</summary>
-    private static Core1aScope Fixture(string appliedItems = "", string weaponCell = "10", string heroId = "TK010")
+    private static GameTestScope Fixture(string appliedItems = "", string weaponCell = "10", string heroId = "TK010")
     {
-        var scope = new Core1aScope(testAccount: true);
-        Core1aScope.Store("characters_weapon", "TK010,N_TK010,TankerA,100,20,3\nDL020,N_DL020,DealerB,80,10,3");
-        Core1aScope.Store("weapons", "10,W10,Sword,0,25,3,1,1.0,0.5,12,5,0,4\n11,W11,Hammer,0,40,3,1,1.5,0.8,14,5,0,0\n80,W80,Rocket,0,25,3,1,1.0,0.5,12,5,0,4");
-        Core1aScope.Store("items", ItemsTable);
+        var scope = new GameTestScope(testAccount: true);
+        GameTestScope.Store("characters_weapon", "TK010,N_TK010,TankerA,100,20,3\nDL020,N_DL020,DealerB,80,10,3");
+        GameTestScope.Store("weapons", "10,W10,Sword,0,25,3,1,1.0,0.5,12,5,0,4\n11,W11,Hammer,0,40,3,1,1.5,0.8,14,5,0,0\n80,W80,Rocket,0,25,3,1,1.0,0.5,12,5,0,4");
+        GameTestScope.Store("items", ItemsTable);
         ConstantManager.items.SetItemsData(Utils.GetDataByOrder("items"));
         var cells = new string[22];
         Array.Fill(cells, "");

@@ -21,7 +21,7 @@ public class LevelRuleTests
     [InlineData("TK020", 0, 0)]
     public void NeedOfALevel(string id, int level, int need)
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         Rates();
         Assert.Equal(need, Utils.GetLevelUpNeed(id, level));
     }
@@ -29,7 +29,7 @@ public class LevelRuleTests
     [Fact]
     public void NeedIsComputedInSinglePrecision()
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         CM.levelUpExpRatePer10[0] = 0.7f;
         CM.globalLevelupExpRate[1] = 10f;
         // 0.7f × 3 = 2.1000001f; × 10 = 21.000002f → 21 (a double product of the decimal values gives 20.99...).
@@ -39,7 +39,7 @@ public class LevelRuleTests
     [Fact]
     public void SetLevelUpReportsReachingTheNeed()
     {
-        using var _ = new Core1aScope(testAccount: true);
+        using var _ = new GameTestScope(testAccount: true);
         Rates();
         CM.characterWeaponId[0] = "TK010";
         CM.characterLevel[0] = 4;
@@ -58,7 +58,7 @@ public class LevelRuleTests
     [InlineData("TK010", 30, 0, 0f)]    // level 0 has no need
     public void ExperienceBar(string id, int exp, int level, float fill)
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         Rates();
         Assert.Equal(fill, Utils.CalExpFillAmount(id, exp, level));
     }
@@ -66,7 +66,7 @@ public class LevelRuleTests
     [Fact]
     public void ExperienceBarWithZeroRatesIsEmpty()
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         Assert.Equal(0f, Utils.CalExpFillAmount("TK010", 30, 5));
     }
 
@@ -76,7 +76,7 @@ public class LevelRuleTests
     [InlineData(7, 0.15f, 805)]
     public void GoldOfALevel(int level, float percent, int gold)
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         CM.globalLevelupGoldPercent = percent;
         Assert.Equal(gold, Utils.GetLevelUpGold(level));
     }
@@ -84,7 +84,7 @@ public class LevelRuleTests
     [Fact]
     public void RandomStatGainFollowsTheThresholds()
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         var table = OrderedTable.Parse(string.Join(",", Enumerable.Range(0, 17).Select(i => i switch
         {
             0 => "global_variables",
@@ -100,7 +100,7 @@ public class LevelRuleTests
     [Fact]
     public void RandomStatGainOutsideTheThresholdsIsFive()
     {
-        using var _ = new Core1aScope(testAccount: true);
+        using var _ = new GameTestScope(testAccount: true);
         Utils.levelRandom = new Random(1); // every threshold 0: any draw is out of range
         Assert.Equal(5, Utils.GetLevelUpPercent("HP"));
         Assert.Contains("ERR: RandomInt is out of range. randomInt:", CM.LogForAdmin.Last());

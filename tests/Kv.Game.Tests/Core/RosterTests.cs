@@ -14,11 +14,11 @@ public class RosterTests
 
     private static void Load(string roster)
     {
-        Core1aScope.Store("user_character", roster);
+        GameTestScope.Store("user_character", roster);
         CM.userCharactersAll = Utils.GetUserCharactersAll();
         CM.characterCnt = Utils.GetCharacterCount();
-        Core1aScope.Store("characters_weapon", Heroes);
-        Core1aScope.Store("weapons", Weapons);
+        GameTestScope.Store("characters_weapon", Heroes);
+        GameTestScope.Store("weapons", Weapons);
         CM.Langs.Script = KeyedTable.Parse("NAME_TK010,Knight\nNAME_W10,Blade");
         Utils.SetAllCharacters(CM.userCharactersAll, Utils.GetData("characters_weapon"), Utils.GetData("weapons"));
     }
@@ -26,7 +26,7 @@ public class RosterTests
     [Fact]
     public void SlotFieldsFromTheHeroWeaponAndRosterRows()
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         CM.userFlag = 3;
         Load(Line(0, "TK010", flag: "Y") + "\n" + Line(1, "DL020", weapon: "80"));
         Assert.Equal(2, CM.characterCnt);
@@ -43,7 +43,7 @@ public class RosterTests
     [Fact]
     public void FinalStatsIncludeThePermanentUpgradesAndFillTheClones()
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         CM.cloneHp[0] = new float[1];
         CM.cloneHp[1] = new float[10];
         Load(Line(0, "TK010", hpPmt: "12.5") + "\n" + Line(1, "DL020", weapon: "80"));
@@ -56,7 +56,7 @@ public class RosterTests
     [Fact]
     public void EmptyWeaponCellTakesTheHerosDefaultWeapon()
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         Load(Line(0, "TK010", weapon: ""));
         Assert.Equal(("10", "Sword"), (CM.weaponId[0], CM.weaponObjectName[0]));
     }
@@ -67,7 +67,7 @@ public class RosterTests
     [InlineData("", "N")]
     public void AutoSkillSwitchIsReadBackFromTheRow(string cell, string expected)
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         Load(Line(0, "TK010", auto: cell));
         Assert.Equal(expected, CM.weaponSkillAutoYN[0]);
         Utils.SetUserCharacterData("0");
@@ -77,7 +77,7 @@ public class RosterTests
     [Fact]
     public void FreeSlotBeforeAnOccupiedOneIsClosedUp()
     {
-        using var _ = new Core1aScope(testAccount: true);
+        using var _ = new GameTestScope(testAccount: true);
         Load("u1,0,1,,EMPTY,0,0,0,0,0,0,0,N,0,,N,0,0,,,0,\n" + Line(1, "DL020", weapon: "80") + "\n" + Line(2, "TK010"));
         Assert.Equal(("DL020", "TK010"), (CM.characterWeaponId[0], CM.characterWeaponId[1]));
         Assert.Equal((0, 1), (CM.characterId[0], CM.characterId[1]));
@@ -99,7 +99,7 @@ public class RosterTests
     [InlineData(0.00001f, "0.00001")]
     public void WriteBackFormatsFloatsAsShortDecimals(float pmt, string cell)
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         Load(Line(0, "TK010"));
         CM.characterHpAddPmt[0] = pmt;
         Utils.SetUserCharacterData("0");
@@ -112,7 +112,7 @@ public class RosterTests
     [Fact]
     public void WriteBackBuildsTheWholeLine()
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         Load(Line(0, "TK010", auto: "Y"));
         CM.userId = "u1";
         CM.characterDeckCntOri[0] = 1;
@@ -122,7 +122,7 @@ public class RosterTests
     [Fact]
     public void SwapWritesBothSlotsInOrder()
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         Load(Line(0, "TK010") + "\n" + Line(1, "DL020", weapon: "80") + "\n" + Line(2, "TK010"));
         CM.characterCnt = 3;
         (CM.characterWeaponId[0], CM.characterWeaponId[2]) = ("DL020", "TK010");
@@ -139,7 +139,7 @@ public class RosterTests
     [InlineData("99")]
     public void WriteBackOfASlotWithoutALineChangesNothing(string idx)
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         var roster = Line(0, "TK010");
         Load(roster);
         Utils.SetUserCharacterData(idx);

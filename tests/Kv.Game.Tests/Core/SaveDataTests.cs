@@ -5,15 +5,9 @@ namespace Kv.Game.Tests.Core;
 
 public class SaveDataTests : IDisposable
 {
-    private readonly Core1aScope scope = new();
+    private readonly GameTestScope scope = new();
 
-    public SaveDataTests() => SaveData.ResetForTests();
-
-    public void Dispose()
-    {
-        SaveData.ResetForTests();
-        scope.Dispose();
-    }
+    public void Dispose() => scope.Dispose();
 
     [Theory]
     [InlineData(80000, 3, new[] { 300000, 100000, 80000, 75000, 50000, 25000, 10000, 7500, 5000, 2500 })]
@@ -26,7 +20,7 @@ public class SaveDataTests : IDisposable
         Assert.Equal(place, SaveData.newRecord);
         Assert.Equal(table, SaveData.HiScore);
 
-        SaveData.ResetForTests();
+        SaveData.ResetStatics();
         Assert.True(SaveData.LoadHiScore());
         Assert.Equal(table, SaveData.HiScore);
     }
@@ -79,7 +73,7 @@ public class SaveDataTests : IDisposable
         SaveData.VRPadEnabled = false;
         Assert.True(SaveData.SaveOption());
         Assert.Equal(0, Prefs.GetInt("VRPadEnabled", -1));
-        SaveData.ResetForTests();
+        SaveData.ResetStatics();
         Assert.False(SaveData.LoadOption());
         Assert.Equal((0.4f, 0.6f, false), (SaveData.SoundBGMVolume, SaveData.SoundSEVolume, SaveData.VRPadEnabled));
     }

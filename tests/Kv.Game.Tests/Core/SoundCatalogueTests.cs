@@ -17,6 +17,9 @@ public class SoundCatalogueTests
     [InlineData("SE", "SE_LEVELUP_1", SoundKind.LevelUp)]
     [InlineData("SE", "SE_REWARD", SoundKind.Reward)]
     [InlineData("SE", "SE_FOOTSTEPS", SoundKind.Footsteps)]
+    [InlineData("SE", "SE_TAB_MENU", SoundKind.Tab)]
+    [InlineData("SE", "SE_THUNDER", SoundKind.Thunder)]
+    [InlineData("SE", "SE_CHARACTER_DEAD_1", SoundKind.Death)]
     [InlineData("SE", "SE_RUNE", SoundKind.Coin)]            // a rune is no footstep
     [InlineData("SE", "SE_TK010_SKILL", SoundKind.Swing)]    // hero skills by class
     [InlineData("SE", "SE_DL040_SKILL", SoundKind.Shot)]
@@ -29,14 +32,14 @@ public class SoundCatalogueTests
         Assert.Equal(kind, SoundCatalogue.KindOf(group, file));
 
     [Theory]
-    [InlineData("SE", "SE_RUNE")]   // the engine's own guess from the name would be a step
-    [InlineData("BGM", "STG_01")]   // and driving music for a stage theme
+    [InlineData("SE", "SE_RUNE")]
+    [InlineData("BGM", "STG_01")]
     public void A_clip_is_made_once_as_the_kind_the_game_reads_from_its_name(string group, string file)
     {
         var clip = SoundCatalogue.Clip(group, file);
         Assert.Same(clip, SoundCatalogue.Clip(group, file));
         Assert.Equal(file, clip.Name);
         Assert.Equal(ClipSynthesizer.Make(file, SoundCatalogue.KindOf(group, file)).Samples, clip.Samples);
-        Assert.NotEqual(ClipSynthesizer.Make(file).Samples, clip.Samples);
+        Assert.NotEqual(ClipSynthesizer.Make(file, AudioClips.StandInKind).Samples, clip.Samples); // not the engine's stand-in
     }
 }

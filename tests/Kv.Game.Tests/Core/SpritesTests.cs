@@ -7,9 +7,9 @@ namespace Kv.Game.Tests.Core;
 
 public class SpritesTests
 {
-    private static Sprites Catalogue(out HeadlessHost host)
+    private static Sprites Catalogue(out GameTestScope scope)
     {
-        host = new HeadlessHost();
+        scope = new GameTestScope();
         return new GameObject("Canvas").AddComponent<Sprites>();
     }
 
@@ -52,8 +52,8 @@ public class SpritesTests
     [InlineData("PMPKGB", "ItemPackage", 1)]
     public void Item_codes_map_to_their_slots(string code, string field, int index)
     {
-        var s = Catalogue(out var host);
-        using (host) Assert.Same(Slot(s, field, index), s.GetItemSprite(code));
+        var s = Catalogue(out var scope);
+        using (scope) Assert.Same(Slot(s, field, index), s.GetItemSprite(code));
     }
 
     [Theory]
@@ -70,15 +70,15 @@ public class SpritesTests
     [InlineData(null)]
     public void Unknown_item_codes_give_the_placeholder(string? code)
     {
-        var s = Catalogue(out var host);
-        using (host) Assert.True(Sprites.IsPlaceholder(s.GetItemSprite(code)));
+        var s = Catalogue(out var scope);
+        using (scope) Assert.True(Sprites.IsPlaceholder(s.GetItemSprite(code)));
     }
 
     [Fact]
     public void Other_lookups_follow_their_rules()
     {
-        var s = Catalogue(out var host);
-        using (host)
+        var s = Catalogue(out var scope);
+        using (scope)
         {
             Assert.Same(s.PlusItems[5], s.GetItemSprite("IT061"));
             Assert.True(Sprites.IsPlaceholder(s.GetAppliableItemSprite("IT061")));
@@ -121,15 +121,15 @@ public class SpritesTests
     [InlineData("", true)]
     public void Gold_heap_index_out_of_range_gives_the_placeholder(string index, bool placeholder)
     {
-        var s = Catalogue(out var host);
-        using (host) Assert.Equal(placeholder, Sprites.IsPlaceholder(s.GetGoldSprite(index)));
+        var s = Catalogue(out var scope);
+        using (scope) Assert.Equal(placeholder, Sprites.IsPlaceholder(s.GetGoldSprite(index)));
     }
 
     [Fact]
     public void A_short_array_gives_the_placeholder_not_a_crash()
     {
-        var s = Catalogue(out var host);
-        using (host)
+        var s = Catalogue(out var scope);
+        using (scope)
         {
             s.Items = s.Items[..3];
             s.MonsterImage = [];
@@ -141,8 +141,8 @@ public class SpritesTests
     [Fact]
     public void Every_picture_of_the_catalogue_is_distinct_and_the_placeholder_stands_apart()
     {
-        var s = Catalogue(out var host);
-        using (host)
+        var s = Catalogue(out var scope);
+        using (scope)
         {
             var seen = new Dictionary<string, string>();
             void Add(string where, Sprite sprite)

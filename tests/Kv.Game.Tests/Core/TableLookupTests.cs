@@ -7,10 +7,10 @@ public class TableLookupTests
     [Fact]
     public void CachedTableIsParsedOnceUntilTheCachesAreEmptied()
     {
-        using var _ = new Core1aScope();
-        Core1aScope.Store("sub_weapons", "SW020,x,10");
+        using var _ = new GameTestScope();
+        GameTestScope.Store("sub_weapons", "SW020,x,10");
         var first = Utils.GetData("sub_weapons");
-        Core1aScope.Store("sub_weapons", "SW020,x,99");
+        GameTestScope.Store("sub_weapons", "SW020,x,99");
         Assert.Same(first, Utils.GetData("sub_weapons"));
         Assert.Equal("10", Utils.GetData("sub_weapons")["SW020"][2]);
 
@@ -30,11 +30,11 @@ public class TableLookupTests
     [InlineData("stage_parts")]
     public void KeyedCacheKeepsEvenTheEmptyTableRead(string name)
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         var early = Utils.GetData(name);
         Assert.Single(early);
         Assert.Equal("", early[""][0]);
-        Core1aScope.Store(name, "k,v");
+        GameTestScope.Store(name, "k,v");
         Assert.Same(early, Utils.GetData(name));
         ConstantManager.ClearTableCaches();
         Assert.Equal("v", Utils.GetData(name)["k"][1]);
@@ -49,26 +49,26 @@ public class TableLookupTests
     [InlineData("roulette")]
     public void OrderedCacheNeverKeepsAnEmptyTable(string name)
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         Assert.Empty(Utils.GetDataByOrder(name));
-        Core1aScope.Store(name, "a,1\nb,2");
+        GameTestScope.Store(name, "a,1\nb,2");
         var filled = Utils.GetDataByOrder(name);
         Assert.Equal(2, filled.Count);
-        Core1aScope.Store(name, "c,3");
+        GameTestScope.Store(name, "c,3");
         Assert.Same(filled, Utils.GetDataByOrder(name));
     }
 
     [Fact]
     public void UncachedTablesAreReadAfreshEachCall()
     {
-        using var _ = new Core1aScope();
-        Core1aScope.Store("user_inventory", "IT511,u,3,ActiveSlot0,,");
+        using var _ = new GameTestScope();
+        GameTestScope.Store("user_inventory", "IT511,u,3,ActiveSlot0,,");
         Assert.Equal("3", Utils.GetDataByOrder("user_inventory")[0][2]);
-        Core1aScope.Store("user_inventory", "IT511,u,2,ActiveSlot0,,");
+        GameTestScope.Store("user_inventory", "IT511,u,2,ActiveSlot0,,");
         Assert.Equal("2", Utils.GetDataByOrder("user_inventory")[0][2]);
-        Core1aScope.Store("user_stage", "STG_01,1");
+        GameTestScope.Store("user_stage", "STG_01,1");
         Utils.GetData("user_stage");
-        Core1aScope.Store("user_stage", "STG_01,2");
+        GameTestScope.Store("user_stage", "STG_01,2");
         Assert.Equal("2", Utils.GetData("user_stage")["STG_01"][1]);
     }
 
@@ -79,8 +79,8 @@ public class TableLookupTests
     [InlineData("zz", new[] { "a,NR,1", "x,BS,1", "y,LD,2" })]
     public void ExceptDropsLinesContainingTheText(string except, string[] expected)
     {
-        using var _ = new Core1aScope();
-        Core1aScope.Store("item_drop", "a,NR,1\nx,BS,1\ny,LD,2");
+        using var _ = new GameTestScope();
+        GameTestScope.Store("item_drop", "a,NR,1\nx,BS,1\ny,LD,2");
         var t = Utils.GetDataByOrderExcept("item_drop", except);
         Assert.Equal(expected, t.Values.Select(r => r.ToString()).ToArray());
         Assert.Equal(Enumerable.Range(0, expected.Length), t.Keys);
@@ -89,7 +89,7 @@ public class TableLookupTests
     [Fact]
     public void ExceptOnAMissingTableLogsForTestAccounts()
     {
-        using var _ = new Core1aScope(testAccount: true);
+        using var _ = new GameTestScope(testAccount: true);
         Assert.Empty(Utils.GetDataByOrderExcept("roulette", "x"));
         Assert.EndsWith(" Empty:roulette\n", ConstantManager.LogForAdmin.Last());
     }
@@ -97,8 +97,8 @@ public class TableLookupTests
     [Fact]
     public void UserCharactersSkipFreeSlotsAndKeepLineNumbers()
     {
-        using var _ = new Core1aScope();
-        Core1aScope.Store("user_character", "u,0,1,,EMPTY\nu,1,5,,TK010\nu,2\nu,3,1,,DL020");
+        using var _ = new GameTestScope();
+        GameTestScope.Store("user_character", "u,0,1,,EMPTY\nu,1,5,,TK010\nu,2\nu,3,1,,DL020");
         Assert.Equal(new[] { 1, 3 }, Utils.GetUserCharactersAll().Keys);
         Assert.Equal(new[] { 0, 1, 2, 3 }, Utils.GetUserCharactersAll(true).Keys);
         Assert.Equal(2, Utils.GetCharacterCount());
@@ -107,7 +107,7 @@ public class TableLookupTests
     [Fact]
     public void NoStoredRosterIsEmpty()
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         Assert.Empty(Utils.GetUserCharactersAll(true));
         Assert.Equal(0, Utils.GetCharacterCount());
     }

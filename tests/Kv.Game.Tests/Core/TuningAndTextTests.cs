@@ -12,7 +12,7 @@ public class TuningAndTextTests
     [Fact]
     public void TuningGroupsFromTheGlobalsLine()
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         var t = Globals(new()
         {
             [10] = "1;2;3;4;5/6;7;8;9;10/11;12;13;14;15/16;17;18;19;20/21;22;23;24;25",
@@ -39,7 +39,7 @@ public class TuningAndTextTests
     [Fact]
     public void ShortOrBadGlobalsLineKeepsTheValuesHeld()
     {
-        using var _ = new Core1aScope(testAccount: true);
+        using var _ = new GameTestScope(testAccount: true);
         var c = CM.Constant;
         c.common.AutoRestartTime1 = 4;
         var t = Globals(new() { [11] = "10;x" }, count: 12);
@@ -59,7 +59,7 @@ public class TuningAndTextTests
     [Fact]
     public void ScriptTexts()
     {
-        using var _ = new Core1aScope(testAccount: true);
+        using var _ = new GameTestScope(testAccount: true);
         var l = CM.Langs;
         Assert.Equal("N/A", l.GetScript("NT1028")); // nothing loaded yet
         l.Script = KeyedTable.Parse("ITR001,A<br>B<c>C,xx\nNT1028,Network<c> try again");
@@ -79,7 +79,7 @@ public class TuningAndTextTests
     [Fact]
     public void StatCaptions()
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         var l = CM.Langs;
         l.Script = KeyedTable.Parse("CM0001_HP,Health\nCM0001_SW,Skill");
         l.SetName();
@@ -103,7 +103,7 @@ public class TuningAndTextTests
     [Fact]
     public void TestAccountLogOnlyForTestAccounts()
     {
-        using var _ = new Core1aScope();
+        using var _ = new GameTestScope();
         Utils.Log("quiet");
         Assert.Empty(CM.LogForAdmin);
         CM.testIdYn = "Y";

@@ -19,7 +19,8 @@ public class pLinFadeFilterTests
     [InlineData(-1f)]
     public void A_fade_out_ends_with_the_cover_fully_shown(float time)
     {
-        using var host = new HeadlessHost();
+        using var scope = new GameTestScope();
+        var host = scope.Host;
         var (filter, cover) = Make();
         filter.FadeOut(Color.Black, time);
         host.RunSeconds(0.6f);
@@ -34,7 +35,8 @@ public class pLinFadeFilterTests
     [InlineData(0f)]
     public void A_fade_in_ends_with_the_cover_hidden(float time)
     {
-        using var host = new HeadlessHost();
+        using var scope = new GameTestScope();
+        var host = scope.Host;
         var (filter, cover) = Make();
         filter.FadeIn(Color.Black, time);
         host.RunFrames(1);
@@ -50,9 +52,10 @@ public class pLinFadeFilterTests
     [Fact]
     public void The_fade_stands_still_while_the_game_is_paused()
     {
-        using var host = new HeadlessHost();
+        using var scope = new GameTestScope();
+        var host = scope.Host;
         var (filter, _) = Make();
-        Time.TimeScale = 0f;
+        TimeControl.Speed = 0f;
         filter.FadeOut(Color.Black, 0.5f);
         host.RunSeconds(2f);
         Assert.Equal(LINFADE_STATE.OUT, filter.fadeState);

@@ -7,7 +7,8 @@ public class pLinObjectLoaderTests
     [Fact]
     public void Templates_are_copied_once_by_name_and_a_later_loader_gives_way()
     {
-        using var host = new HeadlessHost();
+        using var scope = new GameTestScope();
+        var host = scope.Host;
         var a = new GameObject("Pool");
         var b = new GameObject("Pool");
         var c = new GameObject("Hud");

@@ -16,7 +16,7 @@ public class pLinSoundManagerTests
     [Fact]
     public void Loading_adds_a_source_per_call_in_add_order_and_finds_the_first_by_clip()
     {
-        using var scope = new Core1aScope();
+        using var scope = new GameTestScope();
         var (fm, a, b) = Setup();
         Assert.NotSame(a, b);
         Assert.Same(a, fm.FindSoundSource("SE", "SE_WEAPON_SAW_IDLE"));
@@ -32,7 +32,7 @@ public class pLinSoundManagerTests
     [Fact]
     public void A_fade_in_moves_a_fiftieth_per_step_and_ends_after_a_second()
     {
-        using var scope = new Core1aScope();
+        using var scope = new GameTestScope();
         var (fm, a, _) = Setup();
         fm.Play(a, true);
         a.Volume = 0.3f;
@@ -49,7 +49,7 @@ public class pLinSoundManagerTests
     [Fact]
     public void A_fade_out_to_zero_stops_the_source()
     {
-        using var scope = new Core1aScope();
+        using var scope = new GameTestScope();
         var (fm, a, b) = Setup();
         fm.Play(a, true);
         fm.Play(b, true);
@@ -65,7 +65,7 @@ public class pLinSoundManagerTests
     [Fact]
     public void Fades_that_cannot_run_are_ignored_and_a_zero_length_fade_ends_at_once()
     {
-        using var scope = new Core1aScope();
+        using var scope = new GameTestScope();
         var (fm, a, b) = Setup();
         fm.FadeInVolume(a, 0.5f, 1f, true);         // not playing
         fm.Play(b, true);
@@ -81,7 +81,7 @@ public class pLinSoundManagerTests
     [Fact]
     public void Group_volume_play_once_and_stop_all()
     {
-        using var scope = new Core1aScope();
+        using var scope = new GameTestScope();
         var (fm, a, b) = Setup();
         fm.SetVolume("SE", 0.25f);
         Assert.Equal(0.25f, b.Volume);
@@ -99,7 +99,7 @@ public class pLinSoundManagerTests
     [InlineData(false)]   // a scene without a manager object: the bank makes one
     public void Scene_loads_reuse_the_kept_manager_groups_and_sources(bool layoutHasManager)
     {
-        using var scope = new Core1aScope();
+        using var scope = new GameTestScope();
         var name = "SOUND_TEST_" + layoutHasManager;
         SceneManager.Register(name, _ =>
         {

@@ -11,8 +11,8 @@ public class AccountKeepTests
     public void ARegisteredIdWithoutItsRowIsKeptAndTheDownloadRetried()
     {
         using var fake = new FakeServer(t => t == "user_regist_guest" ? (200, "1") : t == "data_load_transaction" ? (503, "down") : (200, "ok"));
-        using var host = new HeadlessHost();
-        Kv.Game.Tests.Core.GameStatics.Reset();
+        using var scope = new GameTestScope();
+        var host = scope.Host;
         NetSettings.GameBaseUrl = fake.BaseUrl;
         var trail = new List<string>();
         SceneManager.SceneLoaded += s => trail.Add(s.Name);
@@ -29,7 +29,5 @@ public class AccountKeepTests
         Assert.True(host.RunUntil(() => trail.Count >= 5, 10f));
         Assert.Equal("LOADING_KV", trail[4]);
         Assert.Equal(id, Utils.data.StoreGetStringUTF8("userId"));
-        ConstantManager.ResetForTests();
-        NetSettings.Reset();
     }
 }

@@ -20,14 +20,14 @@ public class AccountRulesTests
     [InlineData("ab\u200Bcd", false)]
     public void NicknameRule(string name, bool valid)
     {
-        using var _ = new NetScope();
+        using var _ = new GameTestScope();
         Assert.Equal(valid, Utils.IsValidNickname(name));
     }
 
     [Fact]
     public void EveryListedPunctuationCharacterIsForbidden()
     {
-        using var _ = new NetScope();
+        using var _ = new GameTestScope();
         Assert.Equal(32, Utils.ForbiddenNickChars.Length);
         foreach (var ch in Utils.ForbiddenNickChars)
         {
@@ -74,7 +74,7 @@ public class AccountRulesTests
     [Fact]
     public void GoldTextsAndGuestName()
     {
-        using var _ = new NetScope();
+        using var _ = new GameTestScope();
         ConstantManager.userGold = 1234567;
         Assert.Equal("1,234,567", Utils.getUserGold());
         ConstantManager.userGold = 0;

@@ -7,7 +7,7 @@ public class FieldHelperTests
     [Fact]
     public void LaunchVelocityReachesTheTargetAndAZeroTimeStaysFinite()
     {
-        using var _ = new NetScope();
+        using var _ = new GameTestScope();
         var v = Utils.CalculateVelocity(System.Numerics.Vector3.Zero, new System.Numerics.Vector3(0, 5, 0), 1f);
         Assert.Equal(0f, v.X);
         Assert.Equal(0f, v.Z);

@@ -12,32 +12,32 @@ public class InventorySaveTests
     [Fact]
     public void GetItemGrowsAnOwnedStackOrPutsANewRowFirstOfItsKind()
     {
-        using var _ = new NetScope();
+        using var _ = new GameTestScope();
         ConstantManager.userId = "U";
         Catalogue();
-        NetScope.Store("user_inventory", "IT011,U,1,PassiveSlot0,,\nSW020,U,1,WeaponSlot0,,");
+        GameTestScope.Store("user_inventory", "IT011,U,1,PassiveSlot0,,\nSW020,U,1,WeaponSlot0,,");
         ConstantManager.inventory.SetInventoryData(Utils.GetDataByOrder("user_inventory"));
 
         HttpController.SetUserData("get_item", "P", "IT011", "2");
-        Assert.Equal("IT011,U,3,PassiveSlot0,,\nSW020,U,1,WeaponSlot0,,", NetScope.Stored("user_inventory"));
+        Assert.Equal("IT011,U,3,PassiveSlot0,,\nSW020,U,1,WeaponSlot0,,", GameTestScope.Stored("user_inventory"));
 
         HttpController.SetUserData("get_item", "P", "IT012", "1");
-        Assert.StartsWith("IT012,U,1,", NetScope.Stored("user_inventory"));
-        Assert.DoesNotContain("\n\n", NetScope.Stored("user_inventory"));
+        Assert.StartsWith("IT012,U,1,", GameTestScope.Stored("user_inventory"));
+        Assert.DoesNotContain("\n\n", GameTestScope.Stored("user_inventory"));
     }
 
     [Fact]
     public void AUsedUpItemIsWrittenWithTodaysDateAndNoSlot()
     {
-        using var _ = new NetScope();
+        using var _ = new GameTestScope();
         ConstantManager.userId = "U";
         Catalogue();
-        NetScope.Store("user_inventory", "IT511,U,1,ActiveSlot0,,");
+        GameTestScope.Store("user_inventory", "IT511,U,1,ActiveSlot0,,");
         ConstantManager.inventory.SetInventoryData(Utils.GetDataByOrder("user_inventory"));
         ConstantManager.inventory.inventoryActive[0].quantity = 0;
         Assert.True(Utils.InventoryHasUsedUp());
         var row = Utils.MakeInventoryText().Split(',');
         Assert.Equal("", row[3]);
-        Assert.Equal(DateTime.Now.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture), row[4]);
+        Assert.Equal(GameTestScope.Now.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture), row[4]);
     }
 }

@@ -23,8 +23,8 @@ public class LoadingRoadTests
     {
         var trail = new List<string>();
         using var fake = new FakeServer(answer);
-        using var host = new HeadlessHost();
-        Kv.Game.Tests.Core.GameStatics.Reset();
+        using var scope = new GameTestScope();
+        var host = scope.Host;
         NetSettings.GameBaseUrl = fake.BaseUrl;
         Utils.data.StoreSetStringUTF8("userId", "ABCDEFGHIJKLMNOP");
         before?.Invoke();
@@ -43,7 +43,6 @@ public class LoadingRoadTests
     {
         var trail = RunLoading(t => t == "languages" ? (200, "ITR001,Guest") : (200, Full("V2")));
         Assert.Equal(new[] { "LOADING_KV", "INTRO_KV", "stored:V2|stages,row|ITR001,Guest" }, trail);
-        GlobalReset();
     }
 
     [Fact]
@@ -52,7 +51,6 @@ public class LoadingRoadTests
         var trail = RunLoading(t => t == "languages" ? (500, "") : (200, Full("V2")),
             () => Utils.data.StoreSetStringUTF8("dataVersion", "V1"));
         Assert.Equal(new[] { "LOADING_KV", "INTRO_KV", "stored:V1|stages,row|" }, trail);
-        GlobalReset();
     }
 
     [Theory]
@@ -63,7 +61,6 @@ public class LoadingRoadTests
     {
         var trail = RunLoading(_ => (200, body), () => Utils.data.StoreSetStringUTF8("stages", "old"));
         Assert.Equal(new[] { "LOADING_KV", "INTRO_KV", "stored:|old|" }, trail);
-        GlobalReset();
     }
 
     [Fact]
@@ -71,12 +68,5 @@ public class LoadingRoadTests
     {
         var trail = RunLoading(_ => (503, "busy"), () => Utils.data.StoreSetStringUTF8("stages", "old"));
         Assert.Equal(new[] { "LOADING_KV", "INTRO_KV", "stored:|old|" }, trail);
-        GlobalReset();
-    }
-
-    private static void GlobalReset()
-    {
-        ConstantManager.ResetForTests();
-        NetSettings.Reset();
     }
 }

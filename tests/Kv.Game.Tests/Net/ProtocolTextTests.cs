@@ -7,7 +7,7 @@ public class ProtocolTextTests
     [Fact]
     public void ActivityRecordHasEightFieldsAndRawTextsCannotShiftThem()
     {
-        using var _ = new NetScope();
+        using var _ = new GameTestScope();
         var r = HttpController.MakeRecord("U", "ERR", "1", HttpController.OneField("Exception: a;b\n at c;d"));
         Assert.Equal(8, r.Split(';').Length - 1);
         Assert.EndsWith(";", r);
@@ -39,11 +39,11 @@ public class ProtocolTextTests
     [Fact]
     public void SaveProcAddsTheLinePositionToHeroTablesOnly()
     {
-        using var _ = new NetScope();
+        using var _ = new GameTestScope();
         HttpController.SaveProc("characters_weapon", "TK010,a\nDL010,b\n");
-        Assert.Equal("TK010,a,0\nDL010,b,1\n,2", NetScope.Stored("characters_weapon"));
+        Assert.Equal("TK010,a,0\nDL010,b,1\n,2", GameTestScope.Stored("characters_weapon"));
         HttpController.SaveProc("weapons", "  10,x\n\n11,y \n");
-        Assert.Equal("10,x\n\n11,y", NetScope.Stored("weapons"));
+        Assert.Equal("10,x\n\n11,y", GameTestScope.Stored("weapons"));
     }
 
     [Fact]
@@ -58,22 +58,22 @@ public class ProtocolTextTests
     [Fact]
     public void BuiltInTextsCoverTheIntroScreen()
     {
-        using var _ = new NetScope();
+        using var _ = new GameTestScope();
         ConstantManager.Langs.Script = FallbackLanguages.StoredOrBuiltIn();
         foreach (var code in new[] { "ITR001", "ITR003", "ITR008", "ITR009", "ITR010", "ITR011", "ITR024", "NT1105", "LOB039", "LOB040", "LOB041", "LOB042", "NT1008", "NT1009", "NT1028" })
         {
             Assert.NotEqual("N/A", ConstantManager.Langs.GetScript(code));
         }
         Assert.Contains(",", ConstantManager.Langs.GetScript("ITR009"));
-        NetScope.Store("languages", "ITR001,Gast");
+        GameTestScope.Store("languages", "ITR001,Gast");
         Assert.Equal("Gast", FallbackLanguages.StoredOrBuiltIn()["ITR001"][1]);
     }
 
     [Fact]
     public void StageIndexOutsideTheOpenedListIsTheLobby()
     {
-        using var _ = new NetScope();
-        NetScope.Store("stages_opened", "STG_00\nSTG_01\nSTG_02");
+        using var _ = new GameTestScope();
+        GameTestScope.Store("stages_opened", "STG_00\nSTG_01\nSTG_02");
         Assert.Equal("STG_01", Utils.GetStageIdAt(1));
         Assert.Equal("STG_00", Utils.GetStageIdAt(-1));
         Assert.Equal("STG_00", Utils.GetStageIdAt(3));

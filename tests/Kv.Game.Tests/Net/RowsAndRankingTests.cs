@@ -7,7 +7,7 @@ public class RowsAndRankingTests
     [Fact]
     public void UserRowHas46CellsWithTheFieldsInPlace()
     {
-        using var _ = new NetScope();
+        using var _ = new GameTestScope();
         ConstantManager.userId = "ID0123456789abcd";
         ConstantManager.userRank = "B";
         ConstantManager.userGold = 5_000_000_000;
@@ -39,7 +39,7 @@ public class RowsAndRankingTests
     [Fact]
     public void UserInformationLine()
     {
-        using var _ = new NetScope();
+        using var _ = new GameTestScope();
         ConstantManager.Langs.Script = KeyedTable.Parse("ITR001,Guest");
         ConstantManager.userGold = 0;
         var line = Utils.GetUserInformation();
@@ -61,7 +61,7 @@ public class RowsAndRankingTests
     [InlineData(0, 0, 4, 2)]
     public void RankingTier(int total, int top, int topRange, int tier)
     {
-        using var _ = new NetScope();
+        using var _ = new GameTestScope();
         ConstantManager.rankTotalScore = total;
         ConstantManager.rankTop = top;
         ConstantManager.rankTopRange = topRange;
@@ -71,7 +71,7 @@ public class RowsAndRankingTests
     [Fact]
     public void RankingTextsParseAndAnEmptyTextIsNoRows()
     {
-        using var _ = new NetScope();
+        using var _ = new GameTestScope();
         Utils.MakeRaking("A/B>C");
         Assert.Equal(2, ConstantManager.curStageRanking.Count);
         Assert.Equal("B", ConstantManager.curStageRanking[0][1]);
@@ -87,13 +87,13 @@ public class RowsAndRankingTests
     [InlineData("S", "STG_01", "S;S;S", null, "S")]
     public void RankUpNeedsTheOtherThreeStagesAtTheCurrentLetter(string rank, string stage, string marks, string? expected, string after)
     {
-        using var _ = new NetScope();
+        using var _ = new GameTestScope();
         ConstantManager.userId = "U";
         ConstantManager.userRank = rank;
         ConstantManager.stageId = stage;
         var others = new[] { "STG_01", "STG_02", "STG_03", "STG_04" }.Where(s => s != stage).ToArray();
         var m = marks.Split(';');
-        NetScope.Store("user_stage", string.Join("\n", others.Select((s, i) => $"U_{s},U,{s},0;{m[i]};1;0,0,")));
+        GameTestScope.Store("user_stage", string.Join("\n", others.Select((s, i) => $"U_{s},U,{s},0;{m[i]};1;0,0,")));
         Assert.Equal(expected, Utils.CheckRankUp());
         Assert.Equal(after, ConstantManager.userRank);
     }
@@ -101,7 +101,7 @@ public class RowsAndRankingTests
     [Fact]
     public void TimeRecordsAndStageRecordRow()
     {
-        using var _ = new NetScope();
+        using var _ = new GameTestScope();
         Assert.Equal("83.46", Utils.FormatTimeRec(83.456f));
         Assert.Equal("120", Utils.FormatTimeRec(120f));
         ConstantManager.userId = "U";
@@ -116,7 +116,7 @@ public class RowsAndRankingTests
     [Fact]
     public void ItemDropPicksOneRowThenRollsOnce()
     {
-        using var _ = new NetScope();
+        using var _ = new GameTestScope();
         ConstantManager.itemDropData = OrderedTable.Parse("S,STG_01_BS,IT1,100,\nS,STG_01_BS,IT2,0,\nS,STG_01_BS,IT3,100,x");
         Utils.DropRandom = new Random(7);
         int it1 = 0, none = 0;
@@ -142,7 +142,7 @@ public class RowsAndRankingTests
     [Fact]
     public void StageWeaponLists()
     {
-        using var _ = new NetScope();
+        using var _ = new GameTestScope();
         Utils.SetUserStageWeapon("WIS010;BIS020;XYZ");
         Assert.Equal("WIS010;BIS020", Utils.GetUserStageWeapon());
         Utils.AddUserStageWeapon("WIS010");
@@ -155,7 +155,7 @@ public class RowsAndRankingTests
     [Fact]
     public void CountersAndQuota()
     {
-        using var _ = new NetScope();
+        using var _ = new GameTestScope();
         ConstantManager.constPlay[5] = "57";
         Assert.Equal("30", Utils.GetRewardGoldADCount());
         Assert.Equal("58", ConstantManager.constPlay[5]);

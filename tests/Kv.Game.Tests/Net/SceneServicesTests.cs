@@ -22,7 +22,7 @@ public class SceneServicesTests
     [Fact]
     public void PushTokenAndMessagesReachGlobalStateOnTheMainThread()
     {
-        using var _ = new NetScope();
+        using var _ = new GameTestScope();
         SceneManager.Register("STG_KV_PUSHTEST", _ => new GameObject("x").AddComponent<ApplicationStartup>());
         SceneManager.LoadScene("STG_KV_PUSHTEST");
         var host = (HeadlessHost)GameHost.Current;
@@ -49,7 +49,7 @@ public class SceneServicesTests
     [Fact]
     public void ADisposedHostLeavesNoInstanceBehind()
     {
-        using (new NetScope())
+        using (new GameTestScope())
         {
             SceneManager.Register("STG_KV_DISPOSE", _ =>
             {
@@ -76,7 +76,7 @@ public class SceneServicesTests
     [Fact]
     public void OnlyTheFirstNineExceptionsReachTheAdminLog()
     {
-        using var _ = new NetScope(testAccount: true);
+        using var scope = new GameTestScope(testAccount: true).ExpectError("InvalidOperationException: boom;");
         SceneManager.Register("EXC_TEST", _ =>
         {
             new GameObject("m").AddComponent<ExceptionManager>();
@@ -91,7 +91,7 @@ public class SceneServicesTests
     [Fact]
     public void TheTransitionsMissingStepIsALoggedNoOp()
     {
-        using var _ = new NetScope();
+        using var _ = new GameTestScope();
         var warnings = new List<string>();
         Log.MessageReceived += (text, _, type) =>
         {

@@ -13,8 +13,8 @@ public class TestSwitchTests
     public void ATestPrefixNicknameAsksForTheTestMarkOnlyWhenThePrefixIsConfigured(string prefix, bool expectMark)
     {
         using var fake = new FakeServer(t => (200, t == "user_regist" ? "1" : "ok"));
-        using var host = new HeadlessHost(new HeadlessOptions { Args = prefix.Length > 0 ? new[] { "--test-prefix", prefix } : Array.Empty<string>() });
-        Kv.Game.Tests.Core.GameStatics.Reset();
+        using var scope = new GameTestScope(options: new HeadlessOptions { Args = prefix.Length > 0 ? new[] { "--test-prefix", prefix } : Array.Empty<string>() });
+        var host = scope.Host;
         NetSettings.GameBaseUrl = fake.BaseUrl;
         SceneManager.Register(IntroScene.Name, IntroScene.Build);
         SceneManager.Register("LOADING_KV", _ => new GameObject("LoadingStub"));
@@ -30,7 +30,5 @@ public class TestSwitchTests
             Assert.Equal(expectMark, fake.Tables.Contains("admin_user_test"));
         }
         Assert.Equal(16, Utils.data.StoreGetStringUTF8("userId").Length);
-        ConstantManager.ResetForTests();
-        NetSettings.Reset();
     }
 }

@@ -11,7 +11,7 @@ public class SceneLookTests
 {
     private static HeadlessHost Host => (HeadlessHost)GameHost.Current;
 
-    private static void LoadIntro(NetScope scope)
+    private static void LoadIntro(GameTestScope scope)
     {
         NetSettings.GameBaseUrl = scope.RefusedUrl;
         SceneManager.Register("LOOK_INTRO", IntroScene.Build);
@@ -22,7 +22,7 @@ public class SceneLookTests
     [Fact]
     public void ConnectionLineStaysOutOfSightWhileTheRegistrationPanelIsOpen()
     {
-        using var scope = new NetScope();
+        using var scope = new GameTestScope();
         LoadIntro(scope);
         var panel = GameObject.Find("Canvas/UIPanel/MemberRegistration");
         var line = GameObject.Find("Canvas/UIPanel/AutoConnInfo");
@@ -39,7 +39,7 @@ public class SceneLookTests
     [Fact]
     public void PanelShadowShowsHidesAndMovesWithItsPanel()
     {
-        using var scope = new NetScope();
+        using var scope = new GameTestScope();
         LoadIntro(scope);
         var windows = GameObject.Find("Canvas/WindowsFull")!.Transform;
         var alert = windows.Find("Alert")!.GameObject;
@@ -63,7 +63,7 @@ public class SceneLookTests
     [Fact]
     public void SwitchedOffButtonFadesItsLabelToo()
     {
-        using var scope = new NetScope();
+        using var scope = new GameTestScope();
         LoadIntro(scope);
         var yes = GameObject.Find("Canvas/UIPanel/MemberRegistration/Regist/Form/YesBtn")!;
         var label = yes.Transform.Find("Text")!.GameObject.GetComponent<Text>()!;

@@ -87,7 +87,7 @@ public class AudioSourceTests
     {
         using var host = new HeadlessHost();
         var src = new GameObject("SE_FIREWORKS").AddComponent<AudioSource>();
-        src.ClipPath = "SE_FIREWORKS";
+        src.Clip = ClipSynthesizer.Make("SE_FIREWORKS", ClipSynthesizer.SoundKind.Explosion); // long enough to still sound
         Time.TimeScale = 0;
         src.PlayDelayed(0.6f);
         host.RunSeconds(0.3f);

@@ -11,9 +11,9 @@ public class ClipSynthesizerTests
     [Fact]
     public void Same_name_same_sound_and_different_names_differ()
     {
-        var a = ClipSynthesizer.Make("SE_SWORD_HIT");
-        var c = ClipSynthesizer.Make("SE_WEAPON_SWING");
-        Assert.Equal(a.Samples, ClipSynthesizer.Make("SE_SWORD_HIT").Samples);
+        var a = ClipSynthesizer.Make("SE_SWORD_HIT", SoundKind.Hit);
+        var c = ClipSynthesizer.Make("SE_WEAPON_SWING", SoundKind.Hit);
+        Assert.Equal(a.Samples, ClipSynthesizer.Make("SE_SWORD_HIT", SoundKind.Hit).Samples);
         Assert.NotEqual(a.Samples, c.Samples);
         foreach (var kind in Kinds)
         {
@@ -22,21 +22,6 @@ public class ClipSynthesizerTests
             Assert.NotEqual(d.Samples, ClipSynthesizer.Make("SE_CHARACTER_DEAD_2", kind).Samples); // one kind, still apart
         }
     }
-
-    [Theory]
-    [InlineData("SE_WEAPON_RPG_EXPLOSION", SoundKind.Explosion)]
-    [InlineData("SE_TAB_MENU", SoundKind.Tab)]
-    [InlineData("SE_REWARD", SoundKind.Reward)]
-    [InlineData("SE_THUNDER", SoundKind.Thunder)]
-    [InlineData("SE_FOOTSTEPS", SoundKind.Footsteps)]
-    [InlineData("SE_RUN", SoundKind.Step)]
-    [InlineData("STG_02_BATTLE", SoundKind.MusicDrive)]
-    [InlineData("STG_03", SoundKind.MusicDrive)]
-    [InlineData("STG_00", SoundKind.MusicCalm)]
-    [InlineData("LOBBY", SoundKind.MusicCalm)]
-    [InlineData("BGM_CLEAR", SoundKind.Sting)]
-    public void Kind_follows_the_name(string name, SoundKind kind) =>
-        Assert.Equal(kind, ClipSynthesizer.KindOf(name));
 
     [Fact]
     public void Every_kind_makes_finite_audible_samples_in_range_that_end_cleanly()

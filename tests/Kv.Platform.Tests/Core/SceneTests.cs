@@ -131,4 +131,18 @@ public class SceneTests : HostTest
         Assert.True(copy.ActiveInHierarchy);
         Assert.Equal("Orb(Clone)", copy.Name);
     }
+
+    [Fact]
+    public void A_saved_catalogue_comes_back_with_replaced_scenes_restored_and_new_ones_gone()
+    {
+        using (SceneManager.SaveCatalogue())
+        {
+            SceneManager.Register("T_ONE", _ => new GameObject("Stub"));
+            SceneManager.Register("T_SAVED_NEW", _ => new GameObject("New"));
+        }
+        Assert.False(SceneManager.IsRegistered("T_SAVED_NEW"));
+        Host.LoadFirstScene("T_ONE");
+        Assert.NotNull(GameObject.Find("Root/Child"));
+        Assert.Null(GameObject.Find("Stub"));
+    }
 }

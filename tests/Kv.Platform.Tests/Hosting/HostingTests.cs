@@ -245,4 +245,101 @@ public class HostingTests : HostTest
         Assert.Equal(new[] { "down 100,200 touch Began", "up touch Ended", "typed 한글 and spaces" }, c.Seen);
         Assert.Equal("", errors.ToString());
     }
+
+    private sealed class Pointer : Component
+    {
+        public readonly List<(bool Down, Vector2 At, TouchPhase Phase)> Frames = new();
+
+        protected internal override void Update() =>
+            Frames.Add((Input.GetMouseButton(0), Input.MousePosition, Input.TouchCount > 0 ? Input.GetTouch(0).Phase : TouchPhase.Canceled));
+    }
+
+    /// <summary>A window's pointer: never pressed, always at the corner.</summary>
+    private sealed class IdleWindowPointer : IInputSource
+    {
+        public void Poll(InputSnapshot state)
+        {
+            state.MousePosition = Vector2.Zero;
+            state.MouseButtons[0] = false;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Input_script_holds_the_pointer_through_a_press_a_glide_and_a_release(bool overWindowInput)
+    {
+        Host.ScreenLocators.Add(new FixedLocator());
+        new GameObject("Button");
+        var input = overWindowInput ? new ScriptedInput(Host, new IdleWindowPointer()) : Host.Input;
+        if (overWindowInput) Host.InputSource = input;
+        var errors = new StringWriter();
+        var steps = InputScript.Parse("0 press Button\n0.2 move by 60,-30 1\n2 move to 10,20\n3 release\n", errors);
+        Assert.Equal("", errors.ToString());
+        var script = Host.AddSystem(new InputScript(steps, input, null, errors));
+        var p = new GameObject("Probe").AddComponent<Pointer>();
+        Host.RunSeconds(4f);
+        Assert.True(script.Finished);
+        Assert.Equal("", errors.ToString());
+
+        var first = p.Frames.FindIndex(f => f.Down);
+        var held = p.Frames.Skip(first).TakeWhile(f => f.Down).ToList();
+        Assert.Equal((new Vector2(100, 200), TouchPhase.Began), (held[0].At, held[0].Phase));
+        // the glide passes through the middle of its way and rests at its end, still held
+        Assert.Contains(held, f => f.At.X is > 110 and < 150 && f.Phase == TouchPhase.Moved);
+        Assert.Contains(held, f => f.At == new Vector2(160, 170) && f.Phase == TouchPhase.Stationary);
+        Assert.Equal(new Vector2(10, 20), held[^1].At);
+        Assert.True(held.Count > 70, $"held for {held.Count} frames"); // about 3 s at 30 frames a second
+        var after = p.Frames[first + held.Count];
+        Assert.Equal((false, TouchPhase.Ended), (after.Down, after.Phase));
+    }
+
+    [Theory]
+    [InlineData("0 move")]
+    [InlineData("0 move by Button")]
+    [InlineData("0 move 1,2 fast")]
+    [InlineData("0 move 1,2 -1")]
+    [InlineData("0 press")]
+    public void Malformed_pointer_steps_are_reported_and_left_out(string line)
+    {
+        var errors = new StringWriter();
+        Assert.Empty(InputScript.Parse(line + "\n", errors));
+        Assert.Contains("line 1", errors.ToString());
+    }
+
+    /// <summary>A host that paces its frames, as the window does.</summary>
+    private sealed class PacedHost() : GameHost(new GameHostOptions(), () => Path.Combine(Path.GetTempPath(), "kv-paced-" + Guid.NewGuid().ToString("N")))
+    {
+        public readonly List<int> Paced = new();
+
+        protected override void OnTargetFrameRateChanged(int framesPerSecond) => Paced.Add(framesPerSecond);
+    }
+
+    [Fact]
+    public void A_pacing_host_follows_a_changed_target_frame_rate()
+    {
+        RunOnOwnThread(() =>
+        {
+            using var paced = new PacedHost();
+            Time.TargetFrameRate = 30; // unchanged: nothing to follow
+            Time.TargetFrameRate = 60;
+            Time.TargetFrameRate = 0;
+            Assert.Equal(new[] { 60, 0 }, paced.Paced);
+            Assert.Equal(0, Time.TargetFrameRate);
+        });
+    }
+
+    /// <summary>One host a thread: a second host runs on a thread of its own.</summary>
+    private static void RunOnOwnThread(Action body)
+    {
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try { body(); }
+            catch (Exception e) { failure = e; }
+        });
+        thread.Start();
+        thread.Join();
+        if (failure is not null) throw new Xunit.Sdk.XunitException(failure.ToString());
+    }
 }

@@ -5,8 +5,8 @@ namespace Kv.Platform;
 /// int), named states per layer with timed one-shots returning to locomotion, layer weights and the
 /// current state name per layer. It runs in Update on game time (or real time with
 /// <see cref="UnscaledTime"/>). A trigger stays set until a state consumes it or it is reset; a
-/// trigger set while no controller matches plays as a one-shot of its own name on layer 0. The
-/// renderer reads <see cref="GetCurrentStateName"/> and <see cref="StateTime"/> for procedural motion.
+/// trigger set while no controller matches plays as a one-shot of its own name on layer 0. A
+/// <see cref="MotionProfile"/> on the model says how its states look.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -46,6 +46,9 @@ public sealed class Animator : Component
         }
     }
 
+    // the one layer of an animator without a controller: no states, "Idle" by default; never changed
+    static readonly AnimatorLayer s_bare = new("Base Layer", "Idle", 1f);
+
     readonly Runtime _run = new();
     AnimatorController? _controller;
     Dictionary<string, float> _floats => _run.Floats;
@@ -64,7 +67,7 @@ public sealed class Animator : Component
         set
         {
             _controller = value;
-            var layers = value?.Layers ?? [new AnimatorLayer("Base Layer", "Idle", 1f)];
+            var layers = value?.Layers ?? [s_bare];
             _layers = new LayerRun[layers.Count];
             for (var i = 0; i < layers.Count; i++)
             {
@@ -151,7 +154,7 @@ public sealed class Animator : Component
 
     protected internal override void Update() => Advance(UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 
-    AnimatorLayer LayerDef(int i) => _controller is { } c && i < c.Layers.Count ? c.Layers[i] : new AnimatorLayer("Base Layer", "Idle", 1f);
+    AnimatorLayer LayerDef(int i) => _controller is { } c && i < c.Layers.Count ? c.Layers[i] : s_bare;
 
     void Evaluate()
     {
@@ -162,7 +165,7 @@ public sealed class Animator : Component
             var consumed = false;
             for (var i = 0; i < _layers.Length; i++)
             {
-                var def = _controller is null ? null : LayerDef(i).States.Find(s => s.Trigger == name);
+                var def = _controller is null ? null : LayerDef(i).FindByTrigger(name);
                 if (def is null) continue;
                 Enter(i, def.Name, def);
                 consumed = true;
@@ -194,15 +197,22 @@ public sealed class Animator : Component
     {
         if (_controller is null) return false;
         foreach (var layer in _controller.Layers)
-            if (layer.States.Exists(s => s.Trigger == trigger)) return true;
+            if (layer.FindByTrigger(trigger) is not null) return true;
         return false;
     }
 
     string? Locomotion(int i)
     {
         foreach (var s in LayerDef(i).States)
-            if (s.Locomotion && s.Conditions.TrueForAll(Holds)) return s.Name;
+            if (s.Locomotion && AllHold(s.Conditions)) return s.Name;
         return null;
+    }
+
+    bool AllHold(List<AnimatorCondition> conditions)
+    {
+        foreach (var c in conditions)
+            if (!Holds(c)) return false;
+        return true;
     }
 
     bool Holds(AnimatorCondition c)

@@ -14,7 +14,20 @@ public sealed class AnimatorLayer
     public float DefaultWeight { get; set; }
     public List<AnimatorState> States { get; } = [];
 
-    public AnimatorState? Find(string name) => States.Find(s => s.Name == name);
+    public AnimatorState? Find(string name)
+    {
+        foreach (var s in States)
+            if (s.Name == name) return s;
+        return null;
+    }
+
+    /// <summary>The first state taken by that trigger.</summary>
+    public AnimatorState? FindByTrigger(string trigger)
+    {
+        foreach (var s in States)
+            if (s.Trigger == trigger) return s;
+        return null;
+    }
 
     /// <summary>Adds a state; returns it for further settings.</summary>
     public AnimatorState Add(string name, float length = 0, string? trigger = null, string? next = null)
