@@ -82,6 +82,14 @@ public static class LobbyRules
         return (left, right);
     }
 
+    /// <summary>The scroll position (0 bottom, 1 top) of a content offset of the scrolled span, 0..1; none when the list fits its view.</summary>
+    public static float? ScrollTo(float offset, float contentHeight, float viewHeight)
+    {
+        var span = contentHeight - viewHeight;
+        if (span <= 0f || !float.IsFinite(span)) return null;
+        return Math.Clamp(offset / span, 0f, 1f);
+    }
+
     // ---- Combines -----------------------------------------------------------------------------------
 
     public enum CombineOutcome { Failure, Success, Myth }

@@ -228,9 +228,7 @@ public partial class ButtonController
         var scroll = MenuPassiveItemShop?.Transform.Find("Shop/Mask")?.GameObject.GetComponent<ScrollRect>();
         if (scroll?.Content is null) return;
         var view = (scroll.Viewport ?? scroll.Transform as RectTransform)?.Rect.Height ?? 0f;
-        var span = scroll.Content.Rect.Height - view;
-        if (span <= 0f) return;
-        scroll.VerticalNormalizedPosition = MathEx.Clamp01(offset / span);
+        if (LobbyRules.ScrollTo(offset, scroll.Content.Rect.Height, view) is { } to) scroll.VerticalNormalizedPosition = to;
     }
 
     public void ActiveMenuUI(bool active)
