@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Kv.Game.Assets;
 using Kv.Game.Scenes;
 using Kv.Platform;
 using static Kv.Game.Scenes.SceneKit;
@@ -68,20 +69,28 @@ public static class LobbyLayout
     [ProcessCache]
     public static RenderTexture? DummyTexture;
 
-    public static void RegisterTemplates()
+    /// <summary>The row templates the lists load and the pictures of the hero list and the guide.</summary>
+    internal static void RegisterTemplates()
     {
-        Resources.Register(UserInventory.RowTemplate, () => Row(false));
-        Resources.Register(UserInventory.WeaponRowTemplate, () => Row(true));
-        Resources.Register("Common/CharacterList", () => GuideRow("CharacterList", true));
-        Resources.Register("Common/WeaponList", () => GuideRow("WeaponList", false));
-        foreach (var id in new[] { "TK010", "TK020", "TK030", "DL010", "DL020", "DL030", "DL040", "DL050", "DL060", "HL010", "HL020" })
-            Resources.Register("Images/Character_KV/IDPicture/" + id, () => Kv.Game.Assets.IconCatalogue.Get(id));
+        ModelCatalogue.Register(UserInventory.RowTemplate, () => Row(false));
+        ModelCatalogue.Register(UserInventory.WeaponRowTemplate, () => Row(true));
+        ModelCatalogue.Register("Common/CharacterList", () => GuideRow("CharacterList", true));
+        ModelCatalogue.Register("Common/WeaponList", () => GuideRow("WeaponList", false));
+        foreach (var id in DummyCharacterManager.HeroIds)
+            Picture("Images/Character_KV/IDPicture/" + id, id);
+        foreach (var w in new[] { "10", "11", "30", "31", "40", "50", "60", "70", "80", "90", "91" })
+            Picture("CharacterListImages/WP0" + w, "WP0" + w);
+    }
+
+    private static void Picture(string path, string code)
+    {
+        if (!Resources.IsRegistered(path)) Resources.Register(path, () => IconCatalogue.Get(code));
     }
 
     /// <summary>Builds the lobby windows into the canvas, after the canvas, its "ScreenUI", "WindowsFull" and "MenuUI" stand.</summary>
     private static void Build(GameObject canvas)
     {
-        RegisterTemplates();
+        ModelCatalogue.EnsureRegistered();
         var sui = canvas.Transform.Find("ScreenUI")!.GameObject;
         var wf = canvas.Transform.Find("WindowsFull")!.GameObject;
         var menuUi = canvas.Transform.Find("MenuUI")!.GameObject;
@@ -106,6 +115,7 @@ public static class LobbyLayout
         // The menu layer lies over the battle screen and under the pop-up layer, which opens over it.
         menuUi.Transform.SetSiblingIndex(wf.Transform.GetSiblingIndex());
         BuildPopups(wf);
+        BuildGuide(canvas);
         BuildCharacterInfo(wf, inventory);
         BuildDummyStage();
 
@@ -170,6 +180,8 @@ public static class LobbyLayout
             var name = names[i];
             Bind(tab, h => TabFor(h, name));
         }
+        var guide = Button(menu, "GuideButton", "?", -890, 470, 96, 84, ButtonStyle.Secondary, fontSize: 40);
+        AddButton(guide).OnClick.AddListener(OpenGuide);
         var close = Button(menu, "CloseButton", "X", 890, 470, 96, 84, ButtonStyle.Danger, fontSize: 40);
         Bind(close, h => h.MenuHide());
 
@@ -809,6 +821,59 @@ public static class LobbyLayout
             Label(o, "Info", "", 100, -90, 800, 60, 22, SceneKit.Muted, align: TextAnchor.MiddleLeft);
         }
         return o;
+    }
+
+    // ---- Guide window -------------------------------------------------------------------------------------
+
+    public const string Guide = "Canvas/CharacterWeaponList";
+
+    private static void OpenGuide()
+    {
+        var w = ScenePaths.Find(Guide);
+        if (w is null) return;
+        ButtonController.Se(s => s.SE_TAB_MENU);
+        w.SetActive(true);
+        w.Transform.SetAsLastSibling();
+        w.GetComponent<CharacterWeaponListManager>()?.ShowPage("CharacterMask");
+    }
+
+    /// <summary>The hero and weapon guide over everything: three pages behind tabs (the page builders are bound here).</summary>
+    private static void BuildGuide(GameObject canvas)
+    {
+        var w = Full(canvas, "CharacterWeaponList", active: false);
+        AddImage(w, Palette.WindowBack);
+        w.AddComponent<CharacterWeaponListManager>();
+        var pages = new[] { ("CharacterMask", "HEROES"), ("WeaponMask", "WEAPONS"), ("Description", "STATS") };
+        for (var i = 0; i < pages.Length; i++)
+        {
+            var page = pages[i].Item1;
+            var tab = Button(w, page + "Tab", pages[i].Item2, -400 + i * 300, 470, 280, 80, ButtonStyle.Secondary, fontSize: 30);
+            tab.GetComponent<Button>()!.OnClick.AddListener(() => w.GetComponent<CharacterWeaponListManager>()?.ShowPage(page));
+        }
+        var close = Button(w, "CloseButton", "X", 890, 470, 96, 84, ButtonStyle.Danger, fontSize: 40);
+        close.GetComponent<Button>()!.OnClick.AddListener(() => w.SetActive(false));
+        foreach (var m in new[] { "CharacterMask", "WeaponMask" })
+        {
+            var view = Rect(w, m, 0, -50, 1260, 900, active: m == "CharacterMask");
+            AddImage(view, Palette.Clear);
+            view.AddComponent<Mask>().ShowMaskGraphic = false;
+            var panel = Obj("Panel", view);
+            var prt = panel.AddComponent<RectTransform>();
+            prt.AnchorMin = prt.AnchorMax = new Vector2(0.5f, 1f);
+            prt.Pivot = new Vector2(0.5f, 1f);
+            prt.SizeDelta = new Vector2(1260, 900);
+            var scroll = view.AddComponent<ScrollRect>();
+            scroll.Content = prt;
+            scroll.Viewport = (RectTransform)view.Transform;
+            scroll.Horizontal = false;
+        }
+        var desc = Rect(w, "Description", 0, -50, 1260, 900, active: false);
+        for (var i = 1; i <= 8; i++)
+        {
+            var sp = Rounded(desc, "Spec" + i.ToString(Inv), 0, 390 - (i - 1) * 108, 1240, 96, Palette.LobbyCard, 16);
+            Label(sp, "Name", "", -460, 0, 280, 80, 32, SceneKit.Gold, align: TextAnchor.MiddleLeft);
+            Label(sp, "Desc", "", 150, 0, 900, 88, 24, SceneKit.Muted, align: TextAnchor.MiddleLeft);
+        }
     }
 
     // ---- The 3D copy's stage --------------------------------------------------------------------------

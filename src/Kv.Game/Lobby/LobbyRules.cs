@@ -173,7 +173,10 @@ public static class LobbyRules
         return c + langs.pwName + ": " + Int(row[4]).ToString(Inv) + "  " + common + "  " + langs.dtName + ": " + Int(row[5]).ToString(Inv) + "m";
     }
 
-    /// <summary>The guide's range text: "lo-hi m", or "hi m" when the lower bound reads exactly "0.0".</summary>
-    public static string RangeText(string lower, string upper) =>
-        lower == "0.0" ? Utils.GetIgnorePoint(upper) + "m" : Utils.GetIgnorePoint(lower) + "-" + Utils.GetIgnorePoint(upper) + "m";
+    /// <summary>The guide's range text from a weapon's scope and range: "scope-range m", or "range m" without a scope.</summary>
+    public static string ScopeRangeText(string scope, string range)
+    {
+        var s = (int)Utils.ParseFloat(scope);
+        return (s != 0 ? s.ToString(Inv) + "-" : "") + ((int)Utils.ParseFloat(range)).ToString(Inv) + "m";
+    }
 }
