@@ -347,7 +347,7 @@ public static class LobbyLayout
         var prt = panel.AddComponent<RectTransform>();
         prt.AnchorMin = prt.AnchorMax = new Vector2(0.5f, 1f);
         prt.Pivot = new Vector2(0.5f, 1f);
-        prt.SizeDelta = new Vector2(440, 11 * 190 + 10);
+        prt.SizeDelta = new Vector2(440, 11 * 220 + 20);
         prt.AnchoredPosition = new Vector2(0, -10);
         var scroll = list.AddComponent<ScrollRect>();
         scroll.Content = prt;
@@ -355,12 +355,12 @@ public static class LobbyLayout
         scroll.Horizontal = false;
         for (var j = 0; j < UIController.HeroCards; j++)
         {
-            var card = Rounded(panel, "CharacterInfo" + j.ToString(Inv), 0, 0, 424, 180, Palette.LobbyCard, 16);
+            var card = Rounded(panel, "CharacterInfo" + j.ToString(Inv), 0, 0, 424, 210, Palette.LobbyCard, 16);
             var crt = (RectTransform)card.Transform;
             crt.AnchorMin = crt.AnchorMax = new Vector2(0.5f, 1f);
-            crt.AnchoredPosition = new Vector2(0, -100 - 190 * j);
+            crt.AnchoredPosition = new Vector2(0, -115 - 220 * j);
             var img = Path(card, "CharacterImg");
-            Place(img, -160, 10, 96, 96);
+            Place(img, -160, 20, 96, 96);
             SceneKit.AddImage(img, Palette.FieldFill, UISprites.RoundedRect(14));
             AddButton(img);
             var mask = Path(img, "Mask");
@@ -371,37 +371,37 @@ public static class LobbyLayout
             Place(pic, 0, 0, 88, 88);
             SceneKit.AddImage(pic, Color.White).RaycastTarget = false;
             var type = Path(img, "CharacterType");
-            Place(type, 0, -62, 110, 28);
+            Place(type, 0, -66, 110, 28);
             SceneKit.AddText(Path(type, "Text"), "", 20, Color.White);
             Place(type.Transform.Find("Text")!.GameObject, 0, 0, 110, 28);
             var icons = Path(card, "Icons/Mark");
-            Place(icons.Transform.Parent!.GameObject, 180, 66, 36, 36);
+            Place(icons.Transform.Parent!.GameObject, 185, 82, 36, 36);
             Place(icons, 0, 0, 36, 36);
             SceneKit.AddImage(icons, Color.White).RaycastTarget = false;
-            Label(Path(card, "Spec"), "Name", "", 40, 62, 300, 40, 28, align: TextAnchor.MiddleLeft);
-            Place(card.Transform.Find("Spec")!.GameObject, 0, 0, 424, 180);
+            Label(Path(card, "Spec"), "Name", "", 40, 80, 300, 40, 28, align: TextAnchor.MiddleLeft);
+            Place(card.Transform.Find("Spec")!.GameObject, 0, 0, 424, 210);
             var spec = Path(card, "Spec/SpecText");
-            Place(spec, 40, 0, 320, 100);
-            Label(spec, "Text1", "", -105, 8, 110, 72, 22, align: TextAnchor.MiddleLeft);
-            Label(spec, "Text2", "", 5, 8, 110, 72, 22, align: TextAnchor.MiddleLeft);
-            Label(spec, "Text3", "", 115, 8, 110, 72, 22, align: TextAnchor.MiddleLeft);
-            Label(spec, "Text", "", 0, -42, 320, 30, 22, align: TextAnchor.MiddleLeft);
+            Place(spec, 40, 10, 320, 110);
+            Label(spec, "Text1", "", -105, 12, 108, 76, 22, align: TextAnchor.MiddleLeft);
+            Label(spec, "Text2", "", 5, 12, 108, 76, 22, align: TextAnchor.MiddleLeft);
+            Label(spec, "Text3", "", 115, 12, 108, 76, 22, align: TextAnchor.MiddleLeft);
+            Label(spec, "Text", "", 0, -46, 320, 30, 22, align: TextAnchor.MiddleLeft);
             var heal = Path(card, "Heal");
             Place(heal, 150, -62, 120, 30);
             Label(heal, "Text1", "", 0, 0, 120, 30, 20);
             heal.SetActive(false);
             var slots = Path(card, "Slots");
-            Place(slots, 50, -70, 320, 28);
+            Place(slots, 40, -84, 320, 28);
             for (var k = 1; k <= 10; k++)
             {
                 var s = Rect(slots, "Slot" + k.ToString(Inv), -144 + (k - 1) * 32, 0, 28, 28);
                 SceneKit.AddImage(s, Color.White).RaycastTarget = false;
             }
-            var skill = Rect(card, "Skill", 180, 20, 40, 40);
+            var skill = Rect(card, "Skill", 185, 36, 40, 40);
             SceneKit.AddImage(skill, Color.White).RaycastTarget = false;
-            var power = Button(card, "PowerUpButton", "", 180, -28, 72, 44, ButtonStyle.Primary, fontSize: 22);
+            var power = Button(card, "PowerUpButton", "", 170, -40, 96, 48, ButtonStyle.Primary, fontSize: 22);
             power.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.FontSize = 20;
-            var cover = Rounded(card, "CoverImage", 0, 0, 424, 180, Palette.CardCover, 16);
+            var cover = Rounded(card, "CoverImage", 0, 0, 424, 210, Palette.CardCover, 16);
             cover.GetComponent<Image>()!.Enabled = false;
             cover.GetComponent<Image>()!.RaycastTarget = false;
         }
@@ -710,12 +710,14 @@ public static class LobbyLayout
         for (var t = 0; t < 3; t++)
         {
             var tb = Rect(title, tabNames[t], -210 + t * 210, 0, 200, 64);
+            // The tab takes the press whether or not its glow shows.
+            AddImage(tb, Palette.Clear);
             var glow = Rounded(tb, "BackGlow", 0, 0, 200, 64, Palette.TabGlow, 16);
             glow.GetComponent<Image>()!.Enabled = t == 0;
             Rounded(tb, "Icon", -80, 0, 24, 24, Utils.GetColor("FFD7D7"), 12).GetComponent<Image>()!.RaycastTarget = false;
             Label(tb, "Text", "", 12, 0, 160, 60, 24, Utils.GetColor("FFD7D7"));
             var bb = tb.AddComponent<Button>();
-            bb.TargetGraphic = glow.GetComponent<Image>();
+            bb.TargetGraphic = tb.GetComponent<Image>();
         }
         inv.PassiveItemListOnApplication = EquipList(side, "PassiveItemInventory", true);
         inv.SubWeaponListOnApplication = EquipList(side, "SubWeaponInventory", false);

@@ -60,12 +60,12 @@ public partial class UserInventory
             if (img is not null) img.Sprite = Icons.GetItemSprite(itemId);
         }
         SetText(w, "ItemCombine/CombineInfo/ItemImageC/Text", fee.ToString(Inv));
-        SetText(w, "ItemCombine/CombineInfo/Text", Script("STG077").Replace("$T1", t.Rate.ToString(Inv) + "%").Replace("$T2", name));
+        SetText(w, "ItemCombine/CombineInfo/Text", Script("STG077").Replace("$T1", t.Rate.ToString(Inv)).Replace("$T2", name));
         var myth = t.MythRate >= 0;
         Show(w, "ItemCombine/CombineInfo/TextMyth", myth);
         if (myth)
             SetText(w, "ItemCombine/CombineInfo/TextMyth",
-                Script("STG077").Replace("$T1", t.MythRate.ToString(Inv) + "%").Replace("$T2", "<color=#FFB928>" + Script("STG088") + "</color>"));
+                Script("STG077").Replace("$T1", t.MythRate.ToString(Inv)).Replace("$T2", "<color=#FFB928>" + Script("STG088") + "</color>"));
         SetText(w, "ItemCombine/CombineButton/Text", Script("STG082"));
         Bind(w.Find("ItemCombine/CombineButton")?.GameObject, () => ButtonController?.ButtonPassiveItemCombine(itemId, w, fee));
         SetText(w, "ItemCombine/CombineMultipleButton/Text", Script("STG092"));

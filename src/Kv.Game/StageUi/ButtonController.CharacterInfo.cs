@@ -89,6 +89,7 @@ public partial class ButtonController
         if (!w.GameObject.ActiveSelf) w.GameObject.SetActive(true);
         UIController?.DrawMenuCurrency();
         DrawSlots(h);
+        DrawSubWeaponSlot(h);
         CharacterPaging(h);
         ButtonOpenInventoryForApplication(-1, false, isApplicated);
 
@@ -150,6 +151,28 @@ public partial class ButtonController
                 button?.OnClick.AddListener(() => ButtonOpenInventoryForApplication(-1, true, false));
             }
         }
+    }
+
+    /// <summary>The sub-weapon slot: the hero's sub-weapon, pressed to take it off; empty, pressed to choose one.</summary>
+    private void DrawSubWeaponSlot(int h)
+    {
+        var slot = Slots?.Find("Item10");
+        if (slot is null) return;
+        var sub = ConstantManager.subWeaponId[h];
+        var image = slot.Find("ItemImage")?.GameObject.GetComponent<Image>();
+        var over = slot.Find("ItemOver")?.GameObject.GetComponent<Image>();
+        var has = !string.IsNullOrEmpty(sub);
+        if (image is not null)
+        {
+            image.Sprite = has ? Sprites?.GetItemSprite(sub) : null;
+            image.Enabled = has;
+        }
+        if (over is not null)
+        {
+            over.Sprite = Sprites?.ItemOver.FirstOrDefault();
+            over.Enabled = !has;
+        }
+        UserInventory.Bind(slot.GameObject, has ? () => ResetSubWeapon(h) : () => ButtonSubWeaponTabOnApplication(h));
     }
 
     /// <summary>The seven stat rows: row name, title and value text.</summary>
