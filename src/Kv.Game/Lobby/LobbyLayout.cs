@@ -10,7 +10,9 @@ namespace Kv.Game;
 /// <summary>
 /// The lobby windows' share of "STG_KV": the menu overlay (hidden until opened) with its windows, tabs and grids under
 /// "MenuUI/Menu", the hero list, the item pop-ups, the hero window with its 3D copy and equip panel, and the row
-/// templates the lists load.
+/// templates the lists load. Entry points no code calls are bound to controls here: the equip lists' builders on the
+/// hero window's tabs, <c>ResetSubWeapon</c> on the hero window's sub-weapon slot, <c>ShowWeaponList</c> and
+/// <c>ShowDesc</c> on the guide's tabs (the guide opens from the menu's "?" button), <c>DrawRanking</c> on the ranking tab.
 /// </summary>
 [SceneLayout(StageScene.Name)]
 public static class LobbyLayout
@@ -407,40 +409,58 @@ public static class LobbyLayout
         }
     }
 
+    /// <summary>The stage boards inside the ranking window: one card per opened stage, named by its id.</summary>
     private static void BuildRankingBoards(GameObject menuUi)
     {
-        var ranking = Path(menuUi, "MenuRanking");
-        Place(ranking, 230, -40, 1380, 760);
-        ranking.SetActive(false);
-        var mask = Path(ranking, "RankingMask");
-        Place(mask, 0, 0, 1380, 760);
-        Obj("HourGlass", mask);
-        var panel = Path(mask, "Panel");
-        Place(panel, 0, 0, 1380, 760);
-        var ids = Utils.GetStageId();
+        var ranking = Rect(menuUi, "MenuRanking", 230, -80, 1380, 700, active: false);
+        var mask = Rect(ranking, "RankingMask", 0, 0, 1380, 700);
+        AddImage(mask, Palette.Clear);
+        mask.AddComponent<Mask>().ShowMaskGraphic = false;
+        Obj("HourGlass", ranking);
+        var ids = Utils.GetStageId().Where(id => id != "STG_00").ToArray();
+        var panel = Obj("Panel", mask);
+        var prt = panel.AddComponent<RectTransform>();
+        prt.AnchorMin = prt.AnchorMax = new Vector2(0.5f, 1f);
+        prt.Pivot = new Vector2(0.5f, 1f);
+        prt.SizeDelta = new Vector2(1360, Math.Max(700, ids.Length * 170 + 10));
+        var scroll = mask.AddComponent<ScrollRect>();
+        scroll.Content = prt;
+        scroll.Viewport = (RectTransform)mask.Transform;
+        scroll.Horizontal = false;
         for (var i = 0; i < ids.Length; i++)
         {
-            var b = Obj(ids[i], panel);
-            Place(b, 0, 300 - i * 180, 1360, 170);
-            foreach (var p in new[] { "Mask/WithButton/Text1", "Mask/WithButton/Text2", "Mask/WithButton/Point", "Mask/WithButton/Class", "StageTitle", "TopTitle", "UserTitle", "NoRecord/Text" })
-                SceneKit.AddText(Path(b, p), "", 24, Color.White);
-            Path(b, "Mask/WithButton/Lock").SetActive(false);
-            SceneKit.AddImage(Path(b, "Mask/WithButton/Image"), Color.White);
-            AddButton(Path(b, "Mask/WithButton/Button"));
+            var b = Rounded(panel, ids[i], 0, 0, 1340, 160, Palette.LobbyCard, 18);
+            var brt = (RectTransform)b.Transform;
+            brt.AnchorMin = brt.AnchorMax = new Vector2(0.5f, 1f);
+            brt.AnchoredPosition = new Vector2(0, -85 - 170 * i);
+            Label(b, "StageTitle", "", -480, 50, 360, 44, 30, align: TextAnchor.MiddleLeft).GetComponent<Text>()!.Bold = true;
+            Label(b, "TopTitle", "", -100, 60, 300, 34, 22, SceneKit.Muted, align: TextAnchor.MiddleLeft);
+            Label(b, "UserTitle", "", 240, 60, 260, 34, 22, SceneKit.Muted, align: TextAnchor.MiddleLeft);
+            Label(Rect(b, "NoRecord", -100, -20, 300, 40), "Text", "", 0, 0, 300, 40, 24, SceneKit.Faint, align: TextAnchor.MiddleLeft);
+            var wb = Rect(b, "Mask/WithButton", 0, 0, 1340, 160);
+            Place(b.Transform.Find("Mask")!.GameObject, 0, 0, 1340, 160);
+            AddImage(Rect(wb, "Image", -600, -10, 100, 100), Palette.White);
+            Label(wb, "Text1", "", 560, 50, 200, 30, 20, SceneKit.Muted);
+            Label(wb, "Text2", "", 470, -40, 200, 30, 20, SceneKit.Muted);
+            Label(wb, "Point", "0", 560, 5, 120, 50, 36, SceneKit.Gold).GetComponent<Text>()!.Bold = true;
+            Label(wb, "Class", "F", 600, -40, 80, 50, 36).GetComponent<Text>()!.Bold = true;
+            var play = Button(wb, "Button", "PLAY", -470, -40, 160, 56, ButtonStyle.Primary, fontSize: 26);
+            var lockCover = Rounded(wb, "Lock", 0, 0, 1340, 160, Palette.LockCover, 18, active: false);
+            Label(lockCover, "Text", "LOCKED", 0, 0, 300, 60, 36, SceneKit.Muted);
             for (var t = 0; t < 3; t++)
             {
-                var top = Path(b, "Top" + t.ToString(Inv));
-                SceneKit.AddImage(Path(top, "Image"), Color.White).Enabled = false;
-                SceneKit.AddText(Path(top, "Text"), "", 24, Color.White);
-                AddButton(Path(top, "Button"));
+                var top = Rect(b, "Top" + t.ToString(Inv), -100, 20 - t * 40, 320, 38);
+                var ti = AddImage(Rect(top, "Image", -150, 0, 28, 28), Palette.Gold);
+                ti.Enabled = false;
+                Label(top, "Text", "", 20, 0, 280, 38, 22, align: TextAnchor.MiddleLeft);
+                AddButton(Rect(top, "Button", 0, 0, 320, 38)).TargetGraphic = ti;
             }
             for (var u = 0; u < 5; u++)
             {
-                var ur = Path(b, "UserRank" + u.ToString(Inv));
-                SceneKit.AddText(Path(ur, "Text"), "", 24, Color.White);
-                ur.SetActive(false);
+                var ur = Rect(b, "UserRank" + u.ToString(Inv), 240, 28 - u * 26, 260, 26, active: false);
+                Label(ur, "Text", "", 0, 0, 260, 26, 20, align: TextAnchor.MiddleLeft);
             }
-            Path(b, "More").SetActive(false);
+            Label(b, "More", "...", 380, -70, 60, 26, 22, active: false);
         }
     }
 

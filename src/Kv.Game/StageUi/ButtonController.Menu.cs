@@ -56,6 +56,8 @@ public partial class ButtonController
         ActiveItemInfo ??= Canvas?.Transform.Find("WindowsFull/ActiveItemInfo")?.GameObject;
         SubWeaponInfo ??= Canvas?.Transform.Find("WindowsFull/SubWeaponInfo")?.GameObject;
         WeaponInfo ??= Canvas?.Transform.Find("WindowsFull/WeaponInfo")?.GameObject;
+        Alert ??= Canvas?.Transform.Find("WindowsFull/Alert")?.GameObject;
+        AlertMessage ??= Alert?.Transform.Find("NotifyMessage")?.GameObject.GetComponent<Text>();
         menuColor1 = Utils.GetColor("031A18");
         menuColor2 = Utils.GetColor("71CC43");
         menuOverColor1 = Utils.GetColor("1A0803");
@@ -162,6 +164,9 @@ public partial class ButtonController
                 break;
             case "Ranking":
                 MenuRanking?.Transform.Find("RankingInfo")?.GameObject.GetComponent<RankManager>()?.SetRank();
+                // The stage boards show inside the ranking window.
+                MenuUI?.Transform.Find("MenuRanking")?.GameObject.SetActive(true);
+                UIController?.DrawRanking();
                 break;
         }
     }
@@ -197,6 +202,7 @@ public partial class ButtonController
             TabLook(name, false);
             w.SetActive(false);
         }
+        MenuUI?.Transform.Find("MenuRanking")?.GameObject.SetActive(false);
         pLinVirtualPad.StopMoving();
     }
 
