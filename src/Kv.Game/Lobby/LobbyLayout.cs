@@ -437,8 +437,7 @@ public static class LobbyLayout
             Label(b, "TopTitle", "", -100, 60, 300, 34, 22, SceneKit.Muted, align: TextAnchor.MiddleLeft);
             Label(b, "UserTitle", "", 240, 60, 260, 34, 22, SceneKit.Muted, align: TextAnchor.MiddleLeft);
             Label(Rect(b, "NoRecord", -100, -20, 300, 40), "Text", "", 0, 0, 300, 40, 24, SceneKit.Faint, align: TextAnchor.MiddleLeft);
-            var wb = Rect(b, "Mask/WithButton", 0, 0, 1340, 160);
-            Place(b.Transform.Find("Mask")!.GameObject, 0, 0, 1340, 160);
+            var wb = Rect(Rect(b, "Mask", 0, 0, 1340, 160), "WithButton", 0, 0, 1340, 160);
             AddImage(Rect(wb, "Image", -600, -10, 100, 100), Palette.White);
             Label(wb, "Text1", "", 560, 50, 200, 30, 20, SceneKit.Muted);
             Label(wb, "Text2", "", 470, -40, 200, 30, 20, SceneKit.Muted);
