@@ -75,6 +75,11 @@ public static class Palette
     public static readonly Color Skin = Color.FromHex("F1C9A5");
     public static readonly Color RingGlow = Color.FromHex("4A360E");
     public static readonly Color Blade = Color.FromHex("C8CCD4");
+    // Hero weapons and effects.
+    public static readonly Color Frost = Color.FromHex("8FD8FF");
+    public static readonly Color Verdant = Color.FromHex("7CF08A");
+    public static readonly Color Bone = Color.FromHex("E8D7B0");
+    public static readonly Color Dream = Color.FromHex("B0C4FF");
 
     // Icon glyphs
     public static readonly Color IconWood = Color.FromHex("8A5A2E");
@@ -128,5 +133,15 @@ public static class Palette
     public static readonly Color DiamondWell = Color.FromHex("6FE3FF40");
     public static readonly Color TabGlow = Color.FromHex("3B2A2A");
     public static readonly Color Clear = Color.FromHex("00000000");
+    // Stage screen: the system's own signal colours
+    public static readonly Color ReplayOn = Color.FromHex("FF7000");
+    public static readonly Color SpeedUpOn = Color.FromHex("FF5D66");
+    public static readonly Color SpawnMarkerIdle = Color.FromHex("9F9F9F");
+    public static readonly Color SpawnMarkerLit = Color.FromHex("FFBB00");
+    public static readonly Color SpawnLocked = Color.FromHex("7B7B7B");
+    public static readonly Color SpawnLockedFill = Color.FromHex("313131");
+    public static readonly Color EventTimer = Color.FromHex("FF4000");
+    public static readonly Color CameraPathOn = Color.FromHex("808096");
+    public static readonly Color CameraPathOff = Color.FromHex("EF6423");
 }
 #pragma warning restore RS0030

@@ -11,14 +11,10 @@ namespace Kv.Game;
 public partial class ButtonController
 {
     /// <summary>The draw of a combine, 0 to 99; tests pin it.</summary>
-    public static Func<int> CombineDraw = DrawCombine;
-
-    private static int DrawCombine() => System.Random.Shared.Next(0, 100);
-
-    internal static void ResetStatics()
+    public static Func<int> CombineDraw
     {
-        instance = null;
-        CombineDraw = DrawCombine;
+        get => CombineRandom.Draw;
+        set => CombineRandom.Draw = value;
     }
 
     /// <summary>A single or multiple combine is running: its buttons do nothing until it has closed.</summary>

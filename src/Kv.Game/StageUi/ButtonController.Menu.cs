@@ -27,12 +27,10 @@ public partial class ButtonController
         MenuDailyReward, MenuRanking, MenuClan, MenuSetting;
     public Color menuColor1, menuColor2, menuOverColor1, menuOverColor2;
     public bool isCalledMenu;
-    public StageManager? StageManager;
 
     /// <summary>Who holds the 3D view and time stopped: the menu layer and the hero window, each on its own.</summary>
     private readonly HashSet<object> cameraHolds = new();
 
-    private Routine? guideRoutine;
     private Routine? alertRoutine;
 
     partial void LobbyStart()
@@ -74,15 +72,7 @@ public partial class ButtonController
         SetCharacterInfoButtons();
     }
 
-    partial void LobbyDestroy()
-    {
-        foreach (var owner in cameraHolds) TimeControl.Release(owner);
-        cameraHolds.Clear();
-    }
-
     private GameObject? MenuWindow(string name) => Menu?.Transform.Find(name)?.GameObject;
-
-    private static void Tab() => Se(s => s.SE_TAB_MENU);
 
     internal static void Se(Func<AppSound, AudioSource?> pick)
     {
@@ -203,7 +193,7 @@ public partial class ButtonController
             w.SetActive(false);
         }
         MenuUI?.Transform.Find("MenuRanking")?.GameObject.SetActive(false);
-        pLinVirtualPad.StopMoving();
+        pLinVirtualPad.instance?.StopMoving();
     }
 
     public void MenuOver(string name) => TabLook(name, true);
@@ -297,35 +287,6 @@ public partial class ButtonController
     }
 
     // ---- Guides, alerts and small windows -----------------------------------------------------------
-
-    public void ShowGuideType(string type)
-    {
-        CloseGuide();
-        if (guideRoutine is not null) StopRoutine(guideRoutine);
-        guideRoutine = StartRoutine(ShowGuide(type, 0.2f));
-    }
-
-    public System.Collections.IEnumerator ShowGuide(string type, float delay)
-    {
-        yield return new WaitRealSeconds(delay);
-        if (StageManager?.StageReward is { ActiveInHierarchy: true }) yield break;
-        Se(s => s.SE_GUIDE);
-        var guide = Canvas?.Transform.Find("GuideStage");
-        guide?.Find(type)?.GameObject.SetActive(true);
-        guide?.GameObject.SetActive(true);
-    }
-
-    public void CloseGuide()
-    {
-        var guide = Canvas?.Transform.Find("GuideStage")?.GameObject;
-        if (guide is { ActiveInHierarchy: true })
-        {
-            foreach (var p in GuidePanels) guide.Transform.Find(p)?.GameObject.SetActive(false);
-            guide.SetActive(false);
-        }
-        var warn = Canvas?.Transform.Find("WindowsFull/Wanning")?.GameObject;
-        if (warn is { ActiveInHierarchy: true }) warn.SetActive(false);
-    }
 
     public void AlertWindow(string message)
     {

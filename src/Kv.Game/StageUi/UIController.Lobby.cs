@@ -10,9 +10,6 @@ public partial class UIController
     private static readonly CultureInfo LobbyInv = CultureInfo.InvariantCulture;
     public const int HeroCards = 11;
 
-    public OrderedTable stageRanking = new();
-    public string[] stageLevelRanking = ["", "", ""];
-    public Sprite[] StageButtonBG = [];
 
     private Transform? MenuLayer => GameObject.FindWithTag("MenuUI")?.Transform ?? Transform.Find("MenuUI");
 
@@ -253,12 +250,15 @@ public partial class UIController
                 UserInventory.SetText(board, "Mask/WithButton/Class", ClassLetter(l8[n] + 2 * t8[n]));
             }
         }
-        stageRanking = new OrderedTable();
+        stageRanking.Clear();
         var k = 0;
         foreach (var (_, row) in ConstantManager.rankingStage)
         {
             if (!row[0].Contains(ConstantManager.stageId ?? "")) continue;
-            stageRanking[k++] = new TableRow([row[0], row[1], row[2], row[3] == "guest" ? "guest" : Utils.DecStr(row[3]), row[4]]);
+            stageRanking[k++] = new Dictionary<int, string>
+            {
+                [0] = row[0], [1] = row[1], [2] = row[2], [3] = row[3] == "guest" ? "guest" : Utils.DecStr(row[3]), [4] = row[4],
+            };
         }
         var stageBoard = Transform.Find("ScreenUI/RankingStageBoard");
         if (stageRanking.Count == 0)
