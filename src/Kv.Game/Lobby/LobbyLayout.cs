@@ -12,7 +12,8 @@ namespace Kv.Game;
 /// "MenuUI/Menu", the hero list, the item pop-ups, the hero window with its 3D copy and equip panel, and the row
 /// templates the lists load. Entry points no code calls are bound to controls here: the equip lists' builders on the
 /// hero window's tabs, <c>ResetSubWeapon</c> on the hero window's sub-weapon slot, <c>ShowWeaponList</c> and
-/// <c>ShowDesc</c> on the guide's tabs (the guide opens from the menu's "?" button), <c>DrawRanking</c> on the ranking tab.
+/// <c>ShowDesc</c> on the guide's tabs (the guide opens from the menu's "?" button), <c>DrawRanking</c> on the ranking
+/// window's "BOARDS" button.
 /// </summary>
 [SceneLayout(StageScene.Name)]
 public static class LobbyLayout
@@ -229,6 +230,8 @@ public static class LobbyLayout
         var daily = menu.Transform.Find("DailyReward/DailyReward")?.GameObject ?? Obj("DailyReward", menu.Transform.Find("DailyReward")!.GameObject);
         if (daily.GetComponent<DailyRewardController>() is null) daily.AddComponent<DailyRewardController>();
         BuildRankingBoards(menuUi);
+        var boards = Button(menu.Transform.Find("Ranking")!.GameObject, "BoardsButton", "BOARDS", 560, 390, 220, 64, ButtonStyle.Secondary, fontSize: 28);
+        Bind(boards, h => h.ToggleStageBoards());
         menu.Transform.Find("CloseButton")!.SetAsLastSibling();
     }
 
@@ -413,6 +416,7 @@ public static class LobbyLayout
     private static void BuildRankingBoards(GameObject menuUi)
     {
         var ranking = Rect(menuUi, "MenuRanking", 230, -80, 1380, 700, active: false);
+        AddImage(ranking, Palette.White, UISprites.Panel(20));
         var mask = Rect(ranking, "RankingMask", 0, 0, 1380, 700);
         AddImage(mask, Palette.Clear);
         mask.AddComponent<Mask>().ShowMaskGraphic = false;

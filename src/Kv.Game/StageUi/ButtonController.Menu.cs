@@ -154,9 +154,6 @@ public partial class ButtonController
                 break;
             case "Ranking":
                 MenuRanking?.Transform.Find("RankingInfo")?.GameObject.GetComponent<RankManager>()?.SetRank();
-                // The stage boards show inside the ranking window.
-                MenuUI?.Transform.Find("MenuRanking")?.GameObject.SetActive(true);
-                UIController?.DrawRanking();
                 break;
         }
     }
@@ -287,6 +284,16 @@ public partial class ButtonController
     }
 
     // ---- Guides, alerts and small windows -----------------------------------------------------------
+
+    /// <summary>The stage boards over the ranking window, drawn afresh each time they are shown.</summary>
+    public void ToggleStageBoards()
+    {
+        Tab();
+        var boards = MenuUI?.Transform.Find("MenuRanking")?.GameObject;
+        if (boards is null) return;
+        boards.SetActive(!boards.ActiveSelf);
+        if (boards.ActiveSelf) UIController?.DrawRanking();
+    }
 
     public void AlertWindow(string message)
     {
