@@ -187,3 +187,64 @@ public class LobbyWindowTests
         Assert.Equal("ActiveSlot0", ConstantManager.inventory.inventoryActive[0].slot_info);
     }
 }
+
+public class LobbySmallHandlerTests
+{
+    [Fact]
+    public void TheTimedAlertHidesItselfAndTheExtraPushIsStoredBeforeItsSave()
+    {
+        using var lobby = new LobbyScene();
+        lobby.Hub.AlertWindow("hello");
+        lobby.Host.RunFrames(1);
+        Assert.True(Under("Canvas/WindowsFull/Alert").GameObject.ActiveSelf);
+        lobby.Host.RunSeconds(1.5f);
+        Assert.False(Under("Canvas/WindowsFull/Alert").GameObject.ActiveSelf);
+
+        ConstantManager.userGetExtraPush = 0;
+        lobby.Hub.ButtonGetExtraPush();
+        Assert.Equal(1, ConstantManager.userGetExtraPush);
+        Assert.Equal("1", Utils.GetData("user")["U"][41]);
+    }
+
+    [Fact]
+    public void TheHeroListDrawsTheCardsItHasForALargerRoster()
+    {
+        var rows = string.Join("\n", Enumerable.Range(0, 13).Select(i => "U," + i + ",1,,TK010,0,0,0,0,0,0,0,N,0,,N,0,0,,10,1,"));
+        using var lobby = new LobbyScene(heroRows: rows);
+        Assert.Equal(13, ConstantManager.characterCnt);
+        lobby.Hub.MenuOpen();
+        lobby.Host.RunFrames(1);
+        Assert.Contains("600", UiAccess.GetText(Under("Canvas/MenuUI/MenuCharacterList/Panel/CharacterInfo10/Spec/SpecText/Text3").GameObject));
+    }
+
+    [Fact]
+    public void BoardsAreFoundByNameSkippedWhenMissingAndRedrawnTheSame()
+    {
+        using var lobby = new LobbyScene();
+        ConstantManager.rankingStage = new OrderedTable();
+        ConstantManager.rankingStage[0] = new TableRow(["STG_01", "3", "40", "guest", ""]);
+        ConstantManager.rankingStage[1] = new TableRow(["STG_99", "3", "40", "guest", ""]);
+        var screen = GameObject.Find("Canvas")!.GetComponent<UIController>()!;
+        screen.DrawRanking();
+        screen.DrawRanking();
+        var tops = Enumerable.Range(0, 3).Count(t => Under("Canvas/MenuUI/MenuRanking/RankingMask/Panel/STG_01/Top" + t + "/Image").GameObject.GetComponent<Image>()!.Enabled);
+        Assert.Equal(1, tops);
+    }
+
+    [Fact]
+    public void AGridDragOutsideTheMenuSlowsTimeAndGivesTheSpeedBack()
+    {
+        using var lobby = new LobbyScene("IT011,U,1,PassiveSlot0,,");
+        TimeControl.Speed = 1.5f;
+        var grid = "Canvas/MenuUI/Menu/PassiveItemShop/Inventory/PassiveItemList/";
+        var icon = Under(grid + "PassiveSlot0").GetChild(0).GameObject.GetComponent<DragHandler>()!;
+        icon.OnBeginDrag(null!);
+        Assert.Equal(0.15f, Time.TimeScale);
+        // An end that reaches a plate handler whose drag does not run ends nothing.
+        var plate = new GameObject("Plate").AddComponent<PublicDragHandler>();
+        plate.OnEndDrag(null);
+        Assert.Equal(0.15f, Time.TimeScale);
+        icon.OnEndDrag(null);
+        Assert.Equal(1.5f, Time.TimeScale);
+    }
+}
