@@ -58,19 +58,9 @@ public partial class UserInventory : Component
     public void DrawPassiveItems(string? newItemId, bool immediate)
     {
         invenPassive = Store.inventoryPassive;
-        ClearGrid(PassiveItemList, "PassiveSlot", PassiveSlots, immediate, all: true);
-        var records = invenPassive;
-        for (var i = 0; i < records.Length; i++)
-        {
-            ref var r = ref records[i];
-            var id = r.id;
-            var qty = r.quantity;
-            var view = PlaceView(PassiveItemList, "PassiveSlot", PassiveSlots, ItemPassive, ref r.slot_info, id, qty, newItemId);
-            if (view is null) continue;
-            var go = view.GameObject;
-            Bind(go, () => ButtonController?.ButtonPassiveItemInfo(go, id, LiveQuantity(id, qty)));
-            r.item = view;
-        }
+        DrawGrid(invenPassive, PassiveItemList, "PassiveSlot", PassiveSlots, ItemPassive, newItemId, immediate, all: true,
+            Read, (ref Inventory.InventoryPassiveItemsData r, string slot, Item v) => { r.slot_info = slot; r.item = v; },
+            (go, id, qty) => ButtonController?.ButtonPassiveItemInfo(go, id, LiveQuantity(id, qty)));
         Utils.Delay(1f).SetRealTime().OnComplete(CheckPassiveSlots);
     }
 
@@ -80,21 +70,18 @@ public partial class UserInventory : Component
     public void DrawActiveItems(string? newItemId, bool immediate)
     {
         invenActive = Store.inventoryActive;
-        ClearGrid(ActiveItemList, "ActiveSlot", ActiveSlots, immediate, all: false);
-        var records = invenActive;
-        for (var i = 0; i < records.Length; i++)
-        {
-            ref var r = ref records[i];
-            var id = r.id;
-            var view = PlaceView(ActiveItemList, "ActiveSlot", ActiveSlots, ItemActive, ref r.slot_info, id, r.quantity, newItemId);
-            if (view is null) continue;
-            var image = view.Transform.Find("ItemImage")?.GameObject.GetComponent<Image>();
-            image?.SetNativeSize();
-            if (image is not null) image.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
-            SetText(view.Transform, "ActiveItemType/Text", ConstantManager.items.GetItemInfo(id).apply_add);
-            Bind(view.GameObject, () => ButtonController?.ButtonActiveItemInfo(id));
-            r.item = view;
-        }
+        DrawGrid(invenActive, ActiveItemList, "ActiveSlot", ActiveSlots, ItemActive, newItemId, immediate, all: false,
+            r => (r.id, r.quantity, r.slot_info), (ref Inventory.InventoryActiveItemsData r, string slot, Item v) => { r.slot_info = slot; r.item = v; },
+            (go, id, _) => ButtonController?.ButtonActiveItemInfo(id), ActiveLook);
+    }
+
+    /// <summary>An active view shows its icon at native size, smaller, with its effect amount.</summary>
+    private static void ActiveLook(Item view, string id)
+    {
+        var image = view.Transform.Find("ItemImage")?.GameObject.GetComponent<Image>();
+        image?.SetNativeSize();
+        if (image is not null) image.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
+        SetText(view.Transform, "ActiveItemType/Text", ConstantManager.items.GetItemInfo(id).apply_add);
     }
 
     public void DrawSubWeapons() => DrawSubWeapons(null, true);
@@ -103,19 +90,9 @@ public partial class UserInventory : Component
     public void DrawSubWeapons(string? newWeapon, bool immediate)
     {
         invenSubWeapon = Store.inventorySubWeapon;
-        ClearGrid(SubWeaponList, "WeaponSlot", SubWeaponSlots, immediate, all: false);
-        var records = invenSubWeapon;
-        for (var i = 0; i < records.Length; i++)
-        {
-            ref var r = ref records[i];
-            var id = r.id;
-            var qty = r.quantity;
-            var view = PlaceView(SubWeaponList, "WeaponSlot", SubWeaponSlots, ItemSubWeapon, ref r.slot_info, id, qty, newWeapon);
-            if (view is null) continue;
-            var go = view.GameObject;
-            Bind(go, () => ButtonController?.ButtonSubWeaponInfo(go, id, LiveQuantity(id, qty)));
-            r.item = view;
-        }
+        DrawGrid(invenSubWeapon, SubWeaponList, "WeaponSlot", SubWeaponSlots, ItemSubWeapon, newWeapon, immediate, all: false,
+            r => (r.id, r.quantity, r.slot_info), (ref Inventory.InventorySubWeaponsData r, string slot, Item v) => { r.slot_info = slot; r.item = v; },
+            (go, id, qty) => ButtonController?.ButtonSubWeaponInfo(go, id, LiveQuantity(id, qty)));
     }
 
     public void DrawWeapons() => DrawWeapons(null, true);
@@ -124,18 +101,32 @@ public partial class UserInventory : Component
     public void DrawWeapons(string? newWeapon, bool immediate)
     {
         invenWeapon = Store.inventoryWeapon;
-        ClearGrid(WeaponList, "MainWeaponSlot", WeaponSlots, immediate, all: false);
-        var records = invenWeapon;
+        DrawGrid(invenWeapon, WeaponList, "MainWeaponSlot", WeaponSlots, ItemWeapon, newWeapon, immediate, all: false,
+            r => (r.id, r.quantity, r.slot_info), (ref Inventory.InventoryWeaponsData r, string slot, Item v) => { r.slot_info = slot; r.item = v; },
+            (go, id, qty) => ButtonController?.ButtonWeaponInfo(go, id, LiveQuantity(id, qty)));
+    }
+
+    private static (string id, int quantity, string slot) Read(Inventory.InventoryPassiveItemsData r) => (r.id, r.quantity, r.slot_info);
+
+    private delegate void Link<T>(ref T record, string slot, Item view);
+
+    /// <summary>
+    /// One grid's draw: the old views go, then one view per record in the slot it names, tapped to open its pop-up;
+    /// each record learns its view (and its slot, when it named none of the grid).
+    /// </summary>
+    private void DrawGrid<T>(T[] records, Transform? panel, string prefix, int count, GameObject? template, string? newId, bool immediate, bool all,
+        Func<T, (string id, int quantity, string slot)> read, Link<T> link, Action<GameObject, string, int> tap, Action<Item, string>? look = null)
+    {
+        ClearGrid(panel, prefix, count, immediate, all);
         for (var i = 0; i < records.Length; i++)
         {
-            ref var r = ref records[i];
-            var id = r.id;
-            var qty = r.quantity;
-            var view = PlaceView(WeaponList, "MainWeaponSlot", WeaponSlots, ItemWeapon, ref r.slot_info, id, qty, newWeapon);
+            var (id, qty, slot) = read(records[i]);
+            var view = PlaceView(panel, prefix, count, template, ref slot, id, qty, newId);
             if (view is null) continue;
+            look?.Invoke(view, id);
             var go = view.GameObject;
-            Bind(go, () => ButtonController?.ButtonWeaponInfo(go, id, LiveQuantity(id, qty)));
-            r.item = view;
+            Bind(go, () => tap(go, id, qty));
+            link(ref records[i], slot, view);
         }
     }
 
