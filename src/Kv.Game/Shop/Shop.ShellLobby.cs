@@ -89,21 +89,13 @@ public partial class Shop
                     price = cnt == -1 ? rec.gold : (long)rec.gold * cnt;
                     break;
                 }
-                case "S":
+                case "S" or "W":
                 {
-                    var rec = GetShopSubWeaponInfo(id);
-                    item = rec.item_id ?? "";
-                    units = rec.quantity;
-                    price = rec.diamond;
-                    diamonds = true;
-                    break;
-                }
-                case "W":
-                {
-                    var rec = GetShopWeaponInfo(id);
-                    item = rec.item_id ?? "";
-                    units = rec.quantity;
-                    price = rec.diamond;
+                    // Weapons of both kinds are sold by the piece for diamonds.
+                    var (itemId, quantity, diamond) = kind == "S" ? Priced(GetShopSubWeaponInfo(id)) : Priced(GetShopWeaponInfo(id));
+                    item = itemId ?? "";
+                    units = quantity;
+                    price = diamond;
                     diamonds = true;
                     break;
                 }
@@ -148,6 +140,10 @@ public partial class Shop
                 break;
         }
     }
+
+    private static (string? item, int quantity, int diamond) Priced(ShopSubWeaponsData r) => (r.item_id, r.quantity, r.diamond);
+
+    private static (string? item, int quantity, int diamond) Priced(ShopWeaponsData r) => (r.item_id, r.quantity, r.diamond);
 
     private static void GrantCurrency(string id)
     {
