@@ -23,9 +23,19 @@ public static class GameStatics
         LobbyManager.ResetStatics,
         pLinFadeFilter.ResetStatics,
         pLinSoundManager.ResetStatics,
+        ButtonController.ResetStatics,
+        TutorialController.ResetStatics,
+        CharacterManager.ResetStatics,
         StageManager.ResetStatics,
         WeaponInStageController.ResetStatics,
         pLinVirtualPad.ResetStatics,
+        CharacterManager.ResetStatics,
+        ChaseLimitHold.ResetStatics,
+        HeroRandom.ResetStatics,
+        ButtonController.ResetStatics,
+        CombineRandom.ResetStatics,
+        DragHandler.ResetStatics,
+        PublicDragHandler.ResetStatics,
     ];
 
     /// <summary>Puts all of the game's process-wide state back to how a fresh process starts (tests run one after another in one process).</summary>

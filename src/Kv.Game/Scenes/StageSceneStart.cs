@@ -4,10 +4,7 @@ using Kv.Platform;
 
 namespace Kv.Game.Scenes;
 
-/// <summary>
-/// Sends the stage transaction when the stage scene starts, unless a screen controller on
-/// "Canvas" is there to do it, and shows the player's counters.
-/// </summary>
+/// <summary>Stands the lead hero where the part's camera looks when the stage scene starts.</summary>
 public sealed class StageSceneStart : Component
 {
     protected override void Start()
@@ -17,18 +14,8 @@ public sealed class StageSceneStart : Component
         {
             return;
         }
-        if (StageUiLayout.Screen() == null)
-        {
-            HttpController.DataStageTransaction();
-        }
-        UiAccess.SetText(GameObject.Find(StageUiLayout.GoldText), Count(ConstantManager.userGold));
-        UiAccess.SetText(GameObject.Find(StageUiLayout.DiamondText), Count(ConstantManager.userDiamond));
-        UiAccess.SetText(GameObject.Find(StageUiLayout.RouletteText), Count(ConstantManager.rouletteCard));
         PlaceLeadInView();
     }
-
-    private static string Count(long value) =>
-        value == 0 ? "0" : value.ToString("###,###,###,###", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Until the squad assembly places the heroes, the lead hero and the stage's field stand where the

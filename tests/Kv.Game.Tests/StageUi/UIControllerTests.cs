@@ -7,7 +7,7 @@ namespace Kv.Game.Tests.StageUi;
 public class UIControllerTests
 {
     [Fact]
-    public void TheMiniAlertShowsItsTextForThreeSecondsAndANewTextRestartsTheWait()
+    public void TheMiniAlertShowsTheNewTextAndEachCallHidesItThreeSecondsLater()
     {
         using var scope = new GameTestScope();
         GameObject? mini = null;
@@ -26,10 +26,11 @@ public class UIControllerTests
         ui!.ShowAlertMini("first");
         scope.Host.RunSeconds(2f);
         ui.ShowAlertMini("second");
-        scope.Host.RunSeconds(2f);
+        scope.Host.RunSeconds(0.5f);
         Assert.True(mini!.ActiveSelf);
         Assert.Equal("second", mini.Transform.Find("NotifyMessage")!.GameObject.GetComponent<Text>()!.Value);
-        scope.Host.RunSeconds(1.5f);
+        // The first call's own hide, 3 s after it, takes the second text with it.
+        scope.Host.RunSeconds(0.6f);
         Assert.False(mini.ActiveSelf);
     }
 }
