@@ -48,36 +48,7 @@ public sealed class DurabilityTests(ServerFixture fixture) : IClassFixture<Serve
         using (var client = new GameClient(server.BaseUrl, server.Fingerprint))
         {
             ids = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => client.RegisterAsync(GameClient.UniqueName())));
-            int total = 0;
-            var killed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            var loops = ids.Select(id => Task.Run(async () =>
-            {
-                for (long gold = 1; ; gold++)
-                {
-                    sent[id] = gold;
-                    try
-                    {
-                        var (status, text) = await client.SetAsync(id, "user_gold", gold.ToString());
-                        Assert.Equal((200, "1"), (status, text));
-                    }
-                    catch (Exception ex) when (ex is HttpRequestException or IOException or TaskCanceledException)
-                    {
-                        return;
-                    }
-
-                    acked[id] = gold;
-                    if (Interlocked.Increment(ref total) == 400)
-                    {
-                        killed.TrySetResult();
-                    }
-                }
-            })).ToList();
-
-            // a loop that fails before the 400th save ends the wait too, so its assertion is reported instead of a hang
-            var all = Task.WhenAll(loops);
-            await Task.WhenAny(killed.Task, all);
-            server.Kill();
-            await all;
+            await SaveUntilKilled(server, ids, 400, (id, gold) => client.SetAsync(id, "user_gold", gold.ToString()), acked, sent);
         }
 
         using (var server = await ServerProcess.StartAsync(dataDir, ServerFixture.ContentDir))
@@ -142,35 +113,46 @@ public sealed class DurabilityTests(ServerFixture fixture) : IClassFixture<Serve
                 break;
             }
 
-            int total = 0;
-            var enough = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            var loops = ids.Select(id => Task.Run(async () =>
-            {
-                for (long gold = acked.GetValueOrDefault(id) + 1; ; gold++)
-                {
-                    sent[id] = gold;
-                    try
-                    {
-                        var (status, text) = await client.SetAsync(id, "data_save_transaction", SaveOf(id, gold));
-                        Assert.Equal((200, "1"), (status, text));
-                    }
-                    catch (Exception ex) when (ex is HttpRequestException or IOException or TaskCanceledException)
-                    {
-                        return;
-                    }
-
-                    acked[id] = gold;
-                    if (Interlocked.Increment(ref total) == clients * 40)
-                    {
-                        enough.TrySetResult();
-                    }
-                }
-            })).ToList();
-            var all = Task.WhenAll(loops);
-            await Task.WhenAny(enough.Task, all);
-            server.Kill();
-            await all;
+            await SaveUntilKilled(server, ids, clients * 40, (id, gold) => client.SetAsync(id, "data_save_transaction", SaveOf(id, gold)), acked, sent);
         }
+    }
+
+    /// <summary>
+    /// Every account saves a rising number, one save after another, all accounts at once; once <paramref name="killAfter"/>
+    /// saves are acknowledged the server is killed, and each loop ends at its first failed request.
+    /// </summary>
+    private static async Task SaveUntilKilled(ServerProcess server, string[] ids, int killAfter, Func<string, long, Task<(int Status, string Text)>> save,
+        ConcurrentDictionary<string, long> acked, ConcurrentDictionary<string, long> sent)
+    {
+        int total = 0;
+        var killed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var loops = ids.Select(id => Task.Run(async () =>
+        {
+            for (long n = acked.GetValueOrDefault(id) + 1; ; n++)
+            {
+                sent[id] = n;
+                try
+                {
+                    Assert.Equal((200, "1"), await save(id, n));
+                }
+                catch (Exception ex) when (ex is HttpRequestException or IOException or TaskCanceledException)
+                {
+                    return;
+                }
+
+                acked[id] = n;
+                if (Interlocked.Increment(ref total) == killAfter)
+                {
+                    killed.TrySetResult();
+                }
+            }
+        })).ToList();
+
+        // a loop that fails before the last save ends the wait too, so its assertion is reported instead of a hang
+        var all = Task.WhenAll(loops);
+        await Task.WhenAny(killed.Task, all);
+        server.Kill();
+        await all;
     }
 
     private static int Setting(string name, int fallback) =>
