@@ -107,12 +107,14 @@ public static class LobbyLayout
             Bind(lab, h => h.ButtonLobbyAction());
         }
 
+        BuildQuickUse(sui, lobbyStage: (ConstantManager.stageId ?? "") is "" or "STG_00");
         var templates = Obj("Templates", canvas, active: false);
         var inventory = canvas.GetComponent<UserInventory>() ?? canvas.AddComponent<UserInventory>();
         inventory.ItemPassive = ItemView(templates, "ItemPassive", PassiveTint, false);
         inventory.ItemActive = ItemView(templates, "ItemActive", ActiveTint, true);
         inventory.ItemSubWeapon = ItemView(templates, "ItemSubWeapon", SubWeaponTint, false);
         inventory.ItemWeapon = ItemView(templates, "ItemWeapon", WeaponTint, false);
+        inventory.ActiveItemListOnPosition = sui.Transform.Find("ActiveItemListOnPosition");
 
         BuildMenu(menuUi, inventory);
         // The menu layer lies over the battle screen and under the pop-up layer, which opens over it.
@@ -233,6 +235,27 @@ public static class LobbyLayout
         var boards = Button(menu.Transform.Find("Ranking")!.GameObject, "BoardsButton", "BOARDS", 560, 390, 220, 64, ButtonStyle.Secondary, fontSize: 28);
         Bind(boards, h => h.ToggleStageBoards());
         menu.Transform.Find("CloseButton")!.SetAsLastSibling();
+    }
+
+    /// <summary>
+    /// The three quick-use slots of a stage (hidden in the lobby), each with the marker a drag onto a hero carries,
+    /// and the drag backdrop that keeps a drag following the pointer over empty ground.
+    /// </summary>
+    private static void BuildQuickUse(GameObject sui, bool lobbyStage)
+    {
+        var bg = Full(sui, "DragBg");
+        var bgi = AddImage(bg, Palette.Clear);
+        bgi.Enabled = false;
+        bg.Transform.SetAsFirstSibling();
+        var bar = Rect(sui, "ActiveItemListOnPosition", -620, -440, 420, 140, active: !lobbyStage);
+        for (var n = 0; n < 3; n++)
+        {
+            var marker = Rect(bar, "ASBG" + n.ToString(Inv), -140 + n * 140, 0, 130, 130);
+            var target = Rounded(marker, "Target", 0, 0, 110, 110, Palette.Steel, 55, active: false);
+            target.GetComponent<Image>()!.RaycastTarget = false;
+            var slot = Rounded(bar, "ActiveSlot" + n.ToString(Inv), -140 + n * 140, 0, 124, 124, Palette.SlotCell, 20);
+            slot.GetComponent<Image>()!.RaycastTarget = false;
+        }
     }
 
     private static void TabFor(ButtonController h, string name)

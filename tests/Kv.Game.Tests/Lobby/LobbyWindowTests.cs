@@ -248,3 +248,26 @@ public class LobbySmallHandlerTests
         Assert.Equal(1.5f, Time.TimeScale);
     }
 }
+
+public class QuickUseTests
+{
+    [Fact]
+    public void AUsedQuickSlotItemCoolsAndAQuickUseDragDropsOnNoGridSlot()
+    {
+        using var lobby = new LobbyScene("IT511,U,3,ActiveSlot0,,\nIT011,U,1,PassiveSlot0,,");
+        var bar = "Canvas/ScreenUI/ActiveItemListOnPosition/";
+        Assert.Equal("IT511", Under(bar + "ActiveSlot0").GetChild(0).GameObject.GetComponent<Item>()!.id);
+        lobby.Hub.ApplyActiveItem("IT511");
+        lobby.Host.RunFrames(2);
+        Assert.Equal(2, Held("IT511"));
+        var icon = Under(bar + "ActiveSlot0").GetChild(0).GameObject.GetComponent<Item>()!;
+        Assert.Equal(!string.IsNullOrEmpty(icon.cool_time), icon.isCooling);
+
+        // The marker a quick-use drag carries is no grid icon: a grid slot takes nothing from it.
+        var slot = Under("Canvas/MenuUI/Menu/PassiveItemShop/Inventory/PassiveItemList/PassiveSlot5");
+        DragHandler.itemBeingDragged = Under(bar + "ASBG0/Target").GameObject;
+        slot.GameObject.GetComponent<DropHandler>()!.OnDrop(null!);
+        Assert.Equal(0, slot.ChildCount);
+        Assert.Equal("PassiveSlot0", ConstantManager.inventory.inventoryPassive[0].slot_info);
+    }
+}
