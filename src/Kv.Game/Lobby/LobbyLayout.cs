@@ -602,7 +602,8 @@ public static class LobbyLayout
         Bind(Button(remove, "NoBtn", "NO", -160, -120, 260, 84, ButtonStyle.Secondary), h => h.ButtonUserCharacterRemoveCancel());
         Button(remove, "YesBtn", "YES", 160, -120, 260, 84, ButtonStyle.Danger);
 
-        var monster = Full(wf, "MonsterInfo", active: false);
+        // The detail card lies over the wanted window the stage screen lays out.
+        var monster = wf.Transform.Find("MonsterInfo")?.GameObject ?? Full(wf, "MonsterInfo", active: false);
         var detail = Panel(monster, "DetailInfo", 0, 0, 640, 760, active: false);
         var mm = Path(detail, "Mask");
         Place(mm, 0, 200, 300, 300);

@@ -271,3 +271,25 @@ public class QuickUseTests
         Assert.Equal("PassiveSlot0", ConstantManager.inventory.inventoryPassive[0].slot_info);
     }
 }
+
+public class MonsterCardTests
+{
+    [Fact]
+    public void AMonsterAboveThePlayersRankIsHiddenAndAnUnknownTypeToo()
+    {
+        using var lobby = new LobbyScene();
+        ConstantManager.userRank = "C";
+        var rows = Utils.GetDataByOrder("stage_level").Values.ToList();
+        var low = rows.First(r => r[2] == "C")[0];
+        var high = rows.First(r => r[2] == "S")[0];
+        var card = "Canvas/WindowsFull/MonsterInfo/DetailInfo/";
+        lobby.Hub.ButtonOpenMonsterDetail(low);
+        Assert.StartsWith("+", UiAccess.GetText(Under(card + "HpValue").GameObject));
+        Assert.False(Under(card + "Mask/Over").GameObject.ActiveSelf);
+        lobby.Hub.ButtonOpenMonsterDetail(high);
+        Assert.Equal("?????", UiAccess.GetText(Under(card + "HpValue").GameObject));
+        Assert.True(Under(card + "Mask/Over").GameObject.ActiveSelf);
+        lobby.Hub.ButtonOpenMonsterDetail("NO_SUCH_TYPE");
+        Assert.Equal("?????", UiAccess.GetText(Under(card + "GoldValue").GameObject));
+    }
+}
