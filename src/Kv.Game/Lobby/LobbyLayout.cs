@@ -409,11 +409,15 @@ public static class LobbyLayout
             Label(Path(card, "Spec"), "Name", "", 40, 80, 300, 40, 28, align: TextAnchor.MiddleLeft);
             Place(card.Transform.Find("Spec")!.GameObject, 0, 0, 424, 210);
             var spec = Path(card, "Spec/SpecText");
-            Place(spec, 40, 10, 320, 110);
-            Label(spec, "Text1", "", -105, 12, 108, 76, 22, align: TextAnchor.MiddleLeft);
-            Label(spec, "Text2", "", 5, 12, 108, 76, 22, align: TextAnchor.MiddleLeft);
-            Label(spec, "Text3", "", 115, 12, 108, 76, 22, align: TextAnchor.MiddleLeft);
-            Label(spec, "Text", "", 0, -46, 320, 30, 22, align: TextAnchor.MiddleLeft);
+            Place(spec, 58, 10, 320, 110);
+            // The stat lines run on past their column rather than wrap their bonus out of sight.
+            foreach (var (n, x) in new[] { ("Text1", -112f), ("Text2", 2f), ("Text3", 104f) })
+            {
+                var t = Label(spec, n, "", x, 14, 118, 80, 21, align: TextAnchor.MiddleLeft).GetComponent<Text>()!;
+                t.HorizontalOverflow = HorizontalWrapMode.Overflow;
+                t.VerticalOverflow = VerticalWrapMode.Overflow;
+            }
+            Label(spec, "Text", "", 0, -52, 320, 30, 22, align: TextAnchor.MiddleLeft);
             var heal = Path(card, "Heal");
             Place(heal, 150, -62, 120, 30);
             Label(heal, "Text1", "", 0, 0, 120, 30, 20);
