@@ -293,3 +293,27 @@ public class MonsterCardTests
         Assert.Equal("?????", UiAccess.GetText(Under(card + "GoldValue").GameObject));
     }
 }
+
+public class DummyTests
+{
+    [Fact]
+    public void TheSameHeroKeepsItsCopyAWeaponChangeRebuildsItAndAGreetingReplacesIt()
+    {
+        using var lobby = new LobbyScene();
+        var dm = GameObject.Find("SceneScript")!.GetComponent<DummyCharacterManager>()!;
+        dm.MakeCharacterInfoDummy(0, -1, "");
+        var first = dm.CharacterInfoDummy!;
+        Assert.Equal(LobbyLayout.DummyLayer, first.Transform.Find("Body")!.GameObject.Layer);
+        dm.MakeCharacterInfoDummy(0, 3, "IT011");
+        Assert.Same(first, dm.CharacterInfoDummy);
+        lobby.Host.RunFrames(2);
+        Assert.Equal("Buff", dm.Animator!.GetCurrentStateName(0));
+        dm.MakeCharacterInfoDummy(0, 11, "");
+        Assert.True(first.IsDestroyed);
+        var rebuilt = dm.CharacterInfoDummy!;
+        Assert.False(rebuilt.IsDestroyed);
+        dm.MakeGetHelperDummy("HL010");
+        Assert.True(rebuilt.IsDestroyed);
+        Assert.Equal("HL010", dm.GetHelperDummy!.Name);
+    }
+}
