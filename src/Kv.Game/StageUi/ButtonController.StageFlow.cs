@@ -139,7 +139,7 @@ public partial class ButtonController
         Notify?.SetActive(false);
         ConstantManager.stageId = "STG_00";
         ConstantManager.sceneParameter = "STG";
-        Utils.LoadScene("DUMMY");
+        LeaveAfterSave(() => Utils.LoadScene("DUMMY"));
     }
 
     public void IntiLastStage()

@@ -55,6 +55,9 @@ public static partial class StageUiLayout
 
     private static readonly Color Clear = new(1f, 1f, 1f, 0f);
 
+    /// <summary>The scene name of the event stage, built like the stage scene.</summary>
+    public static string EventScene => "EVT_" + ConstantManager.gcode;
+
     /// <summary>The guided-control overlays: drawn under the HUD, so the controls beneath keep their presses.</summary>
     internal static void BuildGuideTargets(GameObject canvas)
     {

@@ -32,8 +32,11 @@ public class HubTimingTests
         Assert.Equal(StageUiScope.SceneName, SceneManager.ActiveScene.Name);
         TimeControl.Release(hold);
         s.Host.RunSeconds(5.9f);
-        Assert.Equal(StageUiScope.SceneName, SceneManager.ActiveScene.Name);
-        s.Host.RunSeconds(0.3f);
+        Assert.True(s.Hub.IsInvoking("RetryWithoutAD"));
+        s.Host.RunSeconds(0.2f);
+        Assert.False(s.Hub.IsInvoking("RetryWithoutAD"));
+        // The scene goes a moment after the save transaction went out.
+        s.Host.RunSeconds(0.4f);
         Assert.Equal("DUMMY_KV", SceneManager.ActiveScene.Name);
         Assert.Equal(StageUiScope.SceneName, ConstantManager.sceneParameter);
     }
@@ -62,8 +65,10 @@ public class HubTimingTests
         var before = StageUiScope.TextAt(Body);
         s.Host.RunSeconds(0.9f);
         Assert.Equal(before, StageUiScope.TextAt(Body));
-        Assert.Equal(StageUiScope.SceneName, SceneManager.ActiveScene.Name);
+        Assert.True(s.Hub.IsInvoking("RetryWithoutAD"));
         s.Host.RunSeconds(0.2f);
+        Assert.False(s.Hub.IsInvoking("RetryWithoutAD"));
+        s.Host.RunSeconds(0.4f);
         Assert.Equal("DUMMY_KV", SceneManager.ActiveScene.Name);
     }
 
