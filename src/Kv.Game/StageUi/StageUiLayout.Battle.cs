@@ -106,7 +106,7 @@ public static partial class StageUiLayout
         st.FontSize = 24;
         st.Color = Palette.White;
 
-        var notice = Rect(sui, "RepeatAnim", 0, 260, 700, 90);
+        var notice = Rect(sui, "RepeatAnim", 0, 300, 700, 90);
         var anim = Rect(notice, "Anim", 0, 0, 700, 90);
         NoHit(Rounded(anim, "BG", 0, 0, 700, 90, Palette.Shade, 45));
         NoHit(Rounded(anim, "Line", 0, -40, 600, 4, Palette.Gold, 2));

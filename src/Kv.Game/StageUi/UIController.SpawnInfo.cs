@@ -68,7 +68,7 @@ public partial class UIController
         {
             spawnEnabled[r] = new bool[portals[r]];
             spawnCurCnt[r] = 0;
-            SetLabel(spawnInfo[r], spawnMaxCnt[r].ToString(System.Globalization.CultureInfo.InvariantCulture));
+            SetLabel(spawnInfo[r], SpawnRankRules.Count(spawnMaxCnt[r]));
             if (spawnSlider[r] != null) spawnSlider[r]!.Value = SpawnRankRules.Slider(spawnMaxCnt[r], 0);
             var group = SpawnGroup(r);
             if (group == null)
