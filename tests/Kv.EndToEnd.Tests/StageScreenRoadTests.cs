@@ -167,8 +167,8 @@ public class StageScreenRoadTests
         road.Run.Host.RunSeconds(0.7f);
         GameObject.Find("Canvas/ButtonController")!.GetComponent<ButtonController>()!.ButtonPause(false);
         Assert.Equal(0f, Time.TimeScale);
-        road.Run.Click("Canvas/Tutorial/Panel/Button");
-        road.Run.Click("Canvas/Tutorial/Panel/Button");
+        road.Run.Click("Canvas/Panel/Button");
+        road.Run.Click("Canvas/Panel/Button");
         Assert.Equal(ConstantManager.speedUpTime, Time.TimeScale);
         Assert.True(ButtonController.instance!.isSpeedUp);
     }

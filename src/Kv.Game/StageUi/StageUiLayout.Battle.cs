@@ -48,10 +48,9 @@ public static partial class StageUiLayout
     public const string GuidePoint = "Canvas/GuidePoint";
     public const string GuidePointButtons = "Canvas/GuidePointButtons";
     public const string GuideChangeCharacterPosition = "Canvas/GuidePointButtons/ChangeCharacterPosition";
-    public const string Tutorial = "Canvas/Tutorial";
-    public const string StoryPanel = "Canvas/Tutorial/Panel";
-    public const string StoryButton = "Canvas/Tutorial/Panel/Button";
-    public const string StoryText = "Canvas/Tutorial/Panel/Text";
+    public const string StoryPanel = "Canvas/Panel";
+    public const string StoryButton = "Canvas/Panel/Button";
+    public const string StoryText = "Canvas/Panel/Text";
 
     private static readonly Color Clear = new(1f, 1f, 1f, 0f);
 

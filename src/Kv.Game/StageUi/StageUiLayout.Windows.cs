@@ -194,8 +194,8 @@ public static partial class StageUiLayout
             Rect(g, "Panel", 0, 0, 800, 400, active: false);
         }
 
-        var tutorial = Full(canvas, "Tutorial");
-        var story = Full(tutorial, "Panel", active: false);
+        // The tutorials' component sits on the canvas (callers reach it there), its story panel beside the guides.
+        var story = Full(canvas, "Panel", active: false);
         Fill(story, "Dim", Palette.Dim);
         var box2 = Panel(story, "Box", 0, -300, 1500, 300);
         Rounded(story, "Portrait", -640, -260, 160, 160, Palette.TankerBlue, 80);
@@ -207,7 +207,7 @@ public static partial class StageUiLayout
         var button = Full(story, "Button");
         button.AddComponent<Image>().Color = Clear;
         button.AddComponent<Button>();
-        tutorial.AddComponent<TutorialController>();
+        canvas.AddComponent<TutorialController>();
         box2.Transform.SetSiblingIndex(1);
     }
 

@@ -6,7 +6,7 @@ namespace Kv.Game.Tests.StageUi;
 /// <summary>The story panel, the spawn panel, the deck bar and the level-up choices on the built screen.</summary>
 public class PanelTests
 {
-    private const string Story = "Canvas/Tutorial/Panel";
+    private const string Story = "Canvas/Panel";
 
     [Fact]
     public void TheStoryIgnoresEarlyTapsCompletesOnTheFirstAndClosesOnTheSecond()
