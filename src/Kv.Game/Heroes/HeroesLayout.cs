@@ -117,6 +117,8 @@ public static class HeroesLayout
         var np = Child(sui, "NamePlates");
         Full(np, "CharacterNames").Transform.SetAsFirstSibling();
         var plates = Child(sui, "PositionPlates");
+        // The stage screen may have laid the plates out already.
+        if (plates.Transform.ChildCount > 0) return;
         for (int i = 1; i <= Slots; i++)
         {
             var p = RectChild(plates, "Point" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture), -2000, 0, 90, 40);
@@ -129,6 +131,7 @@ public static class HeroesLayout
     private static void BuildHuds(GameObject sui)
     {
         var huds = Child(sui, "CharacterHuds");
+        if (huds.Transform.ChildCount >= Huds) return;
         var rt = huds.GetComponent<RectTransform>() ?? huds.AddComponent<RectTransform>();
         rt.AnchorMin = rt.AnchorMax = new Vector2(0, 1);
         rt.Pivot = new Vector2(0, 1);
@@ -162,6 +165,7 @@ public static class HeroesLayout
     private static void BuildLevelPanel(GameObject sui)
     {
         var lis = Child(sui, "LevelInStage");
+        if (lis.Transform.Find("Exp") != null) return;
         HeroUi.Place(lis, 0, 470, 640, 56);
         Rounded(lis, "Back", 0, 0, 640, 40, Panel, 20);
         var exp = Rounded(lis, "Exp", 0, 0, 620, 26, Exp, 13);
@@ -186,6 +190,7 @@ public static class HeroesLayout
     private static GameObject BuildActionButtons(GameObject sui)
     {
         var sab = Child(sui, "StageActionButton");
+        if (sab.Transform.Find("Attack") != null) return sab;
         HeroUi.Place(sab, 0, 0, 1920, 1080);
         var attack = Round(sab, "Attack", 760, -380, 200, Palette.DealerRed, "ATK");
         var over = Rounded(attack, "Over", 0, 0, 200, 200, Palette.White.WithAlpha(0.38f), 100, active: false);

@@ -8,7 +8,7 @@ namespace Kv.Game;
 /// One pooled shot of heroes, in-stage weapons, sub-weapons and monsters: direct hits, area blasts, freezing,
 /// pass-through, ground-placed kinds (decoy, mine, ground flames), in-stage totals, and the way back to the pool.
 /// </summary>
-public class ProjectileController : Component
+public partial class ProjectileController : Component
 {
     public CharacterController? CharacterController;
     public EnemyController? EnemyController;
@@ -30,6 +30,9 @@ public class ProjectileController : Component
 
     // A pass-through shot hits each monster once, however many colliders it carries.
     private readonly HashSet<int> _struck = new();
+
+    // Whatever builds the pooled shot, it carries every model child and effect the contact rules look up.
+    protected override void Awake() => Assets.Models.InStageModels.ProjectileParts(GameObject);
 
     protected override void Start() => ObjectPool ??= GameObject.Find("Parts")?.GetComponent<ObjectPool>();
 

@@ -122,7 +122,7 @@ internal sealed class SquadStage : IDisposable
                 var sc = shot.AddComponent<SphereCollider>();
                 sc.IsTrigger = true;
                 sc.Radius = 0.3f;
-                InStageModels.ProjectileParts(shot);
+                shot.AddComponent<ProjectileController>();
                 shot.SetActive(false);
             }
             new GameObject("DropExps", parts.Transform);

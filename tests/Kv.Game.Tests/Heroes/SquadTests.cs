@@ -205,3 +205,60 @@ public class SquadTests
         Assert.False(CM.isMovingCharacter);
     }
 }
+
+public class DeckChangeTests
+{
+    [Fact]
+    public void ACardOnALivingHeroBuildsTheNewOneWhereItStoodKeepingPlateAndHud()
+    {
+        using var s = new SquadStage(deck: new[] { 1, 2 });
+        s.Manager.SetCharacter(true);
+        s.Host.RunFrames(2);
+        SquadStage.AddCopy(4);
+        var old = s.Hero(1);
+        old.Transform.Position += new Vector3(0.3f, 0, 0.2f);
+        var place = old.Transform.Position;
+        var plate = old.NamePlateCanvas;
+        var hud = old.HPBarHudTf;
+        old.ChangeDeck(1, 4);
+        s.Host.RunFrames(2);
+        var fresh = s.Hero(4);
+        Assert.True(old.IsDestroyed);
+        Assert.Equal(place, fresh.Transform.Position);
+        Assert.Same(plate, fresh.NamePlateCanvas);
+        Assert.Same(hud, fresh.HPBarHudTf);
+        Assert.Equal("Point02", fresh.StartPoint);
+        Assert.True(fresh.isChangeDeck);
+        Assert.Equal(1000f, fresh.hp);
+    }
+
+    [Fact]
+    public void ASkillHealAndARegularHealWriteTheCopysHpSoTheDeckKeepsIt()
+    {
+        using var s = new SquadStage(deck: new[] { 1 });
+        s.Manager.SetCharacter(true);
+        s.Host.RunFrames(2);
+        var h = s.Hero(1);
+        h.TransactionGetDamaged(400f);
+        h.ApplyHeal(150f);
+        Assert.Equal(750f, CM.cloneHp[1][h.cloneIdx], 3);
+        h.ApplyHeal(5000f);
+        Assert.Equal(1000f, h.hp);
+    }
+
+    [Fact]
+    public void AHiddenHeroTakesNoDamageAndADeadOneStaysDeadThroughARefresh()
+    {
+        using var s = new SquadStage(deck: new[] { 1, 2 });
+        s.Manager.SetCharacter(true);
+        s.Host.RunFrames(2);
+        var hidden = s.Hero(1);
+        hidden.isActive = false;
+        hidden.TransactionGetDamaged(5000f);
+        Assert.Equal(1000f, hidden.hp);
+        var dead = s.Hero(2);
+        dead.TransactionGetDamaged(5000f);
+        dead.RefleshStatus();
+        Assert.True(dead.IsDead());
+    }
+}
