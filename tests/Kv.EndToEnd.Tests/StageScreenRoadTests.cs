@@ -174,6 +174,24 @@ public class StageScreenRoadTests
     }
 
     [Fact]
+    public void NothingCoversTheBattleScreensButtons()
+    {
+        using var road = new Road();
+        road.Enter("STG_01");
+        var hits = new List<RaycastResult>();
+        foreach (var name in new[] { "SpeedUp", "Pause", "Restart", "Maps", "Repeat", "ShowGridButton" })
+        {
+            var button = GameObject.Find("Canvas/ScreenUI/" + name);
+            Assert.NotNull(button);
+            Assert.True(road.Run.Host.TryGetScreenPoint(button!, out var point));
+            EventSystem.Current!.RaycastAll(point, hits);
+            Assert.NotEmpty(hits);
+            var top = hits[0].GameObject.Transform;
+            Assert.True(top == button!.Transform || top.Parent == button.Transform, name + " is under " + top.GetPath());
+        }
+    }
+
+    [Fact]
     public void FocusOutAndInLeaveTwoRecordsAndAskForPushesButNotBehindAnAd()
     {
         using var road = new Road();

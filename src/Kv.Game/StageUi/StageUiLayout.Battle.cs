@@ -90,7 +90,7 @@ public static partial class StageUiLayout
             Rounded(soul, "Soul" + i, 0, 170 - i * 38, 28, 28, Palette.Experience, 14, active: false);
         }
 
-        BuildSpawnPanel(Rect(sui, "SpawnInfo", 560, 310, 440, 250, active: !lobby));
+        BuildSpawnPanel(Rect(sui, "SpawnInfo", 560, 298, 440, 250, active: !lobby));
         BuildLevelBarTests(Rect(sui, "LevelInStage", 0, 470, 640, 56, active: !lobby));
 
         // The right column's row of round buttons, under auto battle.
@@ -126,12 +126,12 @@ public static partial class StageUiLayout
         Label(mark, "Mark", "R", 0, 2, 60, 60, 36, UIFactory.DarkText).GetComponent<Text>()!.Bold = true;
         repeat.SetActive(false);
 
-        var restart = RoundButton(sui, "Restart", 650, 480, 96, "", lobby, h => h.ButtonRestartStage());
+        var restart = RoundButton(sui, "Restart", 440, 480, 96, "", lobby, h => h.ButtonRestartStage());
         RestartMark(restart);
-        var pause = RoundButton(sui, "Pause", 860, 480, 96, "", lobby, h => h.ButtonPause(true));
+        var pause = RoundButton(sui, "Pause", 650, 480, 96, "", lobby, h => h.ButtonPause(true));
         NoHit(Rounded(pause, "BarL", -12, 0, 12, 40, Palette.White, 3));
         NoHit(Rounded(pause, "BarR", 12, 0, 12, 40, Palette.White, 3));
-        var maps = RoundButton(sui, "Maps", 755, 480, 96, "", lobby, h => h.ButtonLobby());
+        var maps = RoundButton(sui, "Maps", 545, 480, 96, "", lobby, h => h.ButtonLobby());
         HomeMark(maps);
 
         var road = Rect(sui, "RoadSignPlates", 0, -250, 400, 120);
