@@ -199,19 +199,17 @@ public class StageScreenRoadTests
         road.Run.Host.RunSeconds(1f);
         int history = road.Proxy.Count("history");
         int push = road.Proxy.Count("user_push");
-        road.Run.Host.SetFocus(false);
-        road.Run.Host.RunFrames(2);
-        road.Run.Host.SetFocus(true);
-        road.Run.Host.RunSeconds(1.5f);
-        Assert.Equal(history + 2, road.Proxy.Count("history"));
-        Assert.Equal(push + 1, road.Proxy.Count("user_push"));
-        ConstantManager.isADIAP = true;
-        road.Run.Host.SetFocus(false);
-        road.Run.Host.RunFrames(2);
-        road.Run.Host.SetFocus(true);
-        road.Run.Host.RunSeconds(1.5f);
-        Assert.Equal(history + 2, road.Proxy.Count("history"));
-        Assert.Equal(push + 1, road.Proxy.Count("user_push"));
+        // Out and in as a player does, then again while an ad is in front: the second leaves nothing.
+        foreach (var behindAd in new[] { false, true })
+        {
+            ConstantManager.isADIAP = behindAd;
+            road.Run.Host.SetFocus(false);
+            road.Run.Host.RunFrames(2);
+            road.Run.Host.SetFocus(true);
+            road.Run.Host.RunSeconds(1.5f);
+            Assert.Equal(history + 2, road.Proxy.Count("history"));
+            Assert.Equal(push + 1, road.Proxy.Count("user_push"));
+        }
     }
 
     [Fact]
