@@ -72,6 +72,9 @@ public partial class ButtonController
 
     private Routine? nextStageCountdown;
 
+    /// <summary>The next-stage window's countdown while it runs.</summary>
+    internal Routine? NextStageCountdown => nextStageCountdown;
+
     public void MoveStage()
     {
         Tab();

@@ -39,6 +39,7 @@ public static partial class StageUiLayout
 
         var change = Window(wf, "CharacterChangeNotify", 900, 360, out var cp);
         var cancel = Button(cp, "CancelRestartBtn", "", 0, -100, 320, 96, ButtonStyle.Secondary);
+        Bind(cancel.GetComponent<Button>()!, h => h.CancelAutoRestart(h.NextStageCountdown));
         var ci = Rect(cancel, "Image", 0, 0, 96, 96);
         Label(ci, "Text", "", 0, 0, 96, 96, 36);
         var circle = Rect(cancel, "LoadingCircle", -120, 0, 60, 60);
