@@ -31,6 +31,7 @@ public sealed class LoadingManager : Component
         ["globals"] = 53, ["characters_weapon"] = 18, ["stages"] = 21, ["stages_opened"] = 1, ["stage_level"] = 14,
         ["stage_parts"] = 51, ["items"] = 12, ["item_drop"] = 5, ["shop"] = 8, ["daily_reward"] = 5, ["push_reward"] = 2,
         ["stage_story"] = 5, ["roulette"] = 6, ["sub_weapons"] = 4, ["weapons"] = 15, ["stage_weapons"] = 8,
+        ["stages_event"] = 13,
     };
 
     private static readonly string[] NeverEmpty =
