@@ -201,7 +201,7 @@ public partial class ButtonController
         HttpController.SetUserData("user_stage", "save");
         HttpController.SetUserData("user_character");
         ConstantManager.sceneParameter = "STG";
-        Utils.LoadScene("DUMMY");
+        LeaveAfterSave(() => Utils.LoadScene("DUMMY"));
     }
 
     public void ButtonReplayOnScreenUI()

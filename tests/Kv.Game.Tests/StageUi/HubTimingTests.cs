@@ -165,6 +165,22 @@ public class HubTimingTests
     }
 
     [Fact]
+    public void ReplayingAClearedStageStartsItFromItsFirstPart()
+    {
+        using var s = new StageUiScope();
+        ConstantManager.userStageInfo[0] = "3";
+        ConstantManager.userStageInfo[2] = "1";
+        ConstantManager.userStageTimeRec = 95f;
+        s.Hub.ButtonRetryStage();
+        Assert.Equal(("0", "0", 0f), (ConstantManager.userStageInfo[0], ConstantManager.userStageInfo[2], ConstantManager.userStageTimeRec));
+        Assert.Equal("STG", ConstantManager.sceneParameter);
+        s.Host.RunFrames(2);
+        Assert.Equal(StageUiScope.SceneName, SceneManager.ActiveScene.Name);
+        s.Host.RunSeconds(0.5f);
+        Assert.Equal("DUMMY_KV", SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
     public void TheCancelButtonClosesTheQuestion()
     {
         using var s = new StageUiScope();
