@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Kv.Server;
 
@@ -95,7 +95,7 @@ internal sealed partial class GameService
         }
     }
 
-    private static bool NameTaken(SqliteConnection c, string name) =>
+    private static bool NameTaken(DbConnection c, string name) =>
         GameStore.Scalar(c, "SELECT 1 FROM users WHERE name = $n", ("$n", name)) is not null;
 
     /// <summary>A guest takes a nickname and becomes a member; prm is the encoded nickname and ",".</summary>

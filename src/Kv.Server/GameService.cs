@@ -1,5 +1,5 @@
 using System.Globalization;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Kv.Server;
 
@@ -11,13 +11,13 @@ internal sealed partial class GameService
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    private readonly GameStore store;
+    private readonly IGameStore store;
     private readonly ContentStore content;
     private readonly ServerOptions options;
     private readonly HashSet<string> testIds;
     private readonly TimeProvider clock;
 
-    public GameService(GameStore store, ContentStore content, ServerOptions options)
+    public GameService(IGameStore store, ContentStore content, ServerOptions options)
     {
         this.store = store;
         this.content = content;
@@ -50,13 +50,13 @@ internal sealed partial class GameService
         return user.ToString();
     }
 
-    private static string? LoadRow(SqliteConnection c, string id) =>
+    private static string? LoadRow(DbConnection c, string id) =>
         GameStore.Scalar(c, "SELECT row FROM users WHERE id = $id", ("$id", id));
 
-    private static UserRow RequireUser(SqliteConnection c, string id) =>
+    private static UserRow RequireUser(DbConnection c, string id) =>
         LoadRow(c, id) is { } row ? UserRow.Parse(row) : throw new BadInputException("unknown account");
 
-    private static void StoreRow(SqliteConnection c, string id, UserRow row) =>
+    private static void StoreRow(DbConnection c, string id, UserRow row) =>
         GameStore.Execute(c, "UPDATE users SET row = $row WHERE id = $id", ("$row", row.ToString()), ("$id", id));
 
     /// <summary>Changes cells of the account's row in one transaction.</summary>

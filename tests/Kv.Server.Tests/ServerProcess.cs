@@ -18,7 +18,8 @@ public sealed class ServerProcess : IDisposable
 
     public string Fingerprint { get; }
 
-    public static async Task<ServerProcess> StartAsync(string dataDir, string contentDir)
+    /// <summary>Starts the server on the store of this run, or on the given PostgreSQL database (shared by several processes).</summary>
+    public static async Task<ServerProcess> StartAsync(string dataDir, string contentDir, string? postgres = null, string urls = "https://127.0.0.1:0")
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -26,10 +27,13 @@ public sealed class ServerProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Kv.Server.dll"), "--urls", "https://127.0.0.1:0", "--data-dir", dataDir, "--content-dir", contentDir })
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Kv.Server.dll"), "--urls", urls, "--data-dir", dataDir, "--content-dir", contentDir })
         {
             info.ArgumentList.Add(arg);
         }
+
+        // through the environment, so the connection string stays off the process list
+        info.Environment["KV_SERVER_Postgres"] = postgres ?? (TestDatabase.Postgres is null ? "" : TestDatabase.ForFolder(dataDir));
 
         var process = Process.Start(info) ?? throw new InvalidOperationException("server did not start");
         var url = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
