@@ -19,7 +19,7 @@ public sealed class ServerProcess : IDisposable
     public string Fingerprint { get; }
 
     /// <summary>Starts the server on the store of this run, or on the given PostgreSQL database (shared by several processes).</summary>
-    public static async Task<ServerProcess> StartAsync(string dataDir, string contentDir, string? postgres = null, string urls = "https://127.0.0.1:0")
+    public static async Task<ServerProcess> StartAsync(string dataDir, string contentDir, string? postgres = null, string? certificate = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -27,9 +27,15 @@ public sealed class ServerProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Kv.Server.dll"), "--urls", urls, "--data-dir", dataDir, "--content-dir", contentDir })
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Kv.Server.dll"), "--urls", "https://127.0.0.1:0", "--data-dir", dataDir, "--content-dir", contentDir })
         {
             info.ArgumentList.Add(arg);
+        }
+
+        if (certificate is not null)
+        {
+            info.ArgumentList.Add("--certificate-path");
+            info.ArgumentList.Add(certificate);
         }
 
         // through the environment, so the connection string stays off the process list
