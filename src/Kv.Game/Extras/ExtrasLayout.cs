@@ -58,6 +58,7 @@ public static class ExtrasLayout
     {
         Resources.Register(BuddyListManager.RowTemplate, BuddyRow);
         var menu = Path(menuUi, "Menu");
+        foreach (var w in new[] { "Setting", "Clan", "Ranking" }) Framed(Path(menu, w));
         BuildSetting(Path(menu, "Setting"));
         BuildClan(Path(menu, "Clan"));
         BuildRanking(Path(menu, "Ranking"));
@@ -74,6 +75,15 @@ public static class ExtrasLayout
         // The admin panel and the quit question lie over the menu layer.
         canvas.Transform.Find("Admin")?.SetAsLastSibling();
         canvas.Transform.Find("Quit")?.SetAsLastSibling();
+    }
+
+    /// <summary>A window's panel behind its content, unless the menu layout gave it one.</summary>
+    private static void Framed(GameObject window)
+    {
+        if (window.Transform.Find("Frame") is not null) return;
+        var frame = Panel(window, "Frame", 0, 0, 1420, 860);
+        frame.Transform.SetAsFirstSibling();
+        window.Transform.Find("FrameShadow")?.SetAsFirstSibling();
     }
 
     private static ButtonController? Hub() => GameObject.Find(StageUiLayout.ButtonController)?.GetComponent<ButtonController>();
@@ -107,17 +117,18 @@ public static class ExtrasLayout
         UiAccess.OnClick(sb, options.ShowRegist);
 
         var require = Rect(root, "Require", 0, 0, 1420, 860);
-        var rb = Rect(require, "RequireButton", 330, 70, 560, 90);
+        var rb = Rect(require, "RequireButton", 330, -80, 560, 90);
         var rbb = Button(rb, "Button", "", 0, 0, 520, 84, ButtonStyle.Secondary, fontSize: 32);
         OnHub(rbb, h => h.TabRequire());
+        rb.AddComponent<ShownWithList>().List = list;
 
         var update = Label(list, "Update", "", 330, 160, 560, 60, 32, align: TextAnchor.MiddleLeft);
-        Label(update, "Text", "", 0, -60, 560, 60, 26, Muted, align: TextAnchor.MiddleLeft);
+        Label(update, "Text", "", 0, -56, 560, 50, 24, Muted, align: TextAnchor.MiddleLeft);
         var ub = Rect(update, "Button", 200, 0, 200, 70);
         var store = Button(ub, "PlayStore", "STORE", 0, 0, 180, 64, ButtonStyle.Secondary, active: false, fontSize: 26);
         UiAccess.OnClick(store, HttpController.OpenDownload);
 
-        var quit = Rect(list, "QuitGame", 330, -170, 560, 90);
+        var quit = Rect(list, "QuitGame", 330, -170 - 40, 560, 90);
         Button(quit, "ButtonQuit", "", 0, 0, 520, 84, ButtonStyle.Danger, fontSize: 32);
 
         BuildLanguages(root, options);
@@ -334,10 +345,11 @@ public static class ExtrasLayout
     {
         if ((ConstantManager.stageId ?? "") is not ("STG_00" or "")) return;
         var screen = canvas.Transform.Find("ScreenUI")?.GameObject ?? Full(canvas, "ScreenUI");
-        var info = Rect(screen, "Info", 0, 470, 1100, 64);
-        var bg = Rounded(info, "BG", 0, 0, 1100, 64, Palette.Panel, 32);
+        // Along the bottom edge, clear of the top bar and the corner buttons.
+        var info = Rect(screen, "Info", -60, -492, 1100, 56);
+        var bg = Rounded(info, "BG", 0, 0, 1100, 56, Palette.Panel, 28);
         bg.GetComponent<Image>()!.RaycastTarget = false;
-        Label(info, "InfoAnim", "", 0, 0, 1040, 60, 28);
+        Label(info, "InfoAnim", "", 0, 0, 1040, 52, 26);
         info.Transform.Find("InfoAnim")!.GameObject.AddComponent<Animator>();
         info.AddComponent<InformationManager>();
     }
