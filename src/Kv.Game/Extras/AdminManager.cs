@@ -361,6 +361,14 @@ public class AdminManager : Component
         StageUiLayout.Screen()?.SetUserDiamond();
     }
 
+    /// <summary>Plays the prologue again (test accounts only).</summary>
+    public void ReplayPrologue()
+    {
+        if (!Allowed()) return;
+        AdminOnOff();
+        ScenePaths.Find(ExtrasLayout.IntroStory)?.GetComponent<IntroStoryCue>()?.Play();
+    }
+
     public void SetRemoveAd()
     {
         if (!Allowed()) return;

@@ -28,6 +28,8 @@ public static class ExtrasLayout
     public const string SettingRegistId = "Canvas/MenuUI/Menu/Setting/Options/Regist/Form/Id";
     public const string Clan = "Canvas/MenuUI/Menu/Clan";
     public const string BuddyList = "Canvas/MenuUI/Menu/Clan/BuddyList";
+    public const string IntroStory = "Canvas/IntroStory";
+    public const string CharacterDummyStory = "Parts/CharacterDummyStory";
     public const string Ranking = "Canvas/MenuUI/Menu/Ranking";
     public const string RankingInfo = "Canvas/MenuUI/Menu/Ranking/RankingInfo";
     public const string RankingList = "Canvas/MenuUI/Menu/Ranking/RankingMask/Panel";
@@ -72,9 +74,11 @@ public static class ExtrasLayout
         if (hub != null && hub.GetComponent<ButtonController>() is null) hub.AddComponent<ButtonController>();
         BuildQuit(canvas);
         BuildBanner(canvas);
+        BuildIntroStory(canvas);
         // The admin panel and the quit question lie over the menu layer.
         canvas.Transform.Find("Admin")?.SetAsLastSibling();
         canvas.Transform.Find("Quit")?.SetAsLastSibling();
+        canvas.Transform.Find("IntroStory")?.SetAsLastSibling();
     }
 
     /// <summary>A window's panel behind its content, unless the menu layout gave it one.</summary>
@@ -339,6 +343,114 @@ public static class ExtrasLayout
         Label(line, "Record", "", 170, 0, 180, 44, 26, color, align: TextAnchor.MiddleRight);
     }
 
+    // ---- Prologue ------------------------------------------------------------------------------------------
+
+    /// <summary>The prologue's overlay, its dummy slots seen by their own cameras, and the lobby's tower.</summary>
+    private static void BuildIntroStory(GameObject canvas)
+    {
+        var root = Full(canvas, "IntroStory");
+        Fill(root, "Dim", Palette.Dim, active: false);
+        var pro = Panel(root, "PrologueInfo", 0, 120, 1400, 420, active: false);
+        pro.Transform.LocalScale = Vector3.Zero;
+        var pan = Rect(pro, "Pannel", 0, 0, 1320, 360);
+        Label(pan, "Text1", "", 0, 0, 1280, 340, 36, align: TextAnchor.MiddleLeft).GetComponent<Text>()!.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        var rq = Rounded(root, "Guide_RQ", -720, -300, 260, 260, Palette.HealerGreen, 130, active: false);
+        Label(rq, "Face", "?", 0, 0, 200, 200, 96, Palette.Night);
+        var anim = rq.AddComponent<LegacyAnimation>();
+        var bob = new AnimationClip("Talk") { Loop = true };
+        bob.AddScale(0f, Vector3.One);
+        bob.AddScale(0.2f, new Vector3(1.04f, 0.96f, 1f));
+        bob.AddScale(0.4f, Vector3.One);
+        anim.AddClip(bob);
+        anim.PlayAutomatically = true;
+        var content = Panel(root, "Guide_Content", 120, -330, 1400, 260, active: false);
+        Label(content, "Name", "", -560, 90, 260, 50, 30, Gold, align: TextAnchor.MiddleLeft);
+        var st = Rect(content, "Story", 0, -20, 1340, 180);
+        Label(st, "Text", "", 0, 0, 1320, 170, 32, align: TextAnchor.UpperLeft);
+        var guide = Rect(root, "Guide", 0, 0, 1920, 1080, active: false);
+        Button(guide, "Skip", "SKIP  >>", 820, 480, 220, 76, ButtonStyle.Secondary, fontSize: 28);
+
+        var hunters = Rect(root, "HunterInfo", 0, 140, 1920, 600, active: false);
+        DummyStoryTextures = new RenderTexture[11];
+        for (var n = 1; n <= 11; n++)
+        {
+            var x = -770 + ((n - 1) % 6) * 308 + ((n - 1) / 6) * 154;
+            var y = (n - 1) / 6 == 0 ? 150 : -150;
+            var card = Panel(hunters, "Pannel" + n.ToString("00", Inv), x, y, 280, 290);
+            card.Transform.LocalScale = Vector3.Zero;
+            card.Transform.Parent!.Find(card.Name + "Shadow")?.GameObject.SetActive(false);
+            var icon = Obj("Icon", card);
+            Place(icon, 0, 30, 240, 200);
+            var tex = DummyStoryTextures[n - 1] = new RenderTexture(240, 200);
+            var raw = icon.AddComponent<RawImage>();
+            raw.Texture = tex;
+            raw.UvRect = new UIRect(0f, 1f, 1f, -1f);
+            Label(card, "CharacterName", "", 0, -105, 270, 70, 22);
+        }
+        root.AddComponent<IntroStoryManager>();
+        root.AddComponent<IntroStoryCue>();
+
+        var parts = GameObject.Find(StageLayout.Parts) ?? Obj("Parts");
+        var story = Obj("CharacterDummyStory", parts, active: false);
+        for (var n = 1; n <= 11; n++)
+        {
+            var slot = Obj("DummyCamera" + n.ToString("00", Inv), story);
+            slot.Transform.LocalPosition = new Vector3(-3000 + n * 20, -500, 0);
+            var dummy = Obj("Dummy", slot);
+            dummy.Transform.LocalPosition = new Vector3(0, -0.85f, 4.2f);
+            var cam = slot.AddComponent<Camera>();
+            cam.FieldOfView = 32;
+            cam.CullingMask = 1 << DummyCharacterManager.StoryLayer;
+            cam.BackgroundColor = Palette.NightLight;
+            cam.Depth = 4;
+            cam.TargetTexture = DummyStoryTextures[n - 1];
+            slot.Transform.LocalPosition += new Vector3(0, 0, 0);
+            cam.Transform.LocalEulerAngles = new Vector3(2, 0, 0);
+            var light = Obj("Light", slot);
+            light.Transform.LocalPosition = new Vector3(0, 2, 2);
+            var l = light.AddComponent<Light>();
+            l.Type = LightType.Point;
+            l.Range = 6f;
+            l.Intensity = 0.8f;
+        }
+        // The main camera never draws the story copies.
+        var main = GameObject.Find(StageLayout.MainCamera)?.GetComponent<Camera>();
+        if (main is not null) main.CullingMask &= ~(1 << DummyCharacterManager.StoryLayer);
+
+        // The tower the prologue blows up, at the edge of the lobby's camp.
+        var props = GameObject.Find(StageLayout.LobbyField + "/ExtraProps");
+        if (props == null) return;
+        var tower = Obj("Tower", props);
+        tower.Transform.LocalPosition = new Vector3(5.5f, 0, 5.5f);
+        Shape(tower, "Base", PrimitiveShape.Cylinder, new Vector3(0, 1.2f, 0), new Vector3(1.4f, 1.2f, 1.4f), Palette.Stone);
+        Shape(tower, "Top", PrimitiveShape.Cylinder, new Vector3(0, 2.6f, 0), new Vector3(1.7f, 0.2f, 1.7f), Palette.StoneDark);
+        Shape(tower, "Roof", PrimitiveShape.Capsule, new Vector3(0, 3.1f, 0), new Vector3(1.1f, 0.4f, 1.1f), Palette.DealerRed);
+        Burst(tower, "ExplosionEffect", Palette.Flare, 60, 6f, 0.8f);
+        Burst(tower, "FlameEffect", Palette.Flame, 40, 2f, 2.5f);
+    }
+
+    /// <summary>What the eleven story cameras draw into, shown by the cards.</summary>
+    internal static RenderTexture[] DummyStoryTextures = Array.Empty<RenderTexture>();
+
+    private static void Burst(GameObject tower, string name, Color color, int count, float speed, float life)
+    {
+        var o = Obj(name, tower);
+        o.Transform.LocalPosition = new Vector3(0, 2.8f, 0);
+        var ps = o.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Loop = false;
+        ps.EmissionRate = 0;
+        ps.Burst = count;
+        ps.Duration = life;
+        ps.StartLifetime = life;
+        ps.StartSpeed = speed;
+        ps.StartSize = 0.5f;
+        ps.StartColor = color;
+        ps.ColorOverLifetime = true;
+        ps.EndColor = Color.Clear;
+        ps.ShapeRadius = 0.8f;
+    }
+
     // ---- Banner and admin ---------------------------------------------------------------------------------
 
     private static void BuildBanner(GameObject canvas)
@@ -388,7 +500,7 @@ public static class ExtrasLayout
             ("HpInit", am.SetHpInit), ("LevelUp", am.SetLevelUp), ("ReLoading", am.SetReLoading), ("Prev", () => am.SubmitStageMove("prev")),
             ("Next", () => am.SubmitStageMove("next")), ("Review", am.LoadPlayReview), ("CodeSum", am.SendLanguageCodeSum),
             ("EnemiesDead", am.MakeEnemiesDead), ("StageCleared", am.MakeStageCleared), ("PlusGold", am.PlusGold),
-            ("PlusDiamond", am.PlusDiamond), ("RemoveAd", am.SetRemoveAd),
+            ("PlusDiamond", am.PlusDiamond), ("RemoveAd", am.SetRemoveAd), ("Prologue", am.ReplayPrologue),
         };
         var buttons = Rect(admin, "Buttons", 470, -170, 900, 700);
         for (var i = 0; i < actions.Length; i++)

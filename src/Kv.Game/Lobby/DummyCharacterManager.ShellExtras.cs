@@ -1,0 +1,49 @@
+using System.Numerics;
+using Kv.Game.Assets;
+using Kv.Platform;
+using static Kv.Game.Scenes.SceneKit;
+
+namespace Kv.Game;
+
+/// <summary>The hero copies of windows and the prologue (shell: the prologue's copies).</summary>
+public partial class DummyCharacterManager : Component
+{
+    /// <summary>Render layer only the dummy cameras draw.</summary>
+    public const int StoryLayer = 12;
+
+    /// <summary>Builds a copy of the hero under <paramref name="tmpTf"/> on the dummy layer, sets "DefaultPose" and returns its animator.</summary>
+    public Animator? MakeGetDummyOnStory(string cwId, Transform tmpTf)
+    {
+        ModelCatalogue.EnsureRegistered();
+        var path = ModelCatalogue.HeroPath(cwId);
+        var copy = (Resources.IsRegistered(path) ? ModelCatalogue.Instantiate(path, tmpTf, cwId) : null) ?? StoryFigure(cwId, tmpTf);
+        copy.Transform.LocalPosition = Vector3.Zero;
+        copy.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+        foreach (var c in copy.GetComponentsInChildren<Component>(true))
+        {
+            if (c is CharacterController or NavAgent or Rigidbody or Collider) c.Enabled = false;
+        }
+        OnStoryLayer(copy);
+        var anim = copy.GetComponent<Animator>() ?? copy.AddComponent<Animator>();
+        anim.SetTrigger("DefaultPose");
+        return anim;
+    }
+
+    /// <summary>A hero of primitives in its class colour, for an id no model is registered for.</summary>
+    private static GameObject StoryFigure(string cwId, Transform parent)
+    {
+        var colour = cwId.StartsWith("TK", StringComparison.Ordinal) ? Palette.TankerBlue
+            : cwId.StartsWith("HL", StringComparison.Ordinal) ? Palette.HealerGreen : Palette.DealerRed;
+        var o = Obj(cwId, parent.GameObject);
+        MotionProfiles.Hero(o);
+        Shape(o, "Body", PrimitiveShape.Capsule, new Vector3(0, 0.6f, 0), new Vector3(0.7f, 0.6f, 0.7f), colour);
+        Shape(o, "Head", PrimitiveShape.Sphere, new Vector3(0, 1.45f, 0), new Vector3(0.5f, 0.5f, 0.5f), Palette.Skin);
+        return o;
+    }
+
+    private static void OnStoryLayer(GameObject o)
+    {
+        o.Layer = StoryLayer;
+        for (var i = 0; i < o.Transform.ChildCount; i++) OnStoryLayer(o.Transform.GetChild(i).GameObject);
+    }
+}
