@@ -384,7 +384,6 @@ public static class ExtrasLayout
             var tex = DummyStoryTextures[n - 1] = new RenderTexture(240, 200);
             var raw = icon.AddComponent<RawImage>();
             raw.Texture = tex;
-            raw.UvRect = new UIRect(0f, 1f, 1f, -1f);
             Label(card, "CharacterName", "", 0, -105, 270, 70, 22);
         }
         root.AddComponent<IntroStoryManager>();
@@ -421,7 +420,7 @@ public static class ExtrasLayout
         var props = GameObject.Find(StageLayout.LobbyField + "/ExtraProps");
         if (props == null) return;
         var tower = Obj("Tower", props);
-        tower.Transform.LocalPosition = new Vector3(5.5f, 0, 5.5f);
+        tower.Transform.LocalPosition = new Vector3(-1.2f, 0, 4.6f);
         Shape(tower, "Base", PrimitiveShape.Cylinder, new Vector3(0, 1.2f, 0), new Vector3(1.4f, 1.2f, 1.4f), Palette.Stone);
         Shape(tower, "Top", PrimitiveShape.Cylinder, new Vector3(0, 2.6f, 0), new Vector3(1.7f, 0.2f, 1.7f), Palette.StoneDark);
         Shape(tower, "Roof", PrimitiveShape.Capsule, new Vector3(0, 3.1f, 0), new Vector3(1.1f, 0.4f, 1.1f), Palette.DealerRed);
