@@ -22,6 +22,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     readonly Mesh[] _cylinders = new Mesh[4];
     int _lod;
     float _pixelsPerUnitAtOne;
+    bool _orthographic;
     RShader _instShader, _instShaderNoPoints;
     RMaterial _instMaterial, _instMaterialNoPoints;
     int[] _instLocs = [], _instLocsNoPoints = [];
@@ -159,10 +160,13 @@ public sealed unsafe class WorldRenderer : IDisposable
         var eye = cam.Transform.Position;
         var rot = cam.Transform.Rotation;
         var view = CameraMath.View(eye, rot);
-        var proj = CameraMath.Perspective(cam.FieldOfView, pw / (float)ph, cam.NearClipPlane, cam.FarClipPlane);
+        var proj = cam.Projection(pw / (float)ph);
         var viewProj = view * proj;
         var camForward = Vector3.Transform(Vector3.UnitZ, rot);
-        _pixelsPerUnitAtOne = ph * 0.5f / MathF.Tan(Math.Clamp(cam.FieldOfView, 0.01f, 179f) * MathF.PI / 360f);
+        _orthographic = cam.Orthographic;
+        _pixelsPerUnitAtOne = _orthographic
+            ? ph * 0.5f / MathF.Max(cam.OrthographicSize, 1e-6f)
+            : ph * 0.5f / MathF.Tan(Math.Clamp(cam.FieldOfView, 0.01f, 179f) * MathF.PI / 360f);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
@@ -181,7 +185,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             if (!CameraMath.SphereInFrustum(center, radius, viewProj)) continue;
             // size on screen picks the detail; a shape under about a pixel is not drawn at all
             var depth = MathF.Max(Vector3.Dot(center - eye, camForward), cam.NearClipPlane);
-            var pixels = radius * _pixelsPerUnitAtOne / depth;
+            var pixels = _orthographic ? radius * _pixelsPerUnitAtOne : radius * _pixelsPerUnitAtOne / depth;
             if (pixels < 1.2f) continue;
             _lod = pixels < 6 ? 0 : pixels < 18 ? 1 : pixels < 50 ? 2 : 3;
             var flash = _models.FlashOf(pr);
