@@ -15,5 +15,6 @@ public static class GameBoot
         SceneManager.Register(DummyScene.Name, DummyScene.Build);
         SceneManager.Register(StageScene.Name, StageScene.Build);
         IconGridScene.Register();
+        ExtrasScenes.Register();
     }
 }

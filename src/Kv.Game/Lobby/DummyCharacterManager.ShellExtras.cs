@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kv.Game.Assets;
 using Kv.Platform;
-using static Kv.Game.Scenes.SceneKit;
 
 namespace Kv.Game;
 
@@ -16,7 +15,7 @@ public partial class DummyCharacterManager : Component
     {
         ModelCatalogue.EnsureRegistered();
         var path = ModelCatalogue.HeroPath(cwId);
-        var copy = (Resources.IsRegistered(path) ? ModelCatalogue.Instantiate(path, tmpTf, cwId) : null) ?? StoryFigure(cwId, tmpTf);
+        var copy = (Resources.IsRegistered(path) ? ModelCatalogue.Instantiate(path, tmpTf, cwId) : null) ?? Kv.Game.Assets.Models.ExtrasModels.Figure(cwId, tmpTf.GameObject);
         copy.Transform.LocalPosition = Vector3.Zero;
         copy.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
         foreach (var c in copy.GetComponentsInChildren<Component>(true))
@@ -27,18 +26,6 @@ public partial class DummyCharacterManager : Component
         var anim = copy.GetComponent<Animator>() ?? copy.AddComponent<Animator>();
         anim.SetTrigger("DefaultPose");
         return anim;
-    }
-
-    /// <summary>A hero of primitives in its class colour, for an id no model is registered for.</summary>
-    private static GameObject StoryFigure(string cwId, Transform parent)
-    {
-        var colour = cwId.StartsWith("TK", StringComparison.Ordinal) ? Palette.TankerBlue
-            : cwId.StartsWith("HL", StringComparison.Ordinal) ? Palette.HealerGreen : Palette.DealerRed;
-        var o = Obj(cwId, parent.GameObject);
-        MotionProfiles.Hero(o);
-        Shape(o, "Body", PrimitiveShape.Capsule, new Vector3(0, 0.6f, 0), new Vector3(0.7f, 0.6f, 0.7f), colour);
-        Shape(o, "Head", PrimitiveShape.Sphere, new Vector3(0, 1.45f, 0), new Vector3(0.5f, 0.5f, 0.5f), Palette.Skin);
-        return o;
     }
 
     private static void OnStoryLayer(GameObject o)

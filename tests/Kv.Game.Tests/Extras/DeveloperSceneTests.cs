@@ -1,0 +1,77 @@
+using Kv.Game.Testing;
+using Kv.Platform;
+
+namespace Kv.Game.Tests.Extras;
+
+public class DeveloperSceneTests
+{
+    private static ChacracterDummies OpenShowcase(GameTestScope scope)
+    {
+        ExtrasScenes.Register();
+        SceneManager.LoadScene(ExtrasScenes.Showcase);
+        scope.Host.RunFrames(2);
+        return GameObject.Find("SceneScript")!.GetComponent<ChacracterDummies>()!;
+    }
+
+    [Theory]
+    [InlineData(ExtrasScenes.Showcase)]
+    public void EachSceneOpensByNameWithoutAnError(string name)
+    {
+        using var scope = new GameTestScope();
+        ExtrasScenes.Register();
+        SceneManager.LoadScene(name);
+        scope.Host.RunSeconds(2f);
+        Assert.Equal(name, SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void RotationPresetsCycleAndLiftTheRowsAndTheBackgroundToggles()
+    {
+        using var scope = new GameTestScope();
+        var s = OpenShowcase(scope);
+        Assert.Equal(11, s.CharacterInfoDummy.Count(d => d != null));
+        s.SetRotation();
+        s.SetRotation();
+        Assert.Equal(1777f, s.CharacterInfoDummy[0]!.Transform.LocalPosition.Y, 2);
+        Assert.Equal(1261f, s.CharacterInfoDummy[6]!.Transform.LocalPosition.Y, 2);
+        Assert.Equal(-88.5f, GameObject.Find("Canvas/Grid")!.Transform.LocalPosition.X, 2);
+        s.SetRotation();
+        s.SetRotation();
+        s.SetRotation();
+        Assert.Equal(0, s.RotIdx);
+        Assert.Equal(1707f, s.CharacterInfoDummy[0]!.Transform.LocalPosition.Y, 2);
+
+        var seen = new List<Color>();
+        for (var i = 0; i < 3; i++)
+        {
+            s.SetBGColor();
+            seen.Add(Camera.Main!.BackgroundColor);
+        }
+        Assert.Equal(new[] { Utils.GetColor("828282"), Utils.GetColor("1F1E29"), Utils.GetColor("828282") }, seen);
+    }
+
+    [Fact]
+    public void TheDoubleSpeedAttackRepeatsEveryEightTenthsAndRunStopsIt()
+    {
+        using var scope = new GameTestScope();
+        var s = OpenShowcase(scope);
+        var a = s.CharacterInfoDummy[0]!.GetComponent<Animator>()!;
+        s.Buttons[4].OnClick.Invoke();
+        Assert.Equal(2f, a.GetFloat("AttackSpeed"));
+        scope.Host.RunFrames(1);
+        Assert.Equal("Hit", a.GetCurrentStateName(0));
+        scope.Host.RunSeconds(0.7f);
+        Assert.Equal("Hit", a.GetCurrentStateName(0));
+        Assert.True(a.StateTime(0) > 0.5f, "t=" + a.StateTime(0));
+        // The loop strikes again at 0.8 s: the one-shot starts over.
+        scope.Host.RunSeconds(0.2f);
+        Assert.Equal("Hit", a.GetCurrentStateName(0));
+        Assert.True(a.StateTime(0) < 0.2f);
+        s.Buttons[6].OnClick.Invoke();
+        scope.Host.RunSeconds(2f);
+        Assert.NotEqual("Hit", a.GetCurrentStateName(0));
+        Assert.Equal(1f, a.GetFloat("MoveSpeed"));
+        Assert.Equal("TK030_Pose", ChacracterDummies.GetPose(2));
+        Assert.Null(ChacracterDummies.GetPose(11));
+    }
+}
