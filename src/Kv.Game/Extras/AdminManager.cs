@@ -369,6 +369,14 @@ public class AdminManager : Component
         ScenePaths.Find(ExtrasLayout.IntroStory)?.GetComponent<IntroStoryCue>()?.Play();
     }
 
+    /// <summary>Opens a developer scene (test accounts only); it leaves through the boot road again.</summary>
+    public void OpenDeveloperScene(string name)
+    {
+        if (!Allowed() || Array.IndexOf(ExtrasScenes.Developer, name) < 0) return;
+        TimeControl.Reset();
+        SceneManager.LoadScene(name);
+    }
+
     public void SetRemoveAd()
     {
         if (!Allowed()) return;

@@ -500,6 +500,7 @@ public static class ExtrasLayout
             ("Next", () => am.SubmitStageMove("next")), ("Review", am.LoadPlayReview), ("CodeSum", am.SendLanguageCodeSum),
             ("EnemiesDead", am.MakeEnemiesDead), ("StageCleared", am.MakeStageCleared), ("PlusGold", am.PlusGold),
             ("PlusDiamond", am.PlusDiamond), ("RemoveAd", am.SetRemoveAd), ("Prologue", am.ReplayPrologue),
+            ("WorldMap", () => am.OpenDeveloperScene(ExtrasScenes.WorldMap)), ("Showcase", () => am.OpenDeveloperScene(ExtrasScenes.Showcase)),
         };
         var buttons = Rect(admin, "Buttons", 470, -170, 900, 700);
         for (var i = 0; i < actions.Length; i++)

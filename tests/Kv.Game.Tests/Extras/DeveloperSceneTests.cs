@@ -15,6 +15,7 @@ public class DeveloperSceneTests
 
     [Theory]
     [InlineData(ExtrasScenes.Showcase)]
+    [InlineData(ExtrasScenes.WorldMap)]
     public void EachSceneOpensByNameWithoutAnError(string name)
     {
         using var scope = new GameTestScope();
@@ -73,5 +74,45 @@ public class DeveloperSceneTests
         Assert.Equal(1f, a.GetFloat("MoveSpeed"));
         Assert.Equal("TK030_Pose", ChacracterDummies.GetPose(2));
         Assert.Null(ChacracterDummies.GetPose(11));
+    }
+}
+
+public class WorldMapTests
+{
+    [Theory]
+    [InlineData(300f, 100f, 283f, 100f)]
+    [InlineData(-200f, 0f, -182f, 31f)]
+    [InlineData(10f, 500f, 10f, 244f)]
+    public void DragStepsStayOnTheMap(float x, float z, float cx, float cz) =>
+        Assert.Equal((cx, cz), CameraDragHandler.Clamp(x, z));
+
+    [Fact]
+    public void BoardsBeginAtTheNinthStageAndOnlyOpenOtherStagesStartFromThem()
+    {
+        using var scope = new GameTestScope();
+        var ids = Enumerable.Range(0, 12).Select(i => "STG_" + i.ToString("00")).ToArray();
+        GameTestScope.Store("stages_opened", string.Join("\n", ids));
+        GameTestScope.Store("stages", string.Join("\n", ids.Select(i => i + ",x,NAME,x,0")));
+        ConstantManager.userLastStage = 9;
+        ConstantManager.stageId = "STG_08";
+        ExtrasScenes.Register();
+        SceneManager.LoadScene(ExtrasScenes.WorldMap);
+        scope.Host.RunFrames(2);
+        var panel = GameObject.Find("Canvas/WorldMap/Mask/Panel")!.Transform;
+        Assert.Null(panel.Find("STG_07"));
+        string Text(string p) => UiAccess.GetText(panel.Find(p)!.GameObject);
+        Assert.Equal("9", Text("STG_08/Pannel/Index/Text"));
+        Assert.Equal("x0", Text("STG_08/Pannel/BossCount"));
+        Assert.Equal("00.00\"", Text("STG_08/Pannel/Record"));
+        Assert.True(panel.Find("STG_08/Pannel/Button/Back")!.GameObject.ActiveSelf);
+        Assert.False(panel.Find("STG_09/Pannel/Lock")!.GameObject.ActiveSelf);
+        Assert.True(panel.Find("STG_10/Pannel/Lock")!.GameObject.ActiveSelf);
+        // The current and the locked boards start nothing.
+        foreach (var s in new[] { "STG_08", "STG_10" })
+        {
+            panel.Find(s + "/Pannel/Button")!.GameObject.GetComponent<Button>()!.OnClick.Invoke();
+            scope.Host.RunSeconds(0.5f);
+            Assert.Equal(ExtrasScenes.WorldMap, SceneManager.ActiveScene.Name);
+        }
     }
 }
