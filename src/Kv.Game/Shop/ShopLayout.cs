@@ -14,7 +14,7 @@ public static class ShopLayout
     public const string AdManager = "ADManager";
     public const string DailyRewardWindow = "Canvas/MenuUI/Menu/DailyReward";
     public const string DailyReward = "Canvas/MenuUI/Menu/DailyReward/DailyReward";
-    public const string ActiveShopGuide = "Canvas/MenuUI/ActiveItemShop/Inventory/Desc/Guide";
+    public const string ActiveShopGuide = "Canvas/MenuUI/Menu/ActiveItemShop/Inventory/Desc/Guide";
 
     /// <summary>Tags these objects carry.</summary>
     public static class Tags
@@ -33,10 +33,10 @@ public static class ShopLayout
     /// <summary>The shop windows' parts of the menu overlay.</summary>
     internal static void BuildMenu(GameObject menuUi)
     {
-        Path(menuUi, "ActiveItemShop/Inventory/Desc/Guide").SetActive(false);
-        var menu = Path(menuUi, "Menu");
-        var daily = Obj("DailyReward", menu, active: false);
-        Obj("DailyReward", daily);
+        Path(menuUi, "Menu/ActiveItemShop/Inventory/Desc/Guide").SetActive(false);
+        var daily = Path(menuUi, "Menu/DailyReward");
+        Path(daily, "DailyReward");
+        daily.SetActive(false);
     }
 
     internal static void BuildServices()
