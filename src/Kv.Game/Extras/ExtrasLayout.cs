@@ -78,7 +78,11 @@ public static class ExtrasLayout
         // The admin panel and the quit question lie over the menu layer.
         canvas.Transform.Find("Admin")?.SetAsLastSibling();
         canvas.Transform.Find("Quit")?.SetAsLastSibling();
-        canvas.Transform.Find("IntroStory")?.SetAsLastSibling();
+        // The prologue lies over the screen and under the menu layer and the pop-ups, which a script may open over it.
+        if (canvas.Transform.Find("IntroStory") is { } story && canvas.Transform.Find("WindowsFull") is { } wf)
+        {
+            story.SetSiblingIndex(wf.GetSiblingIndex());
+        }
     }
 
     /// <summary>A window's panel behind its content, unless the menu layout gave it one.</summary>
@@ -371,7 +375,7 @@ public static class ExtrasLayout
         Button(guide, "Skip", "SKIP  >>", 820, 480, 220, 76, ButtonStyle.Secondary, fontSize: 28);
 
         var hunters = Rect(root, "HunterInfo", 0, 140, 1920, 600, active: false);
-        DummyStoryTextures = new RenderTexture[11];
+        var textures = new RenderTexture[11];
         for (var n = 1; n <= 11; n++)
         {
             var x = -770 + ((n - 1) % 6) * 308 + ((n - 1) / 6) * 154;
@@ -381,7 +385,7 @@ public static class ExtrasLayout
             card.Transform.Parent!.Find(card.Name + "Shadow")?.GameObject.SetActive(false);
             var icon = Obj("Icon", card);
             Place(icon, 0, 30, 240, 200);
-            var tex = DummyStoryTextures[n - 1] = new RenderTexture(240, 200);
+            var tex = textures[n - 1] = new RenderTexture(240, 200);
             var raw = icon.AddComponent<RawImage>();
             raw.Texture = tex;
             Label(card, "CharacterName", "", 0, -105, 270, 70, 22);
@@ -402,8 +406,7 @@ public static class ExtrasLayout
             cam.CullingMask = 1 << DummyCharacterManager.StoryLayer;
             cam.BackgroundColor = Palette.NightLight;
             cam.Depth = 4;
-            cam.TargetTexture = DummyStoryTextures[n - 1];
-            slot.Transform.LocalPosition += new Vector3(0, 0, 0);
+            cam.TargetTexture = textures[n - 1];
             cam.Transform.LocalEulerAngles = new Vector3(2, 0, 0);
             var light = Obj("Light", slot);
             light.Transform.LocalPosition = new Vector3(0, 2, 2);
@@ -427,9 +430,6 @@ public static class ExtrasLayout
         Burst(tower, "ExplosionEffect", Palette.Flare, 60, 6f, 0.8f);
         Burst(tower, "FlameEffect", Palette.Flame, 40, 2f, 2.5f);
     }
-
-    /// <summary>What the eleven story cameras draw into, shown by the cards.</summary>
-    internal static RenderTexture[] DummyStoryTextures = Array.Empty<RenderTexture>();
 
     private static void Burst(GameObject tower, string name, Color color, int count, float speed, float life)
     {
