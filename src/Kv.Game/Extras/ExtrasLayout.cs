@@ -353,7 +353,9 @@ public static class ExtrasLayout
     private static void BuildIntroStory(GameObject canvas)
     {
         var root = Full(canvas, "IntroStory");
-        Fill(root, "Dim", Palette.Dim, active: false);
+        // The story dims the camp without holding it: the menu and the hero stay in the player's hands.
+        var dim = Fill(root, "Dim", Palette.Dim, active: false);
+        dim.GetComponent<Image>()!.RaycastTarget = false;
         var pro = Panel(root, "PrologueInfo", 0, 120, 1400, 420, active: false);
         pro.Transform.LocalScale = Vector3.Zero;
         var pan = Rect(pro, "Pannel", 0, 0, 1320, 360);
@@ -372,7 +374,8 @@ public static class ExtrasLayout
         var st = Rect(content, "Story", 0, -20, 1340, 180);
         Label(st, "Text", "", 0, 0, 1320, 170, 32, align: TextAnchor.UpperLeft);
         var guide = Rect(root, "Guide", 0, 0, 1920, 1080, active: false);
-        Button(guide, "Skip", "SKIP  >>", 820, 480, 220, 76, ButtonStyle.Secondary, fontSize: 28);
+        // In the top left corner, clear of the menu button, which stays usable while the story plays.
+        Button(guide, "Skip", "SKIP  >>", -850, 480, 200, 76, ButtonStyle.Secondary, fontSize: 28);
 
         var hunters = Rect(root, "HunterInfo", 0, 140, 1920, 600, active: false);
         var textures = new RenderTexture[11];

@@ -8,8 +8,8 @@ namespace Kv.Game;
 
 /// <summary>
 /// The prologue over the current field: a typed narration under two tower blasts, then the guide's two lines while
-/// eleven hero cards and their 3D copies parade. It hands the hero count and the hero controls back at its end,
-/// and the skip button jumps to that end.
+/// eleven hero cards and their 3D copies parade. The hero count is the same at its end as at its start, the hero
+/// controls come back at its end, and the skip button jumps to that end.
 /// </summary>
 public class IntroStoryManager : Component
 {
@@ -74,8 +74,8 @@ public class IntroStoryManager : Component
     {
         if (IsPlaying) return;
         IsPlaying = true;
+        // The count is kept as it was: the boot road and the stage screen read it while the story plays.
         tmpStageCharacterCnt = ConstantManager.stageCharacterCnt;
-        ConstantManager.stageCharacterCnt = 0;
         // The hero controls stay still while the story plays; they come back at its end.
         ButtonInteractable(false);
         if (skipButton != null)
@@ -289,7 +289,6 @@ public class IntroStoryManager : Component
         IsPlaying = false;
         routine = null;
         tweens.Clear();
-        ConstantManager.stageCharacterCnt = tmpStageCharacterCnt;
         ButtonInteractable(true);
         Ended?.Invoke();
     }

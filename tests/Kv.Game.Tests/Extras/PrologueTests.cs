@@ -15,8 +15,8 @@ public class PrologueTests
     {
         ConstantManager.guideStep = "0";
         Open(scope);
-        // The lobby's load counted the squad from the stored rows before the prologue took the count: say it had three.
-        Story().tmpStageCharacterCnt = 3;
+        // Whatever the squad's count, the story leaves it as it is.
+        ConstantManager.stageCharacterCnt = 3;
     }
 
     [Theory]
@@ -34,7 +34,7 @@ public class PrologueTests
         OpenNew(scope);
         var story = Story();
         Assert.True(story.IsPlaying);
-        Assert.Equal(0, ConstantManager.stageCharacterCnt);
+        Assert.Equal(3, ConstantManager.stageCharacterCnt);
         var guide = At(StageUiLayout.GuidePoint).GetComponent<GuideController>()!;
         Assert.True(guide.isShown);
 
