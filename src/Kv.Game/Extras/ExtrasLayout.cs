@@ -504,6 +504,7 @@ public static class ExtrasLayout
             ("EnemiesDead", am.MakeEnemiesDead), ("StageCleared", am.MakeStageCleared), ("PlusGold", am.PlusGold),
             ("PlusDiamond", am.PlusDiamond), ("RemoveAd", am.SetRemoveAd), ("Prologue", am.ReplayPrologue),
             ("WorldMap", () => am.OpenDeveloperScene(ExtrasScenes.WorldMap)), ("Showcase", () => am.OpenDeveloperScene(ExtrasScenes.Showcase)),
+            ("MenuMap", () => am.OpenDeveloperScene(ExtrasScenes.SampleMap)),
         };
         var buttons = Rect(admin, "Buttons", 470, -170, 900, 700);
         for (var i = 0; i < actions.Length; i++)

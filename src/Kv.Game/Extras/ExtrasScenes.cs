@@ -10,14 +10,34 @@ public static class ExtrasScenes
 {
     public const string Showcase = "DEV_Showcase";
     public const string WorldMap = "DEV_WorldMap";
+    public const string SampleMap = "MenuMap";
 
     /// <summary>The developer scenes a test account may open from the admin panel.</summary>
-    public static readonly string[] Developer = { WorldMap, Showcase };
+    public static readonly string[] Developer = { WorldMap, Showcase, SampleMap };
 
     public static void Register()
     {
         SceneManager.Register(Showcase, BuildShowcase);
         SceneManager.Register(WorldMap, BuildWorldMap);
+        // The map menu is loaded under both names.
+        SceneManager.Register(SampleMap, BuildMenuMap);
+        SceneManager.Register("Menu_Map", BuildMenuMap);
+    }
+
+    /// <summary>The sample map menu: a title, three buttons and the fade panel over them.</summary>
+    private static void BuildMenuMap(Scene scene)
+    {
+        MainCamera(new Vector3(0, 0, -10), Palette.Night);
+        var canvas = Canvas();
+        EventSystem(Obj("EventSystem"));
+        var script = new GameObject("MenuScript").AddComponent<MenuMap>();
+        var panel = Panel(canvas, "Menu", 0, 0, 900, 640);
+        Label(panel, "Title", "MENU MAP", 0, 220, 800, 80, 64, Gold);
+        UiAccess.OnClick(Button(panel, "OptionButton", "OPTION", 0, 80, 520, 100, ButtonStyle.Secondary), script.ClickedOptionButton);
+        UiAccess.OnClick(Button(panel, "ADButton", "AD", 0, -50, 520, 100, ButtonStyle.Secondary), script.ClickedADButton);
+        UiAccess.OnClick(Button(panel, "PlayButton", "PLAY", 0, -180, 520, 100, ButtonStyle.Primary), script.ClickedPlayButton);
+        var fade = Fill(canvas, "FadePanel", Color.Black);
+        fade.AddComponent<CanvasGroup>();
     }
 
     /// <summary>Leaves a developer scene through the boot road, which reads the game's state afresh.</summary>

@@ -16,6 +16,8 @@ public class DeveloperSceneTests
     [Theory]
     [InlineData(ExtrasScenes.Showcase)]
     [InlineData(ExtrasScenes.WorldMap)]
+    [InlineData(ExtrasScenes.SampleMap)]
+    [InlineData("Menu_Map")]
     public void EachSceneOpensByNameWithoutAnError(string name)
     {
         using var scope = new GameTestScope();
