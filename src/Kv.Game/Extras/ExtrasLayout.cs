@@ -475,6 +475,8 @@ public static class ExtrasLayout
         var info1 = Panel(infos, "Info1", 0, 0, 900, 940);
         var panel = Scroller(info1, "Mask", 0, 0, 860, 900);
         var text = Label(panel, "Text", "", 0, 0, 840, 880, 22, align: TextAnchor.UpperLeft);
+        // The dump runs on past the panel's height; the mask clips it and the panel scrolls.
+        text.GetComponent<Text>()!.VerticalOverflow = VerticalWrapMode.Overflow;
         var trt = (RectTransform)text.Transform;
         trt.AnchorMin = new Vector2(0, 0);
         trt.AnchorMax = new Vector2(1, 1);
@@ -510,8 +512,8 @@ public static class ExtrasLayout
         for (var i = 0; i < actions.Length; i++)
         {
             var x = -300 + (i % 3) * 300;
-            var y = 300 - (i / 3) * 84;
-            UiAccess.OnClick(Button(buttons, actions[i].Item1, actions[i].Item1, x, y, 280, 72,
+            var y = 320 - (i / 3) * 72;
+            UiAccess.OnClick(Button(buttons, actions[i].Item1, actions[i].Item1, x, y, 280, 62,
                 i == 0 ? ButtonStyle.Danger : ButtonStyle.Secondary, fontSize: 24), actions[i].Item2);
         }
     }
