@@ -406,7 +406,8 @@ public static class ExtrasLayout
             dummy.Transform.LocalPosition = new Vector3(0, -0.85f, 4.2f);
             var cam = slot.AddComponent<Camera>();
             cam.FieldOfView = 32;
-            cam.CullingMask = 1 << DummyCharacterManager.StoryLayer;
+            cam.FarClipPlane = 3000;
+            cam.CullingMask = 1 << LobbyLayout.DummyLayer;
             cam.BackgroundColor = Palette.NightLight;
             cam.Depth = 4;
             cam.TargetTexture = textures[n - 1];
@@ -420,7 +421,7 @@ public static class ExtrasLayout
         }
         // The main camera never draws the story copies.
         var main = GameObject.Find(StageLayout.MainCamera)?.GetComponent<Camera>();
-        if (main is not null) main.CullingMask &= ~(1 << DummyCharacterManager.StoryLayer);
+        if (main is not null) main.CullingMask &= ~(1 << LobbyLayout.DummyLayer);
 
         // The tower the prologue blows up, at the edge of the lobby's camp.
         var props = GameObject.Find(StageLayout.LobbyField + "/ExtraProps");

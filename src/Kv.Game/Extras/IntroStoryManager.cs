@@ -163,11 +163,10 @@ public class IntroStoryManager : Component
         });
         var story = ScenePaths.Find(ExtrasLayout.CharacterDummyStory);
         story?.SetActive(true);
-        var builder = Builder();
         for (var i = 0; i < DummyHeroes.Length; i++)
         {
             var slot = story?.Transform.Find("DummyCamera" + (i + 1).ToString("00", CultureInfo.InvariantCulture) + "/Dummy");
-            animators[i] = slot != null ? builder?.MakeGetDummyOnStory(DummyHeroes[i], slot) : null;
+            animators[i] = slot != null ? StoryCopy(DummyHeroes[i], slot) : null;
         }
         Later(3.6f, () => Pose(5, "Story_0A"));
         Later(4.2f, () =>
@@ -212,11 +211,31 @@ public class IntroStoryManager : Component
 
     private static string CardPath(int n) => "HunterInfo/Pannel" + n.ToString("00", CultureInfo.InvariantCulture);
 
-    private DummyCharacterManager? Builder()
+    /// <summary>
+    /// A life-size copy of the hero under the slot, on the dummy layer, posed "DefaultPose". The slots' cameras frame a
+    /// copy of that size from close by; the window copies of the lobby's builder are made at the stage's scale.
+    /// </summary>
+    private static Animator StoryCopy(string cwId, Transform slot)
     {
-        var script = GameObject.Find(NetLayout.SceneScript);
-        if (script == null) return null;
-        return script.GetComponent<DummyCharacterManager>() ?? script.AddComponent<DummyCharacterManager>();
+        var copy = Kv.Game.Assets.ModelCatalogue.Instantiate(Kv.Game.Assets.ModelCatalogue.HeroPath(cwId), slot, cwId)
+                   ?? Kv.Game.Assets.Models.ExtrasModels.Figure(cwId, slot.GameObject);
+        copy.Tag = "Untagged";
+        copy.Transform.LocalPosition = Vector3.Zero;
+        copy.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+        foreach (var c in copy.GetComponentsInChildren<Component>(true))
+        {
+            if (c is CharacterController or NavAgent or Rigidbody or Collider) c.Enabled = false;
+        }
+        OnLayer(copy);
+        var anim = copy.GetComponent<Animator>() ?? copy.AddComponent<Animator>();
+        anim.SetTrigger("DefaultPose");
+        return anim;
+    }
+
+    private static void OnLayer(GameObject o)
+    {
+        o.Layer = LobbyLayout.DummyLayer;
+        for (var i = 0; i < o.Transform.ChildCount; i++) OnLayer(o.Transform.GetChild(i).GameObject);
     }
 
     private void Pose(int slot, string trigger)
