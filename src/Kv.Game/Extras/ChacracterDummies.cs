@@ -93,16 +93,10 @@ public class ChacracterDummies : Component
         {
             if (c is NavAgent or CapsuleCollider or CharacterController or WeaponController) c.Enabled = false;
         }
-        if (copy.Transform.Find("Body") is { } b) OnLayer(b.GameObject);
+        if (copy.Transform.Find("Body") is { } b) Kv.Game.Assets.Models.ExtrasModels.OnLayer(b.GameObject, DummyLayer);
         copy.Transform.Find("Effects/Muzzle")?.GameObject.SetActive(false);
         anim.SetTrigger("TPose");
         CharacterInfoDummy[idx] = copy;
-    }
-
-    private static void OnLayer(GameObject o)
-    {
-        o.Layer = DummyLayer;
-        for (var i = 0; i < o.Transform.ChildCount; i++) OnLayer(o.Transform.GetChild(i).GameObject);
     }
 
     private IEnumerable<Animator> Animators()

@@ -226,17 +226,12 @@ public class IntroStoryManager : Component
         {
             if (c is CharacterController or NavAgent or Rigidbody or Collider) c.Enabled = false;
         }
-        OnLayer(copy);
+        Kv.Game.Assets.Models.ExtrasModels.OnLayer(copy, LobbyLayout.DummyLayer);
         var anim = copy.GetComponent<Animator>() ?? copy.AddComponent<Animator>();
         anim.SetTrigger("DefaultPose");
         return anim;
     }
 
-    private static void OnLayer(GameObject o)
-    {
-        o.Layer = LobbyLayout.DummyLayer;
-        for (var i = 0; i < o.Transform.ChildCount; i++) OnLayer(o.Transform.GetChild(i).GameObject);
-    }
 
     private void Pose(int slot, string trigger)
     {

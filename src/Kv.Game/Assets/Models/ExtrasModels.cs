@@ -20,6 +20,13 @@ internal static class ExtrasModels
         }
     }
 
+    /// <summary>Puts an object and everything under it on a render layer.</summary>
+    public static void OnLayer(GameObject o, int layer)
+    {
+        o.Layer = layer;
+        for (var i = 0; i < o.Transform.ChildCount; i++) OnLayer(o.Transform.GetChild(i).GameObject, layer);
+    }
+
     /// <summary>Class colour of a hero id: tankers blue, healers green, dealers red.</summary>
     public static Color ClassColour(string heroId) =>
         heroId.StartsWith("TK", StringComparison.Ordinal) ? Palette.TankerBlue
