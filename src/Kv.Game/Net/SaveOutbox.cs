@@ -1,0 +1,148 @@
+using Kv.Platform;
+
+namespace Kv.Game;
+
+/// <summary>
+/// Save requests on their way to the server, kept in the store until the server answers them. Each request is
+/// added at the end, the store file is written before it goes out, and requests go one at a time in the order
+/// they were made; an answered one leaves the outbox. A request that got no answer (or a server fault) stays at
+/// the head and the outbox waits: the next save, or the next start of the game, sends it again. One per host.
+/// </summary>
+public sealed class SaveOutbox : EngineSystem
+{
+    /// <summary>Store key of the waiting requests.</summary>
+    public const string StoreKey = "save_outbox";
+
+    private sealed class Entry
+    {
+        public required string Table;
+        public required List<KeyValuePair<string, string>> Form;
+        public Action<HttpRequest>? OnAnswer;
+    }
+
+    private readonly List<Entry> queue = new();
+    private HttpRequest? inFlight;
+    private bool stalled;
+    private bool loaded;
+
+    /// <summary>The outbox of the running host.</summary>
+    public static SaveOutbox Current => GameHost.Current.GetOrAddSystem<SaveOutbox>();
+
+    /// <summary>Requests not yet answered, the one on its way included.</summary>
+    public int Count
+    {
+        get
+        {
+            Load();
+            return queue.Count;
+        }
+    }
+
+    /// <summary>The tables of the waiting requests, oldest first.</summary>
+    public IReadOnlyList<string> Tables
+    {
+        get
+        {
+            Load();
+            return queue.Select(e => e.Table).ToList();
+        }
+    }
+
+    /// <summary>Nothing left to send, or the head got no answer and the outbox waits for another try.</summary>
+    public bool IsSettled => Count == 0 || (stalled && inFlight == null);
+
+    /// <summary>True while the last try of the head request got no answer.</summary>
+    public bool IsStalled => stalled;
+
+    /// <summary>Adds a request at the end, writes the store file, and sends when it is its turn.</summary>
+    public void Enqueue(string table, List<KeyValuePair<string, string>> form, Action<HttpRequest>? onAnswer)
+    {
+        Load();
+        queue.Add(new Entry { Table = table, Form = form, OnAnswer = onAnswer });
+        Persist();
+        stalled = false;
+        Pump();
+    }
+
+    /// <summary>Sends the waiting requests again (at start, before the player's tables are downloaded).</summary>
+    public void Retry()
+    {
+        Load();
+        stalled = false;
+        Pump();
+    }
+
+    protected override void Update()
+    {
+        var req = inFlight;
+        if (req == null)
+        {
+            return;
+        }
+        if (req.IsDropped)
+        {
+            // Its scene went away: the request goes again from the new one.
+            inFlight = null;
+            Pump();
+            return;
+        }
+        if (!req.IsDone)
+        {
+            return;
+        }
+        inFlight = null;
+        var head = queue[0];
+        var callback = head.OnAnswer;
+        head.OnAnswer = null;
+        if (req.IsTransportFailure || req.StatusCode >= 500)
+        {
+            stalled = true;
+            callback?.Invoke(req);
+            return;
+        }
+        queue.RemoveAt(0);
+        Persist();
+        callback?.Invoke(req);
+        Pump();
+    }
+
+    private void Pump()
+    {
+        if (inFlight != null || stalled || queue.Count == 0)
+        {
+            return;
+        }
+        inFlight = Http.PostForm(NetSettings.GameEndpoint, queue[0].Form);
+    }
+
+    private void Load()
+    {
+        if (loaded)
+        {
+            return;
+        }
+        loaded = true;
+        foreach (var line in Utils.data.StoreGetStringUTF8(StoreKey).Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var form = new List<KeyValuePair<string, string>>();
+            foreach (var field in line.Split(','))
+            {
+                var kv = field.Split(':');
+                if (kv.Length == 2)
+                {
+                    form.Add(new(pLinDataPackString.DecodeBase64(kv[0]), pLinDataPackString.DecodeBase64(kv[1])));
+                }
+            }
+            var table = form.FirstOrDefault(f => f.Key == "table").Value ?? "";
+            queue.Add(new Entry { Table = table, Form = form });
+        }
+    }
+
+    // Written through at once: a request is on disk before it can reach the server.
+    private void Persist()
+    {
+        var lines = queue.Select(e => string.Join(",", e.Form.Select(f => pLinDataPackString.EncodeBase64(f.Key) + ":" + pLinDataPackString.EncodeBase64(f.Value))));
+        Utils.data.StoreSetStringUTF8(StoreKey, string.Join("\n", lines));
+        Prefs.Save();
+    }
+}
