@@ -30,6 +30,7 @@ public static class StageScene
         BuildWorld(lobby);
         var canvas = BuildCanvas();
         BuildMenu(canvas);
+        ShopLayout.Build(canvas);
 
         var ad = Obj("ADManager");
         ad.Tag = "ADManager";

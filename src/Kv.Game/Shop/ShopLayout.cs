@@ -1,0 +1,185 @@
+using System.Numerics;
+using Kv.Game.Assets;
+using Kv.Game.Scenes;
+using Kv.Platform;
+using static Kv.Game.Scenes.SceneKit;
+
+namespace Kv.Game;
+
+/// <summary>
+/// The stage scene's shop, reward and ad content: the shop lists and their row template, the top bar, the
+/// shared reward window, the two timed ad buttons and the ad loading notice.
+/// </summary>
+public static class ShopLayout
+{
+    public const string ItemOnSalePath = "Common/ItemOnSale";
+    public const string RewardWindowPath = "Canvas/WindowsFull/GetADItem";
+
+    public static void Build(GameObject canvas)
+    {
+        RegisterTemplates();
+        if (canvas.Transform.Find("ButtonController") is { } hub && hub.GameObject.GetComponent<ButtonController>() == null)
+        {
+            hub.GameObject.AddComponent<ButtonController>();
+        }
+        var menuUi = canvas.Transform.Find("MenuUI")!.GameObject;
+        var shop = canvas.AddComponent<ShopManager>();
+        shop.PassivePanel = ShopList(menuUi, "PassiveItemShop/Shop", "STG037");
+        shop.ActivePanel = ShopList(menuUi, "ActiveItemShop/Shop", "STG038");
+        TopBar(Path(menuUi, "Menu"));
+        RewardWindow(canvas.Transform.Find("WindowsFull")!.GameObject);
+        AdButtons(canvas);
+    }
+
+    /// <summary>The list half of a shop window: a panel with its title and a scrolling list; answers the list content.</summary>
+    private static Transform ShopList(GameObject menuUi, string path, string title)
+    {
+        var half = Path(menuUi, path);
+        Widgets.Rect(half, 420, -40, 1000, 900);
+        var panel = Panel(half, "Frame", 0, 0, 1000, 900);
+        panel.Transform.SetAsFirstSibling();
+        half.Transform.Find("FrameShadow")?.SetAsFirstSibling();
+        var titleText = half.Transform.Find("Title/Text")?.GameObject;
+        if (titleText != null)
+        {
+            Widgets.Rect(titleText.Transform.Parent!.GameObject, 0, 400, 960, 70);
+            Widgets.Rect(titleText, 0, 0, 960, 70);
+            Widgets.Text(titleText, ConstantManager.Langs.GetScript(title), 48, Color.White);
+        }
+        var scroll = UIFactory.ScrollView("List", half.Transform, new Vector2(0, -40), new Vector2(960, 780), 780);
+        return scroll.Content!;
+    }
+
+    private static void TopBar(GameObject menu)
+    {
+        var bar = Path(menu, "TopBar");
+        Widgets.Rect(bar, 0, 480, 1920, 100);
+        Counter(bar, "Gold", -560, Palette.Gold);
+        Counter(bar, "Diamond", -260, Palette.Diamond);
+        Counter(bar, "Roulette", 40, Palette.RankA);
+    }
+
+    private static void Counter(GameObject bar, string name, float x, Color accent)
+    {
+        var c = Rect(bar, name, x, 0, 248, 68);
+        Rounded(c, "Back", 0, 0, 248, 68, Palette.Panel, 34);
+        Rounded(c, "Icon", -90, 0, 44, 44, accent, 22);
+        Label(c, "Text", "0", 22, 0, 170, 60, 28, align: TextAnchor.MiddleRight).GetComponent<Text>()!.Bold = true;
+        var effect = Obj("Effect", c);
+        effect.AddComponent<ParticleSystem>();
+    }
+
+    /// <summary>The shared reward window: a title and the parts "Line", "Gold", "Item" and "Character".</summary>
+    private static void RewardWindow(GameObject windowsFull)
+    {
+        var w = Full(windowsFull, "GetADItem", active: false);
+        Widgets.Image(w, Palette.Dim);
+        Panel(w, "Frame", 0, 0, 1100, 720);
+        var title = Rect(w, "Title", 0, 290, 1000, 80);
+        Label(title, "Text", "", 0, 0, 1000, 80, 48);
+
+        var line = Rect(w, "Line", 0, -230, 900, 70, active: false);
+        Rounded(line, "Back", 0, 0, 900, 70, Palette.NightLight, 35);
+        Rounded(line, "RouletteIcon", -200, 0, 44, 44, Palette.RankA, 22);
+        Label(line, "RouletteText", "", -100, 0, 160, 60, 36);
+        Rounded(line, "DiamondIcon", 120, 0, 44, 44, Palette.Diamond, 22);
+        Label(line, "DiamondText", "", 220, 0, 160, 60, 36);
+
+        var gold = Rect(w, "Gold", 0, 40, 900, 360, active: false);
+        Tile(gold, "Item1", 0, 0, 1.3f);
+        var next = Rect(gold, "Next", 300, -120, 280, 100, active: false);
+        Label(next, "InfoText", "", 0, 30, 280, 40, 28, Palette.Muted);
+        Label(next, "Text", "", 0, -15, 280, 50, 36, Palette.Gold);
+
+        var item = Rect(w, "Item", 0, 40, 900, 360, active: false);
+        var one = Rect(item, "PassiveItemCnt01", 0, 0, 900, 360, active: false);
+        Tile(one, "Item1", 0, 0, 1.3f);
+        for (int n = 2; n <= 4; n++)
+        {
+            var group = Rect(item, "PassiveItemCnt0" + n, 0, 0, 900, 360, active: false);
+            for (int k = 0; k < n; k++)
+            {
+                Tile(group, "Item" + (k + 1), (k - (n - 1) / 2f) * 200, 0, 1f);
+            }
+        }
+        var character = Rect(w, "Character", 0, 40, 900, 360, active: false);
+        Tile(character, "Item1", 0, 0, 1f);
+        var close = Button(w, "CloseButton", "X", 500, 310, 90, 90, ButtonStyle.Secondary);
+        close.GetComponent<Button>()!.OnClick.AddListener(() =>
+            GameObject.Find("Canvas/ButtonController")?.GetComponent<ButtonController>()?.CloseGetADItemWindow());
+    }
+
+    /// <summary>One reward tile: the picture "Image" and its count "Text".</summary>
+    private static void Tile(GameObject parent, string name, float x, float y, float scale)
+    {
+        var t = Rect(parent, name, x, y, 160, 200);
+        t.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        Rounded(t, "Back", 0, 20, 150, 150, Palette.NightLight, 20);
+        var img = Rect(t, "Image", 0, 20, 128, 128);
+        Widgets.Image(img, Color.White);
+        Outlined(Label(t, "Text", "", 0, -80, 160, 44, 36));
+    }
+
+    /// <summary>The two timed ad buttons on the stage screen and the ad loading notice.</summary>
+    private static void AdButtons(GameObject canvas)
+    {
+        var sb = canvas.Transform.Find("ScreenButtons")!.GameObject;
+        for (int n = 1; n <= 2; n++)
+        {
+            var b = Button(sb, "ClickableAD" + n, "", -860, 240 - (n - 1) * 170, 150, 150, ButtonStyle.Secondary, fontSize: 24);
+            b.Tag = "ClickableAD" + n;
+            var box = Path(b, "EventItemBox/ItemBox");
+            Widgets.Rect(box, 0, -95, 150, 40);
+            Outlined(Label(box, "Text", "", 0, 0, 150, 40, 28));
+            var icon = Rounded(b, "Icon", 0, 20, 64, 64, n == 1 ? Palette.ActiveBg : Palette.Gold, 16);
+            icon.GetComponent<Image>()!.RaycastTarget = false;
+        }
+        var sui = canvas.Transform.Find("ScreenUI")!.GameObject;
+        var info = Panel(sui, "ADLoadingInfo", 0, 200, 900, 100, active: false);
+        Label(info, "Text", "", 0, 0, 860, 90, 36);
+    }
+
+    internal static void RegisterTemplates()
+    {
+        if (!Resources.IsRegistered(ItemOnSalePath))
+        {
+            Resources.Register(ItemOnSalePath, MakeItemOnSale);
+        }
+    }
+
+    /// <summary>One shop row: picture, name, description, buy button with its price, the combine notice and the class guide.</summary>
+    private static GameObject MakeItemOnSale()
+    {
+        var row = new GameObject("ItemOnSale");
+        Widgets.Rect(row, 0, 0, 940, 125);
+        row.AddComponent<Item>();
+        Rounded(row, "Back", 0, 0, 940, 119, Palette.NightLight, 16);
+        var img = Rect(row, "ItemImage", -400, 0, 100, 100);
+        Widgets.Image(img, Color.White);
+        Label(row, "ItemName", "", -60, 28, 560, 44, 32, align: TextAnchor.MiddleLeft).GetComponent<Text>()!.Bold = true;
+        Label(row, "ItemDesc", "", -60, -22, 560, 56, 24, Palette.Muted, align: TextAnchor.UpperLeft);
+        var buy = Button(row, "BuyButton", "", 370, 0, 170, 80);
+        buy.AddComponent<ButtonOnPointerUp>().Enabled = false;
+        var info = Rect(buy, "Info", 0, 0, 170, 80);
+        var icon = Rect(info, "Icon", -50, 0, 36, 36);
+        Widgets.Image(icon, Color.White, SpriteSheet.Single("smallGold")).Type = ImageType.Simple;
+        Label(info, "RequiredGold", "", 18, 0, 110, 60, 32, UIFactory.DarkText).GetComponent<Text>()!.Bold = true;
+        Button(row, "CombineAlert", "", 370, 0, 170, 80, ButtonStyle.Secondary, active: false, fontSize: 24);
+        var type = Rounded(row, "ActiveItemType", -400, -40, 90, 36, Palette.HealerGreen, 18, active: false);
+        Label(type, "Text", "", 0, 0, 90, 36, 24);
+        var guide = Rect(row, "Guide", 150, -34, 150, 40);
+        GuideMark(guide, "TankerGray/Tanker", -50, Palette.TankerBlue);
+        GuideMark(guide, "DealerGray/Dealer", 0, Palette.DealerRed);
+        GuideMark(guide, "HealerGray/Healer", 50, Palette.HealerGreen);
+        row.SetActive(false);
+        return row;
+    }
+
+    private static void GuideMark(GameObject guide, string path, float x, Color color)
+    {
+        var parts = path.Split('/');
+        var gray = Rounded(guide, parts[0], x, 0, 36, 36, Palette.Slate, 18);
+        var mark = Rounded(gray, parts[1], 0, 0, 36, 36, color, 18);
+        mark.GetComponent<Image>()!.Enabled = false;
+    }
+}
