@@ -34,6 +34,7 @@ public static class StageScene
 
         var ad = Obj("ADManager");
         ad.Tag = "ADManager";
+        ad.AddComponent<ADManager>();
 
         // Created last, but its load runs at its creation, before any component's start.
         var script = Obj("SceneScript");

@@ -128,6 +128,7 @@ public static class ShopLayout
         {
             var b = Button(sb, "ClickableAD" + n, "", -860, 240 - (n - 1) * 170, 150, 150, ButtonStyle.Secondary, fontSize: 24);
             b.Tag = "ClickableAD" + n;
+            b.AddComponent<ClickableADController>();
             var box = Path(b, "EventItemBox/ItemBox");
             Widgets.Rect(box, 0, -95, 150, 40);
             Outlined(Label(box, "Text", "", 0, 0, 150, 40, 28));
