@@ -112,3 +112,61 @@ public class ShopRoadTests
         Assert.Equal(0, SaveOutbox.Current.Count);
     }
 }
+
+public class DailyRoadTests
+{
+    private static bool InLobby(GameRun run)
+        => run.Scene == "STG_KV" && GameObject.Find("SceneScript")?.GetComponent<DataController>()?.loaded == true
+           && ConstantManager.appServerVersion.Length > 0;
+
+    /// <summary>Opens the daily window the way the menu does and lets its start run.</summary>
+    private static void OpenDaily(GameRun run)
+    {
+        run.Find("Canvas/MenuUI/Menu").Transform.Find("DailyReward")!.GameObject.SetActive(true);
+        run.Host.RunFrames(3);
+    }
+
+    private static void Reload(GameRun run)
+    {
+        SceneManager.LoadScene("STG_KV");
+        run.Host.RunFrames(2);
+        Assert.True(run.RunUntil(() => InLobby(run), 30f));
+    }
+
+    [Fact]
+    public void TheFirstOpeningBooksAndGrantsDayOneInOneGoTheSameDateNothingAndTheNextDateDayTwo()
+    {
+        using var server = ServerFixture.Start();
+        var folder = Path.Combine(Path.GetTempPath(), "kv-e2e-" + Guid.NewGuid().ToString("N"));
+        using var run = new GameRun(folder, server.BaseUrl, server.Fingerprint);
+        Assert.True(run.RunUntil(() => run.Scene == "INTRO_KV" && GameObject.Find("Canvas/UIPanel/MemberRegistration/Regist/Form/Id") != null));
+        run.Type("Canvas/UIPanel/MemberRegistration/Regist/Form/Id", "Daily_1");
+        run.Click("Canvas/UIPanel/MemberRegistration/Regist/Form/YesBtn");
+        Assert.True(run.RunUntil(() => InLobby(run), 60f));
+        var id = ConstantManager.userId;
+        var today = DateTime.Now;
+        Utils.clock = () => today;
+        long gold = ConstantManager.userGold;
+        var day1 = ConstantManager.items.GetItemInfo(Utils.GetDataByOrder("daily_reward")[0][4]);
+
+        OpenDaily(run);
+        Assert.Equal(today.ToString("yyyyMMdd") + ";1", ConstantManager.constPlay[8]);
+        Assert.True(run.RunUntil(() => SaveOutbox.Current.Count == 0, 30f));
+        var row = server.UserTables(id)[2].Split('\n')[0].Split(',');
+        Assert.Equal(today.ToString("yyyyMMdd") + ";1", row[16]);
+        Assert.Equal((gold + long.Parse(day1.apply_add)).ToString(), row[8]);
+
+        // The same date, a new scene: nothing is due.
+        Reload(run);
+        OpenDaily(run);
+        Assert.Equal(0, SaveOutbox.Current.Count);
+        Assert.Equal(gold + long.Parse(day1.apply_add), ConstantManager.userGold);
+
+        // The next date books day 2.
+        Utils.clock = () => today.AddDays(1);
+        Reload(run);
+        OpenDaily(run);
+        Assert.True(run.RunUntil(() => SaveOutbox.Current.Count == 0, 30f));
+        Assert.Equal(today.AddDays(1).ToString("yyyyMMdd") + ";2", server.UserTables(id)[2].Split('\n')[0].Split(',')[16]);
+    }
+}

@@ -27,6 +27,7 @@ public static class ShopLayout
         shop.PassivePanel = ShopList(menuUi, "PassiveItemShop/Shop", "STG037");
         shop.ActivePanel = ShopList(menuUi, "ActiveItemShop/Shop", "STG038");
         TopBar(Path(menuUi, "Menu"));
+        DailyWindow(Path(menuUi, "Menu/DailyReward"));
         RewardWindow(canvas.Transform.Find("WindowsFull")!.GameObject);
         AdButtons(canvas);
     }
@@ -140,8 +141,39 @@ public static class ShopLayout
         Label(info, "Text", "", 0, 0, 860, 90, 36);
     }
 
+    /// <summary>The daily window: the calendar on the left, the storage list on the right.</summary>
+    private static void DailyWindow(GameObject window)
+    {
+        Widgets.Rect(window, 0, 0, 1920, 1080);
+        Widgets.Image(window, Palette.Dim);
+        Panel(window, "Frame", -180, -20, 1100, 900);
+        var controller = Path(window, "DailyReward");
+        Widgets.Rect(controller, -180, -20, 1100, 900);
+        var calendar = Rect(controller, "Calendar", 0, -30, 1000, 760);
+        calendar.Transform.SetAsLastSibling();
+        var title = Label(controller, "Title", "", 0, 400, 1000, 70, 48);
+        UiAccess.SetText(title, ConstantManager.Langs.GetScript("STG039"));
+        controller.AddComponent<DailyRewardController>();
+        Panel(window, "Side", 600, -20, 420, 900);
+        var mask = Rect(window, "Mask", 600, -60, 400, 780);
+        var list = UIFactory.ScrollView("List", mask.Transform, Vector2.Zero, new Vector2(400, 780), 0);
+        list.Content!.GameObject.Name = "StoragePanel";
+        list.Content.SetParent(mask.Transform, false);
+        list.Content.AnchorMin = list.Content.AnchorMax = new Vector2(0.5f, 1f);
+        list.Content.Pivot = new Vector2(0.5f, 1f);
+        // Panels behind, contents in front.
+        foreach (var name in new[] { "Mask", "DailyReward" })
+        {
+            window.Transform.Find(name)?.SetAsLastSibling();
+        }
+    }
+
     internal static void RegisterTemplates()
     {
+        if (!Resources.IsRegistered(DailyRewardController.RewardDayPath))
+        {
+            Resources.Register(DailyRewardController.RewardDayPath, MakeRewardDay);
+        }
         if (!Resources.IsRegistered(ItemOnSalePath))
         {
             Resources.Register(ItemOnSalePath, MakeItemOnSale);
@@ -174,6 +206,30 @@ public static class ShopLayout
         GuideMark(guide, "HealerGray/Healer", 50, Palette.HealerGreen);
         row.SetActive(false);
         return row;
+    }
+
+    /// <summary>One calendar day: its reward (gold, three items or one item), the day number and the got mark.</summary>
+    private static GameObject MakeRewardDay()
+    {
+        var day = new GameObject("RewardDay");
+        Widgets.Rect(day, 0, 0, 130, 160);
+        var anim = Rect(day, "Anim", 0, 0, 130, 160);
+        Rounded(anim, "Back", 0, 0, 126, 156, Palette.NightLight, 16);
+        var g = Rect(anim, "RewardG", 0, 10, 120, 120, active: false);
+        Widgets.Image(Rect(g, "Image", 0, 10, 80, 80), Color.White);
+        Label(g, "Text", "", 0, -42, 120, 36, 28, Palette.Gold);
+        var i = Rect(anim, "RewardI", 0, 10, 120, 120, active: false);
+        Widgets.Image(Rect(i, "Item1", 0, 0, 84, 84), Color.White);
+        var x = Rect(anim, "RewardIx", 0, 10, 120, 120, active: false);
+        Widgets.Image(Rect(x, "Item", 0, 0, 84, 84), Color.White);
+        var type = Rounded(x, "ActiveItemType", -30, 38, 60, 28, Palette.HealerGreen, 14);
+        Label(type, "Text", "", 0, 0, 60, 28, 20);
+        Outlined(Label(x, "ItemQuantity", "", 30, -42, 60, 32, 24));
+        Outlined(Label(anim, "Day", "", -44, 62, 40, 30, 22, Palette.Muted));
+        var got = Rounded(anim, "GotMark", 0, 0, 126, 156, new Color(0.23f, 0.72f, 0.44f, 0.55f), 16, active: false);
+        Outlined(Label(got, "Check", "OK", 0, 0, 100, 60, 36));
+        day.SetActive(false);
+        return day;
     }
 
     private static void GuideMark(GameObject guide, string path, float x, Color color)
