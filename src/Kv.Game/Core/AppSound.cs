@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 using Kv.Platform;
 
 namespace Kv.Game;
@@ -235,8 +234,6 @@ public partial class AppSound : Component
     public AudioSource? SE_YES;
     public AudioSource? SE_CARD;
 
-    private static readonly IReadOnlyDictionary<string, FieldInfo> SourceFields =
-        Effects.ToDictionary(e => e.Field, e => typeof(AppSound).GetField(e.Field)!, StringComparer.Ordinal);
 
     /// <summary>Music file of a stage id; none for ids without music of their own (the current music plays again).</summary>
     public static string? MusicFile(string? stageId) => stageId switch
@@ -259,8 +256,9 @@ public partial class AppSound : Component
     };
 
     /// <summary>The source of a field name ("SE_COIN" ...); none for a name the bank does not have.</summary>
-    public AudioSource? GetSource(string fieldName) =>
-        SourceFields.TryGetValue(fieldName, out var f) ? f.GetValue(this) as AudioSource : null;
+    public AudioSource? GetSource(string fieldName) => EffectFields.Contains(fieldName) ? Source(fieldName) : null;
+
+    private static readonly IReadOnlySet<string> EffectFields = new HashSet<string>(Effects.Select(e => e.Field), StringComparer.Ordinal);
 
     // Creation of the bank: the manager, the two groups and every source with its volume.
     protected override void Awake()
@@ -285,7 +283,7 @@ public partial class AppSound : Component
         {
             var source = fm.LoadGroupSound("SE", e.File);
             if (source is not null) source.Volume = Math.Min(1f, e.Fixed ? e.Volume : volCtr * e.Volume);
-            SourceFields[e.Field].SetValue(this, source);
+            Source(e.Field) = source;
         }
         instance = this;
     }

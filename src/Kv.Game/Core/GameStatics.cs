@@ -23,7 +23,12 @@ public static class GameStatics
         LobbyManager.ResetStatics,
         pLinFadeFilter.ResetStatics,
         pLinSoundManager.ResetStatics,
-        Scenes.StageScene.ResetStatics,
+        ButtonController.ResetStatics,
+        TutorialController.ResetStatics,
+        CharacterManager.ResetStatics,
+        StageManager.ResetStatics,
+        WeaponInStageController.ResetStatics,
+        pLinVirtualPad.ResetStatics,
     ];
 
     /// <summary>Puts all of the game's process-wide state back to how a fresh process starts (tests run one after another in one process).</summary>

@@ -20,7 +20,7 @@ public partial class Inventory
         return null;
     }
 
-    private static UIController? Screen() => GameObject.Find("Canvas")?.GetComponent<UIController>();
+    private static UIController? Screen() => StageUiLayout.Screen();
 
     private static void RefreshGold() => Screen()?.SetUserGold();
 

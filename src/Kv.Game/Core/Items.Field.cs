@@ -28,7 +28,7 @@ public partial class Items
             if (target is not null && !target.IsDead()) HealOne(target, healAmount);
             return;
         }
-        var squad = GameObject.Find("Characters");
+        var squad = GameObject.Find(HeroesLayout.Characters);
         if (squad is null) return;
         for (var i = 0; i < squad.Transform.ChildCount; i++)
         {

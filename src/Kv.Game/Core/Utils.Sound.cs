@@ -1,4 +1,3 @@
-using System.Reflection;
 using Kv.Platform;
 
 namespace Kv.Game;
@@ -7,18 +6,11 @@ public static partial class Utils
 {
     /// <summary>
     /// The sound-bank source "SE_" + hero id + "_SKILL" of one of the eleven heroes; null for any other id
-    /// or when no bank is up. The source is looked up by its name, as the bank names its sources.
+    /// or when no bank is up.
     /// </summary>
     public static AudioSource? GetSkillSound(string cwId)
     {
         if (Array.IndexOf(HeroIds, cwId) < 0) return null;
-        const BindingFlags statics = BindingFlags.Public | BindingFlags.Static;
-        const BindingFlags members = BindingFlags.Public | BindingFlags.Instance;
-        var bank = typeof(AppSound).GetField("instance", statics)?.GetValue(null)
-                   ?? typeof(AppSound).GetProperty("instance", statics)?.GetValue(null);
-        if (bank == null) return null;
-        var name = "SE_" + cwId + "_SKILL";
-        var type = bank.GetType();
-        return (type.GetField(name, members)?.GetValue(bank) ?? type.GetProperty(name, members)?.GetValue(bank)) as AudioSource;
+        return AppSound.instance?.GetSource("SE_" + cwId + "_SKILL");
     }
 }

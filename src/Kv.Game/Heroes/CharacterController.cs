@@ -19,6 +19,9 @@ public partial class CharacterController : Component
     public GameObject? HPBarHud;
     /// <summary>Particle effect played by a heal of all heroes.</summary>
     public ParticleSystem? healDotEffect;
+    /// <summary>Anchors on the hero's left side and back, to which the lobby attaches weapons.</summary>
+    public GameObject? characterLeftSide;
+    public GameObject? characterBack;
 
     public bool IsDead() => isDead && hp <= 0f;
 

@@ -80,7 +80,7 @@ public sealed class ApplicationStartup : Component
                 Utils.Log("OnMessageReceived > constPlay[10]:" + kv.Value);
                 if (inStage && !kv.Value.Contains("REQ00") && !kv.Value.Contains("REQ01"))
                 {
-                    SceneCalls.Call(GameObject.Find("Canvas"), "UIController", "CheckPushReward");
+                    StageUiLayout.Screen()?.CheckPushReward();
                 }
             }
         }
@@ -95,7 +95,7 @@ public sealed class ApplicationStartup : Component
                     Utils.Log("OnMessageReceived > constPlay[12]:" + kv.Value);
                     if (inStage)
                     {
-                        SceneCalls.Call(GameObject.Find("Canvas"), "UIController", "CheckPushReward");
+                        StageUiLayout.Screen()?.CheckPushReward();
                     }
                 }
             }
@@ -144,7 +144,7 @@ public sealed class ApplicationStartup : Component
         // Escape is the back key; one press opens the settings menu of the stage scene.
         if (Input.GetKeyDown(KeyCode.Escape) && SceneManager.ActiveScene.Name.Contains("STG"))
         {
-            SceneCalls.Call(GameObject.Find("Canvas/ButtonController"), "ButtonController", "MenuOpenOption");
+            GameObject.Find(StageUiLayout.ButtonController)?.GetComponent<ButtonController>()?.MenuOpenOption();
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Kv.Game.Scenes;
 using Kv.Platform;
 
 namespace Kv.Game;
@@ -85,12 +86,8 @@ public sealed class DataController : Component
 
         LoadGlobals(Utils.GetData("globals")["global_variables"]);
 
-        var level = SceneCalls.FindComponent(GameObject.Find("SceneScript"), "LevelController");
-        int L = ConstantManager.userStageLevel;
-        if (level != null && level.GetType().GetMethod("GetStageLevel", Type.EmptyTypes)?.Invoke(level, null) is int l)
-        {
-            L = l;
-        }
+        var level = GameObject.Find(NetLayout.SceneScript)?.GetComponent<LevelController>();
+        int L = level != null ? level.GetStageLevel() : ConstantManager.userStageLevel;
         if (ConstantManager.userStageLevel == -1)
         {
             ConstantManager.userStageLevel = L;
@@ -98,7 +95,7 @@ public sealed class DataController : Component
         else if (ConstantManager.userStageLevel <= 2 && ConstantManager.userStageLevel < L)
         {
             Utils.Log("Stage level up!");
-            SceneCalls.Call(level, "SetStageLevelUp", L);
+            level?.SetStageLevelUp(L);
             ConstantManager.userStageLevel = L;
         }
         developerConsoleVisible = Utils.IsTestId();
@@ -333,9 +330,8 @@ public sealed class DataController : Component
         _sub_weapons = Utils.GetData("sub_weapons");
         if (Utils.IsTestId())
         {
-            var testId = GameObject.Find("Canvas/ScreenButtons")?.Transform.Find("TestID");
-            UiAccess.SetText(testId?.Find("LabText1")?.GameObject, ConstantManager.gtype + "DEV");
-            testId?.GameObject.SetActive(true);
+            UiAccess.SetText(ScenePaths.Find(StageUiLayout.TestIdText), ConstantManager.gtype + "DEV");
+            ScenePaths.Find(StageUiLayout.TestId)?.SetActive(true);
         }
         ConstantManager.guideSteps = d.StoreGetStringUTF8("guideSteps");
         Array.Clear(ConstantManager.dealMeter);
@@ -348,17 +344,21 @@ public sealed class DataController : Component
             return;
         }
         AppSound.instance?.PlayBGM(ConstantManager.stageId ?? "");
-        var ad = GameObject.FindWithTag("ADManager");
-        var adm = SceneCalls.FindComponent(ad, "ADManager");
-        if (adm != null && adm.GetType().GetField("isStarted")?.GetValue(adm) is not true)
+        var adm = GameObject.FindWithTag(ShopLayout.Tags.AdManager)?.GetComponent<ADManager>();
+        if (adm != null && !adm.isStarted)
         {
-            SceneCalls.Call(adm, "ManualStart");
+            adm.ManualStart();
         }
-        var canvas = GameObject.Find("Canvas");
-        UiAccess.SetText(canvas?.Transform.Find("AD/Info")?.GameObject, ConstantManager.Langs.GetScript("STG089"));
-        var close = canvas?.Transform.Find("AD/CloseButton")?.GameObject;
+        UiAccess.SetText(ScenePaths.Find(ShopLayout.AdInfo), ConstantManager.Langs.GetScript("STG089"));
+        var close = ScenePaths.Find(ShopLayout.AdCloseButton);
         UiAccess.ClearClicks(close);
-        UiAccess.OnClick(close, () => SceneCalls.Call(adm, "CloseADBG"));
+        UiAccess.OnClick(close, () =>
+        {
+            if (adm != null && !adm.GameObject.IsDestroyed)
+            {
+                adm.CloseADBG();
+            }
+        });
     }
 
     public void TestCode()

@@ -35,7 +35,7 @@ public sealed class ExceptionManager : Component
                 Utils.Log("ExceptionManager sent");
                 if (Utils.IsTestId())
                 {
-                    SceneCalls.Call(GameObject.Find("Canvas"), "UIController", "ShowAlert", "HandleException: " + logString);
+                    StageUiLayout.Screen()?.ShowAlert("HandleException: " + logString);
                 }
             }
             if (Utils.IsTestId())

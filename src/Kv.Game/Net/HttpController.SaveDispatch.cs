@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kv.Game.Scenes;
 using Kv.Platform;
 
 namespace Kv.Game;
@@ -272,14 +273,12 @@ public partial class HttpController
                 // A failure text must never reach the admin panel: it would take it for an account id.
                 if (!failed)
                 {
-                    SceneCalls.Call(GameObject.Find("Canvas/Admin"), "AdminManager", "SubmitNameProc", result);
+                    GameObject.Find(ExtrasLayout.Admin)?.GetComponent<AdminManager>()?.SubmitNameProc(result);
                 }
                 break;
             case "make_buddy":
             {
-                var menu = GameObject.FindWithTag("MenuUI");
-                var panel = menu?.Transform.Find("Clan/BuddyList")?.GameObject;
-                SceneCalls.Call(panel, "BuddyListManager", "CompleteRequestBuddy", result);
+                ScenePaths.Find(ExtrasLayout.BuddyList)?.GetComponent<BuddyListManager>()?.CompleteRequestBuddy(result);
                 break;
             }
             case "data_stage_transaction":
@@ -301,10 +300,10 @@ public partial class HttpController
                 }
                 break;
             case "event_save":
-                SceneCalls.Call(GameObject.Find("SceneScript"), "EventController", "CallbackEventSave", failed ? "" : result);
+                SceneScript<EventController>()?.CallbackEventSave(failed ? "" : result);
                 break;
         }
     }
 
-    private static T? SceneScript<T>() where T : Component => GameObject.Find("SceneScript")?.GetComponent<T>();
+    private static T? SceneScript<T>() where T : Component => GameObject.Find(NetLayout.SceneScript)?.GetComponent<T>();
 }

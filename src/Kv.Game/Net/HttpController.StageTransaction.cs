@@ -51,14 +51,14 @@ public partial class HttpController
             return;
         }
         ConstantManager.constPlay[9] = p[7];
-        var canvas = GameObject.Find("Canvas");
-        SceneCalls.Call(canvas, "UIController", "CheckPushId");
+        var screen = StageUiLayout.Screen();
+        screen?.CheckPushId();
         if (p.Length < 9)
         {
             return;
         }
         SaveProc("user_push", p[8]);
-        SceneCalls.Call(canvas, "UIController", "CheckMenuNoticePoint");
+        screen?.CheckMenuNoticePoint();
     }
 
     /// <summary>Shows the update notice when the app's version sorts before the server's.</summary>
@@ -77,8 +77,7 @@ public partial class HttpController
         ConstantManager.appServerVersion = cells[1].Trim();
         if (IsOlderVersion(ConstantManager.appVersion ?? "", ConstantManager.appServerVersion))
         {
-            SceneCalls.Call(GameObject.Find("Canvas"), "UIController", "CallbackCheckAppDownload",
-                true, ConstantManager.appVersion, ConstantManager.appServerVersion);
+            StageUiLayout.Screen()?.CallbackCheckAppDownload(true, ConstantManager.appVersion, ConstantManager.appServerVersion);
         }
     }
 
@@ -97,10 +96,10 @@ public partial class HttpController
     {
         Utils.Log("user_push loaded:" + answer);
         SaveProc("user_push", answer);
-        var window = GameObject.Find("Canvas/MenuUI/Menu/DailyReward");
+        var window = GameObject.Find(ShopLayout.DailyRewardWindow);
         if (window != null && window.ActiveInHierarchy)
         {
-            SceneCalls.Call(GameObject.Find("Canvas/MenuUI/Menu/DailyReward/DailyReward"), "DailyRewardController", "ShowRewardStorage");
+            GameObject.Find(ShopLayout.DailyReward)?.GetComponent<DailyRewardController>()?.ShowRewardStorage();
         }
     }
 
@@ -110,11 +109,10 @@ public partial class HttpController
         Utils.MakeRaking(p[0]);
         if (p.Length > 1)
         {
-            var sm = SceneCalls.FindComponent(GameObject.Find("SceneScript"), "StageManager");
-            var f = sm?.GetType().GetField("curStageRanking");
-            if (f != null && f.FieldType == typeof(string))
+            var sm = GameObject.Find(NetLayout.SceneScript)?.GetComponent<StageManager>();
+            if (sm != null)
             {
-                f.SetValue(sm, p[1]);
+                sm.curStageRanking = p[1];
             }
         }
     }
@@ -122,7 +120,10 @@ public partial class HttpController
     public static void CallbackAddDecks(string answer)
     {
         GetUserData("user_character");
-        SceneCalls.Call(btnCtr, "CallbackAddCharacters", answer);
+        if (btnCtr != null && !btnCtr.GameObject.IsDestroyed)
+        {
+            btnCtr.CallbackAddCharacters(answer);
+        }
     }
 
     public static void CallbackPromotionFriends(string answer)

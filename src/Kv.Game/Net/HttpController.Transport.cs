@@ -1,4 +1,5 @@
 using System.Collections;
+using Kv.Game.Scenes;
 using Kv.Platform;
 
 namespace Kv.Game;
@@ -149,14 +150,13 @@ public partial class HttpController
     /// </summary>
     private static void ShowTransportAlert()
     {
-        var canvas = GameObject.Find("Canvas");
         var text = ConstantManager.Langs.GetScript("NT1028");
-        if (SceneCalls.FindComponent(canvas, "UIController") is { } ui)
+        if (StageUiLayout.Screen() is { } ui)
         {
-            SceneCalls.Call(ui, "ShowAlertMini", text);
+            ui.ShowAlertMini(text);
             return;
         }
-        var mini = canvas?.Transform.Find("WindowsFull/AlertMini")?.GameObject;
+        var mini = ScenePaths.Find(StageUiLayout.AlertMini);
         if (mini == null || hc == null)
         {
             return;

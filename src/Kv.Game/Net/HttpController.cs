@@ -13,7 +13,7 @@ public partial class HttpController : Component
     public static HttpController? hc;
 
     /// <summary>The scene's button hub, found in stage-like scenes only.</summary>
-    public static Component? btnCtr;
+    public static ButtonController? btnCtr;
 
     /// <summary>The sprite catalogue on "Canvas", found in stage-like scenes only.</summary>
     public static Sprites? Sprites;
@@ -31,18 +31,19 @@ public partial class HttpController : Component
     protected override void Awake()
     {
         hc = this;
-        var scene = SceneManager.ActiveScene.Name;
-        if (scene.Contains("STG") || scene.Contains("EVT") || scene.Contains("BTN") || scene.Contains("LOBBY"))
-        {
-            btnCtr = SceneCalls.FindComponent(GameObject.Find("ButtonController"), "ButtonController");
-            Sprites = GameObject.Find("Canvas")?.GetComponent<Sprites>();
-        }
-        else
-        {
-            // Never keep a hub of an unloaded scene: a late answer would reach a destroyed object.
-            btnCtr = null;
-            Sprites = null;
-        }
+        // Never keep a hub of an unloaded scene: a late answer would reach a destroyed object.
+        btnCtr = null;
+        Sprites = null;
+    }
+
+    /// <summary>
+    /// Links the stage screen's button hub and sprite catalogue; the layout of a scene with a stage screen
+    /// calls it right after adding this component.
+    /// </summary>
+    public void LinkStageScreen()
+    {
+        btnCtr = GameObject.Find(StageUiLayout.ButtonController)?.GetComponent<ButtonController>();
+        Sprites = GameObject.Find(StageUiLayout.Canvas)?.GetComponent<Sprites>();
     }
 
     protected override void OnDestroy()

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Kv.Game.Scenes;
 using Kv.Platform;
 
 namespace Kv.Game;
@@ -13,7 +14,6 @@ namespace Kv.Game;
 public sealed class IntroManager : Component
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
-    private const string Panel = "Canvas/UIPanel/MemberRegistration";
 
     public pLinDataPackString data = new();
     public GameObject? Canvas;
@@ -31,8 +31,8 @@ public sealed class IntroManager : Component
 
     protected override void Awake()
     {
-        Canvas = GameObject.Find("Canvas");
-        Alert = Canvas?.Transform.Find("WindowsFull/Alert")?.GameObject;
+        Canvas = GameObject.Find(IntroLayout.Canvas);
+        Alert = ScenePaths.Find(IntroLayout.Alert);
         ConstantManager.Langs.Script = FallbackLanguages.StoredOrBuiltIn();
         var id = data.StoreGetStringUTF8("userId");
         if (id.Length > 0)
@@ -44,7 +44,7 @@ public sealed class IntroManager : Component
             isReturning = true;
             GoReturningUser();
         }
-        eventSystem = GameObject.Find("EventSystem");
+        eventSystem = GameObject.Find(IntroLayout.EventSystem);
         UiAccess.SetDragThreshold(eventSystem, (int)(ConstantManager.dragThresholdCM * Screen.Dpi / ConstantManager.inchToCm));
     }
 
@@ -67,9 +67,9 @@ public sealed class IntroManager : Component
 
     private void ShowRetryForMissingRow()
     {
-        var panel = GameObject.Find(Panel);
+        var panel = GameObject.Find(IntroLayout.MemberRegistration);
         panel?.SetActive(false);
-        UiAccess.SetText(GameObject.Find("Canvas/UIPanel/AutoConnInfo"), ConstantManager.Langs.GetScript("NT1028"));
+        UiAccess.SetText(GameObject.Find(IntroLayout.AutoConnInfo), ConstantManager.Langs.GetScript("NT1028"));
         Invoke(nameof(ReLoading), 5f);
     }
 
@@ -105,11 +105,11 @@ public sealed class IntroManager : Component
         {
             ConstantManager.userId = id;
         }
-        MemberRegistration = GameObject.Find("Canvas/UIPanel")?.Transform.Find("MemberRegistration")?.GameObject;
+        MemberRegistration = ScenePaths.Find(IntroLayout.MemberRegistration);
         MemberRegistration?.SetActive(true);
         if (Screen.Width > 0 && (float)Screen.Height / Screen.Width > 2.039f)
         {
-            var anim = GameObject.Find("Canvas/Anim");
+            var anim = GameObject.Find(IntroLayout.Anim);
             if (anim != null)
             {
                 anim.Transform.LocalScale = new Vector3(1.12f, 1f, 1f);
@@ -120,42 +120,42 @@ public sealed class IntroManager : Component
     public void LangInit()
     {
         var L = ConstantManager.Langs;
-        SetCanvasText("UIPanel/MemberRegistration/GuestButton/Button/Name", L.GetScript("ITR001"));
-        SetCanvasText("UIPanel/MemberRegistration/Regist/Form/TitleText", L.GetScript("ITR003"));
-        SetCanvasText("UIPanel/MemberRegistration/Regist/Form/Id/Placeholder", L.GetScript("ITR008"));
-        SetCanvasText("UIPanel/MemberRegistration/Regist/Form/IdGuide", L.GetScript("ITR009"));
-        SetCanvasText("UIPanel/MemberRegistration/Regist/Form/YesBtn/Text", L.GetScript("ITR010"));
-        SetCanvasText("UIPanel/MemberRegistration/Regist/Form/Version", "Ver " + ConstantManager.appVersion);
-        SetCanvasText("UIPanel/AutoConnInfo", L.GetScript("NT1105"));
-        SetCanvasText("UIPanel/MemberRegistration/RequireButton/Button/Text", L.GetScript("LOB041"));
-        SetCanvasText("UIPanel/MemberRegistration/RequireForm/Title", L.GetScript("LOB039"));
-        SetCanvasText("UIPanel/MemberRegistration/RequireForm/Info", L.GetScript("LOB040"));
-        SetCanvasText("UIPanel/MemberRegistration/RequireForm/YesBtn/Text", L.GetScript("LOB039"));
-        SetCanvasText("UIPanel/MemberRegistration/RequireForm/NoBtn/Text", L.GetScript("ITR011"));
+        SetText(IntroLayout.GuestButtonName, L.GetScript("ITR001"));
+        SetText(IntroLayout.RegistTitle, L.GetScript("ITR003"));
+        SetText(IntroLayout.RegistIdPlaceholder, L.GetScript("ITR008"));
+        SetText(IntroLayout.RegistIdGuide, L.GetScript("ITR009"));
+        SetText(IntroLayout.RegistYesText, L.GetScript("ITR010"));
+        SetText(IntroLayout.RegistVersion, "Ver " + ConstantManager.appVersion);
+        SetText(IntroLayout.AutoConnInfo, L.GetScript("NT1105"));
+        SetText(IntroLayout.RequireButtonText, L.GetScript("LOB041"));
+        SetText(IntroLayout.RequireTitle, L.GetScript("LOB039"));
+        SetText(IntroLayout.RequireInfo, L.GetScript("LOB040"));
+        SetText(IntroLayout.RequireYesText, L.GetScript("LOB039"));
+        SetText(IntroLayout.RequireNoText, L.GetScript("ITR011"));
     }
 
-    private void SetCanvasText(string path, string text) => UiAccess.SetText(Canvas?.Transform.Find(path)?.GameObject, text);
+    private static void SetText(string path, string text) => UiAccess.SetText(ScenePaths.Find(path), text);
 
     private void BindButtons()
     {
-        UiAccess.OnClick(Find("Regist/Form/YesBtn"), SetRegist);
-        UiAccess.OnClick(Find("GuestButton/Button"), SetGuest);
-        UiAccess.OnClick(Find("RequireButton/Button"), ShowRequire);
-        UiAccess.OnClick(Find("RequireForm/YesBtn"), SetReqire);
-        UiAccess.OnClick(Find("RequireForm/NoBtn"), CloseRequire);
+        UiAccess.OnClick(Find(IntroLayout.RegistYes), SetRegist);
+        UiAccess.OnClick(Find(IntroLayout.GuestButtonButton), SetGuest);
+        UiAccess.OnClick(Find(IntroLayout.RequireButton), ShowRequire);
+        UiAccess.OnClick(Find(IntroLayout.RequireYes), SetReqire);
+        UiAccess.OnClick(Find(IntroLayout.RequireNo), CloseRequire);
         // Test buttons exist only where the settings switch them on; the server still decides.
-        var test = Find("TestButtons");
+        var test = Find(IntroLayout.TestButtons);
         test?.SetActive(NetSettings.TestButtons);
         if (NetSettings.TestButtons)
         {
-            UiAccess.OnClick(Find("TestButtons/TestUser"), ButtonTestUser);
-            UiAccess.OnClick(Find("TestButtons/ChangeTestUser"), AdminChangeTestUser);
+            UiAccess.OnClick(Find(IntroLayout.TestUser), ButtonTestUser);
+            UiAccess.OnClick(Find(IntroLayout.ChangeTestUser), AdminChangeTestUser);
         }
     }
 
-    private GameObject? Find(string relative) => Canvas?.Transform.Find("UIPanel/MemberRegistration/" + relative)?.GameObject;
+    private static GameObject? Find(string path) => ScenePaths.Find(path);
 
-    private string NicknameField() => UiAccess.GetInput(Find("Regist/Form/Id"));
+    private string NicknameField() => UiAccess.GetInput(Find(IntroLayout.RegistId));
 
     public void SetRegist()
     {
@@ -190,7 +190,7 @@ public sealed class IntroManager : Component
             return;
         }
         LogEncoded(name);
-        Find("HourGlass")?.SetActive(true);
+        Find(IntroLayout.HourGlass)?.SetActive(true);
         var newId = Utils.RandomString(12);
         // The new id is the account's only credential: it is not written into the log record.
         HttpController.ProductionLog("INIT", "INTRO REQ / KEY" + verifyKey + " / " + name);
@@ -228,7 +228,7 @@ public sealed class IntroManager : Component
             Invoke(nameof(ReLoading), 0.5f);
             return;
         }
-        Find("HourGlass")?.SetActive(false);
+        Find(IntroLayout.HourGlass)?.SetActive(false);
         RegistAlert(ConstantManager.Langs.GetScript("NT1009"));
         var nickTried = cells.Length > 0 ? Utils.DecStr(cells[0]) : "";
         HttpController.RegLog("INIT", (result == "999" ? "INTRO 999 / KEY" : "INTRO -1 / KEY") + verifyKey + " / " + nickTried, "KEY" + verifyKey);
@@ -243,14 +243,14 @@ public sealed class IntroManager : Component
             return;
         }
         isLock = true;
-        Find("HourGlass")?.SetActive(true);
+        Find(IntroLayout.HourGlass)?.SetActive(true);
         Invoke(nameof(HideHourGlass), 3.5f);
         var newId = Utils.RandomString(12);
         HttpController.ProductionLog("REG", "INTRO REQ GUEST / KEY" + verifyKey);
         HttpController.SetUserData("user_regist_guest", RegistParameter("", "G", newId));
     }
 
-    private void HideHourGlass() => Find("HourGlass")?.SetActive(false);
+    private void HideHourGlass() => Find(IntroLayout.HourGlass)?.SetActive(false);
 
     public void CallbackRegistGuest(string result, string prm) => CallbackRegistGuest(result, prm, false);
 
@@ -278,13 +278,13 @@ public sealed class IntroManager : Component
             Invoke(nameof(ReLoading), 0.5f);
             return;
         }
-        Find("HourGlass")?.SetActive(false);
+        Find(IntroLayout.HourGlass)?.SetActive(false);
         RegistAlert("Please Again.");
         HttpController.RegLog("INIT", (result == "999" ? "INTRO 999 / KEY" : "INTRO -1 / KEY") + verifyKey, "KEY" + verifyKey);
         Invoke(nameof(UnLock), 1.5f);
     }
 
-    public void ShowGuestRegist() => Find("GuestButton")?.SetActive(true);
+    public void ShowGuestRegist() => Find(IntroLayout.GuestButton)?.SetActive(true);
 
     public void RegistAlert(string message)
     {
@@ -345,32 +345,32 @@ public sealed class IntroManager : Component
 
     public void UnLock() => isLock = false;
 
-    public void FocusInputField() => UiAccess.Focus(Find("Regist/Form/Id"));
+    public void FocusInputField() => UiAccess.Focus(Find(IntroLayout.RegistId));
 
     public void ReLoading() => Utils.LoadScene("LOADING");
 
     public void SetReqireCompleted()
     {
-        UiAccess.SetInput(Find("RequireForm/Form/Field"), "");
+        UiAccess.SetInput(Find(IntroLayout.RequireField), "");
         CloseRequire();
     }
 
     public void ShowRequire()
     {
         PlayTab();
-        Find("RequireForm")?.SetActive(true);
+        Find(IntroLayout.RequireForm)?.SetActive(true);
     }
 
     public void CloseRequire()
     {
         PlayTab();
-        Find("RequireForm")?.SetActive(false);
+        Find(IntroLayout.RequireForm)?.SetActive(false);
     }
 
     public void SetReqire()
     {
         PlayTab();
-        var text = UiAccess.GetInput(Find("RequireForm/Form/Field"));
+        var text = UiAccess.GetInput(Find(IntroLayout.RequireField));
         Utils.Log("Content:" + text);
         if (text.Length == 0)
         {

@@ -60,8 +60,8 @@ public sealed class LoadingManager : Component
 
     protected override void Awake()
     {
-        DownloadInfo = GameObject.Find("DownloadInfo");
-        slider = GameObject.Find("Slider");
+        DownloadInfo = GameObject.Find(LoadingLayout.DownloadInfo);
+        slider = GameObject.Find(LoadingLayout.Slider);
         TimeControl.Speed = ConstantManager.globalTimeScale;
         var id = data.StoreGetStringUTF8("userId");
         if (id.Length > 0)
@@ -224,7 +224,7 @@ public sealed class LoadingManager : Component
         _sec = 0.1f;
         var newVersion = rowStr[1].Split('\n')[0].Split(',')[1].Trim();
         bool full = rowStr[0] == "Y";
-        UiAccess.SetText(GameObject.Find("Canvas/UIPanel/Version"),
+        UiAccess.SetText(GameObject.Find(LoadingLayout.Version),
             "Ver " + ConstantManager.appVersion + "-" + ConstantManager.minorVersion + " " + (full ? "[DL]" : "") + " " + ConstantManager.gtype);
         if (full)
         {
@@ -302,41 +302,13 @@ public sealed class LoadingManager : Component
         GoIntro();
     }
 
-    /// <summary>
-    /// The bar glides by <paramref name="amount"/> in about 0.15 s. Steps come faster than a glide lasts,
-    /// so they add to one target the bar follows, instead of several glides fighting over the bar.
-    /// </summary>
+    /// <summary>The bar steps on by <paramref name="amount"/> through the screen effects beside this loader.</summary>
     private void MoveSliderOnLoading(float amount)
     {
-        // The screen-effects component on the loader object owns the glide when the scene has one.
-        var effect = SceneCalls.FindComponent(GameObject, "UIEffect");
-        if (effect != null && slider != null)
+        var bar = slider?.GetComponent<Slider>();
+        if (bar != null)
         {
-            var bar = slider.GetComponent<Slider>();
-            if ((bar != null && SceneCalls.Call(effect, "MoveSliderOnLoading", bar, amount))
-                || SceneCalls.Call(effect, "MoveSliderOnLoading", slider, amount))
-            {
-                return;
-            }
-        }
-        barTarget = Math.Min(1f, barTarget + amount);
-        if (slider != null && glide == null)
-        {
-            glide = StartRoutine(Glide());
-        }
-    }
-
-    private float barTarget;
-    private Routine? glide;
-
-    private IEnumerator Glide()
-    {
-        while (true)
-        {
-            float v = UiAccess.GetSlider(slider);
-            float step = Math.Max(Time.DeltaTime / 0.15f * Math.Max(barTarget - v, 0.05f), 0.002f);
-            UiAccess.SetSlider(slider, Math.Min(barTarget, v + step));
-            yield return null;
+            (GetComponent<UIEffect>() ?? GameObject.AddComponent<UIEffect>()).MoveSliderOnLoading(bar, amount);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Kv.Game.Scenes;
 using Kv.Platform;
 
 namespace Kv.Game;
@@ -32,8 +33,7 @@ public sealed class LoadingSceneInStageManager : Component
         nextScene = "STG_KV";
         Utils.Log("NextScene from dummy:" + nextScene);
         ConstantManager.sceneParameter = "";
-        var pad = SceneCalls.FindComponent(GameObject.Find("Canvas/ScreenUI/VRPad"), "pLinVirtualPad");
-        SceneCalls.Call(pad, "VRPadOnOff", false);
+        GameObject.Find(HeroesLayout.VRPad)?.GetComponent<pLinVirtualPad>()?.VRPadOnOff(false);
         StartRoutine(LoadScene());
         // Real time: the reward window may have stopped the game, and a scaled wait would never end.
         Utils.Delay(minSec).SetRealTime().OnComplete(SetReadyByMinSec);
@@ -64,7 +64,7 @@ public sealed class LoadingSceneInStageManager : Component
 
     public void SetActiveNextButton()
     {
-        var panel = GameObject.Find("Canvas")?.Transform.Find("WindowsFull/StageReward/UserRanking");
+        var panel = ScenePaths.Find(StageUiLayout.UserRanking)?.Transform;
         slider?.SetActive(false);
         if (panel == null)
         {
@@ -81,8 +81,7 @@ public sealed class LoadingSceneInStageManager : Component
             panel.Find("NextInfo")?.GameObject.SetActive(true);
             UiAccess.SetText(panel.Find("NextInfo")?.GameObject, ConstantManager.Langs.GetScript("NT1109"));
             UiAccess.SetText(panel.Find("NextStageBtnLock/Text")?.GameObject, ConstantManager.Langs.GetScript("NT1110"));
-            var sm = SceneCalls.FindComponent(GameObject.Find("SceneScript"), "StageManager");
-            var bk = sm?.GetType().GetField("userRankBk")?.GetValue(sm) as string;
+            var bk = GameObject.Find(NetLayout.SceneScript)?.GetComponent<StageManager>()?.userRankBk;
             var code = bk == "S" ? "NT1115" : "NT1108";
             UiAccess.SetText(panel.Find("PrevStageBtn/Text")?.GameObject, ConstantManager.Langs.GetScript(code).Replace("$T1", tag));
             button = panel.Find("PrevStageBtn")?.GameObject;
@@ -106,7 +105,7 @@ public sealed class LoadingSceneInStageManager : Component
         var snd = AppSound.instance;
         snd?.StopSound(snd.SE_REWARD);
         snd?.PlaySound(snd.SE_TAB_MENU);
-        GameObject.Find("Canvas")?.Transform.Find("WindowsFull/StageReward/LoadingBG")?.GameObject.SetActive(true);
+        ScenePaths.Find(StageUiLayout.StageRewardLoadingBG)?.SetActive(true);
         // Real time: the reward window stops the game, and the move must still happen.
         Utils.Delay(0.2f).SetRealTime().OnComplete(() =>
         {

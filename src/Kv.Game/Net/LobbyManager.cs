@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kv.Game.Scenes;
 using Kv.Platform;
 
 namespace Kv.Game;
@@ -13,7 +14,7 @@ public sealed class LobbyManager : Component
     public GameObject? Canvas;
     public GameObject? ScreenUI;
     public GameObject? character;
-    public Component? CharacterController;
+    public CharacterController? CharacterController;
     public GameObject? MenuButtons;
     public GameObject? actionButtonEnable;
     public GameObject? actionButtonDisable;
@@ -23,16 +24,14 @@ public sealed class LobbyManager : Component
     protected override void Start()
     {
         instance = this;
-        Canvas = GameObject.Find("Canvas");
-        ScreenUI = Canvas?.Transform.Find("ScreenUI")?.GameObject;
-        var pad = SceneCalls.FindComponent(ScreenUI?.Transform.Find("VRPad")?.GameObject, "pLinVirtualPad");
-        var walk = pad?.GetType().GetField("walkType");
-        if (walk != null && walk.FieldType == typeof(string))
+        Canvas = GameObject.Find(StageUiLayout.Canvas);
+        ScreenUI = ScenePaths.Find(StageUiLayout.ScreenUI);
+        var pad = ScenePaths.Find(HeroesLayout.VRPad)?.GetComponent<pLinVirtualPad>();
+        if (pad != null)
         {
-            walk.SetValue(pad, "WalkSpeed");
+            pad.walkType = "WalkSpeed";
         }
-        var ui = ScreenUI?.Transform;
-        var gold = ui?.Find("Gold");
+        var gold = ScenePaths.Find(StageUiLayout.Gold)?.Transform;
         // Once per lobby: a second start of the part object must not push the counter further.
         if (gold != null && !goldShifted)
         {
@@ -40,49 +39,39 @@ public sealed class LobbyManager : Component
             var p = gold.LocalPosition;
             gold.LocalPosition = new Vector3(p.X + 236f, p.Y, 0f);
         }
-        foreach (var show in new[] { "LobbyActionButton", "Roulette", "Diamond" })
+        foreach (var show in new[] { StageUiLayout.LobbyActionButton, StageUiLayout.Roulette, StageUiLayout.Diamond })
         {
-            ui?.Find(show)?.GameObject.SetActive(true);
+            ScenePaths.Find(show)?.SetActive(true);
         }
-        foreach (var hide in new[] { "Restart", "Pause", "Maps", "SpawnInfo", "LevelInStage", "CharacterHuds" })
+        foreach (var hide in new[]
+                 {
+                     StageUiLayout.Restart, StageUiLayout.Pause, StageUiLayout.Maps, StageUiLayout.SpawnInfo,
+                     StageUiLayout.LevelInStage, StageUiLayout.CharacterHuds,
+                 })
         {
-            ui?.Find(hide)?.GameObject.SetActive(false);
+            ScenePaths.Find(hide)?.SetActive(false);
         }
-        actionButtonEnable = ui?.Find("LobbyActionButton/ImageEnable")?.GameObject;
-        actionButtonDisable = ui?.Find("LobbyActionButton/ImageDisable")?.GameObject;
+        actionButtonEnable = ScenePaths.Find(StageUiLayout.LobbyActionEnabled);
+        actionButtonDisable = ScenePaths.Find(StageUiLayout.LobbyActionDisabled);
         ActiveInteractive(false);
     }
 
     public void SetCharacter(GameObject characterObj, GameObject weaponObj)
     {
         character = characterObj;
-        foreach (var c in characterObj.GetComponentsInChildren<Component>(true))
-        {
-            if (c.GetType().Name == "Animator")
-            {
-                SceneCalls.Call(c, "SetLayerWeight", 2, 1f);
-                break;
-            }
-        }
-        CharacterController = SceneCalls.FindComponent(characterObj, "CharacterController");
-        var left = Anchor(CharacterController, "characterLeftSide");
+        characterObj.GetComponentsInChildren<Animator>(true).FirstOrDefault()?.SetLayerWeight(2, 1f);
+        CharacterController = characterObj.GetComponent<CharacterController>();
+        var left = CharacterController?.characterLeftSide?.Transform;
         if (left != null)
         {
             Place(weaponObj.Transform, left, new Vector3(0.1f, 0.126f, -0.107f), new Vector3(115.129f, 98.264f, 12.771f));
         }
-        var weaponCtl = SceneCalls.FindComponent(weaponObj, "WeaponController");
-        var dummy = weaponCtl?.GetType().GetField("weaponDummy")?.GetValue(weaponCtl) as GameObject;
-        var back = Anchor(CharacterController, "characterBack");
+        var dummy = weaponObj.GetComponent<WeaponController>()?.weaponDummy;
+        var back = CharacterController?.characterBack?.Transform;
         if (dummy != null && back != null)
         {
             Place(dummy.Transform, back, new Vector3(0.009f, -0.11f, -0.122f), new Vector3(0.927f, 170.387f, -3.302f));
         }
-    }
-
-    private static Transform? Anchor(Component? actor, string field)
-    {
-        var v = actor?.GetType().GetField(field)?.GetValue(actor);
-        return v as Transform ?? (v as GameObject)?.Transform;
     }
 
     private static void Place(Transform t, Transform parent, Vector3 pos, Vector3 euler)

@@ -1,3 +1,4 @@
+using Kv.Game.Scenes;
 using Kv.Platform;
 
 namespace Kv.Game;
@@ -23,7 +24,7 @@ public sealed class MenuManager : Component
         ("Setting/Title/Text", "STG066"),
     };
 
-    public Component? ShopManager;
+    public ShopManager? ShopManager;
     public Image? passiveCntBg;
     public Text? passiveCntText;
     public int passiveItemGold;
@@ -39,8 +40,8 @@ public sealed class MenuManager : Component
         }
         if (Utils.IsTutorial(0))
         {
-            Transform.Find("ActiveItemShop/Inventory/Desc/Guide")?.GameObject.SetActive(true);
+            ScenePaths.Find(ShopLayout.ActiveShopGuide)?.SetActive(true);
         }
-        ShopManager = SceneCalls.FindComponent(GameObject.Find("Canvas"), "ShopManager");
+        ShopManager = GameObject.Find(StageUiLayout.Canvas)?.GetComponent<ShopManager>();
     }
 }

@@ -127,16 +127,16 @@ public static partial class Utils
     /// <summary>Guest sign-up from the stage scene: checks the typed name and sends "userid_init".</summary>
     public static void SetRegistProc()
     {
-        var member = GameObject.Find("Canvas/WindowsFull/MemberRegist");
+        var member = GameObject.Find(StageUiLayout.MemberRegist);
         GameObject? field;
         if (member != null && member.ActiveInHierarchy)
         {
-            field = GameObject.Find("Canvas/WindowsFull/MemberRegist/Form/Id");
+            field = GameObject.Find(StageUiLayout.MemberRegistId);
             Log("In WindowsFull/MemberRegist");
         }
         else
         {
-            field = GameObject.Find("Canvas/MenuUI/Menu/Setting/Options/Regist/Form/Id");
+            field = GameObject.Find(ExtrasLayout.SettingRegistId);
             Log("In MenuUI/Menu/Setting/Options");
         }
         var name = UiAccess.GetInput(field);
@@ -165,8 +165,7 @@ public static partial class Utils
         {
             ConstantManager.userName = prm.Split(',')[0];
             ConstantManager.userMemberStatus = "M";
-            var canvas = GameObject.Find("Canvas");
-            SceneCalls.Call(canvas, "UIController", "ShowOKAlert", ConstantManager.Langs.GetScript("NT1020"));
+            StageUiLayout.Screen()?.ShowOKAlert(ConstantManager.Langs.GetScript("NT1020"));
             var decoded = DecStr(ConstantManager.userName);
             if (NetSettings.TestPrefix.Length > 0 && decoded.StartsWith(NetSettings.TestPrefix, StringComparison.Ordinal))
             {
@@ -182,6 +181,6 @@ public static partial class Utils
 
     public static void RegistAlert(string message)
     {
-        SceneCalls.Call(GameObject.Find("Canvas"), "UIController", "ShowAlert", message);
+        StageUiLayout.Screen()?.ShowAlert(message);
     }
 }

@@ -49,7 +49,7 @@ public static partial class Utils
         {
             if (obj.Tag == "Enemy")
             {
-                var c = SceneCalls.FindComponent(obj, "EnemyController");
+                var c = obj.GetComponent<EnemyController>();
                 if (c != null)
                 {
                     return c;
@@ -57,7 +57,7 @@ public static partial class Utils
             }
             else if (obj.Tag == "Player")
             {
-                var c = SceneCalls.FindComponent(obj, "CharacterController");
+                var c = obj.GetComponent<CharacterController>();
                 if (c != null)
                 {
                     return c;
@@ -120,7 +120,7 @@ public static partial class Utils
     {
         foreach (var o in GameObject.FindGameObjectsWithTag("Trap"))
         {
-            SceneCalls.Call(o, "TrapController", "StopTrap");
+            o.GetComponent<TrapController>()?.StopTrap();
         }
     }
 
@@ -128,7 +128,7 @@ public static partial class Utils
     {
         foreach (var o in GameObject.FindGameObjectsWithTag("Trap"))
         {
-            SceneCalls.Call(o, "TrapController", "StopTrapForPartCompleted");
+            o.GetComponent<TrapController>()?.StopTrapForPartCompleted();
         }
     }
 
@@ -142,14 +142,14 @@ public static partial class Utils
 
     public static void SetCharactersStartPosition(int p)
     {
-        var cam = GameObject.Find("Camera/MainCamera");
+        var cam = GameObject.Find(StageLayout.MainCamera);
         if (cam == null || p < 0 || p >= ConstantManager.cameraPositionPart.Length)
         {
             return;
         }
         cam.Transform.LocalPosition = ConstantManager.cameraPositionPart[p];
         cam.Transform.LocalEulerAngles = ConstantManager.cameraAnglePart[p];
-        var chars = GameObject.Find("Characters");
+        var chars = GameObject.Find(HeroesLayout.Characters);
         if (chars != null)
         {
             var pos = cam.Transform.Position;
@@ -163,8 +163,8 @@ public static partial class Utils
         {
             return;
         }
-        var chars = GameObject.Find("Characters");
-        var car = GameObject.Find("Parts/CameraPath/" + ConstantManager.stageId + "/ParkingCar");
+        var chars = GameObject.Find(HeroesLayout.Characters);
+        var car = GameObject.Find(StageLayout.CameraPath + "/" + ConstantManager.stageId + "/ParkingCar");
         if (chars == null || car == null || car.Transform.ChildCount == 0)
         {
             return;
@@ -179,7 +179,7 @@ public static partial class Utils
 
     public static void SetCharacterStartPoint()
     {
-        var plates = GameObject.Find("Canvas/ScreenUI/PositionPlates");
+        var plates = GameObject.Find(StageUiLayout.PositionPlates);
         if (plates == null)
         {
             return;
@@ -192,9 +192,8 @@ public static partial class Utils
             {
                 continue;
             }
-            var ch = SceneCalls.FindComponent(plate.GetChild(0).GameObject, "Character");
-            var f = ch?.GetType().GetField("characterIdx");
-            idx.Add(f?.GetValue(ch)?.ToString() ?? "");
+            var ch = plate.GetChild(0).GameObject.GetComponent<Character>();
+            idx.Add(ch?.characterIdx.ToString(Inv) ?? "");
         }
         data.StoreSetStringUTF8("character_start_point", string.Join(";", idx));
     }

@@ -1,3 +1,4 @@
+using Kv.Game.Scenes;
 using Kv.Platform;
 
 namespace Kv.Game;
@@ -71,7 +72,7 @@ public static partial class Utils
 
     public static void MoveStageThroughDummy(string direction)
     {
-        var window = GameObject.Find("Canvas/WindowsFull/StageReward");
+        var window = GameObject.Find(StageUiLayout.StageReward);
         var loader = window?.GetComponent<LoadingSceneInStageManager>();
         if (loader == null)
         {
@@ -209,7 +210,7 @@ public static partial class Utils
 
     public static void SetGame()
     {
-        GameObject.Find("Canvas")?.Transform.Find("ScreenUI/PartStory/Guide")?.GameObject.SetActive(true);
+        ScenePaths.Find(StageUiLayout.PartStoryGuide)?.SetActive(true);
     }
 
     public static void SetCurrMode()

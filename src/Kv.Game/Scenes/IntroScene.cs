@@ -12,7 +12,7 @@ public static class IntroScene
     public static void Build(Scene scene)
     {
         var es = Obj("EventSystem");
-        Widgets.EventSystem(es);
+        EventSystem(es);
 
         var canvas = Canvas();
         var anim = Fill(canvas, "Anim", Night);

@@ -7,7 +7,8 @@ namespace Kv.Game.Scenes;
 /// <summary>
 /// Small builders for the scene layouts: named objects under a parent, and the widgets of the boot
 /// screens placed on the 1920×1080 reference canvas (x, y of the centre from the parent's centre),
-/// drawn in the look's style (rounded panels with a soft shadow, rounded buttons by action).
+/// drawn in the look's style (rounded panels with a soft shadow, rounded buttons by action). The one way the
+/// game builds its scenes' UI: every layout file uses these.
 /// </summary>
 internal static class SceneKit
 {
@@ -41,12 +42,12 @@ internal static class SceneKit
         return cur;
     }
 
-    public static GameObject Canvas() => Widgets.Canvas(Obj("Canvas"));
+    public static GameObject Canvas() => AddCanvas(Obj("Canvas"));
 
     public static GameObject Rect(GameObject parent, string name, float x, float y, float w, float h, bool active = true)
     {
         var o = Obj(name, parent, active);
-        Widgets.Rect(o, x, y, w, h);
+        Place(o, x, y, w, h);
         return o;
     }
 
@@ -63,7 +64,7 @@ internal static class SceneKit
     public static GameObject Fill(GameObject parent, string name, Color color, bool active = true)
     {
         var o = Full(parent, name, active);
-        Widgets.Image(o, color);
+        AddImage(o, color);
         return o;
     }
 
@@ -71,7 +72,7 @@ internal static class SceneKit
     public static GameObject Flat(GameObject parent, string name, float x, float y, float w, float h, Color color, bool active = true)
     {
         var o = Rect(parent, name, x, y, w, h, active);
-        Widgets.Image(o, color);
+        AddImage(o, color);
         return o;
     }
 
@@ -80,7 +81,7 @@ internal static class SceneKit
         bool active = true)
     {
         var o = Rect(parent, name, x, y, w, h, active);
-        Widgets.Image(o, color, UISprites.RoundedRect(radius));
+        AddImage(o, color, UISprites.RoundedRect(radius));
         return o;
     }
 
@@ -91,9 +92,9 @@ internal static class SceneKit
     public static GameObject Panel(GameObject parent, string name, float x, float y, float w, float h, bool active = true, int radius = 20)
     {
         var shadow = Rect(parent, name + "Shadow", x, y - 10, w + 48, h + 48, active);
-        Widgets.Image(shadow, Color.White, UISprites.Shadow(radius, 24)).RaycastTarget = false;
+        AddImage(shadow, Color.White, UISprites.Shadow(radius, 24)).RaycastTarget = false;
         var o = Rect(parent, name, x, y, w, h, active);
-        Widgets.Image(o, Color.White, UISprites.Panel(radius));
+        AddImage(o, Color.White, UISprites.Panel(radius));
         o.AddComponent<WindowDressing>().Shadow = shadow;
         return o;
     }
@@ -102,7 +103,7 @@ internal static class SceneKit
         Color? color = null, bool active = true, TextAnchor align = TextAnchor.MiddleCenter)
     {
         var o = Rect(parent, name, x, y, w, h, active);
-        Widgets.Text(o, text, size, color ?? Color.White, align);
+        AddText(o, text, size, color ?? Color.White, align);
         UiAccess.SetText(o, text);
         return o;
     }
@@ -122,7 +123,7 @@ internal static class SceneKit
         ButtonStyle style = ButtonStyle.Primary, bool active = true, int fontSize = 36)
     {
         var o = Rect(parent, name, x, y, w, h, active);
-        Widgets.Button(o, style);
+        AddButton(o, style);
         var label = Label(o, "Text", text, 0, 0, w - 24, h - 8, fontSize, style == ButtonStyle.Primary ? UIFactory.DarkText : Color.White);
         var t = label.GetComponent<Text>()!;
         t.Bold = true;
@@ -133,7 +134,7 @@ internal static class SceneKit
     public static GameObject Bar(GameObject parent, string name, float x, float y, float w, float h)
     {
         var o = Rect(parent, name, x, y, w, h);
-        Widgets.Slider(o, NightLight, Gold, (int)(h / 2));
+        AddSlider(o, NightLight, Gold, (int)(h / 2));
         UiAccess.SetSlider(o, 0f);
         return o;
     }
@@ -142,12 +143,12 @@ internal static class SceneKit
         int limit = 12, bool multiLine = false)
     {
         var o = Rect(parent, name, x, y, w, h);
-        Widgets.Image(o, Color.White, UISprites.Framed(12, 2, Palette.FieldFill, Palette.FieldRim));
+        AddImage(o, Color.White, UISprites.Framed(12, 2, Palette.FieldFill, Palette.FieldRim));
         var align = multiLine ? TextAnchor.UpperLeft : TextAnchor.MiddleLeft;
         var inner = multiLine ? h - 32 : h;
         var ph = Label(o, "Placeholder", placeholder, 0, 0, w - 48, inner, 32, Palette.Hint, align: align);
         var tx = Label(o, "Text", "", 0, 0, w - 48, inner, 32, align: align);
-        Widgets.Input(o, tx, ph, limit, multiLine);
+        AddInput(o, tx, ph, limit, multiLine);
         return o;
     }
 
@@ -170,5 +171,89 @@ internal static class SceneKit
         b.Radius = radius;
         b.Opacity = opacity;
         b.FloorHeight = 0.02f;
+    }
+
+    // The UI-layer components behind the builders above.
+
+    private static GameObject AddCanvas(GameObject o)
+    {
+        o.AddComponent<Canvas>();
+        return o;
+    }
+
+    /// <summary>A rectangle of w×h whose centre sits (x, y) from its parent's centre.</summary>
+    private static void Place(GameObject o, float x, float y, float w, float h)
+    {
+        var rt = o.Transform as RectTransform ?? o.AddComponent<RectTransform>();
+        rt.AnchorMin = new Vector2(0.5f, 0.5f);
+        rt.AnchorMax = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = new Vector2(w, h);
+        rt.AnchoredPosition = new Vector2(x, y);
+    }
+
+    private static Image AddImage(GameObject o, Color color, Sprite? sprite = null)
+    {
+        var img = o.GetComponent<Image>() ?? o.AddComponent<Image>();
+        img.Color = color;
+        if (sprite != null)
+        {
+            img.Sprite = sprite;
+            img.Type = ImageType.Sliced;
+        }
+        return img;
+    }
+
+    private static void AddText(GameObject o, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var t = o.GetComponent<Text>() ?? o.AddComponent<Text>();
+        t.Value = text;
+        t.FontSize = size;
+        t.Color = color;
+        t.Alignment = align;
+        t.Bold = size >= 48;
+    }
+
+    /// <summary>A rounded button in its action's colour; pressed it shrinks 4 % and darkens, disabled it fades to 40 %.</summary>
+    private static void AddButton(GameObject o, ButtonStyle style)
+    {
+        var fill = style switch
+        {
+            ButtonStyle.Secondary => UIFactory.SecondaryColor,
+            ButtonStyle.Danger => UIFactory.DangerColor,
+            _ => UIFactory.PrimaryColor,
+        };
+        var img = AddImage(o, fill, UISprites.RoundedRect(18));
+        var b = o.GetComponent<Button>() ?? o.AddComponent<Button>();
+        b.TargetGraphic = img;
+        b.PressedScale = 0.96f;
+    }
+
+    /// <summary>A bar: the dark rounded track and a gold fill that grows from the left.</summary>
+    private static void AddSlider(GameObject o, Color back, Color fill, int radius)
+    {
+        AddImage(o, back, UISprites.RoundedRect(Math.Max(1, radius)));
+        var fillObj = new GameObject("Fill", o.Transform);
+        var rt = fillObj.AddComponent<RectTransform>();
+        rt.Stretch();
+        AddImage(fillObj, fill, UISprites.RoundedRect(Math.Max(1, radius)));
+        var s = o.AddComponent<Slider>();
+        s.MinValue = 0;
+        s.MaxValue = 1;
+        s.Interactable = false;
+        s.FillRect = rt;
+        s.SetValueWithoutNotify(0);
+    }
+
+    /// <summary>The object that routes pointer and key input to the UI.</summary>
+    public static void EventSystem(GameObject o) => o.AddComponent<EventSystem>();
+
+    private static void AddInput(GameObject o, GameObject text, GameObject placeholder, int limit, bool multiLine)
+    {
+        var f = o.AddComponent<InputField>();
+        f.TextComponent = text.GetComponent<Text>();
+        f.Placeholder = placeholder.GetComponent<Text>();
+        f.CharacterLimit = limit;
+        f.MultiLine = multiLine;
+        f.TargetGraphic = o.GetComponent<Image>();
     }
 }

@@ -4,10 +4,7 @@ using Kv.Platform;
 
 namespace Kv.Game.Scenes;
 
-/// <summary>
-/// Sends the stage transaction when the stage scene starts, unless a screen controller on
-/// "Canvas" is there to do it, and shows the player's counters.
-/// </summary>
+/// <summary>Stands the lead hero where the part's camera looks when the stage scene starts.</summary>
 public sealed class StageSceneStart : Component
 {
     protected override void Start()
@@ -17,18 +14,8 @@ public sealed class StageSceneStart : Component
         {
             return;
         }
-        if (SceneCalls.FindComponent(GameObject.Find("Canvas"), "UIController") == null)
-        {
-            HttpController.DataStageTransaction();
-        }
-        UiAccess.SetText(GameObject.Find("Canvas/ScreenUI/Gold/Text"), Count(ConstantManager.userGold));
-        UiAccess.SetText(GameObject.Find("Canvas/ScreenUI/Diamond/Text"), Count(ConstantManager.userDiamond));
-        UiAccess.SetText(GameObject.Find("Canvas/ScreenUI/Roulette/Text"), Count(ConstantManager.rouletteCard));
         PlaceLeadInView();
     }
-
-    private static string Count(long value) =>
-        value == 0 ? "0" : value.ToString("###,###,###,###", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Until the squad assembly places the heroes, the lead hero and the stage's field stand where the
@@ -36,8 +23,8 @@ public sealed class StageSceneStart : Component
     /// </summary>
     private static void PlaceLeadInView()
     {
-        var cam = GameObject.Find("Camera/MainCamera");
-        var hero = GameObject.Find("Characters/TankerA");
+        var cam = GameObject.Find(StageLayout.MainCamera);
+        var hero = GameObject.Find(HeroesLayout.LeadHero);
         if (cam == null || hero == null)
         {
             return;
@@ -51,7 +38,7 @@ public sealed class StageSceneStart : Component
         var ground = p + f * (-p.Y / f.Y);
         hero.Transform.Position = new Vector3(ground.X, 0, ground.Z);
         hero.Transform.LookAt(new Vector3(p.X, 0, p.Z));
-        var field = GameObject.Find("Map/Fields/" + ConstantManager.stageId);
+        var field = GameObject.Find(StageLayout.Field(ConstantManager.stageId));
         if (field != null)
         {
             field.Transform.Position = new Vector3(ground.X, 0, ground.Z);

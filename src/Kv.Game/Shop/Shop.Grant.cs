@@ -25,9 +25,9 @@ public partial class Shop
 
     public GrantResult BuyItem(string id, int cnt) => GetItem(id, "Buy", cnt);
     public GrantResult BuyItem(string id) => GetItem(id, "Buy", -1);
-    public GrantResult AcquiredItem(string id) => GetItem(id, "Acquired", -1);
-    public GrantResult AcquiredItem(string id, int cnt) => GetItem(id, "Acquired", cnt);
-    public GrantResult DropItem(string id) => GetItem(id, "Drop", -1);
+    public GrantResult AcquiredItem(string? id) => GetItem(id, "Acquired", -1);
+    public GrantResult AcquiredItem(string? id, int cnt) => GetItem(id, "Acquired", cnt);
+    public GrantResult DropItem(string? id) => GetItem(id, "Drop", -1);
     public GrantResult PaidItem(string id) => GetItem(id, "Paid", -1);
 
     /// <summary>
@@ -35,7 +35,7 @@ public partial class Shop
     /// ("Buy" a shop id, "Acquired", "Drop" or "Paid" an item id) and answers what it did. A count of 0 or below -1
     /// is refused, prices are worked out in 64 bits, and an active item sold in no known currency is not sold.
     /// </summary>
-    public GrantResult GetItem(string id, string type, int cnt)
+    public GrantResult GetItem(string? id, string type, int cnt)
     {
         id ??= "";
         if (cnt == 0 || cnt < -1) return Refuse("count " + cnt.ToString(Inv) + " for " + id);

@@ -7,54 +7,93 @@ using static Kv.Game.Scenes.SceneKit;
 namespace Kv.Game;
 
 /// <summary>
-/// The stage scene's shop, reward and ad content: the shop lists and their row template, the top bar, the
-/// shared reward window, the two timed ad buttons and the ad loading notice.
+/// The shop, reward and ad share of "STG_KV": the ad window and the ad manager, the shop lists and their row
+/// template, the menu's top bar, the daily-reward window, the shared reward window, the two timed ad buttons
+/// and the ad loading notice.
 /// </summary>
+[SceneLayout(StageScene.Name)]
 public static class ShopLayout
 {
-    public const string ItemOnSalePath = "Common/ItemOnSale";
+    public const string AdWindow = "Canvas/AD";
+    public const string AdInfo = "Canvas/AD/Info";
+    public const string AdCloseButton = "Canvas/AD/CloseButton";
+    public const string AdManager = "ADManager";
+    public const string DailyRewardWindow = "Canvas/MenuUI/Menu/DailyReward";
+    public const string DailyReward = "Canvas/MenuUI/Menu/DailyReward/DailyReward";
+    public const string ActiveShopGuide = "Canvas/MenuUI/ActiveItemShop/Inventory/Desc/Guide";
     public const string RewardWindowPath = "Canvas/WindowsFull/GetADItem";
+    public const string AdLoadingInfo = "Canvas/ScreenUI/ADLoadingInfo";
+    public const string ClickableAD1 = "Canvas/ScreenButtons/ClickableAD1";
+    public const string ClickableAD2 = "Canvas/ScreenButtons/ClickableAD2";
+    public const string TopBar = "Canvas/MenuUI/Menu/TopBar";
 
-    public static void Build(GameObject canvas)
+    /// <summary>Tags these objects carry.</summary>
+    public static class Tags
+    {
+        public const string AdManager = "ADManager";
+        public const string ClickableAD1 = "ClickableAD1";
+        public const string ClickableAD2 = "ClickableAD2";
+    }
+
+    /// <summary>The ad window under the canvas, hidden.</summary>
+    internal static void BuildCanvas(GameObject canvas)
+    {
+        var ad = Fill(canvas, "AD", Dim, active: false);
+        Label(ad, "Info", "", 0, 0, 1200, 100, 36);
+        Button(ad, "CloseButton", "X", 860, 440, 100, 100, ButtonStyle.Secondary);
+    }
+
+    /// <summary>
+    /// The shop windows' parts of the menu overlay, then what lies in the screen's own layers: the reward
+    /// window, the timed ad buttons and the loading notice (the screen is built by now).
+    /// </summary>
+    internal static void BuildMenu(GameObject menuUi)
     {
         RegisterTemplates();
-        if (canvas.Transform.Find("ButtonController") is { } hub && hub.GameObject.GetComponent<ButtonController>() == null)
-        {
-            hub.GameObject.AddComponent<ButtonController>();
-        }
-        var menuUi = canvas.Transform.Find("MenuUI")!.GameObject;
-        var shop = canvas.AddComponent<ShopManager>();
+        Path(menuUi, "ActiveItemShop/Inventory/Desc/Guide").SetActive(false);
+        var menu = Path(menuUi, "Menu");
+        var daily = Obj("DailyReward", menu, active: false);
+        Obj("DailyReward", daily);
+        var canvas = menuUi.Transform.Parent!.GameObject;
+        var shop = canvas.GetComponent<ShopManager>() ?? canvas.AddComponent<ShopManager>();
         shop.PassivePanel = ShopList(menuUi, "PassiveItemShop/Shop", "STG037");
         shop.ActivePanel = ShopList(menuUi, "ActiveItemShop/Shop", "STG038");
-        TopBar(Path(menuUi, "Menu"));
-        DailyWindow(Path(menuUi, "Menu/DailyReward"));
-        RewardWindow(canvas.Transform.Find("WindowsFull")!.GameObject);
+        TopBarOf(menu);
+        DailyWindow(daily);
+        RewardWindow(Path(canvas, "WindowsFull"));
         AdButtons(canvas);
+    }
+
+    internal static void BuildServices()
+    {
+        var ad = Obj(AdManager);
+        ad.Tag = Tags.AdManager;
+        ad.AddComponent<ADManager>();
     }
 
     /// <summary>The list half of a shop window: a panel with its title and a scrolling list; answers the list content.</summary>
     private static Transform ShopList(GameObject menuUi, string path, string title)
     {
         var half = Path(menuUi, path);
-        Widgets.Rect(half, 420, -40, 1000, 900);
+        Area(half, 420, -40, 1000, 900);
         var panel = Panel(half, "Frame", 0, 0, 1000, 900);
         panel.Transform.SetAsFirstSibling();
         half.Transform.Find("FrameShadow")?.SetAsFirstSibling();
         var titleText = half.Transform.Find("Title/Text")?.GameObject;
         if (titleText != null)
         {
-            Widgets.Rect(titleText.Transform.Parent!.GameObject, 0, 400, 960, 70);
-            Widgets.Rect(titleText, 0, 0, 960, 70);
-            Widgets.Text(titleText, ConstantManager.Langs.GetScript(title), 48, Color.White);
+            Area(titleText.Transform.Parent!.GameObject, 0, 400, 960, 70);
+            Area(titleText, 0, 0, 960, 70);
+            Words(titleText, ConstantManager.Langs.GetScript(title), 48);
         }
         var scroll = UIFactory.ScrollView("List", half.Transform, new Vector2(0, -40), new Vector2(960, 780), 780);
         return scroll.Content!;
     }
 
-    private static void TopBar(GameObject menu)
+    private static void TopBarOf(GameObject menu)
     {
         var bar = Path(menu, "TopBar");
-        Widgets.Rect(bar, 0, 480, 1920, 100);
+        Area(bar, 0, 480, 1920, 100);
         Counter(bar, "Gold", -560, Palette.Gold);
         Counter(bar, "Diamond", -260, Palette.Diamond);
         Counter(bar, "Roulette", 40, Palette.RankA);
@@ -74,7 +113,7 @@ public static class ShopLayout
     private static void RewardWindow(GameObject windowsFull)
     {
         var w = Full(windowsFull, "GetADItem", active: false);
-        Widgets.Image(w, Palette.Dim);
+        Tint(w, Palette.Dim);
         Panel(w, "Frame", 0, 0, 1100, 720);
         var title = Rect(w, "Title", 0, 290, 1000, 80);
         Label(title, "Text", "", 0, 0, 1000, 80, 48);
@@ -105,7 +144,7 @@ public static class ShopLayout
         }
         var character = Rect(w, "Character", 0, 40, 900, 360, active: false);
         Tile(character, "Item1", 0, 0, 1f);
-        var close = Button(w, "CloseButton", "X", 500, 310, 90, 90, ButtonStyle.Secondary);
+        var close = Button(w, "ButtonClose", "X", 500, 310, 90, 90, ButtonStyle.Secondary);
         close.GetComponent<Button>()!.OnClick.AddListener(() =>
             GameObject.Find("Canvas/ButtonController")?.GetComponent<ButtonController>()?.CloseGetADItemWindow());
     }
@@ -117,26 +156,26 @@ public static class ShopLayout
         t.Transform.LocalScale = new Vector3(scale, scale, 1f);
         Rounded(t, "Back", 0, 20, 150, 150, Palette.NightLight, 20);
         var img = Rect(t, "Image", 0, 20, 128, 128);
-        Widgets.Image(img, Color.White);
+        Tint(img, Color.White);
         Outlined(Label(t, "Text", "", 0, -80, 160, 44, 36));
     }
 
     /// <summary>The two timed ad buttons on the stage screen and the ad loading notice.</summary>
     private static void AdButtons(GameObject canvas)
     {
-        var sb = canvas.Transform.Find("ScreenButtons")!.GameObject;
+        var sb = Path(canvas, "ScreenButtons");
         for (int n = 1; n <= 2; n++)
         {
             var b = Button(sb, "ClickableAD" + n, "", -860, 240 - (n - 1) * 170, 150, 150, ButtonStyle.Secondary, fontSize: 24);
             b.Tag = "ClickableAD" + n;
             b.AddComponent<ClickableADController>();
             var box = Path(b, "EventItemBox/ItemBox");
-            Widgets.Rect(box, 0, -95, 150, 40);
+            Area(box, 0, -95, 150, 40);
             Outlined(Label(box, "Text", "", 0, 0, 150, 40, 28));
             var icon = Rounded(b, "Icon", 0, 20, 64, 64, n == 1 ? Palette.ActiveBg : Palette.Gold, 16);
             icon.GetComponent<Image>()!.RaycastTarget = false;
         }
-        var sui = canvas.Transform.Find("ScreenUI")!.GameObject;
+        var sui = Path(canvas, "ScreenUI");
         var info = Panel(sui, "ADLoadingInfo", 0, 200, 900, 100, active: false);
         Label(info, "Text", "", 0, 0, 860, 90, 36);
     }
@@ -144,11 +183,11 @@ public static class ShopLayout
     /// <summary>The daily window: the calendar on the left, the storage list on the right.</summary>
     private static void DailyWindow(GameObject window)
     {
-        Widgets.Rect(window, 0, 0, 1920, 1080);
-        Widgets.Image(window, Palette.Dim);
+        Area(window, 0, 0, 1920, 1080);
+        Tint(window, Palette.Dim);
         Panel(window, "Frame", -180, -20, 1100, 900);
         var controller = Path(window, "DailyReward");
-        Widgets.Rect(controller, -180, -20, 1100, 900);
+        Area(controller, -180, -20, 1100, 900);
         var calendar = Rect(controller, "Calendar", 0, -30, 1000, 760);
         calendar.Transform.SetAsLastSibling();
         var title = Label(controller, "Title", "", 0, 400, 1000, 70, 48);
@@ -174,9 +213,9 @@ public static class ShopLayout
         {
             Resources.Register(DailyRewardController.RewardDayPath, MakeRewardDay);
         }
-        if (!Resources.IsRegistered(ItemOnSalePath))
+        if (!Resources.IsRegistered(ShopManager.ItemOnSalePath))
         {
-            Resources.Register(ItemOnSalePath, MakeItemOnSale);
+            Resources.Register(ShopManager.ItemOnSalePath, MakeItemOnSale);
         }
     }
 
@@ -184,18 +223,18 @@ public static class ShopLayout
     private static GameObject MakeItemOnSale()
     {
         var row = new GameObject("ItemOnSale");
-        Widgets.Rect(row, 0, 0, 940, 125);
+        Area(row, 0, 0, 940, 125);
         row.AddComponent<Item>();
         Rounded(row, "Back", 0, 0, 940, 119, Palette.NightLight, 16);
         var img = Rect(row, "ItemImage", -400, 0, 100, 100);
-        Widgets.Image(img, Color.White);
+        Tint(img, Color.White);
         Label(row, "ItemName", "", -60, 28, 560, 44, 32, align: TextAnchor.MiddleLeft).GetComponent<Text>()!.Bold = true;
         Label(row, "ItemDesc", "", -60, -22, 560, 56, 24, Palette.Muted, align: TextAnchor.UpperLeft);
         var buy = Button(row, "BuyButton", "", 370, 0, 170, 80);
         buy.AddComponent<ButtonOnPointerUp>().Enabled = false;
         var info = Rect(buy, "Info", 0, 0, 170, 80);
         var icon = Rect(info, "Icon", -50, 0, 36, 36);
-        Widgets.Image(icon, Color.White, SpriteSheet.Single("smallGold")).Type = ImageType.Simple;
+        Tint(icon, Color.White).Sprite = SpriteSheet.Single("smallGold");
         Label(info, "RequiredGold", "", 18, 0, 110, 60, 32, UIFactory.DarkText).GetComponent<Text>()!.Bold = true;
         Button(row, "CombineAlert", "", 370, 0, 170, 80, ButtonStyle.Secondary, active: false, fontSize: 24);
         var type = Rounded(row, "ActiveItemType", -400, -40, 90, 36, Palette.HealerGreen, 18, active: false);
@@ -212,16 +251,16 @@ public static class ShopLayout
     private static GameObject MakeRewardDay()
     {
         var day = new GameObject("RewardDay");
-        Widgets.Rect(day, 0, 0, 130, 160);
+        Area(day, 0, 0, 130, 160);
         var anim = Rect(day, "Anim", 0, 0, 130, 160);
         Rounded(anim, "Back", 0, 0, 126, 156, Palette.NightLight, 16);
         var g = Rect(anim, "RewardG", 0, 10, 120, 120, active: false);
-        Widgets.Image(Rect(g, "Image", 0, 10, 80, 80), Color.White);
+        Tint(Rect(g, "Image", 0, 10, 80, 80), Color.White);
         Label(g, "Text", "", 0, -42, 120, 36, 28, Palette.Gold);
         var i = Rect(anim, "RewardI", 0, 10, 120, 120, active: false);
-        Widgets.Image(Rect(i, "Item1", 0, 0, 84, 84), Color.White);
+        Tint(Rect(i, "Item1", 0, 0, 84, 84), Color.White);
         var x = Rect(anim, "RewardIx", 0, 10, 120, 120, active: false);
-        Widgets.Image(Rect(x, "Item", 0, 0, 84, 84), Color.White);
+        Tint(Rect(x, "Item", 0, 0, 84, 84), Color.White);
         var type = Rounded(x, "ActiveItemType", -30, 38, 60, 28, Palette.HealerGreen, 14);
         Label(type, "Text", "", 0, 0, 60, 28, 20);
         Outlined(Label(x, "ItemQuantity", "", 30, -42, 60, 32, 24));
@@ -238,5 +277,31 @@ public static class ShopLayout
         var gray = Rounded(guide, parts[0], x, 0, 36, 36, Palette.Slate, 18);
         var mark = Rounded(gray, parts[1], 0, 0, 36, 36, color, 18);
         mark.GetComponent<Image>()!.Enabled = false;
+    }
+
+    // Placement, tint and text of an object made by a path walk (the builders make their own).
+    private static void Area(GameObject o, float x, float y, float w, float h)
+    {
+        var rt = o.Transform as RectTransform ?? o.AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = new Vector2(w, h);
+        rt.AnchoredPosition = new Vector2(x, y);
+    }
+
+    private static Image Tint(GameObject o, Color color)
+    {
+        var img = o.GetComponent<Image>() ?? o.AddComponent<Image>();
+        img.Color = color;
+        return img;
+    }
+
+    private static void Words(GameObject o, string text, int size)
+    {
+        var t = o.GetComponent<Text>() ?? o.AddComponent<Text>();
+        t.Value = text;
+        t.FontSize = size;
+        t.Bold = true;
+        t.Alignment = TextAnchor.MiddleCenter;
+        UiAccess.SetText(o, text);
     }
 }

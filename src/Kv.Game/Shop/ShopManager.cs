@@ -4,7 +4,7 @@ using Kv.Platform;
 namespace Kv.Game;
 
 /// <summary>Builds the passive and active shop lists once per scene from the catalogue; on "Canvas".</summary>
-public class ShopManager : Component
+public partial class ShopManager : Component
 {
     public List<Shop.ShopPassiveItemsData> passiveItems = new();
     public List<Shop.ShopActiveItemsData> activeItems = new();
@@ -15,13 +15,16 @@ public class ShopManager : Component
     public int passiveItemBuyCnt = 1;
     public bool isMaked;
 
+    /// <summary>Resource path of the row template.</summary>
+    public const string ItemOnSalePath = "Common/ItemOnSale";
+
     /// <summary>Height of one passive and one active row in its list.</summary>
     public const float PassiveRowHeight = 131f;
     public const float ActiveRowHeight = 84f;
 
     protected override void Start()
     {
-        ItemOnSale ??= Resources.Load<GameObject>(ShopLayout.ItemOnSalePath);
+        ItemOnSale ??= Resources.Load<GameObject>(ItemOnSalePath);
         MakeItemList();
     }
 
@@ -32,7 +35,7 @@ public class ShopManager : Component
             return;
         }
         // The template may be asked for before this component's own start ran.
-        ItemOnSale ??= Resources.Load<GameObject>(ShopLayout.ItemOnSalePath);
+        ItemOnSale ??= Resources.Load<GameObject>(ItemOnSalePath);
         if (ItemOnSale == null)
         {
             return;

@@ -3,11 +3,8 @@ using Kv.Platform;
 namespace Kv.Game;
 
 /// <summary>The button hub on "Canvas/ButtonController" (shell: what the shop and reward windows call).</summary>
-public partial class ButtonController : Component
+public partial class ButtonController
 {
-    /// <summary>The stage runs sped up; restoring time after an ad goes back to that speed.</summary>
-    public bool isSpeedUp;
-
     /// <summary>A passive row's buy button: buys the held count.</summary>
     public void ButtonBuyItem(GameObject row, string id, int cnt)
     {

@@ -35,7 +35,7 @@ public class MotionProfilesTests
     {
         using var scope = new GameTestScope();
         var chars = new GameObject("Characters");
-        var hero = Kv.Game.Scenes.StageScene.LeadHero(chars);
+        var hero = ModelCatalogue.Instantiate(ModelCatalogue.HeroPath("TK010"), chars.Transform)!;
         Assert.True(hero.GetComponent<MotionProfile>()!.TryGet("Hit", out var hit));
         Assert.Equal(MotionKind.Swing, hit.Kind);
     }

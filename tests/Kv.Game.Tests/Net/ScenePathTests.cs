@@ -1,44 +1,55 @@
+using System.Reflection;
 using Kv.Game;
 using Kv.Game.Scenes;
 using Kv.Platform;
 
 namespace Kv.Game.Tests.Net;
 
-/// <summary>Every object path the boot and server code looks up exists in the scene that code runs in.</summary>
+/// <summary>Every object path a layout file holds exists in the scene that layout marks.</summary>
 public class ScenePathTests
 {
-    private static readonly string[] Intro =
+    /// <summary>The scenes the layouts mark, with their builders.</summary>
+    private static readonly Dictionary<string, Action<Scene>> Builders = new()
     {
-        "Canvas", "EventSystem", "SceneScript", "Canvas/WindowsFull/Alert/NotifyMessage", "Canvas/WindowsFull/Alert/Icon",
-        "Canvas/WindowsFull/Alert/MessageBgLine", "Canvas/Anim", "Canvas/UIPanel/AutoConnInfo",
-        "Canvas/UIPanel/MemberRegistration/GuestButton/Button/Name", "Canvas/UIPanel/MemberRegistration/Regist/Form/TitleText",
-        "Canvas/UIPanel/MemberRegistration/Regist/Form/Id/Placeholder", "Canvas/UIPanel/MemberRegistration/Regist/Form/IdGuide",
-        "Canvas/UIPanel/MemberRegistration/Regist/Form/YesBtn/Text", "Canvas/UIPanel/MemberRegistration/Regist/Form/Version",
-        "Canvas/UIPanel/MemberRegistration/RequireButton/Button/Text", "Canvas/UIPanel/MemberRegistration/RequireForm/Title",
-        "Canvas/UIPanel/MemberRegistration/RequireForm/Info", "Canvas/UIPanel/MemberRegistration/RequireForm/YesBtn/Text",
-        "Canvas/UIPanel/MemberRegistration/RequireForm/NoBtn/Text", "Canvas/UIPanel/MemberRegistration/RequireForm/Form/Field",
-        "Canvas/UIPanel/MemberRegistration/HourGlass", "Canvas/UIPanel/MemberRegistration/GuestButton",
+        [LoadingScene.Name] = LoadingScene.Build,
+        [IntroScene.Name] = IntroScene.Build,
+        [DummyScene.Name] = DummyScene.Build,
+        [StageScene.Name] = StageScene.Build,
     };
 
-    private static readonly string[] Loading = { "Canvas/UIPanel/Version", "Canvas/UIPanel/Slider", "Canvas/UIPanel/DownloadInfo" };
-
-    private static readonly string[] Dummy = { "SceneScript", "Canvas/UIPanel/StageText", "Canvas/UIPanel/Slider", "Canvas/UIPanel/Status" };
-
-    private static readonly string[] Stage =
+    /// <summary>A path missing from its scene, named by its layout constant.</summary>
+    private static IEnumerable<string> MissingPaths(string scene, string testName)
     {
-        "SceneScript", "Canvas", "Canvas/ButtonController", "Canvas/Admin", "Canvas/AD/Info", "Canvas/AD/CloseButton",
-        "Canvas/ScreenButtons/TestID/LabText1", "Canvas/ScreenUI/VRPad", "Canvas/ScreenUI/Gold", "Canvas/ScreenUI/Roulette",
-        "Canvas/ScreenUI/Diamond", "Canvas/ScreenUI/LobbyActionButton/ImageEnable", "Canvas/ScreenUI/LobbyActionButton/ImageDisable",
-        "Canvas/ScreenUI/Restart", "Canvas/ScreenUI/Pause", "Canvas/ScreenUI/Maps", "Canvas/ScreenUI/SpawnInfo",
-        "Canvas/ScreenUI/LevelInStage", "Canvas/ScreenUI/CharacterHuds", "Canvas/ScreenUI/PositionPlates",
-        "Canvas/ScreenUI/PartStory/Guide", "Canvas/WindowsFull/AlertMini/NotifyMessage", "Canvas/WindowsFull/MemberRegist/Form/Id",
-        "Canvas/WindowsFull/StageReward/UserRanking/NextStageBtn/Text", "Canvas/WindowsFull/StageReward/UserRanking/NextStageBtnLock/Text",
-        "Canvas/WindowsFull/StageReward/UserRanking/PrevStageBtn/Text", "Canvas/WindowsFull/StageReward/UserRanking/NextInfo",
-        "Canvas/WindowsFull/StageReward/LoadingBG", "Canvas/MenuUI/Menu/DailyReward/DailyReward",
-        "Canvas/MenuUI/Menu/Setting/Options/Regist/Form/Id", "Canvas/MenuUI/Clan/BuddyList",
-        "Canvas/MenuUI/ActiveItemShop/Inventory/Desc/Guide", "Camera/MainCamera", "Characters/TankerA", "Parts/Lobby",
-        "Parts/EnemyStartPoint", "Map/Fields/STG_00", "Map/Fields/STG/GroundColider",
-    };
+        var paths = LayoutPaths(scene);
+        Assert.NotEmpty(paths);
+        var missing = Missing(testName, Builders[scene], paths.Select(p => p.path));
+        return paths.Where(p => missing.Contains(p.path)).Select(p => p.where + " = " + p.path);
+    }
+
+    /// <summary>
+    /// Every object path a layout file holds, with its layout and constant name, for the scene it marks.
+    /// </summary>
+    private static List<(string where, string path)> LayoutPaths(string scene) =>
+        typeof(StageScene).Assembly.GetTypes()
+            .Where(t => t.GetCustomAttributes<SceneLayoutAttribute>().Any(a => a.Scene == scene))
+            .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly)
+                .Where(f => f.IsLiteral && f.FieldType == typeof(string))
+                .Select(f => (t.Name + "." + f.Name, (string)f.GetRawConstantValue()!)))
+            .ToList();
+
+    [Fact]
+    public void EveryLayoutMarksASceneTheGameBuilds()
+    {
+        var layouts = typeof(StageScene).Assembly.GetTypes().Where(t => t.GetCustomAttributes<SceneLayoutAttribute>().Any()).ToList();
+        Assert.Contains(layouts, t => t.Name == "StageLayout");
+        Assert.All(layouts, t => Assert.All(t.GetCustomAttributes<SceneLayoutAttribute>(),
+            a => Assert.True(Builders.ContainsKey(a.Scene), t.Name + " marks " + a.Scene + ", which this test does not build")));
+        // Each subsystem folder has its share of the stage scene.
+        foreach (var name in new[] { "NetLayout", "StageLayout", "HeroesLayout", "StageUiLayout", "LobbyLayout", "ShopLayout", "ExtrasLayout" })
+        {
+            Assert.Contains(layouts, t => t.Name == name);
+        }
+    }
 
     /// <summary>Resolves a path from the scene roots, inactive objects included.</summary>
     private static GameObject? Resolve(string path)
@@ -79,27 +90,28 @@ public class ScenePathTests
         // The scenes the boot scenes load on their own (the dummy scene's held load of the stage).
         GameBoot.Register();
         // A stored id sends the intro straight on; an empty store keeps every scene on its own layout.
-        Assert.Empty(Missing("PATHS_INTRO", IntroScene.Build, Intro));
-        Assert.Empty(Missing("PATHS_DUMMY", DummyScene.Build, Dummy));
+        Assert.Empty(MissingPaths(IntroScene.Name, "PATHS_INTRO"));
+        Assert.Empty(MissingPaths(DummyScene.Name, "PATHS_DUMMY"));
         // The stage scene with an account, so its load stays in the scene.
         ConstantManager.userId = "U";
         ConstantManager.stageId = "STG_00";
         GameTestScope.Store("user", "U,C");
-        Assert.Empty(Missing("PATHS_STG", StageScene.Build, Stage));
+        Assert.Empty(MissingPaths(StageScene.Name, "PATHS_STG"));
         Assert.Equal("PATHS_STG", SceneManager.ActiveScene.Name);
         var menu = GameObject.FindWithTag("MenuUI");
         Assert.NotNull(menu);
         Assert.All(MenuManager.TitlePaths, p => Assert.NotNull(menu!.Transform.Find(p)));
         Assert.NotNull(GameObject.FindWithTag("Delay"));
         Assert.NotNull(GameObject.FindWithTag("ADManager"));
-        Assert.Equal("Player", GameObject.Find("Characters/TankerA")!.Tag);
-        Assert.False(GameObject.Find("Canvas")!.Transform.Find("WindowsFull/StageReward")!.GameObject
+        Assert.Equal("Player", GameObject.Find(HeroesLayout.LeadHero)!.Tag);
+        Assert.False(ScenePaths.Find(StageUiLayout.StageReward)!
             .GetComponent<LoadingSceneInStageManager>()!.Enabled);
         // Last: the loading scene goes on to the intro on its own once its request fails.
+        var loading = LayoutPaths(LoadingScene.Name);
         SceneManager.Register("PATHS_LOADING", LoadingScene.Build);
         SceneManager.LoadScene("PATHS_LOADING");
         ((HeadlessHost)GameHost.Current).RunFrames(1);
         Assert.Equal("PATHS_LOADING", SceneManager.ActiveScene.Name);
-        Assert.DoesNotContain(Loading, p => Resolve(p) == null);
+        Assert.Empty(loading.Where(p => Resolve(p.path) == null).Select(p => p.where + " = " + p.path));
     }
 }

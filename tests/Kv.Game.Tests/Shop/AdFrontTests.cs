@@ -23,7 +23,7 @@ public class AdFrontTests
         new GameObject("Info", cover.Transform).AddComponent<Text>();
         cover.SetActive(false);
         foreach (var n in new[] { "MenuUI", "WindowsFull", "ScreenButtons", "ScreenUI", "ButtonController" }) new GameObject(n, canvas.Transform);
-        ShopLayout.Build(canvas);
+        ShopLayout.BuildMenu(canvas.Transform.Find("MenuUI")!.GameObject);
         var ad = new GameObject("ADManager") { Tag = "ADManager" };
         var adm = ad.AddComponent<ADManager>();
         LocalAds.Current.ScriptLoads(true, true);

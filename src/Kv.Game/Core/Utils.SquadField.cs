@@ -11,7 +11,7 @@ public static partial class Utils
     /// </summary>
     public static void SetLevelUpAll(int enemyExp)
     {
-        var root = GameObject.Find("Characters");
+        var root = GameObject.Find(HeroesLayout.Characters);
         if (root == null) return;
         var t = root.Transform;
         for (var i = 0; i < t.ChildCount; i++)

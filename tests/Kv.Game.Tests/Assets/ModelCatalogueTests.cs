@@ -1,0 +1,45 @@
+using Kv.Game;
+using Kv.Game.Testing;
+using Kv.Game.Assets;
+using Kv.Game.Scenes;
+using Kv.Platform;
+
+namespace Kv.Game.Tests.Assets;
+
+public class ModelCatalogueTests
+{
+    [Fact]
+    public void TheLeadHerosModelIsATemplateAtItsHeroPathAndById()
+    {
+        using var _ = new GameTestScope();
+        Assert.Equal("Prefabs/Characters/Character_TK010/TK010_Character", ModelCatalogue.HeroPath("TK010"));
+        var template = ModelCatalogue.Template(ModelCatalogue.HeroPath("TK010"));
+        Assert.NotNull(template);
+        Assert.Same(template, ModelCatalogue.ForId("TK010"));
+        Assert.Null(template!.Scene);
+        Assert.Null(ModelCatalogue.ForId("NO_SUCH_ID"));
+        Assert.Null(ModelCatalogue.Instantiate("Prefabs/Characters/None", null));
+    }
+
+    [Fact]
+    public void TheStageSceneHoldsACopyOfTheLeadHerosModel()
+    {
+        using var _ = new GameTestScope();
+        // An account, so the scene's load stays in the scene.
+        ConstantManager.userId = "U";
+        ConstantManager.stageId = "STG_00";
+        GameTestScope.Store("user", "U,C");
+        SceneManager.Register("MODEL_STG", scene => StageScene.Build(scene));
+        SceneManager.LoadScene("MODEL_STG");
+        ((HeadlessHost)GameHost.Current).RunFrames(1);
+        var hero = GameObject.Find(HeroesLayout.LeadHero);
+        Assert.NotNull(hero);
+        Assert.Equal("Player", hero!.Tag);
+        Assert.Equal(24, hero.Transform.Find("Ring")!.ChildCount);
+        foreach (var anchor in new[] { "characterLeftSide/Sword", "characterBack", "Aimed", "Effects/Poison" })
+        {
+            Assert.NotNull(hero.Transform.Find(anchor));
+        }
+        Assert.NotNull(hero.Transform.Find("Body")!.GameObject.GetComponent<PrimitiveRenderer>());
+    }
+}
