@@ -24,7 +24,7 @@ public partial class ADManager
         if (!string.IsNullOrEmpty(id) && info.apply_to != "Gold" && shop.AcquiredItem(id, count) == GrantResult.Granted)
         {
             RewardWindow.ShowPart("Item", "NT0020", true);
-            RewardWindow.Tile("Item/PassiveItemCnt01/Item1", HttpController.Sprites?.GetItemSprite(id), "x" + count.ToString(Inv), 1.3f, 0.5f);
+            RewardWindow.Tile("Item/PassiveItemCnt01/Item1", RewardWindow.Sprites?.GetItemSprite(id), "x" + count.ToString(Inv), 1.3f, 0.5f);
         }
         else
         {
@@ -91,7 +91,7 @@ public partial class ADManager
         }
         var info = ConstantManager.items.GetItemInfo(id);
         RewardWindow.ShowPart("Gold", title, true);
-        RewardWindow.Tile("Gold/Item1", HttpController.Sprites?.GetGoldSprite(info.object_name), Utils.getNumberOfK(info.apply_add), 1f, 0.5f);
+        RewardWindow.Tile("Gold/Item1", RewardWindow.Sprites?.GetGoldSprite(info.object_name), Utils.getNumberOfK(info.apply_add), 1f, 0.5f);
         var nextObj = RewardWindow.Window?.Transform.Find("Gold/Next")?.GameObject;
         nextObj?.SetActive(next != null);
         if (next != null && nextObj != null)

@@ -163,18 +163,18 @@ public partial class DailyRewardController : Component
         if (r[2] == "G")
         {
             Find(cell, "Anim/RewardG")?.SetActive(true);
-            SetSprite(Find(cell, "Anim/RewardG/Image"), Sprites?.GetDailyItemSprite(r[3]));
+            SetSprite(Find(cell, "Anim/RewardG/Image"), DaySprite(r[3]));
             UiAccess.SetText(Find(cell, "Anim/RewardG/Text"), Utils.getNumberOfK(items.GetItemInfo(r[4]).apply_add));
         }
         else if (r[3] == "I1")
         {
             Find(cell, "Anim/RewardI")?.SetActive(true);
-            SetSprite(Find(cell, "Anim/RewardI/Item1"), Sprites?.GetDailyItemSprite(r[4].Split(';')[0]));
+            SetSprite(Find(cell, "Anim/RewardI/Item1"), DaySprite(r[4].Split(';')[0]));
         }
         else
         {
             Find(cell, "Anim/RewardIx")?.SetActive(true);
-            SetSprite(Find(cell, "Anim/RewardIx/Item"), Sprites?.GetDailyItemSprite(r[4]));
+            SetSprite(Find(cell, "Anim/RewardIx/Item"), DaySprite(r[4]));
             UiAccess.SetText(Find(cell, "Anim/RewardIx/ActiveItemType/Text"), items.GetItemInfo(r[4]).apply_add);
             // One unit is granted, and one is what the cell says.
             UiAccess.SetText(Find(cell, "Anim/RewardIx/ItemQuantity"), "x1");
@@ -199,14 +199,21 @@ public partial class DailyRewardController : Component
         step();
     }
 
+    // The calendar's own picture of a code, else the item's icon.
+    private Sprite? DaySprite(string code)
+    {
+        var s = Sprites?.GetDailyItemSprite(code);
+        return s == null || s == Kv.Game.Assets.IconCatalogue.Placeholder ? Sprites?.GetItemSprite(code) : s;
+    }
+
     private static GameObject? Find(GameObject root, string path) => root.Transform.Find(path)?.GameObject;
 
     private static void SetSprite(GameObject? o, Sprite? s)
     {
         if (o?.GetComponent<Image>() is { } img && s != null)
         {
+            // The cell's frame sets the size: the pictures are drawn larger than a day cell.
             img.Sprite = s;
-            img.SetNativeSize();
         }
     }
 

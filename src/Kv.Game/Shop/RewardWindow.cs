@@ -9,6 +9,9 @@ namespace Kv.Game;
 /// </summary>
 public static class RewardWindow
 {
+    /// <summary>The sprite catalogue on "Canvas".</summary>
+    public static Sprites? Sprites => HttpController.Sprites ?? GameObject.Find("Canvas")?.GetComponent<Sprites>();
+
     public static GameObject? Window => GameObject.Find("Canvas")?.Transform.Find("WindowsFull/GetADItem")?.GameObject;
 
     /// <summary>Shows one part ("Gold", "Item" or "Character") with the bonus line when asked; hides the others.</summary>

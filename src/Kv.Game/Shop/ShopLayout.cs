@@ -90,23 +90,35 @@ public static class ShopLayout
         return scroll.Content!;
     }
 
+    /// <summary>
+    /// The menu's top bar, over the screen's own counters and hidden with the menu: the hub shows it with a
+    /// window. Its diamond and card labels are the screen controller's.
+    /// </summary>
     private static void TopBarOf(GameObject menu)
     {
         var bar = Path(menu, "TopBar");
         Area(bar, 0, 480, 1920, 100);
-        Counter(bar, "Gold", -560, Palette.Gold);
-        Counter(bar, "Diamond", -260, Palette.Diamond);
-        Counter(bar, "Roulette", 40, Palette.RankA);
+        bar.SetActive(false);
+        Counter(bar, "Gold", -564, Palette.Gold);
+        var diamond = Counter(bar, "Diamond", -300, Palette.Diamond);
+        var card = Counter(bar, "Roulette", -36, Palette.RankA);
+        if (menu.Transform.Root.GameObject.GetComponent<UIController>() is { } ui)
+        {
+            ui.shopDiamond ??= diamond;
+            ui.shopRouletteCard ??= card;
+        }
     }
 
-    private static void Counter(GameObject bar, string name, float x, Color accent)
+    private static Text Counter(GameObject bar, string name, float x, Color accent)
     {
         var c = Rect(bar, name, x, 0, 248, 68);
         Rounded(c, "Back", 0, 0, 248, 68, Palette.Panel, 34);
         Rounded(c, "Icon", -90, 0, 44, 44, accent, 22);
-        Label(c, "Text", "0", 22, 0, 170, 60, 28, align: TextAnchor.MiddleRight).GetComponent<Text>()!.Bold = true;
+        var text = Label(c, "Text", "0", 22, 0, 170, 60, 28, align: TextAnchor.MiddleRight).GetComponent<Text>()!;
+        text.Bold = true;
         var effect = Obj("Effect", c);
         effect.AddComponent<ParticleSystem>();
+        return text;
     }
 
     /// <summary>The shared reward window: a title and the parts "Line", "Gold", "Item" and "Character".</summary>
@@ -118,7 +130,7 @@ public static class ShopLayout
         var title = Rect(w, "Title", 0, 290, 1000, 80);
         Label(title, "Text", "", 0, 0, 1000, 80, 48);
 
-        var line = Rect(w, "Line", 0, -230, 900, 70, active: false);
+        var line = Rect(w, "Line", 0, -190, 900, 70, active: false);
         Rounded(line, "Back", 0, 0, 900, 70, Palette.NightLight, 35);
         Rounded(line, "RouletteIcon", -200, 0, 44, 44, Palette.RankA, 22);
         Label(line, "RouletteText", "", -100, 0, 160, 60, 36);
@@ -144,7 +156,7 @@ public static class ShopLayout
         }
         var character = Rect(w, "Character", 0, 40, 900, 360, active: false);
         Tile(character, "Item1", 0, 0, 1f);
-        var close = Button(w, "ButtonClose", "X", 500, 310, 90, 90, ButtonStyle.Secondary);
+        var close = Button(w, "ButtonClose", "X", 0, -300, 240, 80);
         close.GetComponent<Button>()!.OnClick.AddListener(() =>
             GameObject.Find("Canvas/ButtonController")?.GetComponent<ButtonController>()?.CloseGetADItemWindow());
     }
@@ -166,8 +178,9 @@ public static class ShopLayout
         var sb = Path(canvas, "ScreenButtons");
         for (int n = 1; n <= 2; n++)
         {
-            var b = Button(sb, "ClickableAD" + n, "", -860, 240 - (n - 1) * 170, 150, 150, ButtonStyle.Secondary, fontSize: 24);
+            var b = Button(sb, "ClickableAD" + n, "", -860, 240 - (n - 1) * 170, 150, 150, ButtonStyle.Secondary, fontSize: 20);
             b.Tag = "ClickableAD" + n;
+            Area(b.Transform.Find("Text")!.GameObject, 0, -48, 140, 40);
             b.AddComponent<ClickableADController>();
             var box = Path(b, "EventItemBox/ItemBox");
             Area(box, 0, -95, 150, 40);
@@ -188,10 +201,10 @@ public static class ShopLayout
         Panel(window, "Frame", -180, -20, 1100, 900);
         var controller = Path(window, "DailyReward");
         Area(controller, -180, -20, 1100, 900);
-        var calendar = Rect(controller, "Calendar", 0, -30, 1000, 760);
+        var calendar = Rect(controller, "Calendar", 0, -60, 1000, 760);
         calendar.Transform.SetAsLastSibling();
-        var title = Label(controller, "Title", "", 0, 400, 1000, 70, 48);
-        UiAccess.SetText(title, ConstantManager.Langs.GetScript("STG039"));
+        var title = Label(controller, "Title", "", 0, 395, 1000, 70, 48);
+        UiAccess.SetText(title, ConstantManager.Langs.GetScript("STG063"));
         controller.AddComponent<DailyRewardController>();
         Panel(window, "Side", 600, -20, 420, 900);
         var mask = Rect(window, "Mask", 600, -60, 400, 780);
@@ -243,6 +256,8 @@ public static class ShopLayout
         GuideMark(guide, "TankerGray/Tanker", -50, Palette.TankerBlue);
         GuideMark(guide, "DealerGray/Dealer", 0, Palette.DealerRed);
         GuideMark(guide, "HealerGray/Healer", 50, Palette.HealerGreen);
+        // Only an active row shows which classes it suits.
+        guide.SetActive(false);
         row.SetActive(false);
         return row;
     }
@@ -255,15 +270,15 @@ public static class ShopLayout
         var anim = Rect(day, "Anim", 0, 0, 130, 160);
         Rounded(anim, "Back", 0, 0, 126, 156, Palette.NightLight, 16);
         var g = Rect(anim, "RewardG", 0, 10, 120, 120, active: false);
-        Tint(Rect(g, "Image", 0, 10, 80, 80), Color.White);
-        Label(g, "Text", "", 0, -42, 120, 36, 28, Palette.Gold);
+        Tint(Rect(g, "Image", 0, 14, 84, 84), Color.White);
+        Outlined(Label(g, "Text", "", 0, -50, 120, 34, 26, Palette.Gold));
         var i = Rect(anim, "RewardI", 0, 10, 120, 120, active: false);
         Tint(Rect(i, "Item1", 0, 0, 84, 84), Color.White);
         var x = Rect(anim, "RewardIx", 0, 10, 120, 120, active: false);
         Tint(Rect(x, "Item", 0, 0, 84, 84), Color.White);
         var type = Rounded(x, "ActiveItemType", -30, 38, 60, 28, Palette.HealerGreen, 14);
         Label(type, "Text", "", 0, 0, 60, 28, 20);
-        Outlined(Label(x, "ItemQuantity", "", 30, -42, 60, 32, 24));
+        Outlined(Label(x, "ItemQuantity", "", 0, -50, 120, 34, 26));
         Outlined(Label(anim, "Day", "", -44, 62, 40, 30, 22, Palette.Muted));
         var got = Rounded(anim, "GotMark", 0, 0, 126, 156, new Color(0.23f, 0.72f, 0.44f, 0.55f), 16, active: false);
         Outlined(Label(got, "Check", "OK", 0, 0, 100, 60, 36));

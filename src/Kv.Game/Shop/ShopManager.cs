@@ -43,7 +43,7 @@ public partial class ShopManager : Component
         buttonController ??= GameObject.Find("Canvas/ButtonController")?.GetComponent<ButtonController>();
         var langs = ConstantManager.Langs;
         var items = ConstantManager.items;
-        var sprites = HttpController.Sprites;
+        var sprites = RewardWindow.Sprites;
 
         passiveItems = ConstantManager.shop.GetShopPassiveList().ToList();
         if (PassivePanel != null)
@@ -105,6 +105,7 @@ public partial class ShopManager : Component
                 }
                 var id = r.id;
                 OnClick(row, "BuyButton", () => buttonController?.ButtonBuyItem(row, id));
+                Child(row, "Guide")?.SetActive(true);
                 foreach (var g in new[] { "Guide/TankerGray/Tanker", "Guide/DealerGray/Dealer", "Guide/HealerGray/Healer" })
                 {
                     if (Child(row, g)?.GetComponent<Image>() is { } gi) gi.Enabled = true;
