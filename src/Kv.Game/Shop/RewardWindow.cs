@@ -70,3 +70,28 @@ public static class RewardWindow
 
     public static void Open() => Window?.SetActive(true);
 }
+
+/// <summary>
+/// Keeps the reward window's layer over the menu while it shows: a reward won in a menu window (the roulette)
+/// must not open behind that window. Its layer goes back to its place when the window hides.
+/// </summary>
+public sealed class RewardWindowOnTop : Component
+{
+    private int index = -1;
+
+    protected override void OnEnable()
+    {
+        var layer = Transform.Parent;
+        if (layer == null) return;
+        index = layer.GetSiblingIndex();
+        layer.SetAsLastSibling();
+    }
+
+    protected override void OnDisable()
+    {
+        var layer = Transform.Parent;
+        if (layer == null || index < 0) return;
+        layer.SetSiblingIndex(index);
+        index = -1;
+    }
+}

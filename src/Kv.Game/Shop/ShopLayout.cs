@@ -60,6 +60,7 @@ public static class ShopLayout
         shop.ActivePanel = ShopList(menuUi, "ActiveItemShop/Shop", "STG038");
         TopBarOf(menu);
         DailyWindow(daily);
+        RouletteWindow(Path(menuUi, "Roulette"));
         RewardWindow(Path(canvas, "WindowsFull"));
         AdButtons(canvas);
     }
@@ -125,6 +126,7 @@ public static class ShopLayout
     private static void RewardWindow(GameObject windowsFull)
     {
         var w = Full(windowsFull, "GetADItem", active: false);
+        w.AddComponent<RewardWindowOnTop>();
         Tint(w, Palette.Dim);
         Panel(w, "Frame", 0, 0, 1100, 720);
         var title = Rect(w, "Title", 0, 290, 1000, 80);
@@ -218,6 +220,64 @@ public static class ShopLayout
         {
             window.Transform.Find(name)?.SetAsLastSibling();
         }
+    }
+
+    /// <summary>The roulette: the wheel of eight slots under a pointer, the spin buttons and the multi-spin result panel.</summary>
+    private static void RouletteWindow(GameObject window)
+    {
+        Area(window, 0, 0, 1920, 1080);
+        Tint(window, Palette.Dim);
+        Panel(window, "Frame", 0, -20, 1300, 900);
+        var single = Rect(window, "SingleRoulette", 0, -20, 1300, 900);
+        var r = window.AddComponent<RouletteManager>();
+        var circle = Rect(single, "Circle", -220, 0, 640, 640);
+        Rounded(circle, "Disc", 0, 0, 640, 640, Palette.NightLight, 320);
+        for (int i = 0; i < 8; i++)
+        {
+            // Slot i faces the pointer when the wheel rests at 45 x i degrees.
+            float a = -i * 45f * MathF.PI / 180f;
+            var slot = Rect(circle, "Slot" + i, -MathF.Sin(a) * 220, MathF.Cos(a) * 220, 150, 170);
+            slot.Transform.LocalEulerAngles = new Vector3(0, 0, i * 45f);
+            Rounded(slot, "Back", 0, 0, 140, 160, i % 2 == 0 ? Palette.RankA : Palette.TankerBlue, 20);
+            var img = Rect(slot, "Image", 0, 16, 96, 96);
+            r.rewardImage[i] = Tint(img, Color.White);
+            r.rewardText[i] = Outlined(Label(slot, "Text", "", 0, -58, 140, 40, 28)).GetComponent<Text>();
+        }
+        Rounded(single, "Hub", -220, 0, 120, 120, Palette.Gold, 60);
+        Rounded(single, "Pointer", -220, 350, 40, 70, Palette.Gold, 10);
+        r.Circle = circle;
+        var spin = Button(single, "ButtonSpin", "", 400, 120, 380, 110);
+        Tint(Rect(spin, "Image", 0, 0, 0, 0), Color.White);
+        spin.GetComponent<Button>()!.OnClick.AddListener(() => { r.TurnWheel(true); r.StopButton?.SetActive(true); });
+        var multi = Button(single, "ButtonSpinMultiple", "", 400, -20, 380, 110, ButtonStyle.Secondary);
+        Tint(Rect(multi, "Image", 0, 0, 0, 0), Color.White);
+        multi.GetComponent<Button>()!.OnClick.AddListener(r.TurnMultiWheel);
+        var stop = Button(single, "ButtonStop", "", 400, -160, 380, 110, ButtonStyle.Danger, active: false);
+        stop.GetComponent<Button>()!.OnClick.AddListener(r.StopAuto);
+        r.TurnButton = spin.GetComponent<Button>();
+        r.TurnMultiButton = multi.GetComponent<Button>();
+        r.StopButton = stop;
+
+        var panel = Rect(window, "MultipleRoulette", 0, -20, 1300, 900, active: false);
+        Panel(panel, "Frame", 0, 0, 1200, 760);
+        var items = Rect(panel, "Items", 0, 60, 1100, 460);
+        for (int i = 0; i < 10; i++)
+        {
+            var c = Rect(items, "Item" + i, (i % 5 - 2) * 210, i < 5 ? 110 : -120, 180, 210, active: false);
+            Rounded(c, "Back", 0, 0, 170, 200, Palette.NightLight, 20);
+            Tint(Rect(c, "Icon", 0, 20, 110, 110), Color.White);
+            Outlined(Label(c, "Text", "", 0, -70, 170, 44, 32));
+            Rounded(c, "Effects", 0, 0, 176, 206, new Color(0.95f, 0.76f, 0.31f, 0.35f), 22, active: false);
+        }
+        var close = Button(panel, "ButtonClose", "", 0, -300, 300, 90);
+        Tint(Rect(close, "Image", 0, 0, 0, 0), Color.White);
+        close.GetComponent<Button>()!.OnClick.AddListener(r.CloseMultipleRoulette);
+        var fx = Obj("FireworkForCombo", panel);
+        r.FireworkForCombo = fx.AddComponent<ParticleSystem>();
+        var combo = Label(fx, "Text_Combo", "", 0, 300, 300, 120, 69, active: false);
+        Label(combo, "Text", "COMBO", 0, -60, 300, 50, 32);
+        r.FireWorks = Obj("FireWorks", panel).AddComponent<ParticleSystem>();
+        r.MultipleRoulette = panel;
     }
 
     internal static void RegisterTemplates()
