@@ -3,18 +3,20 @@ using Kv.Platform;
 namespace Kv.Game;
 
 /// <summary>
-/// Save requests on their way to the server, kept in the store until the server answers them. Each request is
-/// added at the end, the store file is written before it goes out, and requests go one at a time in the order
-/// they were made; an answered one leaves the outbox. A request that got no answer (or a server fault) stays at
-/// the head and the outbox waits: the next save, or the next start of the game, sends it again. One per host.
+/// Save requests on their way to the server, kept in their own file in the data folder until the server answers
+/// them. Each request is added at the end and goes out only once the file that holds it is on disk (replaced
+/// atomically); requests go one at a time in the order they were made, and an answered
+/// one leaves the outbox. A request that got no answer (or a server fault) stays at the head and the outbox waits:
+/// the next save, or the next start of the game, sends it again. One per host.
 /// </summary>
 public sealed class SaveOutbox : EngineSystem
 {
-    /// <summary>Store key of the waiting requests.</summary>
-    public const string StoreKey = "save_outbox";
+    /// <summary>File of the waiting requests, in the data folder.</summary>
+    public const string FileName = "save_outbox.txt";
 
     private sealed class Entry
     {
+        public long Seq;
         public required string Table;
         public required List<KeyValuePair<string, string>> Form;
         public Action<HttpRequest>? OnAnswer;
@@ -24,6 +26,8 @@ public sealed class SaveOutbox : EngineSystem
     private HttpRequest? inFlight;
     private bool stalled;
     private bool loaded;
+    private long nextSeq = 1;
+    private long durableSeq;
 
     /// <summary>The outbox of the running host.</summary>
     public static SaveOutbox Current => GameHost.Current.GetOrAddSystem<SaveOutbox>();
@@ -58,7 +62,7 @@ public sealed class SaveOutbox : EngineSystem
     public void Enqueue(string table, List<KeyValuePair<string, string>> form, Action<HttpRequest>? onAnswer)
     {
         Load();
-        queue.Add(new Entry { Table = table, Form = form, OnAnswer = onAnswer });
+        queue.Add(new Entry { Seq = nextSeq++, Table = table, Form = form, OnAnswer = onAnswer });
         Persist();
         stalled = false;
         Pump();
@@ -74,6 +78,7 @@ public sealed class SaveOutbox : EngineSystem
 
     protected override void Update()
     {
+        if (inFlight == null) Pump();
         var req = inFlight;
         if (req == null)
         {
@@ -108,12 +113,15 @@ public sealed class SaveOutbox : EngineSystem
 
     private void Pump()
     {
-        if (inFlight != null || stalled || queue.Count == 0)
+        // Nothing goes out before the file that holds it is on disk.
+        if (inFlight != null || stalled || queue.Count == 0 || queue[0].Seq > durableSeq)
         {
             return;
         }
         inFlight = Http.PostForm(NetSettings.GameEndpoint, queue[0].Form);
     }
+
+    private string FilePath => System.IO.Path.Combine(Host.DataPath, FileName);
 
     private void Load()
     {
@@ -122,7 +130,12 @@ public sealed class SaveOutbox : EngineSystem
             return;
         }
         loaded = true;
-        foreach (var line in Utils.data.StoreGetStringUTF8(StoreKey).Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        var path = FilePath;
+        if (!File.Exists(path))
+        {
+            return;
+        }
+        foreach (var line in File.ReadAllText(path).Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
             var form = new List<KeyValuePair<string, string>>();
             foreach (var field in line.Split(','))
@@ -134,15 +147,27 @@ public sealed class SaveOutbox : EngineSystem
                 }
             }
             var table = form.FirstOrDefault(f => f.Key == "table").Value ?? "";
-            queue.Add(new Entry { Table = table, Form = form });
+            queue.Add(new Entry { Seq = nextSeq++, Table = table, Form = form });
         }
+        durableSeq = nextSeq - 1;
     }
 
-    // Written through at once: a request is on disk before it can reach the server.
+    /// <summary>Whether everything added so far is on disk.</summary>
+    public bool IsDurable => queue.Count == 0 || durableSeq >= queue[^1].Seq;
+
+    // Written through at once, replacing the file atomically: a request is on disk before it can go out.
     private void Persist()
     {
-        var lines = queue.Select(e => string.Join(",", e.Form.Select(f => pLinDataPackString.EncodeBase64(f.Key) + ":" + pLinDataPackString.EncodeBase64(f.Value))));
-        Utils.data.StoreSetStringUTF8(StoreKey, string.Join("\n", lines));
-        Prefs.Save();
+        var text = string.Join("\n", queue.Select(e => string.Join(",", e.Form.Select(f => pLinDataPackString.EncodeBase64(f.Key) + ":" + pLinDataPackString.EncodeBase64(f.Value)))));
+        var path = FilePath;
+        var tmp = path + ".tmp";
+        using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+            f.Write(bytes, 0, bytes.Length);
+            f.Flush(true);
+        }
+        File.Move(tmp, path, true);
+        durableSeq = nextSeq - 1;
     }
 }

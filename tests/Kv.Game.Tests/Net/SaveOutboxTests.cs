@@ -17,9 +17,9 @@ public class SaveOutboxTests
             int answers = 0;
             SaveOutbox.Current.Enqueue("user_daily_reward", Form("user_daily_reward", "20260315;1"), _ => answers++);
             SaveOutbox.Current.Enqueue("data_save_transaction", Form("data_save_transaction", "a,b"), _ => answers++);
-            // Written through before any frame: the file already holds both.
-            var onDisk = File.ReadAllText(Path.Combine(folder, "prefs.json"));
-            Assert.Contains(SaveOutbox.StoreKey, onDisk);
+            // Nothing goes out before the file holds it.
+            Assert.True(scope.Host.RunUntil(() => SaveOutbox.Current.IsDurable, 10f));
+            Assert.Equal(2, File.ReadAllText(Path.Combine(folder, SaveOutbox.FileName)).Split('\n').Length);
             Assert.True(scope.Host.RunUntil(() => SaveOutbox.Current.IsSettled, 30f));
             Assert.True(SaveOutbox.Current.IsStalled);
             // Only the head was tried; the one behind it waits its turn.
