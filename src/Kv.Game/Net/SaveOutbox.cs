@@ -28,6 +28,7 @@ public sealed class SaveOutbox : EngineSystem
     private bool loaded;
     private long nextSeq = 1;
     private long durableSeq;
+    private bool dirty;
 
     /// <summary>The outbox of the running host.</summary>
     public static SaveOutbox Current => GameHost.Current.GetOrAddSystem<SaveOutbox>();
@@ -63,9 +64,10 @@ public sealed class SaveOutbox : EngineSystem
     {
         Load();
         queue.Add(new Entry { Seq = nextSeq++, Table = table, Form = form, OnAnswer = onAnswer });
-        Persist();
+        // Written at the end of the frame, once for all the requests of the frame (a purchase and its booking
+        // land in one write), and sent after that.
+        dirty = true;
         stalled = false;
-        Pump();
     }
 
     /// <summary>Sends the waiting requests again (at start, before the player's tables are downloaded).</summary>
@@ -106,9 +108,22 @@ public sealed class SaveOutbox : EngineSystem
             return;
         }
         queue.RemoveAt(0);
-        Persist();
+        dirty = true;
         callback?.Invoke(req);
         Pump();
+    }
+
+    protected override void EndOfFrame()
+    {
+        if (!dirty) return;
+        dirty = false;
+        Persist();
+        Pump();
+    }
+
+    protected override void Shutdown()
+    {
+        if (dirty) Persist();
     }
 
     private void Pump()

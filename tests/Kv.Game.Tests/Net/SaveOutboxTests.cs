@@ -17,7 +17,9 @@ public class SaveOutboxTests
             int answers = 0;
             SaveOutbox.Current.Enqueue("user_daily_reward", Form("user_daily_reward", "20260315;1"), _ => answers++);
             SaveOutbox.Current.Enqueue("data_save_transaction", Form("data_save_transaction", "a,b"), _ => answers++);
-            // Nothing goes out before the file holds it.
+            // Nothing goes out before the file holds it: written at the end of the frame.
+            Assert.False(SaveOutbox.Current.IsDurable);
+            scope.Host.RunFrames(1);
             Assert.True(scope.Host.RunUntil(() => SaveOutbox.Current.IsDurable, 10f));
             Assert.Equal(2, File.ReadAllText(Path.Combine(folder, SaveOutbox.FileName)).Split('\n').Length);
             Assert.True(scope.Host.RunUntil(() => SaveOutbox.Current.IsSettled, 30f));
