@@ -63,6 +63,35 @@ public static class ShopLayout
         RouletteWindow(Path(menuUi, "Roulette"));
         RewardWindow(Path(canvas, "WindowsFull"));
         AdButtons(canvas);
+        PromotionPopup(canvas);
+    }
+
+    /// <summary>The offer popup on the object tagged "Promotion": text, ad button, close button and one preview per offer.</summary>
+    private static void PromotionPopup(GameObject canvas)
+    {
+        var promotion = Rect(canvas, "Promotion", 560, -300, 700, 360);
+        promotion.Tag = "Promotion";
+        var popup = Panel(promotion, "Popup", 0, 0, 700, 360, active: false);
+        Label(popup, "Text", "", 0, 120, 640, 80, 28);
+        var rewards = Rect(popup, "Reward", 0, 10, 640, 140);
+        foreach (var (name, ids) in PromotionManager.PackagePreview)
+        {
+            var preview = Rect(rewards, name, 0, 0, 640, 140, active: false);
+            for (int k = 0; k < ids.Length; k++)
+            {
+                var icon = Rect(preview, "Item" + (k + 1), (k - (ids.Length - 1) / 2f) * 130, 0, 110, 110);
+                Tint(icon, Color.White).Sprite = IconCatalogue.Get(ids[k]);
+            }
+        }
+        var gold = Rect(rewards, "RewardGold", 0, 0, 640, 140, active: false);
+        var g = Rect(gold, "Gold", 0, 0, 640, 140);
+        Rounded(g, "Icon", -150, 0, 90, 90, Palette.Gold, 45);
+        Label(g, "Gold", "", 40, 15, 300, 60, 48, Palette.Gold);
+        Label(g, "Text", "", 40, -35, 300, 40, 24, Palette.Muted);
+        Button(popup, "ADButton", "AD", 0, -130, 280, 80);
+        var close = Button(popup, "CloseButton", "X", 310, 140, 70, 70, ButtonStyle.Secondary);
+        var manager = promotion.AddComponent<PromotionManager>();
+        close.GetComponent<Button>()!.OnClick.AddListener(manager.ClosePopup);
     }
 
     internal static void BuildServices()
@@ -154,6 +183,21 @@ public static class ShopLayout
             for (int k = 0; k < n; k++)
             {
                 Tile(group, "Item" + (k + 1), (k - (n - 1) / 2f) * 200, 0, 1f);
+            }
+        }
+        // Groups of one to four potion tiles: a package shows as many as it gave.
+        for (int n = 1; n <= 4; n++)
+        {
+            var group = Rect(item, "ActiveItemCnt0" + n, 0, 0, 900, 360, active: false);
+            for (int k = 0; k < n; k++)
+            {
+                var t = Rect(group, "Item" + (k + 1), (k - (n - 1) / 2f) * 200, 0, 160, 200);
+                Rounded(t, "Back", 0, 20, 150, 150, Palette.NightLight, 20);
+                Tint(Rect(t, "Image", 0, 20, 128, 128), Color.White);
+                var heal = Rounded(t, "ActiveItemType", -40, 80, 70, 30, Palette.HealerGreen, 15);
+                Label(heal, "Text", "", 0, 0, 70, 30, 22);
+                var qty = Rect(t, "ItemQuantity", 0, -80, 160, 44);
+                Outlined(Label(qty, "Text", "", 0, 0, 160, 44, 36));
             }
         }
         var character = Rect(w, "Character", 0, 40, 900, 360, active: false);
