@@ -124,12 +124,13 @@ public class DailyRoadTests
     /// <summary>Opens the daily window the way the menu does and lets its start run.</summary>
     private static void OpenDaily(GameRun run)
     {
-        run.Find("Canvas/MenuUI/Menu").Transform.Find("DailyReward")!.GameObject.SetActive(true);
+        run.Find("Canvas/ButtonController").GetComponent<ButtonController>()!.MenuOpenDailyReward();
         run.Host.RunFrames(3);
     }
 
     private static void Reload(GameRun run)
     {
+        run.Find("Canvas/ButtonController").GetComponent<ButtonController>()!.MenuHide();
         SceneManager.LoadScene("STG_KV");
         run.Host.RunFrames(2);
         Assert.True(run.RunUntil(() => InLobby(run), 30f));

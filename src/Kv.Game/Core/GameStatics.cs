@@ -29,6 +29,13 @@ public static class GameStatics
         StageManager.ResetStatics,
         WeaponInStageController.ResetStatics,
         pLinVirtualPad.ResetStatics,
+        CharacterManager.ResetStatics,
+        ChaseLimitHold.ResetStatics,
+        HeroRandom.ResetStatics,
+        ButtonController.ResetStatics,
+        CombineRandom.ResetStatics,
+        DragHandler.ResetStatics,
+        PublicDragHandler.ResetStatics,
     ];
 
     /// <summary>Puts all of the game's process-wide state back to how a fresh process starts (tests run one after another in one process).</summary>

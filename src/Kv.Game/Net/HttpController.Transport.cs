@@ -91,6 +91,12 @@ public partial class HttpController
 
     private static IEnumerator HTTPLoadConnection(string tableName, string prm)
     {
+        // A read never overtakes the saves before it: it would answer with what they have not changed yet.
+        var outbox = SaveOutbox.Current;
+        if (!outbox.IsSettled)
+        {
+            yield return new WaitUntil(() => outbox.IsSettled);
+        }
         var req = Http.PostForm(NetSettings.GameEndpoint, GameForm("get", tableName, prm));
         yield return req;
         bool failed = !req.IsSuccess;

@@ -63,11 +63,18 @@ public sealed class SaveOutbox : EngineSystem
     public void Enqueue(string table, List<KeyValuePair<string, string>> form, Action<HttpRequest>? onAnswer)
     {
         Load();
+        bool idle = queue.Count == 0 && inFlight == null;
         queue.Add(new Entry { Seq = nextSeq++, Table = table, Form = form, OnAnswer = onAnswer });
-        // Written at the end of the frame, once for all the requests of the frame (a purchase and its booking
-        // land in one write), and sent after that.
-        dirty = true;
         stalled = false;
+        if (idle)
+        {
+            // Nothing before it: on disk and on its way at once, as a direct request would be.
+            Persist();
+            Pump();
+            return;
+        }
+        // Behind others: written at the end of the frame, once for all the requests of the frame.
+        dirty = true;
     }
 
     /// <summary>Sends the waiting requests again (at start, before the player's tables are downloaded).</summary>

@@ -39,7 +39,7 @@ public static partial class Utils
             }
             if (add && k == kind && !matched)
             {
-                kindRows.Insert(0, id + "," + ConstantManager.userId + "," + qty.ToString(Inv) + "," + (ConstantManager.shop.GetSlotId(kind, id) ?? "") + ",,");
+                kindRows.Insert(0, id + "," + ConstantManager.userId + "," + qty.ToString(Inv) + "," + ConstantManager.shop.GetSlotId(kind, id) + ",,");
             }
             rows.AddRange(kindRows);
         }

@@ -31,7 +31,8 @@ public static class StageScene
         ShopLayout.BuildCanvas(canvas);
         StageUiLayout.BuildScreen(canvas);
         HeroesLayout.BuildScreen(canvas);
-        // 6. The menu overlay over everything: its windows, the shop's and the settings' parts, then its titles.
+        // 6. The menu overlay: its windows, the shop's and the settings' parts, then its titles and the lobby's
+        //    windows; it lies over the battle screen and under the pop-up layer, which opens over it.
         var menu = LobbyLayout.BuildMenu(canvas);
         ShopLayout.BuildMenu(menu);
         ExtrasLayout.BuildMenu(menu);
@@ -40,5 +41,6 @@ public static class StageScene
         ShopLayout.BuildServices();
         // 8. Last, the scene script: its load runs at its creation, before any component's start.
         NetLayout.BuildSceneScript();
+        LobbyLayout.BuildSceneScript();
     }
 }

@@ -99,7 +99,7 @@ public partial class Shop
             units = cnt == -1 ? 1 : cnt;
         }
 
-        if (GetSlotId(kind, item) == null)
+        if (GetSlotId(kind, item).Length == 0)
         {
             if (kind != "A") ShowAlert("NT1030");
             return GrantResult.NoRoom;
@@ -129,7 +129,7 @@ public partial class Shop
     public bool HasRoomFor(string itemId)
     {
         var kind = ItemKind(itemId);
-        return kind == "C" || (kind is "P" or "A" or "S" or "W" && GetSlotId(kind, itemId) != null);
+        return kind == "C" || (kind is "P" or "A" or "S" or "W" && GetSlotId(kind, itemId).Length > 0);
     }
 
     public bool CheckGold(long gold) => gold >= 0 && ConstantManager.userGold >= gold;

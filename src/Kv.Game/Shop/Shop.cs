@@ -158,11 +158,11 @@ public partial class Shop
 
     /// <summary>
     /// The slot a grant of <paramref name="itemId"/> of <paramref name="kind"/> takes: an owned item answers its
-    /// own entry (the grant adds to it), a new one the first free slot name; null when there is no room.
+    /// own entry (the grant adds to it), a new one the first free slot name; empty when there is no room.
     /// </summary>
-    public string? GetSlotId(string kind, string itemId)
+    public string GetSlotId(string kind, string itemId)
     {
-        if (SlotsOf(kind) is not var (prefix, most)) return null;
+        if (SlotsOf(kind) is not var (prefix, most)) return "";
         var inv = ConstantManager.inventory;
         (string id, string slot)[] entries = kind switch
         {
@@ -171,7 +171,7 @@ public partial class Shop
             "S" => inv.inventorySubWeapon.Select(e => (e.id, e.slot_info)).ToArray(),
             _ => inv.inventoryWeapon.Select(e => (e.id, e.slot_info)).ToArray(),
         };
-        if (entries.Length > most) return null;
+        if (entries.Length > most) return "";
         for (int i = 0; i < entries.Length; i++)
         {
             if (entries[i].id == itemId) return prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -182,7 +182,7 @@ public partial class Shop
             var name = prefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
             if (!used.Contains(name)) return name;
         }
-        return null;
+        return "";
     }
 
     // A record made by default holds null texts; the lookups answer empty texts instead.

@@ -20,12 +20,13 @@ public static class ShopLayout
     public const string AdManager = "ADManager";
     public const string DailyRewardWindow = "Canvas/MenuUI/Menu/DailyReward";
     public const string DailyReward = "Canvas/MenuUI/Menu/DailyReward/DailyReward";
-    public const string ActiveShopGuide = "Canvas/MenuUI/ActiveItemShop/Inventory/Desc/Guide";
+    public const string ActiveShopGuide = "Canvas/MenuUI/Menu/ActiveItemShop/Inventory/Desc/Guide";
     public const string RewardWindowPath = "Canvas/WindowsFull/GetADItem";
     public const string AdLoadingInfo = "Canvas/ScreenUI/ADLoadingInfo";
     public const string ClickableAD1 = "Canvas/ScreenButtons/ClickableAD1";
     public const string ClickableAD2 = "Canvas/ScreenButtons/ClickableAD2";
-    public const string TopBar = "Canvas/MenuUI/Menu/TopBar";
+    public const string PassivePanel = "Canvas/MenuUI/Menu/PassiveItemShop/Shop/Mask/Content";
+    public const string ActivePanel = "Canvas/MenuUI/Menu/ActiveItemShop/Shop/Mask/Content";
 
     /// <summary>Tags these objects carry.</summary>
     public static class Tags
@@ -50,17 +51,13 @@ public static class ShopLayout
     internal static void BuildMenu(GameObject menuUi)
     {
         RegisterTemplates();
-        Path(menuUi, "ActiveItemShop/Inventory/Desc/Guide").SetActive(false);
-        var menu = Path(menuUi, "Menu");
-        var daily = Obj("DailyReward", menu, active: false);
-        Obj("DailyReward", daily);
-        var canvas = menuUi.Transform.Parent!.GameObject;
-        var shop = canvas.GetComponent<ShopManager>() ?? canvas.AddComponent<ShopManager>();
-        shop.PassivePanel = ShopList(menuUi, "PassiveItemShop/Shop", "STG037");
-        shop.ActivePanel = ShopList(menuUi, "ActiveItemShop/Shop", "STG038");
-        TopBarOf(menu);
+        Path(menuUi, "Menu/ActiveItemShop/Inventory/Desc/Guide").SetActive(false);
+        var daily = Path(menuUi, "Menu/DailyReward");
         DailyWindow(daily);
-        RouletteWindow(Path(menuUi, "Roulette"));
+        daily.SetActive(false);
+        var canvas = menuUi.Transform.Parent!.GameObject;
+        if (canvas.GetComponent<ShopManager>() is null) canvas.AddComponent<ShopManager>();
+        RouletteWindow(Path(menuUi, "Menu/Roulette"));
         RewardWindow(Path(canvas, "WindowsFull"));
         AdButtons(canvas);
         PromotionPopup(canvas);
@@ -99,56 +96,6 @@ public static class ShopLayout
         var ad = Obj(AdManager);
         ad.Tag = Tags.AdManager;
         ad.AddComponent<ADManager>();
-    }
-
-    /// <summary>The list half of a shop window: a panel with its title and a scrolling list; answers the list content.</summary>
-    private static Transform ShopList(GameObject menuUi, string path, string title)
-    {
-        var half = Path(menuUi, path);
-        Area(half, 420, -40, 1000, 900);
-        var panel = Panel(half, "Frame", 0, 0, 1000, 900);
-        panel.Transform.SetAsFirstSibling();
-        half.Transform.Find("FrameShadow")?.SetAsFirstSibling();
-        var titleText = half.Transform.Find("Title/Text")?.GameObject;
-        if (titleText != null)
-        {
-            Area(titleText.Transform.Parent!.GameObject, 0, 400, 960, 70);
-            Area(titleText, 0, 0, 960, 70);
-            Words(titleText, ConstantManager.Langs.GetScript(title), 48);
-        }
-        var scroll = UIFactory.ScrollView("List", half.Transform, new Vector2(0, -40), new Vector2(960, 780), 780);
-        return scroll.Content!;
-    }
-
-    /// <summary>
-    /// The menu's top bar, over the screen's own counters and hidden with the menu: the hub shows it with a
-    /// window. Its diamond and card labels are the screen controller's.
-    /// </summary>
-    private static void TopBarOf(GameObject menu)
-    {
-        var bar = Path(menu, "TopBar");
-        Area(bar, 0, 480, 1920, 100);
-        bar.SetActive(false);
-        Counter(bar, "Gold", -564, Palette.Gold);
-        var diamond = Counter(bar, "Diamond", -300, Palette.Diamond);
-        var card = Counter(bar, "Roulette", -36, Palette.RankA);
-        if (menu.Transform.Root.GameObject.GetComponent<UIController>() is { } ui)
-        {
-            ui.shopDiamond ??= diamond;
-            ui.shopRouletteCard ??= card;
-        }
-    }
-
-    private static Text Counter(GameObject bar, string name, float x, Color accent)
-    {
-        var c = Rect(bar, name, x, 0, 248, 68);
-        Rounded(c, "Back", 0, 0, 248, 68, Palette.Panel, 34);
-        Rounded(c, "Icon", -90, 0, 44, 44, accent, 22);
-        var text = Label(c, "Text", "0", 22, 0, 170, 60, 28, align: TextAnchor.MiddleRight).GetComponent<Text>()!;
-        text.Bold = true;
-        var effect = Obj("Effect", c);
-        effect.AddComponent<ParticleSystem>();
-        return text;
     }
 
     /// <summary>The shared reward window: a title and the parts "Line", "Gold", "Item" and "Character".</summary>
@@ -336,34 +283,51 @@ public static class ShopLayout
         }
     }
 
-    /// <summary>One shop row: picture, name, description, buy button with its price, the combine notice and the class guide.</summary>
+    /// <summary>One shop row: picture, name, description, buy button with its price, the combine notice, the hold count and the class guide.</summary>
     private static GameObject MakeItemOnSale()
     {
         var row = new GameObject("ItemOnSale");
-        Area(row, 0, 0, 940, 125);
+        Area(row, 0, 0, 430, 125);
         row.AddComponent<Item>();
-        Rounded(row, "Back", 0, 0, 940, 119, Palette.NightLight, 16);
-        var img = Rect(row, "ItemImage", -400, 0, 100, 100);
+        Rounded(row, "Back", 0, 0, 430, 119, Palette.NightLight, 16);
+        var img = Rect(row, "ItemImage", -160, 0, 96, 96);
         Tint(img, Color.White);
-        Label(row, "ItemName", "", -60, 28, 560, 44, 32, align: TextAnchor.MiddleLeft).GetComponent<Text>()!.Bold = true;
-        Label(row, "ItemDesc", "", -60, -22, 560, 56, 24, Palette.Muted, align: TextAnchor.UpperLeft);
-        var buy = Button(row, "BuyButton", "", 370, 0, 170, 80);
+        Label(row, "ItemName", "", 30, 34, 250, 36, 24, align: TextAnchor.MiddleLeft).GetComponent<Text>()!.Bold = true;
+        Label(row, "ItemDesc", "", 30, 4, 250, 30, 20, Palette.Muted, align: TextAnchor.MiddleLeft);
+        var buy = Button(row, "BuyButton", "", 95, -34, 170, 46, fontSize: 24);
         buy.AddComponent<ButtonOnPointerUp>().Enabled = false;
-        var info = Rect(buy, "Info", 0, 0, 170, 80);
-        var icon = Rect(info, "Icon", -50, 0, 36, 36);
+        var info = Rect(buy, "Info", 0, 0, 170, 46);
+        var icon = Rect(info, "Icon", -50, 0, 30, 30);
         Tint(icon, Color.White).Sprite = SpriteSheet.Single("smallGold");
-        Label(info, "RequiredGold", "", 18, 0, 110, 60, 32, UIFactory.DarkText).GetComponent<Text>()!.Bold = true;
-        Button(row, "CombineAlert", "", 370, 0, 170, 80, ButtonStyle.Secondary, active: false, fontSize: 24);
-        var type = Rounded(row, "ActiveItemType", -400, -40, 90, 36, Palette.HealerGreen, 18, active: false);
-        Label(type, "Text", "", 0, 0, 90, 36, 24);
-        var guide = Rect(row, "Guide", 150, -34, 150, 40);
-        GuideMark(guide, "TankerGray/Tanker", -50, Palette.TankerBlue);
+        Label(info, "RequiredGold", "", 18, 0, 110, 40, 26, UIFactory.DarkText).GetComponent<Text>()!.Bold = true;
+        Button(row, "CombineAlert", "", 95, -34, 200, 46, ButtonStyle.Secondary, active: false, fontSize: 20);
+        var type = Rounded(row, "ActiveItemType", -160, -44, 80, 30, Palette.HealerGreen, 15, active: false);
+        Label(type, "Text", "", 0, 0, 80, 30, 20);
+        var guide = Rect(row, "Guide", -60, -34, 110, 36);
+        GuideMark(guide, "TankerGray/Tanker", -36, Palette.TankerBlue);
         GuideMark(guide, "DealerGray/Dealer", 0, Palette.DealerRed);
-        GuideMark(guide, "HealerGray/Healer", 50, Palette.HealerGreen);
+        GuideMark(guide, "HealerGray/Healer", 36, Palette.HealerGreen);
         // Only an active row shows which classes it suits.
         guide.SetActive(false);
+        var cnt = Rounded(row, "ItemCnt", 170, 34, 64, 44, Palette.AlertRed, 22);
+        cnt.GetComponent<Image>()!.Enabled = false;
+        cnt.GetComponent<Image>()!.RaycastTarget = false;
+        var ct = Label(cnt, "Text", "1", 0, 0, 60, 40, 26).GetComponent<Text>()!;
+        ct.Bold = true;
+        ct.Enabled = false;
+        var hl = Rounded(row, "LineHighLight", 0, 0, 430, 119, Palette.Critical, 16).GetComponent<Image>()!;
+        hl.Enabled = false;
+        hl.RaycastTarget = false;
         row.SetActive(false);
         return row;
+    }
+
+    private static void GuideMark(GameObject guide, string path, float x, Color color)
+    {
+        var parts = path.Split('/');
+        var gray = Rounded(guide, parts[0], x, 0, 30, 30, Palette.Slate, 15);
+        var mark = Rounded(gray, parts[1], 0, 0, 30, 30, color, 15);
+        mark.GetComponent<Image>()!.Enabled = false;
     }
 
     /// <summary>One calendar day: its reward (gold, three items or one item), the day number and the got mark.</summary>
@@ -390,13 +354,6 @@ public static class ShopLayout
         return day;
     }
 
-    private static void GuideMark(GameObject guide, string path, float x, Color color)
-    {
-        var parts = path.Split('/');
-        var gray = Rounded(guide, parts[0], x, 0, 36, 36, Palette.Slate, 18);
-        var mark = Rounded(gray, parts[1], 0, 0, 36, 36, color, 18);
-        mark.GetComponent<Image>()!.Enabled = false;
-    }
 
     // Placement, tint and text of an object made by a path walk (the builders make their own).
     private static void Area(GameObject o, float x, float y, float w, float h)

@@ -41,6 +41,9 @@ public partial class ShopManager : Component
             return;
         }
         buttonController ??= GameObject.Find("Canvas/ButtonController")?.GetComponent<ButtonController>();
+        // The lists are the lobby's shop windows, built after this component.
+        PassivePanel ??= Transform.Find("MenuUI/Menu/PassiveItemShop/Shop/Mask/Content");
+        ActivePanel ??= Transform.Find("MenuUI/Menu/ActiveItemShop/Shop/Mask/Content");
         var langs = ConstantManager.Langs;
         var items = ConstantManager.items;
         var sprites = RewardWindow.Sprites;

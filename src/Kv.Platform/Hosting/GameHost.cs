@@ -238,6 +238,15 @@ public abstract class GameHost : IDisposable
         }
     }
 
+    /// <summary>Holds every request of this host until <paramref name="ready"/> completes, as a slow network would
+    /// (a local game server starting beside the first frames); a fingerprint it gives is pinned before any is sent.
+    /// If it fails, the requests fail with its error.</summary>
+    public void HoldRequestsUntil(Task<string> ready)
+    {
+        ArgumentNullException.ThrowIfNull(ready);
+        Http.HoldUntil(ready);
+    }
+
     /// <summary>Queues work for the main thread; it runs at the start of the next frame. Safe from any thread.</summary>
     public void Post(Action work)
     {

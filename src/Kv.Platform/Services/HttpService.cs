@@ -13,6 +13,7 @@ internal sealed class HttpService : IDisposable
     private HttpClient? _client;
     private int _inFlight;
     private string _pinned = "";
+    private volatile Task<string>? _gate;
 
     public HttpService(GameHost host, string pinnedFingerprint)
     {
@@ -29,6 +30,10 @@ internal sealed class HttpService : IDisposable
         get => _pinned;
         set => _pinned = Normalize(value);
     }
+
+    /// <summary>Requests are sent once <paramref name="ready"/> completes (a local server still starting); the
+    /// fingerprint it gives, when not empty, becomes the pinned one first. Its failure fails them as the network would.</summary>
+    public void HoldUntil(Task<string> ready) => _gate = ready;
 
     internal static string Normalize(string? fingerprint) =>
         string.IsNullOrWhiteSpace(fingerprint) ? "" : fingerprint.Replace(":", "").Replace(" ", "").Trim().ToUpperInvariant();
@@ -84,6 +89,11 @@ internal sealed class HttpService : IDisposable
         try
         {
             request.Cancel.CancelAfter(Timeout);
+            if (_gate is { } gate)
+            {
+                var fingerprint = await gate.WaitAsync(request.Cancel.Token).ConfigureAwait(false);
+                if (fingerprint.Length > 0 && Normalize(fingerprint) != _pinned) PinnedFingerprint = fingerprint;
+            }
             using var content = new FormUrlEncodedContent(fields);
             using var response = await Client.PostAsync(uri, content, request.Cancel.Token).ConfigureAwait(false);
             status = (int)response.StatusCode;

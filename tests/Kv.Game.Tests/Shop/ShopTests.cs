@@ -58,9 +58,9 @@ public class ShopTests
     [InlineData("S", "", "SW050", "WeaponSlot0")]
     [InlineData("S", "SW020,U,1,WeaponSlot0,,\nSW022,U,1,WeaponSlot10,,", "SW050", "WeaponSlot1")]
     [InlineData("S", "SW020,U,1,WeaponSlot0,,\nSW022,U,1,WeaponSlot10,,", "SW022", "WeaponSlot1")]
-    [InlineData("B", "", "BX001", null)]
-    [InlineData("C", "", "CA123", null)]
-    public void TheSlotSearch(string kind, string inventory, string item, string? expected)
+    [InlineData("B", "", "BX001", "")]
+    [InlineData("C", "", "CA123", "")]
+    public void TheSlotSearch(string kind, string inventory, string item, string expected)
     {
         using var _ = new GameTestScope();
         Player(inventory);
@@ -72,12 +72,12 @@ public class ShopTests
     {
         using var _ = new GameTestScope();
         Player(Rows("PassiveSlot", 28, "IP"));
-        Assert.Null(ConstantManager.shop.GetSlotId("P", "IT011"));
+        Assert.Equal("", ConstantManager.shop.GetSlotId("P", "IT011"));
         Assert.Equal("PassiveSlot3", ConstantManager.shop.GetSlotId("P", "IP3"));
         Player(Rows("PassiveSlot", 29, "IP"));
-        Assert.Null(ConstantManager.shop.GetSlotId("P", "IP3"));
+        Assert.Equal("", ConstantManager.shop.GetSlotId("P", "IP3"));
         Player(Rows("ActiveSlot", 9, "IA"));
-        Assert.Null(ConstantManager.shop.GetSlotId("A", "IT511"));
+        Assert.Equal("", ConstantManager.shop.GetSlotId("A", "IT511"));
     }
 
     /// <summary>One purchase: the call, the gold and diamonds before, and what it must leave.</summary>

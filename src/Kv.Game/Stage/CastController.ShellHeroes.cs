@@ -1,0 +1,29 @@
+namespace Kv.Game;
+
+/// <summary>What every actor that can be struck in a stage offers, monsters and heroes alike.</summary>
+public partial interface CastController
+{
+    bool IsDead();
+
+    bool IsCharacter();
+
+    void TransactionGetDamaged(float damage);
+
+    void TransactionGetDamaged(float damage, bool specialAttack);
+
+    void TransactionGetDamaged(float damage, bool specialAttack, bool isSkill);
+
+    void TransactionGetDamaged(float damage, bool specialAttack, bool isSkill, string? characterName);
+
+    void TransactionGetDamaged(float damage, bool specialAttack, bool isSkill, string? characterName, int weaponTolerance);
+
+    void SetTrigger(string trigName);
+
+    void EnableNavSpeed(bool enable);
+
+    void PlayBloodEffect();
+
+    void PoisonEffect();
+
+    void GetExtraAttack(string AttackName, float sec);
+}
