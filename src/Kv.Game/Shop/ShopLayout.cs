@@ -189,24 +189,19 @@ public static class ShopLayout
     /// <summary>The daily window: the calendar on the left, the storage list on the right.</summary>
     private static void DailyWindow(GameObject window)
     {
-        Area(window, 0, 0, 1920, 1080);
-        Tint(window, Palette.Dim);
-        Panel(window, "Frame", -180, -20, 1100, 900);
+        // The menu gives the window its frame and title; the calendar takes the left, the storage list the right.
         var controller = Path(window, "DailyReward");
-        Area(controller, -180, -20, 1100, 900);
-        var calendar = Rect(controller, "Calendar", 0, -60, 1000, 760);
-        calendar.Transform.SetAsLastSibling();
-        var title = Label(controller, "Title", "", 0, 395, 1000, 70, 48);
-        UiAccess.SetText(title, ConstantManager.Langs.GetScript("STG063"));
+        Area(controller, -200, -50, 1000, 800);
+        // Seven days a row fit the window's left part at this size.
+        Rect(controller, "Calendar", 0, 0, 1000, 760).Transform.LocalScale = new Vector3(0.86f, 0.86f, 1f);
         controller.AddComponent<DailyRewardController>();
-        Panel(window, "Side", 600, -20, 420, 900);
-        var mask = Rect(window, "Mask", 600, -60, 400, 780);
-        var list = UIFactory.ScrollView("List", mask.Transform, Vector2.Zero, new Vector2(400, 780), 0);
+        Panel(window, "Side", 470, -30, 420, 780);
+        var mask = Rect(window, "Mask", 470, -50, 400, 740);
+        var list = UIFactory.ScrollView("List", mask.Transform, Vector2.Zero, new Vector2(400, 740), 0);
         list.Content!.GameObject.Name = "StoragePanel";
         list.Content.SetParent(mask.Transform, false);
         list.Content.AnchorMin = list.Content.AnchorMax = new Vector2(0.5f, 1f);
         list.Content.Pivot = new Vector2(0.5f, 1f);
-        // Panels behind, contents in front.
         foreach (var name in new[] { "Mask", "DailyReward" })
         {
             window.Transform.Find(name)?.SetAsLastSibling();
@@ -216,12 +211,9 @@ public static class ShopLayout
     /// <summary>The roulette: the wheel of eight slots under a pointer, the spin buttons and the multi-spin result panel.</summary>
     private static void RouletteWindow(GameObject window)
     {
-        Area(window, 0, 0, 1920, 1080);
-        Tint(window, Palette.Dim);
-        Panel(window, "Frame", 0, -20, 1300, 900);
-        var single = Rect(window, "SingleRoulette", 0, -20, 1300, 900);
+        var single = Rect(window, "SingleRoulette", 0, -20, 1300, 800);
         var r = window.AddComponent<RouletteManager>();
-        var circle = Rect(single, "Circle", -220, 0, 640, 640);
+        var circle = Rect(single, "Circle", -220, -20, 640, 640);
         Rounded(circle, "Disc", 0, 0, 640, 640, Palette.NightLight, 320);
         for (int i = 0; i < 8; i++)
         {
@@ -234,8 +226,8 @@ public static class ShopLayout
             r.rewardImage[i] = Tint(img, Color.White);
             r.rewardText[i] = Outlined(Label(slot, "Text", "", 0, -58, 140, 40, 28)).GetComponent<Text>();
         }
-        Rounded(single, "Hub", -220, 0, 120, 120, Palette.Gold, 60);
-        Rounded(single, "Pointer", -220, 350, 40, 70, Palette.Gold, 10);
+        Rounded(single, "Hub", -220, -20, 120, 120, Palette.Gold, 60);
+        Rounded(single, "Pointer", -220, 330, 40, 70, Palette.Gold, 10);
         r.Circle = circle;
         var spin = Button(single, "ButtonSpin", "", 400, 120, 380, 110);
         Tint(Rect(spin, "Image", 0, 0, 0, 0), Color.White);
@@ -249,7 +241,7 @@ public static class ShopLayout
         r.TurnMultiButton = multi.GetComponent<Button>();
         r.StopButton = stop;
 
-        var panel = Rect(window, "MultipleRoulette", 0, -20, 1300, 900, active: false);
+        var panel = Rect(window, "MultipleRoulette", 0, -20, 1300, 800, active: false);
         Panel(panel, "Frame", 0, 0, 1200, 760);
         var items = Rect(panel, "Items", 0, 60, 1100, 460);
         for (int i = 0; i < 10; i++)
