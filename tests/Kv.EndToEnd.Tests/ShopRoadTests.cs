@@ -172,4 +172,33 @@ public class DailyRoadTests
         Assert.True(run.RunUntil(() => SaveOutbox.Current.Count == 0, 30f));
         Assert.Equal(today.AddDays(1).ToString("yyyyMMdd") + ";2", server.UserTables(id)[2].Split('\n')[0].Split(',')[16]);
     }
+
+    [Fact]
+    public void ADailyGrantOfAKilledGameReachesTheServerWithItsBookingAtTheNextStart()
+    {
+        using var server = ServerFixture.Start();
+        var folder = Path.Combine(Path.GetTempPath(), "kv-e2e-" + Guid.NewGuid().ToString("N"));
+        var first = new GameRun(folder, server.BaseUrl, server.Fingerprint);
+        Assert.True(first.RunUntil(() => first.Scene == "INTRO_KV" && GameObject.Find("Canvas/UIPanel/MemberRegistration/Regist/Form/Id") != null));
+        first.Type("Canvas/UIPanel/MemberRegistration/Regist/Form/Id", "Daily_2");
+        first.Click("Canvas/UIPanel/MemberRegistration/Regist/Form/YesBtn");
+        Assert.True(first.RunUntil(() => InLobby(first), 60f));
+        var id = ConstantManager.userId;
+        var today = DateTime.Now;
+        Utils.clock = () => today;
+        long gold = ConstantManager.userGold;
+        // The server goes away before the window opens: the booking and the grant wait on disk.
+        NetSettings.GameBaseUrl = first.Scope.RefusedUrl;
+        OpenDaily(first);
+        Assert.True(first.RunUntil(() => SaveOutbox.Current.IsStalled, 30f));
+        long granted = ConstantManager.userGold - gold;
+        Assert.True(granted > 0);
+        first.Kill();
+
+        using var second = new GameRun(folder, server.BaseUrl, server.Fingerprint);
+        Assert.True(second.RunUntil(() => InLobby(second), 60f), "trail: " + string.Join(",", second.Trail));
+        var row = server.UserTables(id)[2].Split('\n')[0].Split(',');
+        Assert.Equal(today.ToString("yyyyMMdd") + ";1", row[16]);
+        Assert.Equal((gold + granted).ToString(), row[8]);
+    }
 }
