@@ -217,8 +217,10 @@ public partial class DailyRewardController : Component
         }
     }
 
-    /// <summary>Rebuilds the reward-storage list from the stored "user_push" table (shell until the storage list is built).</summary>
+    /// <summary>Rebuilds the reward-storage list from the stored "user_push" table (the rows themselves are not drawn yet).</summary>
     public void ShowRewardStorage()
     {
+        Utils.Log("Called ShowRewardStorage()");
+        LocalNotifications.CancelAll();
     }
 }

@@ -96,6 +96,10 @@ public static class ShopLayout
         var ad = Obj(AdManager);
         ad.Tag = Tags.AdManager;
         ad.AddComponent<ADManager>();
+        // Messages dropped into the desktop's push inbox reach the game as push messages do.
+        PushInbox.Current.Handler ??= (id, text) => LocalPushService.DeliverMessage("inbox", text.Length > 0
+            ? new KeyValuePair<string, string>[] { new("rewardId", id), new("text", text) }
+            : new KeyValuePair<string, string>[] { new("rewardId", id) });
     }
 
     /// <summary>The shared reward window: a title and the parts "Line", "Gold", "Item" and "Character".</summary>
