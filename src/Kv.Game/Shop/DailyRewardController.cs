@@ -217,10 +217,107 @@ public partial class DailyRewardController : Component
         }
     }
 
-    /// <summary>Rebuilds the reward-storage list from the stored "user_push" table (the rows themselves are not drawn yet).</summary>
+    public const string RewardOnStoragePath = "Common/RewardOnStorage";
+
+    /// <summary>Height of one storage row.</summary>
+    public const float StorageRowHeight = 85f;
+
+    /// <summary>Claims waiting for their batched update, joined by ",".</summary>
+    public string prmRewardIdDt = "";
+
+    /// <summary>The pending batched update.</summary>
+    public Routine? cor;
+
+    /// <summary>Whether a push reward's unique id is among the claimed ones (whole entries of the ";" list).</summary>
+    public static bool IsClaimed(string uniqueId)
+        => uniqueId.Length > 0 && (ConstantManager.constPlay[11] ?? "").Split(';').Contains(uniqueId);
+
+    /// <summary>Rebuilds the reward-storage list from the stored "user_push" table: one row per unclaimed reward.</summary>
     public void ShowRewardStorage()
     {
         Utils.Log("Called ShowRewardStorage()");
         LocalNotifications.CancelAll();
+        var panel = StoragePanel ??= Transform.Parent?.Find("Mask/StoragePanel");
+        if (panel == null) return;
+        for (int i = panel.ChildCount - 1; i >= 0; i--) GameObject.DestroyImmediate(panel.GetChild(i).GameObject);
+        var template = Resources.Load<GameObject>(RewardOnStoragePath);
+        int drawn = 0;
+        var rows = Utils.GetDataByOrder("user_push").Values.ToList();
+        for (int p = 0; p < rows.Count && template != null; p++)
+        {
+            var r = rows[p];
+            if (IsClaimed(r[2])) continue;
+            var row = GameObject.Instantiate(template, panel);
+            row.SetActive(true);
+            row.Name = "Reward_" + p.ToString(Inv);
+            row.Transform.LocalScale = Vector3.One;
+            if (row.Transform is RectTransform rt)
+            {
+                rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1f);
+                rt.Pivot = new Vector2(0.5f, 1f);
+                rt.AnchoredPosition = new Vector2(0, -StorageRowHeight * drawn);
+            }
+            UiAccess.SetText(Find(row, "Text"), r[3].Replace("<br>", "\n").Replace("<c>", ","));
+            drawn++;
+            // The panel holds every row drawn, the last one included.
+            if (panel is RectTransform prt) prt.SizeDelta = new Vector2(prt.SizeDelta.X, StorageRowHeight * drawn);
+            var button = Find(row, "GetButton")?.GetComponent<Button>();
+            button?.OnClick.RemoveAllListeners();
+            if (!Utils.CompareDateTime(r[6], 24))
+            {
+                UiAccess.SetText(Find(row, "Time/ExpireTime"), "00:00");
+                UiAccess.SetText(Find(row, "GetButton/Text"), ConstantManager.Langs.GetScript("STG101"));
+                if (Find(row, "ExpiredBG")?.GetComponent<Image>() is { } bg) bg.Enabled = true;
+                if (button != null) button.Interactable = false;
+            }
+            else
+            {
+                UiAccess.SetText(Find(row, "Time/ExpireTime"), Utils.MinusDateTime(r[6], 24));
+                UiAccess.SetText(Find(row, "GetButton/Text"), ConstantManager.Langs.GetScript("STG068"));
+                var name = row.Name;
+                var rewardId = r[1];
+                var rewardIdDt = r[2];
+                button?.OnClick.AddListener(() => GetRewardOnStorage(name, rewardId, rewardIdDt));
+            }
+        }
+        var empty = Transform.Parent?.Find("BlackBG/Empty")?.GameObject;
+        empty?.SetActive(drawn == 0);
+        if (drawn == 0) UiAccess.SetText(empty?.Transform.Find("Text")?.GameObject, ConstantManager.Langs.GetScript("STG103"));
+    }
+
+    /// <summary>
+    /// Claims one storage row: the reward is given first; only a reward that found room is marked claimed, sent,
+    /// and batched into the update that follows a second of real time after the last claim.
+    /// </summary>
+    public void GetRewardOnStorage(string tfName, string rewardId, string rewardIdDt)
+    {
+        AppSound.instance?.PlaySound(AppSound.instance.SE_TAB_MENU);
+        Utils.Log("GetRewardOnStorage " + tfName + " " + rewardId + " " + rewardIdDt);
+        if (IsClaimed(rewardIdDt)) return;
+        var id = Utils.GetData("push_reward")[rewardId][1];
+        if (ConstantManager.shop.AcquiredItem(id) != GrantResult.Granted) return;
+        if (cor != null) StopRoutine(cor);
+        var row = StoragePanel?.Find(tfName)?.GameObject;
+        if (row != null)
+        {
+            if (Find(row, "GetButton/Image")?.GetComponent<Image>() is { } img) img.Color = Utils.GetColor("575757");
+            if (Find(row, "GetButton")?.GetComponent<Button>() is { } b) b.Enabled = false;
+            UiAccess.SetText(Find(row, "GetButton/Text"), ConstantManager.Langs.GetScript("STG102"));
+        }
+        ConstantManager.constPlay[11] = (ConstantManager.constPlay[11] ?? "") + ";" + rewardIdDt;
+        HttpController.SetUserData("user_push_reward", rewardIdDt);
+        prmRewardIdDt = prmRewardIdDt.Length == 0 ? rewardIdDt : prmRewardIdDt + "," + rewardIdDt;
+        HttpController.SetUserData("data_save_transaction");
+        cor = StartRoutine(ReloadStorage());
+    }
+
+    public System.Collections.IEnumerator ReloadStorage()
+    {
+        yield return new WaitRealSeconds(1f);
+        cor = null;
+        HttpController.SetUserData("set_user_push_update", prmRewardIdDt);
+        prmRewardIdDt = "";
+        ShowRewardStorage();
+        GameObject.Find("Canvas")?.GetComponent<UIController>()?.SetMenuNoticePointDailyRewardOff();
     }
 }

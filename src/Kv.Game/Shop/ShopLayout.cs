@@ -206,7 +206,9 @@ public static class ShopLayout
         list.Content.SetParent(mask.Transform, false);
         list.Content.AnchorMin = list.Content.AnchorMax = new Vector2(0.5f, 1f);
         list.Content.Pivot = new Vector2(0.5f, 1f);
-        foreach (var name in new[] { "Mask", "DailyReward" })
+        var empty = Rect(Path(window, "BlackBG"), "Empty", 470, 0, 380, 120, active: false);
+        Label(empty, "Text", "", 0, 0, 380, 120, 26, Palette.Muted);
+        foreach (var name in new[] { "Mask", "DailyReward", "BlackBG" })
         {
             window.Transform.Find(name)?.SetAsLastSibling();
         }
@@ -269,6 +271,10 @@ public static class ShopLayout
 
     internal static void RegisterTemplates()
     {
+        if (!Resources.IsRegistered(DailyRewardController.RewardOnStoragePath))
+        {
+            Resources.Register(DailyRewardController.RewardOnStoragePath, MakeRewardOnStorage);
+        }
         if (!Resources.IsRegistered(DailyRewardController.RewardDayPath))
         {
             Resources.Register(DailyRewardController.RewardDayPath, MakeRewardDay);
@@ -324,6 +330,23 @@ public static class ShopLayout
         var gray = Rounded(guide, parts[0], x, 0, 30, 30, Palette.Slate, 15);
         var mark = Rounded(gray, parts[1], 0, 0, 30, 30, color, 15);
         mark.GetComponent<Image>()!.Enabled = false;
+    }
+
+    /// <summary>One storage row: its text, the time left, the claim button and the expired look.</summary>
+    private static GameObject MakeRewardOnStorage()
+    {
+        var row = new GameObject("RewardOnStorage");
+        Area(row, 0, 0, 390, 80);
+        var bg = Rounded(row, "ExpiredBG", 0, 0, 390, 78, Palette.Slate, 14);
+        bg.GetComponent<Image>()!.Enabled = false;
+        Rounded(row, "Back", 0, 0, 386, 74, Palette.NightLight, 14);
+        Label(row, "Text", "", -50, 10, 270, 40, 22, align: TextAnchor.MiddleLeft);
+        var time = Rect(row, "Time", -50, -22, 270, 28);
+        Label(time, "ExpireTime", "", 0, 0, 270, 28, 20, Palette.Muted, align: TextAnchor.MiddleLeft);
+        var get = Button(row, "GetButton", "", 135, 0, 100, 56, fontSize: 22);
+        Tint(Rect(get, "Image", 0, 0, 0, 0), Color.White);
+        row.SetActive(false);
+        return row;
     }
 
     /// <summary>One calendar day: its reward (gold, three items or one item), the day number and the got mark.</summary>
