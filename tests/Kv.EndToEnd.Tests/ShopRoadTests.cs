@@ -12,7 +12,7 @@ public class ShopRoadTests
            && ConstantManager.appServerVersion.Length > 0;
 
     /// <summary>A new member account in the lobby.</summary>
-    private static GameRun NewPlayerInLobby(ServerFixture server, string folder, string name)
+    internal static GameRun NewPlayerInLobby(ServerFixture server, string folder, string name)
     {
         var run = new GameRun(folder, server.BaseUrl, server.Fingerprint);
         Assert.True(run.RunUntil(() => run.Scene == "INTRO_KV" && GameObject.Find("Canvas/UIPanel/MemberRegistration/Regist/Form/Id") != null));
@@ -141,11 +141,7 @@ public class DailyRoadTests
     {
         using var server = ServerFixture.Start();
         var folder = Path.Combine(Path.GetTempPath(), "kv-e2e-" + Guid.NewGuid().ToString("N"));
-        using var run = new GameRun(folder, server.BaseUrl, server.Fingerprint);
-        Assert.True(run.RunUntil(() => run.Scene == "INTRO_KV" && GameObject.Find("Canvas/UIPanel/MemberRegistration/Regist/Form/Id") != null));
-        run.Type("Canvas/UIPanel/MemberRegistration/Regist/Form/Id", "Daily_1");
-        run.Click("Canvas/UIPanel/MemberRegistration/Regist/Form/YesBtn");
-        Assert.True(run.RunUntil(() => InLobby(run), 60f));
+        using var run = ShopRoadTests.NewPlayerInLobby(server, folder, "Daily_1");
         var id = ConstantManager.userId;
         var today = DateTime.Now;
         Utils.clock = () => today;
@@ -178,11 +174,7 @@ public class DailyRoadTests
     {
         using var server = ServerFixture.Start();
         var folder = Path.Combine(Path.GetTempPath(), "kv-e2e-" + Guid.NewGuid().ToString("N"));
-        var first = new GameRun(folder, server.BaseUrl, server.Fingerprint);
-        Assert.True(first.RunUntil(() => first.Scene == "INTRO_KV" && GameObject.Find("Canvas/UIPanel/MemberRegistration/Regist/Form/Id") != null));
-        first.Type("Canvas/UIPanel/MemberRegistration/Regist/Form/Id", "Daily_2");
-        first.Click("Canvas/UIPanel/MemberRegistration/Regist/Form/YesBtn");
-        Assert.True(first.RunUntil(() => InLobby(first), 60f));
+        var first = ShopRoadTests.NewPlayerInLobby(server, folder, "Daily_2");
         var id = ConstantManager.userId;
         var today = DateTime.Now;
         Utils.clock = () => today;

@@ -163,20 +163,16 @@ public partial class Shop
         return true;
     }
 
-    public bool GetDiamond(string id, string type)
-    {
-        if (!AddsCurrency(id, type, out var add)) return false;
-        ConstantManager.userDiamond = (int)Math.Clamp(ConstantManager.userDiamond + add, int.MinValue, int.MaxValue);
-        Ui()?.SetUserDiamond();
-        HttpController.SetUserData("gold");
-        return true;
-    }
+    public bool GetDiamond(string id, string type) => AddCounter(id, type, v => ConstantManager.userDiamond = v, () => ConstantManager.userDiamond, ui => ui.SetUserDiamond());
 
-    public bool SetRouletteCard(string id, string type)
+    public bool SetRouletteCard(string id, string type) => AddCounter(id, type, v => ConstantManager.rouletteCard = v, () => ConstantManager.rouletteCard, ui => ui.SetUserRouletteCard());
+
+    // Diamonds and cards are 32-bit: a grant stops at the largest value instead of wrapping.
+    private static bool AddCounter(string id, string type, Action<int> set, Func<int> get, Action<UIController> redraw)
     {
         if (!AddsCurrency(id, type, out var add)) return false;
-        ConstantManager.rouletteCard = (int)Math.Clamp(ConstantManager.rouletteCard + add, int.MinValue, int.MaxValue);
-        Ui()?.SetUserRouletteCard();
+        set((int)Math.Clamp(get() + add, int.MinValue, int.MaxValue));
+        if (Ui() is { } ui) redraw(ui);
         HttpController.SetUserData("gold");
         return true;
     }

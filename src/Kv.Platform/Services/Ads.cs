@@ -37,11 +37,47 @@ public interface ISecondAdsListener
     void OnSecondAdsShowFailure(string placement, string error, string message);
 }
 
+/// <summary>What both kinds of main-network ad share: a unit id, a load that reports, the loaded state and destroy.</summary>
+public abstract class MainAdHandle
+{
+    protected MainAdHandle(string unitId) => UnitId = unitId ?? "";
+
+    public string UnitId { get; }
+    internal bool loaded;
+    internal bool destroyed;
+
+    public bool IsLoaded() => loaded && !destroyed;
+
+    public void Destroy() => destroyed = true;
+
+    public void Load() => LocalAds.Service.Load(this, ok =>
+    {
+        if (ok)
+        {
+            loaded = true;
+            ReportLoaded();
+        }
+        else ReportFailedToLoad("no fill");
+    });
+
+    private protected abstract void ReportLoaded();
+
+    private protected abstract void ReportFailedToLoad(string error);
+
+    /// <summary>Takes the loaded ad for a show; false when there is none.</summary>
+    private protected bool TakeForShow()
+    {
+        if (!IsLoaded()) return false;
+        loaded = false;
+        return true;
+    }
+}
+
 /// <summary>
 /// The main ad network's rewarded video for one unit id. Reports come on the main thread at the start of a
 /// frame, in the network's order: opening, reward earned, closed.
 /// </summary>
-public sealed class RewardedAd
+public sealed class RewardedAd : MainAdHandle
 {
     public event Action? Loaded;
     public event Action<string>? FailedToLoad;
@@ -50,59 +86,49 @@ public sealed class RewardedAd
     public event Action<string, double>? UserEarnedReward;
     public event Action? Closed;
 
-    public RewardedAd(string unitId) => UnitId = unitId ?? "";
+    public RewardedAd(string unitId) : base(unitId)
+    {
+    }
 
-    public string UnitId { get; }
-    internal bool loaded;
-    internal bool destroyed;
+    private protected override void ReportLoaded() => Loaded?.Invoke();
 
-    public void Load() => LocalAds.Service.Load(this, ok => { if (ok) { loaded = true; Loaded?.Invoke(); } else FailedToLoad?.Invoke("no fill"); });
-
-    public bool IsLoaded() => loaded && !destroyed;
+    private protected override void ReportFailedToLoad(string error) => FailedToLoad?.Invoke(error);
 
     public void Show()
     {
-        if (!IsLoaded())
+        if (!TakeForShow())
         {
             LocalAds.Service.Raise(() => FailedToShow?.Invoke("not loaded"));
             return;
         }
-        loaded = false;
         LocalAds.Service.Show("rewarded", rewarded: true, new LocalAds.Reports(
             Start: () => Opening?.Invoke(),
             Reward: () => UserEarnedReward?.Invoke("reward", 1),
             End: _ => Closed?.Invoke(),
             Failure: e => FailedToShow?.Invoke(e)));
     }
-
-    public void Destroy() => destroyed = true;
 }
 
 /// <summary>The main ad network's interstitial for one unit id.</summary>
-public sealed class InterstitialAd
+public sealed class InterstitialAd : MainAdHandle
 {
     public event Action? Loaded;
     public event Action<string>? FailedToLoad;
     public event Action? Closed;
 
-    public InterstitialAd(string unitId) => UnitId = unitId ?? "";
+    public InterstitialAd(string unitId) : base(unitId)
+    {
+    }
 
-    public string UnitId { get; }
-    internal bool loaded;
-    internal bool destroyed;
+    private protected override void ReportLoaded() => Loaded?.Invoke();
 
-    public void Load() => LocalAds.Service.Load(this, ok => { if (ok) { loaded = true; Loaded?.Invoke(); } else FailedToLoad?.Invoke("no fill"); });
-
-    public bool IsLoaded() => loaded && !destroyed;
+    private protected override void ReportFailedToLoad(string error) => FailedToLoad?.Invoke(error);
 
     public void Show()
     {
-        if (!IsLoaded()) return;
-        loaded = false;
+        if (!TakeForShow()) return;
         LocalAds.Service.Show("interstitial", rewarded: false, new LocalAds.Reports(null, null, _ => Closed?.Invoke(), null));
     }
-
-    public void Destroy() => destroyed = true;
 }
 
 /// <summary>The main ad network itself.</summary>
