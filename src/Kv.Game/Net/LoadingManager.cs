@@ -13,11 +13,11 @@ public sealed class LoadingManager : Component
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    /// <summary>Tables of a full answer by part number; part 15 is read by nobody and only counts.</summary>
+    /// <summary>Tables of a full answer by part number; part 15 holds the event stage's rules.</summary>
     internal static readonly string?[] FullParts =
     {
         null, "versions", "user", "user_character", "user_stage", "user_inventory", "globals", "characters_weapon",
-        "stages", "stages_opened", "stage_level", "stage_parts", "items", "item_drop", "shop", null,
+        "stages", "stages_opened", "stage_level", "stage_parts", "items", "item_drop", "shop", "stages_event",
         "daily_reward", "push_reward", "stage_story", "roulette", "sub_weapons", "weapons", "stage_weapons",
     };
 
@@ -31,6 +31,7 @@ public sealed class LoadingManager : Component
         ["globals"] = 53, ["characters_weapon"] = 18, ["stages"] = 21, ["stages_opened"] = 1, ["stage_level"] = 14,
         ["stage_parts"] = 51, ["items"] = 12, ["item_drop"] = 5, ["shop"] = 8, ["daily_reward"] = 5, ["push_reward"] = 2,
         ["stage_story"] = 5, ["roulette"] = 6, ["sub_weapons"] = 4, ["weapons"] = 15, ["stage_weapons"] = 8,
+        ["stages_event"] = 13,
     };
 
     private static readonly string[] NeverEmpty =
@@ -153,8 +154,24 @@ public sealed class LoadingManager : Component
         }
         else
         {
-            StartRoutine(HTTPConnection("data_load_transaction", ConstantManager.dataVersion + ";Y", false));
+            StartRoutine(SendOutboxThenLoad());
         }
+    }
+
+    /// <summary>
+    /// Saves left unanswered by the last run go first, in order: the player's tables the server sends back
+    /// must already hold them.
+    /// </summary>
+    private IEnumerator SendOutboxThenLoad()
+    {
+        var outbox = SaveOutbox.Current;
+        if (outbox.Count > 0)
+        {
+            Utils.Log("LoadingManager: sending " + outbox.Count.ToString(Inv) + " unanswered save(s) first");
+            outbox.Retry();
+            yield return new WaitUntil(() => outbox.IsSettled);
+        }
+        yield return HTTPConnection("data_load_transaction", ConstantManager.dataVersion + ";Y", false);
     }
 
     /// <summary>Empties every table cache before new tables are stored.</summary>
