@@ -47,7 +47,7 @@ internal sealed partial class GameService
             return;
         }
 
-        answer.Append(ServedRow(id, row)).Append('^');
+        answer.Append(ServedRow(c, id, row)).Append('^');
         answer.Append(HeroTable(c, id)).Append('^');
         answer.Append(StageTable(c, id)).Append('^');
         answer.AppendJoin('\n', GameStore.Column(c, "SELECT row FROM user_inventory WHERE user_id = $id ORDER BY ord", ("$id", id)));

@@ -40,6 +40,7 @@ internal static class StoreSchema
         CREATE TABLE IF NOT EXISTS activity(seq INTEGER PRIMARY KEY AUTOINCREMENT, user_id TEXT NOT NULL, type TEXT NOT NULL, data TEXT NOT NULL, at TEXT NOT NULL);
         CREATE INDEX IF NOT EXISTS activity_by_time ON activity(at);
         """,
+        "CREATE TABLE IF NOT EXISTS test_accounts(id TEXT PRIMARY KEY) WITHOUT ROWID;",
     ];
 
     // the same tables; integers are 64-bit and times double precision, as SQLite keeps them
@@ -73,6 +74,7 @@ internal static class StoreSchema
         CREATE TABLE IF NOT EXISTS activity(seq BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY, user_id TEXT NOT NULL, type TEXT NOT NULL, data TEXT NOT NULL, at TEXT NOT NULL);
         CREATE INDEX IF NOT EXISTS activity_by_time ON activity(at);
         """,
+        "CREATE TABLE IF NOT EXISTS test_accounts(id TEXT PRIMARY KEY);",
     ];
 
     /// <summary>Brings the database to the newest version; a database of a newer server is refused, not touched.</summary>
