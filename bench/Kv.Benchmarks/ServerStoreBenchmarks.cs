@@ -12,6 +12,10 @@ namespace Kv.Benchmarks;
 /// another, on the SQLite file, on PostgreSQL with one server instance, and on PostgreSQL with two instances that
 /// the clients are spread over (saves per second = 1 / the mean time per operation). The PostgreSQL cases need
 /// KV_BENCH_POSTGRES, a connection string; each run gets a schema of its own, dropped afterwards.
+/// Measured on one loaded 15-core machine, server, clients and PostgreSQL together: SQLite 325 us (about 3,100
+/// saves/s, one writer committing the waiting saves together), PostgreSQL one instance 483 us (about 2,070/s),
+/// two instances 484 us (about 2,070/s): the database, on the same cores, is the limit, and about one save in
+/// three runs again after a serializable-transaction collision (printed at cleanup).
 /// </summary>
 [InProcess]
 public class ServerStoreBenchmarks

@@ -102,18 +102,26 @@ internal static class StoreSchema
         if (version < steps.Length)
         {
             Run(connection, tx, "DELETE FROM schema_version");
-            Run(connection, tx, "INSERT INTO schema_version(version) VALUES(" + steps.Length.ToString(CultureInfo.InvariantCulture) + ")");
+            Run(connection, tx, "INSERT INTO schema_version(version) VALUES(@v)", steps.Length);
         }
 
         tx.Commit();
         return steps.Length;
     }
 
-    private static void Run(DbConnection connection, DbTransaction tx, string sql)
+    private static void Run(DbConnection connection, DbTransaction tx, string sql, long? version = null)
     {
         using var command = connection.CreateCommand();
         command.Transaction = tx;
         command.CommandText = sql;
+        if (version is { } v)
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = "@v";
+            parameter.Value = v;
+            command.Parameters.Add(parameter);
+        }
+
         command.ExecuteNonQuery();
     }
 
