@@ -317,3 +317,26 @@ public class DummyTests
         Assert.Equal("HL010", dm.GetHelperDummy!.Name);
     }
 }
+
+public class CombineGuardTests
+{
+    [Fact]
+    public void WhileACombineRunsItsStackIsNotSoldAndItsPopUpStaysUntilItEnds()
+    {
+        using var lobby = new LobbyScene("IT011,U,3,PassiveSlot0,,");
+        ButtonController.CombineDraw = () => 99;
+        ConstantManager.userDiamond = 100;
+        var popup = Under("Canvas/WindowsFull/PassiveItemInfo");
+        lobby.Hub.ButtonPassiveItemInfo(null, "IT011", 3);
+        lobby.Hub.ButtonPassiveItemCombine("IT011", popup, 1);
+        lobby.Hub.ButtonPassiveItemSell("IT011");
+        lobby.Hub.ButtonPassiveItemInfoClose();
+        Assert.Equal(3, Held("IT011"));
+        Assert.True(popup.GameObject.ActiveSelf);
+        lobby.Host.RunSeconds(4f);
+        // One left: the combine closed the pop-up itself, and the hub takes presses again.
+        Assert.Equal(1, Held("IT011"));
+        Assert.False(popup.GameObject.ActiveSelf);
+        Assert.False(lobby.Hub.isCombining);
+    }
+}
