@@ -340,3 +340,29 @@ public class CombineGuardTests
         Assert.False(lobby.Hub.isCombining);
     }
 }
+
+public class LobbyRoomAndCloseTests
+{
+    [Fact]
+    public void AWeaponSwapWithAFullWeaponGridKeepsTheHerosWeapon()
+    {
+        using var lobby = new LobbyScene();
+        var ids = ConstantManager.items.items.Where(i => i.type == "W" && i.id != "WP090").Select(i => i.id).ToArray();
+        Testing.GameTestScope.Store("user_inventory", string.Join("\n", Enumerable.Range(0, 28).Select(n => ids[n % ids.Length] + ",U,1,MainWeaponSlot" + n + ",,")));
+        ConstantManager.inventory.SetInventoryData(Utils.GetDataByOrder("user_inventory"));
+        ConstantManager.characterLevel[1] = 100;
+        Assert.Equal("90", ConstantManager.weaponId[1]);
+        Assert.False(lobby.Hub.ButtonWeaponApplication(1, "WP091"));
+        Assert.Equal("90", ConstantManager.weaponId[1]);
+        Assert.Equal(1, Held("WP091"));
+    }
+
+    [Fact]
+    public void ClosingTheRewardWindowByHandCancelsItsPendingClose()
+    {
+        using var lobby = new LobbyScene();
+        lobby.Hub.Invoke(nameof(ButtonController.CloseGetADItemWindow), 7f);
+        lobby.Hub.CloseGetADItemWindow();
+        Assert.False(lobby.Hub.IsInvoking(nameof(ButtonController.CloseGetADItemWindow)));
+    }
+}
