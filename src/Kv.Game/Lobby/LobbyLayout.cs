@@ -443,7 +443,7 @@ public static class LobbyLayout
     private static void BuildRankingBoards(GameObject menuUi)
     {
         var ranking = Rect(menuUi, "MenuRanking", 230, -80, 1380, 700, active: false);
-        AddImage(ranking, Palette.White, UISprites.Panel(20));
+        AddImage(ranking, Palette.Panel, UISprites.RoundedRect(20));
         var mask = Rect(ranking, "RankingMask", 0, 0, 1380, 700);
         AddImage(mask, Palette.Clear);
         mask.AddComponent<Mask>().ShowMaskGraphic = false;

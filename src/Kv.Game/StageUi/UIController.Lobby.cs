@@ -191,7 +191,8 @@ public partial class UIController
             var stages = Utils.GetData("stages");
             var userStage = Utils.GetData("user_stage");
             int prevLevel = -1, prevCleared = -1;
-            var ids = Utils.GetStageId();
+            // The lobby leads the opened list; it has no board and opens no stage.
+            var ids = Utils.GetStageId().Where(id => id != "STG_00").ToArray();
             for (var i = 0; i < ids.Length; i++)
             {
                 var parts = userStage[ConstantManager.userId + "_" + ids[i]][3];

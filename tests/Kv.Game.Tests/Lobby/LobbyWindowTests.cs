@@ -229,6 +229,9 @@ public class LobbySmallHandlerTests
         screen.DrawRanking();
         var tops = Enumerable.Range(0, 3).Count(t => Under("Canvas/MenuUI/MenuRanking/RankingMask/Panel/STG_01/Top" + t + "/Image").GameObject.GetComponent<Image>()!.Enabled);
         Assert.Equal(1, tops);
+        // The lobby leads the opened stages but is no stage: the first stage is open to a new player.
+        Assert.False(Under("Canvas/MenuUI/MenuRanking/RankingMask/Panel/STG_01/Mask/WithButton/Lock").GameObject.ActiveSelf);
+        Assert.True(Under("Canvas/MenuUI/MenuRanking/RankingMask/Panel/STG_02/Mask/WithButton/Lock").GameObject.ActiveSelf);
     }
 
     [Fact]
