@@ -22,6 +22,21 @@ public partial class Shop
 
     public ShopPassiveItemsData GetShopPassiveInfo(string id) => shopPassive.FindLast(r => r.id == id);
 
+    /// <summary>An active shop row by shop id (the last match), read from the stored "shop" table; empty when none.</summary>
+    public (string id, string item_id, int quantity, int price) GetShopActiveInfo(string id)
+    {
+        (string, string, int, int) found = ("", "", 0, 0);
+        foreach (var r in Utils.GetDataByOrder("shop").Values)
+            if (r[0] == id && r[2] == "A" && r[6].Length == 0)
+                found = (r[0], r[1], Utils.ParseInt(r[4]), Utils.ParseInt(r[5]));
+        return found;
+    }
+
+    /// <summary>The active shop rows on offer, in table order.</summary>
+    public List<(string id, string item_id, int quantity, int price)> GetShopActiveList() =>
+        Utils.GetDataByOrder("shop").Values.Where(r => r[2] == "A" && r[6].Length == 0)
+            .Select(r => (r[0], r[1], Utils.ParseInt(r[4]), Utils.ParseInt(r[5]))).ToList();
+
     public ShopSubWeaponsData GetShopSubWeaponInfo(string id) => shopSubWeapon.FindLast(r => r.id == id);
 
     public ShopWeaponsData GetShopWeaponInfo(string id) => shopWeapon.FindLast(r => r.id == id);
@@ -29,8 +44,9 @@ public partial class Shop
     /// <summary>The kind of the item sold under a shop id (the first list that has it), or none.</summary>
     public string? GetTypeFromId(string id)
     {
-        string? item = shopPassive.Find(r => r.id == id).item_id ?? shopSubWeapon.Find(r => r.id == id).item_id
-            ?? shopWeapon.Find(r => r.id == id).item_id;
+        var active = GetShopActiveInfo(id).item_id;
+        string? item = shopPassive.Find(r => r.id == id).item_id ?? (active.Length > 0 ? active : null)
+            ?? shopSubWeapon.Find(r => r.id == id).item_id ?? shopWeapon.Find(r => r.id == id).item_id;
         return item is null ? null : ConstantManager.items.GetItemInfo(item).type;
     }
 
@@ -87,6 +103,17 @@ public partial class Shop
                     item = rec.item_id ?? "";
                     units = cnt == -1 ? rec.quantity : cnt;
                     price = cnt == -1 ? rec.gold : (long)rec.gold * cnt;
+                    break;
+                }
+                case "A":
+                {
+                    // Heal items cost gold, heal-all items diamonds; the row's own quantity is bought.
+                    var rec = GetShopActiveInfo(id);
+                    item = rec.item_id;
+                    units = rec.quantity;
+                    var to = ConstantManager.items.GetItemInfo(item).apply_to;
+                    price = to is "HP" or "HPALL" ? rec.price : 0;
+                    diamonds = to == "HPALL";
                     break;
                 }
                 case "S" or "W":

@@ -60,5 +60,38 @@ public partial class ShopManager : Component
             ct.Enabled = false;
         }
         content.SizeDelta = new Vector2(content.SizeDelta.X, Math.Max(760, pitch * rows.Count + 20));
+        MakeActiveRows(sprites, pitch);
+    }
+
+    /// <summary>The active shop's rows: each buys its row's quantity at its price.</summary>
+    private static void MakeActiveRows(Sprites? sprites, float pitch)
+    {
+        var content = GameObject.Find("Canvas")?.Transform.Find("MenuUI/Menu/ActiveItemShop/Shop/Mask/Content") as RectTransform;
+        if (content is null) return;
+        var rows = ConstantManager.shop.GetShopActiveList();
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var rec = rows[i];
+            var row = Rounded(content.GameObject, rec.id, 0, 0, 420, 120, Palette.LobbyCard, 16);
+            var rt = (RectTransform)row.Transform;
+            rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1f);
+            rt.AnchoredPosition = new Vector2(0, -pitch * i - pitch / 2f);
+            row.AddComponent<Item>().SetItemById(rec.item_id);
+            var hl = Rounded(row, "LineHighLight", 0, 0, 420, 120, Palette.Critical, 16).GetComponent<Image>()!;
+            hl.Enabled = false;
+            hl.RaycastTarget = false;
+            var icon = Rect(row, "ItemImage", -150, 0, 96, 96);
+            var ii = SceneKit.AddImage(icon, Color.White, null);
+            ii.Sprite = sprites?.GetItemSprite(rec.item_id);
+            ii.RaycastTarget = false;
+            Label(row, "ItemName", ConstantManager.Langs.GetScript(rec.item_id + "_inven_title") + " x" + rec.quantity.ToString(ShellInv), 20, 22, 240, 40, 24, align: TextAnchor.MiddleLeft);
+            var diamonds = ConstantManager.items.GetItemInfo(rec.item_id).apply_to == "HPALL";
+            Label(row, "Price", rec.price.ToString("###,###,##0", ShellInv), 20, -22, 140, 40, 26, diamonds ? Palette.Diamond : SceneKit.Gold, align: TextAnchor.MiddleLeft);
+            var buy = Button(row, "BuyButton", "BUY", 140, -22, 110, 56, ButtonStyle.Primary, fontSize: 24);
+            var id = rec.id;
+            var rowObj = row;
+            LobbyLayout.Bind(buy, h => h.ButtonBuyItem(rowObj, id));
+        }
+        content.SizeDelta = new Vector2(content.SizeDelta.X, Math.Max(760, pitch * rows.Count + 20));
     }
 }

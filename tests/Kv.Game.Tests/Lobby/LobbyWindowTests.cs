@@ -369,3 +369,19 @@ public class LobbyRoomAndCloseTests
         Assert.False(lobby.Hub.IsInvoking(nameof(ButtonController.CloseGetADItemWindow)));
     }
 }
+
+public class ActiveShopTests
+{
+    [Fact]
+    public void AnActiveRowBuysItsQuantityAtItsPrice()
+    {
+        using var lobby = new LobbyScene();
+        var row = ConstantManager.shop.GetShopActiveList().First(r => ConstantManager.items.GetItemInfo(r.item_id).apply_to == "HP");
+        var gold = ConstantManager.userGold;
+        var held = Held(row.item_id);
+        Assert.NotNull(Under("Canvas/MenuUI/Menu/ActiveItemShop/Shop/Mask/Content/" + row.id));
+        lobby.Hub.ButtonBuyItem(null, row.id);
+        Assert.Equal(held + row.quantity, Held(row.item_id));
+        Assert.Equal(gold - row.price, ConstantManager.userGold);
+    }
+}
