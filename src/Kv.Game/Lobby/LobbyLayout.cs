@@ -329,7 +329,6 @@ public static class LobbyLayout
         }
         if (prefix == "ActiveSlot")
         {
-            Label(invPanel, "QuickSlots", "1  2  3", 0, -300, 400, 40, 28, SceneKit.Muted);
             var desc = Path(invPanel, "Desc/Guide");
             desc.SetActive(false);
         }
