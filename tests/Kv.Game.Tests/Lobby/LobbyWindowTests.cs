@@ -385,3 +385,22 @@ public class ActiveShopTests
         Assert.Equal(gold - row.price, ConstantManager.userGold);
     }
 }
+
+public class DragAfterHeroWindowTests
+{
+    [Fact]
+    public void AGridDragWorksAfterTheHeroWindowClosed()
+    {
+        using var lobby = new LobbyScene("IT011,U,1,PassiveSlot0,,\nIT021,U,1,PassiveSlot1,,");
+        lobby.Hub.MenuOpen();
+        lobby.Host.RunFrames(2);
+        lobby.Hub.ButtonOpenCharacterInfo(0);
+        lobby.Host.RunFrames(2);
+        lobby.Hub.ButtonCloseCharacterInfoInven();
+        lobby.Host.RunFrames(3);
+        var grid = "Canvas/MenuUI/Menu/PassiveItemShop/Inventory/PassiveItemList/";
+        lobby.Host.Input.Drag(grid + "PassiveSlot0/ItemPassive", grid + "PassiveSlot9");
+        lobby.Host.RunFrames(14);
+        Assert.Equal("PassiveSlot9", ConstantManager.inventory.inventoryPassive.First(r => r.id == "IT011").slot_info);
+    }
+}
