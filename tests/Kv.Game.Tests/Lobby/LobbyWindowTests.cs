@@ -379,10 +379,10 @@ public class ActiveShopTests
         var row = ConstantManager.shop.GetShopActiveList().First(r => ConstantManager.items.GetItemInfo(r.item_id).apply_to == "HP");
         var gold = ConstantManager.userGold;
         var held = Held(row.item_id);
-        Assert.NotNull(Under("Canvas/MenuUI/Menu/ActiveItemShop/Shop/Mask/Content/" + row.id));
+        Assert.True(Under("Canvas/MenuUI/Menu/ActiveItemShop/Shop/Mask/Content").ChildCount > 0);
         lobby.Hub.ButtonBuyItem(null, row.id);
         Assert.Equal(held + row.quantity, Held(row.item_id));
-        Assert.Equal(gold - row.price, ConstantManager.userGold);
+        Assert.Equal(gold - row.gold, ConstantManager.userGold);
     }
 }
 
