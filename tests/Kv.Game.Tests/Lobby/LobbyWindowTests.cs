@@ -388,36 +388,22 @@ public class ActiveShopTests
 
 public class DragAfterHeroWindowTests
 {
-    [Fact]
-    public void AGridDragWorksAfterTheHeroWindowClosed()
-    {
-        using var lobby = new LobbyScene("IT011,U,1,PassiveSlot0,,\nIT021,U,1,PassiveSlot1,,");
-        lobby.Hub.MenuOpen();
-        lobby.Host.RunFrames(2);
-        lobby.Hub.ButtonOpenCharacterInfo(0);
-        lobby.Host.RunFrames(2);
-        lobby.Hub.ButtonCloseCharacterInfoInven();
-        lobby.Host.RunFrames(3);
-        var grid = "Canvas/MenuUI/Menu/PassiveItemShop/Inventory/PassiveItemList/";
-        lobby.Host.Input.Drag(grid + "PassiveSlot0/ItemPassive", grid + "PassiveSlot9");
-        lobby.Host.RunFrames(14);
-        Assert.Equal("PassiveSlot9", ConstantManager.inventory.inventoryPassive.First(r => r.id == "IT011").slot_info);
-    }
-}
-
-public class DragAfterSubWeaponTests
-{
-    [Fact]
-    public void AGridDragWorksAfterASubWeaponWentOnAndOff()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AGridDragWorksAfterTheHeroWindowClosed(bool subWeaponOnAndOff)
     {
         using var lobby = new LobbyScene("IT011,U,1,PassiveSlot0,,\nSW020,U,1,WeaponSlot0,,");
         lobby.Hub.MenuOpen();
         lobby.Host.RunFrames(2);
         lobby.Hub.ButtonOpenCharacterInfo(0);
         lobby.Host.RunFrames(2);
-        // Both rebuild the inventory's arrays from the stored table, which the passive grid on screen was not drawn from.
-        Assert.True(lobby.Hub.ButtonSubWeaponApplication(0, "SW020"));
-        lobby.Hub.ResetSubWeapon(0);
+        if (subWeaponOnAndOff)
+        {
+            // Both rebuild the inventory's arrays from the stored table, which the passive grid on screen was not drawn from.
+            Assert.True(lobby.Hub.ButtonSubWeaponApplication(0, "SW020"));
+            lobby.Hub.ResetSubWeapon(0);
+        }
         lobby.Hub.ButtonCloseCharacterInfoInven();
         lobby.Host.RunFrames(3);
         var grid = "Canvas/MenuUI/Menu/PassiveItemShop/Inventory/PassiveItemList/";
