@@ -201,6 +201,15 @@ public class LobbyWindowsTests
                 Assert.Equal("PassiveSlot20", ConstantManager.inventory.inventoryPassive.First(r => r.id == "IT012").slot_info);
                 AssertRowsMatch(run, server, "drag");
 
+                // Across grids: a passive icon held over a sub-weapon cell is not taken there.
+                var icon = Under(Grid + "PassiveSlot20").GetChild(0).GameObject;
+                DragHandler.itemBeingDragged = icon;
+                Under(Menu + "/SubWeaponShop/Inventory/SubWeaponList/WeaponSlot3").GameObject.GetComponent<DropHandler>()!.OnDrop(null!);
+                DragHandler.itemBeingDragged = null;
+                Assert.Equal("PassiveSlot20", ConstantManager.inventory.inventoryPassive.First(r => r.id == "IT012").slot_info);
+                Assert.Same(Under(Grid + "PassiveSlot20"), icon.Transform.Parent);
+                AssertRowsMatch(run, server, "drag across grids");
+
                 // The tier-2 item replaces the bought one, which goes back to the grid; once that save is answered the host goes.
                 run.Click(Menu + "/CloseButton");
                 Assert.Equal(1f, Time.TimeScale);

@@ -20,6 +20,7 @@ public static class GameStatics
         DataController.ResetStatics,
         HttpController.ResetStatics,
         Inventory.ResetStatics,
+        LoadingManager.ResetStatics,
         LobbyManager.ResetStatics,
         pLinFadeFilter.ResetStatics,
         pLinSoundManager.ResetStatics,

@@ -180,6 +180,14 @@ public partial class DragHandler : Component, IBeginDragHandler, IDragHandler, I
         UserInventory?.DrawItemsOnPosition(used);
     }
 
+    /// <summary>Ends the running quick-use drag 3 s of real time later (nothing starts it).</summary>
+    public System.Collections.IEnumerator TestCall()
+    {
+        yield return new WaitRealSeconds(3f);
+        Utils.Log("0>>>>>>>");
+        ConstantManager.DragHandler?.OnEndDrag(null);
+    }
+
     public void PreventFreezing()
     {
         if (running) OnEndDrag(null);

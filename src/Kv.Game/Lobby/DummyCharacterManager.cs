@@ -36,11 +36,8 @@ public partial class DummyCharacterManager : Component
     public static AnimatorController MakeController()
     {
         var c = new AnimatorController("AnimCtrDummy");
-        var layer = new AnimatorLayer("Base", "Idle", 1f);
-        layer.States.Add(new AnimatorState("Idle"));
-        foreach (var trigger in PoseTriggers())
-            layer.States.Add(new AnimatorState(trigger) { Trigger = trigger, Length = 1.2f, Next = "Idle" });
-        c.Layers.Add(layer);
+        c.BaseLayer.Add("Idle");
+        foreach (var trigger in PoseTriggers()) c.BaseLayer.Add(trigger, 1.2f, trigger: trigger, next: "Idle");
         return c;
     }
 
@@ -103,6 +100,67 @@ public partial class DummyCharacterManager : Component
         if (a is null) return;
         a.UnscaledTime = true;
         a.SetTrigger("Greet_Pose_" + System.Random.Shared.Next(0, 4));
+    }
+
+    /// <summary>A story dummy at a place of the prologue; each call replaces the reference, the earlier ones stay.</summary>
+    public Animator? MakeGetDummyOnStory(string cwId, Transform tmpTf)
+    {
+        AnimCtrDummy ??= MakeController();
+        var dummy = MakeDummy(cwId, tmpTf);
+        dummy.Transform.LocalPosition = Vector3.Zero;
+        dummy.Transform.LocalRotation = WindowRotation;
+        dummy.Transform.LocalScale = new Vector3(200f, 200f, 200f);
+        var a = dummy.GetComponent<Animator>() ?? dummy.AddComponent<Animator>();
+        a.Controller = AnimCtrDummy;
+        a.UnscaledTime = true;
+        PoseMotions(dummy);
+        OnLayer(dummy);
+        GetHelperDummy = dummy;
+        a.SetTrigger("DefaultPose");
+        return a;
+    }
+
+    /// <summary>A dummy placed like the child "Character" of <paramref name="tf"/>, its body scaled; nothing keeps it.</summary>
+    public void MakeHelperDummy(string cwId, Transform tf, float scale)
+    {
+        AnimCtrDummy ??= MakeController();
+        var dummy = MakeDummy(cwId, tf);
+        var at = tf.Find("Character");
+        if (at is not null)
+        {
+            dummy.Transform.LocalPosition = at.LocalPosition;
+            dummy.Transform.LocalRotation = at.LocalRotation;
+            dummy.Transform.LocalScale = at.LocalScale;
+        }
+        var body = dummy.Transform.Find("Body");
+        if (body is not null) body.LocalScale *= scale;
+        var a = dummy.GetComponent<Animator>() ?? dummy.AddComponent<Animator>();
+        a.Controller = AnimCtrDummy;
+        PoseMotions(dummy);
+        a.SetTrigger("HelperInCase");
+    }
+
+    /// <summary>The eleven-hero showcase on "Map/Fields/Helper/AL000".</summary>
+    public void MakeAllHelperDummy()
+    {
+        var showcase = GameObject.Find("Map")?.Transform.Find("Fields/Helper/AL000");
+        if (showcase is null) return;
+        showcase.GameObject.SetActive(true);
+        var scales = new[] { 0.93f, 0.85f, 0.9f, 0.85f, 0.85f, 0.9f, 1f, 0.85f, 0.85f, 0.85f, 0.85f };
+        for (var i = 0; i < HeroIds.Length; i++)
+        {
+            var dummy = MakeDummy(HeroIds[i], showcase);
+            var at = showcase.Find("Position/" + HeroIds[i]);
+            if (at is not null)
+            {
+                dummy.Transform.LocalPosition = at.LocalPosition;
+                dummy.Transform.LocalRotation = at.LocalRotation;
+                dummy.Transform.LocalScale = at.LocalScale;
+            }
+            var body = dummy.Transform.Find("Body");
+            if (body is not null) body.LocalScale *= scales[i];
+            (dummy.GetComponent<Animator>() ?? dummy.AddComponent<Animator>()).SetFloat("MoveSpeed", 1f);
+        }
     }
 
     public void DestryHelperDummy()

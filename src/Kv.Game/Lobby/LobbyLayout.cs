@@ -107,12 +107,14 @@ public static class LobbyLayout
             Bind(lab, h => h.ButtonLobbyAction());
         }
 
+        BuildQuickUse(sui, lobbyStage: (ConstantManager.stageId ?? "") is "" or "STG_00");
         var templates = Obj("Templates", canvas, active: false);
         var inventory = canvas.GetComponent<UserInventory>() ?? canvas.AddComponent<UserInventory>();
         inventory.ItemPassive = ItemView(templates, "ItemPassive", PassiveTint, false);
         inventory.ItemActive = ItemView(templates, "ItemActive", ActiveTint, true);
         inventory.ItemSubWeapon = ItemView(templates, "ItemSubWeapon", SubWeaponTint, false);
         inventory.ItemWeapon = ItemView(templates, "ItemWeapon", WeaponTint, false);
+        inventory.ActiveItemListOnPosition = sui.Transform.Find("ActiveItemListOnPosition");
 
         BuildMenu(menuUi, inventory);
         // The menu layer lies over the battle screen and under the pop-up layer, which opens over it.
@@ -233,6 +235,27 @@ public static class LobbyLayout
         var boards = Button(menu.Transform.Find("Ranking")!.GameObject, "BoardsButton", "BOARDS", 560, 390, 220, 64, ButtonStyle.Secondary, fontSize: 28);
         Bind(boards, h => h.ToggleStageBoards());
         menu.Transform.Find("CloseButton")!.SetAsLastSibling();
+    }
+
+    /// <summary>
+    /// The three quick-use slots of a stage (hidden in the lobby), each with the marker a drag onto a hero carries,
+    /// and the drag backdrop that keeps a drag following the pointer over empty ground.
+    /// </summary>
+    private static void BuildQuickUse(GameObject sui, bool lobbyStage)
+    {
+        var bg = Full(sui, "DragBg");
+        var bgi = AddImage(bg, Palette.Clear);
+        bgi.Enabled = false;
+        bg.Transform.SetAsFirstSibling();
+        var bar = Rect(sui, "ActiveItemListOnPosition", -620, -440, 420, 140, active: !lobbyStage);
+        for (var n = 0; n < 3; n++)
+        {
+            var marker = Rect(bar, "ASBG" + n.ToString(Inv), -140 + n * 140, 0, 130, 130);
+            var target = Rounded(marker, "Target", 0, 0, 110, 110, Palette.Steel, 55, active: false);
+            target.GetComponent<Image>()!.RaycastTarget = false;
+            var slot = Rounded(bar, "ActiveSlot" + n.ToString(Inv), -140 + n * 140, 0, 124, 124, Palette.SlotCell, 20);
+            slot.GetComponent<Image>()!.RaycastTarget = false;
+        }
     }
 
     private static void TabFor(ButtonController h, string name)
@@ -386,11 +409,15 @@ public static class LobbyLayout
             Label(Path(card, "Spec"), "Name", "", 40, 80, 300, 40, 28, align: TextAnchor.MiddleLeft);
             Place(card.Transform.Find("Spec")!.GameObject, 0, 0, 424, 210);
             var spec = Path(card, "Spec/SpecText");
-            Place(spec, 40, 10, 320, 110);
-            Label(spec, "Text1", "", -105, 12, 108, 76, 22, align: TextAnchor.MiddleLeft);
-            Label(spec, "Text2", "", 5, 12, 108, 76, 22, align: TextAnchor.MiddleLeft);
-            Label(spec, "Text3", "", 115, 12, 108, 76, 22, align: TextAnchor.MiddleLeft);
-            Label(spec, "Text", "", 0, -46, 320, 30, 22, align: TextAnchor.MiddleLeft);
+            Place(spec, 58, 10, 320, 110);
+            // The stat lines run on past their column rather than wrap their bonus out of sight.
+            foreach (var (n, x) in new[] { ("Text1", -112f), ("Text2", 2f), ("Text3", 104f) })
+            {
+                var t = Label(spec, n, "", x, 14, 118, 80, 21, align: TextAnchor.MiddleLeft).GetComponent<Text>()!;
+                t.HorizontalOverflow = HorizontalWrapMode.Overflow;
+                t.VerticalOverflow = VerticalWrapMode.Overflow;
+            }
+            Label(spec, "Text", "", 0, -52, 320, 30, 22, align: TextAnchor.MiddleLeft);
             var heal = Path(card, "Heal");
             Place(heal, 150, -62, 120, 30);
             Label(heal, "Text1", "", 0, 0, 120, 30, 20);
@@ -579,7 +606,8 @@ public static class LobbyLayout
         Bind(Button(remove, "NoBtn", "NO", -160, -120, 260, 84, ButtonStyle.Secondary), h => h.ButtonUserCharacterRemoveCancel());
         Button(remove, "YesBtn", "YES", 160, -120, 260, 84, ButtonStyle.Danger);
 
-        var monster = Full(wf, "MonsterInfo", active: false);
+        // The detail card lies over the wanted window the stage screen lays out.
+        var monster = wf.Transform.Find("MonsterInfo")?.GameObject ?? Full(wf, "MonsterInfo", active: false);
         var detail = Panel(monster, "DetailInfo", 0, 0, 640, 760, active: false);
         var mm = Path(detail, "Mask");
         Place(mm, 0, 200, 300, 300);

@@ -195,6 +195,8 @@ public partial class UserInventory
             if (slot is null || slot.ChildCount == 0) continue;
             var icon = slot.GetChild(0).GameObject.GetComponent<Item>();
             if (itemId is not null && icon is not null && icon.isCooling) continue;
+            var screen = GetComponent<UIController>();
+            if (itemId is null && icon is { isCooling: true } && screen is not null) screen.doCoolTimeRoutine = false;
             if (icon is not null) icon.RemoveFromSlot(true);
             else GameObject.DestroyImmediate(slot.GetChild(0).GameObject);
         }
@@ -225,6 +227,11 @@ public partial class UserInventory
             var id = r.id;
             Bind(go, () => ButtonController?.ApplyActiveItem(id));
             r.itemOnPosition = item;
+            if (string.IsNullOrEmpty(itemId) || itemId != id) continue;
+            // The item just used runs its cool-time on the screen controller.
+            var screen = GetComponent<UIController>();
+            if (!string.IsNullOrEmpty(item.cool_time)) screen?.StartRoutine(screen.DoCoolTime(go.Transform, item.cool_time));
+            else Utils.Log("Err:CoolTime" + r.slot_info[^1]);
         }
     }
 }

@@ -65,7 +65,11 @@ public partial class HttpController
             NetLog("WWW-ERR:" + tableName + "/Error:" + result + "/URL:" + NetSettings.GameEndpoint
                    + "?type=set&table=" + tableName + "&id=" + ConstantManager.userId + "&gcode=" + ConstantManager.gcode
                    + "&prm=" + (secret ? "(withheld)" : Shorten(prm)) + "/Error Text:<br>" + Shorten(req.Text ?? "") + "<br>");
-            ShowTransportAlert();
+            // A refused claim has its own message (the answer routing shows it).
+            if (tableName != "user_push_reward")
+            {
+                ShowTransportAlert();
+            }
         }
         RouteAnswer(tableName, result, prm, failed);
     }
@@ -129,9 +133,13 @@ public partial class HttpController
     /// The small "NT1028" alert, through the screen controller where the scene has one; a stage scene
     /// without one shows its mini alert box directly, so a dead server is never silent there.
     /// </summary>
-    private static void ShowTransportAlert()
+    private static void ShowTransportAlert() => ShowMiniAlert(ConstantManager.Langs.GetScript("NT1028"));
+
+    /// <summary>Says a reward claim was not recorded by the server (refused, or no answer).</summary>
+    internal static void ShowClaimRefused() => ShowMiniAlert(ConstantManager.Langs.GetScript("NT1152"));
+
+    private static void ShowMiniAlert(string text)
     {
-        var text = ConstantManager.Langs.GetScript("NT1028");
         if (StageUiLayout.Screen() is { } ui)
         {
             ui.ShowAlertMini(text);

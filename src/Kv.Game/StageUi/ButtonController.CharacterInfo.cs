@@ -271,6 +271,13 @@ public partial class ButtonController
         w?.GameObject.SetActive(false);
         if (w is not null) CameraOff(w.GameObject, false);
         GameObject.Find("Parts/CharacterDummy")?.SetActive(false);
+        RedrawHeroListUnder();
+    }
+
+    /// <summary>The menu's hero list under a closed hero window shows what the window changed.</summary>
+    private void RedrawHeroListUnder()
+    {
+        if (MenuUI is { ActiveSelf: true }) UIController?.DrawCharacterList();
     }
 
     public void ButtonCloseCharacterInfo()
@@ -279,6 +286,7 @@ public partial class ButtonController
         var w = InfoWindow;
         w?.GameObject.SetActive(false);
         if (w is not null) CameraOff(w.GameObject, false);
+        RedrawHeroListUnder();
     }
 
     public void CloseWindowsGroup()

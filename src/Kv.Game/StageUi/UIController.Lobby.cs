@@ -86,7 +86,11 @@ public partial class UIController
             var cover = card.Find("CoverImage")?.GameObject.GetComponent<Image>();
             if (cover is not null) cover.Enabled = false;
             var mark = card.Find("Icons/Mark")?.GameObject.GetComponent<Image>();
-            if (mark is not null && sprites is not null) mark.Sprite = sprites.GetMarkSprite(cwId);
+            if (mark is not null && sprites is not null)
+            {
+                mark.Sprite = sprites.GetMarkSprite(cwId);
+                mark.Enabled = true;
+            }
             var wt = ConstantManager.weaponType[j];
             UserInventory.Show(card, "Heal", wt is 50 or 90);
             if (wt is 50 or 90)
@@ -97,6 +101,7 @@ public partial class UIController
             {
                 portrait.Sprite = Resources.Load<Sprite>("Images/Character_" + ConstantManager.gcode + "/IDPicture/" + cwId);
                 portrait.SetNativeSize();
+                portrait.Enabled = true;
             }
             var applied = LobbyRules.AppliedEntries(ConstantManager.characterAppliedItems[j]);
             for (var k = 1; k <= 10; k++)
@@ -107,7 +112,11 @@ public partial class UIController
                 slot.Sprite = k - 1 < applied.Length && sprites is not null ? sprites.GetAppliableItemSprite(applied[k - 1]) : sprites?.BlankSlot;
             }
             var skill = card.Find("Skill")?.GameObject.GetComponent<Image>();
-            if (skill is not null && sprites is not null) skill.Sprite = sprites.GetWeaponSprite(wt);
+            if (skill is not null && sprites is not null)
+            {
+                skill.Sprite = sprites.GetWeaponSprite(wt);
+                skill.Enabled = true;
+            }
             UserInventory.SetText(card, "PowerUpButton/Text", ConstantManager.Langs.GetScript("LOB093"));
             var idx = j;
             UserInventory.Bind(card.Find("PowerUpButton")?.GameObject, () => hub?.ButtonOpenCharacterInfo(idx));

@@ -48,7 +48,7 @@ public abstract class GameHost : IDisposable
             _ownsDataPath = defaultDataPath is not null;
         }
         DataPath = Path.GetFullPath(dataPath);
-        Directory.CreateDirectory(DataPath);
+        OwnerOnlyFolder.Create(DataPath);
         Settings.LoadFile(DataPath);
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
@@ -58,7 +58,7 @@ public abstract class GameHost : IDisposable
         Invokes = new InvokeQueue(this);
         Scenes = new SceneState(this);
         Prefs = new PrefsStore(DataPath);
-        Http = new HttpService(this, Settings.Get("server-cert-sha256"));
+        Http = new HttpService(this, Settings.Get("server-cert-sha256"), Settings.GetInt("max-answer-bytes", Kv.Platform.Http.DefaultMaxAnswerBytes));
         t_current = this;
     }
 

@@ -248,3 +248,72 @@ public class LobbySmallHandlerTests
         Assert.Equal(1.5f, Time.TimeScale);
     }
 }
+
+public class QuickUseTests
+{
+    [Fact]
+    public void AUsedQuickSlotItemCoolsAndAQuickUseDragDropsOnNoGridSlot()
+    {
+        using var lobby = new LobbyScene("IT511,U,3,ActiveSlot0,,\nIT011,U,1,PassiveSlot0,,");
+        var bar = "Canvas/ScreenUI/ActiveItemListOnPosition/";
+        Assert.Equal("IT511", Under(bar + "ActiveSlot0").GetChild(0).GameObject.GetComponent<Item>()!.id);
+        lobby.Hub.ApplyActiveItem("IT511");
+        lobby.Host.RunFrames(2);
+        Assert.Equal(2, Held("IT511"));
+        var icon = Under(bar + "ActiveSlot0").GetChild(0).GameObject.GetComponent<Item>()!;
+        Assert.Equal(!string.IsNullOrEmpty(icon.cool_time), icon.isCooling);
+
+        // The marker a quick-use drag carries is no grid icon: a grid slot takes nothing from it.
+        var slot = Under("Canvas/MenuUI/Menu/PassiveItemShop/Inventory/PassiveItemList/PassiveSlot5");
+        DragHandler.itemBeingDragged = Under(bar + "ASBG0/Target").GameObject;
+        slot.GameObject.GetComponent<DropHandler>()!.OnDrop(null!);
+        Assert.Equal(0, slot.ChildCount);
+        Assert.Equal("PassiveSlot0", ConstantManager.inventory.inventoryPassive[0].slot_info);
+    }
+}
+
+public class MonsterCardTests
+{
+    [Fact]
+    public void AMonsterAboveThePlayersRankIsHiddenAndAnUnknownTypeToo()
+    {
+        using var lobby = new LobbyScene();
+        ConstantManager.userRank = "C";
+        var rows = Utils.GetDataByOrder("stage_level").Values.ToList();
+        var low = rows.First(r => r[2] == "C")[0];
+        var high = rows.First(r => r[2] == "S")[0];
+        var card = "Canvas/WindowsFull/MonsterInfo/DetailInfo/";
+        lobby.Hub.ButtonOpenMonsterDetail(low);
+        Assert.StartsWith("+", UiAccess.GetText(Under(card + "HpValue").GameObject));
+        Assert.False(Under(card + "Mask/Over").GameObject.ActiveSelf);
+        lobby.Hub.ButtonOpenMonsterDetail(high);
+        Assert.Equal("?????", UiAccess.GetText(Under(card + "HpValue").GameObject));
+        Assert.True(Under(card + "Mask/Over").GameObject.ActiveSelf);
+        lobby.Hub.ButtonOpenMonsterDetail("NO_SUCH_TYPE");
+        Assert.Equal("?????", UiAccess.GetText(Under(card + "GoldValue").GameObject));
+    }
+}
+
+public class DummyTests
+{
+    [Fact]
+    public void TheSameHeroKeepsItsCopyAWeaponChangeRebuildsItAndAGreetingReplacesIt()
+    {
+        using var lobby = new LobbyScene();
+        var dm = GameObject.Find("SceneScript")!.GetComponent<DummyCharacterManager>()!;
+        dm.MakeCharacterInfoDummy(0, -1, "");
+        var first = dm.CharacterInfoDummy!;
+        Assert.Equal(LobbyLayout.DummyLayer, first.Transform.Find("Body")!.GameObject.Layer);
+        dm.MakeCharacterInfoDummy(0, 3, "IT011");
+        Assert.Same(first, dm.CharacterInfoDummy);
+        lobby.Host.RunFrames(2);
+        Assert.Equal("Buff", dm.Animator!.GetCurrentStateName(0));
+        dm.MakeCharacterInfoDummy(0, 11, "");
+        Assert.True(first.IsDestroyed);
+        var rebuilt = dm.CharacterInfoDummy!;
+        Assert.False(rebuilt.IsDestroyed);
+        dm.MakeGetHelperDummy("HL010");
+        Assert.True(rebuilt.IsDestroyed);
+        Assert.Equal("HL010", dm.GetHelperDummy!.Name);
+    }
+}
