@@ -113,17 +113,14 @@ internal static class GameEndpoints
         {
             answer = new GameAnswer(StatusCodes.Status429TooManyRequests, ex.Message);
         }
-        catch (Exception ex) when (ex is BadHttpRequestException or IOException or OperationCanceledException && !context.Response.HasStarted)
+        catch (UnfinishedBodyException ex)
         {
             // the client did not finish its upload (cut, too slow, gone): its fault, not the server's
-            int status = ex is BadHttpRequestException { StatusCode: StatusCodes.Status408RequestTimeout }
-                ? StatusCodes.Status408RequestTimeout
-                : StatusCodes.Status400BadRequest;
             log.LogInformation("request body not finished: {Error}", LogText.Escape(ex.Message));
-            answer = new GameAnswer(status, "request body not finished");
+            answer = new GameAnswer(ex.Status, "request body not finished");
             if (context.RequestAborted.IsCancellationRequested)
             {
-                context.Response.StatusCode = status;
+                context.Response.StatusCode = ex.Status;
                 return;
             }
         }
@@ -149,7 +146,7 @@ internal static class GameEndpoints
         using var buffer = new MemoryStream();
         var chunk = new byte[16 * 1024];
         int read;
-        while ((read = await context.Request.Body.ReadAsync(chunk, context.RequestAborted)) > 0)
+        while ((read = await ReadChunk(context, chunk)) > 0)
         {
             if (buffer.Length + read > limit)
             {
@@ -160,6 +157,21 @@ internal static class GameEndpoints
         }
 
         return buffer.ToArray();
+    }
+
+    private static async Task<int> ReadChunk(HttpContext context, byte[] chunk)
+    {
+        try
+        {
+            return await context.Request.Body.ReadAsync(chunk, context.RequestAborted);
+        }
+        catch (Exception ex) when (ex is BadHttpRequestException or IOException or OperationCanceledException)
+        {
+            int status = ex is BadHttpRequestException { StatusCode: StatusCodes.Status408RequestTimeout }
+                ? StatusCodes.Status408RequestTimeout
+                : StatusCodes.Status400BadRequest;
+            throw new UnfinishedBodyException(status, ex.Message);
+        }
     }
 
     private static string Required(Dictionary<string, string> fields, string name) =>

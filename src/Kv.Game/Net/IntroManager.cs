@@ -94,8 +94,11 @@ public sealed class IntroManager : Component
         BindButtons();
         if (LoadingManager.LocalProgressLost())
         {
-            // Said before registration: the player should know a new account is all that is left.
-            UiAccess.SetText(ScenePaths.Find(IntroLayout.AutoConnInfo), ConstantManager.Langs.GetScript("NT1151"));
+            // Said before registration: the player should know a new account is all that is left. The line under the
+            // panel is hidden while it shows, so the alert says it over the panel.
+            var lost = ConstantManager.Langs.GetScript("NT1151");
+            UiAccess.SetText(ScenePaths.Find(IntroLayout.AutoConnInfo), lost);
+            LoginAlert(lost);
         }
     }
 

@@ -113,7 +113,12 @@ internal sealed class PrefsStore
                 fs.Flush(flushToDisk: true);
             }
             // The file being replaced was read or written whole: it becomes the last good copy.
-            if (File.Exists(_path)) File.Move(_path, BackupPath, overwrite: true);
+            if (File.Exists(_path))
+            {
+                File.Move(_path, BackupPath, overwrite: true);
+                // a file of an older run may have been readable by everyone
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(BackupPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            }
             File.Move(tmp, _path, overwrite: true);
             _dirty = false;
         }

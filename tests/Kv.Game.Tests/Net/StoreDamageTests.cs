@@ -48,6 +48,27 @@ public class StoreDamageTests : IDisposable
         scope.Host.RunSeconds(2f);
         Assert.Equal(ConstantManager.Langs.GetScript("NT1151"), UiAccess.GetText(GameObject.Find(IntroLayout.AutoConnInfo)));
         Assert.True(ScenePaths.Find(IntroLayout.MemberRegistration)!.ActiveSelf);
+        // the line under the panel is hidden while the panel shows: the alert says it over the panel
+        Assert.Equal(ConstantManager.Langs.GetScript("NT1151"), UiAccess.GetText(ScenePaths.Find(IntroLayout.AlertText)));
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData(Id, true)]
+    public void ActivityRecordsAreSentOnlyForAnAccount(string account, bool sent)
+    {
+        using var fake = new FakeHttpsServer(_ => FakeAnswer.Text("1"));
+        using var scope = new GameTestScope();
+        NetSettings.GameBaseUrl = fake.BaseUrl;
+        Http.PinnedFingerprint = fake.Fingerprint;
+        SceneManager.Register("LOG_TEST", _ => new GameObject(NetLayout.SceneScript).AddComponent<HttpController>());
+        SceneManager.LoadScene("LOG_TEST");
+        scope.Host.RunFrames(1);
+        ConstantManager.userId = account;
+        HttpController.NetLog("a failure");
+        HttpController.ProductionLog("INIT", "ping");
+        scope.Host.RunSeconds(2f);
+        Assert.Equal(sent ? new[] { "history_prd", "log" } : [], fake.Tables.Order().ToArray());
     }
 
     [Theory]

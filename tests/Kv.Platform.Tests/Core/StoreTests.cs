@@ -197,6 +197,7 @@ public class StoreTests : IDisposable
         }
         Assert.Equal(rw | UnixFileMode.UserExecute, File.GetUnixFileMode(fresh));
         Assert.Equal(rw, File.GetUnixFileMode(Path.Combine(fresh, "prefs.json")));
+        Assert.Equal(rw, File.GetUnixFileMode(Path.Combine(fresh, "prefs.json.bak")));
     }
 
     public void Dispose()
