@@ -44,6 +44,8 @@ public static class Palette
     public static readonly Color Slate = Color.FromHex("4A5568");
     public static readonly Color Steel = Color.FromHex("C9D4E4");
     public static readonly Color Grey = Color.FromHex("8A93A6");
+    /// <summary>A roulette button that cannot be used.</summary>
+    public static readonly Color ButtonOff = Color.FromHex("989898");
     /// <summary>The scene behind a full-screen window.</summary>
     public static readonly Color Dim = Color.FromHex("0A0E16A6");
     /// <summary>Deeper dim, and the outline of text over the scene.</summary>

@@ -23,10 +23,24 @@ public partial class HttpController
         };
     }
 
+    /// <summary>
+    /// Set requests that ask the server something or make an account: sent at once and never again. Every
+    /// other set request is a save and goes through the outbox, in order, kept until answered.
+    /// </summary>
+    private static readonly IReadOnlySet<string> NotKept = new HashSet<string>
+    {
+        "user_regist", "user_regist_guest", "userid_init", "admin_user_test", "user_by_name", "get_user_ranking", "make_buddy",
+    };
+
     /// <summary>Starts a set request; its answer goes to the answer routing.</summary>
     public static void HTTPConnection(string tableName, string prm)
     {
-        Run(SetRequest(tableName, prm), "set " + tableName);
+        if (NotKept.Contains(tableName))
+        {
+            Run(SetRequest(tableName, prm), "set " + tableName);
+            return;
+        }
+        SaveOutbox.Current.Enqueue(tableName, GameForm("set", tableName, prm), req => SetAnswered(tableName, prm, req));
     }
 
     public static void GetUserData(string tableName) => GetUserData(tableName, "");
@@ -52,6 +66,11 @@ public partial class HttpController
     {
         var req = Http.PostForm(NetSettings.GameEndpoint, GameForm("set", tableName, prm));
         yield return req;
+        SetAnswered(tableName, prm, req);
+    }
+
+    private static void SetAnswered(string tableName, string prm, HttpRequest req)
+    {
         bool failed = !req.IsSuccess;
         string result;
         if (!failed)
@@ -76,6 +95,12 @@ public partial class HttpController
 
     private static IEnumerator HTTPLoadConnection(string tableName, string prm)
     {
+        // A read never overtakes the saves before it: it would answer with what they have not changed yet.
+        var outbox = SaveOutbox.Current;
+        if (!outbox.IsSettled)
+        {
+            yield return new WaitUntil(() => outbox.IsSettled);
+        }
         var req = Http.PostForm(NetSettings.GameEndpoint, GameForm("get", tableName, prm));
         yield return req;
         bool failed = !req.IsSuccess;

@@ -154,8 +154,24 @@ public sealed class LoadingManager : Component
         }
         else
         {
-            StartRoutine(HTTPConnection("data_load_transaction", ConstantManager.dataVersion + ";Y", false));
+            StartRoutine(SendOutboxThenLoad());
         }
+    }
+
+    /// <summary>
+    /// Saves left unanswered by the last run go first, in order: the player's tables the server sends back
+    /// must already hold them.
+    /// </summary>
+    private IEnumerator SendOutboxThenLoad()
+    {
+        var outbox = SaveOutbox.Current;
+        if (outbox.Count > 0)
+        {
+            Utils.Log("LoadingManager: sending " + outbox.Count.ToString(Inv) + " unanswered save(s) first");
+            outbox.Retry();
+            yield return new WaitUntil(() => outbox.IsSettled);
+        }
+        yield return HTTPConnection("data_load_transaction", ConstantManager.dataVersion + ";Y", false);
     }
 
     /// <summary>Empties every table cache before new tables are stored.</summary>
