@@ -17,5 +17,6 @@ public static class GameBoot
         // The event stage is the stage scene under an event name, reached only by moving to it by name.
         SceneManager.Register(StageUiLayout.EventScene, StageScene.Build);
         IconGridScene.Register();
+        ExtrasScenes.Register();
     }
 }

@@ -30,7 +30,8 @@ public class SettingsAndBuddiesTests
             run.Dispose();
             Assert.Fail(why);
         }
-        Kv.Game.Scenes.ScenePaths.Find(ExtrasLayout.Setting)!.SetActive(true);
+        // The settings window as the menu opens it.
+        Kv.Game.Scenes.ScenePaths.Find(StageUiLayout.ButtonController)!.GetComponent<ButtonController>()!.MenuOpenOption();
         var canvas = Kv.Game.Scenes.ScenePaths.Find(StageUiLayout.Canvas)!;
         if (canvas.GetComponent<UIController>() is null) canvas.AddComponent<UIController>();
         run.Host.RunFrames(2);
@@ -115,5 +116,86 @@ public class SettingsAndBuddiesTests
             Assert.True(b.RunUntil(() => Utils.GetDataByOrder("user_buddies")[0][2] == "L", 20f));
         }
         Assert.Equal(1, Count(server, "SELECT COUNT(*) FROM buddies WHERE linked = 1"));
+    }
+
+    /// <summary>The same server folder started again, marking these accounts as test accounts.</summary>
+    private static ServerFixture Restart(string dataDir, params string[] testIds)
+    {
+        var server = Task.Run(() => Kv.Server.ServerHost.StartAsync(new Kv.Server.ServerOptions
+        {
+            DataDir = dataDir,
+            TestAccountIds = testIds,
+            ConfigureLogging = _ => { },
+        })).GetAwaiter().GetResult();
+        return new ServerFixture { DataDir = dataDir, Server = server };
+    }
+
+    [Fact]
+    public void LanguageTwoKeepsTheCodeDownloadsItsTextsAndRestartsInKorean()
+    {
+        using var server = ServerFixture.Start();
+        using var run = Member(server, "Lingo_1");
+        var id = ConstantManager.userId;
+        var options = Kv.Game.Scenes.ScenePaths.Find(ExtrasLayout.Options)!.GetComponent<Options>()!;
+        options.ChangeLanguage(2);
+        Assert.True(run.RunUntil(() => run.Trail.Count(t => t == "STG_KV") >= 2, 60f), "trail: " + string.Join(",", run.Trail));
+        Assert.Contains("LOADING_KV", run.Trail.Skip(run.Trail.IndexOf("STG_KV")));
+        Assert.Equal(2, ConstantManager.userLanguage);
+        Assert.Equal("2", GameRun.Stored("userLanguage"));
+        Assert.Equal("2", server.UserTables(id)[2].Split('\n')[0].Split(',')[7]);
+        var title = ConstantManager.Langs.GetScript("STG066");
+        Assert.True(title.Any(c => c >= '\uAC00' && c <= '\uD7A3'), "settings title: " + title);
+    }
+
+    [Fact]
+    public void OnlyTheServersTestAccountReachesThePanelAndANormalAccountsActionsChangeNothing()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kv-e2e-srv-" + Guid.NewGuid().ToString("N"));
+        var folderT = NewFolder();
+        var folderN = NewFolder();
+        string testId, normalId;
+        using (var first = ServerFixture.Start(dir))
+        {
+            using (Member(first, "Tester_1", folderT)) testId = ConstantManager.userId;
+            using (Member(first, "Normal_1", folderN)) normalId = ConstantManager.userId;
+        }
+        using var server = Restart(dir, testId);
+        using (var t = Returning(server, folderT))
+        {
+            Assert.True(Utils.IsTestId());
+            var hub = Kv.Game.Scenes.ScenePaths.Find(StageUiLayout.ButtonController)!.GetComponent<ButtonController>()!;
+            hub.ShowLanguageOption();
+            Assert.True(Kv.Game.Scenes.ScenePaths.Find(ExtrasLayout.LanguagesAdminButton)!.ActiveSelf);
+            Kv.Game.Scenes.ScenePaths.Find(ExtrasLayout.LanguagesAdminButton)!.GetComponent<Button>()!.OnClick.Invoke();
+            Assert.True(Kv.Game.Scenes.ScenePaths.Find(ExtrasLayout.Admin)!.ActiveSelf);
+        }
+        using (var n = Returning(server, folderN))
+        {
+            Assert.False(Utils.IsTestId());
+            var before = server.UserTables(normalId)[2];
+            var storedId = GameRun.Stored("userId");
+            var hub = Kv.Game.Scenes.ScenePaths.Find(StageUiLayout.ButtonController)!.GetComponent<ButtonController>()!;
+            hub.ShowLanguageOption();
+            Assert.False(Kv.Game.Scenes.ScenePaths.Find(ExtrasLayout.LanguagesAdminButton)!.ActiveSelf);
+            var admin = Kv.Game.Scenes.ScenePaths.Find(ExtrasLayout.Admin)!.GetComponent<AdminManager>()!;
+            admin.AdminOnOff();
+            admin.PlusGold();
+            admin.PlusDiamond();
+            admin.SetRemoveAd();
+            admin.ChangeUser(testId);
+            admin.SubmitNameProc(server.UserTables(testId)[2].Split('\n')[0]);
+            admin.AdminUserTest();
+            admin.SetAccInit();
+            n.Host.RunSeconds(1f);
+            HttpController.SetUserData("data_save_transaction");
+            n.Host.RunSeconds(1f);
+            Assert.Equal("STG_KV", n.Scene);
+            Assert.False(Kv.Game.Scenes.ScenePaths.Find(ExtrasLayout.Admin)!.ActiveSelf);
+            Assert.Equal(storedId, GameRun.Stored("userId"));
+            Assert.Equal(normalId, ConstantManager.userId);
+            var after = server.UserTables(normalId)[2].Split(',');
+            var was = before.Split(',');
+            foreach (var cell in new[] { 8, 27, 34, 40 }) Assert.Equal(was[cell], after[cell]);
+        }
     }
 }

@@ -68,6 +68,8 @@ public class StageScreenRoadTests
         road.Run.Host.RunSeconds(1f);
         Assert.Equal(1, road.Proxy.Count("data_stage_transaction"));
         Assert.Equal("0", ConstantManager.guideStep);
+        // A new account's lobby plays the prologue first, and the guide waits for its end: skip it.
+        Kv.Game.Scenes.ScenePaths.Find(ExtrasLayout.IntroStory)!.GetComponent<IntroStoryManager>()!.Skip();
         Assert.True(road.Run.RunUntil(() => GameObject.Find("Canvas/GuidePoint/Anim") != null, 8f));
         Assert.NotNull(GameObject.Find("Canvas/GuidePointButtons/ChangeCharacterPosition"));
         road.Run.Host.Input.Click("Canvas/GuidePointButtons/ChangeCharacterPosition");

@@ -361,6 +361,22 @@ public class AdminManager : Component
         StageUiLayout.Screen()?.SetUserDiamond();
     }
 
+    /// <summary>Plays the prologue again (test accounts only).</summary>
+    public void ReplayPrologue()
+    {
+        if (!Allowed()) return;
+        AdminOnOff();
+        ScenePaths.Find(ExtrasLayout.IntroStory)?.GetComponent<IntroStoryCue>()?.Play();
+    }
+
+    /// <summary>Opens a developer scene (test accounts only); it leaves through the boot road again.</summary>
+    public void OpenDeveloperScene(string name)
+    {
+        if (!Allowed() || Array.IndexOf(ExtrasScenes.Developer, name) < 0) return;
+        TimeControl.Reset();
+        SceneManager.LoadScene(name);
+    }
+
     public void SetRemoveAd()
     {
         if (!Allowed()) return;

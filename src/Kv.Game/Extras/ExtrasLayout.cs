@@ -28,6 +28,8 @@ public static class ExtrasLayout
     public const string SettingRegistId = "Canvas/MenuUI/Menu/Setting/Options/Regist/Form/Id";
     public const string Clan = "Canvas/MenuUI/Menu/Clan";
     public const string BuddyList = "Canvas/MenuUI/Menu/Clan/BuddyList";
+    public const string IntroStory = "Canvas/IntroStory";
+    public const string CharacterDummyStory = "Parts/CharacterDummyStory";
     public const string Ranking = "Canvas/MenuUI/Menu/Ranking";
     public const string RankingInfo = "Canvas/MenuUI/Menu/Ranking/RankingInfo";
     public const string RankingList = "Canvas/MenuUI/Menu/Ranking/RankingMask/Panel";
@@ -58,6 +60,7 @@ public static class ExtrasLayout
     {
         Resources.Register(BuddyListManager.RowTemplate, BuddyRow);
         var menu = Path(menuUi, "Menu");
+        foreach (var w in new[] { "Setting", "Clan", "Ranking" }) Framed(Path(menu, w));
         BuildSetting(Path(menu, "Setting"));
         BuildClan(Path(menu, "Clan"));
         BuildRanking(Path(menu, "Ranking"));
@@ -71,9 +74,24 @@ public static class ExtrasLayout
         if (hub != null && hub.GetComponent<ButtonController>() is null) hub.AddComponent<ButtonController>();
         BuildQuit(canvas);
         BuildBanner(canvas);
+        BuildIntroStory(canvas);
         // The admin panel and the quit question lie over the menu layer.
         canvas.Transform.Find("Admin")?.SetAsLastSibling();
         canvas.Transform.Find("Quit")?.SetAsLastSibling();
+        // The prologue lies over the screen and under the menu layer and the pop-ups, which a script may open over it.
+        if (canvas.Transform.Find("IntroStory") is { } story && canvas.Transform.Find("WindowsFull") is { } wf)
+        {
+            story.SetSiblingIndex(wf.GetSiblingIndex());
+        }
+    }
+
+    /// <summary>A window's panel behind its content, unless the menu layout gave it one.</summary>
+    private static void Framed(GameObject window)
+    {
+        if (window.Transform.Find("Frame") is not null) return;
+        var frame = Panel(window, "Frame", 0, 0, 1420, 860);
+        frame.Transform.SetAsFirstSibling();
+        window.Transform.Find("FrameShadow")?.SetAsFirstSibling();
     }
 
     private static ButtonController? Hub() => GameObject.Find(StageUiLayout.ButtonController)?.GetComponent<ButtonController>();
@@ -107,17 +125,18 @@ public static class ExtrasLayout
         UiAccess.OnClick(sb, options.ShowRegist);
 
         var require = Rect(root, "Require", 0, 0, 1420, 860);
-        var rb = Rect(require, "RequireButton", 330, 70, 560, 90);
+        var rb = Rect(require, "RequireButton", 330, -80, 560, 90);
         var rbb = Button(rb, "Button", "", 0, 0, 520, 84, ButtonStyle.Secondary, fontSize: 32);
         OnHub(rbb, h => h.TabRequire());
+        rb.AddComponent<ShownWithList>().List = list;
 
         var update = Label(list, "Update", "", 330, 160, 560, 60, 32, align: TextAnchor.MiddleLeft);
-        Label(update, "Text", "", 0, -60, 560, 60, 26, Muted, align: TextAnchor.MiddleLeft);
+        Label(update, "Text", "", 0, -56, 560, 50, 24, Muted, align: TextAnchor.MiddleLeft);
         var ub = Rect(update, "Button", 200, 0, 200, 70);
         var store = Button(ub, "PlayStore", "STORE", 0, 0, 180, 64, ButtonStyle.Secondary, active: false, fontSize: 26);
         UiAccess.OnClick(store, HttpController.OpenDownload);
 
-        var quit = Rect(list, "QuitGame", 330, -170, 560, 90);
+        var quit = Rect(list, "QuitGame", 330, -170 - 40, 560, 90);
         Button(quit, "ButtonQuit", "", 0, 0, 520, 84, ButtonStyle.Danger, fontSize: 32);
 
         BuildLanguages(root, options);
@@ -328,16 +347,124 @@ public static class ExtrasLayout
         Label(line, "Record", "", 170, 0, 180, 44, 26, color, align: TextAnchor.MiddleRight);
     }
 
+    // ---- Prologue ------------------------------------------------------------------------------------------
+
+    /// <summary>The prologue's overlay, its dummy slots seen by their own cameras, and the lobby's tower.</summary>
+    private static void BuildIntroStory(GameObject canvas)
+    {
+        var root = Full(canvas, "IntroStory");
+        // The story dims the camp without holding it: the menu and the hero stay in the player's hands.
+        var dim = Fill(root, "Dim", Palette.Dim, active: false);
+        dim.GetComponent<Image>()!.RaycastTarget = false;
+        var pro = Panel(root, "PrologueInfo", 0, 120, 1400, 420, active: false);
+        pro.Transform.LocalScale = Vector3.Zero;
+        var pan = Rect(pro, "Pannel", 0, 0, 1320, 360);
+        Label(pan, "Text1", "", 0, 0, 1280, 340, 36, align: TextAnchor.MiddleLeft).GetComponent<Text>()!.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        var rq = Rounded(root, "Guide_RQ", -720, -300, 260, 260, Palette.HealerGreen, 130, active: false);
+        Label(rq, "Face", "?", 0, 0, 200, 200, 96, Palette.Night);
+        var anim = rq.AddComponent<LegacyAnimation>();
+        var bob = new AnimationClip("Talk") { Loop = true };
+        bob.AddScale(0f, Vector3.One);
+        bob.AddScale(0.2f, new Vector3(1.04f, 0.96f, 1f));
+        bob.AddScale(0.4f, Vector3.One);
+        anim.AddClip(bob);
+        anim.PlayAutomatically = true;
+        var content = Panel(root, "Guide_Content", 120, -330, 1400, 260, active: false);
+        Label(content, "Name", "", -560, 90, 260, 50, 30, Gold, align: TextAnchor.MiddleLeft);
+        var st = Rect(content, "Story", 0, -20, 1340, 180);
+        Label(st, "Text", "", 0, 0, 1320, 170, 32, align: TextAnchor.UpperLeft);
+        var guide = Rect(root, "Guide", 0, 0, 1920, 1080, active: false);
+        // In the top left corner, clear of the menu button, which stays usable while the story plays.
+        Button(guide, "Skip", "SKIP  >>", -850, 480, 200, 76, ButtonStyle.Secondary, fontSize: 28);
+
+        var hunters = Rect(root, "HunterInfo", 0, 140, 1920, 600, active: false);
+        var textures = new RenderTexture[11];
+        for (var n = 1; n <= 11; n++)
+        {
+            var x = -770 + ((n - 1) % 6) * 308 + ((n - 1) / 6) * 154;
+            var y = (n - 1) / 6 == 0 ? 150 : -150;
+            var card = Panel(hunters, "Pannel" + n.ToString("00", Inv), x, y, 280, 290);
+            card.Transform.LocalScale = Vector3.Zero;
+            card.Transform.Parent!.Find(card.Name + "Shadow")?.GameObject.SetActive(false);
+            var icon = Obj("Icon", card);
+            Place(icon, 0, 30, 240, 200);
+            var tex = textures[n - 1] = new RenderTexture(240, 200);
+            var raw = icon.AddComponent<RawImage>();
+            raw.Texture = tex;
+            Label(card, "CharacterName", "", 0, -105, 270, 70, 22);
+        }
+        root.AddComponent<IntroStoryManager>();
+        root.AddComponent<IntroStoryCue>();
+
+        var parts = GameObject.Find(StageLayout.Parts) ?? Obj("Parts");
+        var story = Obj("CharacterDummyStory", parts, active: false);
+        for (var n = 1; n <= 11; n++)
+        {
+            var slot = Obj("DummyCamera" + n.ToString("00", Inv), story);
+            slot.Transform.LocalPosition = new Vector3(-3000 + n * 20, -500, 0);
+            var dummy = Obj("Dummy", slot);
+            dummy.Transform.LocalPosition = new Vector3(0, -0.85f, 4.2f);
+            var cam = slot.AddComponent<Camera>();
+            cam.FieldOfView = 32;
+            cam.FarClipPlane = 3000;
+            cam.CullingMask = 1 << LobbyLayout.DummyLayer;
+            cam.BackgroundColor = Palette.NightLight;
+            cam.Depth = 4;
+            cam.TargetTexture = textures[n - 1];
+            cam.Transform.LocalEulerAngles = new Vector3(2, 0, 0);
+            var light = Obj("Light", slot);
+            light.Transform.LocalPosition = new Vector3(0, 2, 2);
+            var l = light.AddComponent<Light>();
+            l.Type = LightType.Point;
+            l.Range = 6f;
+            l.Intensity = 0.8f;
+        }
+        // The main camera never draws the story copies.
+        var main = GameObject.Find(StageLayout.MainCamera)?.GetComponent<Camera>();
+        if (main is not null) main.CullingMask &= ~(1 << LobbyLayout.DummyLayer);
+
+        // The tower the prologue blows up, at the edge of the lobby's camp.
+        var props = GameObject.Find(StageLayout.LobbyField + "/ExtraProps");
+        if (props == null) return;
+        var tower = Obj("Tower", props);
+        tower.Transform.LocalPosition = new Vector3(-1.2f, 0, 4.6f);
+        Shape(tower, "Base", PrimitiveShape.Cylinder, new Vector3(0, 1.2f, 0), new Vector3(1.4f, 1.2f, 1.4f), Palette.Stone);
+        Shape(tower, "Top", PrimitiveShape.Cylinder, new Vector3(0, 2.6f, 0), new Vector3(1.7f, 0.2f, 1.7f), Palette.StoneDark);
+        Shape(tower, "Roof", PrimitiveShape.Capsule, new Vector3(0, 3.1f, 0), new Vector3(1.1f, 0.4f, 1.1f), Palette.DealerRed);
+        Burst(tower, "ExplosionEffect", Palette.Flare, 60, 6f, 0.8f);
+        Burst(tower, "FlameEffect", Palette.Flame, 40, 2f, 2.5f);
+    }
+
+    private static void Burst(GameObject tower, string name, Color color, int count, float speed, float life)
+    {
+        var o = Obj(name, tower);
+        o.Transform.LocalPosition = new Vector3(0, 2.8f, 0);
+        var ps = o.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Loop = false;
+        ps.EmissionRate = 0;
+        ps.Burst = count;
+        ps.Duration = life;
+        ps.StartLifetime = life;
+        ps.StartSpeed = speed;
+        ps.StartSize = 0.5f;
+        ps.StartColor = color;
+        ps.ColorOverLifetime = true;
+        ps.EndColor = Color.Clear;
+        ps.ShapeRadius = 0.8f;
+    }
+
     // ---- Banner and admin ---------------------------------------------------------------------------------
 
     private static void BuildBanner(GameObject canvas)
     {
         if ((ConstantManager.stageId ?? "") is not ("STG_00" or "")) return;
         var screen = canvas.Transform.Find("ScreenUI")?.GameObject ?? Full(canvas, "ScreenUI");
-        var info = Rect(screen, "Info", 0, 470, 1100, 64);
-        var bg = Rounded(info, "BG", 0, 0, 1100, 64, Palette.Panel, 32);
+        // Along the bottom edge, clear of the top bar and the corner buttons.
+        var info = Rect(screen, "Info", -60, -492, 1100, 56);
+        var bg = Rounded(info, "BG", 0, 0, 1100, 56, Palette.Panel, 28);
         bg.GetComponent<Image>()!.RaycastTarget = false;
-        Label(info, "InfoAnim", "", 0, 0, 1040, 60, 28);
+        Label(info, "InfoAnim", "", 0, 0, 1040, 52, 26);
         info.Transform.Find("InfoAnim")!.GameObject.AddComponent<Animator>();
         info.AddComponent<InformationManager>();
     }
@@ -349,6 +476,8 @@ public static class ExtrasLayout
         var info1 = Panel(infos, "Info1", 0, 0, 900, 940);
         var panel = Scroller(info1, "Mask", 0, 0, 860, 900);
         var text = Label(panel, "Text", "", 0, 0, 840, 880, 22, align: TextAnchor.UpperLeft);
+        // The dump runs on past the panel's height; the mask clips it and the panel scrolls.
+        text.GetComponent<Text>()!.VerticalOverflow = VerticalWrapMode.Overflow;
         var trt = (RectTransform)text.Transform;
         trt.AnchorMin = new Vector2(0, 0);
         trt.AnchorMax = new Vector2(1, 1);
@@ -376,14 +505,16 @@ public static class ExtrasLayout
             ("HpInit", am.SetHpInit), ("LevelUp", am.SetLevelUp), ("ReLoading", am.SetReLoading), ("Prev", () => am.SubmitStageMove("prev")),
             ("Next", () => am.SubmitStageMove("next")), ("Review", am.LoadPlayReview), ("CodeSum", am.SendLanguageCodeSum),
             ("EnemiesDead", am.MakeEnemiesDead), ("StageCleared", am.MakeStageCleared), ("PlusGold", am.PlusGold),
-            ("PlusDiamond", am.PlusDiamond), ("RemoveAd", am.SetRemoveAd),
+            ("PlusDiamond", am.PlusDiamond), ("RemoveAd", am.SetRemoveAd), ("Prologue", am.ReplayPrologue),
+            ("WorldMap", () => am.OpenDeveloperScene(ExtrasScenes.WorldMap)), ("Showcase", () => am.OpenDeveloperScene(ExtrasScenes.Showcase)),
+            ("MenuMap", () => am.OpenDeveloperScene(ExtrasScenes.SampleMap)),
         };
         var buttons = Rect(admin, "Buttons", 470, -170, 900, 700);
         for (var i = 0; i < actions.Length; i++)
         {
             var x = -300 + (i % 3) * 300;
-            var y = 300 - (i / 3) * 84;
-            UiAccess.OnClick(Button(buttons, actions[i].Item1, actions[i].Item1, x, y, 280, 72,
+            var y = 320 - (i / 3) * 72;
+            UiAccess.OnClick(Button(buttons, actions[i].Item1, actions[i].Item1, x, y, 280, 62,
                 i == 0 ? ButtonStyle.Danger : ButtonStyle.Secondary, fontSize: 24), actions[i].Item2);
         }
     }

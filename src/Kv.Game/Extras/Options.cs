@@ -129,7 +129,10 @@ public class Options : Component
         PlayTab();
         Screen()?.ShowOKAlert(Script("LOB083"));
         changingLanguage = true;
-        StartRoutine(ExtrasNet.Get("languages", code, (ok, text) => LanguageAnswer(ok, text, previous), emptyIsFailure: true));
+        var download = ExtrasNet.Get("languages", code, (ok, text) => LanguageAnswer(ok, text, previous), emptyIsFailure: true);
+        // Called with the window closed, the download runs on the scene's client.
+        if (IsActiveAndEnabled) StartRoutine(download);
+        else HttpController.Run(download, "languages");
     }
 
     private void LanguageAnswer(bool ok, string text, int previous)

@@ -23,6 +23,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     readonly Mesh[] _capsules = new Mesh[4];
     int _lod;
     float _pixelsPerUnitAtOne;
+    bool _orthographic;
     RShader _instShader, _instShaderNoPoints;
     RMaterial _instMaterial, _instMaterialNoPoints;
     int[] _instLocs = [], _instLocsNoPoints = [];
@@ -32,6 +33,10 @@ public sealed unsafe class WorldRenderer : IDisposable
     readonly Matrix4x4[][] _batches = [.. Enumerable.Range(0, 14).Select(_ => new Matrix4x4[64])];
     readonly int[] _batchCounts = new int[14];
     readonly bool[] _batchBlends = new bool[14];
+    // per batched shape: whether some point light reaches its bounds; the shapes of an opaque batch that none
+    // reaches are drawn without the per-pixel light loop (it would add nothing to them)
+    readonly bool[][] _batchReached = [.. Enumerable.Range(0, 14).Select(_ => new bool[64])];
+    Matrix4x4[] _split = new Matrix4x4[64];
     Texture2D _dot;
     int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogDensity, _locMode, _locEmission;
     bool _loaded;
@@ -164,10 +169,13 @@ public sealed unsafe class WorldRenderer : IDisposable
         var eye = cam.Transform.Position;
         var rot = cam.Transform.Rotation;
         var view = CameraMath.View(eye, rot);
-        var proj = CameraMath.Perspective(cam.FieldOfView, pw / (float)ph, cam.NearClipPlane, cam.FarClipPlane);
+        var proj = cam.Projection(pw / (float)ph);
         var viewProj = view * proj;
         var camForward = Vector3.Transform(Vector3.UnitZ, rot);
-        _pixelsPerUnitAtOne = ph * 0.5f / MathF.Tan(Math.Clamp(cam.FieldOfView, 0.01f, 179f) * MathF.PI / 360f);
+        _orthographic = cam.Orthographic;
+        _pixelsPerUnitAtOne = _orthographic
+            ? ph * 0.5f / MathF.Max(cam.OrthographicSize, 1e-6f)
+            : ph * 0.5f / MathF.Tan(Math.Clamp(cam.FieldOfView, 0.01f, 179f) * MathF.PI / 360f);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
@@ -186,7 +194,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             if (!CameraMath.SphereInFrustum(center, radius, viewProj)) continue;
             // size on screen picks the detail; a shape under about a pixel is not drawn at all
             var depth = MathF.Max(Vector3.Dot(center - eye, camForward), cam.NearClipPlane);
-            var pixels = radius * _pixelsPerUnitAtOne / depth;
+            var pixels = _orthographic ? radius * _pixelsPerUnitAtOne : radius * _pixelsPerUnitAtOne / depth;
             if (pixels < 1.2f) continue;
             _lod = pixels < 6 ? 0 : pixels < 18 ? 1 : pixels < 50 ? 2 : 3;
             var flash = _models.FlashOf(pr);
@@ -211,7 +219,7 @@ public sealed unsafe class WorldRenderer : IDisposable
                 continue;
             }
             var glow = MathF.Max(MathF.Max(pr.Emission.R, pr.Emission.G), pr.Emission.B) + flash;
-            Batch(pr.Shape, model, pr.Color, glow);
+            Batch(pr.Shape, model, pr.Color, glow, center, radius);
         }
         Rlgl.SetCullFace(0);
         FlushBatches();
@@ -381,7 +389,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    void Batch(PrimitiveShape shape, Matrix4x4 model, Color color, float glow)
+    void Batch(PrimitiveShape shape, Matrix4x4 model, Color color, float glow, Vector3 center, float radius)
     {
         // colour rides in the transform's spare column (see the instanced shader)
         var alpha = MathF.Round(Math.Clamp(color.A, 0, 1) * 255);
@@ -398,7 +406,12 @@ public sealed unsafe class WorldRenderer : IDisposable
         model.M14 = color.R; model.M24 = color.G; model.M34 = color.B; model.M44 = packedAlpha;
         ref var list = ref _batches[batch];
         ref var n = ref _batchCounts[batch];
-        if (n == list.Length) Array.Resize(ref list, n * 2);
+        if (n == list.Length)
+        {
+            Array.Resize(ref list, n * 2);
+            Array.Resize(ref _batchReached[batch], n * 2);
+        }
+        _batchReached[batch][n] = Reached(center, radius);
         // as the shader reads it: stored transposed once here
         list[n++] = Matrix4x4.Transpose(model);
         if (alpha < 255) _batchBlends[batch] = true;
@@ -406,6 +419,17 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     // unit cylinder: diameter 1, height 2, centred (the mesh starts at its base)
     static readonly Matrix4x4 s_cylinderBase = Matrix4x4.CreateScale(1, 2, 1) * Matrix4x4.CreateTranslation(0, -1, 0);
+
+    /// <summary>Whether a sphere meets the reach of one of this camera's point lights.</summary>
+    bool Reached(Vector3 center, float radius)
+    {
+        for (var k = 0; k < _pointCount; k++)
+        {
+            var reach = _pointRange[k] + radius;
+            if (Vector3.DistanceSquared(center, _pointPos[k]) < reach * reach) return true;
+        }
+        return false;
+    }
 
     void FlushBatches()
     {
@@ -419,7 +443,27 @@ public sealed unsafe class WorldRenderer : IDisposable
             // opaque shapes need no blending, and a software rasteriser then skips reading back every pixel
             var blend = _batchBlends[b];
             if (!blend) Rlgl.DisableColorBlend();
-            Raylib_cs.Raylib.DrawMeshInstanced(mesh, material, _batches[b], count);
+            if (_pointCount > 0 && !blend)
+            {
+                // opaque: the order does not show, so the shapes no light reaches go first, without the light loop
+                if (_split.Length < count) _split = new Matrix4x4[Math.Max(count, _split.Length * 2)];
+                var reached = _batchReached[b];
+                int far = 0, near = count;
+                for (var i = 0; i < count; i++)
+                {
+                    if (reached[i]) _split[--near] = _batches[b][i];
+                    else _split[far++] = _batches[b][i];
+                }
+                if (far > 0) Raylib_cs.Raylib.DrawMeshInstanced(mesh, _instMaterialNoPoints, _split, far);
+                if (near < count)
+                {
+                    fixed (Matrix4x4* rest = &_split[near]) Raylib_cs.Raylib.DrawMeshInstanced(mesh, _instMaterial, rest, count - near);
+                }
+            }
+            else
+            {
+                Raylib_cs.Raylib.DrawMeshInstanced(mesh, material, _batches[b], count);
+            }
             if (!blend) Rlgl.EnableColorBlend();
             _batchCounts[b] = 0;
             _batchBlends[b] = false;

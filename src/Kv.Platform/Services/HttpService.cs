@@ -92,12 +92,13 @@ internal sealed class HttpService : IDisposable
         var transport = false;
         try
         {
-            request.Cancel.CancelAfter(Timeout);
             if (_gate is { } gate)
             {
+                // the server's start is not the request's time: it is counted from when it can be sent
                 var fingerprint = await gate.WaitAsync(request.Cancel.Token).ConfigureAwait(false);
                 if (fingerprint.Length > 0 && Normalize(fingerprint) != _pinned) PinnedFingerprint = fingerprint;
             }
+            request.Cancel.CancelAfter(Timeout);
             using var content = new FormUrlEncodedContent(fields);
             using var message = new HttpRequestMessage(HttpMethod.Post, uri) { Content = content };
             // Headers first: the body is read as a stream, up to the cap, never whole into a buffer of unknown size.

@@ -14,6 +14,12 @@ public sealed class Camera : Component
 
     public float FieldOfView { get; set; } = 60f;
 
+    /// <summary>Draws without perspective: a box of half-height <see cref="OrthographicSize"/> along +Z.</summary>
+    public bool Orthographic { get; set; }
+
+    /// <summary>Half the height of the orthographic view, in world units.</summary>
+    public float OrthographicSize { get; set; } = 5f;
+
     public float NearClipPlane { get; set; } = 0.3f;
 
     public float FarClipPlane { get; set; } = 1000f;
@@ -79,7 +85,37 @@ public sealed class Camera : Component
 
     public Matrix4x4 ViewMatrix => CameraMath.View(Transform.Position, Transform.Rotation);
 
-    public Matrix4x4 ProjectionMatrix => CameraMath.Perspective(FieldOfView, Aspect, NearClipPlane, FarClipPlane);
+    public Matrix4x4 ProjectionMatrix => Projection(Aspect);
+
+    /// <summary>This camera's view → clip matrix for a viewport of that aspect.</summary>
+    public Matrix4x4 Projection(float aspect) => Orthographic
+        ? CameraMath.Orthographic(OrthographicSize, aspect, NearClipPlane, FarClipPlane)
+        : CameraMath.Perspective(FieldOfView, aspect, NearClipPlane, FarClipPlane);
+
+    /// <summary>
+    /// A screen point in pixels (origin bottom left) to the world point <paramref name="screenPoint"/>.Z units in
+    /// front of the camera along its forward axis.
+    /// </summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screenPoint)
+    {
+        var p = PixelRect;
+        if (p.Width <= 0 || p.Height <= 0) p = (0, 0, TargetWidth, TargetHeight);
+        var nx = (screenPoint.X - p.X) / p.Width * 2 - 1;
+        var ny = (screenPoint.Y - p.Y) / p.Height * 2 - 1;
+        var aspect = p.Width / p.Height;
+        var depth = screenPoint.Z;
+        Vector3 local;
+        if (Orthographic)
+        {
+            local = new Vector3(nx * OrthographicSize * aspect, ny * OrthographicSize, depth);
+        }
+        else
+        {
+            var t = MathF.Tan(Math.Clamp(FieldOfView, 0.01f, 179f) * MathF.PI / 360f);
+            local = new Vector3(nx * t * aspect * depth, ny * t * depth, depth);
+        }
+        return Transform.Position + Vector3.Transform(local, Transform.Rotation);
+    }
 
     /// <summary>Screen pixels (origin bottom left) and, in Z, the distance in front of the camera (negative behind).</summary>
     public Vector3 WorldToScreenPoint(Vector3 worldPoint)
@@ -90,7 +126,7 @@ public sealed class Camera : Component
             // no view: project as if the camera had the whole screen, so callers still get a sane point
             p = (0, 0, TargetWidth, TargetHeight);
         }
-        var proj = CameraMath.Perspective(FieldOfView, p.Width / p.Height, NearClipPlane, FarClipPlane);
+        var proj = Projection(p.Width / p.Height);
         return CameraMath.WorldToScreen(worldPoint, ViewMatrix, proj, p.X, p.Y, p.Width, p.Height);
     }
 
@@ -108,6 +144,11 @@ public sealed class Camera : Component
     {
         var p = PixelRect;
         if (p.Width <= 0 || p.Height <= 0) p = (0, 0, TargetWidth, TargetHeight);
+        if (Orthographic)
+        {
+            var origin = ScreenToWorldPoint(new Vector3(screenPoint.X, screenPoint.Y, 0f));
+            return new Ray(origin, Transform.Forward);
+        }
         return CameraMath.ScreenToRay(screenPoint, Transform.Position, Transform.Rotation, FieldOfView, p.X, p.Y, p.Width, p.Height);
     }
 

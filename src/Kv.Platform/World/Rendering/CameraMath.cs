@@ -33,6 +33,20 @@ public static class CameraMath
         return m;
     }
 
+    /// <summary>View → clip without perspective: half-height <paramref name="size"/>; depth maps near..far to −1..1.</summary>
+    public static Matrix4x4 Orthographic(float size, float aspect, float near, float far)
+    {
+        var h = MathF.Max(size, 1e-6f);
+        return new Matrix4x4
+        {
+            M11 = 1f / (h * MathF.Max(aspect, 1e-6f)),
+            M22 = 1f / h,
+            M33 = 2f / (far - near),
+            M43 = -(far + near) / (far - near),
+            M44 = 1f,
+        };
+    }
+
     /// <summary>
     /// World point → screen pixels (origin bottom left) within the viewport; Z is the distance in front
     /// of the camera along its forward axis (negative behind it).
