@@ -90,6 +90,7 @@ public abstract class LineupViewer : Component
         Heroes.Clear();
         Heroes.AddRange(ReadLineup());
         Utils.Log("Cnt:" + Heroes.Count.ToString(CultureInfo.InvariantCulture));
+        GameObject.Find("Canvas/Empty")?.SetActive(Heroes.Count == 0);
         if (wholeShut)
         {
             for (var j = 0; j < Heroes.Count; j++)

@@ -103,7 +103,7 @@ public static partial class ExtrasScenes
         o.Transform.LocalPosition = at;
         var sprite = new GameObject("Menu_Button", o.Transform);
         sprite.Transform.LocalScale = new Vector3(size.X, size.Y, 1);
-        sprite.AddComponent<SpriteRenderer>().Color = Palette.Steel;
+        sprite.AddComponent<SpriteRenderer>().Color = Slate;
         sprite.AddComponent<BoxCollider2D>();
         TextAt(o, "Label", label, new Vector3(0, 0, -0.1f), 0.45f, Color.White);
         var b = o.AddComponent<MenuObject_Button>();
@@ -166,15 +166,15 @@ public static partial class ExtrasScenes
         Sun();
         Fader();
         Shape(null, "Floor", PrimitiveShape.Plane, Vector3.Zero, new Vector3(3, 1, 3), Palette.StageFloor);
-        Shape(null, "Cube", PrimitiveShape.Box, new Vector3(-4, 1, 2), new Vector3(2, 2, 2), Palette.Steel);
-        Shape(null, "Ball", PrimitiveShape.Sphere, new Vector3(4, 1, 2), new Vector3(2, 2, 2), Gold);
+        Shape(null, "Cube", PrimitiveShape.Box, new Vector3(-7, 1, 1), new Vector3(2, 2, 2), Palette.Steel);
+        Shape(null, "Ball", PrimitiveShape.Sphere, new Vector3(7, 1, 1), new Vector3(2, 2, 2), Gold);
         var script = new GameObject("HiScoreScript").AddComponent<Menu_HiScore>().GameObject;
         var board = new GameObject("HiScore");
-        board.Transform.Position = new Vector3(0, 3.6f, 0);
+        board.Transform.Position = new Vector3(0, 4.6f, 0);
         TextAt(board, "Title", "HI-SCORE", new Vector3(0, 3.4f, 0), 0.7f, Gold);
         for (var n = 1; n <= 10; n++)
             TextAt(board, "Rank" + n.ToString(CultureInfo.InvariantCulture), "", new Vector3(0, 2.5f - n * 0.55f, 0), 0.45f, Color.White);
-        SpriteButton(board, script, "Button_Prev", "Back", new Vector3(0, -4.2f, 0), new Vector2(3, 0.8f));
+        SpriteButton(board, script, "Button_Prev", "Back", new Vector3(0, -3.95f, 0), new Vector2(3, 0.8f));
 
         var canvas = Canvas();
         EventSystem(Obj("EventSystem"));
@@ -187,11 +187,25 @@ public static partial class ExtrasScenes
         UiAccess.OnClick(test, test.AddComponent<TestButton>().DoSomething);
     }
 
+    private const float LineupFov = 40f;
+
+    /// <summary>Where the camera sees the whole grid of <paramref name="count"/> heroes, with a margin.</summary>
+    public static Vector3 LineupView(int count)
+    {
+        var cols = Math.Clamp(count, 1, LineupViewer.PerRow);
+        var rows = Math.Max(1, (count + LineupViewer.PerRow - 1) / LineupViewer.PerRow);
+        var w = (cols - 1) * LineupViewer.ColumnStep + 3f;
+        var h = (rows - 1) * -LineupViewer.RowStep + 3f;
+        var tan = MathF.Tan(LineupFov * MathF.PI / 360f);
+        var d = MathF.Max(w / (2 * tan * 16f / 9f), h / (2 * tan)) * 1.15f;
+        return new Vector3((cols - 1) * LineupViewer.ColumnStep / 2, (rows - 1) * LineupViewer.RowStep / 2 + 0.8f, -d);
+    }
+
     /// <summary>A lineup viewer over a plain backdrop; the hero lineup in whole mode so every hero shows.</summary>
     private static void BuildLineup(Scene scene, bool intro)
     {
-        var cam = MainCamera(new Vector3(35, -3, -62), Utils.GetColor("828282"));
-        cam.FieldOfView = 40;
+        var cam = MainCamera(LineupView(LineupViewer.ReadLineup().Count), Utils.GetColor("828282"));
+        cam.FieldOfView = LineupFov;
         cam.FarClipPlane = 500;
         Sun();
         var holder = new GameObject("Lineup");
@@ -200,6 +214,8 @@ public static partial class ExtrasScenes
         else holder.AddComponent<ChacracterCreater>().wholeShut = true;
         var canvas = Canvas();
         EventSystem(Obj("EventSystem"));
+        // Shown until a hero stands: the table comes with the game's first load on this device.
+        if (!intro) Label(canvas, "Empty", "No hero table on this device yet: start the game once, then open this view.", 0, 0, 1400, 80, 32, Muted);
         BackButton(canvas);
     }
 }
