@@ -26,6 +26,10 @@ public static class GameStatics
         StageManager.ResetStatics,
         WeaponInStageController.ResetStatics,
         pLinVirtualPad.ResetStatics,
+        DamagePopup.ResetStatics,
+        DamagePopupManager.ResetStatics,
+        StageRandom.ResetStatics,
+        TutorialController.ResetStatics,
     ];
 
     /// <summary>Puts all of the game's process-wide state back to how a fresh process starts (tests run one after another in one process).</summary>
