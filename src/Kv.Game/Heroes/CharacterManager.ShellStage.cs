@@ -17,7 +17,7 @@ public partial class CharacterManager : Component
         if (cam != null && lead != null) cam.Character = lead.GameObject;
     }
 
-    /// <summary>The lead hero reached the waiting start point: Start (part 0) or Next after 1.25 s.</summary>
+    /// <summary>The lead hero reached the waiting start point: Start (first part) or Next after 1.25 s.</summary>
     public void OnStartPointCollider()
     {
         ConstantManager.isPositionCharacter = true;
@@ -26,7 +26,8 @@ public partial class CharacterManager : Component
         Utils.Delay(1.25f).OnComplete(() =>
         {
             if (sm == null || sm.IsDestroyed) return;
-            if (sm.partNum == 0) sm.SetBegin();
+            // Before any part is cleared the stage begins; after a clear the next part follows.
+            if (ConstantManager.userStageInfo[2] != "1") sm.SetBegin();
             else sm.SetNext();
         });
     }

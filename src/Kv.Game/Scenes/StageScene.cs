@@ -30,6 +30,7 @@ public static class StageScene
         ExtrasLayout.BuildCanvas(canvas);
         ShopLayout.BuildCanvas(canvas);
         StageUiLayout.BuildScreen(canvas);
+        StageLayout.BuildScreen(canvas);
         HeroesLayout.BuildScreen(canvas);
         // 6. The menu overlay over everything: its windows, the shop's and the settings' parts, then its titles.
         var menu = LobbyLayout.BuildMenu(canvas);
@@ -40,5 +41,6 @@ public static class StageScene
         ShopLayout.BuildServices();
         // 8. Last, the scene script: its load runs at its creation, before any component's start.
         NetLayout.BuildSceneScript();
+        StageLayout.BuildSceneScript();
     }
 }

@@ -24,37 +24,8 @@ public sealed class StageSceneStart : Component
         UiAccess.SetText(GameObject.Find(StageUiLayout.GoldText), Count(ConstantManager.userGold));
         UiAccess.SetText(GameObject.Find(StageUiLayout.DiamondText), Count(ConstantManager.userDiamond));
         UiAccess.SetText(GameObject.Find(StageUiLayout.RouletteText), Count(ConstantManager.rouletteCard));
-        PlaceLeadInView();
     }
 
     private static string Count(long value) =>
         value == 0 ? "0" : value.ToString("###,###,###,###", System.Globalization.CultureInfo.InvariantCulture);
-
-    /// <summary>
-    /// Until the squad assembly places the heroes, the lead hero and the stage's field stand where the
-    /// part's camera looks, so the scene shows its hero.
-    /// </summary>
-    private static void PlaceLeadInView()
-    {
-        var cam = GameObject.Find(StageLayout.MainCamera);
-        var hero = GameObject.Find(HeroesLayout.LeadHero);
-        if (cam == null || hero == null)
-        {
-            return;
-        }
-        var f = cam.Transform.Forward;
-        var p = cam.Transform.Position;
-        if (f.Y > -0.05f)
-        {
-            return;
-        }
-        var ground = p + f * (-p.Y / f.Y);
-        hero.Transform.Position = new Vector3(ground.X, 0, ground.Z);
-        hero.Transform.LookAt(new Vector3(p.X, 0, p.Z));
-        var field = GameObject.Find(StageLayout.Field(ConstantManager.stageId));
-        if (field != null)
-        {
-            field.Transform.Position = new Vector3(ground.X, 0, ground.Z);
-        }
-    }
 }

@@ -57,6 +57,7 @@ public class ObjectPool : Component
     {
         if (_ready) return;
         _ready = true;
+        Kv.Game.Assets.ModelCatalogue.EnsureRegistered();
         var t = Transform;
         enemyCast = t.Find("WaitingRoom/Enemy/Cast");
         enemyPositionInPool = First(t.Find("WaitingRoom/Enemy/Seats"));

@@ -12,6 +12,13 @@ public partial class UIController
     public GameObject?[] positionPoint = new GameObject?[11];
     public bool isNeedPotioned;
 
+    /// <summary>At start the stage-scene transaction goes out (shell: without the push-reward check).</summary>
+    protected override void Start()
+    {
+        var dc = GameObject.Find("SceneScript")?.GetComponent<DataController>();
+        if (dc != null && dc.loaded) HttpController.DataStageTransaction();
+    }
+
     public void SetTimeRec() => _timeCnt = ConstantManager.userStageTimeRec;
 
     public void SetTimeInvoke(bool run)
