@@ -30,11 +30,20 @@ public class StageCarmeraController : Component
     /// </summary>
     public Vector3 offset = new(-34, 0, -34);
 
+    /// <summary>How much farther than the part's own pose the camera stands: the whole field of a part in view.</summary>
+    public float distanceScale = 2.2f;
+
     private bool _offsetFromPose;
 
     protected override void Awake()
     {
         Camera ??= Transform.Parent?.GameObject;
+    }
+
+    protected override void Start()
+    {
+        Transform.LocalPosition *= distanceScale;
+        _offsetFromPose = false;
     }
 
     /// <summary>Aims the follow at the hero: the offset that puts the hero at the centre of the view.</summary>

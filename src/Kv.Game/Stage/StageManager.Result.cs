@@ -72,6 +72,12 @@ public partial class StageManager
 
     private void ShowResult()
     {
+        // A helper window still open would cover the result: it closes (and saves) now.
+        if (GetADItem != null && GetADItem.ActiveSelf && ButtonController != null)
+        {
+            ButtonController.CancelInvoke(nameof(Kv.Game.ButtonController.CloseGetADItemWindow));
+            ButtonController.CloseGetADItemWindow();
+        }
         UIController?.HideMessage();
         TimeControl.Reset();
         StageFx.Stop("BGM");
@@ -99,7 +105,10 @@ public partial class StageManager
         var rows = ConstantManager.curStageRanking;
         int lang = ConstantManager.userLanguage;
         bool holderSet = false;
-        foreach (var line in StageRules.RankingBoard(place, rows.Count).Select((l, i) => (l, i)))
+        var board = StageRules.RankingBoard(place, rows.Count);
+        // Lines the board does not fill stay hidden.
+        for (int k = 0; k < StageRules.BoardLines; k++) StageFx.SetActive(StageReward, "Ranking/Top" + k.ToString(CultureInfo.InvariantCulture), k < board.Count);
+        foreach (var line in board.Select((l, i) => (l, i)))
         {
             var row = "Ranking/Top" + line.i.ToString(CultureInfo.InvariantCulture);
             if (R(row) == null) continue;
@@ -108,6 +117,7 @@ public partial class StageManager
                 UiAccess.SetColor(R(row + "/BG"), Utils.GetColor("FF0082"));
                 SetSprite(row + "/Flag", Sprites?.GetFlagSprite(lang));
                 var shown = ShownName(ConstantManager.userName);
+                if (ConstantManager.userMemberStatus == "M") shown = Utils.getUserName();
                 Text(row + "/UserName", shown);
                 Text(row + "/Record", Utils.GetTimeRecForm(ConstantManager.userStageTimeRec));
                 foreach (var c in new[] { "Rank", "UserName", "Record", "Image" }) UiAccess.SetColor(R(row + "/" + c), Utils.GetColor("FF7D73"));

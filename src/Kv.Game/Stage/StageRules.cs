@@ -289,9 +289,14 @@ public static class StageRules
     /// <summary>One line of the result ranking: the player's own or a server row.</summary>
     public readonly record struct RankingLine(bool IsPlayer, int Row);
 
+    /// <summary>Lines the result board has.</summary>
+    public const int BoardLines = 7;
+
     /// <summary>
     /// The ranking board: the player's line inserted at place <paramref name="place"/>, the rows below moved
-    /// down by one, the last server row dropped; a place beyond the rows leaves them as they are.
+    /// down by one, the last server row dropped; a place beyond the rows leaves them as they are, except that
+    /// the player right after the last row of a board with room (the first finisher of a stage included) gets
+    /// its line there.
     /// </summary>
     public static List<RankingLine> RankingBoard(int? place, int rows)
     {
@@ -310,6 +315,7 @@ public static class StageRules
                 lines.Add(new RankingLine(false, i));
             }
         }
+        if (s == 0 && place == rows + 1 && rows < BoardLines) lines.Add(new RankingLine(true, -1));
         return lines;
     }
 

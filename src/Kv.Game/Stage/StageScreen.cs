@@ -137,7 +137,9 @@ internal static class StageScreen
         });
 
         var get = Fill(wf, "GetADItem", Palette.Dim, active: false);
-        var gp = Panel(get, "Panel", 0, 0, 900, 560);
+        Panel(get, "Panel", 0, 0, 900, 560);
+        // The parts the helper grant fills are the window's own children, over its panel.
+        var gp = get;
         var title = Rect(gp, "Title", 0, 220, 860, 70);
         Text(title, "Text", 0, 0, 860, 70, 48, Palette.Gold);
         Rect(gp, "Gold", 0, 0, 200, 200, active: false);
@@ -171,7 +173,7 @@ internal static class StageScreen
         Fill(win, "Dim", Palette.Shade).Transform.SetAsFirstSibling();
         var title = Rect(win, "Title", 0, 470, 1600, 90);
         Outlined(Text(title, "Title", 40, 0, 1500, 80, 48, Palette.Gold));
-        Rounded(title, "Flag", -700, 0, 70, 46, Palette.Steel, 6, active: false);
+        Rounded(title, "Flag", -330, 0, 70, 46, Palette.Steel, 6, active: false);
 
         var reward = Panel(win, "Reward", -1400, 250, 760, 290);
         var names = new[] { "Top", "TopRange", "BasecampReward", "StageReward" };

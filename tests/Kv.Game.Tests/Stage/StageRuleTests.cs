@@ -222,7 +222,11 @@ public class StageRuleTests
     [InlineData(3, 7, "01P2345")]
     [InlineData(7, 7, "012345P")]
     [InlineData(9, 7, "0123456")]
-    [InlineData(1, 0, "")]
+    [InlineData(8, 7, "0123456")]
+    // The first finisher of a stage, and a place right after a short board, get their line.
+    [InlineData(1, 0, "P")]
+    [InlineData(3, 2, "01P")]
+    [InlineData(5, 2, "01")]
     public void RankingInsertion(int place, int rows, string expected)
     {
         var lines = StageRules.RankingBoard(place, rows);
