@@ -64,7 +64,7 @@ public sealed class RaylibHost : GameHost
         }
         Log.Info($"OpenGL renderer: {RendererName ?? "unknown"}; multisampling {(Multisampling ? "on" : "off")}");
         RL.SetExitKey(KeyboardKey.Null); // Escape is the back key
-        RL.SetTargetFPS(Time.TargetFrameRate);
+        RL.SetTargetFPS(Math.Max(0, Time.TargetFrameRate));
         var scale = RL.GetWindowScaleDPI().X;
         if (scale > 0f) ScreenDpi = 96f * scale;
         Input = new RaylibInput();
@@ -176,6 +176,12 @@ public sealed class RaylibHost : GameHost
         }
         FinishQuitIfAsked();
         return frames;
+    }
+
+    /// <summary>The game changed its frame rate (a setting, a battle): pace the window to it.</summary>
+    protected override void OnTargetFrameRateChanged(int framesPerSecond)
+    {
+        if (_windowOpen) RL.SetTargetFPS(Math.Max(0, framesPerSecond));
     }
 
     protected override void Render()

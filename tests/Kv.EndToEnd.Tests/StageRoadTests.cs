@@ -16,9 +16,21 @@ public class StageRoadTests
 
     private static GameObject Lead => GameObject.Find("Characters/TankerA") ?? throw new InvalidOperationException("no lead hero");
 
+    /// <summary>Reads and closes any tutorial story that holds the game (a new account is in its tutorial).</summary>
+    private static void CloseTutorials(GameRun run)
+    {
+        for (int i = 0; i < 20 && TutorialController.instance is { } t && t.Panel is { } p && p.GameObject.ActiveInHierarchy; i++)
+        {
+            t.CheckStoryForClose();
+            run.Host.RunFrames(2);
+        }
+    }
+
     /// <summary>Walks the lead hero onto a point (the hero code's joystick is not needed to reach a trigger).</summary>
     private static void Walk(GameRun run, Vector3 to)
     {
+        run.Host.RunSeconds(4f);
+        CloseTutorials(run);
         Lead.Transform.Position = to;
         run.Host.RunSeconds(0.2f);
     }
@@ -89,6 +101,7 @@ public class StageRoadTests
         // Part 0: the lead hero walks into the waiting point, the Start button appears and is pressed.
         Walk(run, trigger.Transform.Position);
         Assert.True(run.RunUntil(() => GameObject.Find("Canvas/ScreenUI/RoadSignPlates/ButtonStart") != null, 10f), "no Start button");
+        CloseTutorials(run);
         run.Click("Canvas/ScreenUI/RoadSignPlates/ButtonStart");
         Assert.True(Stage.isPlay);
         // Into the field, where the fight is.
@@ -106,13 +119,20 @@ public class StageRoadTests
 
         // The helper DL010 joins slot 1.
         Assert.True(run.RunUntil(() => ConstantManager.characterWeaponId[1] == "DL010", 5f), "no helper");
-        run.Host.RunSeconds(8f);
+        run.Host.RunSeconds(2f);
+        Assert.True(GameObject.Find("Canvas/WindowsFull/GetADItem/Character") != null, "no helper window");
+        CloseTutorials(run);
+        run.Click("Canvas/WindowsFull/GetADItem/Close");
+        Assert.Null(GameObject.Find("Canvas/WindowsFull/GetADItem"));
+        run.Host.RunSeconds(4f);
 
         // Part 1: the waiting point again, Next, its own seven portals.
         trigger = GameObject.Find("Parts/StartPoint")!.Transform.Find("Point01/PointCircleCollider")!.GameObject;
         Assert.True(trigger.ActiveSelf);
         Walk(run, trigger.Transform.Position);
-        Assert.True(run.RunUntil(() => GameObject.Find("Canvas/ScreenUI/RoadSignPlates/ButtonNext") != null, 10f), "no Next button");
+        Assert.True(run.RunUntil(() => GameObject.Find("Canvas/ScreenUI/RoadSignPlates/ButtonNext") != null, 10f),
+            $"no Next button: trigger {trigger.ActiveSelf}, time scale {Time.TimeScale}");
+        CloseTutorials(run);
         run.Click("Canvas/ScreenUI/RoadSignPlates/ButtonNext");
         Assert.Equal(1, Stage.partNum);
         Walk(run, new Vector3(0, 0, 18));

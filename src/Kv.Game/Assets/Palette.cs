@@ -109,5 +109,16 @@ public static class Palette
     public static readonly Color BuffBg = Color.FromHex("2E9A5A");
     public static readonly Color BuffBgDark = Color.FromHex("123E24");
     public static readonly Color MiscBgDark = Color.FromHex("1E2430");
+
+    // Stage screen: the system's own signal colours
+    public static readonly Color ReplayOn = Color.FromHex("FF7000");
+    public static readonly Color SpeedUpOn = Color.FromHex("FF5D66");
+    public static readonly Color SpawnMarkerIdle = Color.FromHex("9F9F9F");
+    public static readonly Color SpawnMarkerLit = Color.FromHex("FFBB00");
+    public static readonly Color SpawnLocked = Color.FromHex("7B7B7B");
+    public static readonly Color SpawnLockedFill = Color.FromHex("313131");
+    public static readonly Color EventTimer = Color.FromHex("FF4000");
+    public static readonly Color CameraPathOn = Color.FromHex("808096");
+    public static readonly Color CameraPathOff = Color.FromHex("EF6423");
 }
 #pragma warning restore RS0030

@@ -23,13 +23,15 @@ public static class GameStatics
         LobbyManager.ResetStatics,
         pLinFadeFilter.ResetStatics,
         pLinSoundManager.ResetStatics,
+        ButtonController.ResetStatics,
+        TutorialController.ResetStatics,
+        CharacterManager.ResetStatics,
         StageManager.ResetStatics,
         WeaponInStageController.ResetStatics,
         pLinVirtualPad.ResetStatics,
         DamagePopup.ResetStatics,
         DamagePopupManager.ResetStatics,
         StageRandom.ResetStatics,
-        TutorialController.ResetStatics,
     ];
 
     /// <summary>Puts all of the game's process-wide state back to how a fresh process starts (tests run one after another in one process).</summary>

@@ -7,15 +7,8 @@ public partial class CharacterController : CastController
 {
     /// <summary>A hero so flagged takes no trap damage.</summary>
     public bool isTest;
-    /// <summary>While set the lead hero neither moves by joystick nor attacks.</summary>
-    public bool isExtraAttack;
-    /// <summary>Name of the hero's formation slot on the start point.</summary>
-    public string StartPoint = "Point01";
-    public GameObject? StartPointTf;
     /// <summary>Where thrown shots fly to.</summary>
     public GameObject? Aimed;
-    public WeaponController? WeaponController;
-    public bool isShield;
 
     public bool IsCharacter() => WeaponController?.weaponType != 13;
 

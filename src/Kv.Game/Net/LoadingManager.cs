@@ -286,38 +286,13 @@ public sealed class LoadingManager : Component
         GoIntro();
     }
 
-    /// <summary>
-    /// The bar glides by <paramref name="amount"/> in about 0.15 s. Steps come faster than a glide lasts,
-    /// so they add to one target the bar follows, instead of several glides fighting over the bar.
-    /// </summary>
+    /// <summary>The bar steps on by <paramref name="amount"/> through the screen effects beside this loader.</summary>
     private void MoveSliderOnLoading(float amount)
     {
-        // The screen-effects component on the loader object owns the glide when the scene has one.
-        var effect = GetComponent<UIEffect>();
         var bar = slider?.GetComponent<Slider>();
-        if (effect != null && bar != null)
+        if (bar != null)
         {
-            effect.MoveSliderOnLoading(bar, amount);
-            return;
-        }
-        barTarget = Math.Min(1f, barTarget + amount);
-        if (slider != null && glide == null)
-        {
-            glide = StartRoutine(Glide());
-        }
-    }
-
-    private float barTarget;
-    private Routine? glide;
-
-    private IEnumerator Glide()
-    {
-        while (true)
-        {
-            float v = UiAccess.GetSlider(slider);
-            float step = Math.Max(Time.DeltaTime / 0.15f * Math.Max(barTarget - v, 0.05f), 0.002f);
-            UiAccess.SetSlider(slider, Math.Min(barTarget, v + step));
-            yield return null;
+            (GetComponent<UIEffect>() ?? GameObject.AddComponent<UIEffect>()).MoveSliderOnLoading(bar, amount);
         }
     }
 

@@ -23,6 +23,7 @@ public static class LoadingScene
 
         var loader = Obj("Loader");
         loader.AddComponent<ExceptionManager>();
+        loader.AddComponent<UIEffect>();
         loader.AddComponent<LoadingManager>();
         Sound.AddBank(loader);
     }

@@ -8,7 +8,7 @@ namespace Kv.Game;
 /// The stage camera on "Camera/MainCamera": after every frame the rig keeps a fixed diagonal offset from the
 /// followed hero, so the field is always seen from the same angle. It also plays a scripted move per part.
 /// </summary>
-public class StageCarmeraController : Component
+public partial class StageCarmeraController : Component
 {
     /// <summary>The stage's field-of-view values are for a wider lens: the camera multiplies them by this.</summary>
     public const float FieldScale = 2.6f;
@@ -114,6 +114,6 @@ public class StageCarmeraController : Component
 }
 
 /// <summary>Its enabled flag says the camera is on a part path.</summary>
-public class PathController : Component
+public partial class PathController : Component
 {
 }

@@ -229,13 +229,9 @@ public partial class StageManager : Component
             UiAccess.SetText(StageFx.Child(banner, "Text"), StageFx.Script("TITLE_" + id + "_" + partNum.ToString(Inv)));
             if (banner != null)
             {
+                // The banner is shared with the screen's notices: its own clip fades it out, so its parts stay on.
                 foreach (var c in new[] { "BG", "Line", "Text" }) StageFx.SetActive(banner, c, true);
                 banner.GetComponent<LegacyAnimation>()?.Play();
-                Utils.Delay(3f).OnComplete(() =>
-                {
-                    if (banner.IsDestroyed) return;
-                    foreach (var c in new[] { "BG", "Line", "Text" }) StageFx.SetActive(banner, c, false);
-                });
             }
             PlaceStartPoint();
             UIController?.SetPositionPlateCanvas();
@@ -246,13 +242,13 @@ public partial class StageManager : Component
             foreach (var hero in CharacterManager?.GetCharactersObject() ?? Array.Empty<GameObject>())
             {
                 var cc = hero.GetComponent<CharacterController>();
-                if (cc != null) cc.StartPointTf = sp.Transform.Find(cc.StartPoint)?.GameObject;
+                if (cc != null) cc.StartPointTf = sp.Transform.Find(cc.StartPoint);
             }
             if (UIController != null)
             {
                 for (int i = 0; i < 11 && i < UIController.positionPoint.Length; i++)
                 {
-                    UIController.positionPoint[i] = sp.Transform.Find("Point" + (i + 1).ToString("00", Inv) + "/PositionPoint")?.GameObject;
+                    UIController.positionPoint[i] = sp.Transform.Find("Point" + (i + 1).ToString("00", Inv) + "/PositionPoint");
                 }
             }
             PlaceStartPoint();

@@ -41,6 +41,9 @@ internal static class StageScreen
         return o;
     }
 
+    /// <summary>True when the stage screen's own layout has built that part already.</summary>
+    private static bool Has(GameObject parent, string path) => parent.Transform.Find(path) != null;
+
     private static GameObject Text(GameObject parent, string name, float x, float y, float w, float h, int size, Color? colour = null,
         TextAnchor align = TextAnchor.MiddleCenter, bool active = true)
     {
@@ -53,25 +56,31 @@ internal static class StageScreen
     {
         Fresh(sui, "StageInfo", () => Outlined(Text(sui, "StageInfo", 0, 490, 900, 60, 36)));
 
-        var banner = Rect(Path(sui, "RepeatAnim"), "Anim", 0, 160, 1920, 200);
-        Flat(banner, "BG", 0, 0, 1920, 150, Palette.Dim, active: false);
-        Flat(banner, "Line", 0, -76, 1100, 4, Palette.Gold, active: false);
-        Outlined(Text(banner, "Text", 0, 0, 1600, 120, 64, Palette.Snow, active: false)).GetComponent<Text>()!.Bold = true;
-        var clip = new AnimationClip("Banner");
-        clip.AddScale(0, new Vector3(1, 0.2f, 1)).AddScale(0.25f, Vector3.One).AddScale(3f, Vector3.One);
-        var anim = banner.AddComponent<LegacyAnimation>();
-        anim.AddClip(clip);
-        anim.PlayAutomatically = false;
-
-        var signs = Rect(sui, "RoadSignPlates", 0, -330, 600, 160);
-        var start = Button(signs, "ButtonStart", "START", 0, 0, 360, 120, ButtonStyle.Primary, active: false, fontSize: 48);
-        var next = Button(signs, "ButtonNext", "NEXT", 0, 0, 360, 120, ButtonStyle.Primary, active: false, fontSize: 48);
-        Button(signs, "ButtonGoal", "GOAL", 0, 0, 360, 120, ButtonStyle.Secondary, active: false, fontSize: 48);
-        var bc = hub?.GetComponent<ButtonController>();
-        if (bc != null)
+        if (!Has(sui, "RepeatAnim/Anim"))
         {
-            UiAccess.OnClick(start, bc.TabBegin);
-            UiAccess.OnClick(next, bc.TabNextPart);
+            var banner = Rect(Path(sui, "RepeatAnim"), "Anim", 0, 160, 1920, 200);
+            Flat(banner, "BG", 0, 0, 1920, 150, Palette.Dim, active: false);
+            Flat(banner, "Line", 0, -76, 1100, 4, Palette.Gold, active: false);
+            Outlined(Text(banner, "Text", 0, 0, 1600, 120, 64, Palette.Snow, active: false)).GetComponent<Text>()!.Bold = true;
+            var clip = new AnimationClip("Banner");
+            clip.AddScale(0, new Vector3(1, 0.2f, 1)).AddScale(0.25f, Vector3.One).AddScale(3f, Vector3.One);
+            var anim = banner.AddComponent<LegacyAnimation>();
+            anim.AddClip(clip);
+            anim.PlayAutomatically = false;
+        }
+
+        if (!Has(sui, "RoadSignPlates"))
+        {
+            var signs = Rect(sui, "RoadSignPlates", 0, -330, 600, 160);
+            var start = Button(signs, "ButtonStart", "START", 0, 0, 360, 120, ButtonStyle.Primary, active: false, fontSize: 48);
+            var next = Button(signs, "ButtonNext", "NEXT", 0, 0, 360, 120, ButtonStyle.Primary, active: false, fontSize: 48);
+            Button(signs, "ButtonGoal", "GOAL", 0, 0, 360, 120, ButtonStyle.Secondary, active: false, fontSize: 48);
+            var bc = hub?.GetComponent<ButtonController>();
+            if (bc != null)
+            {
+                UiAccess.OnClick(start, bc.TabBegin);
+                UiAccess.OnClick(next, bc.TabNextPart);
+            }
         }
 
         var board = Rect(Path(sui, "RankingStageLevelBoard"), "StageInfo", 0, 440, 560, 40);
@@ -100,41 +109,48 @@ internal static class StageScreen
         ba.AddClip(bossClip);
         ba.PlayAutomatically = false;
 
-        var get = Rect(Path(sui, "Effects"), "GetItem", 0, 120, 400, 400, active: false);
-        var item = Rect(get, "Item", 0, 0, 300, 300);
-        var img = Panel(item, "ItemImg", 0, 0, 220, 220);
-        Rect(img, "Image", 0, 0, 180, 180).AddComponent<Image>();
-        Rounded(img, "MarkBoss", 90, 90, 50, 50, Palette.AlertRed, 25, active: false);
-        Rounded(img, "MarkNamed", 90, 90, 50, 50, Palette.Critical, 25, active: false);
-        var getClip = new AnimationClip("GetItem");
-        getClip.AddScale(0, new Vector3(0.3f)).AddScale(0.3f, new Vector3(1.1f)).AddScale(0.45f, Vector3.One);
-        item.AddComponent<LegacyAnimation>().AddClip(getClip);
+        if (!Has(sui, "Effects/GetItem"))
+        {
+            var get = Rect(Path(sui, "Effects"), "GetItem", 0, 120, 400, 400, active: false);
+            var item = Rect(get, "Item", 0, 0, 300, 300);
+            var img = Panel(item, "ItemImg", 0, 0, 220, 220);
+            Rect(img, "Image", 0, 0, 180, 180).AddComponent<Image>();
+            Rounded(img, "MarkBoss", 90, 90, 50, 50, Palette.AlertRed, 25, active: false);
+            Rounded(img, "MarkNamed", 90, 90, 50, 50, Palette.Critical, 25, active: false);
+            var getClip = new AnimationClip("GetItem");
+            getClip.AddScale(0, new Vector3(0.3f)).AddScale(0.3f, new Vector3(1.1f)).AddScale(0.45f, Vector3.One);
+            item.AddComponent<LegacyAnimation>().AddClip(getClip);
+        }
 
         var plates = Path(sui, "NamePlates");
         Path(plates, "DamagePopup/DamagePopupPool");
 
-        var soul = Rect(sui, "SoulInfo", 0, 330, 500, 70, active: false);
-        for (int i = 0; i < 7; i++)
+        if (!Has(sui, "SoulInfo"))
         {
-            var slot = Rounded(soul, "Soul" + i.ToString(Inv), -180 + i * 60, 0, 48, 48, Palette.Slate, 24);
-            Rounded(slot, "Collected", 0, 0, 30, 30, Palette.Steel, 15, active: false);
-            Rounded(slot, "Spent", 0, 0, 30, 30, Palette.RankS, 15, active: false);
+            var soul = Rect(sui, "SoulInfo", 0, 330, 500, 70, active: false);
+            for (int i = 0; i < 7; i++)
+            {
+                var slot = Rounded(soul, "Soul" + i.ToString(Inv), -180 + i * 60, 0, 48, 48, Palette.Slate, 24);
+                Rounded(slot, "Collected", 0, 0, 30, 30, Palette.Steel, 15, active: false);
+                Rounded(slot, "Spent", 0, 0, 30, 30, Palette.RankS, 15, active: false);
+            }
         }
 
-        var action = Path(sui, "StageActionButton");
-        Fresh(action, "Interactive", () => Button(action, "Interactive", "OPEN", 760, -180, 220, 120, ButtonStyle.Primary, active: false));
-
-        Fresh(sui, "ScreenSaver", () => Fill(sui, "ScreenSaver", Palette.Dim, active: false));
+        if (!Has(sui, "StageActionButton/Interactive"))
+        {
+            var action = Path(sui, "StageActionButton");
+            Button(action, "Interactive", "OPEN", 760, -180, 220, 120, ButtonStyle.Primary, active: false);
+        }
+        if (!Has(sui, "ScreenSaver")) Fill(sui, "ScreenSaver", Palette.Dim, active: false);
     }
 
     private static void Windows(GameObject wf)
     {
-        Fresh(wf, "Message", () =>
+        if (!Has(wf, "Message"))
         {
             var m = Panel(wf, "Message", 0, 220, 1100, 110, active: false);
             Text(m, "Text", 0, 0, 1060, 100, 36, Palette.Snow);
-            return m;
-        });
+        }
 
         var get = Fill(wf, "GetADItem", Palette.Dim, active: false);
         Panel(get, "Panel", 0, 0, 900, 560);
@@ -153,10 +169,13 @@ internal static class StageScreen
         UiAccess.OnClick(Button(gp, "Close", "OK", 0, -230, 240, 80, ButtonStyle.Primary), () =>
             GameObject.Find("Canvas/ButtonController")?.GetComponent<ButtonController>()?.CloseGetADItemWindow());
 
-        var lvl = Panel(wf, "StageLevelUp", 0, 0, 800, 240, active: false);
-        Text(lvl, "Title", 0, 0, 760, 120, 48, Palette.Gold);
-        Rect(wf, "CharacterChangeNotify", 0, 0, 800, 200, active: false);
-        if (wf.Transform.Find("CharacterInfo") == null) Rect(wf, "CharacterInfo", 0, 0, 1600, 900, active: false);
+        if (!Has(wf, "StageLevelUp"))
+        {
+            var lvl = Panel(wf, "StageLevelUp", 0, 0, 800, 240, active: false);
+            Text(lvl, "Title", 0, 0, 760, 120, 48, Palette.Gold);
+        }
+        if (!Has(wf, "CharacterChangeNotify")) Rect(wf, "CharacterChangeNotify", 0, 0, 800, 200, active: false);
+        if (!Has(wf, "CharacterInfo")) Rect(wf, "CharacterInfo", 0, 0, 1600, 900, active: false);
 
         Result(wf);
     }
@@ -224,7 +243,7 @@ internal static class StageScreen
         Text(guest, "Rank", 0, 80, 600, 100, 64, Palette.Gold);
         Text(guest, "Record", 0, -10, 600, 60, 40, Palette.Experience);
         Text(guest, "Text", 0, -100, 600, 80, 26, Palette.Muted);
-        if (win.Transform.Find("RetryBtn") == null) Button(win, "RetryBtn", "", 720, -360, 300, 90, ButtonStyle.Secondary);
+        if (!Has(win, "RetryBtn")) Button(win, "RetryBtn", "", 720, -360, 300, 90, ButtonStyle.Secondary);
 
         var up = Fill(win, "RankUp", Palette.Shade, active: false);
         var upPanel = Panel(up, "Panel", 0, 0, 900, 600);

@@ -10,7 +10,7 @@ namespace Kv.Game;
 /// "ScreenUI", and the full-screen windows of "WindowsFull".
 /// </summary>
 [SceneLayout(StageScene.Name)]
-public static class StageUiLayout
+public static partial class StageUiLayout
 {
     public const string Canvas = "Canvas";
     public const string ButtonController = "Canvas/ButtonController";
@@ -66,6 +66,8 @@ public static class StageUiLayout
     /// <summary>The screen buttons, the HUD and the full-screen windows.</summary>
     internal static void BuildScreen(GameObject canvas)
     {
+        bool lobby = ConstantManager.stageId is null or "" or "STG_00";
+        BuildGuideTargets(canvas);
         var sb = Rect(canvas, "ScreenButtons", 0, 0, 1920, 1080);
         var testId = Rect(sb, "TestID", -820, 500, 220, 50, active: false);
         Outlined(Label(testId, "LabText1", "", 0, 0, 220, 50, 28, Palette.Critical));
@@ -73,22 +75,18 @@ public static class StageUiLayout
         var sui = Rect(canvas, "ScreenUI", 0, 0, 1920, 1080);
         // The lobby moves the gold counter 236 to the right, next to diamonds and roulette tickets.
         Counter(sui, "Gold", "0", -800, 480, SceneKit.Gold);
-        Counter(sui, "Diamond", "0", -300, 480, Palette.Diamond, active: false);
+        // In a stage the diamonds stand beside the gold; the lobby shows them itself.
+        Counter(sui, "Diamond", "0", lobby ? -300 : -540, 480, Palette.Diamond, active: !lobby);
         Counter(sui, "Roulette", "0", -36, 480, Palette.DealerRed, active: false);
         var lab = Rect(sui, "LobbyActionButton", 760, -360, 200, 200, active: false);
         Rounded(lab, "Shadow", 0, -8, 212, 212, Palette.DropShadow, 106);
         ActionFace(lab, "ImageEnable", SceneKit.Gold, UIFactory.DarkText, 1f, active: false);
         ActionFace(lab, "ImageDisable", Slate, Color.White, 0.4f);
-        foreach (var n in new[] { "Restart", "Pause", "Maps", "SpawnInfo", "CharacterHuds", "StageInfo", "Lab", "Disaster" })
+        foreach (var n in new[] { "CharacterHuds", "StageInfo", "Disaster" })
         {
             Obj(n, sui);
         }
-        var lis = Obj("LevelInStage", sui);
-        Obj("Start", lis);
-        var sab = Obj("StageActionButton", sui);
-        Obj("Interactive", sab, active: false);
-        var plates = Obj("PositionPlates", sui);
-        Obj("Point01", plates);
+        BuildBattleHud(sui, lobby);
         Obj("ExpPlates", sui);
         var np = Obj("NamePlates", sui);
         Obj("EnemyNames", np);
@@ -101,7 +99,6 @@ public static class StageUiLayout
         IntroScene.AlertBox(wf, "Alert");
         var mini = Panel(wf, "AlertMini", 0, -380, 1000, 90, active: false);
         Label(mini, "NotifyMessage", "", 0, 0, 960, 80, 28);
-        Obj("Message", wf, active: false);
         var reg = Obj("MemberRegist", wf, active: false);
         var regForm = Obj("Form", reg);
         Input(regForm, "Id", "", 0, 0, 760, 96);
@@ -116,8 +113,10 @@ public static class StageUiLayout
             Obj("Text", b);
         }
         Obj("NextInfo", ur, active: false);
-        Obj("DownloadNotice", wf, active: false);
         Obj("PushInfo", wf, active: false);
+        BuildStageWindows(wf);
+        BuildGuides(canvas);
+        AddControllers(canvas);
     }
 
     private static void Counter(GameObject parent, string name, string value, float x, float y, Color accent, bool active = true)

@@ -29,8 +29,11 @@ public sealed class UiRenderer
         _screenH = RL.GetScreenHeight();
         Rlgl.DisableBackfaceCulling();
         var list = ui.DrawList;
+        var particles = ui.ParticleDrawList;
+        var nextParticles = 0;
         for (var i = 0; i < list.Count; i++)
         {
+            while (nextParticles < particles.Count && particles[nextParticles].Before <= i) DrawParticles(particles[nextParticles++]);
             var g = list[i];
             if (g.GameObject.IsDestroyed || g.HiddenByMask) continue;
             SetClip(g);
@@ -41,20 +44,66 @@ public sealed class UiRenderer
                 case Kv.Platform.Text text: DrawText(text, ui); break;
             }
         }
+        while (nextParticles < particles.Count) DrawParticles(particles[nextParticles++]);
         SetClip(null);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
+    private Texture2D _dot;
+    private bool _dotLoaded;
+
+    /// <summary>A particle system under a canvas: soft discs added to what lies under them, as in the world.</summary>
+    private void DrawParticles(in UISystem.UiParticles entry)
+    {
+        var ps = entry.System;
+        if (ps.IsDestroyed || ps.ParticleCount == 0) return;
+        if (!_dotLoaded)
+        {
+            var img = RL.GenImageGradientRadial(64, 64, 0f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
+            _dot = RL.LoadTextureFromImage(img);
+            RL.UnloadImage(img);
+            RL.SetTextureFilter(_dot, TextureFilter.Bilinear);
+            _dotLoaded = true;
+        }
+        SetClip(entry.Clipped, entry.ClipRect);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        Rlgl.SetTexture(_dot.Id);
+        foreach (ref readonly var p in ps.Particles)
+        {
+            var h = p.Size * 0.5f;
+            float x = p.Position.X, y = _screenH - p.Position.Y;
+            var c = p.Color;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(B(c.R), B(c.G), B(c.B), B(c.A * entry.Alpha));
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(x - h, y - h);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(x - h, y + h);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(x + h, y + h);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(x + h, y - h);
+            Rlgl.End();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    private static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
     private void SetClip(Graphic? g)
     {
-        var want = g is not null && g.Clipped;
+        if (g is null) SetClip(false, default);
+        else SetClip(g.Clipped, g.ClipRect);
+    }
+
+    private void SetClip(bool want, UIRect r)
+    {
         if (!want)
         {
             if (_scissor) { RL.EndScissorMode(); _scissor = false; }
             return;
         }
-        var r = g!.ClipRect;
         if (_scissor && r == _scissorRect) return;
         if (_scissor) RL.EndScissorMode();
         var x = (int)MathF.Floor(r.XMin);

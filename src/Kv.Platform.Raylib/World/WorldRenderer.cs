@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+using RShader = Raylib_cs.Shader;
 
 namespace Kv.Platform.Raylib;
 
@@ -13,15 +15,15 @@ namespace Kv.Platform.Raylib;
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
-    Shader _shader;
-    Material _material;
+    RShader _shader;
+    RMaterial _material;
     Mesh _cube, _plane;
     readonly Mesh[] _spheres = new Mesh[4];
     readonly Mesh[] _cylinders = new Mesh[4];
     int _lod;
     float _pixelsPerUnitAtOne;
-    Shader _instShader, _instShaderNoPoints;
-    Material _instMaterial, _instMaterialNoPoints;
+    RShader _instShader, _instShaderNoPoints;
+    RMaterial _instMaterial, _instMaterialNoPoints;
     int[] _instLocs = [], _instLocsNoPoints = [];
     int _pointCount;
     // batches: 0 cube, 1 plane, 2..5 sphere by detail, 6..9 cylinder by detail
@@ -72,7 +74,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib_cs.Raylib.SetTextureFilter(_dot, TextureFilter.Bilinear);
     }
 
-    static (Shader, Material, int[]) LoadInstanced(string fragment)
+    static (RShader, RMaterial, int[]) LoadInstanced(string fragment)
     {
         var sh = Raylib_cs.Raylib.LoadShaderFromMemory(WorldShader.InstancedVertex, fragment);
         sh.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib_cs.Raylib.GetShaderLocation(sh, "mvp");
@@ -184,6 +186,13 @@ public sealed unsafe class WorldRenderer : IDisposable
             _lod = pixels < 6 ? 0 : pixels < 18 ? 1 : pixels < 50 ? 2 : 3;
             var flash = _models.FlashOf(pr);
             DrawnLastFrame++;
+            if (!pr.Shader.IsLit)
+            {
+                // flat and blended: after every solid shape
+                _overlays.Add((pr, null, model, _lod));
+                continue;
+            }
+            foreach (var extra in pr.Overlays) _overlays.Add((pr, extra, model, _lod));
             if (_models.OutlineOf(pr) is { } ol)
             {
                 // the hull: the shape grown by the outline width, only its inner faces, in flat colour
@@ -201,6 +210,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
         Rlgl.SetCullFace(0);
         FlushBatches();
+        DrawOverlays();
         Rlgl.SetCullFace(1);
         Rlgl.DrawRenderBatchActive();
 
@@ -223,6 +233,29 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelview);
+    }
+
+    // flat renderers and materials drawn over shapes, this camera: the renderer, the material (null: its own), where, detail
+    readonly List<(PrimitiveRenderer Renderer, Material? Material, Matrix4x4 Model, int Lod)> _overlays = [];
+
+    /// <summary>Blended over the solid picture, in draw order; an overlay sits a hair outside its shape so it wins the
+    /// depth test, and writes depth so the overlapping parts of one capsule are not blended twice.</summary>
+    void DrawOverlays()
+    {
+        if (_overlays.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        foreach (var (pr, material, model, lod) in _overlays)
+        {
+            var shader = material?.Shader ?? pr.Shader;
+            var color = material?.DrawColor ?? pr.Color;
+            if (color.A <= 0.002f) continue; // a clear overlay (a hit tint at rest) draws nothing
+            _lod = lod;
+            var m = material is null ? model : Matrix4x4.CreateScale(1.004f) * model;
+            SetMode(shader.IsLit ? 0 : 1, default);
+            DrawShape(pr.Shape, m, color);
+        }
+        _overlays.Clear();
+        Rlgl.DrawRenderBatchActive();
     }
 
     readonly Vector3[] _pointPos = new Vector3[4];
@@ -428,6 +461,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         foreach (var ps in WorldRegistry.Of<ParticleSystem>())
         {
             if (!ps.GameObject.ActiveInHierarchy || (mask & (1 << (ps.GameObject.Layer & 31))) == 0) continue;
+            if (ps.ParticleCount == 0 || ps.IsUnderCanvas) continue; // the UI draws those in its own pixels
             foreach (ref readonly var p in ps.Particles)
             {
                 var h = p.Size * 0.5f;

@@ -64,10 +64,17 @@ public static class Time
         set => S.MaximumDeltaTime = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), "the largest step must be positive");
     }
 
-    /// <summary>Frames per second the window host aims at (30).</summary>
+    /// <summary>Frames per second the window host aims at (30; 0 or less: as fast as it can). The window follows a
+    /// change at once.</summary>
     public static int TargetFrameRate
     {
         get => S.TargetFrameRate;
-        set => S.TargetFrameRate = value;
+        set
+        {
+            var host = GameHost.Current;
+            if (host.TimeState.TargetFrameRate == value) return;
+            host.TimeState.TargetFrameRate = value;
+            host.TargetFrameRateChangedInternal(value);
+        }
     }
 }

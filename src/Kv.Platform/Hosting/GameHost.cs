@@ -346,6 +346,13 @@ public abstract class GameHost : IDisposable
         OpenUrl(url);
     }
 
+    internal void TargetFrameRateChangedInternal(int framesPerSecond) => OnTargetFrameRateChanged(framesPerSecond);
+
+    /// <summary><see cref="Time.TargetFrameRate"/> changed: a host that paces its frames follows it.</summary>
+    protected virtual void OnTargetFrameRateChanged(int framesPerSecond)
+    {
+    }
+
     /// <summary>Opens an http(s) address; the headless host only logs it.</summary>
     protected virtual void OpenUrl(string url) => Log.Info("open url: " + url);
 

@@ -39,6 +39,7 @@ public sealed unsafe class FontFace : IDisposable
         Ascent = ascent;
         Descent = -descent;
         LineGap = lineGap;
+        IsBold = WeightClass(data, offset) >= 600;
 
         _blob = new Blob((IntPtr)ptr, _data.Length, MemoryMode.ReadOnly);
         _hbFace = new Face(_blob, index);
@@ -59,8 +60,8 @@ public sealed unsafe class FontFace : IDisposable
     /// <summary>Small process-wide number, used in glyph cache keys.</summary>
     public int Id { get; } = Interlocked.Increment(ref _nextId);
     private static int _nextId;
-    /// <summary>Whether this face is the bold one of its family (false: bold is drawn by widening).</summary>
-    public bool IsBold { get; internal set; }
+    /// <summary>Whether the face itself is bold (false: bold text is drawn by widening its glyphs).</summary>
+    public bool IsBold { get; }
     internal HbFont HbFont { get; }
 
     public static FontFace? TryLoad(FontFileRef file, byte[]? data = null)
@@ -73,6 +74,24 @@ public sealed unsafe class FontFace : IDisposable
         {
             return null;
         }
+    }
+
+    /// <summary>The weight class of the face's OS/2 table (400 regular, 700 bold); 400 when it has none.</summary>
+    private static int WeightClass(byte[] data, int offset)
+    {
+        static int U16(byte[] d, int at) => d[at] << 8 | d[at + 1];
+        static int U32(byte[] d, int at) => U16(d, at) << 16 | U16(d, at + 2);
+        if (offset + 12 > data.Length) return 400;
+        var tables = U16(data, offset + 4);
+        for (var t = 0; t < tables; t++)
+        {
+            var record = offset + 12 + t * 16;
+            if (record + 16 > data.Length) break;
+            if (U32(data, record) != 0x4F532F32) continue; // "OS/2"
+            var at = U32(data, record + 8);
+            return at >= 0 && at + 6 <= data.Length ? U16(data, at + 4) : 400;
+        }
+        return 400;
     }
 
     public bool HasGlyph(int codepoint)

@@ -3,9 +3,9 @@ using System.Diagnostics;
 namespace Kv.Platform.Fonts;
 
 /// <summary>
-/// Finds the system font for a script through fontconfig (<c>fc-match 'sans:lang=ko'</c> and so on). Answers are
-/// cached for the process; a machine without fontconfig or without a fitting font answers null and the caller
-/// falls back to another script's face, then to the renderer's built-in font.
+/// Finds system fonts through fontconfig: for a script (<c>fc-match 'sans:lang=ko'</c>), used when a shipped
+/// font is missing, and for one character (<c>fc-match 'sans:charset=10a0'</c>), used for what no shipped font
+/// has. Answers are cached for the process; a machine without fontconfig or without a fitting font answers null.
 /// </summary>
 public static class FontLocator
 {
@@ -32,6 +32,22 @@ public static class FontLocator
             return found;
         }
     }
+
+    /// <summary>The system font fontconfig likes best for a character. It may still lack it: check the face.</summary>
+    public static FontFileRef? LocateCodepoint(int codepoint, bool bold)
+    {
+        var pattern = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"sans:charset={codepoint:x}{(bold ? ":weight=bold" : "")}");
+        lock (Gate)
+        {
+            if (CodepointCache.TryGetValue(pattern, out var hit)) return hit;
+            var found = Query(pattern);
+            CodepointCache[pattern] = found;
+            return found;
+        }
+    }
+
+    private static readonly Dictionary<string, FontFileRef?> CodepointCache = new();
 
     private static FontFileRef? Query(string pattern)
     {

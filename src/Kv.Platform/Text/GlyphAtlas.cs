@@ -31,6 +31,25 @@ public sealed class GlyphAtlas
         return entry;
     }
 
+    /// <summary>The box drawn for a character no font has: a hollow rectangle standing on the baseline, a little
+    /// narrower than <paramref name="advance"/> pixels.</summary>
+    public GlyphEntry GetBox(int pixelSize, int advance)
+    {
+        var key = (-1, advance, pixelSize, false);
+        if (_entries.TryGetValue(key, out var entry)) return entry;
+        var margin = Math.Max(1, advance / 8);
+        var w = Math.Max(3, advance - 2 * margin);
+        var h = Math.Max(4, (int)MathF.Round(pixelSize * 0.72f));
+        var stroke = Math.Max(1, pixelSize / 16);
+        var pixels = new byte[w * h];
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+                if (x < stroke || y < stroke || x >= w - stroke || y >= h - stroke) pixels[y * w + x] = 255;
+        entry = Pack(pixels, w, h, margin, h);
+        _entries[key] = entry;
+        return entry;
+    }
+
     private static byte[] Widen(byte[] src, ref int w, int h, int by)
     {
         var nw = w + by;

@@ -2,8 +2,9 @@ namespace Kv.Platform.Fonts;
 
 /// <summary>
 /// One glyph to draw. X/Y/W/H are in canvas units from the rectangle's top-left corner, Y downward; U/V are the
-/// atlas pixel origin on <see cref="Page"/>. Page -1 means no font had the character: the renderer draws
-/// <see cref="Codepoint"/> with its built-in font at <see cref="PixelSize"/>.
+/// atlas pixel origin on <see cref="Page"/>. Page -1 means no font had the character but the renderer's built-in
+/// font has: it draws <see cref="Codepoint"/> with it at <see cref="PixelSize"/>. (What no font at all has is a
+/// box glyph on an atlas page.)
 /// </summary>
 public struct GlyphQuad
 {

@@ -22,6 +22,11 @@ internal static class ScriptClass
         return char.IsLetter((char)Math.Min(cp, 0xFFFF)) ? Kind.Latin : Kind.Neutral;
     }
 
+    /// <summary>Characters that show nothing of their own (joiners, direction marks, variation selectors).</summary>
+    public static bool IsDefaultIgnorable(int cp) =>
+        cp is 0x00AD or 0x034F or (>= 0x180B and <= 0x180F) or (>= 0xFE00 and <= 0xFE0F) or (>= 0xE0000 and <= 0xE0FFF)
+        || (cp < 0x110000 && !(cp is >= 0xD800 and <= 0xDFFF) && CharUnicodeInfo.GetUnicodeCategory(cp) == UnicodeCategory.Format);
+
     /// <summary>Thai marks drawn above or below their consonant, plus the vowels that cannot start a cluster.</summary>
     public static bool IsThaiMark(int cp) =>
         cp == 0x0E31 || (cp >= 0x0E34 && cp <= 0x0E3A) || (cp >= 0x0E47 && cp <= 0x0E4E);

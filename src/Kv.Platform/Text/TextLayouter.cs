@@ -74,14 +74,7 @@ public sealed class TextLayouter
         for (var r = 0; r < _runs.Count; r++)
             for (var i = _runs[r].Start; i < _runs[r].Start + _runs[r].Length; i++) _runOfChar[i] = r;
 
-        // Han follows kana (Japanese) or Hangul (Korean) when the text has them
-        var han = _fonts.HanScript;
-        foreach (var ch in plain)
-        {
-            var k = ScriptClass.Of(ch);
-            if (k == ScriptClass.Kind.Kana) { han = FontScript.Japanese; break; }
-            if (k == ScriptClass.Kind.Hangul) han = FontScript.Korean;
-        }
+        var han = HanScriptOf(plain);
 
         var script = FontScript.Latin;
         FontFace? prevFace = null;
@@ -93,9 +86,11 @@ public sealed class TextLayouter
             var kind = ScriptClass.Of(cp);
             var bold = BoldOf(s, _runOfChar[i]);
             FontFace? face;
-            if ((kind is ScriptClass.Kind.Neutral or ScriptClass.Kind.Mark) && prevFace is not null && prevFace.HasGlyph(cp)
-                && i > 0 && _runOfChar[i - 1] == _runOfChar[i])
-                face = prevFace; // keep marks and punctuation with their letters
+            if ((kind is ScriptClass.Kind.Neutral or ScriptClass.Kind.Mark) && prevFace is not null
+                && (prevFace.HasGlyph(cp) || ScriptClass.IsDefaultIgnorable(cp)) && i > 0 && _runOfChar[i - 1] == _runOfChar[i])
+                face = prevFace; // keep marks and punctuation with their letters; the shaper hides invisible ones
+            else if (ScriptClass.IsDefaultIgnorable(cp))
+                face = prevFace;
             else
             {
                 script = kind switch
@@ -113,6 +108,33 @@ public sealed class TextLayouter
             if (pair) { _faceOfChar[++i] = face; _runOfChar[i] = _runOfChar[i - 1]; }
             if (cp != '\n') prevFace = face;
         }
+    }
+
+    /// <summary>The face Han characters of a text take: Japanese beside kana, Korean beside Hangul, else the
+    /// Chinese face that has all of them (a text in traditional forms takes the traditional face).</summary>
+    internal FontScript HanScriptOf(string plain)
+    {
+        var han = _fonts.HanScript;
+        var anyHan = false;
+        foreach (var ch in plain)
+        {
+            var k = ScriptClass.Of(ch);
+            if (k == ScriptClass.Kind.Kana) return FontScript.Japanese;
+            if (k == ScriptClass.Kind.Hangul) han = FontScript.Korean;
+            anyHan |= k == ScriptClass.Kind.Han;
+        }
+        return anyHan && han is FontScript.ChineseSimplified or FontScript.ChineseTraditional ? ChineseFaceOf(plain, han) : han;
+    }
+
+    private FontScript ChineseFaceOf(string plain, FontScript han)
+    {
+        var other = han == FontScript.ChineseSimplified ? FontScript.ChineseTraditional : FontScript.ChineseSimplified;
+        var own = _fonts.GetFace(han, false);
+        var alternative = _fonts.GetFace(other, false);
+        if (own is null || alternative is null) return han;
+        foreach (var ch in plain)
+            if (ScriptClass.Of(ch) == ScriptClass.Kind.Han && !own.HasGlyph(ch) && alternative.HasGlyph(ch)) return other;
+        return han;
     }
 
     private void Shape(string plain, in TextLayoutSettings s, float scale)
@@ -178,21 +200,33 @@ public sealed class TextLayouter
         }
     }
 
+    /// <summary>Characters no face has: the renderer's built-in font draws Latin-1, invisible ones take no room,
+    /// anything else is a box (and its script is reported).</summary>
     private void AddFallback(string plain, int from, int to, int run, int px)
     {
         for (var i = from; i < to; i++)
         {
             int cp = plain[i];
             if (char.IsHighSurrogate(plain[i]) && i + 1 < to) { cp = char.ConvertToUtf32(plain[i], plain[i + 1]); }
+            var space = char.IsWhiteSpace(plain[i]);
+            var ignorable = ScriptClass.IsDefaultIgnorable(cp) || ScriptClass.Of(cp) == ScriptClass.Kind.Mark;
+            var builtIn = space || (!ignorable && BuiltInFontHas(cp));
             var wide = ScriptClass.IsIdeographic(cp) || ScriptClass.Of(cp) == ScriptClass.Kind.Hangul;
+            if (!builtIn && !ignorable) _fonts.ReportMissing(cp);
             _glyphs.Add(new Shaped
             {
-                Cluster = i, Codepoint = cp, Run = run, PixelSize = px, Glyph = -1,
-                Advance = px * (wide ? 1f : 0.55f), Space = char.IsWhiteSpace(plain[i]),
+                Cluster = i, Codepoint = cp, Run = run, PixelSize = px, Glyph = builtIn ? BuiltInGlyph : BoxGlyph,
+                Advance = builtIn ? px * 0.55f : ignorable ? 0 : MathF.Round(px * (wide ? 1f : 0.6f)),
+                Space = space || (ignorable && !builtIn),
             });
             if (cp > 0xFFFF) i++;
         }
     }
+
+    private const int BuiltInGlyph = -1, BoxGlyph = -2;
+
+    // the renderer's own font: printable ASCII and Latin-1
+    private static bool BuiltInFontHas(int cp) => cp is >= 0x20 and <= 0x7E or >= 0xA1 and <= 0xFF;
 
     private void BreakLines(in TextLayoutSettings s, float scale)
     {
@@ -305,9 +339,9 @@ public sealed class TextLayouter
                 var run = gl.Run;
                 var hasColor = _runs.Count > 0 && run < _runs.Count && _runs[run].Color is not null;
                 var color = hasColor ? _runs[run].Color!.Value : Color.White;
-                if (gl.Face is null)
+                if (gl.Face is null && gl.Glyph == BuiltInGlyph)
                 {
-                    if (!gl.Space && gl.Glyph == -1)
+                    if (!gl.Space)
                         into.Add(new GlyphQuad
                         {
                             X = x / scale, Y = (baseline - gl.PixelSize * 0.8f) / scale, W = gl.Advance / scale,
@@ -315,9 +349,10 @@ public sealed class TextLayouter
                             Color = color, HasColor = hasColor,
                         });
                 }
-                else
+                else if (!gl.Space)
                 {
-                    var e = atlas.Get(gl.Face, gl.Glyph, gl.PixelSize, gl.FakeBold);
+                    var e = gl.Face is null ? atlas.GetBox(gl.PixelSize, (int)gl.Advance)
+                        : atlas.Get(gl.Face, gl.Glyph, gl.PixelSize, gl.FakeBold);
                     if (e.Width > 0)
                     {
                         var gx = MathF.Round(x + gl.OffsetX) + e.Left;

@@ -59,28 +59,59 @@ public static class TweenExtensions
     public static Tween ScaleTo(this Transform target, float to, float duration) => target.ScaleTo(new Vector3(to), duration);
 
     /// <summary>
-    /// Shakes the local position around where it is, fading out, and puts it back at the end.
-    /// <paramref name="strength"/> in local units; <paramref name="vibrato"/> moves per second.
+    /// Shakes the local position (in its X/Y plane) around where it is and puts it back at the end.
+    /// <paramref name="strength"/> in local units; <paramref name="vibrato"/> moves per second; each move turns from
+    /// the last by 180° give or take up to <paramref name="randomness"/> degrees (0: straight back and forth);
+    /// <paramref name="fadeOut"/> shrinks the moves to nothing by the end. The same <paramref name="seed"/> gives the
+    /// same shake; without one each shake of a host draws the next seed of a fixed sequence.
     /// </summary>
-    public static Tween Shake(this Transform target, float duration, float strength = 10f, int vibrato = 20)
+    public static Tween Shake(this Transform target, float duration, float strength = 10f, int vibrato = 20,
+        float randomness = 90f, bool fadeOut = true, int? seed = null)
     {
+        var manager = TweenManager.Current;
         var t = new Tween(target, TweenProperty.Shake, duration)
         {
-            Extra = new Vector4(strength, vibrato, 0, 0),
-            Seed = Environment.TickCount ^ target.GetHashCode(),
+            Extra = new Vector4(strength, Math.Max(1, vibrato), Math.Clamp(randomness, 0f, 180f), fadeOut ? 1f : 0f),
+            Seed = seed ?? manager.NextShakeSeed(),
             Capture = static tw => V(((Transform)tw.Target!).LocalPosition),
             Apply = static (tw, k) =>
             {
                 var tr = (Transform)tw.Target!;
                 if (k >= 1f || tw.IsComplete) { tr.LocalPosition = V3(tw.FromValue); return; }
-                var step = (int)(k * tw.Duration * tw.Extra.Y);
-                var h = (uint)(tw.Seed * 31 + step) * 2654435761u;
-                var angle = (h % 3600) / 3600f * MathF.Tau;
-                var r = tw.Extra.X * (1f - k);
-                tr.LocalPosition = V3(tw.FromValue) + new Vector3(MathF.Cos(angle) * r, MathF.Sin(angle) * r, 0);
+                tr.LocalPosition = V3(tw.FromValue) + ShakeOffset(tw.Seed, tw.Extra, tw.Duration, k);
             },
         }.SetEase(Ease.Linear);
-        return TweenManager.Current.Add(t);
+        return manager.Add(t);
+    }
+
+    /// <summary>Where a shake stands at progress <paramref name="k"/>: between one move's point and the next.</summary>
+    internal static Vector3 ShakeOffset(int seed, Vector4 extra, float duration, float k)
+    {
+        var (strength, perSecond, randomness, fade) = (extra.X, extra.Y, extra.Z, extra.W);
+        var moves = MathF.Max(1f, duration * perSecond);
+        var at = k * moves;
+        var step = (int)at;
+        var angle = 0f;
+        Vector3 Point(int n, float turn)
+        {
+            var reach = fade > 0 ? strength * MathF.Max(0f, 1f - n / moves) : strength;
+            return new Vector3(MathF.Cos(turn) * reach, MathF.Sin(turn) * reach, 0);
+        }
+        for (var n = 0; n <= step; n++) angle = NextTurn(seed, n, angle, randomness);
+        var a = Point(step, angle);
+        var b = Point(step + 1, NextTurn(seed, step + 1, angle, randomness));
+        return Vector3.Lerp(a, b, at - step);
+    }
+
+    static float NextTurn(int seed, int n, float previous, float randomness)
+    {
+        var h = (uint)(seed * 31 + n) * 2654435761u;
+        h ^= h >> 15;
+        h *= 2246822519u;
+        h ^= h >> 13;
+        var u = (h & 0xFFFFFF) / (float)0x1000000;
+        if (n == 0) return u * MathF.Tau;
+        return previous + MathF.PI + (u * 2f - 1f) * randomness * MathEx.Deg2Rad;
     }
 
     /// <summary>Bounces the local scale out by <paramref name="punch"/> and back to where it was, swinging

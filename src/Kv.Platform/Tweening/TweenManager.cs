@@ -9,6 +9,10 @@ public sealed class TweenManager : EngineSystem
 {
     private readonly List<Tween> _tweens = new();
     private readonly Dictionary<(object Target, TweenProperty Property), Tween> _exclusive = new();
+    private int _shakes;
+
+    /// <summary>The seed of the next shake made without one: a fixed sequence per host, so runs repeat.</summary>
+    internal int NextShakeSeed() => unchecked(++_shakes * 7919 + 17);
 
     public static TweenManager Current => GameHost.Current.GetOrAddSystem<TweenManager>();
 

@@ -3,9 +3,9 @@ namespace Kv.Platform;
 /// <summary>
 /// Alpha, interactability and ray blocking for a whole subtree. <see cref="BlocksRaycasts"/> false lets the pointer
 /// see through the subtree (a dragged card shows what lies under it). Groups multiply down the tree unless
-/// <see cref="IgnoreParentGroups"/>.
+/// <see cref="IgnoreParentGroups"/>. A legacy clip's alpha track sets <see cref="Alpha"/>.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IAnimatedAlpha
 {
     private float _alpha = 1f;
 
@@ -13,4 +13,6 @@ public sealed class CanvasGroup : Component
     public bool Interactable { get; set; } = true;
     public bool BlocksRaycasts { get; set; } = true;
     public bool IgnoreParentGroups { get; set; }
+
+    void IAnimatedAlpha.ApplyAnimatedAlpha(float alpha) => Alpha = alpha;
 }

@@ -8,7 +8,7 @@ namespace Kv.Platform;
 /// enabled graphic, the point inside the rectangle and every ancestor mask, and no ancestor canvas group that
 /// stops raycasts. Fully transparent graphics still take hits (a clear full-screen button catches taps).
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IAnimatedAlpha
 {
     private RectTransform? _rt;
 
@@ -43,6 +43,9 @@ public abstract class Graphic : Component
     }
 
     protected internal override void Awake() => _ = RectTransform;
+
+    /// <summary>A legacy clip's alpha track sets the colour's alpha.</summary>
+    void IAnimatedAlpha.ApplyAnimatedAlpha(float alpha) => Color = Color.WithAlpha(Math.Clamp(alpha, 0f, 1f));
 
     /// <summary>Whether a screen point hits this graphic's shape (the rectangle by default).</summary>
     public virtual bool HitTest(Vector2 screenPoint)

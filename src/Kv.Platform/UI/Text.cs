@@ -3,7 +3,7 @@ using Kv.Platform.Fonts;
 namespace Kv.Platform;
 
 /// <summary>
-/// Draws a string in its rectangle with the system font of each script (all 14 languages), the markup subset
+/// Draws a string in its rectangle with the shipped font of each script (all 14 languages), the markup subset
 /// <c>&lt;color=#RRGGBB&gt;</c>, <c>&lt;size=N&gt;</c>, <c>&lt;b&gt;</c> (nestable) and "\n" line breaks. The
 /// layout is computed when drawn and kept until the text, a setting, the rectangle's size or the canvas scale
 /// changes; colour changes need no new layout. Texts do not catch the pointer unless <see cref="Graphic.RaycastTarget"/>

@@ -12,6 +12,8 @@ public sealed class UISystem : EngineSystem
 {
     private readonly List<Canvas> _canvases = new();
     private readonly List<Graphic> _draw = new();
+    private readonly List<UiParticles> _particles = new();
+    private bool _seekParticles;
     private readonly List<GameObject> _hovered = new();
     private readonly List<GameObject> _scratchChain = new();
     private bool _canvasesDirty;
@@ -40,6 +42,14 @@ public sealed class UISystem : EngineSystem
 
     /// <summary>The graphics of the last pass, in drawing order (first drawn first).</summary>
     public IReadOnlyList<Graphic> DrawList => _draw;
+
+    /// <summary>A particle system under a canvas: drawn before the graphic at <see cref="Before"/> in
+    /// <see cref="DrawList"/> (after every graphic when it is the list's length), with its canvas groups' alpha and
+    /// its masks' clip. Its particles are in screen pixels (its sizes and speeds in canvas pixels, scaled).</summary>
+    public readonly record struct UiParticles(int Before, ParticleSystem System, float Alpha, bool Clipped, UIRect ClipRect);
+
+    /// <summary>The particle systems of the last pass, in drawing order.</summary>
+    public IReadOnlyList<UiParticles> ParticleDrawList => _particles;
     public IReadOnlyList<Canvas> Canvases => _canvases;
     public PointerEventData PointerData { get; } = new();
     internal EventSystem? EventSystem { get; set; }
@@ -83,6 +93,11 @@ public sealed class UISystem : EngineSystem
     {
         _stamp++;
         _draw.Clear();
+        _particles.Clear();
+        _seekParticles = false;
+        if (WorldRegistry.OfIfAny<ParticleSystem>() is { Count: > 0 } systems)
+            foreach (var ps in systems)
+                if (ps.IsUnderCanvas) { _seekParticles = true; break; }
         for (var i = _canvases.Count - 1; i >= 0; i--)
             if (_canvases[i].GameObject.IsDestroyed) _canvases.RemoveAt(i);
         if (_canvasesDirty || _canvases.Count > 1) { _canvases.Sort(CanvasOrder.Instance); _canvasesDirty = false; }
@@ -152,6 +167,8 @@ public sealed class UISystem : EngineSystem
             if (graphic is Text text) text.PixelScale = canvas.ScaleFactor;
             _draw.Add(graphic);
         }
+        if (_seekParticles && go.GetComponent<ParticleSystem>() is { } particles)
+            _particles.Add(new UiParticles(_draw.Count, particles, alpha, clipped, clip));
         if (masking)
         {
             var box = ScreenBounds(world, rect);

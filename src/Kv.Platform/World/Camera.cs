@@ -94,6 +94,15 @@ public sealed class Camera : Component
         return CameraMath.WorldToScreen(worldPoint, ViewMatrix, proj, p.X, p.Y, p.Width, p.Height);
     }
 
+    /// <summary>A screen point in pixels (origin bottom left) as a fraction of this camera's viewport: (0, 0) its
+    /// bottom left, (1, 1) its top right, outside 0..1 beyond it; Z is passed through.</summary>
+    public Vector3 ScreenToViewportPoint(Vector3 screenPoint)
+    {
+        var p = PixelRect;
+        if (p.Width <= 0 || p.Height <= 0) p = (0, 0, TargetWidth, TargetHeight);
+        return new Vector3((screenPoint.X - p.X) / p.Width, (screenPoint.Y - p.Y) / p.Height, screenPoint.Z);
+    }
+
     /// <summary>A world ray from the camera through a screen point in pixels (origin bottom left).</summary>
     public Ray ScreenPointToRay(Vector2 screenPoint)
     {

@@ -8,7 +8,8 @@ namespace Kv.Platform;
 /// <see cref="Emission"/> adds light of its own (orbs, portals). <see cref="IsVisible"/> says whether some
 /// camera saw it at the last frame's visibility pass (after late update; headless too); the object's
 /// components hear OnBecameVisible/OnBecameInvisible when that changes. A legacy animation's alpha track
-/// sets the colour's alpha.
+/// sets the colour's alpha. <see cref="Material"/> is the renderer's own look as a material (colour, emission,
+/// <see cref="Shader"/>); <see cref="Materials"/> adds materials drawn over the shape, in order.
 /// </summary>
 public sealed class PrimitiveRenderer : Component, IAnimatedAlpha
 {
@@ -19,6 +20,65 @@ public sealed class PrimitiveRenderer : Component, IAnimatedAlpha
     public Color Color { get; set; } = Color.White;
 
     public Color Emission { get; set; } = Color.Black;
+
+    /// <summary>Lit ("Standard", the default) or flat (e.g. "Sprites/Default": colour and alpha, no light).</summary>
+    public Shader Shader { get; set; } = Shader.Standard;
+
+    sealed class OwnMaterial
+    {
+        public Material? Value;
+    }
+
+    sealed class MaterialList : List<Material>, IDeepCopy
+    {
+        public object DeepCopy()
+        {
+            var copy = new MaterialList();
+            foreach (var m in this) copy.Add(new Material(m));
+            return copy;
+        }
+    }
+
+    readonly PerInstance<OwnMaterial> _own = new();
+    readonly MaterialList _extra = [];
+
+    /// <summary>The renderer's own material: its colour ("_Color"), emission ("_EmissionColor") and shader, changed
+    /// through it. Assigning one copies that material's shader and colours into the renderer.</summary>
+    public Material Material
+    {
+        get => _own.Value.Value ??= new Material(this);
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            Shader = value.Shader;
+            Color = value.GetColor(Material.ColorProperty);
+            if (value.HasProperty(Material.EmissionProperty)) Emission = value.GetColor(Material.EmissionProperty);
+        }
+    }
+
+    /// <summary>The own material first, then the ones drawn over it (a fresh array). Assigning sets the own material
+    /// from the first entry and keeps the rest, as given, as the materials over it.</summary>
+    public Material[] Materials
+    {
+        get
+        {
+            var all = new Material[1 + _extra.Count];
+            all[0] = Material;
+            _extra.CopyTo(all, 1);
+            return all;
+        }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _extra.Clear();
+            if (value.Length == 0) return;
+            if (!ReferenceEquals(value[0], Material)) Material = value[0];
+            for (var i = 1; i < value.Length; i++) _extra.Add(value[i] ?? throw new ArgumentNullException(nameof(value)));
+        }
+    }
+
+    /// <summary>The materials over the own one (no copy), for the renderer.</summary>
+    internal List<Material> Overlays => _extra;
 
     public bool IsVisible { get; internal set; }
 

@@ -7,7 +7,7 @@ namespace Kv.Game.Tests.StageUi;
 public class UIEffectTests
 {
     [Fact]
-    public void TheBarGlidesByTheAmountAndALaterCallMovesOnFromWhereItIs()
+    public void TheBarStepsByTheAmountAndALaterCallCarriesOnTheRest()
     {
         using var _ = new GameTestScope();
         Slider? bar = null;
@@ -31,8 +31,8 @@ public class UIEffectTests
         host.RunSeconds(0.05f);
         effect.MoveSliderOnLoading(bar, 0.2f);
         host.RunSeconds(0.3f);
-        // The second glide was cut short; the third moved on from the bar's value at that moment.
-        Assert.InRange(bar.Value, 0.6f, 0.9f);
+        // The second step was cut short; the third carried on what it had yet to add, so nothing is lost.
+        Assert.Equal(0.9f, bar.Value, 4);
         // A bar limited to 1 stays at 1.
         effect.MoveSliderOnLoading(bar, 2f);
         host.RunSeconds(0.3f);

@@ -306,4 +306,40 @@ public class HostingTests : HostTest
         Assert.Empty(InputScript.Parse(line + "\n", errors));
         Assert.Contains("line 1", errors.ToString());
     }
+
+    /// <summary>A host that paces its frames, as the window does.</summary>
+    private sealed class PacedHost() : GameHost(new GameHostOptions(), () => Path.Combine(Path.GetTempPath(), "kv-paced-" + Guid.NewGuid().ToString("N")))
+    {
+        public readonly List<int> Paced = new();
+
+        protected override void OnTargetFrameRateChanged(int framesPerSecond) => Paced.Add(framesPerSecond);
+    }
+
+    [Fact]
+    public void A_pacing_host_follows_a_changed_target_frame_rate()
+    {
+        RunOnOwnThread(() =>
+        {
+            using var paced = new PacedHost();
+            Time.TargetFrameRate = 30; // unchanged: nothing to follow
+            Time.TargetFrameRate = 60;
+            Time.TargetFrameRate = 0;
+            Assert.Equal(new[] { 60, 0 }, paced.Paced);
+            Assert.Equal(0, Time.TargetFrameRate);
+        });
+    }
+
+    /// <summary>One host a thread: a second host runs on a thread of its own.</summary>
+    private static void RunOnOwnThread(Action body)
+    {
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try { body(); }
+            catch (Exception e) { failure = e; }
+        });
+        thread.Start();
+        thread.Join();
+        if (failure is not null) throw new Xunit.Sdk.XunitException(failure.ToString());
+    }
 }

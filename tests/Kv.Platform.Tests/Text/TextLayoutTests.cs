@@ -50,7 +50,7 @@ public class TextLayoutTests
     public void ThaiMarksTakeNoAdvanceOfTheirOwn()
     {
         // "กิ่" : a consonant with an upper vowel and a tone mark stacks in one cell
-        if (FontLibrary.Shared.GetFace(FontScript.Thai, false) is null) return; // no Thai font on this machine
+        ShippedFontsTests.RequireShipped(FontScript.Thai);
         var bare = Lay("ก", 500, HorizontalWrapMode.Overflow);
         var stacked = Lay("กิ่", 500, HorizontalWrapMode.Overflow);
         Assert.Equal(bare.EndX, stacked.EndX, 1);
@@ -58,14 +58,18 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void WithoutSystemFontsTheBuiltInFontStillLaysOut()
+    public void WithoutAnyFontTheBuiltInFontStillLaysOutAndTheRestAreBoxes()
     {
-        var fonts = new FontLibrary { SystemFontsEnabled = false };
+        var fonts = new FontLibrary(shippedFolder: null) { SystemFontsEnabled = false };
         var result = new TextLayoutResult();
         new TextLayouter(fonts).Layout(new TextLayoutSettings("abc def 한국", true, 28, false, TextAnchor.UpperLeft,
             HorizontalWrapMode.Wrap, VerticalWrapMode.Overflow, 60, 500, 1f, 1f), result);
         Assert.Equal(8, result.QuadCount);
-        Assert.All(result.Quads.ToArray(), q => Assert.Equal(-1, q.Page));
+        var quads = result.Quads.ToArray();
+        Assert.All(quads[..6], q => Assert.Equal(-1, q.Page));
+        // Hangul is beyond the built-in font: boxes on the atlas, each one em wide
+        Assert.All(quads[6..], q => Assert.True(q.Page >= 0 && q.W > 10 && q.H > 10, $"page {q.Page}, {q.W}x{q.H}"));
+        Assert.Equal(["Hangul"], fonts.MissingScripts);
         Assert.True(result.LineCount >= 2);
     }
 

@@ -101,6 +101,49 @@ public class AnimationTests
         Assert.InRange(go.Transform.LocalPosition.Y, 0.9f, 1.1f);
     }
 
+    [Fact]
+    public void Legacy_clip_drives_child_paths_active_flags_and_ui_alpha()
+    {
+        using var host = new HeadlessHost();
+        var warnings = new List<string>();
+        Log.MessageReceived += (text, _, type) => { if (type == LogType.Warning) warnings.Add(text); };
+        var canvas = UIFactory.Canvas("Canvas");
+        var banner = new GameObject("BossAnim", canvas.Transform);
+        var group = banner.AddComponent<CanvasGroup>();
+        var label = UIFactory.Text("Title", banner.Transform, Vector2.Zero, new Vector2(400, 80), "BOSS");
+        var glow = UIFactory.Image("Glow", label.Transform, Vector2.Zero, new Vector2(10, 10)).GameObject;
+        glow.SetActive(false);
+        var legacy = banner.AddComponent<LegacyAnimation>();
+        legacy.AddClip(new AnimationClip("Warn")
+            .AddAlpha(0, 0).AddAlpha(1, 1)                         // the group on the object itself
+            .AddAlpha(0, 1, "Title").AddAlpha(1, 0.5f, "Title")     // the label's own colour
+            .AddScale(0, Vector3.One, "Title").AddScale(1, new Vector3(2), "Title")
+            .AddActive(0, false, "Title/Glow").AddActive(0.5f, true, "Title/Glow").AddActive(0.9f, false, "Title/Glow")
+            .AddPosition(0, Vector3.Zero, "Missing/Child"));
+        Assert.Equal(1f, legacy.GetClip("Warn")!.Length);
+
+        Assert.True(legacy.Play("Warn"));
+        Assert.Contains(warnings, w => w.Contains("Missing/Child"));
+        legacy.Advance(0.25f);
+        Assert.Equal(0.25f, group.Alpha, 3);
+        Assert.Equal(0.875f, label.GetComponent<Text>()!.Color.A, 3);
+        Assert.Equal(1.25f, label.Transform.LocalScale.X, 3);
+        Assert.False(glow.ActiveSelf);
+        legacy.Advance(0.3f);
+        Assert.True(glow.ActiveSelf); // switched on at 0.5, found although it was inactive
+        legacy.Advance(0.5f);
+        Assert.False(glow.ActiveSelf);
+        Assert.Equal(1f, group.Alpha, 3);
+        Assert.False(legacy.IsPlaying);
+
+        // a copy drives its own children
+        var copy = GameObject.Instantiate(banner, canvas.Transform);
+        copy.GetComponent<LegacyAnimation>()!.Play("Warn");
+        copy.GetComponent<LegacyAnimation>()!.Advance(0.6f);
+        Assert.True(copy.Transform.Find("Title/Glow")!.GameObject.ActiveSelf);
+        Assert.False(glow.ActiveSelf);
+    }
+
     sealed class AlphaProbe : Component, IAnimatedAlpha
     {
         public float Alpha = -1;

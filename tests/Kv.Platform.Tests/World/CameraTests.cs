@@ -48,6 +48,11 @@ public class CameraTests
         var c2 = cam.WorldToScreenPoint(Vector3.Zero);
         Assert.Equal(Screen.Width * 0.75f, c2.X, 1);
         Assert.Equal(Screen.Height * 0.75f, c2.Y, 1);
+
+        // viewport fractions are of the camera's own rectangle
+        Assert.Equal(new Vector3(0.5f, 0.5f, c2.Z), cam.ScreenToViewportPoint(c2), new Near());
+        Assert.Equal(new Vector3(0f, 1f, 0f), cam.ScreenToViewportPoint(new Vector3(Screen.Width * 0.5f, Screen.Height, 0)), new Near());
+        Assert.Equal(new Vector3(-1f, -1f, 2f), cam.ScreenToViewportPoint(new Vector3(0, 0, 2)), new Near());
     }
 
     [Fact]
@@ -84,5 +89,11 @@ public class CameraTests
         copyCam.TargetTexture = new RenderTexture(256, 256);
         host.RunFrames(1);
         Assert.True(renderer.IsVisible);
+    }
+
+    sealed class Near : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-3f;
+        public int GetHashCode(Vector3 v) => 0;
     }
 }

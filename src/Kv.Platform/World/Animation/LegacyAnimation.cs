@@ -3,10 +3,11 @@ using System.Numerics;
 namespace Kv.Platform;
 
 /// <summary>
-/// Plays named <see cref="AnimationClip"/>s on its object: position and scale go to the local
-/// transform, alpha to every <see cref="IAnimatedAlpha"/> component of the object. Runs in Update
-/// on game time unless <see cref="UnscaledTime"/>. One clip plays at a time; playing another
-/// replaces it.
+/// Plays named <see cref="AnimationClip"/>s on its object and the objects at the clip's paths below it
+/// (found, inactive ones too, when the clip starts; a missing path is skipped): position and scale go to
+/// the local transform, alpha to every <see cref="IAnimatedAlpha"/> component of the object (UI graphics,
+/// canvas groups, renderers), the active flag to the object. Runs in Update on game time unless
+/// <see cref="UnscaledTime"/>. One clip plays at a time; playing another replaces it.
 /// </summary>
 public sealed class LegacyAnimation : Component
 {
@@ -25,6 +26,9 @@ public sealed class LegacyAnimation : Component
         public AnimationClip? Current;
         public float Time;
         public bool Playing;
+        // the object of each of the current clip's paths (null: not there)
+        public Transform?[] Targets = [];
+        public readonly List<IAnimatedAlpha> Alphas = [];
     }
 
     // copies made by Instantiate get their own clip list (same clips) and play state
@@ -74,6 +78,14 @@ public sealed class LegacyAnimation : Component
 
     bool Start(AnimationClip c)
     {
+        var st = _state.Value;
+        if (st.Targets.Length < c.Paths.Count) st.Targets = new Transform?[c.Paths.Count];
+        for (var i = 0; i < c.Paths.Count; i++)
+        {
+            var path = c.Paths[i].Path;
+            st.Targets[i] = path.Length == 0 ? Transform : Transform.Find(path);
+            if (st.Targets[i] is null) Log.Warning($"animation '{c.Name}' on '{GameObject.Name}': no object at '{path}'");
+        }
         _current = c;
         _time = 0;
         _playing = true;
@@ -113,13 +125,25 @@ public sealed class LegacyAnimation : Component
     void Apply()
     {
         var c = _current!;
-        var t = Transform;
-        if (c.Position.Count > 0) t.LocalPosition = AnimationClip.Sample(c.Position, _time);
-        if (c.Scale.Count > 0) t.LocalScale = AnimationClip.Sample(c.Scale, _time);
-        if (c.Alpha.Count > 0)
+        var st = _state.Value;
+        for (var i = 0; i < c.Paths.Count; i++)
         {
-            var a = AnimationClip.Sample(c.Alpha, _time);
-            foreach (var r in GetComponents<IAnimatedAlpha>()) r.ApplyAnimatedAlpha(a);
+            var tracks = c.Paths[i];
+            if (st.Targets[i] is not { IsDestroyed: false } t) continue;
+            if (tracks.Active.Count > 0)
+            {
+                var on = AnimationClip.Sample(tracks.Active, _time);
+                if (t.GameObject.ActiveSelf != on) t.GameObject.SetActive(on);
+            }
+            if (tracks.Position.Count > 0) t.LocalPosition = AnimationClip.Sample(tracks.Position, _time);
+            if (tracks.Scale.Count > 0) t.LocalScale = AnimationClip.Sample(tracks.Scale, _time);
+            if (tracks.Alpha.Count > 0)
+            {
+                var a = AnimationClip.Sample(tracks.Alpha, _time);
+                st.Alphas.Clear();
+                t.GameObject.GetComponents(st.Alphas);
+                foreach (var r in st.Alphas) r.ApplyAnimatedAlpha(a);
+            }
         }
     }
 }

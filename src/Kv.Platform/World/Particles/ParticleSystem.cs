@@ -127,21 +127,39 @@ public sealed class ParticleSystem : Component
         foreach (var p in Targets(withChildren)) p._count = 0;
     }
 
+    /// <summary>Whether a canvas is above this system: the UI draws it, in canvas pixels, in its place among the graphics.</summary>
+    public bool IsUnderCanvas
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+                if (t.GameObject.GetComponent<Canvas>() is not null) return true;
+            return false;
+        }
+    }
+
     /// <summary>Emits particles now, even when not playing (up to the maximum).</summary>
     public void Emit(int count)
     {
         var t = Transform;
         var origin = t.Position;
         var rot = t.Rotation;
-        for (var i = 0; i < count && _count < MaxParticles; i++) Spawn(origin, rot);
+        var k = EffectScale();
+        for (var i = 0; i < count && _count < MaxParticles; i++) Spawn(origin, rot, k);
     }
 
-    void Spawn(Vector3 origin, Quaternion rot)
+    /// <summary>The effect object's scale scales the whole effect (size, spread and speed); under a canvas only its
+    /// flat scale counts, so sizes in canvas pixels come out in screen pixels.</summary>
+    float EffectScale()
+    {
+        var ls = Transform.LossyScale;
+        var flat = MathF.Max(MathF.Abs(ls.X), MathF.Abs(ls.Y));
+        return IsUnderCanvas ? flat : MathF.Max(flat, MathF.Abs(ls.Z));
+    }
+
+    void Spawn(Vector3 origin, Quaternion rot, float k)
     {
         var r = Rng;
-        // the effect object's scale scales the whole effect (size, spread and speed)
-        var ls = Transform.LossyScale;
-        var k = MathF.Max(MathF.Abs(ls.X), MathF.Max(MathF.Abs(ls.Y), MathF.Abs(ls.Z)));
         // a direction in the cone around +Z, uniform over the cap
         var half = Math.Clamp(ShapeAngle, 0f, 180f) * MathF.PI / 180f;
         var cosT = 1 - r.NextSingle() * (1 - MathF.Cos(half));
@@ -189,7 +207,8 @@ public sealed class ParticleSystem : Component
                 _emitCarry += EmissionRate * dt;
                 var n = (int)_emitCarry;
                 _emitCarry -= n;
-                for (var i = 0; i < n && _count < MaxParticles; i++) Spawn(origin, rot);
+                var k = n > 0 ? EffectScale() : 1f;
+                for (var i = 0; i < n && _count < MaxParticles; i++) Spawn(origin, rot, k);
                 if (_count >= MaxParticles) _emitCarry = 0;
             }
             if (!Loop && _elapsed >= Duration) _emitting = false;

@@ -23,6 +23,10 @@ internal sealed class WorldRegistry : EngineSystem
     public static void Add<T>(T component) where T : Component =>
         component.GameObject.Host.GetOrAddSystem<WorldRegistry>().ListOf<T>().Add(component);
 
+    /// <summary>Like <see cref="Of{T}"/>, without adding the registry to a host that has no world yet.</summary>
+    public static List<T>? OfIfAny<T>() where T : Component =>
+        GameHost.Current.GetSystem<WorldRegistry>() is null ? null : Of<T>();
+
     /// <summary>The live components of a type (destroyed ones removed), in creation order.</summary>
     public static List<T> Of<T>() where T : Component
     {
