@@ -50,6 +50,9 @@ public class StageRoadTests
         return n;
     }
 
+    private static int OthersAlive() => GameObject.Find("Enemies")!.GetComponent<EnemyManager>()!.GetEnemiesObject()
+        .Count(o => o.GetComponent<EnemyController>() is { } e && e.enemyCode != "BS" && !e.IsDead() && o.ActiveInHierarchy);
+
     private static List<EnemySpawnController> Portals => GameObject.Find("Parts/EnemyStartPoint")!.GetComponent<EnemySpawnManager>()!.EnemySpawnController.ToList();
 
     /// <summary>Fights a part until every portal that must run has spawned its count and every monster is down; the time of the last kill.</summary>
@@ -140,6 +143,22 @@ public class StageRoadTests
         Assert.Equal(7, Portals.Count);
         Assert.Contains(Portals, p => p.enemyCode == "BS");
         int scoreBefore = ConstantManager.rankTotalScore;
+        // The boss first: its death puts every other monster on the field at 1 HP a second later.
+        EnemyController? boss = null;
+        Assert.True(run.RunUntil(() =>
+        {
+            boss = GameObject.Find("Enemies")!.GetComponent<EnemyManager>()!.GetEnemiesObject()
+                .Select(o => o.GetComponent<EnemyController>()).FirstOrDefault(e => e != null && e.enemyCode == "BS" && !e.IsDead());
+            return boss != null && OthersAlive() > 0;
+        }, 60f), "no boss with company");
+        Assert.Equal("IT011", boss!.dropItemID);
+        CastController bc = boss!;
+        bc.TransactionGetDamaged(boss!.hpMax * 10, true, false, "TankerA", 6);
+        run.Host.RunSeconds(1.2f);
+        var others = GameObject.Find("Enemies")!.GetComponent<EnemyManager>()!.GetEnemiesObject()
+            .Select(o => o.GetComponent<EnemyController>()!).Where(e => !e.IsDead()).ToList();
+        Assert.NotEmpty(others);
+        Assert.All(others, e => Assert.Equal(1f, e.hp));
         FightPart(run, killed);
         Assert.True(ConstantManager.enemyStatus[0] >= 1, "no boss killed");
         Assert.True(run.RunUntil(() => Stage.isStageCleared, 30f), "part 1 never cleared");
@@ -153,10 +172,27 @@ public class StageRoadTests
         Assert.True(run.RunUntil(() => GameObject.Find("Canvas/WindowsFull/StageReward") != null, 10f), "no result screen");
         run.Host.RunSeconds(3f);
 
-        var tables = server.UserTables(id);
-        var user = tables[2].Split('\n')[0].Split(',');
+        // What the server holds of the run.
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(server.DataDir, Kv.Server.ServerHost.DatabaseFileName) + ";Mode=ReadOnly");
+        db.Open();
+        string One(string sql)
+        {
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = sql;
+            cmd.Parameters.AddWithValue("$id", id);
+            return Convert.ToString(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) ?? "";
+        }
+        Assert.Equal("1", One("SELECT COUNT(*) FROM rankings WHERE user_id = $id AND stage_id = 'STG_01' AND rank = 'C'"));
+        var stageRow = One("SELECT row FROM user_stages WHERE user_id = $id AND stage_id = 'STG_01'").Split(',');
+        Assert.Equal("1", stageRow[3].Split(';')[2]);
+        var user = One("SELECT row FROM users WHERE id = $id").Split(',');
+        Assert.Equal(ConstantManager.userGold.ToString(System.Globalization.CultureInfo.InvariantCulture), user[8]);
+        Assert.Equal(ConstantManager.rankTotalScore.ToString(System.Globalization.CultureInfo.InvariantCulture), user[12]);
+        Assert.Equal(ConstantManager.enemyStatus[0] + ";" + ConstantManager.enemyStatus[1], user[17]);
+        Assert.Equal("2", user[32]);
         Assert.Equal("2", user[33]);
-        Assert.NotEqual("0", user[8]);
-        Assert.Contains("DL010", tables[3]);
+        Assert.Contains("DL010", One("SELECT row FROM user_characters WHERE user_id = $id AND slot = 1"));
+        Assert.Contains("HL010", One("SELECT row FROM user_characters WHERE user_id = $id AND slot = 2"));
+        Assert.NotEqual("0", One("SELECT COUNT(*) FROM user_inventory WHERE user_id = $id AND row LIKE '%IT011%'"));
     }
 }
