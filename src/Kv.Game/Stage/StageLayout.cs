@@ -52,6 +52,7 @@ public static class StageLayout
         RenderSettings.FogColor = SceneKit.Night;
         RenderSettings.FogDensity = 0.012f;
 
+        Physics.IgnoreLayerCollision(StageModels.EnemyLayer, StageModels.EnemyLayer);
         var map = Obj("Map");
         var fields = Obj("Fields", map);
         var current = lobby ? "STG_00" : ConstantManager.stageId;

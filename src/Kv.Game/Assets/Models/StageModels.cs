@@ -17,6 +17,9 @@ internal static class StageModels
     public const string FormationPoint = "Prefabs/StartPoint/Formation";
     public const string Firestick = "Items/Firestick";
 
+    /// <summary>The monsters' layer: monsters pass through one another (their agents keep them apart).</summary>
+    public const int EnemyLayer = 9;
+
     public static void Register()
     {
         ModelCatalogue.Register(ObjectPool.GhostPath, Ghost);
@@ -93,6 +96,7 @@ internal static class StageModels
     {
         var m = Obj(type);
         m.Tag = "Enemy";
+        m.Layer = EnemyLayer;
         var colour = RankColour(rank);
         var profile = MotionProfiles.Monster(m);
         profile.Set("Death", MotionKind.Fall).Set("KnockBack", MotionKind.Flash).Set("Idle", MotionKind.Idle);
@@ -195,7 +199,8 @@ internal static class StageModels
         cc.IsTrigger = true;
         cc.Radius = 0.45f;
         cc.Height = 1.4f;
-        cc.Center = new Vector3(0, 0.7f, 0);
+        // Clear of the floor: a body that touches nothing it needs costs the physics step nothing.
+        cc.Center = new Vector3(0, 0.8f, 0);
         var nav = m.AddComponent<NavAgent>();
         nav.Radius = code is "BS" or "NM" ? 0.6f : 0.4f;
         nav.StoppingDistance = 0.2f;
