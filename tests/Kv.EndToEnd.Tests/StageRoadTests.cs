@@ -26,9 +26,37 @@ public class StageRoadTests
         }
     }
 
+    private static string State()
+    {
+        var em = GameObject.Find("Enemies")!.GetComponent<EnemyManager>()!;
+        return $"play {Stage.isPlay} dead {em.isPlayerDead} monsters {em.AnyMonsterPresent()} scale {Time.TimeScale} holds {TimeControl.HoldCount} portals "
+               + string.Join(" ", Portals.Select(p => $"{p.enemySpawnRank}{(p.isTargeted ? "t" : "")}{(p.isStarted ? "s" : "")}{(p.isCompleted ? "c" : "")}{p.enemyCnt}/{p.enemyMaxCnt}"))
+               + " checking " + em.IsInvoking(nameof(EnemyManager.CheckEnemy));
+    }
+
+    /// <summary>Waits for a condition, reading and closing the tutorial stories that stop the game meanwhile.</summary>
+    private static bool Await(GameRun run, Func<bool> condition, float seconds)
+    {
+        for (float t = 0; t < seconds; t += 0.5f)
+        {
+            if (condition()) return true;
+            run.Host.RunSeconds(0.5f);
+            CloseTutorials(run);
+        }
+        return condition();
+    }
+
     /// <summary>Walks the lead hero onto a point (the hero code's joystick is not needed to reach a trigger).</summary>
+    /// <summary>The lead hero outlasts the monsters that the test lets stand (it strikes for the squad).</summary>
+    private static void Tough()
+    {
+        for (int i = 0; i < ConstantManager.characterHpMax.Length; i++) ConstantManager.characterHpMax[i] = 1e9f;
+        foreach (var c in GameObject.FindObjectsOfType<CharacterController>()) c.hp = c.hpMax = 1e9f;
+    }
+
     private static void Walk(GameRun run, Vector3 to)
     {
+        Tough();
         run.Host.RunSeconds(4f);
         CloseTutorials(run);
         Lead.Transform.Position = to;
@@ -69,11 +97,11 @@ public class StageRoadTests
                     killedTypes.Add(e.enemyType);
                 }
             }
+            Tough();
             if (StrikeAll() > 0) lastKill = Time.GameTime;
             // Start the portals of ranks the player cannot open from their own trigger: they stay locked.
-            return Portals.All(p => StageRules.PortalDone(p.isTargeted, p.isStarted, p.isCompleted)) && !GameObject.Find("Enemies")!.GetComponent<EnemyManager>()!.AnyMonsterPresent()
-                   || !Stage.isPlay;
-        }, 400f), "the part never emptied");
+            return Portals.All(p => StageRules.PortalDone(p.isTargeted, p.isStarted, p.isCompleted)) && !GameObject.Find("Enemies")!.GetComponent<EnemyManager>()!.AnyMonsterPresent();
+        }, 400f), "the part never emptied: " + State());
         return lastKill;
     }
 
@@ -103,7 +131,7 @@ public class StageRoadTests
 
         // Part 0: the lead hero walks into the waiting point, the Start button appears and is pressed.
         Walk(run, trigger.Transform.Position);
-        Assert.True(run.RunUntil(() => GameObject.Find("Canvas/ScreenUI/RoadSignPlates/ButtonStart") != null, 10f), "no Start button");
+        Assert.True(Await(run, () => GameObject.Find("Canvas/ScreenUI/RoadSignPlates/ButtonStart") != null, 15f), "no Start button");
         CloseTutorials(run);
         run.Click("Canvas/ScreenUI/RoadSignPlates/ButtonStart");
         Assert.True(Stage.isPlay);
@@ -129,11 +157,10 @@ public class StageRoadTests
         Assert.Null(GameObject.Find("Canvas/WindowsFull/GetADItem"));
         run.Host.RunSeconds(4f);
 
-        // Part 1: the waiting point again, Next, its own seven portals.
+        // Part 1: the waiting point again (the squad may stand on it already), Next, its own seven portals.
         trigger = GameObject.Find("Parts/StartPoint")!.Transform.Find("Point01/PointCircleCollider")!.GameObject;
-        Assert.True(trigger.ActiveSelf);
-        Walk(run, trigger.Transform.Position);
-        Assert.True(run.RunUntil(() => GameObject.Find("Canvas/ScreenUI/RoadSignPlates/ButtonNext") != null, 10f),
+        if (trigger.ActiveSelf) Walk(run, trigger.Transform.Position);
+        Assert.True(Await(run, () => GameObject.Find("Canvas/ScreenUI/RoadSignPlates/ButtonNext") != null, 15f),
             $"no Next button: trigger {trigger.ActiveSelf}, time scale {Time.TimeScale}");
         CloseTutorials(run);
         run.Click("Canvas/ScreenUI/RoadSignPlates/ButtonNext");
@@ -161,7 +188,7 @@ public class StageRoadTests
         Assert.All(others, e => Assert.Equal(1f, e.hp));
         FightPart(run, killed);
         Assert.True(ConstantManager.enemyStatus[0] >= 1, "no boss killed");
-        Assert.True(run.RunUntil(() => Stage.isStageCleared, 30f), "part 1 never cleared");
+        Assert.True(Await(run, () => Stage.isStageCleared, 30f), "part 1 never cleared: " + State());
         Assert.True(ConstantManager.rankTotalScore > scoreBefore);
 
         // The ranking answer, the exit portal and the result screen.

@@ -75,6 +75,11 @@ public static class Palette
     public static readonly Color Skin = Color.FromHex("F1C9A5");
     public static readonly Color RingGlow = Color.FromHex("4A360E");
     public static readonly Color Blade = Color.FromHex("C8CCD4");
+    // Hero weapons and effects.
+    public static readonly Color Frost = Color.FromHex("8FD8FF");
+    public static readonly Color Verdant = Color.FromHex("7CF08A");
+    public static readonly Color Bone = Color.FromHex("E8D7B0");
+    public static readonly Color Dream = Color.FromHex("B0C4FF");
 
     // Icon glyphs
     public static readonly Color IconWood = Color.FromHex("8A5A2E");

@@ -32,6 +32,10 @@ public static class GameStatics
         DamagePopup.ResetStatics,
         DamagePopupManager.ResetStatics,
         StageRandom.ResetStatics,
+        CharacterManager.ResetStatics,
+        ChaseLimitHold.ResetStatics,
+        HeroRandom.ResetStatics,
+        ButtonController.ResetStatics,
     ];
 
     /// <summary>Puts all of the game's process-wide state back to how a fresh process starts (tests run one after another in one process).</summary>

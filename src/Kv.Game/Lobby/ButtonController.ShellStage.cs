@@ -5,12 +5,6 @@ namespace Kv.Game;
 /// <summary>The lobby windows' members the stage loop calls (shell: the least they must do).</summary>
 public partial class ButtonController
 {
-    /// <summary>Closes the hero information window (shell: the window only).</summary>
-    public void ButtonCloseCharacterInfoInven()
-    {
-        GameObject.Find("Canvas")?.Transform.Find("WindowsFull/CharacterInfo")?.GameObject.SetActive(false);
-    }
-
     /// <summary>Opens the ranking window (shell: nothing opens yet).</summary>
     public void MenuOpenRanking()
     {

@@ -15,7 +15,7 @@ public partial class StageCarmeraController : Component
 
     public GameObject? point1;
     public GameObject? Camera;
-    public GameObject? Character;
+    public Transform? Character;
     public bool isShowGrid;
     public bool isMovingPart;
     public bool isFirst = true;
@@ -62,9 +62,9 @@ public partial class StageCarmeraController : Component
 
     protected override void LateUpdate()
     {
-        if (isShowGrid || Camera == null || Character == null || Character.IsDestroyed) return;
+        if (isShowGrid || Camera == null || Character == null || Character.GameObject.IsDestroyed) return;
         if (!_offsetFromPose) FitOffset();
-        var p = Character.Transform.Position;
+        var p = Character.Position;
         Camera.Transform.LocalPosition = new Vector3(p.X + offset.X, 0, p.Z + offset.Z);
     }
 

@@ -147,7 +147,8 @@ public partial class StageManager : Component
 
     public void SetupPart(string type)
     {
-        int parts = PartCount;
+        // The lobby has no parts to finish: it never reaches the result screen, whatever its row says.
+        int parts = ConstantManager.stageId == "STG_00" ? Math.Max(1, PartCount) : PartCount;
         Utils.Log("SetupPart(" + type + "): " + (partNum + 1) + " / " + parts);
         if (partNum >= parts)
         {
@@ -269,6 +270,12 @@ public partial class StageManager : Component
 
     public void SetBegin()
     {
+        // After a cleared part the waiting point leads to the next part, whoever reports the arrival.
+        if (ConstantManager.userStageInfo[2] == "1" && partNum + 1 < PartCount)
+        {
+            SetNext();
+            return;
+        }
         isPlay = false;
         Utils.Delay(2f).OnComplete(() =>
         {

@@ -17,6 +17,9 @@ public static class Http
         set => GameHost.Current.Http.PinnedFingerprint = value;
     }
 
+    /// <summary>Requests of the current host whose answer has not yet reached the main thread.</summary>
+    public static int InFlight => GameHost.Current.Http.InFlight;
+
     public static HttpRequest PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields) =>
         GameHost.Current.Http.PostForm(url, fields);
 }

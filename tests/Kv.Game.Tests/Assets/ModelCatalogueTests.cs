@@ -29,17 +29,24 @@ public class ModelCatalogueTests
         ConstantManager.userId = "U";
         ConstantManager.stageId = "STG_00";
         GameTestScope.Store("user", "U,C");
+        // The stage start builds the lead hero of slot 0 from its model.
+        ConstantManager.characterWeaponId[0] = "TK010";
+        ConstantManager.characterObjectName[0] = "TankerA";
         SceneManager.Register("MODEL_STG", scene => StageScene.Build(scene));
         SceneManager.LoadScene("MODEL_STG");
-        ((HeadlessHost)GameHost.Current).RunFrames(1);
+        ((HeadlessHost)GameHost.Current).RunFrames(2);
         var hero = GameObject.Find(HeroesLayout.LeadHero);
         Assert.NotNull(hero);
         Assert.Equal("Player", hero!.Tag);
         Assert.Equal(24, hero.Transform.Find("Ring")!.ChildCount);
-        foreach (var anchor in new[] { "characterLeftSide/Sword", "characterBack", "Aimed", "Effects/Poison" })
+        foreach (var anchor in new[] { "characterLeftSide", "characterBack", "Aimed", "Effects/Poison", "RigPelvis/HandR", "WeaponInStage", "NamePoint", "Weapon/Effect/Heal" })
         {
             Assert.NotNull(hero.Transform.Find(anchor));
         }
         Assert.NotNull(hero.Transform.Find("Body")!.GameObject.GetComponent<PrimitiveRenderer>());
+        // Built from its resource with its weapon in a hand and the in-stage growth switched on.
+        Assert.NotNull(hero.GetComponentInChildren<WeaponController>(true));
+        Assert.Same(hero, CharacterManager.mainCharacter);
+        Assert.True(hero.Transform.Find("WeaponInStage")!.GameObject.ActiveSelf);
     }
 }

@@ -96,6 +96,9 @@ public class ScenePathTests
         ConstantManager.userId = "U";
         ConstantManager.stageId = "STG_00";
         GameTestScope.Store("user", "U,C");
+        // The stage start builds the lead hero of slot 0 from its model.
+        ConstantManager.characterWeaponId[0] = "TK010";
+        ConstantManager.characterObjectName[0] = "TankerA";
         Assert.Empty(MissingPaths(StageScene.Name, "PATHS_STG"));
         Assert.Equal("PATHS_STG", SceneManager.ActiveScene.Name);
         var menu = GameObject.FindWithTag("MenuUI");
