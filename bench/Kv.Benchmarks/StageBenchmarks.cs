@@ -7,7 +7,7 @@ using Kv.Server;
 namespace Kv.Benchmarks;
 
 /// <summary>Drives a stage on the headless host: into the first stage, through its parts, or held at its peak.</summary>
-internal static class StageDriver
+public static class StageDriver
 {
     public static RunningServer StartServer() => ServerHost.StartAsync(new ServerOptions
     {
