@@ -8,7 +8,12 @@ namespace Kv.Game;
 
 /// <summary>
 /// The stage's share of "STG_KV": light, camera rig, the fields of every stage (the lobby "STG_00" with its
-/// camp), the part objects and the roots of monsters and ghosts.
+/// camp and NPCs), the part colliders, portals, helpers, the pool's stores and the roots of monsters and ghosts.
+/// The operations the scene itself would call are called here by the stage loop: the environment at the
+/// stage's start (<see cref="StageManager.SetStageEnv"/>), the part's map objects and hero lights when each
+/// part's fight begins (<see cref="StageManager.SetStageLights"/>, <see cref="StageManager.SetCharacterLight"/>),
+/// the clear celebration when the lead hero enters the exit portal (<see cref="StageManager.DirectStageCompleted"/>);
+/// the scripted camera moves, the story text and the stage record's local save are left to the screens that need them.
 /// </summary>
 [SceneLayout(StageScene.Name)]
 public static class StageLayout

@@ -164,9 +164,9 @@ internal static class StageScreen
         var ch = Rect(gp, "Character", 0, -20, 860, 380, active: false);
         Rounded(ch, "CharacterImage", -160, 40, 220, 220, Palette.Slate, 24).GetComponent<Image>()!.RaycastTarget = false;
         Rounded(ch, "WeaponImage", 160, 40, 160, 160, Palette.Slate, 24).GetComponent<Image>()!.RaycastTarget = false;
-        Text(ch, "Text", 0, -140, 840, 80, 36);
+        Text(ch, "Text", 0, -110, 840, 80, 36);
         // The window of the helper is also closed by a tap.
-        UiAccess.OnClick(Button(gp, "Close", "OK", 0, -230, 240, 80, ButtonStyle.Primary), () =>
+        UiAccess.OnClick(Button(gp, "Close", "OK", 0, -235, 240, 70, ButtonStyle.Primary), () =>
             GameObject.Find("Canvas/ButtonController")?.GetComponent<ButtonController>()?.CloseGetADItemWindow());
 
         if (!Has(wf, "StageLevelUp"))
@@ -192,7 +192,7 @@ internal static class StageScreen
         Fill(win, "Dim", Palette.Shade).Transform.SetAsFirstSibling();
         var title = Rect(win, "Title", 0, 470, 1600, 90);
         Outlined(Text(title, "Title", 40, 0, 1500, 80, 48, Palette.Gold));
-        Rounded(title, "Flag", -330, 0, 70, 46, Palette.Steel, 6, active: false);
+        Rounded(title, "Flag", -620, 0, 70, 46, Palette.Steel, 6, active: false);
 
         var reward = Panel(win, "Reward", -1400, 250, 760, 290);
         var names = new[] { "Top", "TopRange", "BasecampReward", "StageReward" };
@@ -227,7 +227,7 @@ internal static class StageScreen
             Rounded(row, "Flag", -260, 0, 54, 36, Palette.Steel, 6);
             Text(row, "UserName", -20, 0, 380, 48, 28, align: TextAnchor.MiddleLeft);
             Text(row, "Record", 270, 0, 160, 48, 28, Palette.Experience, TextAnchor.MiddleRight);
-            if (i == 0) Text(row, "CampText", 110, 30, 200, 30, 22, Palette.Gold);
+            if (i == 0) Text(row, "CampText", 130, 0, 160, 30, 22, Palette.Gold);
         }
         var ur = win.Transform.Find("UserRanking")?.GameObject ?? Obj("UserRanking", win);
         if (ur.Transform is not RectTransform) ur.AddComponent<RectTransform>();
