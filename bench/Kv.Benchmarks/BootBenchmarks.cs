@@ -13,29 +13,63 @@ namespace Kv.Benchmarks;
 public class BootBenchmarks
 {
     private RunningServer? server;
+    private string serverDir = "";
+    private readonly List<string> madeDirs = [];
 
     [GlobalSetup]
     public void Setup()
     {
+        serverDir = Path.Combine(Path.GetTempPath(), "kv-bench-srv-" + Guid.NewGuid().ToString("N"));
         server = ServerHost.StartAsync(new ServerOptions
         {
-            DataDir = Path.Combine(Path.GetTempPath(), "kv-bench-srv-" + Guid.NewGuid().ToString("N")),
+            DataDir = serverDir,
             ConfigureLogging = _ => { },
         }).GetAwaiter().GetResult();
     }
 
     [GlobalCleanup]
-    public void Cleanup() => server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    public void Cleanup()
+    {
+        server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        RemoveDataFolders();
+        Delete(serverDir);
+    }
+
+    private static void Delete(string dir)
+    {
+        try
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
 
     [Benchmark]
     public bool FreshFolderToLobby()
     {
         // Fresh global state, as a new process has.
         GameStatics.ResetAll();
-        using var host = new HeadlessHost(new HeadlessOptions
-        {
-            DataPath = Path.Combine(Path.GetTempPath(), "kv-bench-" + Guid.NewGuid().ToString("N")),
-        });
+        var dataDir = Path.Combine(Path.GetTempPath(), "kv-bench-" + Guid.NewGuid().ToString("N"));
+        madeDirs.Add(dataDir);
+        return Boot(dataDir);
+    }
+
+    /// <summary>The iteration's data folders go once it is timed.</summary>
+    [IterationCleanup]
+    public void RemoveDataFolders()
+    {
+        foreach (var dir in madeDirs) Delete(dir);
+        madeDirs.Clear();
+    }
+
+    private bool Boot(string dataDir)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { DataPath = dataDir });
         NetSettings.GameBaseUrl = server!.BaseUrl;
         Http.PinnedFingerprint = server.CertificateFingerprint;
         GameBoot.Register();

@@ -24,9 +24,38 @@ public class SquadBattleBenchmark
     /// <summary>One in-stage weapon alone (a probe of where the frame goes), or all of them.</summary>
     public string? Only { get; set; }
 
+    /// <summary>Counts the runtime's allocation samples by type (one about every 100 KB).</summary>
+    private sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener
+    {
+        public readonly Dictionary<string, int> ByType = new();
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames == null) return;
+            int i = e.PayloadNames.IndexOf("TypeName");
+            if (i < 0) return;
+            var name = e.Payload![i] as string ?? "?";
+            lock (ByType) ByType[name] = ByType.GetValueOrDefault(name) + 1;
+        }
+    }
+
     /// <summary>Frame time and allocation of each in-stage weapon alone, measured directly.</summary>
     public static void Probe()
     {
+        {
+            var b = new SquadBattleBenchmark { InStage = true };
+            b.Setup();
+            using var sampler = new AllocationSampler();
+            for (int i = 0; i < 900; i++) b.Frame();
+            foreach (var kv in sampler.ByType.OrderByDescending(k => k.Value).Take(15)) Console.WriteLine("  " + kv.Value + " " + kv.Key);
+            b.Cleanup();
+        }
         foreach (var code in new string?[] { "none" }.Concat(WeaponInStageController.WeaponCodes).Append(null))
         {
             var b = new SquadBattleBenchmark { InStage = code != "none", Only = code == "none" ? null : code };

@@ -10,14 +10,17 @@ namespace Kv.Desktop;
 /// </summary>
 public static class EmbeddedServer
 {
-    private static RunningServer? running;
+    private static Task<RunningServer>? starting;
 
     /// <summary>
-    /// Starts the server when the command line names none, and gives back the command line with the
-    /// server's address and fingerprint added. The server stops when the process exits.
+    /// Starts the server beside the first frames when the command line names none: the command line comes back
+    /// with the server's address (a loopback port chosen now) added at once, and <paramref name="ready"/> gives
+    /// its certificate's fingerprint when it listens (the host holds its requests until then). The server stops
+    /// when the process exits. Null <paramref name="ready"/>: another server was named, nothing started.
     /// </summary>
-    public static string[] Start(string[] args)
+    public static string[] Start(string[] args, out Task<string>? ready)
     {
+        ready = null;
         if (ArgValue(args, "--server") is { Length: > 0 })
         {
             return args;
@@ -26,24 +29,57 @@ public static class EmbeddedServer
         var root = string.IsNullOrEmpty(dataDir)
             ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "kv")
             : dataDir;
-        running = ServerHost.StartAsync(new ServerOptions
+        var baseUrl = "https://127.0.0.1:" + FreeLoopbackPort().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var task = Task.Run(async () =>
         {
-            DataDir = Path.Combine(root, "server"),
-            Urls = "https://127.0.0.1:0",
-            // Standard output carries the scene lines; the server's log goes to standard error.
-            ConfigureLogging = log => log.AddConsole(o => o.LogToStandardErrorThreshold = LogLevel.Trace)
-                .AddFilter("Microsoft", LogLevel.Warning),
-        }).GetAwaiter().GetResult();
+            var server = await ServerHost.StartAsync(new ServerOptions
+            {
+                DataDir = Path.Combine(root, "server"),
+                Urls = baseUrl,
+                // Standard output carries the scene lines; the server's log goes to standard error.
+                ConfigureLogging = log => log.AddConsole(o => o.LogToStandardErrorThreshold = LogLevel.Trace)
+                    .AddFilter("Microsoft", LogLevel.Warning),
+            }).ConfigureAwait(false);
+            Console.Error.WriteLine("Local game server at " + server.BaseUrl);
+            return server;
+        });
+        starting = task;
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-        Console.Error.WriteLine("Local game server at " + running.BaseUrl);
-        return args.Concat(new[] { "--server", running.BaseUrl, "--server-cert-sha256", running.CertificateFingerprint }).ToArray();
+        ready = task.ContinueWith(static t =>
+        {
+            if (t.IsFaulted) Console.Error.WriteLine("the local game server could not start: " + t.Exception!.GetBaseException().Message);
+            return t.GetAwaiter().GetResult().CertificateFingerprint;
+        }, TaskScheduler.Default);
+        return [.. args, "--server", baseUrl];
+    }
+
+    /// <summary>A port on the loopback address that no one listens on now (the server takes it a moment later).</summary>
+    private static int FreeLoopbackPort()
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        try
+        {
+            return ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        }
+        finally
+        {
+            probe.Stop();
+        }
     }
 
     public static void Stop()
     {
-        var r = running;
-        running = null;
-        r?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        var t = Interlocked.Exchange(ref starting, null);
+        if (t is null) return;
+        try
+        {
+            t.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+        catch (Exception ex)
+        {
+            Console.Error.WriteLine("the local game server did not start or stop cleanly: " + ex.GetBaseException().Message);
+        }
     }
 
     private static string? ArgValue(string[] args, string name)

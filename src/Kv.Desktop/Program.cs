@@ -19,12 +19,11 @@ public static class Program
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        args = EmbeddedServer.Start(args);
         var options = new Dictionary<string, string>(StringComparer.Ordinal);
         Settings.ParseCommandLine(args, options);
         if (options.ContainsKey("help"))
         {
-            Console.WriteLine("usage: Kv.Desktop [--data-dir DIR] [--headless] [--run-seconds N] [--screenshot FILE] [--server URL] [--input-script FILE] [--scene NAME]");
+            Console.WriteLine("usage: Kv.Desktop [--data-dir DIR] [--headless] [--run-seconds N] [--screenshot FILE] [--server URL] [--input-script FILE] [--scene NAME] [--window-size WxH] [--frame-stats]");
             return 0;
         }
         float? runSeconds = null;
@@ -50,6 +49,8 @@ public static class Program
             }
             firstScene = sceneName;
         }
+        // the local server starts beside the first frames; the game's requests wait for it like a slow network
+        args = EmbeddedServer.Start(args, out var serverReady);
         options.TryGetValue("data-dir", out var dataDir);
         // The player's folder by default in both hosts (the headless host alone would pick a temporary one).
         dataDir ??= Environment.GetEnvironmentVariable("KV_DATA_DIR") is { Length: > 0 } env ? env : GameHost.DefaultDataPath();
@@ -71,6 +72,7 @@ public static class Program
 
         using (host)
         {
+            if (serverReady is not null) host.HoldRequestsUntil(serverReady);
             SceneManager.SceneLoaded += scene =>
             {
                 Console.Out.WriteLine("scene " + scene.Name);
@@ -83,7 +85,16 @@ public static class Program
 
             host.LoadFirstScene(firstScene);
             if (host is HeadlessHost hh) RunHeadless(hh, runSeconds);
-            else ((RaylibHost)host).Run(runSeconds, runSeconds is null ? null : screenshot);
+            else
+            {
+                var window = (RaylibHost)host;
+                window.Run(runSeconds, runSeconds is null ? null : screenshot);
+                if (window.FrameTimes is { } times)
+                {
+                    Console.Out.Write(times.Report());
+                    Console.Out.Flush();
+                }
+            }
         }
         return 0;
     }

@@ -14,6 +14,8 @@ public static class GameBoot
         SceneManager.Register(IntroScene.Name, IntroScene.Build);
         SceneManager.Register(DummyScene.Name, DummyScene.Build);
         SceneManager.Register(StageScene.Name, StageScene.Build);
+        // The event stage is the stage scene under an event name, reached only by moving to it by name.
+        SceneManager.Register(StageUiLayout.EventScene, StageScene.Build);
         IconGridScene.Register();
     }
 }

@@ -17,6 +17,8 @@ public sealed class RaylibHost : GameHost
     private readonly List<string> _screenshots = new();
     private bool _passesSorted;
     private bool _windowOpen;
+    private string? _restartFrameTimes;
+    private long _frameStart, _drawStart, _drawEnd, _swapEnd;
 
     public RaylibHost(RaylibHostOptions? options = null)
         : this(options ?? new RaylibHostOptions(), 0)
@@ -52,7 +54,8 @@ public sealed class RaylibHost : GameHost
         if (Multisampling) flags |= ConfigFlags.Msaa4xHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(options.ScreenWidth, options.ScreenHeight, options.Title);
+        var (width, height) = TryParseSize(Settings.Get("window-size"), out var w, out var h) ? (w, h) : (options.ScreenWidth, options.ScreenHeight);
+        RL.InitWindow(width, height, options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
         _windowOpen = true;
         if (probed) RL.ClearWindowState(ConfigFlags.HiddenWindow); // the probe's flag stays with Raylib
@@ -64,7 +67,12 @@ public sealed class RaylibHost : GameHost
         }
         Log.Info($"OpenGL renderer: {RendererName ?? "unknown"}; multisampling {(Multisampling ? "on" : "off")}");
         RL.SetExitKey(KeyboardKey.Null); // Escape is the back key
-        RL.SetTargetFPS(Math.Max(0, Time.TargetFrameRate));
+        if (Settings.GetBool("frame-stats"))
+        {
+            FrameTimes = new FrameTimes();
+            SceneManager.SceneLoaded += OnSceneLoadedForFrameTimes;
+        }
+        RL.SetTargetFPS(FrameTimes is null ? Math.Max(0, Time.TargetFrameRate) : 0);
         var scale = RL.GetWindowScaleDPI().X;
         if (scale > 0f) ScreenDpi = 96f * scale;
         Input = new RaylibInput();
@@ -82,6 +90,27 @@ public sealed class RaylibHost : GameHost
                 Log.Error($"render pass '{f.Key}' could not be created: {ex.Message}");
             }
         }
+    }
+
+    /// <summary>With the developer setting "frame-stats": the window runs uncapped and records every frame's
+    /// time and its split (printed at exit by the program); null otherwise.</summary>
+    public FrameTimes? FrameTimes { get; }
+
+    /// <summary>Reads a window size written "1920x1080".</summary>
+    public static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = (text ?? "").Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out height)
+            && width > 0 && height > 0;
+    }
+
+    private void OnSceneLoadedForFrameTimes(Scene scene)
+    {
+        // the frames of the scene on screen count; the load's own frame does not
+        _restartFrameTimes = scene.Name;
     }
 
     /// <summary>Whether the window was opened with 4× multisampling: the setting "msaa" when given, otherwise
@@ -170,6 +199,24 @@ public sealed class RaylibHost : GameHost
             var delta = Math.Min(frames == 0 ? 1f / Math.Max(1, Time.TargetFrameRate) : RL.GetFrameTime(), Time.MaximumDeltaTime);
             var last = seconds is { } s && TimeState.RealTime + delta - start >= s - 1e-4;
             if (last && finalScreenshot is not null) RequestScreenshot(finalScreenshot);
+            if (FrameTimes is { } ft)
+            {
+                var now = System.Diagnostics.Stopwatch.GetTimestamp();
+                if (_frameStart != 0 && _swapEnd != 0)
+                {
+                    var ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+                    ft.Width = ScreenWidth;
+                    ft.Height = ScreenHeight;
+                    ft.Add((now - _frameStart) * ms, ((now - _frameStart) - (_swapEnd - _drawStart)) * ms,
+                        (_drawEnd - _drawStart) * ms, (_swapEnd - _drawEnd) * ms);
+                }
+                if (_restartFrameTimes is { } name)
+                {
+                    ft.Restart(name);
+                    _restartFrameTimes = null;
+                }
+                _frameStart = now;
+            }
             Step(delta);
             frames++;
             if (last) break;
@@ -181,7 +228,7 @@ public sealed class RaylibHost : GameHost
     /// <summary>The game changed its frame rate (a setting, a battle): pace the window to it.</summary>
     protected override void OnTargetFrameRateChanged(int framesPerSecond)
     {
-        if (_windowOpen) RL.SetTargetFPS(Math.Max(0, framesPerSecond));
+        if (_windowOpen && FrameTimes is null) RL.SetTargetFPS(Math.Max(0, framesPerSecond));
     }
 
     protected override void Render()
@@ -191,6 +238,8 @@ public sealed class RaylibHost : GameHost
             _passes.Sort(static (a, b) => a.Order.CompareTo(b.Order));
             _passesSorted = true;
         }
+        var timed = FrameTimes is not null;
+        if (timed) _drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.BeginDrawing();
         RL.ClearBackground(new Raylib_cs.Color(27, 34, 48, 255));
         foreach (var pass in _passes)
@@ -205,7 +254,14 @@ public sealed class RaylibHost : GameHost
             }
         }
         if (_screenshots.Count > 0) SaveScreenshots();
+        if (timed)
+        {
+            // what is still batched is drawing; the swap is what the driver does after
+            Rlgl.DrawRenderBatchActive();
+            _drawEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
         RL.EndDrawing();
+        if (timed) _swapEnd = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     private void SaveScreenshots()

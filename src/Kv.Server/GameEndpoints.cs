@@ -15,9 +15,18 @@ internal static class GameEndpoints
     private const string WhatKey = "kv.what";
     private const string AccountKey = "kv.account";
 
+    /// <summary>Set requests that add rows rather than replace them: each takes a token of its account and address.</summary>
+    private static readonly HashSet<string> RowAddingSets = new(StringComparer.Ordinal)
+    {
+        "user_regist", "user_regist_guest", "requires", "history_prd", "temp_log", "event_save", "make_buddy",
+        "set_user_push", "user_push_reward",
+    };
+
     public static void Map(WebApplication app, GameService service, ServerOptions options)
     {
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Kv.Server.Requests");
+        var limits = new WriteLimits(options);
+        app.Lifetime.ApplicationStopped.Register(limits.Dispose);
         app.Use(async (context, next) =>
         {
             long started = Stopwatch.GetTimestamp();
@@ -25,7 +34,7 @@ internal static class GameEndpoints
             context.Response.OnStarting(() =>
             {
                 log.LogInformation("{Method} {Path} {What} account {Account} -> {Status} in {Elapsed:0.00} ms",
-                    context.Request.Method, context.Request.Path.Value, context.Items[WhatKey] ?? "-", context.Items[AccountKey] ?? "-",
+                    LogText.Escape(context.Request.Method), LogText.Escape(context.Request.Path.Value), context.Items[WhatKey] ?? "-", context.Items[AccountKey] ?? "-",
                     context.Response.StatusCode, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
                 return Task.CompletedTask;
             });
@@ -36,14 +45,14 @@ internal static class GameEndpoints
             catch (Exception ex) when (!context.Response.HasStarted)
             {
                 // the client gets a short text, never the exception; the operator gets the type and message
-                log.LogError("request failed: {Error}: {Message}", ex.GetType().Name, ex.Message);
+                log.LogError("request failed: {Error}: {Message}", ex.GetType().Name, LogText.Escape(ex.Message));
                 context.Response.Clear();
                 context.Response.StatusCode = StatusCodes.Status500InternalServerError;
                 await context.Response.WriteAsync("server error");
             }
         });
 
-        app.MapPost(GamePath, context => Answer(context, options, fields =>
+        app.MapPost(GamePath, context => Answer(context, options, log, fields =>
         {
             var request = new GameRequest(
                 Required(fields, "type"), Required(fields, "table"), AccountField(fields, "id"), Required(fields, "prm"),
@@ -55,10 +64,15 @@ internal static class GameEndpoints
 
             context.Items[WhatKey] = Printable(request.Type) + "/" + Printable(request.Table);
             context.Items[AccountKey] = AccountHash.Of(request.Id);
+            if (request.Type == "set" && RowAddingSets.Contains(request.Table))
+            {
+                limits.Take(Address(context), request.Id);
+            }
+
             return service.Handle(request);
         }));
 
-        app.MapPost(PushPath, context => Answer(context, options, fields =>
+        app.MapPost(PushPath, context => Answer(context, options, log, fields =>
         {
             string id = AccountField(fields, "userId");
             context.Items[WhatKey] = "push";
@@ -68,18 +82,22 @@ internal static class GameEndpoints
                 throw new BadInputException("missing account");
             }
 
+            limits.Take(Address(context), id);
             return service.DelayedPush(id, Required(fields, "title"), Required(fields, "text"), Required(fields, "reward"));
         }));
 
-        app.MapPost(LogPath, context => Answer(context, options, fields =>
+        app.MapPost(LogPath, context => Answer(context, options, log, fields =>
         {
             string type = Required(fields, "type");
             context.Items[WhatKey] = "log/" + Printable(type);
-            return service.LogPost(type, Required(fields, "data"));
+            string data = Required(fields, "data");
+            GameService.CheckLogPost(type, data);
+            limits.Take(Address(context), "");
+            return service.LogPost(type, data);
         }));
     }
 
-    private static async Task Answer(HttpContext context, ServerOptions options, Func<Dictionary<string, string>, GameAnswer> handle)
+    private static async Task Answer(HttpContext context, ServerOptions options, ILogger log, Func<Dictionary<string, string>, GameAnswer> handle)
     {
         GameAnswer answer;
         try
@@ -90,6 +108,21 @@ internal static class GameEndpoints
         catch (BadInputException ex)
         {
             answer = GameAnswer.Bad(ex.Message);
+        }
+        catch (TooManyException ex)
+        {
+            answer = new GameAnswer(StatusCodes.Status429TooManyRequests, ex.Message);
+        }
+        catch (UnfinishedBodyException ex)
+        {
+            // the client did not finish its upload (cut, too slow, gone): its fault, not the server's
+            log.LogInformation("request body not finished: {Error}", LogText.Escape(ex.Message));
+            answer = new GameAnswer(ex.Status, "request body not finished");
+            if (context.RequestAborted.IsCancellationRequested)
+            {
+                context.Response.StatusCode = ex.Status;
+                return;
+            }
         }
 
         context.Response.StatusCode = answer.Status;
@@ -113,7 +146,7 @@ internal static class GameEndpoints
         using var buffer = new MemoryStream();
         var chunk = new byte[16 * 1024];
         int read;
-        while ((read = await context.Request.Body.ReadAsync(chunk, context.RequestAborted)) > 0)
+        while ((read = await ReadChunk(context, chunk)) > 0)
         {
             if (buffer.Length + read > limit)
             {
@@ -124,6 +157,21 @@ internal static class GameEndpoints
         }
 
         return buffer.ToArray();
+    }
+
+    private static async Task<int> ReadChunk(HttpContext context, byte[] chunk)
+    {
+        try
+        {
+            return await context.Request.Body.ReadAsync(chunk, context.RequestAborted);
+        }
+        catch (Exception ex) when (ex is BadHttpRequestException or IOException or OperationCanceledException)
+        {
+            int status = ex is BadHttpRequestException { StatusCode: StatusCodes.Status408RequestTimeout }
+                ? StatusCodes.Status408RequestTimeout
+                : StatusCodes.Status400BadRequest;
+            throw new UnfinishedBodyException(status, ex.Message);
+        }
     }
 
     private static string Required(Dictionary<string, string> fields, string name) =>
@@ -139,6 +187,8 @@ internal static class GameEndpoints
 
         return id;
     }
+
+    private static string Address(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "-";
 
     // names from the client go into the log only when they look like names
     private static string Printable(string name) =>

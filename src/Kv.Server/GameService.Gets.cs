@@ -16,13 +16,13 @@ internal sealed partial class GameService
     };
 
     /// <summary>
-    /// "Y" and every table when the client's data version differs from the server's, else only the
+    /// "Y" and every table when the client's data version is not the server's, else only the
     /// versions and the four player tables. An unknown account gets empty player tables.
     /// </summary>
     private GameAnswer DataLoadTransaction(string id, string prm)
     {
-        string clientVersion = Check.CellText(prm.Split(';')[0], "data version", 64);
-        bool full = clientVersion != content.DataVersion;
+        // any version this server did not serve, however odd, asks for everything again
+        bool full = prm.Split(';')[0] != content.DataVersion;
         var answer = new StringBuilder(full ? content.DownloadPartsText.Length + 4096 : 4096);
         answer.Append(full ? "Y" : "N").Append('^').Append(content.VersionsText).Append('^');
         store.Read(c =>

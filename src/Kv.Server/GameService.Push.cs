@@ -57,8 +57,7 @@ internal sealed partial class GameService
             foreach (var p in pending)
             {
                 string created = DateTime.ParseExact(p.Due, PushTimeFormat, Inv).ToLocalTime().ToString(PushTimeFormat, Inv);
-                GameStore.Execute(c, "INSERT OR IGNORE INTO pushes(user_id, uid, reward_key, text, created) VALUES($id, $uid, $key, $text, $at)",
-                    ("$id", id), ("$uid", p.Reward + "_" + created), ("$key", p.Reward), ("$text", p.Text), ("$at", created));
+                InsertPush(c, id, p.Reward + "_" + created, p.Reward, p.Text, created);
                 GameStore.Execute(c, "DELETE FROM delayed_pushes WHERE seq = $seq", ("$seq", p.Seq));
             }
 
@@ -100,11 +99,17 @@ internal sealed partial class GameService
         store.Write(c =>
         {
             RequireUser(c, id);
-            return GameStore.Execute(c, "INSERT OR IGNORE INTO pushes(user_id, uid, reward_key, text, created) VALUES($id, $uid, $key, $text, $at)",
-                ("$id", id), ("$uid", uid), ("$key", key), ("$text", text), ("$at", Now(PushTimeFormat)));
+            return InsertPush(c, id, uid, key, text, Now(PushTimeFormat));
         });
         return GameAnswer.Accepted;
     }
+
+    /// <summary>Adds a push once; one already claimed is not offered again.</summary>
+    private static int InsertPush(SqliteConnection c, string id, string uid, string key, string text, string created) =>
+        GameStore.Execute(c, """
+            INSERT OR IGNORE INTO pushes(user_id, uid, reward_key, text, created)
+            SELECT $id, $uid, $key, $text, $at WHERE NOT EXISTS (SELECT 1 FROM push_claims WHERE user_id = $id AND uid = $uid)
+            """, ("$id", id), ("$uid", uid), ("$key", key), ("$text", text), ("$at", created));
 
     private GameAnswer MarkPushesClaimed(string id, string prm)
     {
@@ -127,20 +132,45 @@ internal sealed partial class GameService
         return GameAnswer.Accepted;
     }
 
-    /// <summary>Adds a claimed reward id to the row's ";"-list (cell 18), once.</summary>
+    /// <summary>Longest ";"-list of claimed ids kept in the user row; every claim is also a row of its own.</summary>
+    internal const int ClaimedListLength = 16384;
+
+    /// <summary>
+    /// Records a claimed reward id: a row of its own (so no claim is ever refused for length), the push marked
+    /// claimed so it never comes back, and the id added to the row's ";"-list (cell 18), which keeps the newest
+    /// ids that fit.
+    /// </summary>
     private GameAnswer ClaimedPush(string id, string uid)
     {
         Check.Code(uid, "reward id");
-        return UpdateRow(id, row =>
+        store.Write(c =>
         {
-            var list = row[UserRow.ClaimedPushes].Split(';', StringSplitOptions.RemoveEmptyEntries).ToList();
-            if (!list.Contains(uid))
-            {
-                list.Add(uid);
-            }
-
-            row[UserRow.ClaimedPushes] = Check.CellText(string.Join(';', list), "claimed list", 16384);
+            var row = RequireUser(c, id);
+            GameStore.Execute(c, "INSERT OR IGNORE INTO push_claims(user_id, uid) VALUES($id, $uid)", ("$id", id), ("$uid", uid));
+            GameStore.Execute(c, "UPDATE pushes SET claimed = 1 WHERE user_id = $id AND uid = $uid", ("$id", id), ("$uid", uid));
+            row[UserRow.ClaimedPushes] = WithClaim(row[UserRow.ClaimedPushes], uid);
+            StoreRow(c, id, row);
+            return 0;
         });
+        return GameAnswer.Accepted;
+    }
+
+    internal static string WithClaim(string claimed, string uid)
+    {
+        var list = claimed.Split(';', StringSplitOptions.RemoveEmptyEntries).ToList();
+        if (!list.Contains(uid))
+        {
+            list.Add(uid);
+        }
+
+        int length = list.Sum(u => u.Length + 1) - 1;
+        int drop = 0;
+        while (length > ClaimedListLength)
+        {
+            length -= list[drop++].Length + 1;
+        }
+
+        return string.Join(';', list.Skip(drop));
     }
 
     private GameAnswer SetPushToken(string id, string token)

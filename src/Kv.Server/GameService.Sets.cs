@@ -44,7 +44,7 @@ internal sealed partial class GameService
             "admin_user_test" => AdminUserTest(r.Id),
             "user_by_name" => UserByName(r.Id, r.Prm),
             "requires" => Inquiry(r.Id, r.Prm),
-            "history_prd" or "temp_log" => Activity(r.Id, r.Table, r.Prm),
+            "history_prd" or "temp_log" => AccountActivity(r.Id, r.Table, r.Prm),
             "data_stage_transaction" => StageTransaction(r.Id, r.Prm),
             "get_user_ranking" => GetUserRanking(r.Id, r.Prm),
             "user_ranking" => SaveRanking(r.Id, r.Prm),
@@ -133,6 +133,7 @@ internal sealed partial class GameService
 
     private GameAnswer Inquiry(string id, string text)
     {
+        RequireId(id);
         if (text.Length == 0 || text.Length > 4096)
         {
             throw new BadInputException("bad inquiry");
@@ -143,6 +144,12 @@ internal sealed partial class GameService
         return GameAnswer.Accepted;
     }
 
+    private GameAnswer AccountActivity(string id, string type, string data)
+    {
+        RequireId(id);
+        return Activity(id, type, data);
+    }
+
     private GameAnswer Activity(string id, string type, string data)
     {
         if (data.Length > 8192)
@@ -150,16 +157,68 @@ internal sealed partial class GameService
             throw new BadInputException("record too long");
         }
 
-        store.Write(c => GameStore.Execute(c, "INSERT INTO activity(user_id, type, data, at) VALUES($u, $t, $d, $a)",
-            ("$u", id), ("$t", type), ("$d", data), ("$a", Now("yyyyMMddHHmmss"))));
+        var now = clock.GetLocalNow();
+        string at = now.ToString(ActivityTimeFormat, Inv);
+        string? expired = ExpiredActivityBefore(now);
+        store.Write(c =>
+        {
+            if (expired is not null)
+            {
+                GameStore.Execute(c, "DELETE FROM activity WHERE at < $before", ("$before", expired));
+            }
+
+            return GameStore.Execute(c, "INSERT INTO activity(user_id, type, data, at) VALUES($u, $t, $d, $a)",
+                ("$u", id), ("$t", type), ("$d", data), ("$a", at));
+        });
         return GameAnswer.Accepted;
+    }
+
+    private const string ActivityTimeFormat = "yyyyMMddHHmmss";
+
+    // the clock time of the last sweep, in ticks; records are swept at most once an hour of server time
+    private long lastActivitySweep = long.MinValue;
+
+    /// <summary>The cut-off of a sweep of old activity records when one is due, else null.</summary>
+    private string? ExpiredActivityBefore(DateTimeOffset now)
+    {
+        long last = Interlocked.Read(ref lastActivitySweep);
+        if (last != long.MinValue && now.UtcTicks - last < TimeSpan.TicksPerHour)
+        {
+            return null;
+        }
+
+        if (Interlocked.CompareExchange(ref lastActivitySweep, now.UtcTicks, last) != last)
+        {
+            return null;
+        }
+
+        return (now - options.ActivityRetention).ToString(ActivityTimeFormat, Inv);
+    }
+
+    /// <summary>A log post must name its account: "history" records in their first field, the test switch as the whole text.</summary>
+    public static void CheckLogPost(string type, string data)
+    {
+        Check.OneOf(type, "log type", "history", "admin_user_test");
+        string account = type == "history" ? data.Split(';')[0] : data;
+        if (account.Trim().Length == 0)
+        {
+            throw new BadInputException("missing account");
+        }
     }
 
     /// <summary>Activity-log posts; the record's own account field stays inside the stored text.</summary>
     public GameAnswer LogPost(string type, string data)
     {
-        Check.OneOf(type, "log type", "history", "admin_user_test");
+        CheckLogPost(type, data);
         return Activity("", type, data);
+    }
+
+    private static void RequireId(string id)
+    {
+        if (id.Length == 0)
+        {
+            throw new BadInputException("missing account");
+        }
     }
 
     /// <summary>

@@ -60,7 +60,7 @@ internal sealed partial class GameService
         return string.Join('\n', rows);
     }
 
-    /// <summary>"1" request sent, "2" already related, "3" no member of that nickname.</summary>
+    /// <summary>"1" request sent, "2" already related, "3" no member of that nickname, "999" that player has too many waiting.</summary>
     private GameAnswer MakeBuddy(string id, string encodedName) => store.Write(c =>
     {
         RequireUser(c, id);
@@ -73,6 +73,13 @@ internal sealed partial class GameService
         if (GameStore.Scalar(c, "SELECT 1 FROM buddies WHERE (from_id = $a AND to_id = $b) OR (from_id = $b AND to_id = $a)", ("$a", id), ("$b", other)) is not null)
         {
             return GameAnswer.Ok("2");
+        }
+
+        // others fill this list, so it has a cap: a player flooded with requests still gets a readable stage answer
+        long waiting = long.Parse(GameStore.Scalar(c, "SELECT COUNT(*) FROM buddies WHERE to_id = $b AND linked = 0", ("$b", other)) ?? "0", Inv);
+        if (waiting >= options.PendingBuddyRequests)
+        {
+            return GameAnswer.Refused;
         }
 
         GameStore.Execute(c, "INSERT INTO buddies(from_id, to_id) VALUES($a, $b)", ("$a", id), ("$b", other));

@@ -30,11 +30,13 @@ internal sealed class GameStore : IDisposable
             seq INTEGER PRIMARY KEY AUTOINCREMENT, user_id TEXT NOT NULL, title TEXT NOT NULL, text TEXT NOT NULL,
             reward TEXT NOT NULL, due TEXT NOT NULL);
         CREATE INDEX IF NOT EXISTS delayed_pushes_by_user ON delayed_pushes(user_id, due);
+        CREATE TABLE IF NOT EXISTS push_claims(user_id TEXT NOT NULL, uid TEXT NOT NULL, PRIMARY KEY(user_id, uid)) WITHOUT ROWID;
         CREATE TABLE IF NOT EXISTS buddies(
             from_id TEXT NOT NULL, to_id TEXT NOT NULL, linked INTEGER NOT NULL DEFAULT 0, PRIMARY KEY(from_id, to_id)) WITHOUT ROWID;
         CREATE INDEX IF NOT EXISTS buddies_by_target ON buddies(to_id);
         CREATE TABLE IF NOT EXISTS inquiries(seq INTEGER PRIMARY KEY AUTOINCREMENT, user_id TEXT NOT NULL, text TEXT NOT NULL, at TEXT NOT NULL);
         CREATE TABLE IF NOT EXISTS activity(seq INTEGER PRIMARY KEY AUTOINCREMENT, user_id TEXT NOT NULL, type TEXT NOT NULL, data TEXT NOT NULL, at TEXT NOT NULL);
+        CREATE INDEX IF NOT EXISTS activity_by_time ON activity(at);
         """;
 
     // bounds how long the first change of a batch waits for its commit

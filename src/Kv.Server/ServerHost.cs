@@ -27,12 +27,15 @@ public static class ServerHost
         }
 
         string dataDir = Path.GetFullPath(options.DataDir);
-        Directory.CreateDirectory(dataDir);
+        OwnerOnly.Folder(dataDir);
         string contentDir = Path.GetFullPath(options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "Content"));
         var content = ContentStore.Load(contentDir);
         var certificate = CertificateStore.LoadOrCreate(dataDir, options.TimeProvider);
         string fingerprint = CertificateStore.Fingerprint(certificate);
-        var store = new GameStore(Path.Combine(dataDir, DatabaseFileName), options.SynchronousFull);
+        // the database holds every account's only credential; SQLite gives its -wal and -shm files the database's mode
+        string database = Path.Combine(dataDir, DatabaseFileName);
+        OwnerOnly.Files(database, database + "-wal", database + "-shm");
+        var store = new GameStore(database, options.SynchronousFull);
         try
         {
             var service = new GameService(store, content, options);

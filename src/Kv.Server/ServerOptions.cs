@@ -29,6 +29,21 @@ public sealed class ServerOptions
     /// <summary>Largest accepted request body in bytes; a larger one is answered with HTTP 400.</summary>
     public int MaxRequestBytes { get; set; } = 256 * 1024;
 
+    /// <summary>
+    /// Writes that add rows (activity records, inquiries, buddy requests, pushes) one account may make per minute;
+    /// a burst of that many at once, then one every 60/n seconds. More are answered 429.
+    /// </summary>
+    public int AccountWritesPerMinute { get; set; } = 60;
+
+    /// <summary>Row-adding writes per minute from one network address (registrations and log posts included); more are answered 429.</summary>
+    public int AddressWritesPerMinute { get; set; } = 120;
+
+    /// <summary>Buddy requests a player may have waiting for an answer; one more is refused.</summary>
+    public int PendingBuddyRequests { get; set; } = 50;
+
+    /// <summary>How long activity records and log posts are kept.</summary>
+    public TimeSpan ActivityRetention { get; set; } = TimeSpan.FromDays(30);
+
     /// <summary>Clock of the server (push delays, record dates); tests replace it.</summary>
     public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
 

@@ -21,6 +21,10 @@ internal static class ServerSettings
         ["--retention-push-delay-minutes"] = "RetentionPushDelayMinutes",
         ["--exception-reports"] = "ExceptionReports",
         ["--max-request-bytes"] = "MaxRequestBytes",
+        ["--account-writes-per-minute"] = "AccountWritesPerMinute",
+        ["--address-writes-per-minute"] = "AddressWritesPerMinute",
+        ["--pending-buddy-requests"] = "PendingBuddyRequests",
+        ["--activity-retention-days"] = "ActivityRetentionDays",
     };
 
     public static ServerOptions Load(string[] args)
@@ -68,7 +72,26 @@ internal static class ServerSettings
             options.MaxRequestBytes = int.Parse(max, CultureInfo.InvariantCulture);
         }
 
+        options.AccountWritesPerMinute = Positive(config["AccountWritesPerMinute"], options.AccountWritesPerMinute, "AccountWritesPerMinute");
+        options.AddressWritesPerMinute = Positive(config["AddressWritesPerMinute"], options.AddressWritesPerMinute, "AddressWritesPerMinute");
+        options.PendingBuddyRequests = Positive(config["PendingBuddyRequests"], options.PendingBuddyRequests, "PendingBuddyRequests");
+        if (config["ActivityRetentionDays"] is { Length: > 0 } days)
+        {
+            options.ActivityRetention = TimeSpan.FromDays(Positive(days, 0, "ActivityRetentionDays"));
+        }
+
         return options;
+    }
+
+    private static int Positive(string? text, int fallback, string name)
+    {
+        if (text is not { Length: > 0 })
+        {
+            return fallback;
+        }
+
+        int n = int.Parse(text, CultureInfo.InvariantCulture);
+        return n > 0 ? n : throw new FormatException($"{name} must be 1 or more");
     }
 
     private static bool Bool(string? text, bool fallback) => text is null ? fallback : text.Trim().ToLowerInvariant() is "1" or "true" or "yes" or "y";

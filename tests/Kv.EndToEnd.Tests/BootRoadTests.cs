@@ -95,8 +95,8 @@ public class BootRoadTests
             Assert.Null(GameObject.Find("Canvas/ScreenUI/CharacterHuds"));
             Assert.NotNull(GameObject.Find("Characters/TankerA"));
             Assert.NotNull(GameObject.Find("Map/Fields/STG_00"));
-            var menu = GameObject.FindWithTag("MenuUI")!;
-            Assert.Equal(ConstantManager.Langs.GetScript("STG036"), UiAccess.GetText(menu.Transform.Find("PassiveItemShop/Inventory/Title/Text")!.GameObject));
+            var menu = GameObject.Find("Canvas")!.Transform.Find("MenuUI")!;
+            Assert.Equal(ConstantManager.Langs.GetScript("STG036"), UiAccess.GetText(menu.Find("Menu/PassiveItemShop/Inventory/Title/Text")!.GameObject));
 
             // The next-stage move of the reward window: preload behind it, then the button takes over.
             run.Find("Canvas/WindowsFull").Transform.Find("StageReward")!.GameObject.SetActive(true);

@@ -74,9 +74,27 @@ internal sealed class GameRun : IDisposable
     public static Dictionary<string, string> StoredTables(IEnumerable<string> keys)
         => keys.ToDictionary(k => k, Stored);
 
+    private bool killed;
+
+    /// <summary>
+    /// Ends the run as a killed process does: the store file keeps what was written before this moment, and no
+    /// quit or last store write reaches it (the host is torn down, then the file is put back as it was).
+    /// </summary>
+    public void Kill()
+    {
+        var file = Path.Combine(Host.DataPath, "prefs.json");
+        var kept = File.Exists(file) ? File.ReadAllBytes(file) : null;
+        killed = true;
+        SceneManager.SceneLoaded -= OnLoaded;
+        Scope.Dispose();
+        if (kept == null) File.Delete(file);
+        else File.WriteAllBytes(file, kept);
+    }
+
     /// <summary>Saves the store and ends the run; fails on any error the run logged that its test did not expect.</summary>
     public void Dispose()
     {
+        if (killed) return;
         SceneManager.SceneLoaded -= OnLoaded;
         Kv.Platform.Prefs.Save();
         Scope.Dispose();

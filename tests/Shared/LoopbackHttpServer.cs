@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Net;
+using System.Net.Security;
 using System.Net.Sockets;
+using System.Security.Authentication;
+using System.Security.Cryptography.X509Certificates;
 using System.Text;
 
 namespace Kv.Tests.Shared;
@@ -13,14 +16,30 @@ namespace Kv.Tests.Shared;
 internal sealed class LoopbackHttpServer : IDisposable
 {
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    private readonly Func<string, string, Task<(int Status, string Body)>> handle;
+    private readonly Func<string, string, Task<(int Status, byte[] Body, long? Declared)>> handle;
+    private readonly X509Certificate2? certificate;
     private readonly SemaphoreSlim one = new(1, 1);
     private readonly CancellationTokenSource stop = new();
 
     /// <param name="handle">Path and form body of a request to its status and answer text.</param>
     public LoopbackHttpServer(Func<string, string, Task<(int Status, string Body)>> handle)
+        : this(async (path, body) =>
+        {
+            var (status, text) = await handle(path, body);
+            return (status, Encoding.UTF8.GetBytes(text), (long?)null);
+        })
+    {
+    }
+
+    /// <param name="handle">
+    /// Path and form body of a request to its status, the answer bytes and the length announced: null the bytes' own,
+    /// -1 none (the connection closes after the bytes), more than the bytes to end the connection early.
+    /// </param>
+    /// <param name="certificate">Speaks HTTPS with this certificate when given.</param>
+    public LoopbackHttpServer(Func<string, string, Task<(int Status, byte[] Body, long? Declared)>> handle, X509Certificate2? certificate = null)
     {
         this.handle = handle;
+        this.certificate = certificate;
         listener.Start();
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
         _ = Task.Run(AcceptLoop);
@@ -28,7 +47,7 @@ internal sealed class LoopbackHttpServer : IDisposable
 
     public int Port { get; }
 
-    public string BaseUrl => "http://127.0.0.1:" + Port.ToString(CultureInfo.InvariantCulture);
+    public string BaseUrl => (certificate is null ? "http" : "https") + "://127.0.0.1:" + Port.ToString(CultureInfo.InvariantCulture);
 
     private async Task AcceptLoop()
     {
@@ -52,7 +71,13 @@ internal sealed class LoopbackHttpServer : IDisposable
         using var _ = client;
         try
         {
-            var stream = client.GetStream();
+            Stream stream = client.GetStream();
+            await using var tls = certificate is null ? null : new SslStream(stream);
+            if (tls is not null)
+            {
+                await tls.AuthenticateAsServerAsync(certificate!);
+                stream = tls;
+            }
             var head = new List<byte>();
             var buffer = new byte[4096];
             int end;
@@ -79,7 +104,7 @@ internal sealed class LoopbackHttpServer : IDisposable
                 if (n == 0) return;
                 body.AddRange(buffer.AsSpan(0, n).ToArray());
             }
-            (int Status, string Body) answer;
+            (int Status, byte[] Body, long? Declared) answer;
             await one.WaitAsync(stop.Token);
             try
             {
@@ -89,13 +114,16 @@ internal sealed class LoopbackHttpServer : IDisposable
             {
                 one.Release();
             }
-            var text = Encoding.UTF8.GetBytes(answer.Body);
+            var text = answer.Body;
+            var announced = answer.Declared == -1 ? "" : $"Content-Length: {answer.Declared ?? text.Length}\r\n";
             var reply = Encoding.ASCII.GetBytes(string.Create(CultureInfo.InvariantCulture,
-                $"HTTP/1.1 {answer.Status} {Reason(answer.Status)}\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: {text.Length}\r\nConnection: close\r\n\r\n"));
+                $"HTTP/1.1 {answer.Status} {Reason(answer.Status)}\r\nContent-Type: text/plain; charset=utf-8\r\n{announced}Connection: close\r\n\r\n"));
             await stream.WriteAsync(reply, stop.Token);
             await stream.WriteAsync(text, stop.Token);
+            await stream.FlushAsync(stop.Token);
+            if (tls is not null) await tls.ShutdownAsync();
         }
-        catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
+        catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException or AuthenticationException)
         {
             // the client went away or the server is stopping
         }

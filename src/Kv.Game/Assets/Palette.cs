@@ -44,6 +44,8 @@ public static class Palette
     public static readonly Color Slate = Color.FromHex("4A5568");
     public static readonly Color Steel = Color.FromHex("C9D4E4");
     public static readonly Color Grey = Color.FromHex("8A93A6");
+    /// <summary>A roulette button that cannot be used.</summary>
+    public static readonly Color ButtonOff = Color.FromHex("989898");
     /// <summary>The scene behind a full-screen window.</summary>
     public static readonly Color Dim = Color.FromHex("0A0E16A6");
     /// <summary>Deeper dim, and the outline of text over the scene.</summary>
@@ -115,6 +117,24 @@ public static class Palette
     public static readonly Color BuffBgDark = Color.FromHex("123E24");
     public static readonly Color MiscBgDark = Color.FromHex("1E2430");
 
+    // Lobby windows
+    /// <summary>Cards, rows and tiles inside the lobby's panels.</summary>
+    public static readonly Color LobbyCard = Color.FromHex("1E2738");
+    public static readonly Color SlotCell = Color.FromHex("0E131CCC");
+    public static readonly Color WindowBack = Color.FromHex("0E131CF2");
+    public static readonly Color MenuDim = Color.FromHex("0A0E16E6");
+    public static readonly Color PopupDim = Color.FromHex("0A0E16B0");
+    public static readonly Color LockCover = Color.FromHex("0A0E16E0");
+    public static readonly Color CardCover = Color.FromHex("0A0E16D0");
+    public static readonly Color HiddenCover = Color.FromHex("000000C0");
+    public static readonly Color CoolCover = Color.FromHex("000000A0");
+    public static readonly Color RowHighlight = Color.FromHex("FFFFFF14");
+    /// <summary>Flashes of slots, rows and combine cells.</summary>
+    public static readonly Color Glow = Color.FromHex("FFD54A50");
+    public static readonly Color GoldWell = Color.FromHex("F2C14E38");
+    public static readonly Color DiamondWell = Color.FromHex("6FE3FF40");
+    public static readonly Color TabGlow = Color.FromHex("3B2A2A");
+    public static readonly Color Clear = Color.FromHex("00000000");
     // Stage screen: the system's own signal colours
     public static readonly Color ReplayOn = Color.FromHex("FF7000");
     public static readonly Color SpeedUpOn = Color.FromHex("FF5D66");

@@ -20,6 +20,7 @@ public static class GameStatics
         DataController.ResetStatics,
         HttpController.ResetStatics,
         Inventory.ResetStatics,
+        LoadingManager.ResetStatics,
         LobbyManager.ResetStatics,
         pLinFadeFilter.ResetStatics,
         pLinSoundManager.ResetStatics,
@@ -36,6 +37,9 @@ public static class GameStatics
         ChaseLimitHold.ResetStatics,
         HeroRandom.ResetStatics,
         ButtonController.ResetStatics,
+        CombineRandom.ResetStatics,
+        DragHandler.ResetStatics,
+        PublicDragHandler.ResetStatics,
     ];
 
     /// <summary>Puts all of the game's process-wide state back to how a fresh process starts (tests run one after another in one process).</summary>

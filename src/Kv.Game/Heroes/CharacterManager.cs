@@ -314,16 +314,18 @@ public partial class CharacterManager : Component
         Utils.Delay(1.25f).OnComplete(() =>
         {
             if (IsDestroyed) return;
-            if ((StageManager?.partNum ?? 0) == 0)
-            {
-                StageManager?.SetBegin();
-                HeroFx.Sound("SE_CARD_CHANGE");
-                SetCharacter(true);
-            }
+            // The part number stays until the next part begins, so the stage's own record of a cleared part
+            // tells the first start point from a later one; a squad not built yet (a stage resumed at a later
+            // part) is built rather than shown.
+            bool later = (StageManager?.partNum ?? 0) > 0 || CM.userStageInfo[2] == "1";
+            bool built = GetCharactersObject().Any(o => o.Name != CharacterController.LeadName);
+            if (later) StageManager?.SetNext();
+            else StageManager?.SetBegin();
+            if (built) StartRoutine(ShowCharacters());
             else
             {
-                StartRoutine(ShowCharacters());
-                StageManager?.SetNext();
+                HeroFx.Sound("SE_CARD_CHANGE");
+                SetCharacter(true);
             }
         });
         Utils.Delay(2.25f).OnComplete(() =>

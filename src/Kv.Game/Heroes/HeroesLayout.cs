@@ -225,10 +225,9 @@ public static class HeroesLayout
 
     private static GameObject BuildAutoBattle(GameObject sui)
     {
-        var b = Round(sui, "AutoBattle", 860, 200, 120, Palette.Slate, "");
+        var b = Round(sui, "AutoBattle", 860, -110, 120, Palette.Slate, "");
         var img = Rounded(b, "Image", 0, 0, 96, 96, Color.White, 48);
         img.GetComponent<Image>()!.RaycastTarget = false;
-        Outlined(Label(b, "Label", "AUTO", 0, -78, 160, 40, 28, Color.White));
         b.GetComponent<Button>()!.OnClick.AddListener(() => ButtonController.instance?.ButtonAutoBattle());
         return b;
     }

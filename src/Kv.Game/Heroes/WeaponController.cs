@@ -60,7 +60,8 @@ public partial class WeaponController : Component
         ReadStats();
         shootPoint ??= Transform.Find("ShootPoint") ?? Transform;
         if (weaponType is 50 or 60 or 91) muzzle = HeroFx.Particle(hero, "Effects/Muzzle") ?? muzzle;
-        muzzle ??= HeroFx.Particle(Transform, "Effect/Muzzle");
+        // Set in the model for the other shooters: the hero's own muzzle effect.
+        muzzle ??= HeroFx.Particle(Transform, "Effect/Muzzle") ?? HeroFx.Particle(hero, "Effects/Muzzle");
         skill ??= HeroFx.Particle(hero, "Weapon/Effect/Skill");
         if (weaponType == 60)
         {

@@ -17,6 +17,8 @@ public static class FallbackLanguages
         "ITR011,Close\n" +
         "ITR024,Please enter a nickname.\n" +
         "NT1105,Connecting to the server...\n" +
+        "NT1150,The server does not know this account. Your progress is kept on this device.\n" +
+        "NT1151,The saved data on this device was damaged and could not be recovered.\n" +
         "LOB039,Support inquiry\n" +
         "LOB040,Tell us what went wrong. We read every message.\n" +
         "LOB041,Support\n" +

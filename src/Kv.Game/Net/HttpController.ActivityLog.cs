@@ -21,6 +21,17 @@ public partial class HttpController
         return sb.ToString();
     }
 
+    /// <summary>Sends an activity record; one that names no account (nothing registered yet) is dropped, as the server refuses it.</summary>
+    private static void Send(string table, string record)
+    {
+        if (record.StartsWith(';'))
+        {
+            Utils.Log("HttpController: dropped a " + table + " record without an account");
+            return;
+        }
+        SetUserData(table, record);
+    }
+
     /// <summary>UTF-8 URL-encoding keeping letters, digits and -_.!*(); a space becomes "+".</summary>
     public static string UrlEncode(string text)
     {
@@ -49,16 +60,16 @@ public partial class HttpController
     internal static string OneField(string text) => (text ?? "").Replace(';', '^').Replace('\n', ' ').Replace('\r', ' ');
 
     public static void ScheneLog(string type, string data)
-        => SetUserData("history", MakeRecord(ConstantManager.userId ?? "", type, "", UrlEncode(data + " / " + Utils.GetUserInformation())));
+        => Send("history", MakeRecord(ConstantManager.userId ?? "", type, "", UrlEncode(data + " / " + Utils.GetUserInformation())));
 
     public static void ProductionLog(string type, string data)
-        => SetUserData("history_prd", MakeRecord(ConstantManager.userId ?? "", type, "", UrlEncode(data + " / " + Utils.GetUserInformation())));
+        => Send("history_prd", MakeRecord(ConstantManager.userId ?? "", type, "", UrlEncode(data + " / " + Utils.GetUserInformation())));
 
     public static void PushLog(string data)
-        => SetUserData("history", MakeRecord(ConstantManager.userId ?? "", "RWD", "", UrlEncode(data + " / " + Utils.GetUserInformation())));
+        => Send("history", MakeRecord(ConstantManager.userId ?? "", "RWD", "", UrlEncode(data + " / " + Utils.GetUserInformation())));
 
     public static void RegLog(string type, string data, string account)
-        => SetUserData("history", MakeRecord(account, type, "", UrlEncode(data + " / v." + ConstantManager.minorVersion + " / "
+        => Send("history", MakeRecord(account, type, "", UrlEncode(data + " / v." + ConstantManager.minorVersion + " / "
             + Utils.SystemLanguageName() + " / " + Utils.GetOsType() + " / " + ConstantManager.gtype)));
 
     public static void RegVerifyLog(string type, string data, string key) => RegLog(type, data, "KEY" + key);
@@ -78,17 +89,17 @@ public partial class HttpController
             }
             var name = ConstantManager.items.GetItemInfo(row[1]).name ?? "";
             var user = ConstantManager.userId ?? "";
-            SetUserData("history", MakeRecord(user, kind, row[4],
+            Send("history", MakeRecord(user, kind, row[4],
                 OneField(user + " " + kind + " " + id + " " + name + " PaySum:x")));
         }
     }
 
     public static void NetLog(string data)
-        => SetUserData("history", MakeRecord(ConstantManager.userId ?? "", "NL", "1", OneField(data)));
+        => Send("history", MakeRecord(ConstantManager.userId ?? "", "NL", "1", OneField(data)));
 
     public static void ADLog(string data)
-        => SetUserData("history", MakeRecord(ConstantManager.userId ?? "", "AD", "1", OneField(data)));
+        => Send("history", MakeRecord(ConstantManager.userId ?? "", "AD", "1", OneField(data)));
 
     public static void ErrLog(string data)
-        => SetUserData("history", MakeRecord(ConstantManager.userId ?? "", "ERR", "1", OneField(data)));
+        => Send("history", MakeRecord(ConstantManager.userId ?? "", "ERR", "1", OneField(data)));
 }

@@ -302,6 +302,12 @@ public partial class HttpController
             case "event_save":
                 SceneScript<EventController>()?.CallbackEventSave(failed ? "" : result);
                 break;
+            case "user_push_reward":
+                if (failed || result != "1")
+                {
+                    ShowClaimRefused();
+                }
+                break;
         }
     }
 

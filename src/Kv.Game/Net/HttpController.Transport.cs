@@ -23,10 +23,24 @@ public partial class HttpController
         };
     }
 
+    /// <summary>
+    /// Set requests that ask the server something or make an account: sent at once and never again. Every
+    /// other set request is a save and goes through the outbox, in order, kept until answered.
+    /// </summary>
+    private static readonly IReadOnlySet<string> NotKept = new HashSet<string>
+    {
+        "user_regist", "user_regist_guest", "userid_init", "admin_user_test", "user_by_name", "get_user_ranking", "make_buddy",
+    };
+
     /// <summary>Starts a set request; its answer goes to the answer routing.</summary>
     public static void HTTPConnection(string tableName, string prm)
     {
-        Run(SetRequest(tableName, prm), "set " + tableName);
+        if (NotKept.Contains(tableName))
+        {
+            Run(SetRequest(tableName, prm), "set " + tableName);
+            return;
+        }
+        SaveOutbox.Current.Enqueue(tableName, GameForm("set", tableName, prm), req => SetAnswered(tableName, prm, req));
     }
 
     public static void GetUserData(string tableName) => GetUserData(tableName, "");
@@ -52,6 +66,11 @@ public partial class HttpController
     {
         var req = Http.PostForm(NetSettings.GameEndpoint, GameForm("set", tableName, prm));
         yield return req;
+        SetAnswered(tableName, prm, req);
+    }
+
+    private static void SetAnswered(string tableName, string prm, HttpRequest req)
+    {
         bool failed = !req.IsSuccess;
         string result;
         if (!failed)
@@ -65,13 +84,23 @@ public partial class HttpController
             NetLog("WWW-ERR:" + tableName + "/Error:" + result + "/URL:" + NetSettings.GameEndpoint
                    + "?type=set&table=" + tableName + "&id=" + ConstantManager.userId + "&gcode=" + ConstantManager.gcode
                    + "&prm=" + (secret ? "(withheld)" : Shorten(prm)) + "/Error Text:<br>" + Shorten(req.Text ?? "") + "<br>");
-            ShowTransportAlert();
+            // A refused claim has its own message (the answer routing shows it).
+            if (tableName != "user_push_reward")
+            {
+                ShowTransportAlert();
+            }
         }
         RouteAnswer(tableName, result, prm, failed);
     }
 
     private static IEnumerator HTTPLoadConnection(string tableName, string prm)
     {
+        // A read never overtakes the saves before it: it would answer with what they have not changed yet.
+        var outbox = SaveOutbox.Current;
+        if (!outbox.IsSettled)
+        {
+            yield return new WaitUntil(() => outbox.IsSettled);
+        }
         var req = Http.PostForm(NetSettings.GameEndpoint, GameForm("get", tableName, prm));
         yield return req;
         bool failed = !req.IsSuccess;
@@ -129,9 +158,13 @@ public partial class HttpController
     /// The small "NT1028" alert, through the screen controller where the scene has one; a stage scene
     /// without one shows its mini alert box directly, so a dead server is never silent there.
     /// </summary>
-    private static void ShowTransportAlert()
+    private static void ShowTransportAlert() => ShowMiniAlert(ConstantManager.Langs.GetScript("NT1028"));
+
+    /// <summary>Says a reward claim was not recorded by the server (refused, or no answer).</summary>
+    internal static void ShowClaimRefused() => ShowMiniAlert(ConstantManager.Langs.GetScript("NT1152"));
+
+    private static void ShowMiniAlert(string text)
     {
-        var text = ConstantManager.Langs.GetScript("NT1028");
         if (StageUiLayout.Screen() is { } ui)
         {
             ui.ShowAlertMini(text);

@@ -52,6 +52,14 @@ public sealed class IntroManager : Component
     {
         var users = Utils.GetData("user");
         var id = ConstantManager.userId ?? "";
+        if (LoadingManager.ServerAccountUnknown)
+        {
+            // Not a connection fault: retrying would not help, and entering would send saves the server refuses.
+            // The local tables stay as they are until the server knows the account again.
+            ScenePaths.Find(IntroLayout.MemberRegistration)?.SetActive(false);
+            UiAccess.SetText(GameObject.Find(IntroLayout.AutoConnInfo), ConstantManager.Langs.GetScript("NT1150"));
+            return;
+        }
         if (!users.ContainsKey(id))
         {
             // An id whose row has never arrived (offline since registration): keep the id, say why,
@@ -84,6 +92,14 @@ public sealed class IntroManager : Component
         ManualStart();
         LangInit();
         BindButtons();
+        if (LoadingManager.LocalProgressLost())
+        {
+            // Said before registration: the player should know a new account is all that is left. The line under the
+            // panel is hidden while it shows, so the alert says it over the panel.
+            var lost = ConstantManager.Langs.GetScript("NT1151");
+            UiAccess.SetText(ScenePaths.Find(IntroLayout.AutoConnInfo), lost);
+            LoginAlert(lost);
+        }
     }
 
     public void IntroPing()

@@ -8,20 +8,20 @@ public sealed class MenuManager : Component
 {
     private static readonly (string path, string code)[] Titles =
     {
-        ("PassiveItemShop/Inventory/Title/Text", "STG036"),
-        ("PassiveItemShop/Shop/Title/Text", "STG037"),
-        ("ActiveItemShop/Inventory/Title/Text", "STG036"),
-        ("ActiveItemShop/Shop/Title/Text", "STG038"),
-        ("SubWeaponShop/Inventory/Title/Text", "STG036"),
-        ("SubWeaponShop/Shop/Title/Text", "STG085"),
-        ("WeaponShop/Inventory/Title/Text", "STG036"),
-        ("WeaponShop/Shop/Title/Text", "STG105"),
-        ("Roulette/Title/Text", "STG062"),
-        ("DailyReward/Title/Text", "STG063"),
-        ("DailyReward/StorageTitle/Text", "STG100"),
-        ("Ranking/Title/Text", "STG064"),
-        ("Clan/Title/Text", "STG065"),
-        ("Setting/Title/Text", "STG066"),
+        ("Menu/PassiveItemShop/Inventory/Title/Text", "STG036"),
+        ("Menu/PassiveItemShop/Shop/Title/Text", "STG037"),
+        ("Menu/ActiveItemShop/Inventory/Title/Text", "STG036"),
+        ("Menu/ActiveItemShop/Shop/Title/Text", "STG038"),
+        ("Menu/SubWeaponShop/Inventory/Title/Text", "STG036"),
+        ("Menu/SubWeaponShop/Shop/Title/Text", "STG085"),
+        ("Menu/WeaponShop/Inventory/Title/Text", "STG036"),
+        ("Menu/WeaponShop/Shop/Title/Text", "STG105"),
+        ("Menu/Roulette/Title/Text", "STG062"),
+        ("Menu/DailyReward/Title/Text", "STG063"),
+        ("Menu/DailyReward/StorageTitle/Text", "STG100"),
+        ("Menu/Ranking/Title/Text", "STG064"),
+        ("Menu/Clan/Title/Text", "STG065"),
+        ("Menu/Setting/Title/Text", "STG066"),
     };
 
     public ShopManager? ShopManager;
@@ -34,6 +34,13 @@ public sealed class MenuManager : Component
 
     protected override void Start()
     {
+        SetTitles();
+        ShopManager = GameObject.Find(StageUiLayout.Canvas)?.GetComponent<ShopManager>();
+    }
+
+    /// <summary>The window titles in the player's language; the scene builder calls it too, as the overlay starts hidden.</summary>
+    internal void SetTitles()
+    {
         foreach (var (path, code) in Titles)
         {
             UiAccess.SetText(Transform.Find(path)?.GameObject, ConstantManager.Langs.GetScript(code));
@@ -42,6 +49,5 @@ public sealed class MenuManager : Component
         {
             ScenePaths.Find(ShopLayout.ActiveShopGuide)?.SetActive(true);
         }
-        ShopManager = GameObject.Find(StageUiLayout.Canvas)?.GetComponent<ShopManager>();
     }
 }

@@ -182,7 +182,7 @@ internal static class SceneKit
     }
 
     /// <summary>A rectangle of w×h whose centre sits (x, y) from its parent's centre.</summary>
-    private static void Place(GameObject o, float x, float y, float w, float h)
+    internal static void Place(GameObject o, float x, float y, float w, float h)
     {
         var rt = o.Transform as RectTransform ?? o.AddComponent<RectTransform>();
         rt.AnchorMin = new Vector2(0.5f, 0.5f);
@@ -191,7 +191,7 @@ internal static class SceneKit
         rt.AnchoredPosition = new Vector2(x, y);
     }
 
-    private static Image AddImage(GameObject o, Color color, Sprite? sprite = null)
+    internal static Image AddImage(GameObject o, Color color, Sprite? sprite = null)
     {
         var img = o.GetComponent<Image>() ?? o.AddComponent<Image>();
         img.Color = color;
@@ -203,7 +203,7 @@ internal static class SceneKit
         return img;
     }
 
-    private static void AddText(GameObject o, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleCenter)
+    internal static void AddText(GameObject o, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleCenter)
     {
         var t = o.GetComponent<Text>() ?? o.AddComponent<Text>();
         t.Value = text;

@@ -32,7 +32,8 @@ public static class StageScene
         StageUiLayout.BuildScreen(canvas);
         StageLayout.BuildScreen(canvas);
         HeroesLayout.BuildScreen(canvas);
-        // 6. The menu overlay over everything: its windows, the shop's and the settings' parts, then its titles.
+        // 6. The menu overlay: its windows, the shop's and the settings' parts, then its titles and the lobby's
+        //    windows; it lies over the battle screen and under the pop-up layer, which opens over it.
         var menu = LobbyLayout.BuildMenu(canvas);
         ShopLayout.BuildMenu(menu);
         ExtrasLayout.BuildMenu(menu);
@@ -42,5 +43,6 @@ public static class StageScene
         // 8. Last, the scene script: its load runs at its creation, before any component's start.
         NetLayout.BuildSceneScript();
         StageLayout.BuildSceneScript();
+        LobbyLayout.BuildSceneScript();
     }
 }

@@ -1,10 +1,16 @@
+using System.Numerics;
+using Kv.Game.Assets;
 using Kv.Game.Scenes;
 using Kv.Platform;
 using static Kv.Game.Scenes.SceneKit;
 
 namespace Kv.Game;
 
-/// <summary>The shop, reward and ad share of "STG_KV": the ad window, the ad manager and the daily-reward window.</summary>
+/// <summary>
+/// The shop, reward and ad share of "STG_KV": the ad window and the ad manager, the shop lists and their row
+/// template, the menu's top bar, the daily-reward window, the shared reward window, the two timed ad buttons
+/// and the ad loading notice.
+/// </summary>
 [SceneLayout(StageScene.Name)]
 public static class ShopLayout
 {
@@ -14,12 +20,20 @@ public static class ShopLayout
     public const string AdManager = "ADManager";
     public const string DailyRewardWindow = "Canvas/MenuUI/Menu/DailyReward";
     public const string DailyReward = "Canvas/MenuUI/Menu/DailyReward/DailyReward";
-    public const string ActiveShopGuide = "Canvas/MenuUI/ActiveItemShop/Inventory/Desc/Guide";
+    public const string ActiveShopGuide = "Canvas/MenuUI/Menu/ActiveItemShop/Inventory/Desc/Guide";
+    public const string RewardWindowPath = "Canvas/WindowsFull/GetADItem";
+    public const string AdLoadingInfo = "Canvas/ScreenUI/ADLoadingInfo";
+    public const string ClickableAD1 = "Canvas/ScreenButtons/ClickableAD1";
+    public const string ClickableAD2 = "Canvas/ScreenButtons/ClickableAD2";
+    public const string PassivePanel = "Canvas/MenuUI/Menu/PassiveItemShop/Shop/Mask/Content";
+    public const string ActivePanel = "Canvas/MenuUI/Menu/ActiveItemShop/Shop/Mask/Content";
 
     /// <summary>Tags these objects carry.</summary>
     public static class Tags
     {
         public const string AdManager = "ADManager";
+        public const string ClickableAD1 = "ClickableAD1";
+        public const string ClickableAD2 = "ClickableAD2";
     }
 
     /// <summary>The ad window under the canvas, hidden.</summary>
@@ -30,18 +44,359 @@ public static class ShopLayout
         Button(ad, "CloseButton", "X", 860, 440, 100, 100, ButtonStyle.Secondary);
     }
 
-    /// <summary>The shop windows' parts of the menu overlay.</summary>
+    /// <summary>
+    /// The shop windows' parts of the menu overlay, then what lies in the screen's own layers: the reward
+    /// window, the timed ad buttons and the loading notice (the screen is built by now).
+    /// </summary>
     internal static void BuildMenu(GameObject menuUi)
     {
-        Path(menuUi, "ActiveItemShop/Inventory/Desc/Guide").SetActive(false);
-        var menu = Path(menuUi, "Menu");
-        var daily = Obj("DailyReward", menu, active: false);
-        Obj("DailyReward", daily);
+        RegisterTemplates();
+        Path(menuUi, "Menu/ActiveItemShop/Inventory/Desc/Guide").SetActive(false);
+        var daily = Path(menuUi, "Menu/DailyReward");
+        DailyWindow(daily);
+        daily.SetActive(false);
+        var canvas = menuUi.Transform.Parent!.GameObject;
+        if (canvas.GetComponent<ShopManager>() is null) canvas.AddComponent<ShopManager>();
+        RouletteWindow(Path(menuUi, "Menu/Roulette"));
+        RewardWindow(Path(canvas, "WindowsFull"));
+        AdButtons(canvas);
+        PromotionPopup(canvas);
+    }
+
+    /// <summary>The offer popup on the object tagged "Promotion": text, ad button, close button and one preview per offer.</summary>
+    private static void PromotionPopup(GameObject canvas)
+    {
+        var promotion = Rect(canvas, "Promotion", 560, -300, 700, 360);
+        promotion.Tag = "Promotion";
+        var popup = Panel(promotion, "Popup", 0, 0, 700, 360, active: false);
+        Label(popup, "Text", "", 0, 120, 640, 80, 28);
+        var rewards = Rect(popup, "Reward", 0, 10, 640, 140);
+        foreach (var (name, ids) in PromotionManager.PackagePreview)
+        {
+            var preview = Rect(rewards, name, 0, 0, 640, 140, active: false);
+            for (int k = 0; k < ids.Length; k++)
+            {
+                var icon = Rect(preview, "Item" + (k + 1), (k - (ids.Length - 1) / 2f) * 130, 0, 110, 110);
+                Tint(icon, Color.White).Sprite = IconCatalogue.Get(ids[k]);
+            }
+        }
+        var gold = Rect(rewards, "RewardGold", 0, 0, 640, 140, active: false);
+        var g = Rect(gold, "Gold", 0, 0, 640, 140);
+        Rounded(g, "Icon", -150, 0, 90, 90, Palette.Gold, 45);
+        Label(g, "Gold", "", 40, 15, 300, 60, 48, Palette.Gold);
+        Label(g, "Text", "", 40, -35, 300, 40, 24, Palette.Muted);
+        Button(popup, "ADButton", "AD", 0, -130, 280, 80);
+        var close = Button(popup, "CloseButton", "X", 310, 140, 70, 70, ButtonStyle.Secondary);
+        var manager = promotion.AddComponent<PromotionManager>();
+        close.GetComponent<Button>()!.OnClick.AddListener(manager.ClosePopup);
     }
 
     internal static void BuildServices()
     {
         var ad = Obj(AdManager);
         ad.Tag = Tags.AdManager;
+        ad.AddComponent<ADManager>();
+        // Messages dropped into the desktop's push inbox reach the game as push messages do.
+        PushInbox.Current.Handler ??= (id, text) => LocalPushService.DeliverMessage("inbox", text.Length > 0
+            ? new KeyValuePair<string, string>[] { new("rewardId", id), new("text", text) }
+            : new KeyValuePair<string, string>[] { new("rewardId", id) });
+    }
+
+    /// <summary>The shared reward window: a title and the parts "Line", "Gold", "Item" and "Character".</summary>
+    private static void RewardWindow(GameObject windowsFull)
+    {
+        var w = Full(windowsFull, "GetADItem", active: false);
+        w.AddComponent<RewardWindowOnTop>();
+        Tint(w, Palette.Dim);
+        Panel(w, "Frame", 0, 0, 1100, 720);
+        var title = Rect(w, "Title", 0, 290, 1000, 80);
+        Label(title, "Text", "", 0, 0, 1000, 80, 48);
+
+        var line = Rect(w, "Line", 0, -190, 900, 70, active: false);
+        Rounded(line, "Back", 0, 0, 900, 70, Palette.NightLight, 35);
+        Rounded(line, "RouletteIcon", -200, 0, 44, 44, Palette.RankA, 22);
+        Label(line, "RouletteText", "", -100, 0, 160, 60, 36);
+        Rounded(line, "DiamondIcon", 120, 0, 44, 44, Palette.Diamond, 22);
+        Label(line, "DiamondText", "", 220, 0, 160, 60, 36);
+
+        var gold = Rect(w, "Gold", 0, 40, 900, 360, active: false);
+        Tile(gold, "Item1", 0, 0, 1.3f);
+        var next = Rect(gold, "Next", 300, -120, 280, 100, active: false);
+        Label(next, "InfoText", "", 0, 30, 280, 40, 28, Palette.Muted);
+        Label(next, "Text", "", 0, -15, 280, 50, 36, Palette.Gold);
+
+        var item = Rect(w, "Item", 0, 40, 900, 360, active: false);
+        var one = Rect(item, "PassiveItemCnt01", 0, 0, 900, 360, active: false);
+        Tile(one, "Item1", 0, 0, 1.3f);
+        for (int n = 2; n <= 4; n++)
+        {
+            var group = Rect(item, "PassiveItemCnt0" + n, 0, 0, 900, 360, active: false);
+            for (int k = 0; k < n; k++)
+            {
+                Tile(group, "Item" + (k + 1), (k - (n - 1) / 2f) * 200, 0, 1f);
+            }
+        }
+        // Groups of one to four potion tiles: a package shows as many as it gave.
+        for (int n = 1; n <= 4; n++)
+        {
+            var group = Rect(item, "ActiveItemCnt0" + n, 0, 0, 900, 360, active: false);
+            for (int k = 0; k < n; k++)
+            {
+                var t = Rect(group, "Item" + (k + 1), (k - (n - 1) / 2f) * 200, 0, 160, 200);
+                Rounded(t, "Back", 0, 20, 150, 150, Palette.NightLight, 20);
+                Tint(Rect(t, "Image", 0, 20, 128, 128), Color.White);
+                var heal = Rounded(t, "ActiveItemType", -40, 80, 70, 30, Palette.HealerGreen, 15);
+                Label(heal, "Text", "", 0, 0, 70, 30, 22);
+                var qty = Rect(t, "ItemQuantity", 0, -80, 160, 44);
+                Outlined(Label(qty, "Text", "", 0, 0, 160, 44, 36));
+            }
+        }
+        var character = Rect(w, "Character", 0, 40, 900, 360, active: false);
+        Tile(character, "Item1", 0, 0, 1f);
+        var close = Button(w, "ButtonClose", "X", 0, -300, 240, 80);
+        close.GetComponent<Button>()!.OnClick.AddListener(() =>
+            GameObject.Find("Canvas/ButtonController")?.GetComponent<ButtonController>()?.CloseGetADItemWindow());
+    }
+
+    /// <summary>One reward tile: the picture "Image" and its count "Text".</summary>
+    private static void Tile(GameObject parent, string name, float x, float y, float scale)
+    {
+        var t = Rect(parent, name, x, y, 160, 200);
+        t.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        Rounded(t, "Back", 0, 20, 150, 150, Palette.NightLight, 20);
+        var img = Rect(t, "Image", 0, 20, 128, 128);
+        Tint(img, Color.White);
+        Outlined(Label(t, "Text", "", 0, -80, 160, 44, 36));
+    }
+
+    /// <summary>The two timed ad buttons on the stage screen and the ad loading notice.</summary>
+    private static void AdButtons(GameObject canvas)
+    {
+        var sb = Path(canvas, "ScreenButtons");
+        for (int n = 1; n <= 2; n++)
+        {
+            var b = Button(sb, "ClickableAD" + n, "", -860, 240 - (n - 1) * 170, 150, 150, ButtonStyle.Secondary, fontSize: 20);
+            b.Tag = "ClickableAD" + n;
+            Area(b.Transform.Find("Text")!.GameObject, 0, -48, 140, 40);
+            b.AddComponent<ClickableADController>();
+            var box = Path(b, "EventItemBox/ItemBox");
+            Area(box, 0, -95, 150, 40);
+            Outlined(Label(box, "Text", "", 0, 0, 150, 40, 28));
+            var icon = Rounded(b, "Icon", 0, 20, 64, 64, n == 1 ? Palette.ActiveBg : Palette.Gold, 16);
+            icon.GetComponent<Image>()!.RaycastTarget = false;
+        }
+        var sui = Path(canvas, "ScreenUI");
+        var info = Panel(sui, "ADLoadingInfo", 0, 200, 900, 100, active: false);
+        Label(info, "Text", "", 0, 0, 860, 90, 36);
+    }
+
+    /// <summary>The daily window: the calendar on the left, the storage list on the right.</summary>
+    private static void DailyWindow(GameObject window)
+    {
+        // The menu gives the window its frame and title; the calendar takes the left, the storage list the right.
+        var controller = Path(window, "DailyReward");
+        Area(controller, -200, -50, 1000, 800);
+        // Seven days a row fit the window's left part at this size.
+        Rect(controller, "Calendar", 0, 0, 1000, 760).Transform.LocalScale = new Vector3(0.86f, 0.86f, 1f);
+        controller.AddComponent<DailyRewardController>();
+        Panel(window, "Side", 470, -30, 420, 780);
+        var mask = Rect(window, "Mask", 470, -50, 400, 740);
+        var list = UIFactory.ScrollView("List", mask.Transform, Vector2.Zero, new Vector2(400, 740), 0);
+        list.Content!.GameObject.Name = "StoragePanel";
+        list.Content.SetParent(mask.Transform, false);
+        list.Content.AnchorMin = list.Content.AnchorMax = new Vector2(0.5f, 1f);
+        list.Content.Pivot = new Vector2(0.5f, 1f);
+        var empty = Rect(Path(window, "BlackBG"), "Empty", 470, 0, 380, 120, active: false);
+        Label(empty, "Text", "", 0, 0, 380, 120, 26, Palette.Muted);
+        foreach (var name in new[] { "Mask", "DailyReward", "BlackBG" })
+        {
+            window.Transform.Find(name)?.SetAsLastSibling();
+        }
+    }
+
+    /// <summary>The roulette: the wheel of eight slots under a pointer, the spin buttons and the multi-spin result panel.</summary>
+    private static void RouletteWindow(GameObject window)
+    {
+        var single = Rect(window, "SingleRoulette", 0, -20, 1300, 800);
+        var r = window.AddComponent<RouletteManager>();
+        var circle = Rect(single, "Circle", -220, -20, 640, 640);
+        Rounded(circle, "Disc", 0, 0, 640, 640, Palette.NightLight, 320);
+        for (int i = 0; i < 8; i++)
+        {
+            // Slot i faces the pointer when the wheel rests at 45 x i degrees.
+            float a = -i * 45f * MathF.PI / 180f;
+            var slot = Rect(circle, "Slot" + i, -MathF.Sin(a) * 220, MathF.Cos(a) * 220, 150, 170);
+            slot.Transform.LocalEulerAngles = new Vector3(0, 0, i * 45f);
+            Rounded(slot, "Back", 0, 0, 140, 160, i % 2 == 0 ? Palette.RankA : Palette.TankerBlue, 20);
+            var img = Rect(slot, "Image", 0, 16, 96, 96);
+            r.rewardImage[i] = Tint(img, Color.White);
+            r.rewardText[i] = Outlined(Label(slot, "Text", "", 0, -58, 140, 40, 28)).GetComponent<Text>();
+        }
+        Rounded(single, "Hub", -220, -20, 120, 120, Palette.Gold, 60);
+        Rounded(single, "Pointer", -220, 330, 40, 70, Palette.Gold, 10);
+        r.Circle = circle;
+        var spin = Button(single, "ButtonSpin", "", 400, 120, 380, 110);
+        Tint(Rect(spin, "Image", 0, 0, 0, 0), Color.White);
+        spin.GetComponent<Button>()!.OnClick.AddListener(() => { r.TurnWheel(true); r.StopButton?.SetActive(true); });
+        var multi = Button(single, "ButtonSpinMultiple", "", 400, -20, 380, 110, ButtonStyle.Secondary);
+        Tint(Rect(multi, "Image", 0, 0, 0, 0), Color.White);
+        multi.GetComponent<Button>()!.OnClick.AddListener(r.TurnMultiWheel);
+        var stop = Button(single, "ButtonStop", "", 400, -160, 380, 110, ButtonStyle.Danger, active: false);
+        stop.GetComponent<Button>()!.OnClick.AddListener(r.StopAuto);
+        r.TurnButton = spin.GetComponent<Button>();
+        r.TurnMultiButton = multi.GetComponent<Button>();
+        r.StopButton = stop;
+
+        var panel = Rect(window, "MultipleRoulette", 0, -20, 1300, 800, active: false);
+        Panel(panel, "Frame", 0, 0, 1200, 760);
+        var items = Rect(panel, "Items", 0, 60, 1100, 460);
+        for (int i = 0; i < 10; i++)
+        {
+            var c = Rect(items, "Item" + i, (i % 5 - 2) * 210, i < 5 ? 110 : -120, 180, 210, active: false);
+            Rounded(c, "Back", 0, 0, 170, 200, Palette.NightLight, 20);
+            Tint(Rect(c, "Icon", 0, 20, 110, 110), Color.White);
+            Outlined(Label(c, "Text", "", 0, -70, 170, 44, 32));
+            Rounded(c, "Effects", 0, 0, 176, 206, new Color(0.95f, 0.76f, 0.31f, 0.35f), 22, active: false);
+        }
+        var close = Button(panel, "ButtonClose", "", 0, -300, 300, 90);
+        Tint(Rect(close, "Image", 0, 0, 0, 0), Color.White);
+        close.GetComponent<Button>()!.OnClick.AddListener(r.CloseMultipleRoulette);
+        var fx = Obj("FireworkForCombo", panel);
+        r.FireworkForCombo = fx.AddComponent<ParticleSystem>();
+        var combo = Label(fx, "Text_Combo", "", 0, 300, 300, 120, 69, active: false);
+        Label(combo, "Text", "COMBO", 0, -60, 300, 50, 32);
+        r.FireWorks = Obj("FireWorks", panel).AddComponent<ParticleSystem>();
+        r.MultipleRoulette = panel;
+    }
+
+    internal static void RegisterTemplates()
+    {
+        if (!Resources.IsRegistered(DailyRewardController.RewardOnStoragePath))
+        {
+            Resources.Register(DailyRewardController.RewardOnStoragePath, MakeRewardOnStorage);
+        }
+        if (!Resources.IsRegistered(DailyRewardController.RewardDayPath))
+        {
+            Resources.Register(DailyRewardController.RewardDayPath, MakeRewardDay);
+        }
+        if (!Resources.IsRegistered(ShopManager.ItemOnSalePath))
+        {
+            Resources.Register(ShopManager.ItemOnSalePath, MakeItemOnSale);
+        }
+    }
+
+    /// <summary>One shop row: picture, name, description, buy button with its price, the combine notice, the hold count and the class guide.</summary>
+    private static GameObject MakeItemOnSale()
+    {
+        var row = new GameObject("ItemOnSale");
+        Area(row, 0, 0, 430, 125);
+        row.AddComponent<Item>();
+        Rounded(row, "Back", 0, 0, 430, 119, Palette.NightLight, 16);
+        var img = Rect(row, "ItemImage", -160, 0, 96, 96);
+        Tint(img, Color.White);
+        Label(row, "ItemName", "", 30, 34, 250, 36, 24, align: TextAnchor.MiddleLeft).GetComponent<Text>()!.Bold = true;
+        Label(row, "ItemDesc", "", 30, 4, 250, 30, 20, Palette.Muted, align: TextAnchor.MiddleLeft);
+        var buy = Button(row, "BuyButton", "", 95, -34, 170, 46, fontSize: 24);
+        buy.AddComponent<ButtonOnPointerUp>().Enabled = false;
+        var info = Rect(buy, "Info", 0, 0, 170, 46);
+        var icon = Rect(info, "Icon", -50, 0, 30, 30);
+        Tint(icon, Color.White).Sprite = SpriteSheet.Single("smallGold");
+        Label(info, "RequiredGold", "", 18, 0, 110, 40, 26, UIFactory.DarkText).GetComponent<Text>()!.Bold = true;
+        Button(row, "CombineAlert", "", 95, -34, 200, 46, ButtonStyle.Secondary, active: false, fontSize: 20);
+        var type = Rounded(row, "ActiveItemType", -160, -44, 80, 30, Palette.HealerGreen, 15, active: false);
+        Label(type, "Text", "", 0, 0, 80, 30, 20);
+        var guide = Rect(row, "Guide", -60, -34, 110, 36);
+        GuideMark(guide, "TankerGray/Tanker", -36, Palette.TankerBlue);
+        GuideMark(guide, "DealerGray/Dealer", 0, Palette.DealerRed);
+        GuideMark(guide, "HealerGray/Healer", 36, Palette.HealerGreen);
+        // Only an active row shows which classes it suits.
+        guide.SetActive(false);
+        var cnt = Rounded(row, "ItemCnt", 170, 34, 64, 44, Palette.AlertRed, 22);
+        cnt.GetComponent<Image>()!.Enabled = false;
+        cnt.GetComponent<Image>()!.RaycastTarget = false;
+        var ct = Label(cnt, "Text", "1", 0, 0, 60, 40, 26).GetComponent<Text>()!;
+        ct.Bold = true;
+        ct.Enabled = false;
+        var hl = Rounded(row, "LineHighLight", 0, 0, 430, 119, Palette.Critical, 16).GetComponent<Image>()!;
+        hl.Enabled = false;
+        hl.RaycastTarget = false;
+        row.SetActive(false);
+        return row;
+    }
+
+    private static void GuideMark(GameObject guide, string path, float x, Color color)
+    {
+        var parts = path.Split('/');
+        var gray = Rounded(guide, parts[0], x, 0, 30, 30, Palette.Slate, 15);
+        var mark = Rounded(gray, parts[1], 0, 0, 30, 30, color, 15);
+        mark.GetComponent<Image>()!.Enabled = false;
+    }
+
+    /// <summary>One storage row: its text, the time left, the claim button and the expired look.</summary>
+    private static GameObject MakeRewardOnStorage()
+    {
+        var row = new GameObject("RewardOnStorage");
+        Area(row, 0, 0, 390, 80);
+        var bg = Rounded(row, "ExpiredBG", 0, 0, 390, 78, Palette.Slate, 14);
+        bg.GetComponent<Image>()!.Enabled = false;
+        Rounded(row, "Back", 0, 0, 386, 74, Palette.NightLight, 14);
+        Label(row, "Text", "", -50, 10, 270, 40, 22, align: TextAnchor.MiddleLeft);
+        var time = Rect(row, "Time", -50, -22, 270, 28);
+        Label(time, "ExpireTime", "", 0, 0, 270, 28, 20, Palette.Muted, align: TextAnchor.MiddleLeft);
+        var get = Button(row, "GetButton", "", 135, 0, 100, 56, fontSize: 22);
+        Tint(Rect(get, "Image", 0, 0, 0, 0), Color.White);
+        row.SetActive(false);
+        return row;
+    }
+
+    /// <summary>One calendar day: its reward (gold, three items or one item), the day number and the got mark.</summary>
+    private static GameObject MakeRewardDay()
+    {
+        var day = new GameObject("RewardDay");
+        Area(day, 0, 0, 130, 160);
+        var anim = Rect(day, "Anim", 0, 0, 130, 160);
+        Rounded(anim, "Back", 0, 0, 126, 156, Palette.NightLight, 16);
+        var g = Rect(anim, "RewardG", 0, 10, 120, 120, active: false);
+        Tint(Rect(g, "Image", 0, 14, 84, 84), Color.White);
+        Outlined(Label(g, "Text", "", 0, -50, 120, 34, 26, Palette.Gold));
+        var i = Rect(anim, "RewardI", 0, 10, 120, 120, active: false);
+        Tint(Rect(i, "Item1", 0, 0, 84, 84), Color.White);
+        var x = Rect(anim, "RewardIx", 0, 10, 120, 120, active: false);
+        Tint(Rect(x, "Item", 0, 0, 84, 84), Color.White);
+        var type = Rounded(x, "ActiveItemType", -30, 38, 60, 28, Palette.HealerGreen, 14);
+        Label(type, "Text", "", 0, 0, 60, 28, 20);
+        Outlined(Label(x, "ItemQuantity", "", 0, -50, 120, 34, 26));
+        Outlined(Label(anim, "Day", "", -44, 62, 40, 30, 22, Palette.Muted));
+        var got = Rounded(anim, "GotMark", 0, 0, 126, 156, new Color(0.23f, 0.72f, 0.44f, 0.55f), 16, active: false);
+        Outlined(Label(got, "Check", "OK", 0, 0, 100, 60, 36));
+        day.SetActive(false);
+        return day;
+    }
+
+
+    // Placement, tint and text of an object made by a path walk (the builders make their own).
+    private static void Area(GameObject o, float x, float y, float w, float h)
+    {
+        var rt = o.Transform as RectTransform ?? o.AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = new Vector2(w, h);
+        rt.AnchoredPosition = new Vector2(x, y);
+    }
+
+    private static Image Tint(GameObject o, Color color)
+    {
+        var img = o.GetComponent<Image>() ?? o.AddComponent<Image>();
+        img.Color = color;
+        return img;
+    }
+
+    private static void Words(GameObject o, string text, int size)
+    {
+        var t = o.GetComponent<Text>() ?? o.AddComponent<Text>();
+        t.Value = text;
+        t.FontSize = size;
+        t.Bold = true;
+        t.Alignment = TextAnchor.MiddleCenter;
+        UiAccess.SetText(o, text);
     }
 }

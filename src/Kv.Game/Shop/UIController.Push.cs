@@ -21,4 +21,10 @@ public partial class UIController
     public void CheckMenuNoticePoint()
     {
     }
+
+    /// <summary>The daily notice is off; the dots are tested again (they only light while a reward waits).</summary>
+    public void SetMenuNoticePointDailyRewardOff()
+    {
+        CheckMenuNoticePoint();
+    }
 }

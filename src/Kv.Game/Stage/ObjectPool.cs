@@ -101,7 +101,8 @@ public class ObjectPool : Component
         ThrowProjectTilePoolCnt = 70;
         if (throwRsc != null && weaponStore != null)
         {
-            for (int i = 0; i < ThrowProjectTilePoolCnt; i++)
+            // Shots the scene already parked in the store count toward the 70.
+            for (int i = weaponStore.ChildCount; i < ThrowProjectTilePoolCnt; i++)
             {
                 var s = GameObject.Instantiate(throwRsc, weaponStore);
                 s.Name = i.ToString(System.Globalization.CultureInfo.InvariantCulture);

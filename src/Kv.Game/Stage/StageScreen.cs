@@ -174,9 +174,6 @@ internal static class StageScreen
             var lvl = Panel(wf, "StageLevelUp", 0, 0, 800, 240, active: false);
             Text(lvl, "Title", 0, 0, 760, 120, 48, Palette.Gold);
         }
-        if (!Has(wf, "CharacterChangeNotify")) Rect(wf, "CharacterChangeNotify", 0, 0, 800, 200, active: false);
-        if (!Has(wf, "CharacterInfo")) Rect(wf, "CharacterInfo", 0, 0, 1600, 900, active: false);
-
         Result(wf);
     }
 

@@ -100,13 +100,26 @@ public partial class ButtonController
         {
             Utils.SetTimeScaleUpDown("down");
         }
+        var scene = SceneManager.ActiveScene.Name;
         if (saver)
         {
-            SceneManager.LoadScene(SceneManager.ActiveScene.Name);
+            LeaveAfterSave(() => SceneManager.LoadScene(scene));
             return;
         }
-        ConstantManager.sceneParameter = SceneManager.ActiveScene.Name;
-        Utils.LoadScene("DUMMY");
+        ConstantManager.sceneParameter = scene;
+        LeaveAfterSave(() => Utils.LoadScene("DUMMY"));
+    }
+
+    /// <summary>
+    /// Leaves the scene a moment after the save transaction went out: the scene's requests go with it when it
+    /// unloads, and a save sent in the same frame as the load would never reach the server.
+    /// </summary>
+    private void LeaveAfterSave(Action load) => StartRoutine(AfterRealSeconds(0.3f, load));
+
+    private static IEnumerator AfterRealSeconds(float seconds, Action then)
+    {
+        yield return new WaitRealSeconds(seconds);
+        then();
     }
 
     public void RetryWithAD()
@@ -188,7 +201,7 @@ public partial class ButtonController
         HttpController.SetUserData("user_stage", "save");
         HttpController.SetUserData("user_character");
         ConstantManager.sceneParameter = "STG";
-        Utils.LoadScene("DUMMY");
+        LeaveAfterSave(() => Utils.LoadScene("DUMMY"));
     }
 
     public void ButtonReplayOnScreenUI()

@@ -72,6 +72,9 @@ public partial class ButtonController
 
     private Routine? nextStageCountdown;
 
+    /// <summary>The next-stage window's countdown while it runs.</summary>
+    internal Routine? NextStageCountdown => nextStageCountdown;
+
     public void MoveStage()
     {
         Tab();
@@ -139,7 +142,7 @@ public partial class ButtonController
         Notify?.SetActive(false);
         ConstantManager.stageId = "STG_00";
         ConstantManager.sceneParameter = "STG";
-        Utils.LoadScene("DUMMY");
+        LeaveAfterSave(() => Utils.LoadScene("DUMMY"));
     }
 
     public void IntiLastStage()

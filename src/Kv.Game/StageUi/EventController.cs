@@ -63,6 +63,7 @@ public class EventController : Component
         Utils.Log("EventStarted: " + string.Join(" ", eventId, eventType, rewardItem, recordUserId, recordSpec, eventDt));
 
         EventBoard = Ui("ScreenUI/EventBoard");
+        MoveEventStage ??= Ui("WindowsFull/MoveEventStage");
         var langs = ConstantManager.Langs;
         UiAccess.SetText(EventBoard?.Transform.Find("Reward/Title")?.GameObject, langs.GetScript("LOB091"));
         EventBoard?.SetActive(true);

@@ -33,8 +33,12 @@ public static class SpawnRankRules
     }
 
     /// <summary>The label of a rank: monsters left, "Clear!" once every one is killed (or the rank holds none).</summary>
-    public static string Label(int max, int killed) =>
-        killed >= max ? "Clear!" : (max - killed).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string Label(int max, int killed) => killed >= max ? "Clear!" : Count(max - killed);
+
+    // The panel rewrites a count on every kill: small counts come from a table made once.
+    private static readonly string[] Counts = Enumerable.Range(0, 1000).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+    public static string Count(int n) => (uint)n < (uint)Counts.Length ? Counts[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The slider value 1 − killed ÷ total, in floating point; 0 for an empty or cleared rank.</summary>
     public static float Slider(int max, int killed) => max <= 0 ? 0f : Math.Max(0f, 1f - (float)killed / max);

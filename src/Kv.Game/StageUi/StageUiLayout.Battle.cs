@@ -48,12 +48,14 @@ public static partial class StageUiLayout
     public const string GuidePoint = "Canvas/GuidePoint";
     public const string GuidePointButtons = "Canvas/GuidePointButtons";
     public const string GuideChangeCharacterPosition = "Canvas/GuidePointButtons/ChangeCharacterPosition";
-    public const string Tutorial = "Canvas/Tutorial";
-    public const string StoryPanel = "Canvas/Tutorial/Panel";
-    public const string StoryButton = "Canvas/Tutorial/Panel/Button";
-    public const string StoryText = "Canvas/Tutorial/Panel/Text";
+    public const string StoryPanel = "Canvas/Panel";
+    public const string StoryButton = "Canvas/Panel/Button";
+    public const string StoryText = "Canvas/Panel/Text";
 
     private static readonly Color Clear = new(1f, 1f, 1f, 0f);
+
+    /// <summary>The scene name of the event stage, built like the stage scene.</summary>
+    public static string EventScene => "EVT_" + ConstantManager.gcode;
 
     /// <summary>The guided-control overlays: drawn under the HUD, so the controls beneath keep their presses.</summary>
     internal static void BuildGuideTargets(GameObject canvas)
@@ -73,38 +75,26 @@ public static partial class StageUiLayout
     /// <summary>The battle HUD's own parts, added to "ScreenUI".</summary>
     internal static void BuildBattleHud(GameObject sui, bool lobby)
     {
-        var timer = Panel(sui, "Timer", 150, 480, 220, 68, active: !lobby, radius: 34);
+        // Under the level bar, which runs across the top.
+        var timer = Panel(sui, "Timer", 0, 400, 220, 64, active: !lobby, radius: 32);
         Rounded(timer, "Clock", -76, 0, 40, 40, Palette.Steel, 20);
         Rounded(timer, "Hand", -76, 6, 4, 16, Palette.Panel, 2);
         Outlined(Label(timer, "Time", "00.00", 20, 0, 150, 60, 36, align: TextAnchor.MiddleRight)).GetComponent<Text>()!.Bold = true;
 
-        var plates = Rect(sui, "PositionPlates", 0, 0, 1920, 1080);
-        for (int k = 1; k <= 11; k++)
-        {
-            var name = "Point" + k.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
-            // Off screen until the start point binds it.
-            var plate = Rect(plates, name, 0, -2000, 120, 120);
-            NoHit(Rounded(plate, "Ring", 0, 0, 110, 110, new Color(1f, 1f, 1f, 0.14f), 55));
-            var drop = Flat(plate, "DropHandler", 0, 0, 120, 120, Clear);
-            drop.AddComponent<Character>();
-            Rect(drop, "Mark", 0, 0, 10, 10);
-        }
-        plates.SetActive(!lobby);
-
         var decks = Rect(sui, "CharacterDecks", 380, -440, 10, 10, active: !lobby);
         decks.AddComponent<DeckController>();
 
-        var soul = Rect(sui, "SoulInfo", -900, 160, 60, 400, active: !lobby);
+        var soul = Rect(sui, "SoulInfo", -900, -50, 60, 400, active: !lobby);
         for (int i = 0; i < 10; i++)
         {
             Rounded(soul, "Soul" + i, 0, 170 - i * 38, 28, 28, Palette.Experience, 14, active: false);
         }
 
-        BuildSpawnPanel(Rect(sui, "SpawnInfo", 700, 300, 440, 250, active: !lobby));
-        BuildLevelBar(Rect(sui, "LevelInStage", 0, 400, 640, 40, active: !lobby));
-        BuildActionButtons(Rect(sui, "StageActionButton", 0, 0, 1920, 1080), lobby);
+        BuildSpawnPanel(Rect(sui, "SpawnInfo", 560, 298, 440, 250, active: !lobby));
+        BuildLevelBarTests(Rect(sui, "LevelInStage", 0, 470, 640, 56, active: !lobby));
 
-        var speed = RoundButton(sui, "SpeedUp", 860, 110, 110, "", lobby, h => h.ButtonSpeedUp());
+        // The right column's row of round buttons, under auto battle.
+        var speed = RoundButton(sui, "SpeedUp", 860, 40, 110, "", lobby, h => h.ButtonSpeedUp());
         Arrow(speed, "ImageBG", -14);
         Arrow(speed, "ImageArrow", 14);
         // The button's own label, under it: the speed the notice names.
@@ -115,7 +105,7 @@ public static partial class StageUiLayout
         st.FontSize = 24;
         st.Color = Palette.White;
 
-        var notice = Rect(sui, "RepeatAnim", 0, 260, 700, 90);
+        var notice = Rect(sui, "RepeatAnim", 0, 300, 700, 90);
         var anim = Rect(notice, "Anim", 0, 0, 700, 90);
         NoHit(Rounded(anim, "BG", 0, 0, 700, 90, Palette.Shade, 45));
         NoHit(Rounded(anim, "Line", 0, -40, 600, 4, Palette.Gold, 2));
@@ -131,17 +121,17 @@ public static partial class StageUiLayout
         la.Clip = clip;
         la.UnscaledTime = true;
 
-        var repeat = RoundButton(sui, "Repeat", 740, 110, 96, "", lobby, h => h.ButtonReplayOnScreenUI());
+        var repeat = RoundButton(sui, "Repeat", 740, 40, 96, "", lobby, h => h.ButtonReplayOnScreenUI());
         var mark = NoHit(Rounded(repeat, "Image", 0, 0, 60, 60, Palette.White, 30));
         Label(mark, "Mark", "R", 0, 2, 60, 60, 36, UIFactory.DarkText).GetComponent<Text>()!.Bold = true;
         repeat.SetActive(false);
 
-        var restart = RoundButton(sui, "Restart", 650, 480, 96, "", lobby, h => h.ButtonRestartStage());
+        var restart = RoundButton(sui, "Restart", 440, 480, 96, "", lobby, h => h.ButtonRestartStage());
         RestartMark(restart);
-        var pause = RoundButton(sui, "Pause", 860, 480, 96, "", lobby, h => h.ButtonPause(true));
+        var pause = RoundButton(sui, "Pause", 650, 480, 96, "", lobby, h => h.ButtonPause(true));
         NoHit(Rounded(pause, "BarL", -12, 0, 12, 40, Palette.White, 3));
         NoHit(Rounded(pause, "BarR", 12, 0, 12, 40, Palette.White, 3));
-        var maps = RoundButton(sui, "Maps", 755, 480, 96, "", lobby, h => h.ButtonLobby());
+        var maps = RoundButton(sui, "Maps", 545, 480, 96, "", lobby, h => h.ButtonLobby());
         HomeMark(maps);
 
         var road = Rect(sui, "RoadSignPlates", 0, -250, 400, 120);
@@ -149,10 +139,10 @@ public static partial class StageUiLayout
         Bind(Button(road, "ButtonNext", "NEXT", 0, 0, 320, 110, active: false, fontSize: 48).GetComponent<Button>()!, h => h.TabNextPart());
         Button(road, "ButtonGoal", "GOAL", 0, 0, 320, 110, active: false, fontSize: 48);
 
-        var path = RoundButton(sui, "CameraPath", 740, -20, 96, "", lobby, h => h.CameraMovingOnOff());
+        var path = RoundButton(sui, "CameraPath", 500, 40, 96, "", lobby, h => h.CameraMovingOnOff());
         NoHit(Rounded(path, "Image", 0, 0, 50, 34, Palette.CameraPathOff, 8));
         path.SetActive(false);
-        var grid = RoundButton(sui, "ShowGridButton", 860, -20, 96, "", lobby, h => h.ButtonCameraShowGrid());
+        var grid = RoundButton(sui, "ShowGridButton", 620, 40, 96, "", lobby, h => h.ButtonCameraShowGrid());
         NoHit(Rounded(grid, "Character", 0, 0, 40, 40, Palette.TankerBlue, 20));
         NoHit(Rounded(grid, "Grid", 0, 0, 44, 44, Palette.Steel, 4, active: false));
 
@@ -286,40 +276,12 @@ public static partial class StageUiLayout
         s.SetValueWithoutNotify(1f);
     }
 
-    private static void BuildLevelBar(GameObject lis)
+    /// <summary>The level bar's test-account buttons; the bar itself is the in-stage growth's.</summary>
+    private static void BuildLevelBarTests(GameObject lis)
     {
         Obj("Start", lis);
-        NoHit(Rounded(lis, "Back", 0, 0, 600, 22, Palette.NightLight, 11));
-        var exp = Rounded(lis, "Exp", 0, 0, 600, 22, Palette.Experience, 11);
-        var ei = exp.GetComponent<Image>()!;
-        ei.Type = ImageType.Filled;
-        ei.FillMethod = FillMethod.Horizontal;
-        ei.FillAmount = 0f;
-        ei.RaycastTarget = false;
-        Rounded(lis, "Image", -330, 0, 40, 40, Palette.Experience, 20);
-        Outlined(Label(lis, "Text", "", 350, 0, 100, 40, 28, align: TextAnchor.MiddleLeft));
-        Obj("Effect", lis, active: false);
-        Button(lis, "TestJemButton", "EXP", -420, -50, 120, 50, ButtonStyle.Secondary, active: false, fontSize: 24);
-        Button(lis, "TestWISButton", "WIS", -290, -50, 120, 50, ButtonStyle.Secondary, active: false, fontSize: 24);
+        Button(lis, "TestJemButton", "EXP", -420, -60, 120, 50, ButtonStyle.Secondary, active: false, fontSize: 24);
+        Button(lis, "TestWISButton", "WIS", -290, -60, 120, 50, ButtonStyle.Secondary, active: false, fontSize: 24);
     }
 
-    private static void BuildActionButtons(GameObject sab, bool lobby)
-    {
-        Obj("Interactive", sab, active: false);
-        var attack = Button(sab, "Attack", "", 800, -300, 180, 180, ButtonStyle.Danger, active: !lobby);
-        attack.GetComponent<Image>()!.Sprite = UISprites.RoundedRect(90);
-        Bind(attack.GetComponent<Button>()!, h => h.ButtonStageActionAttack());
-        var blade = NoHit(Rounded(attack, "Blade", 0, 0, 18, 100, Palette.Snow, 6));
-        blade.Transform.LocalEulerAngles = new Vector3(0, 0, -35);
-        NoHit(Rounded(attack, "Over", 0, 0, 180, 180, new Color(1f, 1f, 1f, 0.35f), 90, active: false));
-
-        var lv = Button(sab, "WeaponInStageLevelup", "", 610, -380, 140, 140, ButtonStyle.Secondary, active: !lobby);
-        lv.GetComponent<Image>()!.Sprite = UISprites.RoundedRect(70);
-        Bind(lv.GetComponent<Button>()!, h => h.ButtonStageActionLevelup());
-        var enable = NoHit(Rounded(lv, "Enable", 0, 0, 140, 140, Palette.Experience, 70, active: false));
-        Label(enable, "Text", "", 0, 0, 120, 120, 48, UIFactory.DarkText).GetComponent<Text>()!.Bold = true;
-        var disable = NoHit(Rounded(lv, "Disable", 0, 0, 140, 140, Palette.Slate, 70));
-        Label(disable, "Text", "LV", 0, 0, 120, 120, 36, Palette.Faint);
-        Obj("Effects", lv, active: false);
-    }
 }

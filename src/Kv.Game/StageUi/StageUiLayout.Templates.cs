@@ -35,23 +35,12 @@ public static partial class StageUiLayout
     {
         var card = Obj("Deck");
         Place(card, 200, 250);
-        var frame = Panel(card, "Frame", 0, 0, 200, 250, radius: 18);
-        NoHit(frame);
+        NoHit(Rounded(card, "Frame", 0, 0, 200, 250, Palette.Panel, 18));
         foreach (var (line, colour) in ClassLines)
         {
-            var l = Rect(card, line, 0, 0, 200, 250, active: false);
-            NoHit(Rounded(l, "Bar", 0, 112, 184, 14, colour, 7));
-            NoHit(Rounded(l, "Glow", 0, 0, 196, 246, new Color(colour.R, colour.G, colour.B, 0.16f), 18));
+            // The class's colour along the card's top edge.
+            NoHit(Rounded(card, line, 0, 112, 184, 14, colour, 7, active: false));
         }
-        var badge = Rect(card.Transform.Find("Line_TK010")!.GameObject, "LevelUpBadge", 0, 90, 200, 40);
-        (string Name, Color Colour)[] badges = { ("B", Palette.RankB), ("A", Palette.RankA), ("S", Palette.RankS) };
-        for (int i = 0; i < badges.Length; i++)
-        {
-            var b = NoHit(Rounded(badge, badges[i].Name, -60 + i * 40, 0, 34, 34, badges[i].Colour, 17, active: false));
-            Label(b, "Text", badges[i].Name, 0, 1, 34, 34, 24).GetComponent<Text>()!.Bold = true;
-        }
-        Outlined(Label(badge, "Rank", "", 78, 0, 40, 34, 28, Palette.Gold));
-
         var button = Rect(card, "Button", 0, 6, 150, 150);
         // An empty slot until the deck bar gives the card its hero's weapon.
         button.AddComponent<Image>().Color = Palette.NightLight;
@@ -66,14 +55,30 @@ public static partial class StageUiLayout
 
         var level = Rect(card, "Level", -50, -98, 90, 40);
         Outlined(Label(level, "Text", "", 0, 0, 90, 40, 28, align: TextAnchor.MiddleLeft));
-        var count = Rect(card, "Count", 60, -98, 70, 40);
-        NoHit(Rounded(count, "BG", 0, 0, 64, 40, Palette.Shade, 20));
+        var count = NoHit(Rounded(card, "Count", 60, -98, 64, 40, Palette.Shade, 20));
         Label(count, "Text", "", 0, 0, 64, 40, 28, Palette.Gold).GetComponent<Text>()!.Bold = true;
         Rect(card, "Exp", 0, -120, 180, 6);
         Rect(card, "Hp", 0, -110, 180, 6);
         NoHit(Flat(card, "NotUsing", 0, 0, 200, 250, new Color(0.04f, 0.05f, 0.09f, 0.7f), active: false));
         NoHit(Rounded(card, "Upgrade", 80, 110, 30, 30, Palette.Critical, 15, active: false));
         return card;
+    }
+
+    /// <summary>The lead card's rank badges, made on the one card that carries the lead's line.</summary>
+    internal static Transform LeadBadges(Transform line)
+    {
+        if (line.Find("LevelUpBadge") is { } made)
+        {
+            return made;
+        }
+        var badge = Rect(line.GameObject, "LevelUpBadge", 0, -22, 200, 40);
+        (string Name, Color Colour)[] badges = { ("B", Palette.RankB), ("A", Palette.RankA), ("S", Palette.RankS) };
+        for (int i = 0; i < badges.Length; i++)
+        {
+            NoHit(Rounded(badge, badges[i].Name, -60 + i * 40, 0, 30, 30, badges[i].Colour, 15, active: false));
+        }
+        Outlined(Label(badge, "Rank", "", 78, 0, 40, 34, 28, Palette.Gold));
+        return badge.Transform;
     }
 
     private static void Place(GameObject o, float w, float h)

@@ -39,6 +39,7 @@ public static partial class StageUiLayout
 
         var change = Window(wf, "CharacterChangeNotify", 900, 360, out var cp);
         var cancel = Button(cp, "CancelRestartBtn", "", 0, -100, 320, 96, ButtonStyle.Secondary);
+        Bind(cancel.GetComponent<Button>()!, h => h.CancelAutoRestart(h.NextStageCountdown));
         var ci = Rect(cancel, "Image", 0, 0, 96, 96);
         Label(ci, "Text", "", 0, 0, 96, 96, 36);
         var circle = Rect(cancel, "LoadingCircle", -120, 0, 60, 60);
@@ -194,8 +195,8 @@ public static partial class StageUiLayout
             Rect(g, "Panel", 0, 0, 800, 400, active: false);
         }
 
-        var tutorial = Full(canvas, "Tutorial");
-        var story = Full(tutorial, "Panel", active: false);
+        // The tutorials' component sits on the canvas (callers reach it there), its story panel beside the guides.
+        var story = Full(canvas, "Panel", active: false);
         Fill(story, "Dim", Palette.Dim);
         var box2 = Panel(story, "Box", 0, -300, 1500, 300);
         Rounded(story, "Portrait", -640, -260, 160, 160, Palette.TankerBlue, 80);
@@ -207,7 +208,7 @@ public static partial class StageUiLayout
         var button = Full(story, "Button");
         button.AddComponent<Image>().Color = Clear;
         button.AddComponent<Button>();
-        tutorial.AddComponent<TutorialController>();
+        canvas.AddComponent<TutorialController>();
         box2.Transform.SetSiblingIndex(1);
     }
 

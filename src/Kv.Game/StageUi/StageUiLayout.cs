@@ -91,7 +91,8 @@ public static partial class StageUiLayout
         var np = Obj("NamePlates", sui);
         Obj("EnemyNames", np);
         Obj("GhostNames", np);
-        var ps = Obj("PartStory", sui);
+        // Shown only by the first stage's tutorial: while it shows, the stage guide waits.
+        var ps = Obj("PartStory", sui, active: false);
         Obj("Guide", ps, active: false);
 
         var wf = Rect(canvas, "WindowsFull", 0, 0, 1920, 1080);

@@ -7,7 +7,7 @@ namespace Kv.Game;
 public partial class UIController
 {
     public const string DeckTemplate = "Common/Deck";
-    private const float DeckRowWidth = 1200f;
+    private const float DeckRowWidth = 1000f;
 
     private Transform? DeckBar => Ui("ScreenUI/CharacterDecks")?.Transform;
 
@@ -72,13 +72,14 @@ public partial class UIController
         {
             card.Find(line)?.GameObject.SetActive(true);
         }
-        if (line == "Line_TK010")
+        if (line == "Line_TK010" && card.Find(line) is { } lead)
         {
+            var badges = StageUiLayout.LeadBadges(lead);
             foreach (var badge in DeckRules.RankBadges(ConstantManager.userRank))
             {
-                card.Find("Line_TK010/LevelUpBadge/" + badge)?.GameObject.SetActive(true);
+                badges.Find(badge)?.GameObject.SetActive(true);
             }
-            UiAccess.SetText(card.Find("Line_TK010/LevelUpBadge/Rank")?.GameObject, ConstantManager.userRank);
+            UiAccess.SetText(badges.Find("Rank")?.GameObject, ConstantManager.userRank);
         }
         UiAccess.SetText(card.Find("Level/Text")?.GameObject, ConstantManager.characterLevel[i].ToString(System.Globalization.CultureInfo.InvariantCulture));
         var button = card.Find("Button")?.GameObject;

@@ -68,7 +68,7 @@ public partial class UIController
         {
             spawnEnabled[r] = new bool[portals[r]];
             spawnCurCnt[r] = 0;
-            SetLabel(spawnInfo[r], spawnMaxCnt[r].ToString(System.Globalization.CultureInfo.InvariantCulture));
+            SetLabel(spawnInfo[r], SpawnRankRules.Count(spawnMaxCnt[r]));
             if (spawnSlider[r] != null) spawnSlider[r]!.Value = SpawnRankRules.Slider(spawnMaxCnt[r], 0);
             var group = SpawnGroup(r);
             if (group == null)
@@ -158,12 +158,42 @@ public partial class UIController
 
 public partial class UIController
 {
-    /// <summary>Walks the stage's portals: those of the killed rank passed get their shadow off where the rule says, the first unstarted one of the opened rank starts.</summary>
+    /// <summary>
+    /// Walks the stage's portals in order: each portal of the killed rank passed gets its shadow off where the
+    /// rule says; the first unstarted portal of the opened rank starts (and with it the others of its rank).
+    /// </summary>
     private void OpenRank(string killedRank, string openRank)
     {
-        PortalWalk?.Invoke(killedRank, openRank);
+        if (PortalWalk != null)
+        {
+            PortalWalk(killedRank, openRank);
+            return;
+        }
+        var portals = GameObject.Find("SceneScript")?.GetComponent<StageManager>()?.EnemyManager?.EnemySpawnManager?.EnemySpawnController;
+        if (portals == null)
+        {
+            return;
+        }
+        bool shadows = SpawnRankRules.ShadowsOffWhilePassing(killedRank);
+        foreach (var portal in portals)
+        {
+            if (portal == null)
+            {
+                continue;
+            }
+            if (shadows && portal.enemySpawnRank == killedRank)
+            {
+                portal.isShadowOff = true;
+            }
+            if (portal.enemySpawnRank == openRank && !portal.isStarted)
+            {
+                portal.StartEnemiesSpawn();
+                Utils.Log("Auto StartEnemiesSpawn " + openRank);
+                return;
+            }
+        }
     }
 
-    /// <summary>Set once the stage's portals are reachable.</summary>
+    /// <summary>Stands in for the portal walk where a test or benchmark has no stage.</summary>
     internal Action<string, string>? PortalWalk;
 }

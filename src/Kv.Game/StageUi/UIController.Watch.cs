@@ -31,23 +31,29 @@ public partial class UIController
         var pass = new WaitSeconds(1.5f);
         while (true)
         {
-            bool warn = false;
-            for (int i = 0; i < count; i++)
-            {
-                var hero = cc[i];
-                if (hero == null || hero.IsDestroyed || !hero.GameObject.ActiveInHierarchy || !IsLowHp(hero.GetHpPercent()))
-                {
-                    continue;
-                }
-                hero.WanningHighlight();
-                warn = true;
-            }
-            if (warn)
+            if (WatchPass(count))
             {
                 Warn(warning, anim);
             }
             yield return pass;
         }
+    }
+
+    /// <summary>One pass of the watch over the first <paramref name="count"/> heroes: true when one is nearly dead.</summary>
+    internal bool WatchPass(int count)
+    {
+        bool warn = false;
+        for (int i = 0; i < count && i < cc.Count; i++)
+        {
+            var hero = cc[i];
+            if (hero == null || hero.IsDestroyed || !hero.GameObject.ActiveInHierarchy || !IsLowHp(hero.GetHpPercent()))
+            {
+                continue;
+            }
+            hero.WanningHighlight();
+            warn = true;
+        }
+        return warn;
     }
 
     private void Warn(GameObject? warning, LegacyAnimation? anim)

@@ -85,6 +85,11 @@ public partial class UIController : Component
         SetSoulInfo();
         SetOutlineHighlights();
         SetTutorial();
+        // The replay switch is a control of the battle screen; the lobby has none.
+        if (ConstantManager.stageId is not ("" or "STG_00"))
+        {
+            ShowReplayButton();
+        }
     }
 
     private void BindReferences()

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Runtime.CompilerServices;
 using Kv.Platform.Raylib.UI.Samples;
 
@@ -20,20 +19,10 @@ internal static class UiModule
     {
         if (host.Settings.GetBool("ui-sample"))
         {
-            if (TryParseSize(host.Settings.Get("ui-sample-size"), out var w, out var h)) Raylib_cs.Raylib.SetWindowSize(w, h);
+            if (RaylibHost.TryParseSize(host.Settings.Get("ui-sample-size"), out var w, out var h)) Raylib_cs.Raylib.SetWindowSize(w, h);
             UiSampleScene.Register();
             SceneManager.LoadScene(UiSampleScene.SceneName);
         }
         return new UiRenderPass();
-    }
-
-    private static bool TryParseSize(string text, out int width, out int height)
-    {
-        width = height = 0;
-        var parts = text.Split('x', 'X');
-        return parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out width)
-            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out height)
-            && width > 0 && height > 0;
     }
 }

@@ -77,6 +77,31 @@ internal static unsafe class MeshBuilder
         return Upload(verts, normals, uvs, idx);
     }
 
+    /// <summary>A capsule of diameter 1 and height 2: the cylinder mesh from y = −0.5 to 0.5 and the sphere mesh at
+    /// each end, their triangles as they are (so it looks the same as the three drawn apart).</summary>
+    public static Mesh Capsule(Mesh cylinder, Mesh sphere)
+    {
+        var verts = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var idx = new List<ushort>();
+        void Append(Mesh m, float dy)
+        {
+            var b = verts.Count;
+            for (var i = 0; i < m.VertexCount; i++)
+            {
+                verts.Add(new Vector3(m.Vertices[i * 3], m.Vertices[i * 3 + 1] + dy, m.Vertices[i * 3 + 2]));
+                normals.Add(new Vector3(m.Normals[i * 3], m.Normals[i * 3 + 1], m.Normals[i * 3 + 2]));
+                uvs.Add(new Vector2(m.TexCoords[i * 2], m.TexCoords[i * 2 + 1]));
+            }
+            for (var i = 0; i < m.TriangleCount * 3; i++) idx.Add((ushort)(b + m.Indices[i]));
+        }
+        Append(cylinder, -0.5f);
+        Append(sphere, 0.5f);
+        Append(sphere, -0.5f);
+        return Upload(verts, normals, uvs, idx);
+    }
+
     static Mesh Upload(List<Vector3> verts, List<Vector3> normals, List<Vector2> uvs, List<ushort> idx)
     {
         var mesh = new Mesh

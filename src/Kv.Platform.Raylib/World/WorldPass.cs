@@ -24,11 +24,13 @@ public sealed class WorldPass : IRenderPass, IDisposable
     }
 
     /// <summary>The developer settings "world-sample" and "world-sample-battle" (<c>--world-sample</c>) show
-    /// the world sample, or its benchmark battle, after the host's first frame in place of the game.</summary>
+    /// the world sample, or its benchmark battle, after the host's first frame in place of the game;
+    /// "world-sample-size" (<c>--world-sample-size 1920x1080</c>) resizes the window for it.</summary>
     static void OpenSampleIfAsked(RaylibHost host)
     {
         var battle = host.Settings.GetBool("world-sample-battle");
         if (!battle && !host.Settings.GetBool("world-sample")) return;
+        if (RaylibHost.TryParseSize(host.Settings.Get("world-sample-size"), out var w, out var h)) Raylib_cs.Raylib.SetWindowSize(w, h);
         WorldSample.Register();
         SceneManager.LoadScene(battle ? WorldSample.BattleSceneName : WorldSample.SceneName);
     }

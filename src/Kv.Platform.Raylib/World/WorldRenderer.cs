@@ -20,15 +20,18 @@ public sealed unsafe class WorldRenderer : IDisposable
     Mesh _cube, _plane;
     readonly Mesh[] _spheres = new Mesh[4];
     readonly Mesh[] _cylinders = new Mesh[4];
+    readonly Mesh[] _capsules = new Mesh[4];
     int _lod;
     float _pixelsPerUnitAtOne;
     RShader _instShader, _instShaderNoPoints;
     RMaterial _instMaterial, _instMaterialNoPoints;
     int[] _instLocs = [], _instLocsNoPoints = [];
     int _pointCount;
-    // batches: 0 cube, 1 plane, 2..5 sphere by detail, 6..9 cylinder by detail
-    readonly List<Matrix4x4>[] _batches = [.. Enumerable.Range(0, 10).Select(_ => new List<Matrix4x4>())];
-    Matrix4x4[] _upload = new Matrix4x4[256];
+    // batches: 0 cube, 1 plane, 2..5 sphere by detail, 6..9 cylinder by detail, 10..13 capsule by detail;
+    // matrices as uploaded (transposed), and whether a batch holds a shape that is not opaque
+    readonly Matrix4x4[][] _batches = [.. Enumerable.Range(0, 14).Select(_ => new Matrix4x4[64])];
+    readonly int[] _batchCounts = new int[14];
+    readonly bool[] _batchBlends = new bool[14];
     Texture2D _dot;
     int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogDensity, _locMode, _locEmission;
     bool _loaded;
@@ -67,6 +70,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         _cylinders[1] = MeshBuilder.Cylinder(6);
         _cylinders[2] = MeshBuilder.Cylinder(10);
         _cylinders[3] = MeshBuilder.Cylinder(18);
+        // a capsule: the unit cylinder and two caps in one mesh, one instance instead of three
+        for (var l = 0; l < 4; l++) _capsules[l] = MeshBuilder.Capsule(_cylinders[l], _spheres[l]);
         _plane = Raylib_cs.Raylib.GenMeshPlane(10, 10, 1, 1);
         var img = Raylib_cs.Raylib.GenImageGradientRadial(64, 64, 0f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
         _dot = Raylib_cs.Raylib.LoadTextureFromImage(img);
@@ -379,37 +384,45 @@ public sealed unsafe class WorldRenderer : IDisposable
     void Batch(PrimitiveShape shape, Matrix4x4 model, Color color, float glow)
     {
         // colour rides in the transform's spare column (see the instanced shader)
-        var packedAlpha = MathF.Round(Math.Clamp(color.A, 0, 1) * 255) + Math.Clamp(glow, 0, 0.99f);
-        void Add(int batch, Matrix4x4 m)
+        var alpha = MathF.Round(Math.Clamp(color.A, 0, 1) * 255);
+        var packedAlpha = alpha + Math.Clamp(glow, 0, 0.99f);
+        var batch = shape switch
         {
-            m.M14 = color.R; m.M24 = color.G; m.M34 = color.B; m.M44 = packedAlpha;
-            _batches[batch].Add(m);
-        }
-        switch (shape)
-        {
-            case PrimitiveShape.Box: Add(0, model); break;
-            case PrimitiveShape.Plane: Add(1, model); break;
-            case PrimitiveShape.Sphere: Add(2 + _lod, model); break;
-            case PrimitiveShape.Cylinder: Add(6 + _lod, Matrix4x4.CreateScale(1, 2, 1) * Matrix4x4.CreateTranslation(0, -1, 0) * model); break;
-            default:
-                Add(6 + _lod, Matrix4x4.CreateTranslation(0, -0.5f, 0) * model);
-                Add(2 + _lod, Matrix4x4.CreateTranslation(0, 0.5f, 0) * model);
-                Add(2 + _lod, Matrix4x4.CreateTranslation(0, -0.5f, 0) * model);
-                break;
-        }
+            PrimitiveShape.Box => 0,
+            PrimitiveShape.Plane => 1,
+            PrimitiveShape.Sphere => 2 + _lod,
+            PrimitiveShape.Cylinder => 6 + _lod,
+            _ => 10 + _lod,
+        };
+        if (shape == PrimitiveShape.Cylinder) model = s_cylinderBase * model;
+        model.M14 = color.R; model.M24 = color.G; model.M34 = color.B; model.M44 = packedAlpha;
+        ref var list = ref _batches[batch];
+        ref var n = ref _batchCounts[batch];
+        if (n == list.Length) Array.Resize(ref list, n * 2);
+        // as the shader reads it: stored transposed once here
+        list[n++] = Matrix4x4.Transpose(model);
+        if (alpha < 255) _batchBlends[batch] = true;
     }
+
+    // unit cylinder: diameter 1, height 2, centred (the mesh starts at its base)
+    static readonly Matrix4x4 s_cylinderBase = Matrix4x4.CreateScale(1, 2, 1) * Matrix4x4.CreateTranslation(0, -1, 0);
 
     void FlushBatches()
     {
+        var material = _pointCount > 0 ? _instMaterial : _instMaterialNoPoints;
+        Rlgl.DrawRenderBatchActive(); // nothing batched may be drawn with blending off
         for (var b = 0; b < _batches.Length; b++)
         {
-            var list = _batches[b];
-            if (list.Count == 0) continue;
-            if (_upload.Length < list.Count) _upload = new Matrix4x4[Math.Max(list.Count, _upload.Length * 2)];
-            for (var i = 0; i < list.Count; i++) _upload[i] = Matrix4x4.Transpose(list[i]);
-            var mesh = b switch { 0 => _cube, 1 => _plane, < 6 => _spheres[b - 2], _ => _cylinders[b - 6] };
-            Raylib_cs.Raylib.DrawMeshInstanced(mesh, _pointCount > 0 ? _instMaterial : _instMaterialNoPoints, _upload, list.Count);
-            list.Clear();
+            var count = _batchCounts[b];
+            if (count == 0) continue;
+            var mesh = b switch { 0 => _cube, 1 => _plane, < 6 => _spheres[b - 2], < 10 => _cylinders[b - 6], _ => _capsules[b - 10] };
+            // opaque shapes need no blending, and a software rasteriser then skips reading back every pixel
+            var blend = _batchBlends[b];
+            if (!blend) Rlgl.DisableColorBlend();
+            Raylib_cs.Raylib.DrawMeshInstanced(mesh, material, _batches[b], count);
+            if (!blend) Rlgl.EnableColorBlend();
+            _batchCounts[b] = 0;
+            _batchBlends[b] = false;
         }
     }
 
@@ -507,6 +520,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib_cs.Raylib.UnloadMesh(_cube);
         foreach (var m in _spheres) Raylib_cs.Raylib.UnloadMesh(m);
         foreach (var m in _cylinders) Raylib_cs.Raylib.UnloadMesh(m);
+        foreach (var m in _capsules) Raylib_cs.Raylib.UnloadMesh(m);
         Raylib_cs.Raylib.UnloadMesh(_plane);
         Raylib_cs.Raylib.UnloadShader(_shader);
         Raylib_cs.Raylib.UnloadShader(_instShader);

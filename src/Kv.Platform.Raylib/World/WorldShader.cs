@@ -163,13 +163,14 @@ internal static class WorldShader
         void main()
         {
             vec3 rgb = fragColor.rgb;
+            vec3 n = normalize(fragNormal);
             // point lights per pixel, so a light pool shows on a large floor; none costs nothing
             for (int i = 0; i < pointCount; i++)
             {
                 vec3 to = pointPos[i] - fragWorld;
                 float d = length(to);
                 float fall = clamp(1.0 - d / max(pointRange[i], 0.001), 0.0, 1.0);
-                rgb += fragBase * pointColor[i] * fall * fall * max(dot(normalize(fragNormal), to / max(d, 0.001)) * 0.8 + 0.2, 0.0);
+                rgb += fragBase * pointColor[i] * fall * fall * max(dot(n, to / max(d, 0.001)) * 0.8 + 0.2, 0.0);
             }
             vec3 d = viewPos - fragWorld;
             float k = fogDensity * fogDensity * dot(d, d);

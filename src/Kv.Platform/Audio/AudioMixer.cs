@@ -61,6 +61,9 @@ public sealed class AudioMixer : EngineSystem
         _voices.Clear();
     }
 
+    // A higher pitch plays the clip faster (and so shorter); one-shots follow their source too.
+    static double PitchOf(Voice v) => v.Owner is { } o ? o.Pitch : 1.0;
+
     /// <summary>Moves every voice on by real seconds without producing samples.</summary>
     public void Advance(float seconds)
     {
@@ -70,7 +73,7 @@ public sealed class AudioMixer : EngineSystem
             var v = _voices[i];
             if (v.Paused) continue;
             var frames = v.Clip.Samples.Length / v.Clip.Channels;
-            v.Frame += seconds * v.Clip.SampleRate;
+            v.Frame += seconds * v.Clip.SampleRate * PitchOf(v);
             if (v.Frame < frames) continue;
             if (v.Loop && frames > 0) v.Frame %= frames;
             else { v.Done = true; _voices.RemoveAt(i); }
@@ -90,7 +93,7 @@ public sealed class AudioMixer : EngineSystem
             var clip = v.Clip;
             var ch = clip.Channels;
             var frames = clip.Samples.Length / ch;
-            var step = clip.SampleRate / (double)sampleRate;
+            var step = clip.SampleRate / (double)sampleRate * PitchOf(v);
             var finished = frames == 0;
             for (var k = 0; k < output.Length && !finished; k++)
             {

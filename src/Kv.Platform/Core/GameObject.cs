@@ -188,9 +188,16 @@ public sealed partial class GameObject
     /// <summary>All components of that type, in add order (a fresh array).</summary>
     public T[] GetComponents<T>() where T : class
     {
-        var list = new List<T>();
-        GetComponents(list);
-        return list.ToArray();
+        if (State == LifeState.Destroyed) return [];
+        var n = 0;
+        foreach (var c in ComponentList)
+            if (c is T && !c._destroyed) n++;
+        if (n == 0) return [];
+        var result = new T[n];
+        n = 0;
+        foreach (var c in ComponentList)
+            if (c is T t && !c._destroyed) result[n++] = t;
+        return result;
     }
 
     /// <summary>Appends the components of that type, in add order, to <paramref name="results"/>.</summary>

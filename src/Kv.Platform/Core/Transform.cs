@@ -17,6 +17,7 @@ public class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    private int _worldVersion;
 
     public Transform? Parent => _parent;
 
@@ -230,6 +231,17 @@ public class Transform : Component
         }
     }
 
+    /// <summary>Changes whenever the world matrix is recomputed (read after <see cref="LocalToWorld"/>), so a
+    /// cache of something derived from it knows when to refresh.</summary>
+    internal int WorldVersion
+    {
+        get
+        {
+            Refresh();
+            return _worldVersion;
+        }
+    }
+
     public Matrix4x4 WorldToLocal
     {
         get
@@ -321,5 +333,6 @@ public class Transform : Component
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
         }
         _dirty = false;
+        _worldVersion++;
     }
 }

@@ -48,7 +48,7 @@ public abstract class GameHost : IDisposable
             _ownsDataPath = defaultDataPath is not null;
         }
         DataPath = Path.GetFullPath(dataPath);
-        Directory.CreateDirectory(DataPath);
+        OwnerOnlyFolder.Create(DataPath);
         Settings.LoadFile(DataPath);
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
@@ -58,7 +58,7 @@ public abstract class GameHost : IDisposable
         Invokes = new InvokeQueue(this);
         Scenes = new SceneState(this);
         Prefs = new PrefsStore(DataPath);
-        Http = new HttpService(this, Settings.Get("server-cert-sha256"));
+        Http = new HttpService(this, Settings.Get("server-cert-sha256"), Settings.GetInt("max-answer-bytes", Kv.Platform.Http.DefaultMaxAnswerBytes));
         t_current = this;
     }
 
@@ -236,6 +236,15 @@ public abstract class GameHost : IDisposable
                 Log.Exception(ex);
             }
         }
+    }
+
+    /// <summary>Holds every request of this host until <paramref name="ready"/> completes, as a slow network would
+    /// (a local game server starting beside the first frames); a fingerprint it gives is pinned before any is sent.
+    /// If it fails, the requests fail with its error.</summary>
+    public void HoldRequestsUntil(Task<string> ready)
+    {
+        ArgumentNullException.ThrowIfNull(ready);
+        Http.HoldUntil(ready);
     }
 
     /// <summary>Queues work for the main thread; it runs at the start of the next frame. Safe from any thread.</summary>

@@ -4,12 +4,19 @@ namespace Kv.Platform;
 /// Form posts over HTTPS (or HTTP) from the current host. Fields are sent URL-encoded in the given order. Every
 /// request has a 15 s time-out (a transport failure). Certificates are trusted through the system store and, in
 /// addition, the one certificate whose SHA-256 fingerprint is <see cref="PinnedFingerprint"/> (setting
-/// "server-cert-sha256"). Plain HTTP is accepted for loopback addresses only. Answers arrive on the main thread
+/// "server-cert-sha256"). An answer is read as a stream up to "max-answer-bytes"; a larger one is a transport
+/// failure. Plain HTTP is accepted for loopback addresses only. Answers arrive on the main thread
 /// between frames.
 /// </summary>
 public static class Http
 {
     public const int TimeoutSeconds = 15;
+
+    /// <summary>
+    /// Default of the setting "max-answer-bytes": an answer body larger than this fails as if none had come (far
+    /// above the largest answer the game server sends).
+    /// </summary>
+    public const int DefaultMaxAnswerBytes = 8 * 1024 * 1024;
 
     public static string PinnedFingerprint
     {

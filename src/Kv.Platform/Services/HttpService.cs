@@ -13,12 +13,17 @@ internal sealed class HttpService : IDisposable
     private HttpClient? _client;
     private int _inFlight;
     private string _pinned = "";
+    private volatile Task<string>? _gate;
 
-    public HttpService(GameHost host, string pinnedFingerprint)
+    public HttpService(GameHost host, string pinnedFingerprint, int maxAnswerBytes = Kv.Platform.Http.DefaultMaxAnswerBytes)
     {
         _host = host;
         PinnedFingerprint = pinnedFingerprint;
+        MaxAnswerBytes = maxAnswerBytes > 0 ? maxAnswerBytes : Kv.Platform.Http.DefaultMaxAnswerBytes;
     }
+
+    /// <summary>An answer body larger than this is not read: the request fails as if no answer had come.</summary>
+    public int MaxAnswerBytes { get; set; }
 
     /// <summary>Requests whose answer has not yet been queued for the main thread.</summary>
     public int InFlight => Volatile.Read(ref _inFlight);
@@ -29,6 +34,10 @@ internal sealed class HttpService : IDisposable
         get => _pinned;
         set => _pinned = Normalize(value);
     }
+
+    /// <summary>Requests are sent once <paramref name="ready"/> completes (a local server still starting); the
+    /// fingerprint it gives, when not empty, becomes the pinned one first. Its failure fails them as the network would.</summary>
+    public void HoldUntil(Task<string> ready) => _gate = ready;
 
     internal static string Normalize(string? fingerprint) =>
         string.IsNullOrWhiteSpace(fingerprint) ? "" : fingerprint.Replace(":", "").Replace(" ", "").Trim().ToUpperInvariant();
@@ -84,11 +93,27 @@ internal sealed class HttpService : IDisposable
         try
         {
             request.Cancel.CancelAfter(Timeout);
+            if (_gate is { } gate)
+            {
+                var fingerprint = await gate.WaitAsync(request.Cancel.Token).ConfigureAwait(false);
+                if (fingerprint.Length > 0 && Normalize(fingerprint) != _pinned) PinnedFingerprint = fingerprint;
+            }
             using var content = new FormUrlEncodedContent(fields);
-            using var response = await Client.PostAsync(uri, content, request.Cancel.Token).ConfigureAwait(false);
+            using var message = new HttpRequestMessage(HttpMethod.Post, uri) { Content = content };
+            // Headers first: the body is read as a stream, up to the cap, never whole into a buffer of unknown size.
+            using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, request.Cancel.Token).ConfigureAwait(false);
             status = (int)response.StatusCode;
-            text = await response.Content.ReadAsStringAsync(request.Cancel.Token).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode) error = $"HTTP {status} {response.ReasonPhrase}";
+            var body = await ReadCapped(response.Content, MaxAnswerBytes, request.Cancel.Token).ConfigureAwait(false);
+            if (body is null)
+            {
+                transport = true;
+                error = $"answer larger than {MaxAnswerBytes} bytes";
+            }
+            else
+            {
+                text = body;
+                if (!response.IsSuccessStatusCode) error = $"HTTP {status} {response.ReasonPhrase}";
+            }
         }
         catch (OperationCanceledException) when (!request.IsDropped)
         {
@@ -111,6 +136,25 @@ internal sealed class HttpService : IDisposable
             error = ex.Message;
         }
         Deliver(request, status, text, error, transport);
+    }
+
+    /// <summary>The body as UTF-8 text, or null when it is (or announces itself as) larger than <paramref name="max"/> bytes.</summary>
+    private static async Task<string?> ReadCapped(HttpContent content, int max, CancellationToken ct)
+    {
+        if (content.Headers.ContentLength is { } announced && announced > max) return null;
+        await using var stream = await content.ReadAsStreamAsync(ct).ConfigureAwait(false);
+        using var buffer = new MemoryStream((int)Math.Min(content.Headers.ContentLength ?? 16 * 1024, max));
+        var chunk = new byte[64 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, ct).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + read > max) return null;
+            buffer.Write(chunk, 0, read);
+        }
+        var bytes = buffer.GetBuffer().AsSpan(0, (int)buffer.Length);
+        // A UTF-8 byte order mark is not part of the text.
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
+        return System.Text.Encoding.UTF8.GetString(bytes);
     }
 
     private void Deliver(HttpRequest request, int status, string text, string error, bool transport)

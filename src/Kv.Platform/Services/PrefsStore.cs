@@ -25,8 +25,20 @@ internal sealed class PrefsStore
 
     public string FilePath => _path;
 
+    /// <summary>The copy of the store as it was before the last replace: the fallback when the file is damaged.</summary>
+    public string BackupPath => _path + ".bak";
+
     /// <summary>Where a torn file was moved on load, if that happened.</summary>
     public string? MovedAsidePath { get; private set; }
+
+    private bool _recovered;
+    private bool _lost;
+
+    /// <summary>The file could not be read (or was missing) and the values came from the last good copy.</summary>
+    public bool Recovered => Values is not null && _recovered;
+
+    /// <summary>A store file was there but neither it nor its last good copy could be read: the values are lost.</summary>
+    public bool Lost => Values is not null && _lost;
 
     private Dictionary<string, (Kind Kind, string Value)> Values => _values ??= Load();
 
@@ -80,8 +92,10 @@ internal sealed class PrefsStore
         var tmp = _path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            OwnerOnlyFolder.Create(Path.GetDirectoryName(_path)!);
+            var create = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows()) create.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var fs = new FileStream(tmp, create))
             {
                 using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = false }))
                 {
@@ -98,6 +112,13 @@ internal sealed class PrefsStore
                 }
                 fs.Flush(flushToDisk: true);
             }
+            // The file being replaced was read or written whole: it becomes the last good copy.
+            if (File.Exists(_path))
+            {
+                File.Move(_path, BackupPath, overwrite: true);
+                // a file of an older run may have been readable by everyone
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(BackupPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            }
             File.Move(tmp, _path, overwrite: true);
             _dirty = false;
         }
@@ -109,11 +130,56 @@ internal sealed class PrefsStore
 
     private Dictionary<string, (Kind, string)> Load()
     {
-        var values = new Dictionary<string, (Kind, string)>(StringComparer.Ordinal);
-        if (!File.Exists(_path)) return values;
+        bool damaged = false;
+        if (File.Exists(_path))
+        {
+            if (TryRead(_path, out var values, out var why)) return values;
+            damaged = true;
+            MoveAside(why);
+        }
+        if (File.Exists(BackupPath))
+        {
+            if (TryRead(BackupPath, out var values, out var why))
+            {
+                // Written back on the next save, so the store file is whole again.
+                _dirty = true;
+                Log.Warning(damaged
+                    ? $"the store was read from its last good copy '{BackupPath}'"
+                    : $"the store file '{_path}' was missing; it was read from its last good copy '{BackupPath}'");
+                _recovered = true;
+                return values;
+            }
+            Log.Error($"the last good copy '{BackupPath}' of the store could not be read either ({why})");
+            damaged = true;
+        }
+        _lost = damaged;
+        return new Dictionary<string, (Kind, string)>(StringComparer.Ordinal);
+    }
+
+    /// <summary>
+    /// Replaces every value with those of the last good copy (for damage only the game can see, such as a value that
+    /// does not decode); false, and nothing changed, when there is no readable copy.
+    /// </summary>
+    public bool RestoreBackup()
+    {
+        if (!File.Exists(BackupPath) || !TryRead(BackupPath, out var values, out var why))
+        {
+            Log.Error($"the store has no readable last good copy at '{BackupPath}'");
+            return false;
+        }
+        _values = values;
+        _dirty = true;
+        _recovered = true;
+        Log.Warning($"the store was read again from its last good copy '{BackupPath}'");
+        return true;
+    }
+
+    private static bool TryRead(string path, out Dictionary<string, (Kind, string)> values, out string why)
+    {
+        values = new Dictionary<string, (Kind, string)>(StringComparer.Ordinal);
         try
         {
-            var bytes = File.ReadAllBytes(_path);
+            var bytes = File.ReadAllBytes(path);
             using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
             foreach (var p in doc.RootElement.EnumerateObject())
@@ -129,23 +195,29 @@ internal sealed class PrefsStore
                 };
                 values[p.Name] = (kind, arr[1].GetString() ?? "");
             }
-            return values;
+            why = "";
+            return true;
         }
-        catch (Exception ex) when (ex is JsonException or IOException or InvalidOperationException or DecoderFallbackException)
+        catch (Exception ex) when (ex is JsonException or IOException or InvalidOperationException or DecoderFallbackException or UnauthorizedAccessException)
         {
-            var aside = _path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            try
-            {
-                File.Move(_path, aside, overwrite: true);
-                MovedAsidePath = aside;
-                Log.Error($"the store file '{_path}' could not be read ({ex.Message}); it was moved to '{aside}' and the store starts empty");
-            }
-            catch (IOException moveError)
-            {
-                Log.Error($"the store file '{_path}' could not be read ({ex.Message}) nor moved aside ({moveError.Message})");
-            }
             values.Clear();
-            return values;
+            why = ex.Message;
+            return false;
+        }
+    }
+
+    private void MoveAside(string why)
+    {
+        var aside = _path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(_path, aside, overwrite: true);
+            MovedAsidePath = aside;
+            Log.Error($"the store file '{_path}' could not be read ({why}); it was moved to '{aside}'");
+        }
+        catch (IOException moveError)
+        {
+            Log.Error($"the store file '{_path}' could not be read ({why}) nor moved aside ({moveError.Message})");
         }
     }
 }

@@ -89,9 +89,21 @@ public sealed class PrimitiveRenderer : Component, IAnimatedAlpha
     internal MotionProfile? MotionOwner;
     internal Outline? OutlineOwner;
 
+    // the bounds of the last call and what they were made from
+    int _boundsVersion = -1;
+    PrimitiveShape _boundsShape;
+    Vector3 _boundsCenter;
+    float _boundsRadius;
+
+    // the visibility pass's last frustum test and what it was made from
+    internal int FrustumViews = -1, FrustumBounds = -1, FrustumLayer = -1;
+    internal bool FrustumSeen;
+
     /// <summary>Centre and radius of a sphere holding the shape, in world space.</summary>
     public (Vector3 Center, float Radius) WorldBounds()
     {
+        var version = Transform.WorldVersion;
+        if (version == _boundsVersion && Shape == _boundsShape) return (_boundsCenter, _boundsRadius);
         var m = Transform.LocalToWorld;
         var sx = new Vector3(m.M11, m.M12, m.M13).Length();
         var sy = new Vector3(m.M21, m.M22, m.M23).Length();
@@ -101,8 +113,16 @@ public sealed class PrimitiveRenderer : Component, IAnimatedAlpha
             case PrimitiveShape.Capsule or PrimitiveShape.Cylinder: sy *= 2; break;
             case PrimitiveShape.Plane: sx *= 10; sz *= 10; sy = 0; break;
         }
-        return (m.Translation, 0.5f * MathF.Sqrt(sx * sx + sy * sy + sz * sz));
+        _boundsVersion = version;
+        _boundsShape = Shape;
+        _boundsCenter = m.Translation;
+        _boundsRadius = 0.5f * MathF.Sqrt(sx * sx + sy * sy + sz * sz);
+        BoundsStamp++;
+        return (_boundsCenter, _boundsRadius);
     }
+
+    /// <summary>Counts the times the bounds were recomputed.</summary>
+    internal int BoundsStamp { get; private set; }
 }
 
 public enum PrimitiveShape

@@ -15,7 +15,8 @@ public class SettingsTests
     private static void OpenSetting(GameTestScope scope, string status = "M")
     {
         Open(scope, status);
-        At(ExtrasLayout.Setting).SetActive(true);
+        // The menu layer starts hidden: the settings window opens through the menu.
+        Hub().MenuOpenOption();
         scope.Host.RunFrames(1);
     }
 
@@ -138,6 +139,7 @@ public class SettingsTests
     {
         using var scope = new GameTestScope();
         Open(scope);
+        Hub().MenuOpen();
         Assert.Same(At(ExtrasLayout.Options), ExtrasLayout.UnderMenuUi("Setting/Options"));
         Assert.Same(At(ExtrasLayout.BuddyList), ExtrasLayout.UnderMenuUi("Clan/BuddyList"));
         Assert.StartsWith(LobbyLayout.Menu + "/", ExtrasLayout.Setting);

@@ -126,6 +126,9 @@ internal sealed class SquadStage : IDisposable
                 shot.SetActive(false);
             }
             new GameObject("DropExps", parts.Transform);
+            var limit = new GameObject("LimitLine", new GameObject("MapElements", parts.Transform).Transform);
+            foreach (var (side, at) in new[] { ("East", new Vector3(50, 0, 0)), ("West", new Vector3(-50, 0, 0)), ("South", new Vector3(0, 0, -50)), ("North", new Vector3(0, 0, 50)) })
+                new GameObject("Point", new GameObject(side, limit.Transform).Transform).Transform.Position = at;
             var ground = new GameObject("GroundColider");
             ground.Transform.Position = new Vector3(0, -0.5f, 0);
             ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);

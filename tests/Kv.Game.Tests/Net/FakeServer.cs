@@ -18,15 +18,18 @@ internal sealed class FakeServer : IDisposable
 
     public string BaseUrl => server.BaseUrl;
 
-    private (int, string) Answer(string form)
+    private (int, string) Answer(string form) => answer(Record(Tables, form));
+
+    /// <summary>The table a game form names ("log" for a log post), added to <paramref name="tables"/>.</summary>
+    internal static string Record(List<string> tables, string form)
     {
         var fields = form.Split('&').Select(p => p.Split('=')).ToDictionary(p => WebUtility.UrlDecode(p[0]), p => p.Length > 1 ? WebUtility.UrlDecode(p[1]) : "");
         var table = fields.GetValueOrDefault("table", fields.ContainsKey("data") ? "log" : "");
-        lock (Tables)
+        lock (tables)
         {
-            Tables.Add(table);
+            tables.Add(table);
         }
-        return answer(table);
+        return table;
     }
 
     public void Dispose() => server.Dispose();

@@ -6,17 +6,10 @@ namespace Kv.Game.Tests.Net;
 /// <summary>The loading scene against a stand-in server: what is stored, and when the version is.</summary>
 public class LoadingRoadTests
 {
-    private static string Full(string version)
-    {
-        var parts = new string[23];
-        parts[0] = "Y";
-        parts[1] = "data," + version + "\napp,1.20";
-        for (int i = 2; i < 23; i++)
-        {
-            parts[i] = LoadingManager.FullParts[i] == null ? "unused" : LoadingManager.FullParts[i] + ",row";
-        }
-        return string.Join("^", parts);
-    }
+    private static string Full(string version) => DownloadGuardTests.Answer(full: true, version);
+
+    /// <summary>The "stages" table of <see cref="Full"/>, as stored.</summary>
+    private static string Stages => Full("V2").Split('^')[8];
 
     /// <summary>Runs the loading scene once (an account id stored) until it hands over to the intro.</summary>
     private static List<string> RunLoading(Func<string, (int, string)> answer, Action? before = null)
@@ -42,7 +35,7 @@ public class LoadingRoadTests
     public void FullDownloadStoresTheVersionLast()
     {
         var trail = RunLoading(t => t == "languages" ? (200, "ITR001,Guest") : (200, Full("V2")));
-        Assert.Equal(new[] { "LOADING_KV", "INTRO_KV", "stored:V2|stages,row|ITR001,Guest" }, trail);
+        Assert.Equal(new[] { "LOADING_KV", "INTRO_KV", "stored:V2|" + Stages + "|ITR001,Guest" }, trail);
     }
 
     [Fact]
@@ -50,7 +43,7 @@ public class LoadingRoadTests
     {
         var trail = RunLoading(t => t == "languages" ? (500, "") : (200, Full("V2")),
             () => Utils.data.StoreSetStringUTF8("dataVersion", "V1"));
-        Assert.Equal(new[] { "LOADING_KV", "INTRO_KV", "stored:V1|stages,row|" }, trail);
+        Assert.Equal(new[] { "LOADING_KV", "INTRO_KV", "stored:V1|" + Stages + "|" }, trail);
     }
 
     [Theory]

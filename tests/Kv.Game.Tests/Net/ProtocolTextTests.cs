@@ -24,8 +24,10 @@ public class ProtocolTextTests
     }
 
     [Theory]
-    [InlineData("Y^versions_data,202401010\nv,1.20^" + "a^a^a^a^a^a^a^a^a^a^a^a^a^a^a^a^a^a^a^a^a", true)]
-    [InlineData("N^versions,1\n^u^c^s^i", true)]
+    [InlineData("whole full", true)]
+    [InlineData("whole current", true)]
+    [InlineData("Y^versions_data,202401010\nv,1.20^" + "a^a^a^a^a^a^a^a^a^a^a^a^a^a^a^a^a^a^a^a^a", false)]
+    [InlineData("N^versions,1\n^u^c^s^i", false)]
     [InlineData("N^versions,1^u^c", false)]
     [InlineData("Y^versions,1^only a few", false)]
     [InlineData("N^versions^u^c^s^i", false)]
@@ -33,6 +35,13 @@ public class ProtocolTextTests
     [InlineData("", false)]
     public void ShortOrMalformedDownloadsAreRefused(string answer, bool ok)
     {
+        // rows narrower than the client reads are damage, so the whole answers are made as the server makes them
+        answer = answer switch
+        {
+            "whole full" => DownloadGuardTests.Answer(full: true),
+            "whole current" => DownloadGuardTests.Answer(full: false),
+            _ => answer,
+        };
         Assert.Equal(ok, LoadingManager.IsWellFormed(answer, out _));
     }
 

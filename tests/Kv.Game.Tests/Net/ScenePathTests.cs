@@ -101,7 +101,7 @@ public class ScenePathTests
         ConstantManager.characterObjectName[0] = "TankerA";
         Assert.Empty(MissingPaths(StageScene.Name, "PATHS_STG"));
         Assert.Equal("PATHS_STG", SceneManager.ActiveScene.Name);
-        var menu = GameObject.FindWithTag("MenuUI");
+        var menu = ScenePaths.Find(LobbyLayout.MenuUI);
         Assert.NotNull(menu);
         Assert.All(MenuManager.TitlePaths, p => Assert.NotNull(menu!.Transform.Find(p)));
         Assert.NotNull(GameObject.FindWithTag("Delay"));

@@ -32,8 +32,11 @@ public class HubTimingTests
         Assert.Equal(StageUiScope.SceneName, SceneManager.ActiveScene.Name);
         TimeControl.Release(hold);
         s.Host.RunSeconds(5.9f);
-        Assert.Equal(StageUiScope.SceneName, SceneManager.ActiveScene.Name);
-        s.Host.RunSeconds(0.3f);
+        Assert.True(s.Hub.IsInvoking("RetryWithoutAD"));
+        s.Host.RunSeconds(0.2f);
+        Assert.False(s.Hub.IsInvoking("RetryWithoutAD"));
+        // The scene goes a moment after the save transaction went out.
+        s.Host.RunSeconds(0.4f);
         Assert.Equal("DUMMY_KV", SceneManager.ActiveScene.Name);
         Assert.Equal(StageUiScope.SceneName, ConstantManager.sceneParameter);
     }
@@ -62,8 +65,10 @@ public class HubTimingTests
         var before = StageUiScope.TextAt(Body);
         s.Host.RunSeconds(0.9f);
         Assert.Equal(before, StageUiScope.TextAt(Body));
-        Assert.Equal(StageUiScope.SceneName, SceneManager.ActiveScene.Name);
+        Assert.True(s.Hub.IsInvoking("RetryWithoutAD"));
         s.Host.RunSeconds(0.2f);
+        Assert.False(s.Hub.IsInvoking("RetryWithoutAD"));
+        s.Host.RunSeconds(0.4f);
         Assert.Equal("DUMMY_KV", SceneManager.ActiveScene.Name);
     }
 
@@ -157,6 +162,22 @@ public class HubTimingTests
         Assert.Equal(Palette.White, bg.Color);
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(s.Hub.isSpeedUp);
+    }
+
+    [Fact]
+    public void ReplayingAClearedStageStartsItFromItsFirstPart()
+    {
+        using var s = new StageUiScope();
+        ConstantManager.userStageInfo[0] = "3";
+        ConstantManager.userStageInfo[2] = "1";
+        ConstantManager.userStageTimeRec = 95f;
+        s.Hub.ButtonRetryStage();
+        Assert.Equal(("0", "0", 0f), (ConstantManager.userStageInfo[0], ConstantManager.userStageInfo[2], ConstantManager.userStageTimeRec));
+        Assert.Equal("STG", ConstantManager.sceneParameter);
+        s.Host.RunFrames(2);
+        Assert.Equal(StageUiScope.SceneName, SceneManager.ActiveScene.Name);
+        s.Host.RunSeconds(0.5f);
+        Assert.Equal("DUMMY_KV", SceneManager.ActiveScene.Name);
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace Kv.Game.Tests.StageUi;
 /// <summary>The story panel, the spawn panel, the deck bar and the level-up choices on the built screen.</summary>
 public class PanelTests
 {
-    private const string Story = "Canvas/Tutorial/Panel";
+    private const string Story = "Canvas/Panel";
 
     [Fact]
     public void TheStoryIgnoresEarlyTapsCompletesOnTheFirstAndClosesOnTheSecond()
@@ -85,6 +85,34 @@ public class PanelTests
         ui.SetSpawnCurCnt("S");
         Assert.Equal("Clear!", StageUiScope.TextAt(panel + "S/Text"));
         Assert.Equal(0f, StageUiScope.At(panel + "S/Slider").GetComponent<Slider>()!.Value);
+    }
+
+    [Fact]
+    public void AKillShareOpensTheFirstUnstartedPortalOfTheNextRankAndDimsThePassedOnes()
+    {
+        using var s = new StageUiScope(rank: "B");
+        var script = GameObject.Find("SceneScript")!;
+        var stage = script.GetComponent<StageManager>() ?? script.AddComponent<StageManager>();
+        stage.EnemyManager = new GameObject("Enemies").AddComponent<EnemyManager>();
+        var spawn = new GameObject("Spawns").AddComponent<EnemySpawnManager>();
+        stage.EnemyManager.EnemySpawnManager = spawn;
+        string[] ranks = { "C", "B", "C", "B" };
+        spawn.EnemySpawnController = ranks.Select((r, i) =>
+        {
+            var p = new GameObject("Portal" + i).AddComponent<EnemySpawnController>();
+            p.enemySpawnRank = r;
+            return p;
+        }).ToArray();
+        spawn.EnemySpawnController[1].isStarted = true;
+        s.Screen.InitSpawnInfo(ranks, new[] { "5", "5", "5", "5" });
+        for (int i = 0; i < 3; i++) s.Screen.SetSpawnCurCnt("C");
+        Assert.All(spawn.EnemySpawnController, p => Assert.False(p.isShadowOff));
+        s.Screen.SetSpawnCurCnt("C");
+        // 40 % of the ten: the walk passes C portal 0, the started B portal 1 and C portal 2, and starts B portal 3.
+        Assert.True(spawn.EnemySpawnController[3].isStarted);
+        Assert.True(spawn.EnemySpawnController[0].isShadowOff);
+        Assert.True(spawn.EnemySpawnController[2].isShadowOff);
+        Assert.False(spawn.EnemySpawnController[1].isShadowOff);
     }
 
     private static void Deck(int heroes, int slots)

@@ -50,6 +50,12 @@ internal sealed class StageUiScope : IDisposable
         var mini = Panel(wf, "AlertMini", 0, -380, 1000, 90, active: false);
         Label(mini, "NotifyMessage", "", 0, 0, 960, 80, 28);
         StageUiLayout.BuildBattleHud(sui, false);
+        var plates = Rect(sui, "PositionPlates", 0, 0, 1920, 1080);
+        for (int k = 1; k <= 11; k++)
+        {
+            var plate = Rect(plates, "Point" + k.ToString("00", System.Globalization.CultureInfo.InvariantCulture), 0, -2000, 90, 40);
+            Rect(plate, "DropHandler", 0, 0, 90, 40).AddComponent<Character>();
+        }
         StageUiLayout.BuildStageWindows(wf);
         StageUiLayout.BuildGuides(canvas);
         StageUiLayout.AddControllers(canvas);

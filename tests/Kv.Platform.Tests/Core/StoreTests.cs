@@ -91,6 +91,115 @@ public class StoreTests : IDisposable
         Assert.True(File.Exists(FilePath));
     }
 
+    /// <summary>Two saves, so the file has a last good copy beside it; then the damage.</summary>
+    private void SaveTwiceThenDamage(Action damage)
+    {
+        using (var host = Open())
+        {
+            Prefs.SetString("userId", "good");
+            Prefs.Save();
+            Prefs.SetString("table", "second");
+            Prefs.Save();
+        }
+        damage();
+    }
+
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("random bytes")]
+    [InlineData("emptied")]
+    [InlineData("deleted")]
+    public void A_damaged_file_is_read_from_its_last_good_copy(string damage)
+    {
+        SaveTwiceThenDamage(() =>
+        {
+            var bytes = File.ReadAllBytes(FilePath);
+            var noise = new byte[bytes.Length];
+            new Random(7).NextBytes(noise);
+            switch (damage)
+            {
+                case "truncated": File.WriteAllBytes(FilePath, bytes[..(bytes.Length / 2)]); break;
+                case "random bytes": File.WriteAllBytes(FilePath, noise); break;
+                case "emptied": File.WriteAllBytes(FilePath, []); break;
+                default: File.Delete(FilePath); break;
+            }
+        });
+        var errors = new List<string>();
+        using (Open())
+        {
+            Log.MessageReceived += (text, _, type) => { if (type == LogType.Error) errors.Add(text); };
+            // the copy is the store as it was before the last save: the account id is in it
+            Assert.Equal("good", Prefs.GetString("userId"));
+            Assert.True(Prefs.Recovered);
+            Assert.False(Prefs.Lost);
+        }
+        Assert.Equal(damage == "deleted" ? 0 : 1, errors.Count(e => e.Contains("moved")));
+        // written back whole on the way out
+        using (Open())
+        {
+            Assert.Equal("good", Prefs.GetString("userId"));
+            Assert.False(Prefs.Recovered);
+        }
+    }
+
+    [Fact]
+    public void A_damaged_file_without_a_readable_copy_is_reported_lost()
+    {
+        SaveTwiceThenDamage(() =>
+        {
+            File.WriteAllText(FilePath, "{\"userId\":[\"s\",\"go");
+            File.WriteAllText(FilePath + ".bak", "garbage");
+        });
+        using (Open())
+        {
+            Assert.False(Prefs.HasKey("userId"));
+            Assert.True(Prefs.Lost);
+        }
+    }
+
+    [Fact]
+    public void The_last_good_copy_can_be_read_again_for_damage_only_the_game_sees()
+    {
+        SaveTwiceThenDamage(() => { });
+        using (Open())
+        {
+            Prefs.SetString("userId", "not what was saved");
+            Assert.True(Prefs.RestoreLastGoodCopy());
+            Assert.Equal("good", Prefs.GetString("userId"));
+            Assert.False(Prefs.HasKey("table"));
+        }
+    }
+
+    [Fact]
+    public void The_data_folder_and_the_store_files_are_the_owners_only()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var fresh = Path.Combine(_dir, "fresh");
+        using (new HeadlessHost(new HeadlessOptions { DataPath = fresh }))
+        {
+            Prefs.SetString("userId", "a");
+            Prefs.Save();
+            Prefs.SetString("userId", "b");
+            Prefs.Save();
+        }
+        const UnixFileMode rw = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        Assert.Equal(rw | UnixFileMode.UserExecute, File.GetUnixFileMode(fresh));
+        Assert.Equal(rw, File.GetUnixFileMode(Path.Combine(fresh, "prefs.json")));
+        Assert.Equal(rw, File.GetUnixFileMode(Path.Combine(fresh, "prefs.json.bak")));
+
+        // a store folder and file left readable by everyone are narrowed on the next run
+        File.SetUnixFileMode(fresh, (UnixFileMode)0b111_101_101);
+        File.SetUnixFileMode(Path.Combine(fresh, "prefs.json"), (UnixFileMode)0b110_100_100);
+        using (new HeadlessHost(new HeadlessOptions { DataPath = fresh }))
+        {
+            Prefs.SetString("userId", "c");
+            Prefs.Save();
+        }
+        Assert.Equal(rw | UnixFileMode.UserExecute, File.GetUnixFileMode(fresh));
+        Assert.Equal(rw, File.GetUnixFileMode(Path.Combine(fresh, "prefs.json")));
+        Assert.Equal(rw, File.GetUnixFileMode(Path.Combine(fresh, "prefs.json.bak")));
+    }
+
     public void Dispose()
     {
         try

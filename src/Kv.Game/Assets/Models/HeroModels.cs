@@ -160,7 +160,12 @@ internal static class HeroModels
         Fx(fx, "SleepEffect", Palette.Dream, 8, 1.5f, 0.6f, 0.2f);
         Fx(fx, "PlasmaEffect", Palette.Diamond, 20, 0.6f, 3f, 0.15f);
         Fx(fx, "Ghost", Palette.Faint, 10, 0.8f, 1f, 0.2f);
-        if (type is 50 or 60 or 91)
+        if (type is not (50 or 60 or 91))
+        {
+            // Every hero has a muzzle; only the fire heroes' one carries damage.
+            Fx(fx, "Muzzle", Palette.FireLight, 8, 0.3f, 3f, 0.15f).Transform.LocalPosition = new Vector3(0, 0.9f, 0.5f);
+        }
+        else
         {
             // The fire heroes' breath: its particles carry the damage of types 50 and 91.
             var muzzle = Fx(fx, "Muzzle", type == 91 ? Palette.Verdant : Palette.Orange, type == 60 ? 40 : 6, 0.7f, 9f, 0.28f);

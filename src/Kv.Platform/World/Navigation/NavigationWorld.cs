@@ -35,6 +35,12 @@ internal sealed class NavigationWorld
     public bool IsWalkable(Vector2 p)
     {
         Areas();
+        return IsWalkableInAreas(p);
+    }
+
+    /// <summary>Against the areas as last listed (a step lists them once, not once per agent).</summary>
+    bool IsWalkableInAreas(Vector2 p)
+    {
         if (_activeAreas.Count == 0) return true;
         foreach (var a in _activeAreas)
             if (a.Grid.IsWalkable(p)) return true;
@@ -44,6 +50,11 @@ internal sealed class NavigationWorld
     public Vector2 NearestWalkable(Vector2 p)
     {
         Areas();
+        return NearestWalkableInAreas(p);
+    }
+
+    Vector2 NearestWalkableInAreas(Vector2 p)
+    {
         if (_activeAreas.Count == 0) return p;
         var best = p;
         var bestD = float.MaxValue;
@@ -90,13 +101,13 @@ internal sealed class NavigationWorld
         {
             var a = _active[i];
             var p = _pos[i] + _push[i];
-            if (_activeAreas.Count > 0 && !IsWalkable(p))
+            if (_activeAreas.Count > 0 && !IsWalkableInAreas(p))
             {
                 // a push into a wall slides along it instead
                 var slide = _pos[i] + new Vector2(_push[i].X, 0);
-                if (IsWalkable(slide)) p = slide;
-                else if (IsWalkable(slide = _pos[i] + new Vector2(0, _push[i].Y))) p = slide;
-                else p = NearestWalkable(_pos[i]);
+                if (IsWalkableInAreas(slide)) p = slide;
+                else if (IsWalkableInAreas(slide = _pos[i] + new Vector2(0, _push[i].Y))) p = slide;
+                else p = NearestWalkableInAreas(_pos[i]);
             }
             if (!a.UpdatePosition) continue;
             var t = a.Transform;

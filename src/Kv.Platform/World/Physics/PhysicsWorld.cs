@@ -31,6 +31,8 @@ internal sealed class PhysicsWorld : EngineSystem
     List<Contact> _previous = [];
     List<Contact> _current = [];
     readonly List<Contact> _events = [];
+    readonly List<Contact> _enters = [];
+    readonly List<Contact> _stays = [];
     readonly List<int> _query = [];
     readonly uint[] _layerMatrix = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
 
@@ -226,9 +228,11 @@ internal sealed class PhysicsWorld : EngineSystem
     {
         // exits: in the previous list, not in the current one (or kind changed)
         _events.Clear();
+        _enters.Clear();
+        _stays.Clear();
+        var enters = _enters;
+        var stays = _stays;
         int i = 0, j = 0;
-        var enters = new List<Contact>();
-        var stays = new List<Contact>();
         while (i < _previous.Count || j < _current.Count)
         {
             if (j >= _current.Count || (i < _previous.Count && _previous[i].Key < _current[j].Key)) { _events.Add(_previous[i++]); continue; }
@@ -261,6 +265,8 @@ internal sealed class PhysicsWorld : EngineSystem
 
     readonly List<Component> _receivers = [];
     readonly List<Component> _scratch = [];
+    readonly List<Component[]> _callCopies = [];
+    int _callDepth;
 
     /// <summary>Calls the receiver side's components that handle this event, with <paramref name="other"/> as the argument.</summary>
     void Deliver(Collider self, Collider other, Phase phase, ContactCallbacks want, in Contact c, bool reversed)
@@ -279,26 +285,42 @@ internal sealed class PhysicsWorld : EngineSystem
             var vo = other.StepBody?.Velocity ?? Vector3.Zero;
             collision = new Collision(other, c.Point, reversed ? -c.Normal : c.Normal, vo - vs);
         }
-        // a callback may cause another delivery (it reuses the list): call from a copy
-        foreach (var r in _receivers.ToArray())
+        // a callback may cause another delivery (it reuses the list): call from a copy, one buffer per depth
+        var count = _receivers.Count;
+        if (_callCopies.Count == _callDepth) _callCopies.Add(new Component[Math.Max(4, count)]);
+        var copy = _callCopies[_callDepth];
+        if (copy.Length < count) _callCopies[_callDepth] = copy = new Component[count * 2];
+        _receivers.CopyTo(copy);
+        _callDepth++;
+        try
         {
-            if (!r.IsActiveAndEnabled) continue;
-            try
+            for (var k = 0; k < count; k++) Call(copy[k], other, phase, collision);
+        }
+        finally
+        {
+            _callDepth--;
+            Array.Clear(copy, 0, count);
+        }
+    }
+
+    static void Call(Component r, Collider other, Phase phase, Collision? collision)
+    {
+        if (!r.IsActiveAndEnabled) return;
+        try
+        {
+            switch (phase, collision)
             {
-                switch (phase, collision)
-                {
-                    case (Phase.Enter, null): r.OnTriggerEnter(other); break;
-                    case (Phase.Stay, null): r.OnTriggerStay(other); break;
-                    case (Phase.Exit, null): r.OnTriggerExit(other); break;
-                    case (Phase.Enter, _): r.OnCollisionEnter(collision); break;
-                    case (Phase.Stay, _): r.OnCollisionStay(collision); break;
-                    default: r.OnCollisionExit(collision!); break;
-                }
+                case (Phase.Enter, null): r.OnTriggerEnter(other); break;
+                case (Phase.Stay, null): r.OnTriggerStay(other); break;
+                case (Phase.Exit, null): r.OnTriggerExit(other); break;
+                case (Phase.Enter, _): r.OnCollisionEnter(collision); break;
+                case (Phase.Stay, _): r.OnCollisionStay(collision); break;
+                default: r.OnCollisionExit(collision!); break;
             }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
         }
     }
 

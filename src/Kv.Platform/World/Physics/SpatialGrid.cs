@@ -5,16 +5,39 @@ namespace Kv.Platform;
 /// <summary>
 /// A uniform grid over the floor (X and Z) rebuilt each physics step. Entries are indices into the
 /// caller's shape list. Shapes that would cover too many cells (the ground, a huge pick-up radius)
-/// go to a separate list and are paired with everything, so the cost stays linear in the actors.
+/// go to a separate list and are paired with the entries their box meets, so the cost stays linear
+/// in the actors. The cells are flat arrays filled by a counting sort at the first read after the
+/// inserts (a dense block over the entries' extent, a dictionary when they spread too far), so a
+/// rebuild allocates nothing once the arrays have grown.
 /// </summary>
 internal sealed class SpatialGrid
 {
-    readonly Dictionary<long, List<int>> _cells = [];
-    readonly List<List<int>> _spare = [];
-    readonly List<long> _used = [];
-    readonly List<int> _large = [];
-    (int x0, int z0, int x1, int z1)[] _span = [];
+    // beyond this many cells in the entries' extent the cells are found through a dictionary
+    const int DenseCellLimit = 1 << 16;
+
+    struct Span
+    {
+        public int X0, Z0, X1, Z1;
+        public float MinX, MinZ, MaxX, MaxZ;
+        public bool Large, Present;
+    }
+
+    Span[] _span = [];
     int _count;
+    readonly List<int> _inserted = [];
+    readonly List<int> _large = [];
+
+    bool _built;
+    bool _dense;
+    int _gx0, _gz0, _gw;
+    int[] _denseSlot = [];
+    int[] _denseStamp = [];
+    int _stamp;
+    readonly Dictionary<long, int> _sparseSlot = [];
+    // per slot (cells in the order they were first touched): its cell, where its entries start, how many
+    int _slots;
+    int[] _slotX = [], _slotZ = [], _slotStart = [], _slotFill = [];
+    int[] _entries = [];
 
     public SpatialGrid(float cellSize = 4f, int maxCellsPerShape = 64)
     {
@@ -25,77 +48,168 @@ internal sealed class SpatialGrid
     public float CellSize { get; }
     public int MaxCellsPerShape { get; }
 
-    static long Key(int x, int z) => ((long)x << 32) | (uint)z;
-
     int Cell(float v) => (int)MathF.Floor(v / CellSize);
 
     public void Clear()
     {
-        foreach (var k in _used)
-        {
-            var list = _cells[k];
-            list.Clear();
-            _spare.Add(list);
-            _cells.Remove(k);
-        }
-        _used.Clear();
+        for (var i = 0; i < _count; i++) _span[i].Present = false;
+        _inserted.Clear();
         _large.Clear();
         _count = 0;
+        _built = false;
     }
 
     public void Insert(int index, Vector3 min, Vector3 max)
     {
         if (index >= _span.Length) Array.Resize(ref _span, Math.Max(16, Math.Max(index + 1, _span.Length * 2)));
         _count = Math.Max(_count, index + 1);
+        _built = false;
         int x0 = Cell(min.X), z0 = Cell(min.Z), x1 = Cell(max.X), z1 = Cell(max.Z);
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerShape)
-        {
-            _span[index] = (int.MinValue, 0, 0, 0);
-            _large.Add(index);
-            return;
-        }
-        _span[index] = (x0, z0, x1, z1);
-        for (var x = x0; x <= x1; x++)
-            for (var z = z0; z <= z1; z++)
-            {
-                var k = Key(x, z);
-                if (!_cells.TryGetValue(k, out var list))
-                {
-                    list = _spare.Count > 0 ? Pop() : [];
-                    _cells[k] = list;
-                    _used.Add(k);
-                }
-                list.Add(index);
-            }
+        var large = (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerShape;
+        _span[index] = new Span { X0 = x0, Z0 = z0, X1 = x1, Z1 = z1, MinX = min.X, MinZ = min.Z, MaxX = max.X, MaxZ = max.Z, Large = large, Present = true };
+        if (large) _large.Add(index);
+        else _inserted.Add(index);
     }
 
-    List<int> Pop()
+    void Build()
     {
-        var l = _spare[^1];
-        _spare.RemoveAt(_spare.Count - 1);
-        return l;
+        if (_built) return;
+        _built = true;
+        _slots = 0;
+        if (_inserted.Count == 0) return;
+        int gx0 = int.MaxValue, gz0 = int.MaxValue, gx1 = int.MinValue, gz1 = int.MinValue;
+        var touches = 0;
+        foreach (var i in _inserted)
+        {
+            ref readonly var s = ref _span[i];
+            gx0 = Math.Min(gx0, s.X0); gz0 = Math.Min(gz0, s.Z0);
+            gx1 = Math.Max(gx1, s.X1); gz1 = Math.Max(gz1, s.Z1);
+            touches += (s.X1 - s.X0 + 1) * (s.Z1 - s.Z0 + 1);
+        }
+        var cells = (long)(gx1 - gx0 + 1) * (gz1 - gz0 + 1);
+        _dense = cells <= DenseCellLimit;
+        if (_dense)
+        {
+            _gx0 = gx0;
+            _gz0 = gz0;
+            _gw = gx1 - gx0 + 1;
+            if (_denseSlot.Length < cells)
+            {
+                _denseSlot = new int[cells];
+                _denseStamp = new int[cells];
+                _stamp = 0;
+            }
+            if (++_stamp == int.MaxValue)
+            {
+                Array.Clear(_denseStamp);
+                _stamp = 1;
+            }
+        }
+        else
+        {
+            _sparseSlot.Clear();
+        }
+        if (_entries.Length < touches) _entries = new int[Math.Max(touches, _entries.Length * 2)];
+
+        // count per cell, numbering cells as they are first touched
+        foreach (var i in _inserted)
+        {
+            ref readonly var s = ref _span[i];
+            for (var x = s.X0; x <= s.X1; x++)
+                for (var z = s.Z0; z <= s.Z1; z++)
+                {
+                    var k = SlotFor(x, z); // may grow the slot arrays
+                    _slotFill[k]++;
+                }
+        }
+        var start = 0;
+        for (var k = 0; k < _slots; k++)
+        {
+            _slotStart[k] = start;
+            start += _slotFill[k];
+            _slotFill[k] = 0;
+        }
+        // fill in insertion order, so each cell lists its entries as they came
+        foreach (var i in _inserted)
+        {
+            ref readonly var s = ref _span[i];
+            for (var x = s.X0; x <= s.X1; x++)
+                for (var z = s.Z0; z <= s.Z1; z++)
+                {
+                    var k = SlotAt(x, z);
+                    _entries[_slotStart[k] + _slotFill[k]++] = i;
+                }
+        }
+    }
+
+    /// <summary>The slot of a cell, made on first touch (while counting).</summary>
+    int SlotFor(int x, int z)
+    {
+        if (_dense)
+        {
+            var c = (z - _gz0) * _gw + (x - _gx0);
+            if (_denseStamp[c] == _stamp) return _denseSlot[c];
+            _denseStamp[c] = _stamp;
+            return _denseSlot[c] = NewSlot(x, z);
+        }
+        var key = ((long)x << 32) | (uint)z;
+        if (_sparseSlot.TryGetValue(key, out var slot)) return slot;
+        slot = NewSlot(x, z);
+        _sparseSlot[key] = slot;
+        return slot;
+    }
+
+    int NewSlot(int x, int z)
+    {
+        if (_slots == _slotX.Length)
+        {
+            var n = Math.Max(64, _slots * 2);
+            Array.Resize(ref _slotX, n);
+            Array.Resize(ref _slotZ, n);
+            Array.Resize(ref _slotStart, n);
+            Array.Resize(ref _slotFill, n);
+        }
+        _slotX[_slots] = x;
+        _slotZ[_slots] = z;
+        _slotFill[_slots] = 0;
+        return _slots++;
+    }
+
+    /// <summary>The slot of a cell that has entries, or -1.</summary>
+    int SlotAt(int x, int z)
+    {
+        if (_slots == 0) return -1;
+        if (_dense)
+        {
+            int dx = x - _gx0, dz = z - _gz0;
+            if (dx < 0 || dz < 0 || dx >= _gw) return -1;
+            var c = dz * _gw + dx;
+            return c < _denseStamp.Length && _denseStamp[c] == _stamp ? _denseSlot[c] : -1;
+        }
+        return _sparseSlot.TryGetValue(((long)x << 32) | (uint)z, out var slot) ? slot : -1;
     }
 
     /// <summary>
     /// Every pair of entries whose cells meet, each once (a pair is reported only in the first cell
-    /// both spans share). The caller still tests the shapes; order is not significant.
+    /// both spans share), and every large entry with each entry whose box meets its own. The caller
+    /// still tests the shapes; order is not significant.
     /// </summary>
     public void CollectPairs(List<(int a, int b)> pairs)
     {
-        foreach (var k in _used)
+        Build();
+        for (var k = 0; k < _slots; k++)
         {
-            var list = _cells[k];
-            var cx = (int)(k >> 32);
-            var cz = (int)(uint)k;
-            for (var i = 0; i < list.Count; i++)
+            int cx = _slotX[k], cz = _slotZ[k];
+            int from = _slotStart[k], to = from + _slotFill[k];
+            for (var i = from; i < to; i++)
             {
-                var a = list[i];
-                var sa = _span[a];
-                for (var j = i + 1; j < list.Count; j++)
+                var a = _entries[i];
+                ref readonly var sa = ref _span[a];
+                for (var j = i + 1; j < to; j++)
                 {
-                    var b = list[j];
-                    var sb = _span[b];
-                    if (Math.Max(sa.x0, sb.x0) != cx || Math.Max(sa.z0, sb.z0) != cz) continue;
+                    var b = _entries[j];
+                    ref readonly var sb = ref _span[b];
+                    if (Math.Max(sa.X0, sb.X0) != cx || Math.Max(sa.Z0, sb.Z0) != cz) continue;
                     pairs.Add(a < b ? (a, b) : (b, a));
                 }
             }
@@ -103,11 +217,15 @@ internal sealed class SpatialGrid
         for (var i = 0; i < _large.Count; i++)
         {
             var a = _large[i];
+            ref readonly var sa = ref _span[a];
             for (var b = 0; b < _count; b++)
             {
                 if (b == a) continue;
+                ref readonly var sb = ref _span[b];
+                if (!sb.Present) continue;
                 // large with large: once, from the lower index
-                if (_span[b].x0 == int.MinValue && b < a) continue;
+                if (sb.Large && b < a) continue;
+                if (sb.MinX > sa.MaxX || sb.MaxX < sa.MinX || sb.MinZ > sa.MaxZ || sb.MaxZ < sa.MinZ) continue;
                 pairs.Add(a < b ? (a, b) : (b, a));
             }
         }
@@ -116,15 +234,21 @@ internal sealed class SpatialGrid
     /// <summary>Entries whose cells meet the box (may repeat; large entries always included).</summary>
     public void Query(Vector3 min, Vector3 max, List<int> result)
     {
+        Build();
         int x0 = Cell(min.X), z0 = Cell(min.Z), x1 = Cell(max.X), z1 = Cell(max.Z);
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > 4096)
         {
-            for (var i = 0; i < _count; i++) result.Add(i);
+            for (var i = 0; i < _count; i++)
+                if (_span[i].Present) result.Add(i);
             return;
         }
         for (var x = x0; x <= x1; x++)
             for (var z = z0; z <= z1; z++)
-                if (_cells.TryGetValue(Key(x, z), out var list)) result.AddRange(list);
+            {
+                var k = SlotAt(x, z);
+                if (k < 0) continue;
+                for (int e = _slotStart[k], end = e + _slotFill[k]; e < end; e++) result.Add(_entries[e]);
+            }
         result.AddRange(_large);
     }
 }

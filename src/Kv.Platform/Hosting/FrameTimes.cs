@@ -1,0 +1,82 @@
+using System.Globalization;
+using System.Text;
+
+namespace Kv.Platform;
+
+/// <summary>
+/// Frame times of a run, split into update, drawing and swap, for the developer setting "frame-stats". Frames are
+/// counted from the last scene load on (<see cref="Restart"/>), so the figures are those of the scene on screen.
+/// Recording allocates nothing once the buffers have grown to the run's length.
+/// </summary>
+public sealed class FrameTimes
+{
+    private double[] _frame = new double[4096];
+    private double[] _update = new double[4096];
+    private double[] _draw = new double[4096];
+    private double[] _swap = new double[4096];
+    private int _count;
+
+    /// <summary>Frames recorded since the last restart.</summary>
+    public int Count => _count;
+
+    /// <summary>Frames recorded over the whole run.</summary>
+    public int TotalCount { get; private set; }
+
+    /// <summary>The scene the recorded frames belong to (null before any scene loaded).</summary>
+    public string? Scene { get; private set; }
+
+    public int Width { get; set; }
+
+    public int Height { get; set; }
+
+    /// <summary>Forgets the frames so far: a scene was loaded.</summary>
+    public void Restart(string? scene)
+    {
+        _count = 0;
+        Scene = scene;
+    }
+
+    /// <summary>Adds one frame's times in milliseconds.</summary>
+    public void Add(double frame, double update, double draw, double swap)
+    {
+        if (_count == _frame.Length)
+        {
+            var n = _count * 2;
+            Array.Resize(ref _frame, n);
+            Array.Resize(ref _update, n);
+            Array.Resize(ref _draw, n);
+            Array.Resize(ref _swap, n);
+        }
+        _frame[_count] = frame;
+        _update[_count] = update;
+        _draw[_count] = draw;
+        _swap[_count] = swap;
+        _count++;
+        TotalCount++;
+    }
+
+    /// <summary>The <paramref name="percent"/>th percentile (nearest rank) of one column: 0 frame, 1 update, 2 drawing, 3 swap.</summary>
+    public double Percentile(int column, double percent)
+    {
+        if (_count == 0) return 0;
+        var values = column switch { 0 => _frame, 1 => _update, 2 => _draw, 3 => _swap, _ => throw new ArgumentOutOfRangeException(nameof(column)) };
+        var sorted = values.AsSpan(0, _count).ToArray();
+        Array.Sort(sorted);
+        var rank = (int)Math.Ceiling(percent / 100.0 * _count);
+        return sorted[Math.Clamp(rank - 1, 0, _count - 1)];
+    }
+
+    /// <summary>The lines printed at exit: the frame count, then per percentile the frame time and its split.</summary>
+    public string Report()
+    {
+        var c = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        sb.Append(c, $"frames {_count} of scene {Scene ?? "-"} at {Width}x{Height} ({TotalCount} in all), milliseconds:\n");
+        sb.Append("frame-times         frame  update drawing    swap\n");
+        foreach (var p in new[] { 50, 95, 99 })
+        {
+            sb.Append(c, $"frame-times p{p,-3}  {Percentile(0, p),7:F2} {Percentile(1, p),7:F2} {Percentile(2, p),7:F2} {Percentile(3, p),7:F2}\n");
+        }
+        return sb.ToString();
+    }
+}

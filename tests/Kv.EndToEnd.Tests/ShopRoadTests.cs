@@ -1,0 +1,196 @@
+using Kv.Game;
+using Kv.Platform;
+
+namespace Kv.EndToEnd.Tests;
+
+public class ShopRoadTests
+{
+    private static string NewFolder() => Path.Combine(Path.GetTempPath(), "kv-e2e-" + Guid.NewGuid().ToString("N"));
+
+    private static bool InLobby(GameRun run)
+        => run.Scene == "STG_KV" && GameObject.Find("SceneScript")?.GetComponent<DataController>()?.loaded == true
+           && ConstantManager.appServerVersion.Length > 0;
+
+    /// <summary>A new member account in the lobby.</summary>
+    internal static GameRun NewPlayerInLobby(ServerFixture server, string folder, string name)
+    {
+        var run = new GameRun(folder, server.BaseUrl, server.Fingerprint);
+        Assert.True(run.RunUntil(() => run.Scene == "INTRO_KV" && GameObject.Find("Canvas/UIPanel/MemberRegistration/Regist/Form/Id") != null));
+        run.Type("Canvas/UIPanel/MemberRegistration/Regist/Form/Id", name);
+        run.Click("Canvas/UIPanel/MemberRegistration/Regist/Form/YesBtn");
+        Assert.True(run.RunUntil(() => InLobby(run), 60f), "trail: " + string.Join(",", run.Trail));
+        return run;
+    }
+
+    private static void Settle(GameRun run) => Assert.True(run.RunUntil(() => SaveOutbox.Current.Count == 0, 30f), "outbox: " + string.Join(",", SaveOutbox.Current.Tables));
+
+    private static string[] Row(ServerFixture server, string id) => server.UserTables(id)[2].Split('\n')[0].Split(',');
+
+    private static int Units(ServerFixture server, string id, string item)
+        => server.UserTables(id)[5].Split('\n').Select(l => l.Split(',')).Where(c => c[0] == item).Sum(c => int.Parse(c[2]));
+
+    [Fact]
+    public void APurchaseReachesTheServerWithItsPaymentInOneRequestAndAFailedOneChangesNothing()
+    {
+        using var server = ServerFixture.Start();
+        using var run = NewPlayerInLobby(server, NewFolder(), "Buyer_1");
+        var id = ConstantManager.userId;
+        ConstantManager.userGold = 1000;
+        ConstantManager.userDiamond = 0;
+        HttpController.DataSaveTransaction();
+        Settle(run);
+        int passiveBefore = Units(server, id, "IT010");
+        int activeBefore = Units(server, id, "IT511");
+
+        // A passive item held to five units, then an active pack: each goes out as one save transaction.
+        Assert.Equal(GrantResult.Granted, ConstantManager.shop.BuyItem("SH001", 5));
+        Assert.Equal(new[] { "data_save_transaction" }, SaveOutbox.Current.Tables);
+        Settle(run);
+        Assert.Equal("500", Row(server, id)[8]);
+        Assert.Equal(passiveBefore + 5, Units(server, id, "IT010"));
+
+        Assert.Equal(GrantResult.Granted, ConstantManager.shop.BuyItem("SH102"));
+        Assert.Equal(new[] { "data_save_transaction" }, SaveOutbox.Current.Tables);
+        Settle(run);
+        Assert.Equal("200", Row(server, id)[8]);
+        Assert.Equal("0", Row(server, id)[40]);
+        Assert.Equal(activeBefore + 5, Units(server, id, "IT511"));
+
+        // One gold short: nothing is sent and nothing changes.
+        var inventory = server.UserTables(id)[5];
+        ConstantManager.userGold = 299;
+        Assert.Equal(GrantResult.NotEnough, ConstantManager.shop.BuyItem("SH102"));
+        Assert.Equal(0, SaveOutbox.Current.Count);
+        Assert.Equal(299, ConstantManager.userGold);
+
+        // A full passive grid: a new item finds no room and costs nothing.
+        ConstantManager.userGold = 100_000;
+        var full = string.Join("\n", ConstantManager.items.items.Where(i => i.type == "P").Take(28).Select((i, n) => i.id + "," + id + ",1,PassiveSlot" + n + ",,"));
+        Utils.data.StoreSetStringUTF8("user_inventory", full);
+        ConstantManager.inventory.SetInventoryData(Utils.GetDataByOrder("user_inventory"));
+        var missing = ConstantManager.shop.shopPassive.First(r => !full.Contains(r.item_id + ","));
+        Assert.Equal(GrantResult.NoRoom, ConstantManager.shop.BuyItem(missing.id, 1));
+        Assert.Equal(100_000, ConstantManager.userGold);
+        Assert.Equal(0, SaveOutbox.Current.Count);
+        run.Host.RunSeconds(0.5f);
+        Assert.Equal(inventory, server.UserTables(id)[5]);
+        Assert.Equal("200", Row(server, id)[8]);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APurchaseOfAKilledGameReachesTheServerWithItsCostAtTheNextStart(bool serverUp)
+    {
+        using var server = ServerFixture.Start();
+        var folder = NewFolder();
+        var first = NewPlayerInLobby(server, folder, serverUp ? "Killed_1" : "Killed_2");
+        var id = ConstantManager.userId;
+        ConstantManager.userGold = 1000;
+        HttpController.DataSaveTransaction();
+        Settle(first);
+        int before = Units(server, id, "IT010");
+        if (!serverUp)
+        {
+            NetSettings.GameBaseUrl = first.Scope.RefusedUrl;
+        }
+
+        Assert.Equal(GrantResult.Granted, ConstantManager.shop.BuyItem("SH001", 3));
+        // The frame of the purchase ends: its request is on disk.
+        first.Host.RunFrames(1);
+        if (!serverUp)
+        {
+            Assert.True(first.RunUntil(() => SaveOutbox.Current.IsStalled, 30f));
+            Assert.Equal("1000", Row(server, id)[8]);
+        }
+        // Killed: no quit, no last store write.
+        first.Kill();
+
+        using var second = new GameRun(folder, server.BaseUrl, server.Fingerprint);
+        Assert.True(second.RunUntil(() => InLobby(second), 60f), "trail: " + string.Join(",", second.Trail));
+        Assert.Equal("700", Row(server, id)[8]);
+        Assert.Equal(before + 3, Units(server, id, "IT010"));
+        Assert.Equal(700, ConstantManager.userGold);
+        Assert.Equal(0, SaveOutbox.Current.Count);
+    }
+}
+
+public class DailyRoadTests
+{
+    private static bool InLobby(GameRun run)
+        => run.Scene == "STG_KV" && GameObject.Find("SceneScript")?.GetComponent<DataController>()?.loaded == true
+           && ConstantManager.appServerVersion.Length > 0;
+
+    /// <summary>Opens the daily window the way the menu does and lets its start run.</summary>
+    private static void OpenDaily(GameRun run)
+    {
+        run.Find("Canvas/ButtonController").GetComponent<ButtonController>()!.MenuOpenDailyReward();
+        run.Host.RunFrames(3);
+    }
+
+    private static void Reload(GameRun run)
+    {
+        run.Find("Canvas/ButtonController").GetComponent<ButtonController>()!.MenuHide();
+        SceneManager.LoadScene("STG_KV");
+        run.Host.RunFrames(2);
+        Assert.True(run.RunUntil(() => InLobby(run), 30f));
+    }
+
+    [Fact]
+    public void TheFirstOpeningBooksAndGrantsDayOneInOneGoTheSameDateNothingAndTheNextDateDayTwo()
+    {
+        using var server = ServerFixture.Start();
+        var folder = Path.Combine(Path.GetTempPath(), "kv-e2e-" + Guid.NewGuid().ToString("N"));
+        using var run = ShopRoadTests.NewPlayerInLobby(server, folder, "Daily_1");
+        var id = ConstantManager.userId;
+        var today = DateTime.Now;
+        Utils.clock = () => today;
+        long gold = ConstantManager.userGold;
+        var day1 = ConstantManager.items.GetItemInfo(Utils.GetDataByOrder("daily_reward")[0][4]);
+
+        OpenDaily(run);
+        Assert.Equal(today.ToString("yyyyMMdd") + ";1", ConstantManager.constPlay[8]);
+        Assert.True(run.RunUntil(() => SaveOutbox.Current.Count == 0, 30f));
+        var row = server.UserTables(id)[2].Split('\n')[0].Split(',');
+        Assert.Equal(today.ToString("yyyyMMdd") + ";1", row[16]);
+        Assert.Equal((gold + long.Parse(day1.apply_add)).ToString(), row[8]);
+
+        // The same date, a new scene: nothing is due.
+        Reload(run);
+        OpenDaily(run);
+        Assert.Equal(0, SaveOutbox.Current.Count);
+        Assert.Equal(gold + long.Parse(day1.apply_add), ConstantManager.userGold);
+
+        // The next date books day 2.
+        Utils.clock = () => today.AddDays(1);
+        Reload(run);
+        OpenDaily(run);
+        Assert.True(run.RunUntil(() => SaveOutbox.Current.Count == 0, 30f));
+        Assert.Equal(today.AddDays(1).ToString("yyyyMMdd") + ";2", server.UserTables(id)[2].Split('\n')[0].Split(',')[16]);
+    }
+
+    [Fact]
+    public void ADailyGrantOfAKilledGameReachesTheServerWithItsBookingAtTheNextStart()
+    {
+        using var server = ServerFixture.Start();
+        var folder = Path.Combine(Path.GetTempPath(), "kv-e2e-" + Guid.NewGuid().ToString("N"));
+        var first = ShopRoadTests.NewPlayerInLobby(server, folder, "Daily_2");
+        var id = ConstantManager.userId;
+        var today = DateTime.Now;
+        Utils.clock = () => today;
+        long gold = ConstantManager.userGold;
+        // The server goes away before the window opens: the booking and the grant wait on disk.
+        NetSettings.GameBaseUrl = first.Scope.RefusedUrl;
+        OpenDaily(first);
+        Assert.True(first.RunUntil(() => SaveOutbox.Current.IsStalled, 30f));
+        long granted = ConstantManager.userGold - gold;
+        Assert.True(granted > 0);
+        first.Kill();
+
+        using var second = new GameRun(folder, server.BaseUrl, server.Fingerprint);
+        Assert.True(second.RunUntil(() => InLobby(second), 60f), "trail: " + string.Join(",", second.Trail));
+        var row = server.UserTables(id)[2].Split('\n')[0].Split(',');
+        Assert.Equal(today.ToString("yyyyMMdd") + ";1", row[16]);
+        Assert.Equal((gold + granted).ToString(), row[8]);
+    }
+}

@@ -1,0 +1,42 @@
+using Kv.Platform;
+
+namespace Kv.Platform.Tests.Hosting;
+
+public class FrameTimesTests
+{
+    [Fact]
+    public void PercentilesAreNearestRankOverTheFramesSinceTheLastSceneLoad()
+    {
+        var times = new FrameTimes();
+        times.Add(1000, 1000, 1000, 1000); // the loading scene's frame: forgotten at the restart
+        times.Restart("LOBBY");
+        // 5000 frames (past the first buffer) of 1..100 ms, each column its own scale
+        for (var i = 0; i < 5000; i++)
+        {
+            var ms = i % 100 + 1;
+            times.Add(ms, ms / 10.0, ms / 2.0, ms / 4.0);
+        }
+        Assert.Equal(5000, times.Count);
+        Assert.Equal(5001, times.TotalCount);
+        Assert.Equal(50, times.Percentile(0, 50));
+        Assert.Equal(95, times.Percentile(0, 95));
+        Assert.Equal(99, times.Percentile(0, 99));
+        Assert.Equal(9.9, times.Percentile(1, 99), 9);
+        Assert.Equal(47.5, times.Percentile(2, 95), 9);
+        Assert.Equal(12.5, times.Percentile(3, 50), 9);
+    }
+
+    [Fact]
+    public void TheReportNamesTheSceneTheSizeAndEachPercentile()
+    {
+        var times = new FrameTimes { Width = 1920, Height = 1080 };
+        Assert.Equal(0, times.Percentile(0, 50));
+        times.Restart("WORLD_SAMPLE_BATTLE");
+        times.Add(12.5, 2, 6, 4.5);
+        var lines = times.Report().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("frames 1 of scene WORLD_SAMPLE_BATTLE at 1920x1080 (1 in all), milliseconds:", lines[0]);
+        Assert.Equal(5, lines.Length);
+        Assert.Equal(lines[1].Length, lines[4].Length);
+        Assert.Equal("frame-times p99     12.50    2.00    6.00    4.50", lines[4]);
+    }
+}
