@@ -33,7 +33,6 @@ public static class NetLayout
         script.AddComponent<DataController>();
         script.AddComponent<HttpController>().LinkStageScreen();
         script.AddComponent<ExceptionManager>();
-        script.AddComponent<StageSceneStart>();
         Sound.AddBank(script);
     }
 }

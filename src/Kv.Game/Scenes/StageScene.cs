@@ -30,6 +30,7 @@ public static class StageScene
         ExtrasLayout.BuildCanvas(canvas);
         ShopLayout.BuildCanvas(canvas);
         StageUiLayout.BuildScreen(canvas);
+        StageLayout.BuildScreen(canvas);
         HeroesLayout.BuildScreen(canvas);
         // 6. The menu overlay: its windows, the shop's and the settings' parts, then its titles and the lobby's
         //    windows; it lies over the battle screen and under the pop-up layer, which opens over it.
@@ -41,6 +42,7 @@ public static class StageScene
         ShopLayout.BuildServices();
         // 8. Last, the scene script: its load runs at its creation, before any component's start.
         NetLayout.BuildSceneScript();
+        StageLayout.BuildSceneScript();
         LobbyLayout.BuildSceneScript();
     }
 }

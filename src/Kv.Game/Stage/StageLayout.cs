@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kv.Game.Assets.Models;
 using Kv.Game.Scenes;
 using Kv.Platform;
 using static Kv.Game.Scenes.SceneKit;
@@ -7,7 +8,12 @@ namespace Kv.Game;
 
 /// <summary>
 /// The stage's share of "STG_KV": light, camera rig, the fields of every stage (the lobby "STG_00" with its
-/// camp), the part objects and the roots of monsters and ghosts.
+/// camp and NPCs), the part colliders, portals, helpers, the pool's stores and the roots of monsters and ghosts.
+/// The operations the scene itself would call are called here by the stage loop: the environment at the
+/// stage's start (<see cref="StageManager.SetStageEnv"/>), the part's map objects and hero lights when each
+/// part's fight begins (<see cref="StageManager.SetStageLights"/>, <see cref="StageManager.SetCharacterLight"/>),
+/// the clear celebration when the lead hero enters the exit portal (<see cref="StageManager.DirectStageCompleted"/>);
+/// the scripted camera moves, the story text and the stage record's local save are left to the screens that need them.
 /// </summary>
 [SceneLayout(StageScene.Name)]
 public static class StageLayout
@@ -51,42 +57,75 @@ public static class StageLayout
         RenderSettings.FogColor = SceneKit.Night;
         RenderSettings.FogDensity = 0.012f;
 
+        Physics.IgnoreLayerCollision(StageModels.EnemyLayer, StageModels.EnemyLayer);
         var map = Obj("Map");
         var fields = Obj("Fields", map);
         var current = lobby ? "STG_00" : ConstantManager.stageId;
-        var ids = Utils.GetStageId().Append("STG_00").Distinct();
+        var ids = Utils.GetStageId().Concat(StageModels.StageIds).Distinct().ToArray();
         foreach (var id in ids)
         {
             var field = Obj(id, fields);
-            bool isLobby = id == "STG_00";
-            Shape(field, "Floor", PrimitiveShape.Box, new Vector3(0, -0.1f, 0), new Vector3(60, 0.2f, 60),
-                isLobby ? Palette.NightLight : Palette.StageFloor);
-            if (isLobby)
+            if (id == "STG_00")
             {
+                // The camp stands around the lobby's start point.
+                field.Transform.LocalPosition = new Vector3(0, 0, 10);
+                Shape(field, "Floor", PrimitiveShape.Box, new Vector3(0, -0.1f, 0), new Vector3(60, 0.2f, 60), Palette.NightLight);
                 Props(field);
+                StageContent.Npcs(field);
+            }
+            else
+            {
+                StageContent.BattleField(field, id);
             }
             field.SetActive(id == current);
         }
+        StageContent.Colliders(fields, ids);
+        StageContent.Helpers(fields);
         var stg = Obj("STG", fields);
-        Obj("GroundColider", stg).AddComponent<BoxCollider>();
+        var ground = Obj("GroundColider", stg);
+        ground.Transform.LocalPosition = new Vector3(0, -0.5f, 20);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(80, 1, 90);
 
         var parts = Obj("Parts");
+        parts.AddComponent<ObjectPool>();
         var lobbyPart = Obj("Lobby", parts, active: lobby);
         lobbyPart.AddComponent<LobbyManager>();
-        Obj("EnemyStartPoint", parts);
+        StageContent.Portals(Obj("EnemyStartPoint", parts));
         Obj("DropExps", parts);
-        Obj("CameraPath", parts);
+        StageContent.CameraPaths(Obj("CameraPath", parts), ids);
         var lights = Obj("Lights", parts);
-        Obj("CharacterLightForCharacter", lights);
-        Obj("CharacterLightForEnemy", lights);
-
+        StageContent.HeroLight(Obj("CharacterLightForCharacter", lights), Palette.LampLight);
+        StageContent.HeroLight(Obj("CharacterLightForEnemy", lights), Palette.FireLight);
+        StageContent.WaitingRoom(Obj("WaitingRoom", parts));
+        StageContent.CameraEffects(cam);
+        cam.AddComponent<StageCarmeraController>().Camera = rig;
+        cam.AddComponent<PathController>().Enabled = false;
     }
 
-    /// <summary>The roots the monsters and ghosts are spawned under.</summary>
+    /// <summary>The roots the monsters and ghosts are spawned under, the popup manager, and the monster models the data names.</summary>
     internal static void BuildActors()
     {
-        Obj("Enemies");
+        var chars = GameObject.Find(HeroesLayout.Characters);
+        if (chars != null) StageContent.Squad(chars);
+        var enemies = Obj("Enemies");
+        for (int i = 0; i < StageContent.PortalCount; i++) Obj("Group" + i, enemies);
+        enemies.AddComponent<EnemyManager>();
         Obj("Ghosts");
+        var dpm = Obj("DamagePopupManager").AddComponent<DamagePopupManager>();
+        dpm.tfDamageMeter = Resources.Load<GameObject>(StageModels.Popup);
+        StageContent.RegisterMonsters();
+    }
+
+    /// <summary>The HUD parts and windows the stage loop, the monsters and the result screen fill.</summary>
+    internal static void BuildScreen(GameObject canvas) => StageScreen.Build(canvas);
+
+    /// <summary>The stage loop and the level pop-up on the scene script (built last, by the server client's layout).</summary>
+    internal static void BuildSceneScript()
+    {
+        var script = GameObject.Find(NetLayout.SceneScript);
+        if (script == null) return;
+        script.AddComponent<StageManager>();
+        script.AddComponent<LevelController>();
     }
 
     /// <summary>The lobby's camp: a stone plaza with a fire, wooden stalls, crates, barrels and lamps around the hero.</summary>

@@ -1,7 +1,11 @@
 namespace Kv.Game;
 
-/// <summary>What every actor that can be struck in a stage offers, monsters and heroes alike.</summary>
-public partial interface CastController
+/// <summary>
+/// What every actor that can be struck in a stage offers, monsters and heroes alike: attack code turns a
+/// struck object into its actor and calls these without knowing which side it strikes. The shorter damage
+/// forms stand for the full one with no special shot, no skill, no attacker and the plain tolerance 1.
+/// </summary>
+public interface CastController
 {
     bool IsDead();
 

@@ -1,0 +1,188 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Kv.Game;
+using Kv.Platform;
+using Kv.Server;
+
+namespace Kv.Benchmarks;
+
+/// <summary>Drives a stage on the headless host: into the first stage, through its parts, or held at its peak.</summary>
+public static class StageDriver
+{
+    public static RunningServer StartServer() => ServerHost.StartAsync(new ServerOptions
+    {
+        DataDir = Path.Combine(Path.GetTempPath(), "kv-bench-srv-" + Guid.NewGuid().ToString("N")),
+        ConfigureLogging = _ => { },
+    }).GetAwaiter().GetResult();
+
+    /// <summary>A fresh account on the server, in the first stage at its waiting start point.</summary>
+    public static HeadlessHost IntoFirstStage(RunningServer server)
+    {
+        GameStatics.ResetAll();
+        var host = new HeadlessHost(new HeadlessOptions { DataPath = Path.Combine(Path.GetTempPath(), "kv-bench-" + Guid.NewGuid().ToString("N")) });
+        NetSettings.GameBaseUrl = server.BaseUrl;
+        Http.PinnedFingerprint = server.CertificateFingerprint;
+        GameBoot.Register();
+        SceneManager.LoadScene(GameBoot.FirstScene);
+        host.RunUntil(() => SceneManager.ActiveScene.Name == "INTRO_KV" && GameObject.Find("Canvas/UIPanel/MemberRegistration/Regist/Form/Id") != null, 60f);
+        host.Input.Click("Canvas/UIPanel/MemberRegistration/Regist/Form/Id");
+        host.Input.Type("Bench_" + Random.Shared.Next(100000).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        host.Input.Click("Canvas/UIPanel/MemberRegistration/Regist/Form/YesBtn");
+        host.RunUntil(() => SceneManager.ActiveScene.Name == "STG_KV" && StageManager.instance != null && ConstantManager.appServerVersion.Length > 0, 60f);
+        var lobby = StageManager.instance;
+        Utils.PlayButton("STG_01");
+        host.RunUntil(() => StageManager.instance != null && StageManager.instance != lobby && GameObject.Find("Parts/StartPoint") != null, 60f);
+        return host;
+    }
+
+    public static GameObject Lead => GameObject.Find("Characters/TankerA")!;
+
+    public static void CloseTutorials(HeadlessHost host)
+    {
+        for (int i = 0; i < 20 && TutorialController.instance is { } t && t.Panel is { } p && p.GameObject.ActiveInHierarchy; i++)
+        {
+            t.CheckStoryForClose();
+            host.RunFrames(2);
+        }
+        GameObject.Find("Canvas/WindowsFull/GetADItem")?.SetActive(false);
+    }
+
+    /// <summary>Walks onto the waiting point and presses Start or Next.</summary>
+    public static void BeginPart(HeadlessHost host)
+    {
+        host.RunSeconds(4f);
+        CloseTutorials(host);
+        var trigger = GameObject.Find("Parts/StartPoint")!.Transform.Find("Point01/PointCircleCollider")!;
+        Lead.Transform.Position = trigger.Position;
+        host.RunUntil(() => GameObject.Find("Canvas/ScreenUI/RoadSignPlates/ButtonStart") != null || GameObject.Find("Canvas/ScreenUI/RoadSignPlates/ButtonNext") != null, 20f);
+        var hub = GameObject.Find("Canvas/ButtonController")!.GetComponent<ButtonController>()!;
+        if (GameObject.Find("Canvas/ScreenUI/RoadSignPlates/ButtonStart") != null) hub.TabBegin();
+        else hub.TabNextPart();
+        Lead.Transform.Position = new Vector3(0, 0, 18);
+    }
+
+    public static int Strike()
+    {
+        int n = 0;
+        foreach (var o in GameObject.Find("Enemies")!.GetComponent<EnemyManager>()!.GetEnemiesObject())
+        {
+            var e = o.GetComponent<EnemyController>();
+            if (e == null || e.IsDead() || !o.ActiveInHierarchy) continue;
+            ((CastController)e).TransactionGetDamaged(e.hpMax * 10, false, false, "TankerA", 6);
+            n++;
+        }
+        return n;
+    }
+}
+
+/// <summary>
+/// The whole first stage headless, both parts to the result screen, against the local server. Target: the
+/// stage's game time at least 200 times the wall time it takes (see the reported game seconds per run).
+/// </summary>
+[SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 5, invocationCount: 1)]
+public class StageRunBenchmarks
+{
+    private RunningServer? server;
+    private HeadlessHost? host;
+
+    [GlobalSetup]
+    public void Setup() => server = StageDriver.StartServer();
+
+    [GlobalCleanup]
+    public void Cleanup() => server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    /// <summary>The boot to the stage's start point is not timed.</summary>
+    [IterationSetup]
+    public void IntoStage() => host = StageDriver.IntoFirstStage(server!);
+
+    [IterationCleanup]
+    public void LeaveStage() => host?.Dispose();
+
+    /// <summary>Returns the game seconds the stage took from its start point to the result screen.</summary>
+    [Benchmark]
+    public float FirstStageToResult()
+    {
+        var host = this.host!;
+        float start = Time.GameTime;
+        var sm = StageManager.instance!;
+        for (int part = 0; part < 2; part++)
+        {
+            StageDriver.BeginPart(host);
+            host.RunUntil(() =>
+            {
+                StageDriver.Strike();
+                return !sm.isPlay;
+            }, 600f);
+        }
+        host.RunSeconds(5f);
+        StageDriver.CloseTutorials(host);
+        StageDriver.Lead.Transform.Position = GameObject.Find("Map/Fields/STG_01/ExtraProps/ExitPortal")!.Transform.Position;
+        host.RunUntil(() => GameObject.Find("Canvas/WindowsFull/StageReward") != null, 30f);
+        float played = Time.GameTime - start;
+        Console.WriteLine("// game seconds of the stage: " + played.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+        return played;
+    }
+}
+
+/// <summary>
+/// One frame (update, late update, physics) of a fight at its peak: every portal of the part at its extended cap,
+/// ghosts in the air and a drone line out. Targets: at most 4 ms and no allocation per frame.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10, invocationCount: 300)]
+public class StagePeakFrameBenchmarks
+{
+    private RunningServer? server;
+    private HeadlessHost? host;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        server = StageDriver.StartServer();
+        host = StageDriver.IntoFirstStage(server);
+        var lead = StageDriver.Lead.GetComponent<CharacterController>()!;
+        lead.hpMax = lead.hp = 1e12f;
+        StageDriver.BeginPart(host);
+        var spawn = GameObject.Find("Parts/EnemyStartPoint")!.GetComponent<EnemySpawnManager>()!;
+        host.RunUntil(() => spawn.EnemySpawnController.Any(p => p.isStarted), 20f);
+        // Every portal runs with its extended cap and never runs out.
+        foreach (var p in spawn.EnemySpawnController)
+        {
+            p.enemyMaxCur = p.enemyMaxCurExt;
+            p.enemyMaxCnt = 100000;
+            if (!p.isStarted) p.StartEnemiesSpawn();
+        }
+        int cap = spawn.EnemySpawnController.Sum(p => p.enemyMaxCur);
+        var em = GameObject.Find("Enemies")!.GetComponent<EnemyManager>()!;
+        host.RunUntil(() => em.GetEnemiesObject().Count(o => o.ActiveInHierarchy) >= cap, 120f);
+        // Ghosts from a few of them, and a drone line.
+        var wis = GameObject.FindWithTag("WeaponInStage")?.GetComponent<WeaponInStageController>();
+        if (wis == null)
+        {
+            var w = new GameObject("WeaponInStage") { Tag = "WeaponInStage" };
+            wis = w.AddComponent<WeaponInStageController>();
+            wis.countWIS = 3;
+        }
+        ConstantManager.callGhostRate[0] = 1;
+        foreach (var o in em.GetEnemiesObject().Take(8)) o.GetComponent<EnemyController>()!.CallGhost();
+        var lineObj = new GameObject("BenchDrones");
+        lineObj.Transform.Position = new Vector3(10, 0, 24);
+        for (int i = 0; i < 10; i++) new GameObject("Point" + i, lineObj.Transform).Transform.LocalPosition = new Vector3(0, 0, i - 4.5f);
+        var line = lineObj.AddComponent<SpawnLineController>();
+        line.spawnMaxCnt = 8;
+        line.StartRoutine(line.DoEnemiesSpawn());
+        host.RunSeconds(22f);
+        Console.WriteLine($"// peak: {em.GetEnemiesObject().Length} monsters, {em.GetGhostObject().Length} ghosts, weapon object {(wis != null)}, drone line {(line != null)}");
+        host.RunSeconds(3f);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        host?.Dispose();
+        server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
+
+    [Benchmark]
+    public void PeakFrame() => host!.RunFrames(1);
+}
