@@ -99,6 +99,8 @@ public class WeaponTests
             while (s.Pool.GetThrowProjectTileFromPool() is { } shot)
             {
                 shot.GetComponent<ProjectileController>()!.isEnteredCollision = true;
+                // A taken shot stays under the store until its taker moves it out, as the shooters do.
+                shot.Transform.SetParent(null, true);
                 taken.Add(shot);
             }
             Assert.Equal(70, taken.Count);
