@@ -13,6 +13,29 @@ internal static class CertificateStore
     public const string FileName = "server-certificate.pfx";
     public const string FingerprintFileName = "server-certificate.sha256";
 
+    /// <summary>The operator's certificate; a missing key or a wrong password stops the start.</summary>
+    public static X509Certificate2 Load(string dataDir, string path, string? password)
+    {
+        X509Certificate2 certificate;
+        try
+        {
+            certificate = X509CertificateLoader.LoadPkcs12FromFile(path, password, X509KeyStorageFlags.Exportable);
+        }
+        catch (CryptographicException ex)
+        {
+            throw new InvalidDataException($"cannot read the certificate {path}: {ex.Message}", ex);
+        }
+
+        if (!certificate.HasPrivateKey)
+        {
+            certificate.Dispose();
+            throw new InvalidDataException($"the certificate {path} has no private key");
+        }
+
+        WriteFingerprint(dataDir, certificate);
+        return certificate;
+    }
+
     public static X509Certificate2 LoadOrCreate(string dataDir, TimeProvider clock)
     {
         string path = Path.Combine(dataDir, FileName);

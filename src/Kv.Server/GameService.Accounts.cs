@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Kv.Server;
 
@@ -38,7 +38,7 @@ internal sealed partial class GameService
                 return GameAnswer.Refused;
             }
 
-            var rows = NewAccount(id, name, member, language);
+            var rows = NewAccount(id, name, member, language, IsTest(c, id));
             GameStore.Execute(c, "INSERT INTO users(id, name, row, created) VALUES($id, $name, $row, $at)",
                 ("$id", id), ("$name", member ? name : null), ("$row", rows.User), ("$at", Now("yyyyMMddHHmmss")));
             for (int slot = 0; slot < rows.Heroes.Count; slot++)
@@ -62,7 +62,7 @@ internal sealed partial class GameService
     /// The rows of a new account, from the content's templates when it has them ("{userId}", "{nickname}",
     /// "{language}", "{memberStatus}" filled in), else the built-in defaults; the test flag is always the server's.
     /// </summary>
-    private (string User, List<string> Heroes, List<string> Inventory) NewAccount(string id, string name, bool member, int language)
+    private (string User, List<string> Heroes, List<string> Inventory) NewAccount(string id, string name, bool member, int language, bool test)
     {
         string Fill(string template) => template.Replace("{userId}", id).Replace("{nickname}", name)
             .Replace("{language}", language.ToString(Inv)).Replace("{memberStatus}", member ? "M" : "G");
@@ -70,7 +70,7 @@ internal sealed partial class GameService
         var user = content.Template("user") is { } userTemplate
             ? UserRow.Parse(Fill(userTemplate))
             : UserRow.New(id, name, member, language, 1000, false);
-        user[UserRow.TestFlag] = IsTest(id) ? "Y" : "N";
+        user[UserRow.TestFlag] = test ? "Y" : "N";
         var heroes = content.Template("user_character") is { } heroTemplate
             ? TableText.Rows(Fill(heroTemplate)).ToList()
             : Enumerable.Range(0, HeroSlots).Select(slot => slot == 0
@@ -83,7 +83,7 @@ internal sealed partial class GameService
     /// <summary>Refuses at start a template that would make accounts the client cannot read.</summary>
     private void CheckTemplates()
     {
-        var (user, heroes, inventory) = NewAccount("AAAAAAAAAAAAAAAA", "", false, 1);
+        var (user, heroes, inventory) = NewAccount("AAAAAAAAAAAAAAAA", "", false, 1, false);
         bool heroesOk = heroes.Count == HeroSlots
             && heroes.Select((row, slot) => TableText.Cells(row) is { Length: 22 } cells && cells[1] == slot.ToString(Inv)).All(ok => ok)
             && TableText.Cell(heroes[0], 4) == "TK010";
@@ -95,7 +95,7 @@ internal sealed partial class GameService
         }
     }
 
-    private static bool NameTaken(SqliteConnection c, string name) =>
+    private static bool NameTaken(DbConnection c, string name) =>
         GameStore.Scalar(c, "SELECT 1 FROM users WHERE name = $n", ("$n", name)) is not null;
 
     /// <summary>A guest takes a nickname and becomes a member; prm is the encoded nickname and ",".</summary>
@@ -133,16 +133,20 @@ internal sealed partial class GameService
     /// <summary>The row of a nickname, for test accounts only; everyone else gets an empty answer.</summary>
     private GameAnswer UserByName(string id, string encodedName)
     {
-        if (!IsTest(id) || encodedName.Length == 0)
+        if (encodedName.Length == 0)
         {
             return GameAnswer.Ok("");
         }
 
         return GameAnswer.Ok(store.Read(c =>
         {
-            using var command = GameStore.Command(c, "SELECT id, row FROM users WHERE name = $n", ("$n", encodedName));
-            using var reader = command.ExecuteReader();
-            return reader.Read() ? ServedRow(reader.GetString(0), reader.GetString(1)) : "";
+            if (!IsTest(c, id))
+            {
+                return "";
+            }
+
+            var found = GameStore.Pairs(c, "SELECT id, row FROM users WHERE name = $n", ("$n", encodedName));
+            return found.Count == 1 ? ServedRow(c, found.Keys.Single(), found.Values.Single()) : "";
         }));
     }
 }

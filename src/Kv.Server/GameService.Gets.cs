@@ -1,5 +1,5 @@
 using System.Text;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Kv.Server;
 
@@ -38,7 +38,7 @@ internal sealed partial class GameService
         return GameAnswer.Ok(answer.ToString());
     }
 
-    private void AppendPlayerTables(SqliteConnection c, string id, StringBuilder answer)
+    private void AppendPlayerTables(DbConnection c, string id, StringBuilder answer)
     {
         var row = id.Length == 0 ? null : LoadRow(c, id);
         if (row is null)
@@ -47,20 +47,20 @@ internal sealed partial class GameService
             return;
         }
 
-        answer.Append(ServedRow(id, row)).Append('^');
+        answer.Append(ServedRow(c, id, row)).Append('^');
         answer.Append(HeroTable(c, id)).Append('^');
         answer.Append(StageTable(c, id)).Append('^');
         answer.AppendJoin('\n', GameStore.Column(c, "SELECT row FROM user_inventory WHERE user_id = $id ORDER BY ord", ("$id", id)));
     }
 
-    private static bool KnownAccount(SqliteConnection c, string id) =>
+    private static bool KnownAccount(DbConnection c, string id) =>
         id.Length > 0 && GameStore.Scalar(c, "SELECT 1 FROM users WHERE id = $id", ("$id", id)) is not null;
 
-    private static string HeroTable(SqliteConnection c, string id) =>
+    private static string HeroTable(DbConnection c, string id) =>
         string.Join('\n', GameStore.Column(c, "SELECT row FROM user_characters WHERE user_id = $id ORDER BY slot", ("$id", id)));
 
     /// <summary>The player's stage records; a stage added to the content later gets a fresh record in the answer.</summary>
-    private string StageTable(SqliteConnection c, string id)
+    private string StageTable(DbConnection c, string id)
     {
         var rows = new List<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal);

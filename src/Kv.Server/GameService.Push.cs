@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Kv.Server;
 
@@ -14,7 +14,7 @@ internal sealed partial class GameService
             : requireAccount ? throw new BadInputException("unknown account") : "");
     }
 
-    private static string PushRows(SqliteConnection c, string id)
+    private static string PushRows(DbConnection c, string id)
     {
         var rows = new List<string>();
         using var command = GameStore.Command(c, "SELECT reward_key, uid, text, created FROM pushes WHERE user_id = $id AND claimed = 0 ORDER BY seq", ("$id", id));
@@ -105,10 +105,11 @@ internal sealed partial class GameService
     }
 
     /// <summary>Adds a push once; one already claimed is not offered again.</summary>
-    private static int InsertPush(SqliteConnection c, string id, string uid, string key, string text, string created) =>
+    private static int InsertPush(DbConnection c, string id, string uid, string key, string text, string created) =>
         GameStore.Execute(c, """
-            INSERT OR IGNORE INTO pushes(user_id, uid, reward_key, text, created)
+            INSERT INTO pushes(user_id, uid, reward_key, text, created)
             SELECT $id, $uid, $key, $text, $at WHERE NOT EXISTS (SELECT 1 FROM push_claims WHERE user_id = $id AND uid = $uid)
+            ON CONFLICT DO NOTHING
             """, ("$id", id), ("$uid", uid), ("$key", key), ("$text", text), ("$at", created));
 
     private GameAnswer MarkPushesClaimed(string id, string prm)
@@ -146,7 +147,7 @@ internal sealed partial class GameService
         store.Write(c =>
         {
             var row = RequireUser(c, id);
-            GameStore.Execute(c, "INSERT OR IGNORE INTO push_claims(user_id, uid) VALUES($id, $uid)", ("$id", id), ("$uid", uid));
+            GameStore.Execute(c, "INSERT INTO push_claims(user_id, uid) VALUES($id, $uid) ON CONFLICT DO NOTHING", ("$id", id), ("$uid", uid));
             GameStore.Execute(c, "UPDATE pushes SET claimed = 1 WHERE user_id = $id AND uid = $uid", ("$id", id), ("$uid", uid));
             row[UserRow.ClaimedPushes] = WithClaim(row[UserRow.ClaimedPushes], uid);
             StoreRow(c, id, row);

@@ -1,5 +1,5 @@
 using System.Text;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Kv.Server;
 
@@ -111,14 +111,14 @@ internal sealed partial class GameService
     }
 
     /// <summary>The record holder of every battle stage and rank letter: "stage/rank/encodedName/time/language" rows.</summary>
-    private string AllStageRanking(SqliteConnection c)
+    private string AllStageRanking(DbConnection c)
     {
         var best = new Dictionary<(string, string), (string Name, double Time, string Language)>();
         using (var command = GameStore.Command(c, """
             SELECT stage_id, rank, row, time FROM (
                 SELECT r.stage_id, r.rank, u.row, r.time,
                        ROW_NUMBER() OVER (PARTITION BY r.stage_id, r.rank ORDER BY r.time, r.at, r.user_id) AS n
-                FROM rankings r JOIN users u ON u.id = r.user_id)
+                FROM rankings r JOIN users u ON u.id = r.user_id) AS ranked
             WHERE n = 1
             """))
         using (var reader = command.ExecuteReader())

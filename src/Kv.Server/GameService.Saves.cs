@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Kv.Server;
 
@@ -77,7 +77,7 @@ internal sealed partial class GameService
     private GameAnswer SaveInventory(string id, string prm) => SavePart(id, ParseInventory(id, prm), ReplaceInventory);
 
     /// <summary>Stores one checked part of the progress for an account that must exist.</summary>
-    private GameAnswer SavePart<T>(string id, T rows, Action<SqliteConnection, string, T> storeRows)
+    private GameAnswer SavePart<T>(string id, T rows, Action<DbConnection, string, T> storeRows)
     {
         store.Write(c =>
         {
@@ -135,7 +135,7 @@ internal sealed partial class GameService
     }
 
     // unchanged rows are not rewritten: a whole-progress save mostly repeats what is stored
-    private static void ReplaceInventory(SqliteConnection c, string id, List<string> rows)
+    private static void ReplaceInventory(DbConnection c, string id, List<string> rows)
     {
         var stored = GameStore.Column(c, "SELECT row FROM user_inventory WHERE user_id = $id ORDER BY ord", ("$id", id));
         for (int i = 0; i < rows.Count; i++)
@@ -208,7 +208,7 @@ internal sealed partial class GameService
         return heroes;
     }
 
-    private static void StoreHeroes(SqliteConnection c, string id, List<(int Slot, string[] Cells)> heroes)
+    private static void StoreHeroes(DbConnection c, string id, List<(int Slot, string[] Cells)> heroes)
     {
         var stored = GameStore.Pairs(c, "SELECT slot, row FROM user_characters WHERE user_id = $id", ("$id", id));
         foreach (var (slot, cells) in heroes)
@@ -257,7 +257,7 @@ internal sealed partial class GameService
         return stages;
     }
 
-    private static void StoreStages(SqliteConnection c, string id, List<(string Stage, string Row)> stages)
+    private static void StoreStages(DbConnection c, string id, List<(string Stage, string Row)> stages)
     {
         var stored = GameStore.Pairs(c, "SELECT stage_id, row FROM user_stages WHERE user_id = $id", ("$id", id));
         foreach (var (stage, row) in stages)
@@ -324,7 +324,7 @@ internal sealed partial class GameService
             }
 
             string row = $"{id},{free},1,,{prm},0,0,0,0,0,0,0,N,0,,N,0,0,,{WeaponOf(prm)},1,";
-            GameStore.Execute(c, "UPDATE user_characters SET row = $row WHERE user_id = $id AND slot = $s", ("$row", row), ("$id", id), ("$s", free));
+            GameStore.Execute(c, "UPDATE user_characters SET row = $row WHERE user_id = $id AND slot = $s", ("$row", row), ("$id", id), ("$s", long.Parse(free, Inv)));
             return GameAnswer.Accepted;
         });
     }

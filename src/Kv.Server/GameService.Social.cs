@@ -1,5 +1,5 @@
 using System.Text;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Kv.Server;
 
@@ -41,7 +41,7 @@ internal sealed partial class GameService
     }
 
     /// <summary>Rows "encodedName,S|R,''|L,tier,top,topRange,score" of every relation the player is part of.</summary>
-    private static string BuddyTable(SqliteConnection c, string id)
+    private static string BuddyTable(DbConnection c, string id)
     {
         var rows = new List<string>();
         using var command = GameStore.Command(c, """

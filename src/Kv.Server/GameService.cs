@@ -1,5 +1,5 @@
 using System.Globalization;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Kv.Server;
 
@@ -11,20 +11,19 @@ internal sealed partial class GameService
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    private readonly GameStore store;
+    private readonly IGameStore store;
     private readonly ContentStore content;
     private readonly ServerOptions options;
-    private readonly HashSet<string> testIds;
     private readonly TimeProvider clock;
 
-    public GameService(GameStore store, ContentStore content, ServerOptions options)
+    public GameService(IGameStore store, ContentStore content, ServerOptions options)
     {
         this.store = store;
         this.content = content;
         this.options = options;
-        testIds = new HashSet<string>(options.TestAccountIds.Where(i => i.Length > 0), StringComparer.Ordinal);
         clock = options.TimeProvider;
         CheckTemplates();
+        SetTestAccounts(options.TestAccountIds);
     }
 
     public ContentStore Content => content;
@@ -36,27 +35,43 @@ internal sealed partial class GameService
         _ => GameAnswer.Bad("unknown request type"),
     };
 
-    private bool IsTest(string id) => testIds.Contains(id);
+    /// <summary>
+    /// The test-account list lives in the database, so every instance on it agrees; the instance started last
+    /// sets it from its settings.
+    /// </summary>
+    private void SetTestAccounts(IEnumerable<string> ids) => store.Write(c =>
+    {
+        GameStore.Execute(c, "DELETE FROM test_accounts");
+        foreach (var id in ids.Where(i => i.Length > 0).Distinct(StringComparer.Ordinal))
+        {
+            GameStore.Execute(c, "INSERT INTO test_accounts(id) VALUES($id)", ("$id", id));
+        }
+
+        return 0;
+    });
+
+    private static bool IsTest(DbConnection c, string id) =>
+        GameStore.Scalar(c, "SELECT 1 FROM test_accounts WHERE id = $id", ("$id", id)) is not null;
 
     private string Now(string format) => clock.GetLocalNow().ToString(format, Inv);
 
     private static string FormatTime(double seconds) => Math.Round(seconds, 2).ToString("0.##", Inv);
 
     /// <summary>The account's row as the client must see it: the test flag is always the server's own.</summary>
-    private string ServedRow(string id, string row)
+    private static string ServedRow(DbConnection c, string id, string row)
     {
         var user = UserRow.Parse(row);
-        user[UserRow.TestFlag] = IsTest(id) ? "Y" : "N";
+        user[UserRow.TestFlag] = IsTest(c, id) ? "Y" : "N";
         return user.ToString();
     }
 
-    private static string? LoadRow(SqliteConnection c, string id) =>
+    private static string? LoadRow(DbConnection c, string id) =>
         GameStore.Scalar(c, "SELECT row FROM users WHERE id = $id", ("$id", id));
 
-    private static UserRow RequireUser(SqliteConnection c, string id) =>
+    private static UserRow RequireUser(DbConnection c, string id) =>
         LoadRow(c, id) is { } row ? UserRow.Parse(row) : throw new BadInputException("unknown account");
 
-    private static void StoreRow(SqliteConnection c, string id, UserRow row) =>
+    private static void StoreRow(DbConnection c, string id, UserRow row) =>
         GameStore.Execute(c, "UPDATE users SET row = $row WHERE id = $id", ("$row", row.ToString()), ("$id", id));
 
     /// <summary>Changes cells of the account's row in one transaction.</summary>

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Data.Common;
 using Microsoft.Data.Sqlite;
 
 namespace Kv.Server;
@@ -8,37 +9,8 @@ namespace Kv.Server;
 /// committed together, each in its own savepoint, before any of their answers goes out. Reads take pooled
 /// connections and, in WAL mode, never wait for the writer.
 /// </summary>
-internal sealed class GameStore : IDisposable
+internal sealed class GameStore : IGameStore
 {
-    private const string Schema = """
-        CREATE TABLE IF NOT EXISTS users(
-            id TEXT PRIMARY KEY, name TEXT UNIQUE, row TEXT NOT NULL, push_token TEXT NOT NULL DEFAULT '', created TEXT NOT NULL) WITHOUT ROWID;
-        CREATE TABLE IF NOT EXISTS user_characters(
-            user_id TEXT NOT NULL, slot INTEGER NOT NULL, row TEXT NOT NULL, PRIMARY KEY(user_id, slot)) WITHOUT ROWID;
-        CREATE TABLE IF NOT EXISTS user_stages(
-            user_id TEXT NOT NULL, stage_id TEXT NOT NULL, ord INTEGER NOT NULL, row TEXT NOT NULL, PRIMARY KEY(user_id, stage_id)) WITHOUT ROWID;
-        CREATE TABLE IF NOT EXISTS user_inventory(
-            user_id TEXT NOT NULL, ord INTEGER NOT NULL, row TEXT NOT NULL, PRIMARY KEY(user_id, ord)) WITHOUT ROWID;
-        CREATE TABLE IF NOT EXISTS rankings(
-            user_id TEXT NOT NULL, stage_id TEXT NOT NULL, rank TEXT NOT NULL, time REAL NOT NULL, at INTEGER NOT NULL,
-            PRIMARY KEY(user_id, stage_id, rank)) WITHOUT ROWID;
-        CREATE INDEX IF NOT EXISTS rankings_by_time ON rankings(stage_id, rank, time, at);
-        CREATE TABLE IF NOT EXISTS pushes(
-            seq INTEGER PRIMARY KEY AUTOINCREMENT, user_id TEXT NOT NULL, uid TEXT NOT NULL, reward_key TEXT NOT NULL,
-            text TEXT NOT NULL, created TEXT NOT NULL, claimed INTEGER NOT NULL DEFAULT 0, UNIQUE(user_id, uid));
-        CREATE TABLE IF NOT EXISTS delayed_pushes(
-            seq INTEGER PRIMARY KEY AUTOINCREMENT, user_id TEXT NOT NULL, title TEXT NOT NULL, text TEXT NOT NULL,
-            reward TEXT NOT NULL, due TEXT NOT NULL);
-        CREATE INDEX IF NOT EXISTS delayed_pushes_by_user ON delayed_pushes(user_id, due);
-        CREATE TABLE IF NOT EXISTS push_claims(user_id TEXT NOT NULL, uid TEXT NOT NULL, PRIMARY KEY(user_id, uid)) WITHOUT ROWID;
-        CREATE TABLE IF NOT EXISTS buddies(
-            from_id TEXT NOT NULL, to_id TEXT NOT NULL, linked INTEGER NOT NULL DEFAULT 0, PRIMARY KEY(from_id, to_id)) WITHOUT ROWID;
-        CREATE INDEX IF NOT EXISTS buddies_by_target ON buddies(to_id);
-        CREATE TABLE IF NOT EXISTS inquiries(seq INTEGER PRIMARY KEY AUTOINCREMENT, user_id TEXT NOT NULL, text TEXT NOT NULL, at TEXT NOT NULL);
-        CREATE TABLE IF NOT EXISTS activity(seq INTEGER PRIMARY KEY AUTOINCREMENT, user_id TEXT NOT NULL, type TEXT NOT NULL, data TEXT NOT NULL, at TEXT NOT NULL);
-        CREATE INDEX IF NOT EXISTS activity_by_time ON activity(at);
-        """;
-
     // bounds how long the first change of a batch waits for its commit
     private const int MaxBatch = 256;
 
@@ -74,7 +46,7 @@ internal sealed class GameStore : IDisposable
         Execute(writer, "PRAGMA journal_mode=WAL;");
         Execute(writer, synchronousFull ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
         Execute(writer, "PRAGMA busy_timeout=30000;");
-        Execute(writer, Schema);
+        StoreSchema.Migrate(writer, StoreSchema.Sqlite);
     }
 
     /// <summary>
@@ -82,7 +54,7 @@ internal sealed class GameStore : IDisposable
     /// Changes queued while the writer is busy are committed together (group commit): each runs in a savepoint
     /// of its own, so one failing change takes none of its neighbours down, and none is answered before the commit.
     /// </summary>
-    public T Write<T>(Func<SqliteConnection, T> change)
+    public T Write<T>(Func<DbConnection, T> change)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         if (ReferenceEquals(writing, this))
@@ -204,14 +176,24 @@ internal sealed class GameStore : IDisposable
     }
 
     /// <summary>Runs a read on a pooled connection of its own.</summary>
-    public T Read<T>(Func<SqliteConnection, T> read)
+    public T Read<T>(Func<DbConnection, T> read)
     {
         using var connection = new SqliteConnection(connectionString);
         connection.Open();
         return read(connection);
     }
 
-    public static SqliteCommand Command(SqliteConnection connection, string sql, params (string Name, object? Value)[] args)
+    public static DbCommand Command(DbConnection connection, string sql, params (string Name, object? Value)[] args)
+    {
+        if (connection is not SqliteConnection sqlite)
+        {
+            return PostgresStore.Command(connection, sql, args);
+        }
+
+        return SqliteCommand(sqlite, sql, args);
+    }
+
+    private static SqliteCommand SqliteCommand(SqliteConnection connection, string sql, (string Name, object? Value)[] args)
     {
         var command = connection.CreateCommand();
         command.CommandText = sql;
@@ -224,7 +206,7 @@ internal sealed class GameStore : IDisposable
     }
 
     /// <summary>On the writer, a statement prepared once and kept; elsewhere a fresh command the caller disposes.</summary>
-    private static SqliteCommand Reusable(SqliteConnection connection, string sql, (string Name, object? Value)[] args, out bool owned)
+    private static DbCommand Reusable(DbConnection connection, string sql, (string Name, object? Value)[] args, out bool owned)
     {
         if (writing is not { } store || !ReferenceEquals(store.writer, connection))
         {
@@ -234,7 +216,7 @@ internal sealed class GameStore : IDisposable
 
         if (!store.prepared.TryGetValue(sql, out var command))
         {
-            command = connection.CreateCommand();
+            command = store.writer.CreateCommand();
             command.CommandText = sql;
             store.prepared[sql] = command;
         }
@@ -250,7 +232,7 @@ internal sealed class GameStore : IDisposable
         return command;
     }
 
-    public static int Execute(SqliteConnection connection, string sql, params (string Name, object? Value)[] args)
+    public static int Execute(DbConnection connection, string sql, params (string Name, object? Value)[] args)
     {
         var command = Reusable(connection, sql, args, out bool owned);
         try
@@ -266,7 +248,7 @@ internal sealed class GameStore : IDisposable
         }
     }
 
-    public static string? Scalar(SqliteConnection connection, string sql, params (string Name, object? Value)[] args)
+    public static string? Scalar(DbConnection connection, string sql, params (string Name, object? Value)[] args)
     {
         var command = Reusable(connection, sql, args, out bool owned);
         try
@@ -283,7 +265,7 @@ internal sealed class GameStore : IDisposable
         }
     }
 
-    public static List<string> Column(SqliteConnection connection, string sql, params (string Name, object? Value)[] args)
+    public static List<string> Column(DbConnection connection, string sql, params (string Name, object? Value)[] args)
     {
         var values = new List<string>();
         Rows(connection, sql, args, reader => values.Add(reader.GetString(0)));
@@ -291,14 +273,14 @@ internal sealed class GameStore : IDisposable
     }
 
     /// <summary>Cell 0 to cell 1 of every result row, both as text.</summary>
-    public static Dictionary<string, string> Pairs(SqliteConnection connection, string sql, params (string Name, object? Value)[] args)
+    public static Dictionary<string, string> Pairs(DbConnection connection, string sql, params (string Name, object? Value)[] args)
     {
         var pairs = new Dictionary<string, string>(StringComparer.Ordinal);
         Rows(connection, sql, args, reader => pairs[Convert.ToString(reader.GetValue(0), System.Globalization.CultureInfo.InvariantCulture)!] = reader.GetString(1));
         return pairs;
     }
 
-    private static void Rows(SqliteConnection connection, string sql, (string Name, object? Value)[] args, Action<SqliteDataReader> row)
+    private static void Rows(DbConnection connection, string sql, (string Name, object? Value)[] args, Action<DbDataReader> row)
     {
         var command = Reusable(connection, sql, args, out bool owned);
         try

@@ -6,10 +6,10 @@ namespace Kv.Server;
 public sealed class RunningServer : IAsyncDisposable
 {
     private readonly WebApplication app;
-    private readonly GameStore store;
+    private readonly IGameStore store;
     private bool disposed;
 
-    internal RunningServer(WebApplication app, GameStore store, string baseUrl, string fingerprint, string dataVersion)
+    internal RunningServer(WebApplication app, IGameStore store, string baseUrl, string fingerprint, string dataVersion)
     {
         this.app = app;
         this.store = store;
@@ -17,6 +17,9 @@ public sealed class RunningServer : IAsyncDisposable
         CertificateFingerprint = fingerprint;
         DataVersion = dataVersion;
     }
+
+    /// <summary>The store the server keeps its rows in.</summary>
+    internal IGameStore Store => store;
 
     /// <summary>Origin the client posts to, for example "https://127.0.0.1:54321".</summary>
     public string BaseUrl { get; }

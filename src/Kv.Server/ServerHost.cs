@@ -30,12 +30,11 @@ public static class ServerHost
         OwnerOnly.Folder(dataDir);
         string contentDir = Path.GetFullPath(options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "Content"));
         var content = ContentStore.Load(contentDir);
-        var certificate = CertificateStore.LoadOrCreate(dataDir, options.TimeProvider);
+        var certificate = options.CertificatePath is { Length: > 0 } certificatePath
+            ? CertificateStore.Load(dataDir, Path.GetFullPath(certificatePath), options.CertificatePassword)
+            : CertificateStore.LoadOrCreate(dataDir, options.TimeProvider);
         string fingerprint = CertificateStore.Fingerprint(certificate);
-        // the database holds every account's only credential; SQLite gives its -wal and -shm files the database's mode
-        string database = Path.Combine(dataDir, DatabaseFileName);
-        OwnerOnly.Files(database, database + "-wal", database + "-shm");
-        var store = new GameStore(database, options.SynchronousFull);
+        var store = OpenStore(options, dataDir);
         try
         {
             var service = new GameService(store, content, options);
@@ -79,6 +78,7 @@ public static class ServerHost
             log.LogInformation("Listening on {Url}", baseUrl);
             log.LogInformation("Certificate SHA-256: {Fingerprint}", fingerprint);
             log.LogInformation("Content from {Dir}, data version {Version}", contentDir, content.DataVersion);
+            log.LogInformation("Storage: {Store}", store is PostgresStore ? "PostgreSQL" : "SQLite " + DatabaseFileName);
             return new RunningServer(app, store, baseUrl, fingerprint, content.DataVersion);
         }
         catch
@@ -86,5 +86,26 @@ public static class ServerHost
             store.Dispose();
             throw;
         }
+    }
+
+    private static IGameStore OpenStore(ServerOptions options, string dataDir)
+    {
+        if (options.Postgres is { Length: > 0 } postgres)
+        {
+            try
+            {
+                return new PostgresStore(postgres);
+            }
+            catch (Exception ex) when (ex is Npgsql.NpgsqlException or ArgumentException or InvalidOperationException)
+            {
+                // the message names the host and database, never the password
+                throw new InvalidDataException($"cannot open the PostgreSQL database: {ex.Message}", ex);
+            }
+        }
+
+        // the database holds every account's only credential; SQLite gives its -wal and -shm files the database's mode
+        string database = Path.Combine(dataDir, DatabaseFileName);
+        OwnerOnly.Files(database, database + "-wal", database + "-shm");
+        return new GameStore(database, options.SynchronousFull);
     }
 }

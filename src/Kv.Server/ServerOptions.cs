@@ -17,6 +17,21 @@ public sealed class ServerOptions
     /// <summary>Account ids the server treats as test accounts; nothing a client sends can add to this list.</summary>
     public IReadOnlyList<string> TestAccountIds { get; set; } = [];
 
+    /// <summary>
+    /// A PostgreSQL connection string: the server keeps its rows in that database, which several instances may
+    /// share. Empty keeps them in the SQLite file of the data folder.
+    /// </summary>
+    public string? Postgres { get; set; }
+
+    /// <summary>
+    /// A PKCS#12 file with the certificate and its key, so every instance presents the one the clients pin;
+    /// empty makes (and renews) a self-signed one in the data folder.
+    /// </summary>
+    public string? CertificatePath { get; set; }
+
+    /// <summary>Password of <see cref="CertificatePath"/>, if it has one.</summary>
+    public string? CertificatePassword { get; set; }
+
     /// <summary>SQLite synchronous=FULL instead of NORMAL (both in WAL mode; NORMAL survives a killed process).</summary>
     public bool SynchronousFull { get; set; }
 

@@ -18,6 +18,9 @@ internal static class ServerSettings
         ["--content-dir"] = "ContentDir",
         ["--test-account-ids"] = "TestAccountIds",
         ["--synchronous-full"] = "SynchronousFull",
+        ["--postgres"] = "Postgres",
+        ["--certificate-path"] = "CertificatePath",
+        ["--certificate-password"] = "CertificatePassword",
         ["--retention-push-delay-minutes"] = "RetentionPushDelayMinutes",
         ["--exception-reports"] = "ExceptionReports",
         ["--max-request-bytes"] = "MaxRequestBytes",
@@ -52,6 +55,21 @@ internal static class ServerSettings
         if (config["ContentDir"] is { Length: > 0 } contentDir)
         {
             options.ContentDir = contentDir;
+        }
+
+        if (config["Postgres"] is { Length: > 0 } postgres)
+        {
+            options.Postgres = postgres;
+        }
+
+        if (config["CertificatePath"] is { Length: > 0 } certificate)
+        {
+            options.CertificatePath = certificate;
+        }
+
+        if (config["CertificatePassword"] is { Length: > 0 } password)
+        {
+            options.CertificatePassword = password;
         }
 
         // a list in the file is an array; on the command line or in the environment it is comma-separated

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Net.Security;
 using System.Net.Sockets;
 using System.Text;
-using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 
 namespace Kv.Server.Tests;
@@ -19,7 +18,7 @@ public sealed class AbuseTests(ServerFixture fixture) : IClassFixture<ServerFixt
         string dir = Path.Combine(Path.GetTempPath(), "kv-abuse", Guid.NewGuid().ToString("N"));
         var options = new ServerOptions { DataDir = dir, ContentDir = ServerFixture.ContentDir, ConfigureLogging = _ => { } };
         change?.Invoke(options);
-        var server = await ServerHost.StartAsync(options);
+        var server = await ServerHost.StartAsync(options.Use());
         return (server, new GameClient(server.BaseUrl, server.CertificateFingerprint), dir);
     }
 
@@ -143,18 +142,11 @@ public sealed class AbuseTests(ServerFixture fixture) : IClassFixture<ServerFixt
         fixture.Clock.Advance(TimeSpan.FromDays(31));
         Assert.Equal("1", await fixture.Client.SetOkAsync(id, "temp_log", recent));
 
-        using var db = new SqliteConnection($"Data Source={Path.Combine(fixture.DataDir, "game.db")};Mode=ReadOnly;Pooling=False");
-        db.Open();
-        Assert.Equal((0L, 1L), (Count(db, old), Count(db, recent)));
+        Assert.Equal(("0", "1"), (Count(old), Count(recent)));
     }
 
-    private static long Count(SqliteConnection db, string data)
-    {
-        using var command = db.CreateCommand();
-        command.CommandText = "SELECT COUNT(*) FROM activity WHERE data = $d";
-        command.Parameters.AddWithValue("$d", data);
-        return (long)command.ExecuteScalar()!;
-    }
+    private string Count(string data) =>
+        fixture.Server.Store.Read(c => GameStore.Scalar(c, "SELECT COUNT(*) FROM activity WHERE data = $d", ("$d", data)))!;
 
     [Theory]
     [InlineData("")]

@@ -75,10 +75,10 @@ public sealed class GameStoreTests : IDisposable
         return task;
     }
 
-    private static int Insert(SqliteConnection c, string id) =>
+    private static int Insert(System.Data.Common.DbConnection c, string id) =>
         GameStore.Execute(c, "INSERT INTO users(id, row, created) VALUES($id, '', '')", ("$id", id));
 
-    private static List<string> Accounts(SqliteConnection c) => GameStore.Column(c, "SELECT id FROM users ORDER BY id");
+    private static List<string> Accounts(System.Data.Common.DbConnection c) => GameStore.Column(c, "SELECT id FROM users ORDER BY id");
 
     public void Dispose()
     {

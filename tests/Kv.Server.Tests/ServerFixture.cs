@@ -29,7 +29,7 @@ public sealed class ServerFixture : IAsyncLifetime
             TimeProvider = Clock,
             RetentionPushDelay = TimeSpan.FromHours(1),
             ConfigureLogging = logging => logging.AddProvider(Logs),
-        });
+        }.Use());
         Client = new GameClient(Server.BaseUrl, Server.CertificateFingerprint);
     }
 

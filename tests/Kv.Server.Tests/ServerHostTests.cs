@@ -14,7 +14,7 @@ public sealed class ServerHostTests
     public async Task CertificateIsMadeOnceAndKeptInTheDataFolder()
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "kv-cert", Guid.NewGuid().ToString("N"));
-        var options = new ServerOptions { DataDir = dataDir, ContentDir = ServerFixture.ContentDir, ConfigureLogging = _ => { } };
+        var options = new ServerOptions { DataDir = dataDir, ContentDir = ServerFixture.ContentDir, ConfigureLogging = _ => { } }.Use();
         string first;
         await using (var server = await ServerHost.StartAsync(options))
         {
@@ -43,7 +43,7 @@ public sealed class ServerHostTests
     public async Task ClientThatDoesNotTrustTheCertificateIsRefused()
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "kv-cert", Guid.NewGuid().ToString("N"));
-        await using var server = await ServerHost.StartAsync(new ServerOptions { DataDir = dataDir, ContentDir = ServerFixture.ContentDir, ConfigureLogging = _ => { } });
+        await using var server = await ServerHost.StartAsync(new ServerOptions { DataDir = dataDir, ContentDir = ServerFixture.ContentDir, ConfigureLogging = _ => { } }.Use());
         using var client = new GameClient(server.BaseUrl, new string('0', 64));
 
         await Assert.ThrowsAsync<HttpRequestException>(() => client.GetAsync("", "http_ping", "IntroPing"));

@@ -18,7 +18,8 @@ public sealed class ServerProcess : IDisposable
 
     public string Fingerprint { get; }
 
-    public static async Task<ServerProcess> StartAsync(string dataDir, string contentDir)
+    /// <summary>Starts the server on the store of this run, or on the given PostgreSQL database (shared by several processes).</summary>
+    public static async Task<ServerProcess> StartAsync(string dataDir, string contentDir, string? postgres = null, string? certificate = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -30,6 +31,15 @@ public sealed class ServerProcess : IDisposable
         {
             info.ArgumentList.Add(arg);
         }
+
+        if (certificate is not null)
+        {
+            info.ArgumentList.Add("--certificate-path");
+            info.ArgumentList.Add(certificate);
+        }
+
+        // through the environment, so the connection string stays off the process list
+        info.Environment["KV_SERVER_Postgres"] = postgres ?? (TestDatabase.Postgres is null ? "" : TestDatabase.ForFolder(dataDir));
 
         var process = Process.Start(info) ?? throw new InvalidOperationException("server did not start");
         var url = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);

@@ -9,7 +9,7 @@ public sealed class ShippedContentTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        server = await ServerHost.StartAsync(new ServerOptions { DataDir = dataDir, ConfigureLogging = _ => { } });
+        server = await ServerHost.StartAsync(new ServerOptions { DataDir = dataDir, ConfigureLogging = _ => { } }.Use());
         client = new GameClient(server.BaseUrl, server.CertificateFingerprint);
     }
 

@@ -6,7 +6,7 @@ using static Kv.Game.Scenes.SceneKit;
 namespace Kv.Game;
 
 /// <summary>The developer and sample scenes, each opened by name (no play path leads to them).</summary>
-public static class ExtrasScenes
+public static partial class ExtrasScenes
 {
     public const string Showcase = "DEV_Showcase";
     public const string WorldMap = "DEV_WorldMap";
@@ -22,6 +22,7 @@ public static class ExtrasScenes
         // The map menu is loaded under both names.
         SceneManager.Register(SampleMap, BuildMenuMap);
         SceneManager.Register("Menu_Map", BuildMenuMap);
+        RegisterSamples();
     }
 
     /// <summary>The sample map menu: a title, three buttons and the fade panel over them.</summary>
@@ -41,7 +42,7 @@ public static class ExtrasScenes
     }
 
     /// <summary>Leaves a developer scene through the boot road, which reads the game's state afresh.</summary>
-    private static void BackButton(GameObject canvas)
+    internal static void BackButton(GameObject canvas)
     {
         var back = Button(canvas, "Back", "BACK", 860, 480, 160, 72, ButtonStyle.Danger, fontSize: 26);
         UiAccess.OnClick(back, () => Utils.LoadScene("LOADING"));
@@ -50,7 +51,7 @@ public static class ExtrasScenes
     private static readonly System.Globalization.CultureInfo Inv = System.Globalization.CultureInfo.InvariantCulture;
 
     /// <summary>A scene opened by name first reads the stored texts, as the boot road would.</summary>
-    private static void Texts()
+    internal static void Texts()
     {
         if (ConstantManager.Langs.Script.Count == 0) ConstantManager.Langs.Script = FallbackLanguages.StoredOrBuiltIn();
     }
@@ -123,7 +124,7 @@ public static class ExtrasScenes
         Flat(line, "Flag", 0, 0, 36, 36, Palette.AlertRed, active: false);
     }
 
-    private static Camera MainCamera(Vector3 at, Color background)
+    internal static Camera MainCamera(Vector3 at, Color background)
     {
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         cam.Transform.Position = at;
@@ -132,7 +133,7 @@ public static class ExtrasScenes
         return c;
     }
 
-    private static void Sun()
+    internal static void Sun()
     {
         var sun = new GameObject("Directional Light");
         sun.Transform.LocalEulerAngles = new Vector3(40, 30, 0);
