@@ -217,6 +217,14 @@ public static class ShopLayout
             var b = Button(sb, "ClickableAD" + n, "", -860, 240 - (n - 1) * 170, 150, 150, ButtonStyle.Secondary, fontSize: 20);
             b.Tag = "ClickableAD" + n;
             Area(b.Transform.Find("Text")!.GameObject, 0, -48, 140, 40);
+            // The cool-down bar along the button's foot, filled as the wait runs out.
+            var fill = Rounded(Path(b, "Slider/FillArea"), "Fill", 0, -66, 130, 10, Palette.OkGreen, 5);
+            Area(fill.Transform.Parent!.GameObject, 0, 0, 150, 150);
+            Area(fill.Transform.Parent!.Parent!.GameObject, 0, 0, 150, 150);
+            var fi = fill.GetComponent<Image>()!;
+            fi.Type = ImageType.Filled;
+            fi.FillAmount = 0f;
+            fi.RaycastTarget = false;
             b.AddComponent<ClickableADController>();
             var box = Path(b, "EventItemBox/ItemBox");
             Area(box, 0, -95, 150, 40);
