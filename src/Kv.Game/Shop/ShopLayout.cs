@@ -227,8 +227,9 @@ public static class ShopLayout
             fi.RaycastTarget = false;
             b.AddComponent<ClickableADController>();
             var box = Path(b, "EventItemBox/ItemBox");
-            Area(box, 0, -95, 150, 40);
-            Outlined(Label(box, "Text", "", 0, 0, 150, 40, 28));
+            // The count sits on the icon's corner, inside the button, clear of the button below.
+            Area(box, 42, 50, 70, 36);
+            Outlined(Label(box, "Text", "", 0, 0, 70, 36, 26));
             var icon = Rounded(b, "Icon", 0, 20, 64, 64, n == 1 ? Palette.ActiveBg : Palette.Gold, 16);
             icon.GetComponent<Image>()!.RaycastTarget = false;
         }
