@@ -36,6 +36,17 @@ internal sealed class ServerFixture : IDisposable
         cmd.CommandText = "SELECT COUNT(*) FROM users";
         return (long)cmd.ExecuteScalar()!;
     }
+    /// <summary>One value of a read-only query on the server's database.</summary>
+    public object? Scalar(string sql, params (string Name, object Value)[] args)
+    {
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(DataDir, ServerHost.DatabaseFileName) + ";Mode=ReadOnly");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value);
+        return cmd.ExecuteScalar();
+    }
+
     public string Fingerprint => Server.CertificateFingerprint;
 
     /// <summary>Posts a game form the way the client does, trusting only this server's certificate.</summary>

@@ -7,14 +7,14 @@ public class ShopRoadTests
 {
     private static string NewFolder() => Path.Combine(Path.GetTempPath(), "kv-e2e-" + Guid.NewGuid().ToString("N"));
 
-    private static bool InLobby(GameRun run)
+    internal static bool InLobby(GameRun run)
         => run.Scene == "STG_KV" && GameObject.Find("SceneScript")?.GetComponent<DataController>()?.loaded == true
            && ConstantManager.appServerVersion.Length > 0;
 
     /// <summary>A new member account in the lobby.</summary>
-    internal static GameRun NewPlayerInLobby(ServerFixture server, string folder, string name)
+    internal static GameRun NewPlayerInLobby(ServerFixture server, string folder, string name, string? baseUrl = null)
     {
-        var run = new GameRun(folder, server.BaseUrl, server.Fingerprint);
+        var run = new GameRun(folder, baseUrl ?? server.BaseUrl, server.Fingerprint);
         Assert.True(run.RunUntil(() => run.Scene == "INTRO_KV" && GameObject.Find("Canvas/UIPanel/MemberRegistration/Regist/Form/Id") != null));
         run.Type("Canvas/UIPanel/MemberRegistration/Regist/Form/Id", name);
         run.Click("Canvas/UIPanel/MemberRegistration/Regist/Form/YesBtn");
@@ -22,9 +22,9 @@ public class ShopRoadTests
         return run;
     }
 
-    private static void Settle(GameRun run) => Assert.True(run.RunUntil(() => SaveOutbox.Current.Count == 0, 30f), "outbox: " + string.Join(",", SaveOutbox.Current.Tables));
+    internal static void Settle(GameRun run) => Assert.True(run.RunUntil(() => SaveOutbox.Current.Count == 0, 30f), "outbox: " + string.Join(",", SaveOutbox.Current.Tables));
 
-    private static string[] Row(ServerFixture server, string id) => server.UserTables(id)[2].Split('\n')[0].Split(',');
+    internal static string[] Row(ServerFixture server, string id) => server.UserTables(id)[2].Split('\n')[0].Split(',');
 
     private static int Units(ServerFixture server, string id, string item)
         => server.UserTables(id)[5].Split('\n').Select(l => l.Split(',')).Where(c => c[0] == item).Sum(c => int.Parse(c[2]));

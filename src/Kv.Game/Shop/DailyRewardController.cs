@@ -31,23 +31,8 @@ public partial class DailyRewardController : Component
         var stored = ConstantManager.constPlay[8] ?? "";
         var today = Utils.GetDate("yyyyMMdd");
         Utils.Log("Daily reward compare:" + stored + "/" + today);
-        if (stored.Length == 0)
-        {
-            dueDay = 1;
-        }
-        else
-        {
-            var parts = stored.Split(';');
-            int n = parts.Length > 1 ? Utils.ParseInt(parts[1]) : 0;
-            if (string.CompareOrdinal(parts[0], today) < 0 && n < LastDay)
-            {
-                dueDay = n + 1;
-            }
-            else
-            {
-                dailyIdx = n;
-            }
-        }
+        dueDay = DueDay(stored, today);
+        if (dueDay == 0) dailyIdx = BookedDay(stored);
         if (dueDay > 0)
         {
             dailyIdx = dueDay;
@@ -228,6 +213,20 @@ public partial class DailyRewardController : Component
     /// <summary>The pending batched update.</summary>
     public Routine? cor;
 
+    /// <summary>The day a booking "yyyyMMdd;N" makes due today: 1 when nothing is booked, N+1 after an earlier date, else 0.</summary>
+    public static int DueDay(string? stored, string today)
+    {
+        if (string.IsNullOrEmpty(stored)) return 1;
+        int n = BookedDay(stored);
+        return string.CompareOrdinal(stored.Split(';')[0], today) < 0 && n < LastDay ? n + 1 : 0;
+    }
+
+    private static int BookedDay(string stored)
+    {
+        var parts = stored.Split(';');
+        return parts.Length > 1 ? Utils.ParseInt(parts[1]) : 0;
+    }
+
     /// <summary>Whether a push reward's unique id is among the claimed ones (whole entries of the ";" list).</summary>
     public static bool IsClaimed(string uniqueId)
         => uniqueId.Length > 0 && (ConstantManager.constPlay[11] ?? "").Split(';').Contains(uniqueId);
@@ -308,7 +307,18 @@ public partial class DailyRewardController : Component
         HttpController.SetUserData("user_push_reward", rewardIdDt);
         prmRewardIdDt = prmRewardIdDt.Length == 0 ? rewardIdDt : prmRewardIdDt + "," + rewardIdDt;
         HttpController.SetUserData("data_save_transaction");
+        FlyIn(ConstantManager.items.GetItemInfo(id).apply_to);
         cor = StartRoutine(ReloadStorage());
+    }
+
+    /// <summary>The claimed reward flies to its counter in the top bar, or to the passive shop's button.</summary>
+    private static void FlyIn(string applyTo)
+    {
+        var target = applyTo is "Gold" or "Diamond" or "RouletteCard"
+            ? GameObject.Find("Canvas/MenuUI/Menu/TopBar/" + applyTo)?.Transform
+            : GameObject.Find("Canvas/MenuUI/Menu/MenuButtons/PassiveItemShop/Image")?.Transform;
+        var holder = applyTo is "Gold" or "Diamond" or "RouletteCard" ? target : target?.Parent;
+        GameObject.Find("Canvas")?.GetComponent<UIController>()?.ItemGetEffect(target, holder?.Find("Effect")?.GameObject);
     }
 
     public System.Collections.IEnumerator ReloadStorage()

@@ -61,6 +61,41 @@ public static class ShopLayout
         RewardWindow(Path(canvas, "WindowsFull"));
         AdButtons(canvas);
         PromotionPopup(canvas);
+        PushWindow(Path(canvas, "WindowsFull/PushInfo"));
+    }
+
+    /// <summary>
+    /// The push window: the message, the reward picture with its glow, one request button (notice, reply,
+    /// store visit) or the close and storage pair, and the extra-push opt-in.
+    /// </summary>
+    private static void PushWindow(GameObject window)
+    {
+        window.SetActive(false);
+        if (window.Transform is not RectTransform) window.AddComponent<RectTransform>().Stretch();
+        Tint(window, Palette.Dim);
+        Panel(window, "Frame", 0, 0, 1000, 640);
+        var glow = Rounded(window, "UIEffectReward", 0, 90, 260, 260, Palette.Gold, 130, active: false);
+        glow.GetComponent<Image>()!.Color = Palette.Gold with { A = 0.3f };
+        glow.GetComponent<Image>()!.RaycastTarget = false;
+        var item = Rect(window, "ItemImage", 0, 90, 128, 128);
+        Tint(item, Color.White).Enabled = false;
+        Label(window, "NotifyMessage", "", 0, -80, 900, 120, 34);
+        Label(window, "Guide", "", 0, 240, 900, 50, 26, Palette.Muted, active: false);
+        Button(window, "RequestButton", "", 0, -200, 360, 84, active: false);
+        var pair = Rect(window, "RewardButtons", 0, -200, 900, 84, active: false);
+        Button(pair, "CloseButton", "", -200, 0, 340, 84, ButtonStyle.Secondary);
+        Button(pair, "StorageButton", "", 200, 0, 340, 84);
+        var extra = Rect(window, "GetExtraPush", 0, -280, 900, 60);
+        Label(extra, "Text", "", 40, 0, 700, 60, 26, Palette.Muted, align: TextAnchor.MiddleLeft);
+        var check = Button(extra, "CheckButton", "", -360, 0, 56, 56, ButtonStyle.Secondary);
+        Rounded(check, "Check", 0, 0, 32, 32, Palette.HealerGreen, 8, active: false).GetComponent<Image>()!.RaycastTarget = false;
+    }
+
+    /// <summary>A red dot in the top right of a button, shown while a reward waits.</summary>
+    private static void NoticeDot(GameObject? button, float x, float y)
+    {
+        if (button == null || button.Transform.Find("MenuNoticePoint") != null) return;
+        Rounded(button, "MenuNoticePoint", x, y, 26, 26, Palette.AlertRed, 13, active: false).GetComponent<Image>()!.RaycastTarget = false;
     }
 
     /// <summary>The offer popup on the object tagged "Promotion": text, ad button, close button and one preview per offer.</summary>
@@ -96,6 +131,10 @@ public static class ShopLayout
         var ad = Obj(AdManager);
         ad.Tag = Tags.AdManager;
         ad.AddComponent<ADManager>();
+        // The menu's buttons are all built by now.
+        var canvas = GameObject.Find("Canvas");
+        NoticeDot(canvas?.Transform.Find("ScreenUI/MenuButton")?.GameObject, 80, 32);
+        NoticeDot(canvas?.Transform.Find("MenuUI/Menu/MenuButtons/DailyReward")?.GameObject, 70, 30);
         // Messages dropped into the desktop's push inbox reach the game as push messages do.
         PushInbox.Current.Handler ??= (id, text) => LocalPushService.DeliverMessage("inbox", text.Length > 0
             ? new KeyValuePair<string, string>[] { new("rewardId", id), new("text", text) }
@@ -178,10 +217,19 @@ public static class ShopLayout
             var b = Button(sb, "ClickableAD" + n, "", -860, 240 - (n - 1) * 170, 150, 150, ButtonStyle.Secondary, fontSize: 20);
             b.Tag = "ClickableAD" + n;
             Area(b.Transform.Find("Text")!.GameObject, 0, -48, 140, 40);
+            // The cool-down bar along the button's foot, filled as the wait runs out.
+            var fill = Rounded(Path(b, "Slider/FillArea"), "Fill", 0, -66, 130, 10, Palette.OkGreen, 5);
+            Area(fill.Transform.Parent!.GameObject, 0, 0, 150, 150);
+            Area(fill.Transform.Parent!.Parent!.GameObject, 0, 0, 150, 150);
+            var fi = fill.GetComponent<Image>()!;
+            fi.Type = ImageType.Filled;
+            fi.FillAmount = 0f;
+            fi.RaycastTarget = false;
             b.AddComponent<ClickableADController>();
             var box = Path(b, "EventItemBox/ItemBox");
-            Area(box, 0, -95, 150, 40);
-            Outlined(Label(box, "Text", "", 0, 0, 150, 40, 28));
+            // The count sits on the icon's corner, inside the button, clear of the button below.
+            Area(box, 42, 50, 70, 36);
+            Outlined(Label(box, "Text", "", 0, 0, 70, 36, 26));
             var icon = Rounded(b, "Icon", 0, 20, 64, 64, n == 1 ? Palette.ActiveBg : Palette.Gold, 16);
             icon.GetComponent<Image>()!.RaycastTarget = false;
         }
