@@ -58,6 +58,8 @@ public class LobbyWindowsTests
             what + ": inventory\n client " + string.Join(" ", ClientHeld()) + "\n server " + string.Join(" ", Held(rows.Inventory)));
         var applied = ConstantManager.characterAppliedItems[0] ?? "";
         Assert.True(applied == rows.HeroSlot0[14], what + ": applied '" + applied + "' vs server '" + rows.HeroSlot0[14] + "'");
+        var sub = ConstantManager.subWeaponId[0] ?? "";
+        Assert.True(sub == rows.HeroSlot0[18], what + ": sub-weapon '" + sub + "' vs server '" + rows.HeroSlot0[18] + "'");
     }
 
     private static readonly List<string> Logs = new();
@@ -209,6 +211,24 @@ public class LobbyWindowsTests
                 Assert.Equal("PassiveSlot20", ConstantManager.inventory.inventoryPassive.First(r => r.id == "IT012").slot_info);
                 Assert.Same(Under(Grid + "PassiveSlot20"), icon.Transform.Parent);
                 AssertRowsMatch(run, server, "drag across grids");
+
+                // A sub-weapon goes on the lead hero from the side panel's list and comes off its slot again.
+                ConstantManager.shop.AcquiredItem("SW020");
+                HttpController.DataSaveTransaction();
+                run.Host.RunSeconds(0.5f);
+                ButtonController.instance!.ButtonOpenCharacterInfo(0);
+                run.Host.RunFrames(2);
+                Assert.True(ButtonController.instance!.ButtonSubWeaponApplication(0, "SW020"));
+                Assert.Equal("SW020", ConstantManager.subWeaponId[0]);
+                Assert.Equal(0, Held("SW020"));
+                AssertRowsMatch(run, server, "sub-weapon on");
+                ButtonController.instance!.ResetSubWeapon(0);
+                Assert.Equal("", ConstantManager.subWeaponId[0] ?? "");
+                Assert.Equal(1, Held("SW020"));
+                AssertRowsMatch(run, server, "sub-weapon off");
+                ButtonController.instance!.ButtonCloseCharacterInfoInven();
+                run.Host.RunFrames(3);
+                Assert.False(Under(Info).GameObject.ActiveSelf);
 
                 // The tier-2 item replaces the bought one, which goes back to the grid; once that save is answered the host goes.
                 run.Click(Menu + "/CloseButton");

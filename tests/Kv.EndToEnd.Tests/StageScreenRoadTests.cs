@@ -81,9 +81,10 @@ public class StageScreenRoadTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void ALostStageCountsDownAndComesBackOnceWithOneSave(bool pressYes)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void ALostStageCountsDownAndComesBackOnceWithOneSave(bool pressYes, bool watchAd = false)
     {
         using var road = new Road();
         road.Enter("STG_01");
@@ -94,17 +95,21 @@ public class StageScreenRoadTests
         var seconds = new List<string>();
         hub.MissionFailure();
         var body = hub.NotifyMessage!;
-        for (int i = 0; i < (pressYes ? 45 : 58); i++)
+        for (int i = 0; i < (pressYes || watchAd ? 45 : 58); i++)
         {
             road.Run.Host.RunSeconds(0.1f);
             var digit = new string(body.Value.Where(char.IsDigit).ToArray());
             if (digit.Length > 0 && (seconds.Count == 0 || seconds[^1] != digit)) seconds.Add(digit);
         }
-        Assert.Equal(pressYes ? new[] { "5", "4", "3", "2", "1" } : new[] { "5", "4", "3", "2", "1" }, seconds.Take(5).ToArray());
+        Assert.Equal(new[] { "5", "4", "3", "2", "1" }, seconds.Take(5).ToArray());
         Assert.Equal(trail, road.Run.Trail.Count);
         if (pressYes)
         {
             road.Run.Click("Canvas/WindowsFull/Notify/Alert/AutoRestart/YesBtn");
+        }
+        if (watchAd)
+        {
+            road.Run.Click("Canvas/WindowsFull/Notify/Alert/AutoRestart/ADBtn");
         }
         Assert.True(road.Run.RunUntil(() => road.Run.Trail.Count >= trail + 2 && road.InStage("STG_01"), 30f), "trail: " + string.Join(",", road.Run.Trail));
         road.Run.Host.RunSeconds(8f);

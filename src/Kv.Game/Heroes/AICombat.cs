@@ -80,6 +80,8 @@ public partial class AICombat : Component
         var anchor = StartPoint;
         if (DummyCharacter != null && !DummyCharacter.GameObject.IsDestroyed && anchor != null) anchor.Position = DummyCharacter.Position;
         DummyCharacter = null;
+        var follow = Camera?.GetComponent<StageCarmeraController>();
+        if (follow != null && CharacterManager.mainCharacter != null) follow.Character = CharacterManager.mainCharacter.Transform;
         StartRoutine(DoAutoCombatAlert(false));
         AutoBattleStop();
     }
@@ -114,11 +116,9 @@ public partial class AICombat : Component
         if (!isAutoBattle) return;
         if (DummyCharacter != null && !DummyCharacter.GameObject.IsDestroyed && DummyCharacter.GameObject.ActiveInHierarchy)
         {
-            if (Camera != null)
-            {
-                var h = DummyCharacter.Position;
-                Camera.Position = new Vector3(h.X, Camera.Position.Y, h.Z - 44.8f);
-            }
+            // The stage camera follows the hero on its own rig, so the view keeps its diagonal look.
+            var follow = Camera?.GetComponent<StageCarmeraController>();
+            if (follow != null) follow.Character = DummyCharacter;
             return;
         }
         for (int i = 0; Characters != null && i < Characters.ChildCount; i++)

@@ -135,7 +135,8 @@ public static class HeroesLayout
         var rt = huds.GetComponent<RectTransform>() ?? huds.AddComponent<RectTransform>();
         rt.AnchorMin = rt.AnchorMax = new Vector2(0, 1);
         rt.Pivot = new Vector2(0, 1);
-        rt.AnchoredPosition = new Vector2(24, -120);
+        // Below the in-stage level bar, clear of the souls on the left edge.
+        rt.AnchoredPosition = new Vector2(110, -175);
         rt.SizeDelta = new Vector2(1200, 110);
         var row = huds.GetComponent<HorizontalLayoutGroup>() ?? huds.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 10;
@@ -292,20 +293,17 @@ public static class HeroesLayout
         }
     }
 
+    /// <summary>A list of picks: three columns of cards in a box (nine weapons or eight buffs fit without scrolling).</summary>
     private static void Scroll(GameObject w, string name, float x, float y)
     {
-        var box = Rect(w, name, x, y, 780, 360);
-        Rounded(box, "Back", 0, 0, 780, 360, Panel, 18);
-        box.AddComponent<Mask>();
-        var content = Rect(box, "Content", 0, 180, 770, 350);
-        if (content.Transform is RectTransform crt)
-        {
-            crt.Pivot = new Vector2(0.5f, 1);
-            crt.AnchoredPosition = new Vector2(0, 175);
-        }
-        var sr = box.AddComponent<ScrollRect>();
-        sr.Content = content.Transform as RectTransform;
-        sr.Horizontal = false;
+        var box = Rect(w, name, x, y, 790, 360);
+        HeroUi.Paint(box, Palette.NightLight.WithAlpha(0.9f), UISprites.RoundedRect(18));
+        var content = Rect(box, "Content", 0, 0, 774, 344);
+        var grid = content.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(252, 110);
+        grid.Spacing = new Vector2(9, 7);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 3;
     }
 
     private static void BuildAutoCombatNotice(GameObject wf)

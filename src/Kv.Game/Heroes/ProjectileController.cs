@@ -66,9 +66,11 @@ public partial class ProjectileController : Component
         Invoke(nameof(ThroughAttackDone), doneTime);
     }
 
-    /// <summary>Shows a model child (and its "Skill" child only for a skill shot); returns it.</summary>
+    /// <summary>Shows a model child (and its "Skill" child only for a skill shot); returns it. The shot's own
+    /// look ("Mesh", the monsters' stone) gives way to it until the shot ends.</summary>
     public Transform? ShowModel(string name, bool skill)
     {
+        HeroFx.SetActive(Transform, "Mesh", false);
         var m = Transform.Find(name);
         if (m == null) return null;
         m.GameObject.SetActive(true);
@@ -342,6 +344,7 @@ public partial class ProjectileController : Component
             body.UseGravity = false;
         }
         HideModels();
+        HeroFx.SetActive(Transform, "Mesh", true);
         isGround = false;
         doneTime = 3f;
         isEnteredCollision = true;

@@ -114,15 +114,12 @@ public partial class WeaponInStageController
         for (int i = content.ChildCount - 1; i >= 0; i--) GameObject.DestroyImmediate(content.GetChild(i).GameObject);
         var template = ModelCatalogue.Template(ItemPath);
         if (template == null) return;
-        int row = 0;
         foreach (var code in codes)
         {
             int level = GetLevel(code);
             if (level < 0) continue;
             var item = GameObject.Instantiate(template, content);
             item.Name = code;
-            if (item.Transform is RectTransform rt) rt.AnchoredPosition = new Vector2(0, -70 - row * 140);
-            row++;
             var bg = item.Transform.Find("BG")?.GameObject.GetComponent<Image>();
             if (bg != null) bg.Color = Utils.GetColor(normal);
             HeroFx.SetText(item.Transform, "Text", HeroFx.Script(prefix) + " " + HeroFx.Script(code + "_" + level + "_desc"));
@@ -151,7 +148,6 @@ public partial class WeaponInStageController
                 HeroFx.SetActive(item.Transform, "Cover", true);
             }
         }
-        if (content is RectTransform crt) crt.SizeDelta = new Vector2(crt.SizeDelta.X, MathF.Max(crt.SizeDelta.Y, row * 140 + 20));
     }
 
     /// <summary>One copy more of a hero already in the squad, drawn at random; a hero that has all ten copies is not offered.</summary>

@@ -37,19 +37,20 @@ public sealed class DropHandler : Component, IDropHandler
         }
         var oldSlot = dragged.Transform.Parent;
         var resident = item;
+        var from = oldSlot?.GameObject.Name ?? "";
         if (resident is not null && resident != dragged)
         {
-            Move(kind, icon, slotName);
+            Move(kind, icon, from, slotName);
             if (oldSlot is not null)
             {
-                Move(kind, resident.GetComponent<Item>(), oldSlot.GameObject.Name);
+                Move(kind, resident.GetComponent<Item>(), slotName, from);
                 resident.Transform.SetParent(oldSlot, false);
                 resident.Transform.LocalPosition = Vector3.Zero;
             }
         }
         else
         {
-            Move(kind, icon, slotName);
+            Move(kind, icon, from, slotName);
         }
         dragged.Transform.SetParent(Transform, false);
         dragged.Transform.LocalPosition = Vector3.Zero;
@@ -69,29 +70,29 @@ public sealed class DropHandler : Component, IDropHandler
         HttpController.DataSaveTransaction();
     }
 
-    /// <summary>The record this icon shows takes the slot name.</summary>
-    private static void Move(string kind, Item? view, string slot)
+    /// <summary>
+    /// The record this icon shows takes the slot name: the record linked to the icon, or, when the arrays were
+    /// rebuilt since the grid was drawn, the record of the icon's item in the icon's slot.
+    /// </summary>
+    private static void Move(string kind, Item? view, string from, string slot)
     {
         if (view is null) return;
         var inv = ConstantManager.inventory;
         switch (kind)
         {
-            case "P": Set(inv.inventoryPassive, r => r.item == view, (ref Inventory.InventoryPassiveItemsData r) => r.slot_info = slot); break;
-            case "A": Set(inv.inventoryActive, r => r.item == view, (ref Inventory.InventoryActiveItemsData r) => r.slot_info = slot); break;
-            case "S": Set(inv.inventorySubWeapon, r => r.item == view, (ref Inventory.InventorySubWeaponsData r) => r.slot_info = slot); break;
-            case "W": Set(inv.inventoryWeapon, r => r.item == view, (ref Inventory.InventoryWeaponsData r) => r.slot_info = slot); break;
+            case "P": Set(inv.inventoryPassive, r => r.item == view, r => r.id == view.id && r.slot_info == from, (ref Inventory.InventoryPassiveItemsData r) => r.slot_info = slot); break;
+            case "A": Set(inv.inventoryActive, r => r.item == view, r => r.id == view.id && r.slot_info == from, (ref Inventory.InventoryActiveItemsData r) => r.slot_info = slot); break;
+            case "S": Set(inv.inventorySubWeapon, r => r.item == view, r => r.id == view.id && r.slot_info == from, (ref Inventory.InventorySubWeaponsData r) => r.slot_info = slot); break;
+            case "W": Set(inv.inventoryWeapon, r => r.item == view, r => r.id == view.id && r.slot_info == from, (ref Inventory.InventoryWeaponsData r) => r.slot_info = slot); break;
         }
     }
 
     private delegate void Setter<T>(ref T record);
 
-    private static void Set<T>(T[] records, Func<T, bool> match, Setter<T> set)
+    private static void Set<T>(T[] records, Func<T, bool> linked, Func<T, bool> placed, Setter<T> set)
     {
-        for (var i = 0; i < records.Length; i++)
-            if (match(records[i]))
-            {
-                set(ref records[i]);
-                return;
-            }
+        var at = Array.FindIndex(records, r => linked(r));
+        if (at < 0) at = Array.FindIndex(records, r => placed(r));
+        if (at >= 0) set(ref records[at]);
     }
 }

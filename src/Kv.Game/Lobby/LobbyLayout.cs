@@ -329,7 +329,6 @@ public static class LobbyLayout
         }
         if (prefix == "ActiveSlot")
         {
-            Label(invPanel, "QuickSlots", "1  2  3", 0, -300, 400, 40, 28, SceneKit.Muted);
             var desc = Path(invPanel, "Desc/Guide");
             desc.SetActive(false);
         }
@@ -443,7 +442,7 @@ public static class LobbyLayout
     private static void BuildRankingBoards(GameObject menuUi)
     {
         var ranking = Rect(menuUi, "MenuRanking", 230, -80, 1380, 700, active: false);
-        AddImage(ranking, Palette.White, UISprites.Panel(20));
+        AddImage(ranking, Palette.Panel, UISprites.RoundedRect(20));
         var mask = Rect(ranking, "RankingMask", 0, 0, 1380, 700);
         AddImage(mask, Palette.Clear);
         mask.AddComponent<Mask>().ShowMaskGraphic = false;
@@ -563,7 +562,7 @@ public static class LobbyLayout
         Outlined(Label(ggg, "Text", "", 0, -120, 240, 50, 40, SceneKit.Gold));
 
         var multi = Rect(passive, "ItemCombineMultiple", 0, 0, 980, 740, active: false);
-        SceneKit.AddImage(multi, Color.White, UISprites.Panel(24));
+        SceneKit.AddImage(multi, Palette.Panel, UISprites.RoundedRect(24));
         Label(Path(multi, "Title"), "Text", "", 0, 0, 800, 60, 40);
         Place(multi.Transform.Find("Title")!.GameObject, 0, 320, 800, 60);
         var cells = Rect(multi, "Items", 0, 40, 900, 420);
@@ -591,7 +590,10 @@ public static class LobbyLayout
         var over = Rect(passive, "ItemApplyOver", 0, 0, 980, 740, active: false);
         var bg = Path(over, "BG");
         for (var i = 0; i < 3; i++) Rounded(bg, "Point" + i.ToString(Inv), -100 + i * 100, 0, 40, 40, SceneKit.Gold, 20, active: false);
+        // The pop-up's own close lies under the result and the multiple-combine panels, which close themselves.
         passive.Transform.Find("CloseButton")!.SetAsLastSibling();
+        passive.Transform.Find("GetItem")!.SetAsLastSibling();
+        multi.Transform.SetAsLastSibling();
 
         var active = Popup(wf, "ActiveItemInfo", W, 480);
         PopupHead(active, W, 480, false, h => h.ButtonActiveItemInfoClose());
@@ -655,6 +657,7 @@ public static class LobbyLayout
         ps.ColorOverLifetime = true;
         ps.EndColor = c.WithAlpha(0f);
         ps.ShapeAngle = 180f;
+        o.AddComponent<RealTimeParticles>();
     }
 
     // ---- Hero window ------------------------------------------------------------------------------------

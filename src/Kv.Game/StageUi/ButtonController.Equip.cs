@@ -291,7 +291,12 @@ public partial class ButtonController
 
     // ---- Selling -----------------------------------------------------------------------------------------
 
-    public void ButtonPassiveItemSell(string itemId) => Sell(() => Inven.PassiveItemSellAll(itemId), () => UserInventory?.DrawPassiveItems(), ButtonPassiveItemInfoClose);
+    public void ButtonPassiveItemSell(string itemId)
+    {
+        // A stack being combined is not for sale until the combine is done.
+        if (isCombining) return;
+        Sell(() => Inven.PassiveItemSellAll(itemId), () => UserInventory?.DrawPassiveItems(), ButtonPassiveItemInfoClose);
+    }
 
     public void ButtonSubWeaponSell(string itemId) => Sell(() => Inven.SubWeaponSell(itemId), () => UserInventory?.DrawSubWeapons(), ButtonSubWeaponInfoClose);
 

@@ -39,8 +39,10 @@ public partial class ButtonController
         window?.Transform.SetAsLastSibling();
     }
 
+    /// <summary>Closes the passive pop-up; not while a combine in it runs, which closes it itself when done.</summary>
     public void ButtonPassiveItemInfoClose()
     {
+        if (isCombining) return;
         Tab();
         PassiveItemInfo?.SetActive(false);
     }

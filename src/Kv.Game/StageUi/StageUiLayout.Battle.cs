@@ -81,7 +81,7 @@ public static partial class StageUiLayout
         Rounded(timer, "Hand", -76, 6, 4, 16, Palette.Panel, 2);
         Outlined(Label(timer, "Time", "00.00", 20, 0, 150, 60, 36, align: TextAnchor.MiddleRight)).GetComponent<Text>()!.Bold = true;
 
-        var decks = Rect(sui, "CharacterDecks", 380, -440, 10, 10, active: !lobby);
+        var decks = Rect(sui, "CharacterDecks", 440, -440, 10, 10, active: !lobby);
         decks.AddComponent<DeckController>();
 
         var soul = Rect(sui, "SoulInfo", -900, -50, 60, 400, active: !lobby);

@@ -199,8 +199,11 @@ public static partial class StageUiLayout
         var story = Full(canvas, "Panel", active: false);
         Fill(story, "Dim", Palette.Dim);
         var box2 = Panel(story, "Box", 0, -300, 1500, 300);
-        Rounded(story, "Portrait", -640, -260, 160, 160, Palette.TankerBlue, 80);
-        Label(story, "Name", "", -520, -180, 300, 50, 28, Palette.Gold, align: TextAnchor.MiddleLeft);
+        // The speaker: a captain's head over a tanker's blue shoulders.
+        var portrait = Rounded(story, "Portrait", -640, -260, 160, 160, Palette.TankerBlue, 80);
+        NoHit(Rounded(portrait, "Face", 0, 14, 96, 96, Palette.Skin, 48));
+        NoHit(Rounded(portrait, "Hair", 0, 52, 100, 34, Palette.Steel, 17));
+        Label(story, "Name", "", -440, -165, 300, 40, 28, Palette.Gold, align: TextAnchor.MiddleLeft);
         Label(story, "Text", "", 60, -310, 1200, 200, 36, align: TextAnchor.UpperLeft);
         Label(story, "Skip", "", 620, -420, 200, 40, 28, Palette.Muted, active: false);
         Label(story, "Close", "", 620, -420, 200, 40, 28, Palette.Gold, active: false);

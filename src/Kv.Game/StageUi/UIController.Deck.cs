@@ -7,7 +7,7 @@ namespace Kv.Game;
 public partial class UIController
 {
     public const string DeckTemplate = "Common/Deck";
-    private const float DeckRowWidth = 1000f;
+    private const float DeckRowWidth = 860f;
 
     private Transform? DeckBar => Ui("ScreenUI/CharacterDecks")?.Transform;
 

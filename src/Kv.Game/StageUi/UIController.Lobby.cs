@@ -191,7 +191,8 @@ public partial class UIController
             var stages = Utils.GetData("stages");
             var userStage = Utils.GetData("user_stage");
             int prevLevel = -1, prevCleared = -1;
-            var ids = Utils.GetStageId();
+            // The lobby leads the opened list; it has no board and opens no stage.
+            var ids = Utils.GetStageId().Where(id => id != "STG_00").ToArray();
             for (var i = 0; i < ids.Length; i++)
             {
                 var parts = userStage[ConstantManager.userId + "_" + ids[i]][3];
@@ -279,6 +280,29 @@ public partial class UIController
         {
             UserInventory.SetText(stageBoard, "Level", "Lv." + stageRanking[0][1]);
             UserInventory.SetText(stageBoard, "UserId", stageRanking[0][3]);
+        }
+        var part0 = ConstantManager.userStageInfo[0] ?? "";
+        var levelRow = ConstantManager.rankingStageLevel[ConstantManager.stageId + "_" + part0];
+        if (levelRow[1].Length > 0)
+        {
+            stageLevelRanking[0] = levelRow[1];
+            stageLevelRanking[1] = levelRow[3] == "guest" ? "guest" : Utils.DecStr(levelRow[3]);
+            stageLevelRanking[2] = levelRow[4];
+        }
+        var levelBoard = Transform.Find("ScreenUI/RankingStageLevelBoard");
+        UserInventory.SetText(levelBoard, "Level", "Lv." + Utils.GetCurrStageLevel().ToString(LobbyInv));
+        if (!string.IsNullOrEmpty(stageLevelRanking[0]))
+        {
+            UserInventory.SetText(levelBoard, "Record", Utils.ConvertFloatToTimeDouble0(stageLevelRanking[0]));
+            UserInventory.SetText(levelBoard, "UserId", stageLevelRanking[1]);
+            // The values are read when the board is tapped.
+            UserInventory.Bind(levelBoard?.Find("Button")?.GameObject, () => Hub?.ButtonStageRankingCharacterInfo(stageLevelRanking[2],
+                "Lv." + (ConstantManager.userStageInfo[0] ?? ""), Utils.ConvertFloatToTimeDouble0(stageLevelRanking[0]), stageLevelRanking[1]));
+        }
+        else
+        {
+            UserInventory.SetText(levelBoard, "Record", "--:--");
+            UserInventory.SetText(levelBoard, "UserId", "      ---");
         }
     }
 

@@ -105,6 +105,11 @@ public partial class UIController : Component
         MessageText = Ui("WindowsFull/Message/Text")?.GetComponent<Text>();
         MenuUI = Ui("MenuUI");
         Alert = Ui("WindowsFull/Alert")?.Transform;
+        // Feedback reads over every window of the pop-up layer, whichever layout made the window.
+        foreach (var t in new[] { Message, AlertMini, Alert })
+        {
+            t?.SetAsLastSibling();
+        }
         BindPartners(script);
     }
 

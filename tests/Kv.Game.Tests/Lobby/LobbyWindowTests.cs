@@ -229,6 +229,9 @@ public class LobbySmallHandlerTests
         screen.DrawRanking();
         var tops = Enumerable.Range(0, 3).Count(t => Under("Canvas/MenuUI/MenuRanking/RankingMask/Panel/STG_01/Top" + t + "/Image").GameObject.GetComponent<Image>()!.Enabled);
         Assert.Equal(1, tops);
+        // The lobby leads the opened stages but is no stage: the first stage is open to a new player.
+        Assert.False(Under("Canvas/MenuUI/MenuRanking/RankingMask/Panel/STG_01/Mask/WithButton/Lock").GameObject.ActiveSelf);
+        Assert.True(Under("Canvas/MenuUI/MenuRanking/RankingMask/Panel/STG_02/Mask/WithButton/Lock").GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -315,5 +318,97 @@ public class DummyTests
         dm.MakeGetHelperDummy("HL010");
         Assert.True(rebuilt.IsDestroyed);
         Assert.Equal("HL010", dm.GetHelperDummy!.Name);
+    }
+}
+
+public class CombineGuardTests
+{
+    [Fact]
+    public void WhileACombineRunsItsStackIsNotSoldAndItsPopUpStaysUntilItEnds()
+    {
+        using var lobby = new LobbyScene("IT011,U,3,PassiveSlot0,,");
+        ButtonController.CombineDraw = () => 99;
+        ConstantManager.userDiamond = 100;
+        var popup = Under("Canvas/WindowsFull/PassiveItemInfo");
+        lobby.Hub.ButtonPassiveItemInfo(null, "IT011", 3);
+        lobby.Hub.ButtonPassiveItemCombine("IT011", popup, 1);
+        lobby.Hub.ButtonPassiveItemSell("IT011");
+        lobby.Hub.ButtonPassiveItemInfoClose();
+        Assert.Equal(3, Held("IT011"));
+        Assert.True(popup.GameObject.ActiveSelf);
+        lobby.Host.RunSeconds(4f);
+        // One left: the combine closed the pop-up itself, and the hub takes presses again.
+        Assert.Equal(1, Held("IT011"));
+        Assert.False(popup.GameObject.ActiveSelf);
+        Assert.False(lobby.Hub.isCombining);
+    }
+}
+
+public class LobbyRoomAndCloseTests
+{
+    [Fact]
+    public void AWeaponSwapWithAFullWeaponGridKeepsTheHerosWeapon()
+    {
+        using var lobby = new LobbyScene();
+        var ids = ConstantManager.items.items.Where(i => i.type == "W" && i.id != "WP090").Select(i => i.id).ToArray();
+        Testing.GameTestScope.Store("user_inventory", string.Join("\n", Enumerable.Range(0, 28).Select(n => ids[n % ids.Length] + ",U,1,MainWeaponSlot" + n + ",,")));
+        ConstantManager.inventory.SetInventoryData(Utils.GetDataByOrder("user_inventory"));
+        ConstantManager.characterLevel[1] = 100;
+        Assert.Equal("90", ConstantManager.weaponId[1]);
+        Assert.False(lobby.Hub.ButtonWeaponApplication(1, "WP091"));
+        Assert.Equal("90", ConstantManager.weaponId[1]);
+        Assert.Equal(1, Held("WP091"));
+    }
+
+    [Fact]
+    public void ClosingTheRewardWindowByHandCancelsItsPendingClose()
+    {
+        using var lobby = new LobbyScene();
+        lobby.Hub.Invoke(nameof(ButtonController.CloseGetADItemWindow), 7f);
+        lobby.Hub.CloseGetADItemWindow();
+        Assert.False(lobby.Hub.IsInvoking(nameof(ButtonController.CloseGetADItemWindow)));
+    }
+}
+
+public class ActiveShopTests
+{
+    [Fact]
+    public void AnActiveRowBuysItsQuantityAtItsPrice()
+    {
+        using var lobby = new LobbyScene();
+        var row = ConstantManager.shop.GetShopActiveList().First(r => ConstantManager.items.GetItemInfo(r.item_id).apply_to == "HP");
+        var gold = ConstantManager.userGold;
+        var held = Held(row.item_id);
+        Assert.True(Under("Canvas/MenuUI/Menu/ActiveItemShop/Shop/Mask/Content").ChildCount > 0);
+        lobby.Hub.ButtonBuyItem(null, row.id);
+        Assert.Equal(held + row.quantity, Held(row.item_id));
+        Assert.Equal(gold - row.gold, ConstantManager.userGold);
+    }
+}
+
+public class DragAfterHeroWindowTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AGridDragWorksAfterTheHeroWindowClosed(bool subWeaponOnAndOff)
+    {
+        using var lobby = new LobbyScene("IT011,U,1,PassiveSlot0,,\nSW020,U,1,WeaponSlot0,,");
+        lobby.Hub.MenuOpen();
+        lobby.Host.RunFrames(2);
+        lobby.Hub.ButtonOpenCharacterInfo(0);
+        lobby.Host.RunFrames(2);
+        if (subWeaponOnAndOff)
+        {
+            // Both rebuild the inventory's arrays from the stored table, which the passive grid on screen was not drawn from.
+            Assert.True(lobby.Hub.ButtonSubWeaponApplication(0, "SW020"));
+            lobby.Hub.ResetSubWeapon(0);
+        }
+        lobby.Hub.ButtonCloseCharacterInfoInven();
+        lobby.Host.RunFrames(3);
+        var grid = "Canvas/MenuUI/Menu/PassiveItemShop/Inventory/PassiveItemList/";
+        lobby.Host.Input.Drag(grid + "PassiveSlot0/ItemPassive", grid + "PassiveSlot9");
+        lobby.Host.RunFrames(14);
+        Assert.Equal("PassiveSlot9", ConstantManager.inventory.inventoryPassive.First(r => r.id == "IT011").slot_info);
     }
 }

@@ -329,16 +329,17 @@ internal static class HeroModels
     private static GameObject WisItem()
     {
         var item = Obj("WISItem");
-        HeroUi.Place(item, 0, 0, 760, 128);
-        HeroUi.Paint(item, Color.White, UISprites.RoundedRect(16)).Type = ImageType.Sliced;
+        HeroUi.Place(item, 0, 0, 252, 110);
+        HeroUi.Paint(item, Color.White, UISprites.RoundedRect(14));
         item.AddComponent<Button>();
-        var bg = Rounded(item, "BG", 0, 0, 756, 124, Utils.GetColor("FFE3CB"), 16);
+        var bg = Rounded(item, "BG", 0, 0, 248, 106, Utils.GetColor("FFE3CB"), 14);
         bg.GetComponent<Image>()!.RaycastTarget = false;
-        var icon = Rounded(item, "Skill", -310, 0, 104, 104, Color.White, 16);
+        var icon = Rounded(item, "Skill", -88, 14, 64, 64, Color.White, 12);
         icon.GetComponent<Image>()!.RaycastTarget = false;
-        Label(item, "Text", "", 30, 0, 520, 110, 26, Palette.Panel, align: TextAnchor.MiddleLeft);
-        Label(item, "Upgrade", "", 300, 0, 140, 60, 32, Palette.Panel).GetComponent<Text>()!.Bold = true;
-        var cover = Rounded(item, "Cover", 0, 0, 760, 128, Palette.Panel.WithAlpha(0.72f), 16, active: false);
+        Label(item, "Upgrade", "", 40, 30, 160, 40, 28, Palette.Panel).GetComponent<Text>()!.Bold = true;
+        var text = Label(item, "Text", "", 0, -32, 236, 44, 16, Palette.Panel, align: TextAnchor.MiddleLeft);
+        text.GetComponent<Text>()!.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        var cover = Rounded(item, "Cover", 0, 0, 252, 110, Palette.Panel.WithAlpha(0.72f), 14, active: false);
         cover.GetComponent<Image>()!.RaycastTarget = false;
         return item;
     }

@@ -188,39 +188,53 @@ internal static class InStageModels
     {
         if (shot.Transform.Find("MeshArrow") != null) return;
         if (shot.GetComponent<ProjectileController>() == null) shot.AddComponent<ProjectileController>();
+        // A template that brings some of these (the monsters' own shot looks) keeps its own.
+        bool Missing(string name) => shot.Transform.Find(name) == null;
         Model(shot, "MeshArrow", PrimitiveShape.Box, new Vector3(0.05f, 0.05f, 0.7f), Palette.Bone, true);
-        Model(shot, "MageFrost", PrimitiveShape.Sphere, new Vector3(0.3f, 0.3f, 0.5f), Palette.Frost, true);
-        Model(shot, "Bullet", PrimitiveShape.Sphere, new Vector3(0.18f, 0.18f, 0.4f), Palette.Critical, true);
-        Model(shot, "MeshMolotov", PrimitiveShape.Sphere, new Vector3(0.25f, 0.32f, 0.25f), Palette.Flame, true);
-        var hammer = Model(shot, "HollyHammer", PrimitiveShape.Box, new Vector3(0.2f, 0.6f, 0.2f), Holy, false);
-        Glow(hammer, "Head", PrimitiveShape.Box, new Vector3(0, 0.6f, 0), new Vector3(3f, 0.8f, 1.6f), Holy);
-        Model(shot, "MiniBullet", PrimitiveShape.Sphere, new Vector3(0.12f, 0.12f, 0.12f), Holy, false);
-        Model(shot, "PlasmaBullet", PrimitiveShape.Sphere, new Vector3(0.3f, 0.3f, 0.3f), Cyan, false);
-        var smoke = Obj("SmokeBomb", shot, active: false);
-        Shape(smoke, "Shell", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.3f, 0.3f, 0.3f), Palette.Slate);
-        Stream(smoke, "Trail", Palette.Steel, 20, 0.4f, 0.2f, 0.2f, true);
-        Model(shot, "EnemyLongDistance", PrimitiveShape.Sphere, new Vector3(0.35f, 0.35f, 0.35f), Violet, false);
-        Model(shot, "EnemyRangeAttack", PrimitiveShape.Sphere, new Vector3(0.45f, 0.45f, 0.45f), Palette.AlertRed, false);
-        var flames = Stream(shot, "WallFlames", Palette.Orange, 30, 0.8f, 1.5f, 0.5f, false);
-        flames.ShapeRadius = 1.6f;
-        flames.ShapeAngle = 10f;
-        var fs = flames.GameObject.AddComponent<SphereCollider>();
-        fs.IsTrigger = true;
-        fs.Radius = 2f;
-        fs.Enabled = false;
-        var mine = Stream(shot, "Mine", Palette.AlertRed, 4, 0.6f, 0.3f, 0.2f, false);
-        var ms = mine.GameObject.AddComponent<SphereCollider>();
-        ms.IsTrigger = true;
-        ms.Radius = 1.2f;
-        ms.Enabled = false;
-        var mineModel = Obj("Mine", mine.GameObject, active: false);
-        Glow(mineModel, "Disc", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.7f, 0.08f, 0.7f), Palette.AlertRed);
-        Burst(shot, "ThrowExplosionArrow", Palette.Critical, 24, 0.45f, 5f, 0.35f);
-        Burst(shot, "ThrowExplosionSmall", Palette.Orange, 30, 0.5f, 5f, 0.45f);
-        Burst(shot, "ThrowExplosionMedium", Palette.Flare, 50, 0.7f, 8f, 0.6f);
-        Burst(shot, "ThrowExplosionEnemyLongDistance", Violet, 24, 0.5f, 4f, 0.4f);
-        Burst(shot, "ThrowExplosionEnemyRangeAttack", Palette.AlertRed, 40, 0.6f, 7f, 0.5f);
-        Burst(shot, "Fireworks", Palette.Critical, 60, 1.2f, 6f, 0.25f);
+        if (Missing("MageFrost")) Model(shot, "MageFrost", PrimitiveShape.Sphere, new Vector3(0.3f, 0.3f, 0.5f), Palette.Frost, true);
+        if (Missing("Bullet")) Model(shot, "Bullet", PrimitiveShape.Sphere, new Vector3(0.18f, 0.18f, 0.4f), Palette.Critical, true);
+        if (Missing("MeshMolotov")) Model(shot, "MeshMolotov", PrimitiveShape.Sphere, new Vector3(0.25f, 0.32f, 0.25f), Palette.Flame, true);
+        if (Missing("HollyHammer"))
+        {
+            var hammer = Model(shot, "HollyHammer", PrimitiveShape.Box, new Vector3(0.2f, 0.6f, 0.2f), Holy, false);
+            Glow(hammer, "Head", PrimitiveShape.Box, new Vector3(0, 0.6f, 0), new Vector3(3f, 0.8f, 1.6f), Holy);
+        }
+        if (Missing("MiniBullet")) Model(shot, "MiniBullet", PrimitiveShape.Sphere, new Vector3(0.12f, 0.12f, 0.12f), Holy, false);
+        if (Missing("PlasmaBullet")) Model(shot, "PlasmaBullet", PrimitiveShape.Sphere, new Vector3(0.3f, 0.3f, 0.3f), Cyan, false);
+        if (Missing("SmokeBomb"))
+        {
+            var smoke = Obj("SmokeBomb", shot, active: false);
+            Shape(smoke, "Shell", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.3f, 0.3f, 0.3f), Palette.Slate);
+            Stream(smoke, "Trail", Palette.Steel, 20, 0.4f, 0.2f, 0.2f, true);
+        }
+        if (Missing("EnemyLongDistance")) Model(shot, "EnemyLongDistance", PrimitiveShape.Sphere, new Vector3(0.35f, 0.35f, 0.35f), Violet, false);
+        if (Missing("EnemyRangeAttack")) Model(shot, "EnemyRangeAttack", PrimitiveShape.Sphere, new Vector3(0.45f, 0.45f, 0.45f), Palette.AlertRed, false);
+        if (Missing("WallFlames"))
+        {
+            var flames = Stream(shot, "WallFlames", Palette.Orange, 30, 0.8f, 1.5f, 0.5f, false);
+            flames.ShapeRadius = 1.6f;
+            flames.ShapeAngle = 10f;
+            var fs = flames.GameObject.AddComponent<SphereCollider>();
+            fs.IsTrigger = true;
+            fs.Radius = 2f;
+            fs.Enabled = false;
+        }
+        if (Missing("Mine"))
+        {
+            var mine = Stream(shot, "Mine", Palette.AlertRed, 4, 0.6f, 0.3f, 0.2f, false);
+            var ms = mine.GameObject.AddComponent<SphereCollider>();
+            ms.IsTrigger = true;
+            ms.Radius = 1.2f;
+            ms.Enabled = false;
+            var mineModel = Obj("Mine", mine.GameObject, active: false);
+            Glow(mineModel, "Disc", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.7f, 0.08f, 0.7f), Palette.AlertRed);
+        }
+        if (Missing("ThrowExplosionArrow")) Burst(shot, "ThrowExplosionArrow", Palette.Critical, 24, 0.45f, 5f, 0.35f);
+        if (Missing("ThrowExplosionSmall")) Burst(shot, "ThrowExplosionSmall", Palette.Orange, 30, 0.5f, 5f, 0.45f);
+        if (Missing("ThrowExplosionMedium")) Burst(shot, "ThrowExplosionMedium", Palette.Flare, 50, 0.7f, 8f, 0.6f);
+        if (Missing("ThrowExplosionEnemyLongDistance")) Burst(shot, "ThrowExplosionEnemyLongDistance", Violet, 24, 0.5f, 4f, 0.4f);
+        if (Missing("ThrowExplosionEnemyRangeAttack")) Burst(shot, "ThrowExplosionEnemyRangeAttack", Palette.AlertRed, 40, 0.6f, 7f, 0.5f);
+        if (Missing("Fireworks")) Burst(shot, "Fireworks", Palette.Critical, 60, 1.2f, 6f, 0.25f);
     }
 
     private static GameObject Model(GameObject shot, string name, PrimitiveShape shape, Vector3 scale, Color color, bool skill)
