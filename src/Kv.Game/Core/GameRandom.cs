@@ -21,6 +21,6 @@ public static class GameRandom
     /// <summary>A number from 0 up to, not including, 1.</summary>
     public static float Value => RandomSource.Current.Value;
 
-    /// <summary>Starts the current host's draws over from <paramref name="seed"/>, as the setting does at start.</summary>
-    public static void Seed(int seed) => RandomSource.Current.Reseed(seed);
+    /// <summary>Starts the current host's draws over from <paramref name="seed"/>, as the setting does at start (a host must run).</summary>
+    public static void Seed(int seed) => GameHost.Current.Random.Reseed(seed);
 }

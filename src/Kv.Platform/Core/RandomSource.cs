@@ -26,7 +26,10 @@ public sealed class RandomSource
     /// <summary>The source of the current host; with no host, an unseeded one (a test without a host still draws).</summary>
     public static RandomSource Current => GameHost.CurrentOrNull?.Random ?? s_unhosted;
 
-    private static readonly RandomSource s_unhosted = new();
+    // draws from any thread without a host, so it is the thread-safe shared generator
+    private static readonly RandomSource s_unhosted = new(System.Random.Shared);
+
+    private RandomSource(Random unseeded) => _rng = unseeded;
 
     /// <summary>A <see cref="System.Random"/> whose every draw goes to <see cref="Current"/>: hold it in a field and it
     /// follows the host that runs, with its seed.</summary>
