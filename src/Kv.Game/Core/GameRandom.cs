@@ -21,6 +21,14 @@ public static class GameRandom
     /// <summary>A number from 0 up to, not including, 1.</summary>
     public static float Value => RandomSource.Current.Value;
 
+    /// <summary>
+    /// A generator of its own for what must come out the same in every run whatever the setting (a layout made from
+    /// a constant); not for draws of play, which go through the source above.
+    /// </summary>
+#pragma warning disable RS0030 // the one place a generator is made
+    public static Random Fixed(int seed) => new(seed);
+#pragma warning restore RS0030
+
     /// <summary>Starts the current host's draws over from <paramref name="seed"/>, as the setting does at start (a host must run).</summary>
     public static void Seed(int seed) => GameHost.Current.Random.Reseed(seed);
 }

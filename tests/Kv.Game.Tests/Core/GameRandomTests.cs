@@ -61,4 +61,18 @@ public class GameRandomTests
         Assert.Equal(a, new[] { GameRandom.Range(0, 100), HeroRandom.Range(0, 100) });
         Assert.Equal(3, RandomSource.Current.Seed);
     }
+
+    [Fact]
+    public void A_fixed_generator_ignores_the_setting_and_takes_no_draws_of_play()
+    {
+        int[] Layout() { var r = GameRandom.Fixed(12); return [r.Next(100), r.Next(100), r.Next(100)]; }
+        int[] seven, unseeded;
+        using (new GameTestScope(options: new HeadlessOptions { Args = ["--random-seed", "7"] }))
+        {
+            seven = Layout();
+            Assert.Equal(new RandomSource(7).Range(0, 1_000_000), GameRandom.Range(0, 1_000_000));
+        }
+        using (new GameTestScope()) unseeded = Layout();
+        Assert.Equal(seven, unseeded);
+    }
 }
