@@ -23,7 +23,7 @@ public static class Program
         Settings.ParseCommandLine(args, options);
         if (options.ContainsKey("help"))
         {
-            Console.WriteLine("usage: Kv.Desktop [--data-dir DIR] [--headless] [--run-seconds N] [--screenshot FILE] [--server URL] [--input-script FILE] [--scene NAME] [--window-size WxH] [--frame-stats]");
+            Console.WriteLine("usage: Kv.Desktop [--data-dir DIR] [--headless] [--run-seconds N] [--screenshot FILE] [--server URL] [--input-script FILE] [--random-seed N] [--scene NAME] [--window-size WxH] [--frame-stats]");
             return 0;
         }
         float? runSeconds = null;

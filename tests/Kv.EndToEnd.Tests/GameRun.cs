@@ -13,9 +13,10 @@ internal sealed class GameRun : IDisposable
     public readonly GameTestScope Scope;
     public readonly List<string> Trail = new();
 
-    public GameRun(string dataDir, string baseUrl, string fingerprint)
+    /// <param name="args">Command line of the run, e.g. "--random-seed", "7".</param>
+    public GameRun(string dataDir, string baseUrl, string fingerprint, params string[] args)
     {
-        Scope = new GameTestScope(options: new HeadlessOptions { DataPath = dataDir }, wallClock: true);
+        Scope = new GameTestScope(options: new HeadlessOptions { DataPath = dataDir, Args = args }, wallClock: true);
         NetSettings.GameBaseUrl = baseUrl;
         Http.PinnedFingerprint = fingerprint;
         SceneManager.SceneLoaded += OnLoaded;

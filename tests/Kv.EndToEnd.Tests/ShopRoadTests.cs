@@ -12,9 +12,9 @@ public class ShopRoadTests
            && ConstantManager.appServerVersion.Length > 0;
 
     /// <summary>A new member account in the lobby.</summary>
-    internal static GameRun NewPlayerInLobby(ServerFixture server, string folder, string name, string? baseUrl = null)
+    internal static GameRun NewPlayerInLobby(ServerFixture server, string folder, string name, string? baseUrl = null, params string[] args)
     {
-        var run = new GameRun(folder, baseUrl ?? server.BaseUrl, server.Fingerprint);
+        var run = new GameRun(folder, baseUrl ?? server.BaseUrl, server.Fingerprint, args);
         Assert.True(run.RunUntil(() => run.Scene == "INTRO_KV" && GameObject.Find("Canvas/UIPanel/MemberRegistration/Regist/Form/Id") != null));
         run.Type("Canvas/UIPanel/MemberRegistration/Regist/Form/Id", name);
         run.Click("Canvas/UIPanel/MemberRegistration/Regist/Form/YesBtn");

@@ -5,7 +5,7 @@ namespace Kv.Game;
 public static partial class Utils
 {
     /// <summary>Random draws of the level rules; tests give it a seed.</summary>
-    internal static Random levelRandom = new();
+    internal static Random levelRandom = GameRandom.Shared;
 
     /// <summary>0 below level 10, 1 for 10..19, ... 9 from 90 up.</summary>
     public static int GetLevelBand(int level) => Math.Clamp(level / 10, 0, 9);

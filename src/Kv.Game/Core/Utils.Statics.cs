@@ -5,8 +5,8 @@ public static partial class Utils
     internal static void ResetStatics()
     {
         clock = WallClock;
-        levelRandom = new Random();
-        DropRandom = new Random();
+        levelRandom = GameRandom.Shared;
+        DropRandom = GameRandom.Shared;
         strEnemy = "Enemy";
         strPlayer = "Player";
         data = new pLinDataPackString();

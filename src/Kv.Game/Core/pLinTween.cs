@@ -51,7 +51,7 @@ public partial class pLinTween : Component
     public PrimitiveRenderer? sprite;
     public bool cameraVisible;
 
-    private static readonly Random random = new();
+    private static Random random => GameRandom.Shared;
 
     protected override void Start()
     {

@@ -11,7 +11,7 @@ public class InformationManager : Component
     public int randomNum;
 
     /// <summary>Where the first tip is drawn from; tests give it a seed.</summary>
-    internal Random random = new();
+    internal Random random = GameRandom.Shared;
 
     private static int Count => Math.Max(0, ConstantManager.Constant.common_InfoCount);
 

@@ -48,7 +48,7 @@ public class IntroStoryManager : Component
     private Tween? tween;
 
     /// <summary>Where the pose delays are drawn from; tests give it a seed.</summary>
-    internal Random random = new();
+    internal Random random = GameRandom.Shared;
 
     protected override void Awake()
     {

@@ -5,7 +5,7 @@ internal static class CombineRandom
 {
     public static Func<int> Draw = Uniform;
 
-    private static int Uniform() => System.Random.Shared.Next(0, 100);
+    private static int Uniform() => GameRandom.Range(0, 100);
 
     internal static void ResetStatics() => Draw = Uniform;
 }

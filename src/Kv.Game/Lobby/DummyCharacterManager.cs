@@ -99,7 +99,7 @@ public partial class DummyCharacterManager : Component
         var a = dummy.GetComponent<Animator>();
         if (a is null) return;
         a.UnscaledTime = true;
-        a.SetTrigger("Greet_Pose_" + System.Random.Shared.Next(0, 4));
+        a.SetTrigger("Greet_Pose_" + GameRandom.Range(0, 4));
     }
 
     /// <summary>A story dummy at a place of the prologue; each call replaces the reference, the earlier ones stay.</summary>

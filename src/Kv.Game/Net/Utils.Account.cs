@@ -72,7 +72,7 @@ public static partial class Utils
     }
 
     /// <summary>A visit key for log records; not a secret.</summary>
-    public static string KeyString(int length = 5) => RandomNumberGenerator.GetString(KeyAlphabet, length);
+    public static string KeyString(int length = 5) => new(GameRandom.Shared.GetItems<char>(KeyAlphabet, length));
 
     public static string getUserName()
     {

@@ -6,7 +6,7 @@ namespace Kv.Game;
 public static partial class Utils
 {
     /// <summary>Random source of the drops; tests replace it with a seeded one.</summary>
-    internal static Random DropRandom = new();
+    internal static Random DropRandom = GameRandom.Shared;
 
     public static string? GetItemFromItemDrop(string type, string code)
     {

@@ -40,7 +40,7 @@ public partial class RouletteManager : Component
     public int comboCnt;
 
     /// <summary>Draws of slots and ids; a test may seed it.</summary>
-    public Random random = new();
+    public Random random = GameRandom.Shared;
 
     /// <summary>Every slot can pay out: otherwise a card would buy nothing, so the wheel does not turn.</summary>
     public bool slotsValid;

@@ -81,7 +81,7 @@ internal static class StageContent
     /// <summary>Rocks and trees that differ by stage and part, kept off the path and the portals.</summary>
     private static void PartDecor(GameObject part, int stage, int p)
     {
-        var rnd = new Random(stage * 31 + p * 7 + 1);
+        var rnd = GameRandom.Fixed(stage * 31 + p * 7 + 1);
         for (int i = 0; i < 10; i++)
         {
             float x = (rnd.NextSingle() < 0.5f ? -1 : 1) * (8.5f + rnd.NextSingle() * 4.5f);

@@ -6,7 +6,7 @@ namespace Kv.Game;
 /// </summary>
 public static class StageRandom
 {
-    private static Random _random = new();
+    private static Random _random = GameRandom.Shared;
 
     /// <summary>A whole number from <paramref name="min"/> up to but excluding <paramref name="max"/>.</summary>
     public static int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
@@ -16,6 +16,6 @@ public static class StageRandom
 
     internal static void ResetStatics() => Reset();
 
-    /// <summary>Restarts the draws from a seed (a fresh unseeded source for null).</summary>
-    public static void Reset(int? seed = null) => _random = seed is { } s ? new Random(s) : new Random();
+    /// <summary>Pins the draws to a seed of their own (a test), or back to the game's one source for null.</summary>
+    public static void Reset(int? seed = null) => _random = seed is { } s ? GameRandom.Fixed(s) : GameRandom.Shared;
 }

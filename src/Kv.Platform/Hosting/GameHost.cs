@@ -60,6 +60,7 @@ public abstract class GameHost : IDisposable
         Prefs = new PrefsStore(DataPath);
         Http = new HttpService(this, Settings.Get("server-cert-sha256"), Settings.GetInt("max-answer-bytes", Kv.Platform.Http.DefaultMaxAnswerBytes));
         t_current = this;
+        Random = RandomSource.FromSettings(Settings);
     }
 
     /// <summary>The host of this thread.</summary>
@@ -77,6 +78,9 @@ public abstract class GameHost : IDisposable
     }
 
     public Settings Settings { get; }
+
+    /// <summary>The host's random draws, seeded by the setting "random-seed" when given.</summary>
+    public RandomSource Random { get; }
 
     public string DataPath { get; }
 

@@ -82,7 +82,8 @@ public sealed class ParticleSystem : Component
     /// <summary>The live particles (world space), for drawing.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
-    Random Rng => _random ??= new Random(GameObject.InstanceId * 7919 + 17);
+    // a stream of its own, so particles never shift the game's other draws; seeded with the host's random-seed
+    Random Rng => _random ??= new Random(RandomSource.Current.StreamSeed(GameObject.InstanceId * 7919 + 17));
 
     protected internal override void Start()
     {
