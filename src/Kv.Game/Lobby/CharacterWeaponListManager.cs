@@ -62,27 +62,27 @@ public sealed class CharacterWeaponListManager : Component
             if (id.Length == 0) continue;
             var row = Row(panel, "Common/CharacterList", i++, 360, 116);
             if (row is null) return;
-            var spec = row.Transform.Find("Spec");
-            var img = spec?.Find("CharacterImg/Mask/Img")?.GameObject.GetComponent<Image>();
+            var stats = row.Transform.Find("Spec");
+            var img = stats?.Find("CharacterImg/Mask/Img")?.GameObject.GetComponent<Image>();
             if (img is not null) img.Sprite = Resources.Load<Sprite>("Images/Character_" + ConstantManager.gcode + "/IDPicture/" + id);
             var type = id.Contains("TK") ? "LOB063" : id.Contains("DL") ? "LOB064" : id.Contains("HL") ? "LOB065" : id.Contains("EM") ? "LOB066" : null;
-            if (type is not null) UserInventory.SetText(spec, "Type", S(type));
-            UserInventory.SetText(spec, "HeroName", "<size=60>" + S(r[1]) + "</size>  <size=52><color=#f15d22>" + S(r[6]) + "</color></size>");
-            var mark = spec?.Find("Mark")?.GameObject.GetComponent<Image>();
+            if (type is not null) UserInventory.SetText(stats, "Type", S(type));
+            UserInventory.SetText(stats, "HeroName", "<size=60>" + S(r[1]) + "</size>  <size=52><color=#f15d22>" + S(r[6]) + "</color></size>");
+            var mark = stats?.Find("Mark")?.GameObject.GetComponent<Image>();
             if (mark is not null && Sprites is not null) mark.Sprite = Sprites.GetMarkSprite(id);
             foreach (var (n, t) in new[] { ("Hp", langs.hpName), ("Df", langs.dfName), ("Pw", langs.pwName), ("Sc", langs.scName), ("Sw", langs.swName), ("Dt", langs.dtName), ("He", langs.heName) })
-                UserInventory.SetText(spec, n + "Title", t);
-            UserInventory.SetText(spec, "HpValue", Coloured(id, "HP", Utils.GetIgnorePoint(r[3]), "</color>"));
-            UserInventory.SetText(spec, "AgValue", Utils.GetIgnorePoint(r[5]));
-            UserInventory.SetText(spec, "PwValue", Coloured(id, "PW", Utils.GetIgnorePoint(r[10]), "0</color>"));
-            UserInventory.SetText(spec, "ScValue", Coloured(id, "SC", r[13], "s</color>"));
-            UserInventory.SetText(spec, "SwValue", Coloured(id, "SW", Utils.GetIgnorePoint(r[14]), "s</color>"));
-            UserInventory.SetText(spec, "DtValue", Coloured(id, "DT", Utils.GetIgnorePoint(r[11]), "m</color>"));
-            UserInventory.SetText(spec, "HeValue", Coloured(id, "HE", Utils.GetIgnorePoint(r[16]), "</color>"));
-            var skill = spec?.Find("Skill")?.GameObject.GetComponent<Image>();
+                UserInventory.SetText(stats, n + "Title", t);
+            UserInventory.SetText(stats, "HpValue", Coloured(id, "HP", Utils.GetIgnorePoint(r[3]), "</color>"));
+            UserInventory.SetText(stats, "AgValue", Utils.GetIgnorePoint(r[5]));
+            UserInventory.SetText(stats, "PwValue", Coloured(id, "PW", Utils.GetIgnorePoint(r[10]), "0</color>"));
+            UserInventory.SetText(stats, "ScValue", Coloured(id, "SC", r[13], "s</color>"));
+            UserInventory.SetText(stats, "SwValue", Coloured(id, "SW", Utils.GetIgnorePoint(r[14]), "s</color>"));
+            UserInventory.SetText(stats, "DtValue", Coloured(id, "DT", Utils.GetIgnorePoint(r[11]), "m</color>"));
+            UserInventory.SetText(stats, "HeValue", Coloured(id, "HE", Utils.GetIgnorePoint(r[16]), "</color>"));
+            var skill = stats?.Find("Skill")?.GameObject.GetComponent<Image>();
             if (skill is not null && Sprites is not null) skill.Sprite = Sprites.GetWeaponSprite(Utils.ParseInt(r[9]));
             if (!id.Contains("HL"))
-                foreach (var n in new[] { "HeMark", "HeBG", "HeTitle", "HeValue" }) UserInventory.Show(spec, n, false);
+                foreach (var n in new[] { "HeMark", "HeBG", "HeTitle", "HeValue" }) UserInventory.Show(stats, n, false);
         }
     }
 

@@ -407,16 +407,16 @@ public static class LobbyLayout
             SceneKit.AddImage(icons, Color.White).RaycastTarget = false;
             Label(Path(card, "Spec"), "Name", "", 40, 80, 300, 40, 28, align: TextAnchor.MiddleLeft);
             Place(card.Transform.Find("Spec")!.GameObject, 0, 0, 424, 210);
-            var spec = Path(card, "Spec/SpecText");
-            Place(spec, 58, 10, 320, 110);
+            var stats = Path(card, "Spec/SpecText");
+            Place(stats, 58, 10, 320, 110);
             // The stat lines run on past their column rather than wrap their bonus out of sight.
             foreach (var (n, x) in new[] { ("Text1", -112f), ("Text2", 2f), ("Text3", 104f) })
             {
-                var t = Label(spec, n, "", x, 14, 118, 80, 21, align: TextAnchor.MiddleLeft).GetComponent<Text>()!;
+                var t = Label(stats, n, "", x, 14, 118, 80, 21, align: TextAnchor.MiddleLeft).GetComponent<Text>()!;
                 t.HorizontalOverflow = HorizontalWrapMode.Overflow;
                 t.VerticalOverflow = VerticalWrapMode.Overflow;
             }
-            Label(spec, "Text", "", 0, -52, 320, 30, 22, align: TextAnchor.MiddleLeft);
+            Label(stats, "Text", "", 0, -52, 320, 30, 22, align: TextAnchor.MiddleLeft);
             var heal = Path(card, "Heal");
             Place(heal, 150, -62, 120, 30);
             Label(heal, "Text1", "", 0, 0, 120, 30, 20);
@@ -694,11 +694,11 @@ public static class LobbyLayout
         var bi = SceneKit.AddImage(bar, Palette.Experience, UISprites.RoundedRect(8));
         bi.Type = ImageType.Filled;
         bi.FillMethod = FillMethod.Horizontal;
-        var spec = Rect(info, "Spec", 0, 170, 620, 400);
+        var stats = Rect(info, "Spec", 0, 170, 620, 400);
         for (var i = 0; i < SpecRows.Length; i++)
         {
             var r = SpecRows[i];
-            var row = Rect(spec, r, 0, 165 - i * 55, 620, 52);
+            var row = Rect(stats, r, 0, 165 - i * 55, 620, 52);
             var hl = Rounded(row, "BGHighLight", 0, 0, 620, 50, Palette.RowHighlight, 12);
             hl.GetComponent<Image>()!.RaycastTarget = false;
             Label(row, r + "Title", "", -150, 0, 290, 50, 26, SceneKit.Muted, align: TextAnchor.MiddleLeft);
@@ -836,28 +836,28 @@ public static class LobbyLayout
         SceneKit.AddImage(o, Palette.LobbyCard, UISprites.RoundedRect(18));
         if (hero)
         {
-            var spec = Path(o, "Spec");
-            Place(spec, 0, 0, 1200, 340);
-            var img = Path(spec, "CharacterImg/Mask/Img");
+            var stats = Path(o, "Spec");
+            Place(stats, 0, 0, 1200, 340);
+            var img = Path(stats, "CharacterImg/Mask/Img");
             SceneKit.AddImage(img, Color.White);
             Place(img, 0, 0, 200, 200);
-            Place(spec.Transform.Find("CharacterImg")!.GameObject, -480, 0, 220, 220);
-            Place(spec.Transform.Find("CharacterImg/Mask")!.GameObject, 0, 0, 200, 200);
-            Label(spec, "Type", "", -480, -130, 200, 40, 26);
-            Label(spec, "HeroName", "", 0, 130, 700, 60, 36, align: TextAnchor.MiddleLeft);
-            SceneKit.AddImage(Rect(spec, "Mark", 500, 130, 60, 60), Color.White);
-            SceneKit.AddImage(Rect(spec, "Skill", 500, -100, 80, 80), Color.White);
+            Place(stats.Transform.Find("CharacterImg")!.GameObject, -480, 0, 220, 220);
+            Place(stats.Transform.Find("CharacterImg/Mask")!.GameObject, 0, 0, 200, 200);
+            Label(stats, "Type", "", -480, -130, 200, 40, 26);
+            Label(stats, "HeroName", "", 0, 130, 700, 60, 36, align: TextAnchor.MiddleLeft);
+            SceneKit.AddImage(Rect(stats, "Mark", 500, 130, 60, 60), Color.White);
+            SceneKit.AddImage(Rect(stats, "Skill", 500, -100, 80, 80), Color.White);
             var s = new[] { "Hp", "Df", "Pw", "Sc", "Sw", "Dt", "He" };
             for (var i = 0; i < s.Length; i++)
             {
                 var x = -200 + (i % 4) * 200;
                 var y = 50 - (i / 4) * 90;
-                Label(spec, s[i] + "Title", "", x, y + 20, 190, 36, 22, SceneKit.Muted);
-                Label(spec, s[i] + "Value", "", x, y - 16, 190, 40, 28);
+                Label(stats, s[i] + "Title", "", x, y + 20, 190, 36, 22, SceneKit.Muted);
+                Label(stats, s[i] + "Value", "", x, y - 16, 190, 40, 28);
             }
-            Label(spec, "AgValue", "", 400, -120, 100, 40, 26);
-            Obj("HeMark", spec);
-            Obj("HeBG", spec);
+            Label(stats, "AgValue", "", 400, -120, 100, 40, 26);
+            Obj("HeMark", stats);
+            Obj("HeBG", stats);
         }
         else
         {

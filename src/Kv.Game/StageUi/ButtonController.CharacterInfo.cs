@@ -55,14 +55,14 @@ public partial class ButtonController
         var bar = info?.Find("Exp/Bar")?.GameObject.GetComponent<Image>();
         if (bar is not null) bar.FillAmount = Utils.CalExpFillAmount(cwId, ConstantManager.characterLevelExp[h], ConstantManager.characterLevel[h]);
 
-        var spec = info?.Find("Spec");
+        var stats = info?.Find("Spec");
         foreach (var (row, title, value) in StatTexts(h))
         {
-            UserInventory.SetText(spec, row + "/" + row + "Title", title);
-            UserInventory.SetText(spec, row + "/" + row + "Value", value);
+            UserInventory.SetText(stats, row + "/" + row + "Title", title);
+            UserInventory.SetText(stats, row + "/" + row + "Value", value);
             if (row != "Dt")
             {
-                var hl = spec?.Find(row + "/BGHighLight")?.GameObject.GetComponent<Image>();
+                var hl = stats?.Find(row + "/BGHighLight")?.GameObject.GetComponent<Image>();
                 if (hl is not null) hl.Enabled = false;
             }
         }
@@ -70,12 +70,12 @@ public partial class ButtonController
         {
             foreach (var row in StatRows)
             {
-                var mark = spec?.Find(row + "/" + row + "Recommend")?.GameObject.GetComponent<Image>();
+                var mark = stats?.Find(row + "/" + row + "Recommend")?.GameObject.GetComponent<Image>();
                 if (mark is not null) mark.Enabled = Utils.IsCharacterRecommendSpec(cwId, row.ToUpperInvariant());
             }
             UserInventory.Show(info, "SlotSubtitle", true);
         }
-        UserInventory.Show(spec, "He", true);
+        UserInventory.Show(stats, "He", true);
 
         var wt = ConstantManager.weaponType[h].ToString(Inv);
         var skill = info?.Find("Skill/Mask/Image")?.GameObject;
@@ -93,7 +93,7 @@ public partial class ButtonController
         CharacterPaging(h);
         ButtonOpenInventoryForApplication(-1, false, isApplicated);
 
-        foreach (var row in StatRows) if (row != "Dt") UserInventory.Show(spec, row + "/Effect", false);
+        foreach (var row in StatRows) if (row != "Dt") UserInventory.Show(stats, row + "/Effect", false);
         if (Slots is { } slots)
             for (var c = 0; c < slots.ChildCount; c++)
             {
@@ -101,7 +101,7 @@ public partial class ButtonController
                 if (child.Name.Contains("Effect")) child.SetActive(false);
             }
 
-        if (isApplicated && !string.IsNullOrEmpty(itemId)) ShowAppliedNotice(info, spec, itemId);
+        if (isApplicated && !string.IsNullOrEmpty(itemId)) ShowAppliedNotice(info, stats, itemId);
         if (itemNum >= 0) UserInventory.Show(Slots, "Effect" + itemNum.ToString(Inv), true);
     }
 
@@ -218,7 +218,7 @@ public partial class ButtonController
         yield return ("He", langs.heName, Grey("(+", LobbyRules.Num(ConstantManager.weaponHealAdd[h]), "HE", LobbyRules.Num(ConstantManager.weaponHeal[h])));
     }
 
-    private void ShowAppliedNotice(Transform? info, Transform? spec, string itemId)
+    private void ShowAppliedNotice(Transform? info, Transform? stats, string itemId)
     {
         var rec = ConstantManager.items.GetItemInfo(itemId);
         var notice = info?.Find("AppliedInfo")?.GameObject;
@@ -237,7 +237,7 @@ public partial class ButtonController
             });
         }
         var row = rec.apply_to switch { "HP" => "Hp", "DF" => "Df", "PW" => "Pw", "SC" => "Sc", "SW" => "Sw", "HE" => "He", _ => null };
-        if (row is not null) UserInventory.Show(spec, row + "/Effect", true);
+        if (row is not null) UserInventory.Show(stats, row + "/Effect", true);
     }
 
     public void CharacterPaging(int tmpIdx)
