@@ -63,8 +63,9 @@ internal static class HeroModels
     public static Color ClassColor(string id) => id.StartsWith("TK", StringComparison.Ordinal) ? Tanker
         : id.StartsWith("HL", StringComparison.Ordinal) ? Healer : Dealer;
 
-    private static ParticleSystem Fx(GameObject parent, string name, Color color, int burst = 12, float life = 0.5f, float speed = 2.5f,
-        float size = 0.18f, bool active = true)
+    /// <summary>A one-shot burst that fades out, for hit, skill and explosion effects.</summary>
+    internal static ParticleSystem Fx(GameObject parent, string name, Color color, int burst = 12, float life = 0.5f, float speed = 2.5f,
+        float size = 0.18f, bool active = true, float radius = 0.3f)
     {
         var o = Obj(name, parent, active);
         var p = o.AddComponent<ParticleSystem>();
@@ -79,7 +80,7 @@ internal static class HeroModels
         p.StartColor = color;
         p.ColorOverLifetime = true;
         p.EndColor = color.WithAlpha(0);
-        p.ShapeRadius = 0.3f;
+        p.ShapeRadius = radius;
         p.ShapeAngle = 180f;
         return p;
     }

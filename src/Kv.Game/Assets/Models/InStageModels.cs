@@ -37,24 +37,8 @@ internal static class InStageModels
         return b;
     }
 
-    private static ParticleSystem Burst(GameObject parent, string name, Color color, int burst, float life, float speed, float size)
-    {
-        var o = Obj(name, parent);
-        var p = o.AddComponent<ParticleSystem>();
-        p.PlayOnAwake = false;
-        p.Loop = false;
-        p.EmissionRate = 0;
-        p.Burst = burst;
-        p.Duration = life;
-        p.StartLifetime = life;
-        p.StartSpeed = speed;
-        p.StartSize = size;
-        p.StartColor = color;
-        p.ColorOverLifetime = true;
-        p.EndColor = color.WithAlpha(0);
-        p.ShapeAngle = 180f;
-        return p;
-    }
+    private static ParticleSystem Burst(GameObject parent, string name, Color color, int burst, float life, float speed, float size) =>
+        HeroModels.Fx(parent, name, color, burst, life, speed, size, radius: 0.2f);
 
     private static ParticleSystem Stream(GameObject parent, string name, Color color, float rate, float life, float speed, float size, bool play)
     {
