@@ -14,6 +14,10 @@ namespace Kv.Platform;
 /// the script). Paths with spaces are written in double quotes. A step whose object is missing or inactive waits
 /// for it up to 10 s of frame time, then is reported on the error writer and skipped. Blank lines and '#' lines
 /// are ignored.
+/// A standing tap, <c>&lt;t&gt; every &lt;seconds&gt; until &lt;t2&gt; click &lt;path&gt;</c>, runs beside the steps from t to t2: at
+/// most once each interval it clicks the object when it is there, on top at its point (no window covers it), no
+/// pointer is held and no other input waits; otherwise it waits silently. It taps what shows at times a script
+/// cannot know (a pick that pops up, a button pressed again and again).
 /// </summary>
 public sealed class InputScript : EngineSystem
 {
@@ -26,6 +30,15 @@ public sealed class InputScript : EngineSystem
     private int _next;
     private double _clock;
     private Glide? _glide;
+    private readonly List<Standing> _standing = new();
+
+    private sealed class Standing(Step step, float interval, float until, string path)
+    {
+        public readonly Step Step = step;
+        public readonly float Interval = interval, Until = until;
+        public readonly string Path = path;
+        public double Next = step.Time;
+    }
 
     private sealed record Glide(Vector2 From, Vector2 To, double Start, float Seconds);
 
@@ -33,13 +46,18 @@ public sealed class InputScript : EngineSystem
 
     public InputScript(IEnumerable<Step> steps, ScriptedInput input, Action<string>? screenshot, TextWriter errors)
     {
-        _steps = steps.OrderBy(s => s.Time).ToList();
+        _steps = new List<Step>();
+        foreach (var s in steps.OrderBy(s => s.Time))
+        {
+            if (ParseEvery(s.Args) is { } e) _standing.Add(new Standing(s, e.Interval, e.Until, e.Path));
+            else _steps.Add(s);
+        }
         _input = input;
         _screenshot = screenshot;
         _errors = errors;
     }
 
-    public bool Finished => _next >= _steps.Count;
+    public bool Finished => _next >= _steps.Count && _standing.TrueForAll(r => _clock >= r.Until);
 
     /// <summary>Parses a script; bad lines are reported on <paramref name="errors"/> and left out.</summary>
     public static List<Step> Parse(string text, TextWriter errors)
@@ -59,7 +77,7 @@ public sealed class InputScript : EngineSystem
             }
             var verb = tokens[1].ToLowerInvariant();
             var args = tokens.Skip(2).ToArray();
-            var need = verb switch { "click" => 1, "type" => 2, "key" => 1, "drag" => 2, "screenshot" => 1, "press" => 1, "move" => 1, "release" => 0, _ => -1 };
+            var need = verb switch { "click" => 1, "type" => 2, "key" => 1, "drag" => 2, "screenshot" => 1, "press" => 1, "move" => 1, "release" => 0, "every" => 5, _ => -1 };
             if (need < 0 || args.Length < need)
             {
                 errors.WriteLine($"input script line {lineNo}: unknown or incomplete step: {line}");
@@ -69,6 +87,11 @@ public sealed class InputScript : EngineSystem
             if (verb == "move" && ParseMove(args) is null)
             {
                 errors.WriteLine($"input script line {lineNo}: expected 'move [to] <path|x,y> [seconds]' or 'move by <dx,dy> [seconds]': {line}");
+                continue;
+            }
+            if (verb == "every" && ParseEvery(args) is null)
+            {
+                errors.WriteLine($"input script line {lineNo}: expected 'every <seconds> until <seconds> click <path>': {line}");
                 continue;
             }
             if (verb == "key" && !Enum.TryParse<KeyCode>(args[0], ignoreCase: true, out _))
@@ -98,6 +121,16 @@ public sealed class InputScript : EngineSystem
         if (i + 1 < args.Length && (!float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) || seconds < 0 || i + 2 < args.Length))
             return null;
         return (target, by, seconds);
+    }
+
+    /// <summary>A standing tap's interval, end and object; null when malformed.</summary>
+    private static (float Interval, float Until, string Path)? ParseEvery(string[] args)
+    {
+        if (args.Length != 5 || args[1] != "until" || args[3] != "click") return null;
+        if (!float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var interval) || interval <= 0
+            || !float.TryParse(args[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var until))
+            return null;
+        return (interval, until, args[4]);
     }
 
     /// <summary>A screen point written "x,y".</summary>
@@ -149,9 +182,13 @@ public sealed class InputScript : EngineSystem
             return;
         }
         // One step a frame at most, and only when the previous step's input has been played.
-        if (_next >= _steps.Count || _input.Pending > 0) return;
+        if (_input.Pending > 0) return;
+        if (_next >= _steps.Count || _clock < _steps[_next].Time)
+        {
+            Tap();
+            return;
+        }
         var step = _steps[_next];
-        if (_clock < step.Time) return;
         var ready = step.Verb switch
         {
             "click" or "type" => Ready(step.Args[0]),
@@ -167,6 +204,7 @@ public sealed class InputScript : EngineSystem
                 _errors.WriteLine($"input script line {step.Line}: skipped '{step.Verb} {string.Join(' ', step.Args)}': object not there or inactive after {ObjectWaitSeconds:0} s");
                 _next++;
             }
+            else Tap();
             return;
         }
         _next++;
@@ -210,6 +248,31 @@ public sealed class InputScript : EngineSystem
         {
             _errors.WriteLine($"input script line {step.Line}: skipped: {ex.Message}");
         }
+    }
+
+    /// <summary>The first standing tap that is due and whose object shows on top, clicked.</summary>
+    private void Tap()
+    {
+        if (_input.Held) return;
+        foreach (var r in _standing)
+        {
+            if (_clock < r.Next || _clock >= r.Until) continue;
+            var go = GameObject.Find(r.Path);
+            if (go is null || !Host.TryGetScreenPoint(go, out var point) || !OnTop(go, point)) continue;
+            r.Next = _clock + r.Interval;
+            _input.Click(r.Path);
+            return;
+        }
+    }
+
+    /// <summary>Whether a press at the point reaches the object (the topmost graphic there is it or inside it).</summary>
+    private static bool OnTop(GameObject go, Vector2 point)
+    {
+        var top = UISystem.Current.RaycastTop(point);
+        if (!top.IsValid) return true;
+        for (var t = top.GameObject.Transform; t is not null; t = t.Parent)
+            if (t.GameObject == go) return true;
+        return false;
     }
 
     private bool ReadyOrPoint(string where) => TryPoint(where, out _) || Ready(where);

@@ -24,6 +24,9 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Steps not yet played.</summary>
     public int Pending => _steps.Count;
 
+    /// <summary>Whether a scripted press is down (played, not yet released).</summary>
+    public bool Held => _held is not null;
+
     /// <summary>The pointer position of the latest queued press or move.</summary>
     public Vector2 Position { get; private set; }
 

@@ -300,6 +300,10 @@ public class HostingTests : HostTest
     [InlineData("0 move 1,2 fast")]
     [InlineData("0 move 1,2 -1")]
     [InlineData("0 press")]
+    [InlineData("0 every 0 until 3 click Button")]
+    [InlineData("0 every 1 till 3 click Button")]
+    [InlineData("0 every 1 until 3 press Button")]
+    [InlineData("0 every 1 until 3 click")]
     public void Malformed_pointer_steps_are_reported_and_left_out(string line)
     {
         var errors = new StringWriter();
