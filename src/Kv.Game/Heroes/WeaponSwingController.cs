@@ -38,7 +38,8 @@ public class WeaponSwingController : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.Enabled || other.IsTrigger) return;
+        // A trigger is no body, except a monster's: monsters pass through one another, so their bodies are triggers.
+        if (!other.Enabled || (other.IsTrigger && other.GameObject.GetComponent<EnemyController>() == null)) return;
         var w = Weapon;
         if (w == null || w.characterIdx != 0) return;
         var hero = CharacterController?.Transform ?? Transform;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Kv.Game;
+using Kv.Game.Assets;
+using Kv.Game.Assets.Models;
 using Kv.Platform;
 using CM = Kv.Game.ConstantManager;
 
@@ -73,6 +75,20 @@ public class WeaponTests
         Assert.True(pad.isActive);
         Assert.Equal(before - 60f, m.hp, 3);
         Assert.Equal(60f, CM.dealMeter[0], 3);
+    }
+
+    [Fact]
+    public void TheLeadsSwordSweepHitsAMonsterBuiltAsTheStageBuildsIt()
+    {
+        using var s = new SquadStage();
+        StageModels.RegisterMonster("Sweep_C_01", "", "C");
+        var m = ModelCatalogue.Instantiate(ModelCatalogue.PathOf("Sweep_C_01")!, null)!.GetComponent<EnemyController>()!;
+        m.Transform.Position = s.Lead.Transform.Position + s.Lead.Transform.Forward * 1.5f;
+        m.hp = m.hpMax = 10000f;
+        s.Host.RunFrames(2);
+        s.Hub.ButtonStageActionAttack();
+        s.Host.RunSeconds(0.5f);
+        Assert.Equal(10000f - 60f, m.hp, 3);
     }
 
     [Fact]
