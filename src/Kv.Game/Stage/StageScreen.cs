@@ -233,6 +233,18 @@ internal static class StageScreen
             urt.SizeDelta = new Vector2(700, 800);
             urt.AnchoredPosition = new Vector2(1400, 0);
         }
+        // The way on: the next (or, locked, the previous) stage's button under the player's place, pressable.
+        foreach (var (name, y, style) in new[] { ("NextStageBtn", -120f, ButtonStyle.Primary), ("NextStageBtnLock", -120f, ButtonStyle.Secondary), ("PrevStageBtn", -250f, ButtonStyle.Secondary) })
+        {
+            if (ur.Transform.Find(name) is { } old && old is RectTransform) continue;
+            if (ur.Transform.Find(name) is { } bare) GameObject.DestroyImmediate(bare.GameObject);
+            Button(ur, name, "", 560, y, 560, 110, style, active: false);
+        }
+        if (ur.Transform.Find("NextInfo") is { } info && info is not RectTransform)
+        {
+            GameObject.DestroyImmediate(info.GameObject);
+            Text(ur, "NextInfo", 560, -360, 640, 60, 26, Palette.Muted, active: false);
+        }
         var mine = Panel(ur, "UserRank", 560, 160, 640, 260);
         Text(mine, "Rank", 0, 50, 600, 110, 64, Palette.Gold);
         Text(mine, "Record", 0, -70, 600, 70, 40, Palette.Experience);

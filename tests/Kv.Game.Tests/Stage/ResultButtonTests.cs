@@ -1,0 +1,45 @@
+using Kv.Game;
+using Kv.Game.Scenes;
+using Kv.Game.Testing;
+using Kv.Platform;
+
+namespace Kv.Game.Tests.Stage;
+
+/// <summary>The result window's way on is a button a player can press: on screen, on top, answering.</summary>
+public class ResultButtonTests
+{
+    [Theory]
+    [InlineData("NextStageBtn")]
+    [InlineData("NextStageBtnLock")]
+    [InlineData("PrevStageBtn")]
+    public void TheResultWindowsStageButtonsStandOnScreenAndTakeAPress(string name)
+    {
+        using var scope = new GameTestScope();
+        NetSettings.GameBaseUrl = scope.RefusedUrl;
+        GameBoot.Register();
+        ConstantManager.userId = "U";
+        ConstantManager.stageId = "STG_01";
+        GameTestScope.Store("user", "U,C");
+        ConstantManager.characterWeaponId[0] = "TK010";
+        ConstantManager.characterObjectName[0] = "TankerA";
+        SceneManager.Register("RESULT_BUTTONS_STG", StageScene.Build);
+        SceneManager.LoadScene("RESULT_BUTTONS_STG");
+        scope.Host.RunFrames(2);
+        var win = ScenePaths.Find(StageUiLayout.Canvas)!.Transform.Find("WindowsFull/StageReward")!.GameObject;
+        win.SetActive(true);
+        var ur = (RectTransform)win.Transform.Find("UserRanking")!;
+        ur.AnchoredPosition = new System.Numerics.Vector2(-62, ur.AnchoredPosition.Y); // where the window slides it
+        var button = win.Transform.Find("UserRanking/" + name)!.GameObject;
+        button.SetActive(true);
+        int pressed = 0;
+        UiAccess.OnClick(button, () => pressed++);
+        scope.Host.RunFrames(2);
+        Assert.True(scope.Host.TryGetScreenPoint(button, out var p));
+        Assert.InRange(p.X, 0, 1280);
+        Assert.InRange(p.Y, 0, 720);
+        Assert.NotNull(button.Transform.Find("Text"));
+        scope.Host.Input.Click("Canvas/WindowsFull/StageReward/UserRanking/" + name);
+        scope.Host.RunFrames(3);
+        Assert.Equal(1, pressed);
+    }
+}
