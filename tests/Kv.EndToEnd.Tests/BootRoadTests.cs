@@ -107,7 +107,7 @@ public class BootRoadTests
             var loader = run.Find("Canvas/WindowsFull/StageReward").GetComponent<LoadingSceneInStageManager>()!;
             Assert.True(loader.downloaded);
             Assert.Equal("STG_00", loader.currStageId);
-            run.Find("Canvas/WindowsFull/StageReward/UserRanking/NextStageBtn").GetComponent<UiValue>()!.Click();
+            run.Click("Canvas/WindowsFull/StageReward/UserRanking/NextStageBtn");
             Assert.True(run.RunUntil(() => run.Trail.Count == 9, 30f), "trail: " + string.Join(",", run.Trail));
             Assert.Equal("STG_KV", run.Trail[8]);
             Assert.Equal("STG_01", ConstantManager.userStageId);

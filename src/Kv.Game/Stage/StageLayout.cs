@@ -97,9 +97,23 @@ public static class StageLayout
         StageContent.HeroLight(Obj("CharacterLightForCharacter", lights), Palette.LampLight);
         StageContent.HeroLight(Obj("CharacterLightForEnemy", lights), Palette.FireLight);
         StageContent.WaitingRoom(Obj("WaitingRoom", parts));
+        LimitLine(Obj("MapElements", parts));
         StageContent.CameraEffects(cam);
         cam.AddComponent<StageCarmeraController>().Camera = rig;
         cam.AddComponent<PathController>().Enabled = false;
+    }
+
+    /// <summary>How far outside the field's walls the limit line runs: auto battle skips monsters within 10 of it.</summary>
+    internal const float LimitLineOutside = 6f;
+
+    /// <summary>The field's limit line, one point a side, which auto battle reads to pick the monsters it leads the squad to.</summary>
+    private static void LimitLine(GameObject elements)
+    {
+        var line = Obj("LimitLine", elements);
+        var (min, max, o) = (StageContent.FieldMin, StageContent.FieldMax, LimitLineOutside);
+        foreach (var (side, at) in new[] { ("East", new Vector3(max.X + o, 0, 0)), ("West", new Vector3(min.X - o, 0, 0)),
+                     ("South", new Vector3(0, 0, min.Y - o)), ("North", new Vector3(0, 0, max.Y + o)) })
+            Obj("Point", Obj(side, line)).Transform.LocalPosition = at;
     }
 
     /// <summary>The roots the monsters and ghosts are spawned under, the popup manager, and the monster models the data names.</summary>

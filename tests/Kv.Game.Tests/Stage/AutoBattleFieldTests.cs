@@ -1,0 +1,39 @@
+using System.Numerics;
+using Kv.Game;
+using Kv.Game.Scenes;
+using Kv.Game.Testing;
+using Kv.Platform;
+
+namespace Kv.Game.Tests.Stage;
+
+/// <summary>Auto battle in a battle stage as built: the field's limit line is there, so the squad is led to a monster.</summary>
+public class AutoBattleFieldTests
+{
+    [Fact]
+    public void AutoBattleMovesTheFormationNextToAMonsterInsideTheField()
+    {
+        using var scope = new GameTestScope();
+        NetSettings.GameBaseUrl = scope.RefusedUrl;
+        GameBoot.Register();
+        ConstantManager.userId = "U";
+        ConstantManager.stageId = "STG_01";
+        GameTestScope.Store("user", "U,C");
+        ConstantManager.characterWeaponId[0] = "TK010";
+        ConstantManager.characterObjectName[0] = "TankerA";
+        SceneManager.Register("AUTO_BATTLE_STG", StageScene.Build);
+        SceneManager.LoadScene("AUTO_BATTLE_STG");
+        scope.Host.RunFrames(2);
+        Assert.NotNull(GameObject.Find("Parts/MapElements/LimitLine/North/Point"));
+        var anchor = new GameObject("Anchor") { Tag = "StartPoint" };
+        var monster = new GameObject("Monster") { Tag = "Enemy" };
+        monster.Transform.Position = new Vector3(3, 0, 25);
+        monster.AddComponent<EnemyController>().hp = 100;
+        var ai = GameObject.FindObjectOfType<AICombat>()!;
+        ai.isLongDistance = "N";
+        ai.GoAuto();
+        scope.Host.RunSeconds(1f);
+        var target = GameObject.FindWithTag("StartPoint")!.Transform.Position;
+        Assert.Equal(7f, Vector3.Distance(target, monster.Transform.Position), 3);
+        ai.GoManual();
+    }
+}
