@@ -54,8 +54,11 @@ internal static class StageScreen
 
     private static void Hud(GameObject sui, GameObject? hub)
     {
-        // Below the top bar: in the lobby the roulette counter stands at its centre.
-        Fresh(sui, "StageInfo", () => Outlined(Text(sui, "StageInfo", 0, 405, 900, 60, 36)));
+        // Below the top bar: in the lobby the roulette counter stands at its centre; in a battle the timer does,
+        // so the stage's name goes under the timer.
+        bool lobby = string.IsNullOrEmpty(ConstantManager.stageId) || ConstantManager.stageId == "STG_00";
+        float infoY = lobby ? 405 : 320;
+        Fresh(sui, "StageInfo", () => Outlined(Text(sui, "StageInfo", 0, infoY, 900, 60, 36)));
 
         if (!Has(sui, "RepeatAnim/Anim"))
         {

@@ -42,4 +42,24 @@ public class ResultButtonTests
         scope.Host.RunFrames(3);
         Assert.Equal(1, pressed);
     }
+
+    [Fact]
+    public void TheStagesNameStandsClearOfTheTimerInABattle()
+    {
+        using var scope = new GameTestScope();
+        NetSettings.GameBaseUrl = scope.RefusedUrl;
+        GameBoot.Register();
+        ConstantManager.userId = "U";
+        ConstantManager.stageId = "STG_01";
+        GameTestScope.Store("user", "U,C");
+        ConstantManager.characterWeaponId[0] = "TK010";
+        ConstantManager.characterObjectName[0] = "TankerA";
+        SceneManager.Register("HUD_TITLE_STG", StageScene.Build);
+        SceneManager.LoadScene("HUD_TITLE_STG");
+        scope.Host.RunFrames(2);
+        Assert.True(scope.Host.TryGetScreenPoint(GameObject.Find("Canvas/ScreenUI/StageInfo")!, out var title));
+        Assert.True(scope.Host.TryGetScreenPoint(GameObject.Find("Canvas/ScreenUI/Timer")!, out var timer));
+        // 64 and 60 canvas units high, two thirds of that in pixels at 1280x720: their halves must not meet.
+        Assert.True(MathF.Abs(title.Y - timer.Y) >= (64 + 60) / 2f * 2f / 3f, $"title at {title.Y}, timer at {timer.Y}");
+    }
 }
