@@ -11,6 +11,8 @@ namespace Kv.Platform.Raylib;
 /// </summary>
 public sealed class RaylibHost : GameHost
 {
+    private readonly float _frameStep;
+
     private static readonly Dictionary<string, (int Priority, Func<RaylibHost, IRenderPass> Make)> s_factories = new(StringComparer.Ordinal);
 
     private readonly List<IRenderPass> _passes = new();
@@ -67,6 +69,8 @@ public sealed class RaylibHost : GameHost
         }
         Log.Info($"OpenGL renderer: {RendererName ?? "unknown"}; multisampling {(Multisampling ? "on" : "off")}");
         RL.SetExitKey(KeyboardKey.Null); // Escape is the back key
+        // A fixed frame step plays a script as the headless host does (its steps are timed in frame time).
+        _frameStep = Math.Max(0f, Settings.GetFloat("frame-step"));
         if (Settings.GetBool("frame-stats"))
         {
             FrameTimes = new FrameTimes();
@@ -196,7 +200,7 @@ public sealed class RaylibHost : GameHost
             SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
             SetFocus(RL.IsWindowFocused());
             SetPause(RL.IsWindowMinimized());
-            var delta = Math.Min(frames == 0 ? 1f / Math.Max(1, Time.TargetFrameRate) : RL.GetFrameTime(), Time.MaximumDeltaTime);
+            var delta = _frameStep > 0 ? _frameStep : Math.Min(frames == 0 ? 1f / Math.Max(1, Time.TargetFrameRate) : RL.GetFrameTime(), Time.MaximumDeltaTime);
             var last = seconds is { } s && TimeState.RealTime + delta - start >= s - 1e-4;
             if (last && finalScreenshot is not null) RequestScreenshot(finalScreenshot);
             if (FrameTimes is { } ft)
