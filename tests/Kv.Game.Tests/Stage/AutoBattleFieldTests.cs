@@ -12,17 +12,7 @@ public class AutoBattleFieldTests
     [Fact]
     public void AutoBattleMovesTheFormationNextToAMonsterInsideTheField()
     {
-        using var scope = new GameTestScope();
-        NetSettings.GameBaseUrl = scope.RefusedUrl;
-        GameBoot.Register();
-        ConstantManager.userId = "U";
-        ConstantManager.stageId = "STG_01";
-        GameTestScope.Store("user", "U,C");
-        ConstantManager.characterWeaponId[0] = "TK010";
-        ConstantManager.characterObjectName[0] = "TankerA";
-        SceneManager.Register("AUTO_BATTLE_STG", StageScene.Build);
-        SceneManager.LoadScene("AUTO_BATTLE_STG");
-        scope.Host.RunFrames(2);
+        using var scope = BattleStage.Load("AUTO_BATTLE_STG");
         Assert.NotNull(GameObject.Find("Parts/MapElements/LimitLine/North/Point"));
         var anchor = new GameObject("Anchor") { Tag = "StartPoint" };
         var monster = new GameObject("Monster") { Tag = "Enemy" };

@@ -14,17 +14,7 @@ public class ResultButtonTests
     [InlineData("PrevStageBtn")]
     public void TheResultWindowsStageButtonsStandOnScreenAndTakeAPress(string name)
     {
-        using var scope = new GameTestScope();
-        NetSettings.GameBaseUrl = scope.RefusedUrl;
-        GameBoot.Register();
-        ConstantManager.userId = "U";
-        ConstantManager.stageId = "STG_01";
-        GameTestScope.Store("user", "U,C");
-        ConstantManager.characterWeaponId[0] = "TK010";
-        ConstantManager.characterObjectName[0] = "TankerA";
-        SceneManager.Register("RESULT_BUTTONS_STG", StageScene.Build);
-        SceneManager.LoadScene("RESULT_BUTTONS_STG");
-        scope.Host.RunFrames(2);
+        using var scope = BattleStage.Load("RESULT_BUTTONS_STG");
         var win = ScenePaths.Find(StageUiLayout.Canvas)!.Transform.Find("WindowsFull/StageReward")!.GameObject;
         win.SetActive(true);
         var ur = (RectTransform)win.Transform.Find("UserRanking")!;
@@ -46,17 +36,7 @@ public class ResultButtonTests
     [Fact]
     public void TheStagesNameStandsClearOfTheTimerInABattle()
     {
-        using var scope = new GameTestScope();
-        NetSettings.GameBaseUrl = scope.RefusedUrl;
-        GameBoot.Register();
-        ConstantManager.userId = "U";
-        ConstantManager.stageId = "STG_01";
-        GameTestScope.Store("user", "U,C");
-        ConstantManager.characterWeaponId[0] = "TK010";
-        ConstantManager.characterObjectName[0] = "TankerA";
-        SceneManager.Register("HUD_TITLE_STG", StageScene.Build);
-        SceneManager.LoadScene("HUD_TITLE_STG");
-        scope.Host.RunFrames(2);
+        using var scope = BattleStage.Load("HUD_TITLE_STG");
         Assert.True(scope.Host.TryGetScreenPoint(GameObject.Find("Canvas/ScreenUI/StageInfo")!, out var title));
         Assert.True(scope.Host.TryGetScreenPoint(GameObject.Find("Canvas/ScreenUI/Timer")!, out var timer));
         // 64 and 60 canvas units high, two thirds of that in pixels at 1280x720: their halves must not meet.
