@@ -53,17 +53,7 @@ public class StagePathTests
     [Fact]
     public void ABattleStageHoldsEveryObjectTheStageScreenFinds()
     {
-        using var scope = new GameTestScope();
-        NetSettings.GameBaseUrl = scope.RefusedUrl;
-        GameBoot.Register();
-        ConstantManager.userId = "U";
-        ConstantManager.stageId = "STG_01";
-        GameTestScope.Store("user", "U,C");
-        ConstantManager.characterWeaponId[0] = "TK010";
-        ConstantManager.characterObjectName[0] = "TankerA";
-        SceneManager.Register("UI_PATHS_STG", StageScene.Build);
-        SceneManager.LoadScene("UI_PATHS_STG");
-        scope.Host.RunFrames(2);
+        using var scope = Kv.Game.Tests.Stage.BattleStage.Load("UI_PATHS_STG");
         var canvas = ScenePaths.Find(StageUiLayout.Canvas)!.Transform;
         Assert.Empty(CanvasPaths.Where(p => canvas.Find(p) == null));
         Assert.NotNull(canvas.GetComponent<UIController>());
