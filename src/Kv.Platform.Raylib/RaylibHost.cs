@@ -69,7 +69,8 @@ public sealed class RaylibHost : GameHost
         }
         Log.Info($"OpenGL renderer: {RendererName ?? "unknown"}; multisampling {(Multisampling ? "on" : "off")}");
         RL.SetExitKey(KeyboardKey.Null); // Escape is the back key
-        // A fixed frame step plays a script as the headless host does (its steps are timed in frame time).
+        // A fixed frame step plays a script as the headless host does (its steps are timed in frame time); such a
+        // frame waits for the requests in flight as a headless one does.
         _frameStep = Math.Max(0f, Settings.GetFloat("frame-step"));
         if (Settings.GetBool("frame-stats"))
         {
@@ -221,6 +222,8 @@ public sealed class RaylibHost : GameHost
                 }
                 _frameStart = now;
             }
+            // With a fixed step the frame also waits for requests in flight, as a headless frame does.
+            if (_frameStep > 0) WaitForIo(20f);
             Step(delta);
             frames++;
             if (last) break;
