@@ -264,10 +264,19 @@ public class HeroesBattleTests
         // Growth: the first level at 1000, the window stops play, two quick mace picks make one mace.
         var wis = WeaponInStageController.instance!;
         CM.userStageWeaponW = new List<string> { "WIS010", "WIS040" };
-        wis.SetLevelUpInStage(2300);
+        // An orb's worth short of 1000 is no level; the one that makes exactly 1000 is.
+        wis.SetLevelUpInStage(999);
+        Assert.Equal(0, CM.levelInStage);
+        wis.SetLevelUpInStage(1);
         Assert.Equal(1, CM.levelInStage);
-        run.Host.RunSeconds(0.5f);
+        Assert.Equal(0, CM.expInStage);
+        Assert.True(GameObject.Find(HeroesLayout.LevelupButton + "/Enable")!.ActiveInHierarchy, "a pending pick shows the button enabled");
+        Assert.False(GameObject.Find(HeroesLayout.LevelupButton + "/Disable")?.ActiveInHierarchy ?? false);
+        // The next two thresholds at once: one level now, the other from the carry-over 0.4 s later.
+        wis.SetLevelUpInStage(1300 + 1600);
         Assert.Equal(2, CM.levelInStage);
+        run.Host.RunSeconds(0.5f);
+        Assert.Equal(3, CM.levelInStage);
         run.Click(HeroesLayout.LevelupButton);
         Assert.Equal(0f, Time.TimeScale);
         run.Click(HeroesLayout.LevelUpWindow + "/WISScroll/Content/WIS010");
@@ -277,6 +286,21 @@ public class HeroesBattleTests
         run.Host.RunSeconds(0.5f);
         Assert.Equal(2, wis.level_WIS010);
         Assert.Single(lead.GetComponentsInChildren<WeaponInStageDamageController>().Where(d => d.GameObject.Name.Contains("IronMace")));
+
+        // The third pick: the penetrating bullets' emitter stands free and keeps to the lead's x and z as it walks.
+        run.Click(HeroesLayout.LevelupButton);
+        run.Click(HeroesLayout.LevelUpWindow + "/WISScroll/Content/WIS040");
+        Assert.Equal(1, wis.level_WIS040);
+        Assert.Equal(0, CM.weaponInStageOverlabCnt);
+        var emitter = wis.weaponObj_penetratingBullet!;
+        Assert.False(emitter.Transform.IsChildOf(lead.Transform));
+        lead.Transform.Position += new Vector3(3f, 0, -2f);
+        run.Host.RunFrames(3);
+        Assert.Equal(lead.Transform.Position.X, emitter.Transform.Position.X, 2);
+        Assert.Equal(lead.Transform.Position.Z, emitter.Transform.Position.Z, 2);
+        // The picks hit the part's monsters.
+        Assert.True(run.RunUntil(() => { CloseTutorials(run); return wis.totalDamage_WIS040 > 0 || wis.totalDamage_WIS010 > 0; }, 60f),
+            $"in-stage totals {wis.totalDamage_WIS010} {wis.totalDamage_WIS040}");
 
         // The lead's death stops all; the failure window follows 3 s later.
         lead.GetComponent<CharacterController>()!.TransactionGetDamaged(1_000_000f);
