@@ -272,6 +272,15 @@ public class HeroesBattleTests
         Assert.Equal(0, CM.expInStage);
         Assert.True(GameObject.Find(HeroesLayout.LevelupButton + "/Enable")!.ActiveInHierarchy, "a pending pick shows the button enabled");
         Assert.False(GameObject.Find(HeroesLayout.LevelupButton + "/Disable")?.ActiveInHierarchy ?? false);
+        // Under the tutorial its guide comes over the button a moment later; the button stays lit and takes the tap.
+        Assert.True(CM.isToturial, "the first stage runs its tutorial");
+        run.Host.RunSeconds(2.5f);
+        var levelup = GameObject.Find(HeroesLayout.LevelupButton)!;
+        Assert.True(GameObject.Find(HeroesLayout.LevelupButton + "/Enable")!.ActiveInHierarchy, "the guide dimmed the button");
+        Assert.True(levelup.GetComponent<Button>()!.Interactable && levelup.GetComponent<Image>()!.RaycastTarget);
+        Assert.True(run.Host.TryGetScreenPoint(levelup, out var at));
+        var top = UISystem.Current.RaycastTop(at);
+        Assert.True(top.IsValid && top.GameObject.Transform.IsChildOf(levelup.Transform), "something lies over the level-up button: " + top.GameObject?.Name);
         // The next two thresholds at once: one level now, the other from the carry-over 0.4 s later.
         wis.SetLevelUpInStage(1300 + 1600);
         Assert.Equal(2, CM.levelInStage);
