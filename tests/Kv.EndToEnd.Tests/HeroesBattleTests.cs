@@ -146,12 +146,16 @@ public class HeroesBattleTests
             OpenProp(run, "RuneBox2");
             Assert.Equal(new[] { 1, 1, 0 }, new[] { CM.characterDeckCnt[1], CM.characterDeckCnt[2], CM.characterDeckCnt[3] });
             // The last one fills the squad: the reveal holds play for a moment, then gives it back.
+            var cam = GameObject.Find("Camera/MainCamera")!;
+            var pose = cam.Transform.LocalPosition;
             OpenProp(run, "RuneBox3");
             Assert.Equal(1, CM.characterDeckCntOri[3]);
             run.Host.RunSeconds(1f);
             Assert.Equal(0f, Time.TimeScale);
             run.Host.RunSeconds(3.5f);
             Assert.Equal(1f, Time.TimeScale);
+            // The camera is back where the stage keeps it, not nearer.
+            Assert.Equal(pose, cam.Transform.LocalPosition);
             var circle = GameObject.Find("Parts/StartPoint")!.Transform.Find("Point01/PointCircleCollider")!;
             Assert.True(circle.GameObject.ActiveInHierarchy);
             CloseTutorials(run);
@@ -164,6 +168,7 @@ public class HeroesBattleTests
             var squad = GameObject.FindGameObjectsWithTag("Player").Select(o => o.GetComponent<CharacterController>()!).Where(c => c.characterIdx > 0).OrderBy(c => c.characterIdx).ToList();
             Assert.Equal(new[] { "Point02", "Point03", "Point04" }, squad.Select(c => c.StartPoint));
             Assert.Equal(new[] { "DL040", "DL020", "HL010" }, squad.Select(c => c.cwId));
+
             Assert.All(Enumerable.Range(1, 3), s => Assert.Equal(0, CM.characterDeckCnt[s]));
         }
     }
