@@ -27,7 +27,8 @@ public static partial class LobbyLayout
     private static void BuildHeroPages(GameObject canvas, GameObject sui, bool lobbyStage)
     {
         var w = Full(canvas, "Characters", active: false);
-        AddImage(w, Palette.WindowBack);
+        // Opaque: the lobby and its story cards do not show through the pages.
+        AddImage(w, Utils.GetColor("0E131C"));
         Label(w, "Title", "HEROES", 0, 470, 800, 70, 48).GetComponent<Text>()!.Bold = true;
         var close = Button(w, "CloseButton", "X", 890, 470, 96, 84, ButtonStyle.Danger, fontSize: 40);
         close.GetComponent<Button>()!.OnClick.AddListener(CloseHeroPages);
@@ -78,10 +79,11 @@ public static partial class LobbyLayout
         {
             var arrow = Rounded(paging, name, x, 0, 80, 80, Palette.Slate, 40);
             Label(arrow, "Text", step < 0 ? "<" : ">", 0, 0, 80, 80, 44, SceneKit.Muted);
-            var lit = Rounded(paging, name + "Over", x, 0, 80, 80, SceneKit.Gold, 40);
-            lit.GetComponent<Image>()!.Enabled = false;
-            lit.GetComponent<Image>()!.RaycastTarget = false;
-            Label(lit, "Text", step < 0 ? "<" : ">", 0, 0, 80, 80, 44, UIFactory.DarkText).GetComponent<Text>()!.RaycastTarget = false;
+            // The lit arrow is a gold ring round the arrow: it has no text of its own to show while unlit.
+            var lit = Rect(paging, name + "Over", x, 0, 92, 92);
+            var ring = AddImage(lit, SceneKit.Gold, UISprites.Framed(46, 5, Palette.Clear, Color.White));
+            ring.Enabled = false;
+            ring.RaycastTarget = false;
             var ab = arrow.AddComponent<Button>();
             ab.TargetGraphic = arrow.GetComponent<Image>();
             ab.OnClick.AddListener(() => TurnHeroPage(step));
@@ -176,14 +178,14 @@ public static partial class LobbyLayout
             UserInventory.SetText(card, "Spec", langs.hpName + "  " + LobbyRules.Num(ConstantManager.characterHpMax[i]) + "\n"
                 + langs.pwName + "  " + LobbyRules.TimesTen(ConstantManager.weaponDamage[i]) + "\n"
                 + langs.dfName + "  " + LobbyRules.Num(ConstantManager.characterDf[i]) + "\n"
-                + langs.GetScript("STG054") + "  " + ConstantManager.characterTotalPw[i].ToString(Inv));
+                + langs.scName + "  " + LobbyRules.Num(ConstantManager.weaponShootCycleTime[i]));
             UserInventory.SetText(card, "Hint", langs.GetScript("LOB093"));
             var pic = card.Find("Picture/Image")?.GameObject.GetComponent<Image>();
             if (pic is not null) pic.Sprite = Resources.Load<Sprite>("Images/Character_" + ConstantManager.gcode + "/IDPicture/" + cwId);
             UserInventory.SetText(tab, "Text", ConstantManager.characterName[i] ?? "");
         }
-        paging.Find("LeftArrow")?.GameObject.SetActive(count >= 2);
-        paging.Find("RightArrow")?.GameObject.SetActive(count >= 2);
+        foreach (var arrow in new[] { "LeftArrow", "RightArrow", "LeftArrowOver", "RightArrowOver" })
+            paging.Find(arrow)?.GameObject.SetActive(count >= 2);
         var prt = (RectTransform)panel;
         prt.AnchoredPosition = Vector2.Zero;
         ((RectTransform)tabs).AnchoredPosition = Vector2.Zero;

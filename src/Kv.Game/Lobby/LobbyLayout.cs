@@ -120,6 +120,9 @@ public static partial class LobbyLayout
         BuildMenu(menuUi, inventory);
         // The menu layer lies over the battle screen and under the pop-up layer, which opens over it.
         menuUi.Transform.SetSiblingIndex(wf.Transform.GetSiblingIndex());
+        // The stage guide's pointer points into the field: an open menu or window covers it.
+        if (canvas.Transform.Find("GuidePoint") is { } point && point.GetSiblingIndex() > menuUi.Transform.GetSiblingIndex())
+            point.SetSiblingIndex(menuUi.Transform.GetSiblingIndex());
         BuildPopups(wf);
         BuildGuide(canvas);
         BuildHeroPages(canvas, sui, lobbyStage: (ConstantManager.stageId ?? "") is "" or "STG_00");
@@ -476,7 +479,7 @@ public static partial class LobbyLayout
             }
             var skill = Rect(card, "Skill", 185, 36, 40, 40);
             SceneKit.AddImage(skill, Color.White).RaycastTarget = false;
-            var power = Button(card, "PowerUpButton", "", 170, -40, 96, 48, ButtonStyle.Primary, fontSize: 22);
+            var power = Button(card, "PowerUpButton", "", 158, -40, 96, 48, ButtonStyle.Primary, fontSize: 22);
             power.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.FontSize = 20;
             // Opaque: a card with no hero shows as an empty place, not as the bare template under a veil.
             var cover = Rounded(card, "CoverImage", 0, 0, 424, 210, Palette.CardCover, 16);
@@ -640,7 +643,8 @@ public static partial class LobbyLayout
         Burst(comboFx, Utils.GetColorCombo(3));
         var combo = Outlined(Label(comboFx, "Text_Combo", "", 0, 0, 300, 120, 69));
         combo.GetComponent<Text>()!.Bold = true;
-        Label(combo, "Text", "", 0, -70, 300, 40, 28);
+        // Gets the same number, size and colour as its parent: it lies on it, not under it as a second number.
+        Label(combo, "Text", "", 0, 0, 300, 120, 69);
         combo.SetActive(false);
         Button(multi, "ButtonClose", "", 0, -300, 360, 84, ButtonStyle.Secondary, fontSize: 32);
 

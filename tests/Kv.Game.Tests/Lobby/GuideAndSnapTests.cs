@@ -150,6 +150,9 @@ public class GuideAndSnapTests
         // Each stage board shows its stage's picture, never a bare square.
         var art = Under("Canvas/MenuUI/MenuRanking/RankingMask/Panel/STG_01/Mask/WithButton/Image").GameObject.GetComponent<Image>()!;
         Assert.NotNull(art.Sprite);
+        // The stage guide's pointer lies under the menu and the windows.
+        var canvas = GameObject.Find("Canvas")!.Transform;
+        Assert.True(canvas.Find("GuidePoint")!.GetSiblingIndex() < canvas.Find("MenuUI")!.GetSiblingIndex());
         // A shop row has a path of its own, by its item.
         Assert.NotNull(Under("Canvas/MenuUI/Menu/PassiveItemShop/Shop/Mask/Content/IT011/BuyButton"));
     }
