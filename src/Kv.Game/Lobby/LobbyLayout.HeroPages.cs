@@ -40,12 +40,7 @@ public static partial class LobbyLayout
         var panel = Obj("Panel", view);
         var prt = panel.AddComponent<RectTransform>();
         prt.SizeDelta = new Vector2(PagePitch * UIController.HeroCards, 740);
-        var scroll = view.AddComponent<ScrollRect>();
-        scroll.Content = prt;
-        scroll.Viewport = (RectTransform)view.Transform;
-        scroll.Vertical = false;
-        scroll.Inertia = false;
-        scroll.MovementType = MovementType.Unrestricted;
+        SnapScroll(view, prt, horizontal: true);
         var snap = view.AddComponent<ScrollSnapController>();
         snap.panel = prt;
         snap.centerL = (RectTransform)Rect(view, "CenterL", -250, 0, 10, 10).Transform;
@@ -109,12 +104,7 @@ public static partial class LobbyLayout
         tprt.AnchorMin = tprt.AnchorMax = new Vector2(0.5f, 1f);
         tprt.Pivot = new Vector2(0.5f, 1f);
         tprt.SizeDelta = new Vector2(260, TabPitch * UIController.HeroCards);
-        var tscroll = tabs.AddComponent<ScrollRect>();
-        tscroll.Content = tprt;
-        tscroll.Viewport = (RectTransform)tabs.Transform;
-        tscroll.Horizontal = false;
-        tscroll.Inertia = false;
-        tscroll.MovementType = MovementType.Unrestricted;
+        SnapScroll(tabs, tprt, horizontal: false);
         var vsnap = tabs.AddComponent<ScrollSnapVerticalController>();
         vsnap.panel = tprt;
         vsnap.center = (RectTransform)Rect(tabs, "Center", 0, 370 - TabPitch / 2f, 10, 10).Transform;
@@ -140,6 +130,18 @@ public static partial class LobbyLayout
         open.GetComponent<Button>()!.OnClick.AddListener(OpenHeroPages);
     }
 
+    /// <summary>A scroll view on one axis whose content its snap strip moves: no inertia or edge pull to fight it.</summary>
+    private static void SnapScroll(GameObject view, RectTransform content, bool horizontal)
+    {
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Viewport = (RectTransform)view.Transform;
+        scroll.Horizontal = horizontal;
+        scroll.Vertical = !horizontal;
+        scroll.Inertia = false;
+        scroll.MovementType = MovementType.Unrestricted;
+    }
+
     /// <summary>Fills a page per held hero, hides the rest, and starts both strips on the first page.</summary>
     internal static void OpenHeroPages()
     {
@@ -147,7 +149,7 @@ public static partial class LobbyLayout
         if (w is null) return;
         ButtonController.Se(s => s.SE_TAB_MENU);
         w.SetActive(true);
-        w.Transform.SetAsLastSibling();
+        UnderWindows(w);
         var count = Math.Clamp(ConstantManager.characterCnt, 0, UIController.HeroCards);
         var panel = w.Transform.Find("Scroll/Panel")!;
         var tabs = w.Transform.Find("Tabs/Panel")!;

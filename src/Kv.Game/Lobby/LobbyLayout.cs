@@ -192,7 +192,7 @@ public static partial class LobbyLayout
             Bind(tab, h => TabFor(h, name));
         }
         var guide = Button(menu, "GuideButton", "?", -890, 470, 96, 84, ButtonStyle.Secondary, fontSize: 40);
-        AddButton(guide).OnClick.AddListener(OpenGuide);
+        guide.GetComponent<Button>()!.OnClick.AddListener(OpenGuide);
         var close = Button(menu, "CloseButton", "X", 890, 470, 96, 84, ButtonStyle.Danger, fontSize: 40);
         Bind(close, h => h.MenuHide());
 
@@ -950,8 +950,24 @@ public static partial class LobbyLayout
         if (w is null) return;
         ButtonController.Se(s => s.SE_TAB_MENU);
         w.SetActive(true);
-        w.Transform.SetAsLastSibling();
+        UnderWindows(w);
         w.GetComponent<CharacterWeaponListManager>()?.ShowPage("CharacterMask");
+    }
+
+    /// <summary>
+    /// Puts a full-screen overlay of the canvas over the menu and just under the pop-up layer, so the alerts and
+    /// windows raised while it is open read on top of it.
+    /// </summary>
+    internal static void UnderWindows(GameObject overlay)
+    {
+        var wf = overlay.Transform.Parent?.Find("WindowsFull");
+        if (wf is null)
+        {
+            overlay.Transform.SetAsLastSibling();
+            return;
+        }
+        var at = wf.GetSiblingIndex();
+        overlay.Transform.SetSiblingIndex(overlay.Transform.GetSiblingIndex() < at ? at - 1 : at);
     }
 
     /// <summary>The hero and weapon guide over everything: three pages behind tabs (the page builders are bound here).</summary>

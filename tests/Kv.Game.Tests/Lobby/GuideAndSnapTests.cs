@@ -156,4 +156,26 @@ public class GuideAndSnapTests
         // A shop row has a path of its own, by its item.
         Assert.NotNull(Under("Canvas/MenuUI/Menu/PassiveItemShop/Shop/Mask/Content/IT011/BuyButton"));
     }
+
+    [Fact]
+    public void AlertsLieOverEveryWindowOfTheLobby()
+    {
+        using var lobby = new LobbyScene();
+        var wf = GameObject.Find("Canvas/WindowsFull")!.Transform;
+        var canvas = GameObject.Find("Canvas")!.Transform;
+        var alerts = new[] { "Alert", "AlertMini" };
+        var lowest = alerts.Min(a => wf.Find(a)!.GetSiblingIndex());
+        var over = Enumerable.Range(0, wf.ChildCount).Select(wf.GetChild).Where(t => !alerts.Contains(t.Name) && t.GetSiblingIndex() > lowest)
+            .Select(t => t.Name).ToList();
+        Assert.Empty(over);
+        // The windows layer lies over the menu, and over the guide and the hero pages once they open over the menu.
+        lobby.Hub.MenuOpen();
+        Under("Canvas/MenuUI/Menu/GuideButton").GameObject.GetComponent<Button>()!.OnClick.Invoke();
+        LobbyLayout.OpenHeroPages();
+        foreach (var layer in new[] { "CharacterWeaponList", "Characters" })
+        {
+            Assert.True(canvas.Find(layer)!.GetSiblingIndex() < wf.GetSiblingIndex(), layer);
+            Assert.True(canvas.Find(layer)!.GetSiblingIndex() > canvas.Find("MenuUI")!.GetSiblingIndex(), layer);
+        }
+    }
 }
