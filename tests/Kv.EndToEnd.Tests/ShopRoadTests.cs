@@ -96,8 +96,8 @@ public class ShopRoadTests
         }
 
         Assert.Equal(GrantResult.Granted, ConstantManager.shop.BuyItem("SH001", 3));
-        // The frame of the purchase ends: its request is on disk.
-        first.Host.RunFrames(1);
+        // Its request reaches the disk (without waiting for the frame's end).
+        Assert.True(first.RunUntil(() => SaveOutbox.Current.IsDurable, 10f));
         if (!serverUp)
         {
             Assert.True(first.RunUntil(() => SaveOutbox.Current.IsStalled, 30f));

@@ -4,10 +4,12 @@ namespace Kv.Game;
 
 /// <summary>
 /// Save requests on their way to the server, kept in their own file in the data folder until the server answers
-/// them. Each request is added at the end and goes out only once the file that holds it is on disk (replaced
-/// atomically); requests go one at a time in the order they were made, and an answered
-/// one leaves the outbox. A request that got no answer (or a server fault) stays at the head and the outbox waits:
-/// the next save, or the next start of the game, sends it again. One per host.
+/// them. The file is a log: a request is appended as "+seq form" and its answer as "-seq"; the file is emptied
+/// when nothing waits. Appends are flushed to disk by a writer thread, all that came in since its last flush with
+/// one flush, so the frame that made a request never waits for the disk; a request goes out only once its line is
+/// on disk. Requests go one at a time in the order they were made, and an answered one leaves the outbox. A request
+/// that got no answer (or a server fault) stays at the head and the outbox waits: the next save, or the next start
+/// of the game, sends it again. One per host.
 /// </summary>
 public sealed class SaveOutbox : EngineSystem
 {
@@ -27,8 +29,7 @@ public sealed class SaveOutbox : EngineSystem
     private bool stalled;
     private bool loaded;
     private long nextSeq = 1;
-    private long durableSeq;
-    private bool dirty;
+    private OutboxLog? log;
 
     /// <summary>The outbox of the running host.</summary>
     public static SaveOutbox Current => GameHost.Current.GetOrAddSystem<SaveOutbox>();
@@ -59,22 +60,17 @@ public sealed class SaveOutbox : EngineSystem
     /// <summary>True while the last try of the head request got no answer.</summary>
     public bool IsStalled => stalled;
 
-    /// <summary>Adds a request at the end, writes the store file, and sends when it is its turn.</summary>
+    /// <summary>Whether everything added so far is on disk.</summary>
+    public bool IsDurable => Count == 0 || (log != null && log.DurableSeq >= queue[^1].Seq);
+
+    /// <summary>Adds a request at the end and hands its line to the writer; it goes when it is on disk and its turn.</summary>
     public void Enqueue(string table, List<KeyValuePair<string, string>> form, Action<HttpRequest>? onAnswer)
     {
         Load();
-        bool idle = queue.Count == 0 && inFlight == null;
-        queue.Add(new Entry { Seq = nextSeq++, Table = table, Form = form, OnAnswer = onAnswer });
+        var entry = new Entry { Seq = nextSeq++, Table = table, Form = form, OnAnswer = onAnswer };
+        queue.Add(entry);
         stalled = false;
-        if (idle)
-        {
-            // Nothing before it: on disk and on its way at once, as a direct request would be.
-            Persist();
-            Pump();
-            return;
-        }
-        // Behind others: written at the end of the frame, once for all the requests of the frame.
-        dirty = true;
+        Writer().Append("+" + entry.Seq.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + Encode(form), entry.Seq);
     }
 
     /// <summary>Sends the waiting requests again (at start, before the player's tables are downloaded).</summary>
@@ -87,6 +83,7 @@ public sealed class SaveOutbox : EngineSystem
 
     protected override void Update()
     {
+        log?.ReportFailure();
         if (inFlight == null) Pump();
         var req = inFlight;
         if (req == null)
@@ -115,28 +112,29 @@ public sealed class SaveOutbox : EngineSystem
             return;
         }
         queue.RemoveAt(0);
-        dirty = true;
+        if (queue.Count == 0) Writer().Clear();
+        else Writer().Append("-" + head.Seq.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
         callback?.Invoke(req);
         Pump();
     }
 
     protected override void EndOfFrame()
     {
-        if (!dirty) return;
-        dirty = false;
-        Persist();
-        Pump();
+        // The writer may have flushed during the frame: what is on disk need not wait for the next one.
+        if (inFlight == null && queue.Count > 0) Pump();
     }
 
     protected override void Shutdown()
     {
-        if (dirty) Persist();
+        // A quit lets the writer finish; a killed game keeps what reached the disk.
+        log?.Dispose();
+        log = null;
     }
 
     private void Pump()
     {
-        // Nothing goes out before the file that holds it is on disk.
-        if (inFlight != null || stalled || queue.Count == 0 || queue[0].Seq > durableSeq)
+        // Nothing goes out before the line that holds it is on disk.
+        if (inFlight != null || stalled || queue.Count == 0 || log == null || queue[0].Seq > log.DurableSeq)
         {
             return;
         }
@@ -144,6 +142,25 @@ public sealed class SaveOutbox : EngineSystem
     }
 
     private string FilePath => System.IO.Path.Combine(Host.DataPath, FileName);
+
+    private OutboxLog Writer() => log ??= new OutboxLog(FilePath, nextSeq - 1);
+
+    private static string Encode(List<KeyValuePair<string, string>> form)
+        => string.Join(",", form.Select(f => pLinDataPackString.EncodeBase64(f.Key) + ":" + pLinDataPackString.EncodeBase64(f.Value)));
+
+    private static List<KeyValuePair<string, string>> Decode(string text)
+    {
+        var form = new List<KeyValuePair<string, string>>();
+        foreach (var field in text.Split(','))
+        {
+            var kv = field.Split(':');
+            if (kv.Length == 2)
+            {
+                form.Add(new(pLinDataPackString.DecodeBase64(kv[0]), pLinDataPackString.DecodeBase64(kv[1])));
+            }
+        }
+        return form;
+    }
 
     private void Load()
     {
@@ -157,39 +174,183 @@ public sealed class SaveOutbox : EngineSystem
         {
             return;
         }
-        foreach (var line in File.ReadAllText(path).Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        var text = File.ReadAllText(path);
+        // A file of an earlier version holds one whole request a line, with no numbers.
+        bool numbered = text.Length == 0 || text[0] is '+' or '-';
+        // A last line without its end was being written when the game stopped: it never reached the disk whole, so
+        // it was never sent either.
+        int end = numbered ? text.LastIndexOf('\n') : text.Length;
+        var lines = (end < 0 ? "" : text[..end]).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var bySeq = new Dictionary<long, Entry>();
+        long last = 0;
+        foreach (var line in lines)
         {
-            var form = new List<KeyValuePair<string, string>>();
-            foreach (var field in line.Split(','))
+            if (!numbered)
             {
-                var kv = field.Split(':');
-                if (kv.Length == 2)
-                {
-                    form.Add(new(pLinDataPackString.DecodeBase64(kv[0]), pLinDataPackString.DecodeBase64(kv[1])));
-                }
+                var earlier = Decode(line);
+                last++;
+                bySeq[last] = new Entry { Seq = last, Table = earlier.FirstOrDefault(f => f.Key == "table").Value ?? "", Form = earlier };
+                continue;
             }
-            var table = form.FirstOrDefault(f => f.Key == "table").Value ?? "";
-            queue.Add(new Entry { Seq = nextSeq++, Table = table, Form = form });
+            int space = line.IndexOf(' ');
+            if (line[0] == '-' && long.TryParse(line.AsSpan(1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var answered))
+            {
+                bySeq.Remove(answered);
+                continue;
+            }
+            if (line[0] != '+' || space < 0 || !long.TryParse(line.AsSpan(1, space - 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var seq))
+            {
+                Utils.Log("SaveOutbox: a line of " + FileName + " is no request; left out");
+                continue;
+            }
+            var form = Decode(line[(space + 1)..]);
+            bySeq[seq] = new Entry { Seq = seq, Table = form.FirstOrDefault(f => f.Key == "table").Value ?? "", Form = form };
+            last = Math.Max(last, seq);
         }
-        durableSeq = nextSeq - 1;
+        queue.AddRange(bySeq.Values.OrderBy(e => e.Seq));
+        nextSeq = last + 1;
+        // Written again with only what waits, whole, before anything is added to it.
+        log = OutboxLog.Rewrite(path, queue.Select(e => "+" + e.Seq.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + Encode(e.Form)), last);
+    }
+}
+
+/// <summary>
+/// The append-only file behind <see cref="SaveOutbox"/> and the thread that flushes it: lines handed over are
+/// written in order, each batch with one flush to disk, after which <see cref="DurableSeq"/> names the last request
+/// line on disk.
+/// </summary>
+internal sealed class OutboxLog : IDisposable
+{
+    private readonly string path;
+    private readonly object gate = new();
+    private readonly System.Text.StringBuilder pending = new();
+    private readonly Thread thread;
+    private long pendingSeq;
+    private bool clear;
+    private bool closing;
+    private long durableSeq;
+    private string? failure;
+    private FileStream? file;
+
+    public OutboxLog(string path, long durable)
+    {
+        this.path = path;
+        durableSeq = durable;
+        thread = new Thread(Run) { IsBackground = true, Name = "save outbox" };
+        thread.Start();
     }
 
-    /// <summary>Whether everything added so far is on disk.</summary>
-    public bool IsDurable => queue.Count == 0 || durableSeq >= queue[^1].Seq;
+    /// <summary>The last request line known to be on disk.</summary>
+    public long DurableSeq => Interlocked.Read(ref durableSeq);
 
-    // Written through at once, replacing the file atomically: a request is on disk before it can go out.
-    private void Persist()
+    /// <summary>Replaces the file with <paramref name="lines"/> (atomically, on disk before it returns), then appends to it.</summary>
+    public static OutboxLog Rewrite(string path, IEnumerable<string> lines, long durable)
     {
-        var text = string.Join("\n", queue.Select(e => string.Join(",", e.Form.Select(f => pLinDataPackString.EncodeBase64(f.Key) + ":" + pLinDataPackString.EncodeBase64(f.Value)))));
-        var path = FilePath;
         var tmp = path + ".tmp";
-        using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+        using (var f = Open(tmp, FileMode.Create))
         {
-            var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+            var bytes = System.Text.Encoding.UTF8.GetBytes(string.Concat(lines.Select(l => l + "\n")));
             f.Write(bytes, 0, bytes.Length);
             f.Flush(true);
         }
         File.Move(tmp, path, true);
-        durableSeq = nextSeq - 1;
+        return new OutboxLog(path, durable);
+    }
+
+    /// <summary>Hands a line to the writer; <paramref name="seq"/> (0 for none) is durable once it is flushed.</summary>
+    public void Append(string line, long seq)
+    {
+        lock (gate)
+        {
+            pending.Append(line).Append('\n');
+            if (seq > 0) pendingSeq = seq;
+            Monitor.Pulse(gate);
+        }
+    }
+
+    /// <summary>Nothing waits any more: the file is emptied (what was handed over before is dropped).</summary>
+    public void Clear()
+    {
+        lock (gate)
+        {
+            pending.Clear();
+            clear = true;
+            Monitor.Pulse(gate);
+        }
+    }
+
+    /// <summary>Logs, on the caller's thread, a write that failed (it is tried again with the next line).</summary>
+    public void ReportFailure()
+    {
+        var f = Interlocked.Exchange(ref failure, null);
+        if (f != null) Kv.Platform.Log.Error("the save outbox could not be written to '" + path + "': " + f);
+    }
+
+    private static FileStream Open(string p, FileMode mode)
+    {
+        var options = new FileStreamOptions { Mode = mode, Access = FileAccess.Write, Share = FileShare.Read };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        return new FileStream(p, options);
+    }
+
+    private void Run()
+    {
+        while (true)
+        {
+            string text;
+            long seq;
+            bool empty;
+            lock (gate)
+            {
+                while (pending.Length == 0 && !clear && !closing) Monitor.Wait(gate);
+                if (pending.Length == 0 && !clear) break;
+                text = pending.ToString();
+                pending.Clear();
+                seq = pendingSeq;
+                empty = clear;
+                clear = false;
+            }
+            try
+            {
+                if (file == null)
+                {
+                    Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+                    file = Open(path, FileMode.OpenOrCreate);
+                }
+                if (empty) file.SetLength(0);
+                file.Seek(0, SeekOrigin.End);
+                var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+                file.Write(bytes, 0, bytes.Length);
+                file.Flush(true);
+                if (seq > 0) Interlocked.Exchange(ref durableSeq, Math.Max(seq, DurableSeq));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Interlocked.Exchange(ref failure, ex.Message);
+                file?.Dispose();
+                file = null;
+                lock (gate)
+                {
+                    // Kept for the next try, in front of what came since.
+                    pending.Insert(0, text);
+                    clear |= empty;
+                    if (seq > pendingSeq) pendingSeq = seq;
+                    if (closing) break;
+                    Monitor.Wait(gate, 1000);
+                }
+            }
+        }
+        file?.Dispose();
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            closing = true;
+            Monitor.Pulse(gate);
+        }
+        thread.Join();
     }
 }
