@@ -71,6 +71,7 @@ public sealed class SaveOutbox : EngineSystem
         queue.Add(entry);
         stalled = false;
         Writer().Append("+" + entry.Seq.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + Encode(form), entry.Seq);
+        Pump();
     }
 
     /// <summary>Sends the waiting requests again (at start, before the player's tables are downloaded).</summary>
@@ -118,12 +119,6 @@ public sealed class SaveOutbox : EngineSystem
         Pump();
     }
 
-    protected override void EndOfFrame()
-    {
-        // The writer may have flushed during the frame: what is on disk need not wait for the next one.
-        if (inFlight == null && queue.Count > 0) Pump();
-    }
-
     protected override void Shutdown()
     {
         // A quit lets the writer finish; a killed game keeps what reached the disk.
@@ -133,17 +128,17 @@ public sealed class SaveOutbox : EngineSystem
 
     private void Pump()
     {
-        // Nothing goes out before the line that holds it is on disk.
-        if (inFlight != null || stalled || queue.Count == 0 || log == null || queue[0].Seq > log.DurableSeq)
+        if (inFlight != null || stalled || queue.Count == 0 || log == null)
         {
             return;
         }
-        inFlight = Http.PostForm(NetSettings.GameEndpoint, queue[0].Form);
+        // On its way at once, but nothing goes out before the line that holds it is on disk.
+        inFlight = Http.PostForm(NetSettings.GameEndpoint, queue[0].Form, log.WhenDurable(queue[0].Seq));
     }
 
     private string FilePath => System.IO.Path.Combine(Host.DataPath, FileName);
 
-    private OutboxLog Writer() => log ??= new OutboxLog(FilePath, nextSeq - 1);
+    private OutboxLog Writer() => log ??= new OutboxLog(FilePath, nextSeq - 1, Host.TrackIo);
 
     private static string Encode(List<KeyValuePair<string, string>> form)
         => string.Join(",", form.Select(f => pLinDataPackString.EncodeBase64(f.Key) + ":" + pLinDataPackString.EncodeBase64(f.Value)));
@@ -210,7 +205,7 @@ public sealed class SaveOutbox : EngineSystem
         queue.AddRange(bySeq.Values.OrderBy(e => e.Seq));
         nextSeq = last + 1;
         // Written again with only what waits, whole, before anything is added to it.
-        log = OutboxLog.Rewrite(path, queue.Select(e => "+" + e.Seq.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + Encode(e.Form)), last);
+        log = OutboxLog.Rewrite(path, queue.Select(e => "+" + e.Seq.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + Encode(e.Form)), last, Host.TrackIo);
     }
 }
 
@@ -232,19 +227,51 @@ internal sealed class OutboxLog : IDisposable
     private string? failure;
     private FileStream? file;
 
-    public OutboxLog(string path, long durable)
+    private readonly Action<Task> track;
+    // Ends when what was handed over so far is written: the host counts it as I/O in flight.
+    private TaskCompletionSource? batch;
+
+    public OutboxLog(string path, long durable, Action<Task> track)
     {
         this.path = path;
+        this.track = track;
         durableSeq = durable;
         thread = new Thread(Run) { IsBackground = true, Name = "save outbox" };
         thread.Start();
     }
 
+    private readonly List<(long Seq, TaskCompletionSource Done)> waiters = new();
+
     /// <summary>The last request line known to be on disk.</summary>
     public long DurableSeq => Interlocked.Read(ref durableSeq);
 
+    /// <summary>Completes once the line of request <paramref name="seq"/> is on disk; fails if the writing failed.</summary>
+    public Task WhenDurable(long seq)
+    {
+        lock (gate)
+        {
+            if (DurableSeq >= seq) return Task.CompletedTask;
+            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            waiters.Add((seq, done));
+            return done.Task;
+        }
+    }
+
+    // Under the gate: the waiters up to the durable line go; with an error, all of them fail.
+    private void Release(Exception? error)
+    {
+        for (int i = waiters.Count - 1; i >= 0; i--)
+        {
+            var (seq, done) = waiters[i];
+            if (error != null) done.TrySetException(error);
+            else if (seq <= durableSeq) done.TrySetResult();
+            else continue;
+            waiters.RemoveAt(i);
+        }
+    }
+
     /// <summary>Replaces the file with <paramref name="lines"/> (atomically, on disk before it returns), then appends to it.</summary>
-    public static OutboxLog Rewrite(string path, IEnumerable<string> lines, long durable)
+    public static OutboxLog Rewrite(string path, IEnumerable<string> lines, long durable, Action<Task> track)
     {
         var tmp = path + ".tmp";
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
@@ -255,7 +282,7 @@ internal sealed class OutboxLog : IDisposable
             f.Flush(true);
         }
         File.Move(tmp, path, true);
-        return new OutboxLog(path, durable);
+        return new OutboxLog(path, durable, track);
     }
 
     /// <summary>Hands a line to the writer; <paramref name="seq"/> (0 for none) is durable once it is flushed.</summary>
@@ -265,8 +292,17 @@ internal sealed class OutboxLog : IDisposable
         {
             pending.Append(line).Append('\n');
             if (seq > 0) pendingSeq = seq;
+            Track();
             Monitor.Pulse(gate);
         }
+    }
+
+    // Under the gate.
+    private void Track()
+    {
+        if (batch != null) return;
+        batch = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        track(batch.Task);
     }
 
     /// <summary>Nothing waits any more: the file is emptied (what was handed over before is dropped).</summary>
@@ -276,6 +312,7 @@ internal sealed class OutboxLog : IDisposable
         {
             pending.Clear();
             clear = true;
+            Track();
             Monitor.Pulse(gate);
         }
     }
@@ -301,6 +338,7 @@ internal sealed class OutboxLog : IDisposable
             string text;
             long seq;
             bool empty;
+            TaskCompletionSource? written;
             lock (gate)
             {
                 while (pending.Length == 0 && !clear && !closing) Monitor.Wait(gate);
@@ -310,6 +348,8 @@ internal sealed class OutboxLog : IDisposable
                 seq = pendingSeq;
                 empty = clear;
                 clear = false;
+                written = batch;
+                batch = null;
             }
             try
             {
@@ -323,7 +363,12 @@ internal sealed class OutboxLog : IDisposable
                 var bytes = System.Text.Encoding.UTF8.GetBytes(text);
                 file.Write(bytes, 0, bytes.Length);
                 file.Flush(true);
-                if (seq > 0) Interlocked.Exchange(ref durableSeq, Math.Max(seq, DurableSeq));
+                lock (gate)
+                {
+                    if (seq > 0) Interlocked.Exchange(ref durableSeq, Math.Max(seq, DurableSeq));
+                    Release(null);
+                }
+                written?.TrySetResult();
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -332,6 +377,9 @@ internal sealed class OutboxLog : IDisposable
                 file = null;
                 lock (gate)
                 {
+                    // Their requests fail as if the network had; the lines are written with the next try.
+                    Release(new IOException("the save outbox could not be written: " + ex.Message, ex));
+                    written?.TrySetResult();
                     // Kept for the next try, in front of what came since.
                     pending.Insert(0, text);
                     clear |= empty;
@@ -342,6 +390,11 @@ internal sealed class OutboxLog : IDisposable
             }
         }
         file?.Dispose();
+        lock (gate)
+        {
+            Release(new IOException("the game is closing"));
+            batch?.TrySetResult();
+        }
     }
 
     public void Dispose()
