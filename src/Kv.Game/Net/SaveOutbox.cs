@@ -5,9 +5,10 @@ namespace Kv.Game;
 /// <summary>
 /// Save requests on their way to the server, kept in their own file in the data folder until the server answers
 /// them. The file is a log: a request is appended as "+seq form" and its answer as "-seq"; the file is emptied
-/// when nothing waits. Appends are flushed to disk by a writer thread, all that came in since its last flush with
-/// one flush, so the frame that made a request never waits for the disk; a request goes out only once its line is
-/// on disk. Requests go one at a time in the order they were made, and an answered one leaves the outbox. A request
+/// when nothing waits. Lines are written by a writer thread in batches closed by a "." line, each with one flush
+/// to disk, so the game never waits for the disk; a request is a batch of its own unless it is added within
+/// <see cref="Together"/>, where the requests of one grant (its claim or booking with its save) reach the disk
+/// together or not at all. A request is in flight at once but is sent only once its batch is on disk. Requests go one at a time in the order they were made, and an answered one leaves the outbox. A request
 /// that got no answer (or a server fault) stays at the head and the outbox waits: the next save, or the next start
 /// of the game, sends it again. One per host.
 /// </summary>
@@ -29,6 +30,8 @@ public sealed class SaveOutbox : EngineSystem
     private bool stalled;
     private bool loaded;
     private long nextSeq = 1;
+    // The last request whose batch was handed to the writer: a later one is not sent before.
+    private long committedSeq;
     private OutboxLog? log;
 
     /// <summary>The outbox of the running host.</summary>
@@ -71,7 +74,41 @@ public sealed class SaveOutbox : EngineSystem
         queue.Add(entry);
         stalled = false;
         Writer().Append("+" + entry.Seq.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + Encode(form), entry.Seq);
-        Pump();
+        if (together == 0) Commit();
+    }
+
+    private int together;
+
+    /// <summary>
+    /// Until the result is disposed, the requests added are one batch: they reach the disk with one flush, all of
+    /// them or none (a grant's claim or booking with its save). Nesting is allowed; the outermost end writes.
+    /// </summary>
+    public IDisposable Together()
+    {
+        Load();
+        together++;
+        return new Batch(this);
+    }
+
+    private sealed class Batch(SaveOutbox outbox) : IDisposable
+    {
+        private bool done;
+
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            if (outbox.together > 0 && --outbox.together == 0) outbox.Commit();
+        }
+    }
+
+    // The batch so far goes to the writer; the head goes out (once it is on disk) if nothing is on its way.
+    private void Commit()
+    {
+        if (log == null) return;
+        log.Commit();
+        committedSeq = nextSeq - 1;
+        if (inFlight == null) Pump();
     }
 
     /// <summary>Sends the waiting requests again (at start, before the player's tables are downloaded).</summary>
@@ -119,6 +156,16 @@ public sealed class SaveOutbox : EngineSystem
         Pump();
     }
 
+    protected override void EndOfFrame()
+    {
+        // A batch left open by a fault ends with the frame.
+        if (together > 0)
+        {
+            together = 0;
+            Commit();
+        }
+    }
+
     protected override void Shutdown()
     {
         // A quit lets the writer finish; a killed game keeps what reached the disk.
@@ -128,7 +175,7 @@ public sealed class SaveOutbox : EngineSystem
 
     private void Pump()
     {
-        if (inFlight != null || stalled || queue.Count == 0 || log == null)
+        if (inFlight != null || stalled || queue.Count == 0 || log == null || queue[0].Seq > committedSeq)
         {
             return;
         }
@@ -171,10 +218,10 @@ public sealed class SaveOutbox : EngineSystem
         }
         var text = File.ReadAllText(path);
         // A file of an earlier version holds one whole request a line, with no numbers.
-        bool numbered = text.Length == 0 || text[0] is '+' or '-';
-        // A last line without its end was being written when the game stopped: it never reached the disk whole, so
-        // it was never sent either.
-        int end = numbered ? text.LastIndexOf('\n') : text.Length;
+        bool numbered = text.Length == 0 || text[0] is '+' or '-' or '.';
+        // Lines after the last batch end were being written when the game stopped: they never reached the disk
+        // whole, so none of their requests was sent either.
+        int end = numbered ? ("\n" + text).LastIndexOf("\n" + OutboxLog.BatchEnd + "\n", StringComparison.Ordinal) : text.Length;
         var lines = (end < 0 ? "" : text[..end]).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var bySeq = new Dictionary<long, Entry>();
         long last = 0;
@@ -187,6 +234,7 @@ public sealed class SaveOutbox : EngineSystem
                 bySeq[last] = new Entry { Seq = last, Table = earlier.FirstOrDefault(f => f.Key == "table").Value ?? "", Form = earlier };
                 continue;
             }
+            if (line == OutboxLog.BatchEnd) continue;
             int space = line.IndexOf(' ');
             if (line[0] == '-' && long.TryParse(line.AsSpan(1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var answered))
             {
@@ -204,6 +252,7 @@ public sealed class SaveOutbox : EngineSystem
         }
         queue.AddRange(bySeq.Values.OrderBy(e => e.Seq));
         nextSeq = last + 1;
+        committedSeq = last;
         // Written again with only what waits, whole, before anything is added to it.
         log = OutboxLog.Rewrite(path, queue.Select(e => "+" + e.Seq.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + Encode(e.Form)), last, Host.TrackIo);
     }
@@ -216,19 +265,23 @@ public sealed class SaveOutbox : EngineSystem
 /// </summary>
 internal sealed class OutboxLog : IDisposable
 {
+    /// <summary>The line that closes a batch: what comes after the last one never reached the disk whole.</summary>
+    public const string BatchEnd = ".";
+
     private readonly string path;
     private readonly object gate = new();
     private readonly System.Text.StringBuilder pending = new();
     private readonly Thread thread;
     private long pendingSeq;
     private bool clear;
+    private bool commit;
     private bool closing;
     private long durableSeq;
     private string? failure;
     private FileStream? file;
 
     private readonly Action<Task> track;
-    // Ends when what was handed over so far is written: the host counts it as I/O in flight.
+    // Ends when the batches closed so far are written: the host counts it as I/O in flight.
     private TaskCompletionSource? batch;
 
     public OutboxLog(string path, long durable, Action<Task> track)
@@ -277,7 +330,7 @@ internal sealed class OutboxLog : IDisposable
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
         using (var f = Open(tmp, FileMode.Create))
         {
-            var bytes = System.Text.Encoding.UTF8.GetBytes(string.Concat(lines.Select(l => l + "\n")));
+            var bytes = System.Text.Encoding.UTF8.GetBytes(string.Concat(lines.Select(l => l + "\n")) + BatchEnd + "\n");
             f.Write(bytes, 0, bytes.Length);
             f.Flush(true);
         }
@@ -285,13 +338,23 @@ internal sealed class OutboxLog : IDisposable
         return new OutboxLog(path, durable, track);
     }
 
-    /// <summary>Hands a line to the writer; <paramref name="seq"/> (0 for none) is durable once it is flushed.</summary>
+    /// <summary>Adds a line to the batch; <paramref name="seq"/> (0 for none) is durable once the batch is flushed.</summary>
     public void Append(string line, long seq)
     {
         lock (gate)
         {
             pending.Append(line).Append('\n');
             if (seq > 0) pendingSeq = seq;
+        }
+    }
+
+    /// <summary>Closes the batch: the writer writes and flushes it.</summary>
+    public void Commit()
+    {
+        lock (gate)
+        {
+            if (pending.Length == 0 && !clear) return;
+            commit = true;
             Track();
             Monitor.Pulse(gate);
         }
@@ -312,8 +375,6 @@ internal sealed class OutboxLog : IDisposable
         {
             pending.Clear();
             clear = true;
-            Track();
-            Monitor.Pulse(gate);
         }
     }
 
@@ -341,9 +402,10 @@ internal sealed class OutboxLog : IDisposable
             TaskCompletionSource? written;
             lock (gate)
             {
-                while (pending.Length == 0 && !clear && !closing) Monitor.Wait(gate);
+                while (!(commit && (pending.Length > 0 || clear)) && !closing) Monitor.Wait(gate);
                 if (pending.Length == 0 && !clear) break;
-                text = pending.ToString();
+                commit = false;
+                text = pending.Append(BatchEnd).Append('\n').ToString();
                 pending.Clear();
                 seq = pendingSeq;
                 empty = clear;
@@ -383,6 +445,7 @@ internal sealed class OutboxLog : IDisposable
                     // Kept for the next try, in front of what came since.
                     pending.Insert(0, text);
                     clear |= empty;
+                    commit = true;
                     if (seq > pendingSeq) pendingSeq = seq;
                     if (closing) break;
                     Monitor.Wait(gate, 1000);

@@ -54,20 +54,41 @@ public class SaveOutboxTests
             Assert.Equal(new[] { "1", "2" }, sent);
         }
         // Answered and the file emptied: a new start sends nothing again.
-        Assert.Equal("", File.ReadAllText(Path.Combine(folder, SaveOutbox.FileName)));
+        Assert.Empty(RequestLines(folder));
 
-        // One request answered, one waiting, one whose line the kill cut short.
+        // One request answered, one waiting, and a batch of two the kill cut short: the first line whole, the second
+        // torn, no batch end. Neither of those was sent, and neither is sent now.
         var file = Path.Combine(folder, SaveOutbox.FileName);
         string Line(long seq, string prm) => "+" + seq + " " + string.Join(",", Form("user_gold", prm).Select(f => pLinDataPackString.EncodeBase64(f.Key) + ":" + pLinDataPackString.EncodeBase64(f.Value)));
-        File.WriteAllText(file, Line(4, "4") + "\n" + Line(5, "5") + "\n-4\n" + Line(6, "6")[..9]);
+        File.WriteAllText(file, ".\n" + Line(4, "4") + "\n.\n" + Line(5, "5") + "\n-4\n.\n" + Line(6, "6") + "\n" + Line(7, "7")[..9]);
         using (var scope = new GameTestScope(options: new HeadlessOptions { DataPath = folder }))
         {
             Assert.Equal(1, SaveOutbox.Current.Count);
             NetSettings.GameBaseUrl = server.BaseUrl;
-            SaveOutbox.Current.Enqueue("user_gold", Form("user_gold", "7"), null);
+            SaveOutbox.Current.Enqueue("user_gold", Form("user_gold", "8"), null);
             SaveOutbox.Current.Retry();
             Assert.True(scope.Host.RunUntil(() => SaveOutbox.Current.Count == 0, 30f));
         }
-        Assert.Equal(new[] { "1", "2", "5", "7" }, sent);
+        Assert.Equal(new[] { "1", "2", "5", "8" }, sent);
+    }
+
+    [Fact]
+    public void RequestsMadeTogetherAreOneBatchOnDiskAndALoneOneIsABatchOfItsOwn()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kv-outbox-" + Guid.NewGuid().ToString("N"));
+        using var scope = new GameTestScope(options: new HeadlessOptions { DataPath = folder });
+        NetSettings.GameBaseUrl = scope.RefusedUrl;
+        var outbox = SaveOutbox.Current;
+        using (outbox.Together())
+        {
+            outbox.Enqueue("user_push_reward", Form("user_push_reward", "RWDG150_1"), null);
+            using (outbox.Together()) outbox.Enqueue("data_save_transaction", Form("data_save_transaction", "a"), null);
+            // Still open: nothing of it is written yet.
+            Assert.False(outbox.IsDurable);
+        }
+        outbox.Enqueue("user_daily_reward", Form("user_daily_reward", "20260315;1"), null);
+        Assert.True(scope.Host.RunUntil(() => outbox.IsDurable, 10f));
+        var lines = File.ReadAllText(Path.Combine(folder, SaveOutbox.FileName)).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(new[] { "+1", "+2", ".", "+3", "." }, lines.Select(l => l.Split(' ')[0]));
     }
 }
