@@ -69,6 +69,11 @@ public abstract partial class Component
     internal int _invokeCount;
     internal CallbackMask _mask;
 
+    private static long s_created;
+
+    /// <summary>Creation order, process-wide (a copy made by Instantiate is created after its template).</summary>
+    internal readonly long CreationOrder = Interlocked.Increment(ref s_created);
+
     protected Component()
     {
         _gameObject = t_owner ?? throw new InvalidOperationException(

@@ -30,6 +30,10 @@ internal sealed class ObjectRegistry
 
     public int ComponentCount => _components.Count;
 
+    /// <summary>Counts the components and objects destroyed so far: a list of components that saw the same count at
+    /// its last sweep holds no destroyed entry.</summary>
+    internal int DestroyCount;
+
     public void Register(GameObject go) => Objects.Add(go);
 
     public void Register(Component c)
@@ -285,6 +289,7 @@ internal sealed class ObjectRegistry
         DestroyTree(go.Transform);
         go.DetachForDestroy();
         MarkDestroyed(go.Transform);
+        DestroyCount++;
         _needsCompaction = true;
     }
 
@@ -339,6 +344,8 @@ internal sealed class ObjectRegistry
         _host.Invokes.DropOwnedBy(c);
         if (c._awoken) Call(c, Callback.OnDestroy);
         c._destroyed = true;
+        DestroyCount++;
+        c.GameObject.ComponentsChanged();
         _host.Routines.StopOwnedBy(c); // routines started from OnDestroy cannot outlive it
         _host.Invokes.DropOwnedBy(c);
     }
