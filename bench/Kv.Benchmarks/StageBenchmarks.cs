@@ -11,9 +11,38 @@ public static class StageDriver
 {
     public static RunningServer StartServer() => ServerHost.StartAsync(new ServerOptions
     {
-        DataDir = Path.Combine(Path.GetTempPath(), "kv-bench-srv-" + Guid.NewGuid().ToString("N")),
+        DataDir = ServerFolder,
         ConfigureLogging = _ => { },
     }).GetAwaiter().GetResult();
+
+    // one server folder per benchmark process, removed with the server
+    private static readonly string ServerFolder = Path.Combine(Path.GetTempPath(), "kv-bench-srv-" + Guid.NewGuid().ToString("N"));
+
+    public static void StopServer(RunningServer? server)
+    {
+        server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        DeleteFolder(ServerFolder);
+    }
+
+    /// <summary>Ends the host and removes its data folder.</summary>
+    public static void Leave(HeadlessHost? host)
+    {
+        if (host == null) return;
+        var folder = host.DataPath;
+        host.Dispose();
+        DeleteFolder(folder);
+    }
+
+    private static void DeleteFolder(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
 
     /// <summary>A fresh account on the server, in the first stage at its waiting start point.</summary>
     public static HeadlessHost IntoFirstStage(RunningServer server)
@@ -167,14 +196,14 @@ public class StageRunBenchmarks
     public void Setup() => server = StageDriver.StartServer();
 
     [GlobalCleanup]
-    public void Cleanup() => server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    public void Cleanup() => StageDriver.StopServer(server);
 
     /// <summary>The boot to the stage's start point is not timed.</summary>
     [IterationSetup]
     public void IntoStage() => host = StageDriver.IntoFirstStage(server!);
 
     [IterationCleanup]
-    public void LeaveStage() => host?.Dispose();
+    public void LeaveStage() => StageDriver.Leave(host);
 
     /// <summary>Returns the game seconds the stage took from its start point to the result screen.</summary>
     [Benchmark]
@@ -236,8 +265,8 @@ public class StagePeakFrameBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        host?.Dispose();
-        server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        StageDriver.Leave(host);
+        StageDriver.StopServer(server);
     }
 
     [Benchmark]

@@ -33,9 +33,14 @@ public static class StageProbe
         {
             bench.IntoStage();
             if (r == 0) StageCensus.Print("start point");
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             int frames = Time.FrameCount;
             var cpu = ThreadCpu.Now();
+            var pause = GC.GetTotalPauseDuration();
+            int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
             var sw = Stopwatch.StartNew();
             float played = bench.FirstStageToResult();
             sw.Stop();
@@ -44,7 +49,7 @@ public static class StageProbe
             long alloc = GC.GetAllocatedBytesForCurrentThread() - bytes;
             if (r == 0) StageCensus.Print("result screen");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"run {r}: {played:0.0} game s in {sw.Elapsed.TotalSeconds:0.000} s wall = {played / sw.Elapsed.TotalSeconds:0.0}x, {frames} frames, {sw.Elapsed.TotalMilliseconds / frames:0.000} ms a frame, {alloc / frames} B a frame, thread cpu {cpuUsed:0.000} s = {played / cpuUsed:0.0}x"));
+                $"run {r}: {played:0.0} game s in {sw.Elapsed.TotalSeconds:0.000} s wall = {played / sw.Elapsed.TotalSeconds:0.0}x, {frames} frames, {sw.Elapsed.TotalMilliseconds / frames:0.000} ms a frame, {alloc / frames} B a frame, thread cpu {cpuUsed:0.000} s = {played / cpuUsed:0.0}x, GCs {GC.CollectionCount(0) - g0}/{GC.CollectionCount(1) - g1}/{GC.CollectionCount(2) - g2} pausing {(GC.GetTotalPauseDuration() - pause).TotalMilliseconds:0} ms"));
             bench.LeaveStage();
         }
         bench.Cleanup();

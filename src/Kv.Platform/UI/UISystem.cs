@@ -13,7 +13,6 @@ public sealed class UISystem : EngineSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Graphic> _draw = new();
     private readonly List<UiParticles> _particles = new();
-    private bool _seekParticles;
     private readonly List<GameObject> _hovered = new();
     private readonly List<GameObject> _scratchChain = new();
     private bool _canvasesDirty;
@@ -94,10 +93,6 @@ public sealed class UISystem : EngineSystem
         _stamp++;
         _draw.Clear();
         _particles.Clear();
-        _seekParticles = false;
-        if (WorldRegistry.OfIfAny<ParticleSystem>() is { Count: > 0 } systems)
-            foreach (var ps in systems)
-                if (ps.IsUnderCanvas) { _seekParticles = true; break; }
         for (var i = _canvases.Count - 1; i >= 0; i--)
             if (_canvases[i].GameObject.IsDestroyed) _canvases.RemoveAt(i);
         if (_canvasesDirty || _canvases.Count > 1) { _canvases.Sort(CanvasOrder.Instance); _canvasesDirty = false; }
@@ -172,7 +167,8 @@ public sealed class UISystem : EngineSystem
             if (graphic is Text text) text.PixelScale = canvas.ScaleFactor;
             _draw.Add(graphic);
         }
-        if (_seekParticles && parts.Particles is { } particles)
+        // every object the pass walks is under a canvas, so a particle system met here is drawn by the UI
+        if (parts.Particles is { } particles)
             _particles.Add(new UiParticles(_draw.Count, particles, alpha, clipped, clip));
         if (masking)
         {
