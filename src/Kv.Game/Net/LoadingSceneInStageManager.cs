@@ -20,7 +20,8 @@ public sealed class LoadingSceneInStageManager : Component
 
     protected override void Awake()
     {
-        GC.Collect();
+        // A hint at a loading point: the collector decides, and the frame that shows the window does not wait.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Optimized, blocking: false);
         Utils.Log("Called G.C");
     }
 
