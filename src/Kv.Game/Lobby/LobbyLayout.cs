@@ -845,7 +845,8 @@ public static partial class LobbyLayout
         var shop = Panel(w, "Shop", 625, -330, 650, 360, active: false);
         Label(Path(shop, "Title"), "Text", "", 0, 0, 660, 50, 32);
         Place(shop.Transform.Find("Title")!.GameObject, -60, 150, 500, 50);
-        var gold = Rounded(shop, "Gold", 250, 150, 170, 46, Palette.GoldWell, 23);
+        // Inside the panel's right edge.
+        var gold = Rounded(shop, "Gold", 225, 150, 170, 46, Palette.GoldWell, 23);
         Label(gold, "Text", "", 0, 0, 160, 46, 26, SceneKit.Gold);
         var recommended = UIFactory.ScrollView("Recommended", shop.Transform, new Vector2(0, -30), new Vector2(630, 290), 290);
         recommended.Content!.GameObject.Name = "List";
@@ -920,7 +921,9 @@ public static partial class LobbyLayout
                 Label(stats, s[i] + "Title", "", x, y + 20, 190, 36, 22, SceneKit.Muted);
                 Label(stats, s[i] + "Value", "", x, y - 16, 190, 40, 28);
             }
-            Label(stats, "AgValue", "", 400, -120, 100, 40, 26);
+            // The slot count, with a caption of its own beside the last stat row.
+            Label(stats, "AgTitle", "Slots", 400, -20, 190, 36, 22, SceneKit.Muted);
+            Label(stats, "AgValue", "", 400, -56, 190, 40, 28);
             Obj("HeMark", stats);
             Obj("HeBG", stats);
         }
