@@ -176,7 +176,8 @@ public static class HeroesLayout
         img.FillAmount = 0f;
         var icon = Rounded(lis, "Image", -350, 0, 60, 60, Exp, 30);
         Label(icon, "Lv", "LV", 0, 0, 60, 60, 24, Palette.Panel).GetComponent<Text>()!.Bold = true;
-        Outlined(Label(lis, "Text", "", 380, 0, 110, 50, 36, Color.White));
+        // The pending count sits on the bar's right end: beyond it the restart button covered it.
+        Outlined(Label(lis, "Text", "", 250, 0, 110, 50, 36, Color.White));
         var fx = Child(lis, "Effect", active: false);
         var ps = fx.GetComponent<ParticleSystem>() ?? fx.AddComponent<ParticleSystem>();
         ps.StartColor = Exp;
