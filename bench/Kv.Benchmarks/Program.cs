@@ -11,6 +11,13 @@ public static class Program
             SquadBattleBenchmark.Probe();
             return;
         }
+        if (args.Length > 0 && args[0] == "--save-probe")
+        {
+            // --save-probe [seconds] [direct]
+            ServerSaveBenchmarks.Probe(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10, args.Contains("direct"));
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }
