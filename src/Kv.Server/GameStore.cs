@@ -23,6 +23,7 @@ internal sealed class GameStore : IGameStore
 
     private readonly ConcurrentQueue<WriteJob> queue = new();
     private readonly Dictionary<string, SqliteCommand> prepared = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, WriterStatement?> statements = new(StringComparer.Ordinal);
     private readonly List<WriteJob> batch = new(MaxBatch);
     private readonly ManualResetEventSlim wake = new(false);
     private readonly Thread writerThread;
@@ -306,6 +307,23 @@ internal sealed class GameStore : IGameStore
         return command;
     }
 
+    /// <summary>On the writer within a batch, the statement bound by position for these arguments; else null.</summary>
+    private static WriterStatement? Direct(DbConnection connection, string sql, (string Name, object? Value)[] args)
+    {
+        if (writing is not { } store || !ReferenceEquals(store.writer, connection) || writingTx is null || store.writer.Handle is not { } db)
+        {
+            return null;
+        }
+
+        if (!store.statements.TryGetValue(sql, out var statement))
+        {
+            statement = WriterStatement.Prepare(db, sql, args);
+            store.statements[sql] = statement;
+        }
+
+        return statement is not null && statement.Fits(args) ? statement : null;
+    }
+
     private static bool SameNames(SqliteParameterCollection parameters, (string Name, object? Value)[] args)
     {
         if (parameters.Count != args.Length)
@@ -326,6 +344,11 @@ internal sealed class GameStore : IGameStore
 
     public static int Execute(DbConnection connection, string sql, params (string Name, object? Value)[] args)
     {
+        if (Direct(connection, sql, args) is { } direct)
+        {
+            return direct.Execute(args);
+        }
+
         var command = Reusable(connection, sql, args, out bool owned);
         try
         {
@@ -342,6 +365,11 @@ internal sealed class GameStore : IGameStore
 
     public static string? Scalar(DbConnection connection, string sql, params (string Name, object? Value)[] args)
     {
+        if (Direct(connection, sql, args) is { } direct)
+        {
+            return direct.Scalar(args);
+        }
+
         var command = Reusable(connection, sql, args, out bool owned);
         try
         {
@@ -360,6 +388,12 @@ internal sealed class GameStore : IGameStore
     public static List<string> Column(DbConnection connection, string sql, params (string Name, object? Value)[] args)
     {
         var values = new List<string>();
+        if (Direct(connection, sql, args) is { } direct)
+        {
+            direct.Column(args, values);
+            return values;
+        }
+
         Rows(connection, sql, args, reader => values.Add(reader.GetString(0)));
         return values;
     }
@@ -368,6 +402,12 @@ internal sealed class GameStore : IGameStore
     public static Dictionary<string, string> Pairs(DbConnection connection, string sql, params (string Name, object? Value)[] args)
     {
         var pairs = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (Direct(connection, sql, args) is { } direct)
+        {
+            direct.Pairs(args, pairs);
+            return pairs;
+        }
+
         Rows(connection, sql, args, reader => pairs[Convert.ToString(reader.GetValue(0), System.Globalization.CultureInfo.InvariantCulture)!] = reader.GetString(1));
         return pairs;
     }
@@ -413,6 +453,11 @@ internal sealed class GameStore : IGameStore
         foreach (var command in prepared.Values)
         {
             command.Dispose();
+        }
+
+        foreach (var statement in statements.Values)
+        {
+            statement?.Dispose();
         }
 
         // the event is left to the finaliser: a change racing the shutdown may still set it
