@@ -11,6 +11,16 @@ public static class Program
             SquadBattleBenchmark.Probe();
             return;
         }
+        if (args.Length > 0 && args[0] == "--squad-frames")
+        {
+            SquadProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3000);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "--stage-probe")
+        {
+            StageProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -11,9 +11,38 @@ public static class StageDriver
 {
     public static RunningServer StartServer() => ServerHost.StartAsync(new ServerOptions
     {
-        DataDir = Path.Combine(Path.GetTempPath(), "kv-bench-srv-" + Guid.NewGuid().ToString("N")),
+        DataDir = ServerFolder,
         ConfigureLogging = _ => { },
     }).GetAwaiter().GetResult();
+
+    // one server folder per benchmark process, removed with the server
+    private static readonly string ServerFolder = Path.Combine(Path.GetTempPath(), "kv-bench-srv-" + Guid.NewGuid().ToString("N"));
+
+    public static void StopServer(RunningServer? server)
+    {
+        server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        DeleteFolder(ServerFolder);
+    }
+
+    /// <summary>Ends the host and removes its data folder.</summary>
+    public static void Leave(HeadlessHost? host)
+    {
+        if (host == null) return;
+        var folder = host.DataPath;
+        host.Dispose();
+        DeleteFolder(folder);
+    }
+
+    private static void DeleteFolder(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
 
     /// <summary>A fresh account on the server, in the first stage at its waiting start point.</summary>
     public static HeadlessHost IntoFirstStage(RunningServer server)
@@ -44,34 +73,112 @@ public static class StageDriver
             t.CheckStoryForClose();
             host.RunFrames(2);
         }
-        GameObject.Find("Canvas/WindowsFull/GetADItem")?.SetActive(false);
+    }
+
+    /// <summary>The squad outlasts the monsters (the driver strikes for it).</summary>
+    public static void Tough()
+    {
+        for (int i = 0; i < ConstantManager.characterHpMax.Length; i++) ConstantManager.characterHpMax[i] = 1e9f;
+        foreach (var c in GameObject.FindObjectsOfType<CharacterController>()) c.hp = c.hpMax = 1e9f;
+    }
+
+    /// <summary>Puts the lead hero on a point after the squad has had time to gather.</summary>
+    public static void Walk(HeadlessHost host, Vector3 to)
+    {
+        Tough();
+        host.RunSeconds(4f);
+        CloseTutorials(host);
+        Lead.Transform.Position = to;
+        host.RunSeconds(0.2f);
+    }
+
+    /// <summary>Waits for a condition, closing the tutorial stories that hold the game meanwhile.</summary>
+    public static bool Await(HeadlessHost host, Func<bool> condition, float seconds)
+    {
+        for (float t = 0; t < seconds; t += 0.5f)
+        {
+            if (condition()) return true;
+            host.RunSeconds(0.5f);
+            CloseTutorials(host);
+        }
+        return condition();
+    }
+
+    /// <summary>A press of a button: through the pointer where it is on screen, else on the button itself.</summary>
+    public static void Press(HeadlessHost host, string path)
+    {
+        var obj = GameObject.Find(path) ?? throw new InvalidOperationException("no object " + path);
+        if (host.TryGetScreenPoint(obj, out _)) host.Input.Click(path);
+        else obj.GetComponent<UiValue>()?.Click();
+        host.RunFrames(2);
     }
 
     /// <summary>Walks onto the waiting point and presses Start or Next.</summary>
     public static void BeginPart(HeadlessHost host)
     {
-        host.RunSeconds(4f);
+        var trigger = GameObject.Find("Parts/StartPoint")!.Transform.Find("Point01/PointCircleCollider")!.GameObject;
+        if (trigger.ActiveSelf) Walk(host, trigger.Transform.Position);
+        const string start = "Canvas/ScreenUI/RoadSignPlates/ButtonStart", next = "Canvas/ScreenUI/RoadSignPlates/ButtonNext";
+        if (!Await(host, () => GameObject.Find(start) != null || GameObject.Find(next) != null, 20f))
+            throw new InvalidOperationException("no Start or Next button");
         CloseTutorials(host);
-        var trigger = GameObject.Find("Parts/StartPoint")!.Transform.Find("Point01/PointCircleCollider")!;
-        Lead.Transform.Position = trigger.Position;
-        host.RunUntil(() => GameObject.Find("Canvas/ScreenUI/RoadSignPlates/ButtonStart") != null || GameObject.Find("Canvas/ScreenUI/RoadSignPlates/ButtonNext") != null, 20f);
-        var hub = GameObject.Find("Canvas/ButtonController")!.GetComponent<ButtonController>()!;
-        if (GameObject.Find("Canvas/ScreenUI/RoadSignPlates/ButtonStart") != null) hub.TabBegin();
-        else hub.TabNextPart();
-        Lead.Transform.Position = new Vector3(0, 0, 18);
+        Press(host, GameObject.Find(start) != null ? start : next);
+        Walk(host, new Vector3(0, 0, 18));
     }
 
-    public static int Strike()
+    /// <summary>Strikes every live monster with a blow that kills it; the number struck. Walks the groups
+    /// without building lists, so the driver adds next to nothing to a frame.</summary>
+    public static int Strike(EnemyManager em)
     {
         int n = 0;
-        foreach (var o in GameObject.Find("Enemies")!.GetComponent<EnemyManager>()!.GetEnemiesObject())
+        var root = em.Transform;
+        for (int g = 0; g < root.ChildCount; g++)
         {
-            var e = o.GetComponent<EnemyController>();
-            if (e == null || e.IsDead() || !o.ActiveInHierarchy) continue;
-            ((CastController)e).TransactionGetDamaged(e.hpMax * 10, false, false, "TankerA", 6);
-            n++;
+            var group = root.GetChild(g);
+            for (int i = 0; i < group.ChildCount; i++)
+            {
+                var o = group.GetChild(i).GameObject;
+                var e = o.GetComponent<EnemyController>();
+                if (e == null || e.IsDead() || !o.ActiveInHierarchy) continue;
+                ((CastController)e).TransactionGetDamaged(e.hpMax * 10, false, false, "TankerA", 6);
+                n++;
+            }
         }
         return n;
+    }
+
+    /// <summary>Both parts fought to their clear, then the exit portal to the result screen; the game seconds from
+    /// the start point to the result screen.</summary>
+    public static float PlayFirstStage(HeadlessHost host)
+    {
+        float start = Time.GameTime;
+        var sm = StageManager.instance!;
+        for (int part = 0; part < 2; part++)
+        {
+            BeginPart(host);
+            var em = GameObject.Find("Enemies")!.GetComponent<EnemyManager>()!;
+            if (!host.RunUntil(() =>
+                {
+                    Strike(em);
+                    return part == 0 ? !sm.isPlay : sm.isStageCleared;
+                }, 600f))
+                throw new InvalidOperationException("part " + part + " never cleared");
+            if (part == 0)
+            {
+                host.RunSeconds(2f);
+                CloseTutorials(host);
+                if (GameObject.Find("Canvas/WindowsFull/GetADItem/Close") != null) Press(host, "Canvas/WindowsFull/GetADItem/Close");
+                host.RunSeconds(4f);
+            }
+        }
+        host.RunSeconds(5f);
+        CloseTutorials(host);
+        Walk(host, GameObject.Find("Map/Fields/STG_01/ExtraProps/ExitPortal")!.Transform.Position);
+        if (!host.RunUntil(() => GameObject.Find("Canvas/WindowsFull/StageReward") != null, 30f))
+            throw new InvalidOperationException("no result screen");
+        float played = Time.GameTime - start;
+        Console.WriteLine("// game seconds of the stage: " + played.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+        return played;
     }
 }
 
@@ -89,39 +196,18 @@ public class StageRunBenchmarks
     public void Setup() => server = StageDriver.StartServer();
 
     [GlobalCleanup]
-    public void Cleanup() => server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    public void Cleanup() => StageDriver.StopServer(server);
 
     /// <summary>The boot to the stage's start point is not timed.</summary>
     [IterationSetup]
     public void IntoStage() => host = StageDriver.IntoFirstStage(server!);
 
     [IterationCleanup]
-    public void LeaveStage() => host?.Dispose();
+    public void LeaveStage() => StageDriver.Leave(host);
 
     /// <summary>Returns the game seconds the stage took from its start point to the result screen.</summary>
     [Benchmark]
-    public float FirstStageToResult()
-    {
-        var host = this.host!;
-        float start = Time.GameTime;
-        var sm = StageManager.instance!;
-        for (int part = 0; part < 2; part++)
-        {
-            StageDriver.BeginPart(host);
-            host.RunUntil(() =>
-            {
-                StageDriver.Strike();
-                return !sm.isPlay;
-            }, 600f);
-        }
-        host.RunSeconds(5f);
-        StageDriver.CloseTutorials(host);
-        StageDriver.Lead.Transform.Position = GameObject.Find("Map/Fields/STG_01/ExtraProps/ExitPortal")!.Transform.Position;
-        host.RunUntil(() => GameObject.Find("Canvas/WindowsFull/StageReward") != null, 30f);
-        float played = Time.GameTime - start;
-        Console.WriteLine("// game seconds of the stage: " + played.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
-        return played;
-    }
+    public float FirstStageToResult() => StageDriver.PlayFirstStage(host!);
 }
 
 /// <summary>
@@ -179,8 +265,8 @@ public class StagePeakFrameBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        host?.Dispose();
-        server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        StageDriver.Leave(host);
+        StageDriver.StopServer(server);
     }
 
     [Benchmark]

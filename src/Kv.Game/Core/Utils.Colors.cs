@@ -31,9 +31,14 @@ public static partial class Utils
     internal static bool TryReadHex(string? code, out Color color)
     {
         color = Color.Black;
-        var s = (code ?? "").Trim();
+        scoped ReadOnlySpan<char> s = (code ?? "").AsSpan().Trim();
         if (s.StartsWith('#')) s = s[1..];
-        if (s.Length is 3 or 4) s = string.Concat(s.Select(ch => new string(ch, 2)));
+        Span<char> doubled = stackalloc char[8];
+        if (s.Length is 3 or 4)
+        {
+            for (int i = 0; i < s.Length; i++) doubled[2 * i] = doubled[2 * i + 1] = s[i];
+            s = doubled[..(2 * s.Length)];
+        }
         if (s.Length is not (6 or 8)) return false;
         if (!uint.TryParse(s, NumberStyles.AllowHexSpecifier, Inv, out var v)) return false;
         if (s.Length == 6) v = (v << 8) | 0xFF;

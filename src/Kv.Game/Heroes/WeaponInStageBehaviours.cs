@@ -144,15 +144,18 @@ public class WeaponInOnePointEffectBulletController : Component
         var e = root.LocalEulerAngles;
         root.LocalEulerAngles = new Vector3(0, e.Y, 0);
         Aimed = o.Transform.Find("Aimed") ?? o.Transform;
-        var target = o;
         var look = Aimed.Position - root.Position;
         float yaw = MathF.Atan2(look.X, look.Z) * 180f / MathF.PI;
-        root.RotateTo(new Vector3(0, yaw, 0), 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        TurnTo(root, o, yaw);
+    }
+
+    // apart from the trigger callback, so that its closure is made only when a turn starts
+    private void TurnTo(Transform turret, GameObject target, float yaw) =>
+        turret.RotateTo(new Vector3(0, yaw, 0), 0.5f).SetEase(Ease.Linear).OnComplete(() =>
         {
             enemy = target;
             isStayProc = false;
         });
-    }
 
     protected override void Update()
     {

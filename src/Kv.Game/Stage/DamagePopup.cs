@@ -53,7 +53,7 @@ public class DamagePopup : Component
             text.Value = damageAmount;
         }
         if (speacialAttackImage != null) speacialAttackImage.Enabled = badge;
-        textColor = Utils.GetColor(colour.TrimStart('#'));
+        textColor = Utils.GetColor(colour); // the colour reader takes the leading '#'
         if (text != null) text.Color = textColor;
         disappearTimer = DamagePopupManager.DISAPPEAR_TIMER_MAX;
         moveVector = new Vector3(1, 5, 0);

@@ -25,17 +25,19 @@ public partial class EnemyController
     public void TransactionGetDamaged(float damage, bool specialAttack, bool isSkill, string? characterName, int weaponTolerance)
     {
         damageSB.Clear();
+        string text;
         if (StageRules.IsMiss(this.isShield, toleranceZero, toleranceTo, weaponTolerance))
         {
             damage = 0;
-            damageSB.Append("miss");
+            text = "miss";
         }
         else
         {
             PlayBloodEffect();
-            damageSB.Append(StageRules.HitText(damage));
+            text = StageRules.HitText(damage);
         }
-        if (!ConstantManager.isCameraOff && !ConstantManager.isLowEffects) Popup(damageSB.ToString(), specialAttack || isSkill);
+        damageSB.Append(text);
+        if (!ConstantManager.isCameraOff && !ConstantManager.isLowEffects) Popup(text, specialAttack || isSkill);
         GetDamaged(damage);
         if (!string.IsNullOrEmpty(characterName))
         {

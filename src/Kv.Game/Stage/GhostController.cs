@@ -165,10 +165,11 @@ public class GhostController : Component
     public void GetDamaged(float d)
     {
         damageSB.Clear();
-        damageSB.Append(StageRules.GhostHitText(d));
+        var text = StageRules.GhostHitText(d);
+        damageSB.Append(text);
         if (!ConstantManager.isCameraOff && !ConstantManager.isLowEffects && ObjectPool != null && NamePlateCanvas != null)
         {
-            DamagePopup.Create(ObjectPool, NamePlateCanvas.Transform.Position, damageSB.ToString(), false);
+            DamagePopup.Create(ObjectPool, NamePlateCanvas.Transform.Position, text, false);
         }
         if (hp > 0)
         {

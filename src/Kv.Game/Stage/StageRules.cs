@@ -75,10 +75,36 @@ public static class StageRules
     }
 
     /// <summary>The popup text of a hit: the damage rounded to a whole number, empty when that is 0.</summary>
-    public static string HitText(float damage) => ((double)damage).ToString("#", Inv);
+    public static string HitText(float damage)
+    {
+        if (!(damage > 0) || float.IsPositiveInfinity(damage)) return ((double)damage).ToString("#", Inv);
+        lock (TextGate)
+        {
+            if (HitTexts.TryGetValue(damage, out var text)) return text;
+            text = ((double)damage).ToString("#", Inv);
+            if (HitTexts.Count < TextCacheSize) HitTexts[damage] = text;
+            return text;
+        }
+    }
 
     /// <summary>The ghost's popup text: the damage cut to its whole part.</summary>
-    public static string GhostHitText(float damage) => ((long)Math.Truncate(damage)).ToString(Inv);
+    public static string GhostHitText(float damage)
+    {
+        long whole = (long)Math.Truncate(damage);
+        lock (TextGate)
+        {
+            if (GhostTexts.TryGetValue(whole, out var text)) return text;
+            text = whole.ToString(Inv);
+            if (GhostTexts.Count < TextCacheSize) GhostTexts[whole] = text;
+            return text;
+        }
+    }
+
+    // The same weapons hit the same monsters, so the popup figures repeat: each text is made once (up to a bound).
+    private const int TextCacheSize = 4096;
+    private static readonly object TextGate = new();
+    [ProcessCache] private static readonly Dictionary<float, string> HitTexts = new(new YieldCache.FloatComparer());
+    [ProcessCache] private static readonly Dictionary<long, string> GhostTexts = new();
 
     /// <summary>What a status hit does to a monster.</summary>
     public readonly record struct StatusHit(bool Miss, bool Stops, string Trigger, string Effect, string Sound);

@@ -68,6 +68,14 @@ public abstract partial class Component
     internal int _routineCount;
     internal int _invokeCount;
     internal CallbackMask _mask;
+    // the per-frame lists this component is on, and its place in the registration order (see ObjectRegistry)
+    internal CallbackMask _listed;
+    internal long _registered;
+
+    private static long s_created;
+
+    /// <summary>Creation order, process-wide (a copy made by Instantiate is created after its template).</summary>
+    internal readonly long CreationOrder = Interlocked.Increment(ref s_created);
 
     protected Component()
     {

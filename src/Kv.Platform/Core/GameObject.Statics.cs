@@ -207,6 +207,7 @@ public sealed partial class GameObject
             c.SetEnabledSilently(sc.Enabled);
             map[sc] = c;
         }
+        go.ComponentsChanged();
         for (var i = 0; i < st.ChildCount; i++) CopyTree(st.GetChild(i).GameObject, go._transform, map, false);
         go._activeSelf = src._activeSelf;
         return go;

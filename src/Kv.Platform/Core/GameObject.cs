@@ -140,6 +140,7 @@ public sealed partial class GameObject
         if (typeof(Transform).IsAssignableFrom(type)) return ReplaceTransform(type);
         var c = Component.Create(type, this);
         ComponentList.Add(c);
+        ComponentsChanged();
         Host.Objects.Register(c);
         Host.Objects.Activate(c);
         return c;
@@ -156,12 +157,27 @@ public sealed partial class GameObject
         _transform = t;
         ComponentList[0] = t;
         old._destroyed = true;
+        Host.Objects.DestroyCount++;
+        ComponentsChanged();
         Host.Objects.Register(t);
         Host.Objects.Activate(t);
         return t;
     }
 
-    internal void RemoveComponentInternal(Component c) => ComponentList.Remove(c);
+    internal void RemoveComponentInternal(Component c)
+    {
+        ComponentList.Remove(c);
+        ComponentsChanged();
+    }
+
+    /// <summary>Bumped whenever the component list or a component's destroyed flag changes: what was looked up
+    /// among the components under the same number still holds.</summary>
+    internal int ComponentsVersion { get; private set; }
+
+    internal void ComponentsChanged() => ComponentsVersion++;
+
+    /// <summary>The UI pass's lookups on this object (see <see cref="UISystem.UiParts"/>).</summary>
+    internal UISystem.UiParts? UiParts;
 
     public T? GetComponent<T>() where T : class
     {

@@ -9,9 +9,21 @@ internal sealed class ObjectRegistry
     private readonly GameHost _host;
     internal readonly List<GameObject> Objects = new(1024);
     private readonly List<Component> _components = new(1024);
-    private readonly List<Component> _updates = new(512);
-    private readonly List<Component> _lateUpdates = new(128);
-    private readonly List<Component> _fixedUpdates = new(128);
+    // The components that get each per-frame callback: those started and enabled on an active object (plus some
+    // that stopped since the last pass, skipped and dropped after it), in registration order. Most components of a
+    // scene sit in templates, pools or closed windows; the passes never look at them.
+    private readonly RunList _updates = new(CallbackMask.Update);
+    private readonly RunList _lateUpdates = new(CallbackMask.LateUpdate);
+    private readonly RunList _fixedUpdates = new(CallbackMask.FixedUpdate);
+    private long _registered;
+
+    private sealed class RunList(CallbackMask callback)
+    {
+        public readonly CallbackMask Callback = callback;
+        public readonly List<Component> Items = new(128);
+        // where the pass is (-1 outside it): a component listed before that point during the pass moves it on
+        public int Index = -1;
+    }
     private readonly List<Component> _startQueue = new(128);
     private readonly List<Component> _batch = new(256);
     private readonly List<object> _destroyQueue = new(64);
@@ -30,15 +42,44 @@ internal sealed class ObjectRegistry
 
     public int ComponentCount => _components.Count;
 
+    /// <summary>Counts the components and objects destroyed so far: a list of components that saw the same count at
+    /// its last sweep holds no destroyed entry.</summary>
+    internal int DestroyCount;
+
     public void Register(GameObject go) => Objects.Add(go);
 
     public void Register(Component c)
     {
         _components.Add(c);
         c._mask = CallbackMasks.Of(c.GetType());
-        if ((c._mask & CallbackMask.Update) != 0) _updates.Add(c);
-        if ((c._mask & CallbackMask.LateUpdate) != 0) _lateUpdates.Add(c);
-        if ((c._mask & CallbackMask.FixedUpdate) != 0) _fixedUpdates.Add(c);
+        c._registered = ++_registered;
+    }
+
+    /// <summary>A component just started or was enabled: once both hold, its per-frame callbacks are listed.</summary>
+    private void NoteRunning(Component c)
+    {
+        if (!c._started || !c._enableCalled) return;
+        var want = c._mask & ~c._listed;
+        if (want == 0) return;
+        if ((want & CallbackMask.Update) != 0) Insert(_updates, c);
+        if ((want & CallbackMask.LateUpdate) != 0) Insert(_lateUpdates, c);
+        if ((want & CallbackMask.FixedUpdate) != 0) Insert(_fixedUpdates, c);
+    }
+
+    private static void Insert(RunList run, Component c)
+    {
+        var list = run.Items;
+        int lo = 0, hi = list.Count;
+        if (hi > 0 && list[hi - 1]._registered < c._registered) lo = hi;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (list[mid]._registered < c._registered) lo = mid + 1;
+            else hi = mid;
+        }
+        list.Insert(lo, c);
+        c._listed |= run.Callback;
+        if (run.Index >= 0 && lo <= run.Index) run.Index++;
     }
 
     // ---- creation callbacks ----
@@ -119,6 +160,7 @@ internal sealed class ObjectRegistry
     private void CallEnable(Component c)
     {
         c._enableCalled = true;
+        NoteRunning(c);
         Call(c, Callback.OnEnable);
         if (!c._started && !c._startQueued && c._enableCalled)
         {
@@ -137,6 +179,7 @@ internal sealed class ObjectRegistry
             c._startQueued = false;
             if (c._destroyed || c._started || !c._enableCalled) continue;
             c._started = true;
+            NoteRunning(c);
             Call(c, Callback.Start);
         }
         _startQueue.Clear();
@@ -148,28 +191,50 @@ internal sealed class ObjectRegistry
 
     public void RunFixedUpdates() => RunFrameCallback(_fixedUpdates, CallbackMask.FixedUpdate);
 
-    /// <summary>One per-frame callback for every started, enabled component of the list; those added during the pass wait for the next.</summary>
-    private static void RunFrameCallback(List<Component> list, CallbackMask callback)
+    /// <summary>One per-frame callback for every started, enabled component of the list; those added during the pass
+    /// wait for the next (a component can only start at the start pass). Those no longer running drop out after it.</summary>
+    private static void RunFrameCallback(RunList run, CallbackMask callback)
     {
-        var n = list.Count;
-        for (var i = 0; i < n; i++)
+        var list = run.Items;
+        var stale = false;
+        try
         {
-            var c = list[i];
-            if (!c._started || !c._enableCalled) continue;
-            try
+            for (run.Index = 0; run.Index < list.Count; run.Index++)
             {
-                switch (callback)
+                var c = list[run.Index];
+                if (!c._started || !c._enableCalled)
                 {
-                    case CallbackMask.Update: c.Update(); break;
-                    case CallbackMask.LateUpdate: c.LateUpdate(); break;
-                    case CallbackMask.FixedUpdate: c.FixedUpdate(); break;
+                    stale = true;
+                    continue;
+                }
+                try
+                {
+                    switch (callback)
+                    {
+                        case CallbackMask.Update: c.Update(); break;
+                        case CallbackMask.LateUpdate: c.LateUpdate(); break;
+                        case CallbackMask.FixedUpdate: c.FixedUpdate(); break;
+                    }
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex);
                 }
             }
-            catch (Exception ex)
-            {
-                Log.Exception(ex);
-            }
         }
+        finally
+        {
+            run.Index = -1;
+        }
+        if (!stale) return;
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c._started && c._enableCalled) list[kept++] = c;
+            else c._listed &= ~run.Callback;
+        }
+        list.RemoveRange(kept, list.Count - kept);
     }
 
     /// <summary>Focus, pause and quit go to every awake component in creation order.</summary>
@@ -271,9 +336,6 @@ internal sealed class ObjectRegistry
         _needsCompaction = false;
         Objects.RemoveAll(static o => o.State == LifeState.Destroyed);
         _components.RemoveAll(static c => c._destroyed);
-        _updates.RemoveAll(static c => c._destroyed);
-        _lateUpdates.RemoveAll(static c => c._destroyed);
-        _fixedUpdates.RemoveAll(static c => c._destroyed);
         _timedDestroys.RemoveAll(static d => d.Target is GameObject { State: LifeState.Destroyed } || d.Target is Component { _destroyed: true });
     }
 
@@ -285,6 +347,7 @@ internal sealed class ObjectRegistry
         DestroyTree(go.Transform);
         go.DetachForDestroy();
         MarkDestroyed(go.Transform);
+        DestroyCount++;
         _needsCompaction = true;
     }
 
@@ -339,6 +402,8 @@ internal sealed class ObjectRegistry
         _host.Invokes.DropOwnedBy(c);
         if (c._awoken) Call(c, Callback.OnDestroy);
         c._destroyed = true;
+        DestroyCount++;
+        c.GameObject.ComponentsChanged();
         _host.Routines.StopOwnedBy(c); // routines started from OnDestroy cannot outlive it
         _host.Invokes.DropOwnedBy(c);
     }

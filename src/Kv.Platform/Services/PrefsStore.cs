@@ -20,6 +20,8 @@ internal sealed class PrefsStore
     private Dictionary<string, (Kind Kind, string Value)>? _values;
     private bool _dirty;
     private double _lastSave = double.NegativeInfinity;
+    private readonly System.Buffers.ArrayBufferWriter<byte> _buffer = new();
+    private Utf8JsonWriter? _writer;
 
     public PrefsStore(string dataFolder) => _path = Path.Combine(dataFolder, FileName);
 
@@ -95,21 +97,26 @@ internal sealed class PrefsStore
             OwnerOnlyFolder.Create(Path.GetDirectoryName(_path)!);
             var create = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
             if (!OperatingSystem.IsWindows()) create.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            // One buffer and writer for every save: the store is written whole each time, so a fresh buffer would
+            // grow to its size again (into the large-object heap) at every save.
+            _buffer.ResetWrittenCount();
+            if (_writer is null) _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = false });
+            else _writer.Reset(_buffer);
+            var w = _writer;
+            w.WriteStartObject();
+            foreach (var (key, (kind, value)) in _values)
+            {
+                w.WritePropertyName(key);
+                w.WriteStartArray();
+                w.WriteStringValue(kind switch { Kind.Int => "i", Kind.Float => "f", _ => "s" });
+                w.WriteStringValue(value);
+                w.WriteEndArray();
+            }
+            w.WriteEndObject();
+            w.Flush();
             using (var fs = new FileStream(tmp, create))
             {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = false }))
-                {
-                    w.WriteStartObject();
-                    foreach (var (key, (kind, value)) in _values)
-                    {
-                        w.WritePropertyName(key);
-                        w.WriteStartArray();
-                        w.WriteStringValue(kind switch { Kind.Int => "i", Kind.Float => "f", _ => "s" });
-                        w.WriteStringValue(value);
-                        w.WriteEndArray();
-                    }
-                    w.WriteEndObject();
-                }
+                fs.Write(_buffer.WrittenSpan);
                 fs.Flush(flushToDisk: true);
             }
             // The file being replaced was read or written whole: it becomes the last good copy.

@@ -13,7 +13,6 @@ public sealed class UISystem : EngineSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Graphic> _draw = new();
     private readonly List<UiParticles> _particles = new();
-    private bool _seekParticles;
     private readonly List<GameObject> _hovered = new();
     private readonly List<GameObject> _scratchChain = new();
     private bool _canvasesDirty;
@@ -94,10 +93,6 @@ public sealed class UISystem : EngineSystem
         _stamp++;
         _draw.Clear();
         _particles.Clear();
-        _seekParticles = false;
-        if (WorldRegistry.OfIfAny<ParticleSystem>() is { Count: > 0 } systems)
-            foreach (var ps in systems)
-                if (ps.IsUnderCanvas) { _seekParticles = true; break; }
         for (var i = _canvases.Count - 1; i >= 0; i--)
             if (_canvases[i].GameObject.IsDestroyed) _canvases.RemoveAt(i);
         if (_canvasesDirty || _canvases.Count > 1) { _canvases.Sort(CanvasOrder.Instance); _canvasesDirty = false; }
@@ -125,7 +120,8 @@ public sealed class UISystem : EngineSystem
         var go = t.GameObject;
         if (!go.ActiveSelf) return;
         var rt = t as RectTransform;
-        var group = go.GetComponent<CanvasGroup>();
+        var parts = UiParts.Of(go);
+        var group = parts.Group;
         if (group is not null && group.Enabled)
         {
             if (group.IgnoreParentGroups) { alpha = group.Alpha; blocks = group.BlocksRaycasts; interactable = group.Interactable; }
@@ -149,12 +145,16 @@ public sealed class UISystem : EngineSystem
 
         if (rt is not null)
         {
-            var layout = go.GetComponent<LayoutGroup>();
-            if (layout is not null && layout.Enabled) layout.Arrange(rt, rect);
+            var layout = parts.Layout;
+            if (layout is not null && layout.Enabled)
+            {
+                layout.Arrange(rt, rect);
+                parts = UiParts.Of(go);
+            }
         }
 
-        var graphic = go.GetComponent<Graphic>();
-        var mask = go.GetComponent<Mask>();
+        var graphic = parts.Graphic;
+        var mask = parts.Mask;
         var masking = mask is not null && mask.Enabled && rt is not null;
         if (graphic is not null && graphic.Enabled)
         {
@@ -167,7 +167,8 @@ public sealed class UISystem : EngineSystem
             if (graphic is Text text) text.PixelScale = canvas.ScaleFactor;
             _draw.Add(graphic);
         }
-        if (_seekParticles && go.GetComponent<ParticleSystem>() is { } particles)
+        // every object the pass walks is under a canvas, so a particle system met here is drawn by the UI
+        if (parts.Particles is { } particles)
             _particles.Add(new UiParticles(_draw.Count, particles, alpha, clipped, clip));
         if (masking)
         {
@@ -177,6 +178,48 @@ public sealed class UISystem : EngineSystem
         }
         for (var i = 0; i < t.ChildCount; i++)
             Walk(t.GetChild(i), world, rect, alpha, blocks, interactable, clipped, clip, canvas);
+    }
+
+    /// <summary>The components the pass asks every UI object for, looked up once per change of its component list
+    /// (each the first live one of its type, as GetComponent answers).</summary>
+    internal sealed class UiParts
+    {
+        static readonly UiParts None = new();
+
+        int _version = -1;
+        public CanvasGroup? Group;
+        public LayoutGroup? Layout;
+        public Graphic? Graphic;
+        public Mask? Mask;
+        public ParticleSystem? Particles;
+
+        public static UiParts Of(GameObject go)
+        {
+            if (go.IsDestroyed) return None;
+            var p = go.UiParts ??= new UiParts();
+            if (p._version == go.ComponentsVersion) return p;
+            p._version = go.ComponentsVersion;
+            p.Group = null;
+            p.Layout = null;
+            p.Graphic = null;
+            p.Mask = null;
+            p.Particles = null;
+            var comps = go.ComponentList;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c._destroyed) continue;
+                switch (c)
+                {
+                    case CanvasGroup g: p.Group ??= g; break;
+                    case LayoutGroup l: p.Layout ??= l; break;
+                    case Graphic gr: p.Graphic ??= gr; break;
+                    case Mask m: p.Mask ??= m; break;
+                    case ParticleSystem ps: p.Particles ??= ps; break;
+                }
+            }
+            return p;
+        }
     }
 
     private static Matrix3x2 LocalMatrix(Transform t, RectTransform? rt)

@@ -82,6 +82,18 @@ public sealed class PrimitiveRenderer : Component, IAnimatedAlpha
 
     public bool IsVisible { get; internal set; }
 
+    internal sealed class WatchState
+    {
+        public bool Listed;
+    }
+
+    // whether the visibility pass lists this renderer (a copy made by Instantiate starts unlisted)
+    readonly PerInstance<WatchState> _watch = new();
+
+    internal bool Watched { get => _watch.Value.Listed; set => _watch.Value.Listed = value; }
+
+    protected internal override void OnEnable() => WorldRegistry.Watch(this);
+
     void IAnimatedAlpha.ApplyAnimatedAlpha(float alpha) => Color = Color.WithAlpha(alpha);
 
     // what the model pass found above this renderer, valid for the pass that wrote the stamp

@@ -77,8 +77,14 @@ internal sealed class PhysicsWorld : EngineSystem
         Dispatch();
     }
 
+    int _prunedAt = -1;
+
     void Prune()
     {
+        // nothing was destroyed since the last prune: nothing to drop
+        var destroyed = Host.Objects.DestroyCount;
+        if (_prunedAt == destroyed) return;
+        _prunedAt = destroyed;
         _colliders.RemoveAll(c => c.IsDestroyed || c.GameObject.IsDestroyed);
         _bodies.RemoveAll(b => b.IsDestroyed || b.GameObject.IsDestroyed);
     }

@@ -31,7 +31,7 @@ internal static class VisibilityPass
 
     [ThreadStatic] static State? t_state;
 
-    public static void Run()
+    public static void Run(WorldRegistry registry)
     {
         var st = t_state ??= new State();
         var changed = false;
@@ -56,38 +56,47 @@ internal static class VisibilityPass
         st.Count = n;
         if (changed) st.Stamp++;
 
-        var renderers = WorldRegistry.Of<PrimitiveRenderer>();
-        for (var i = 0; i < renderers.Count; i++)
+        // only the renderers that are on or were seen can change (see WorldRegistry.Watched)
+        var renderers = registry.Watched();
+        try
         {
-            var pr = renderers[i];
-            var seen = false;
-            if (pr.IsActiveAndEnabled)
+            for (registry.PassIndex = 0; registry.PassIndex < renderers.Count; registry.PassIndex++)
             {
-                var (c, radius) = pr.WorldBounds();
-                var layer = pr.GameObject.Layer;
-                if (pr.FrustumViews == st.Stamp && pr.FrustumBounds == pr.BoundsStamp && pr.FrustumLayer == layer)
+                var pr = renderers[registry.PassIndex];
+                var seen = false;
+                if (pr.IsActiveAndEnabled)
                 {
-                    seen = pr.FrustumSeen;
-                }
-                else
-                {
-                    var bit = 1 << (layer & 31);
-                    for (var k = 0; k < n; k++)
+                    var (c, radius) = pr.WorldBounds();
+                    var layer = pr.GameObject.Layer;
+                    if (pr.FrustumViews == st.Stamp && pr.FrustumBounds == pr.BoundsStamp && pr.FrustumLayer == layer)
                     {
-                        ref readonly var v = ref st.Views[k];
-                        if ((v.Mask & bit) != 0 && Inside(v, c, radius)) { seen = true; break; }
+                        seen = pr.FrustumSeen;
                     }
-                    pr.FrustumViews = st.Stamp;
-                    pr.FrustumBounds = pr.BoundsStamp;
-                    pr.FrustumLayer = layer;
-                    pr.FrustumSeen = seen;
+                    else
+                    {
+                        var bit = 1 << (layer & 31);
+                        for (var k = 0; k < n; k++)
+                        {
+                            ref readonly var v = ref st.Views[k];
+                            if ((v.Mask & bit) != 0 && Inside(v, c, radius)) { seen = true; break; }
+                        }
+                        pr.FrustumViews = st.Stamp;
+                        pr.FrustumBounds = pr.BoundsStamp;
+                        pr.FrustumLayer = layer;
+                        pr.FrustumSeen = seen;
+                    }
                 }
+                if (seen == pr.IsVisible) continue;
+                pr.IsVisible = seen;
+                if (pr.GameObject.IsDestroyed) continue;
+                Notify(st, pr.GameObject, seen);
             }
-            if (seen == pr.IsVisible) continue;
-            pr.IsVisible = seen;
-            if (pr.GameObject.IsDestroyed) continue;
-            Notify(st, pr.GameObject, seen);
         }
+        finally
+        {
+            registry.PassIndex = -1;
+        }
+        registry.Unwatch();
     }
 
     static void Notify(State st, GameObject go, bool seen)

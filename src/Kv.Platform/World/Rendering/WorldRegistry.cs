@@ -8,20 +8,88 @@ namespace Kv.Platform;
 /// </summary>
 internal sealed class WorldRegistry : EngineSystem
 {
-    readonly Dictionary<Type, object> _byType = [];
+    readonly Dictionary<Type, Entry> _byType = [];
+
+    sealed class Entry(object list)
+    {
+        public readonly object List = list;
+        // the host's destroy count at the last sweep: unchanged means nothing in the list was destroyed since
+        public int SweptAt = -1;
+    }
+
+    static class Sweeper<T> where T : Component
+    {
+        public static readonly Predicate<T> Dead = static c => c.IsDestroyed || c.GameObject.IsDestroyed;
+    }
 
     static WorldRegistry Current => GameHost.Current.GetOrAddSystem<WorldRegistry>();
 
-    protected internal override void LateUpdate() => VisibilityPass.Run();
+    protected internal override void LateUpdate() => VisibilityPass.Run(this);
 
-    List<T> ListOf<T>() where T : Component
+    Entry EntryOf<T>() where T : Component
     {
-        if (!_byType.TryGetValue(typeof(T), out var o)) _byType[typeof(T)] = o = new List<T>();
-        return (List<T>)o;
+        if (!_byType.TryGetValue(typeof(T), out var e)) _byType[typeof(T)] = e = new Entry(new List<T>());
+        return e;
     }
+
+    List<T> ListOf<T>() where T : Component => (List<T>)EntryOf<T>().List;
 
     public static void Add<T>(T component) where T : Component =>
         component.GameObject.Host.GetOrAddSystem<WorldRegistry>().ListOf<T>().Add(component);
+
+    // The renderers the visibility pass looks at, in creation order: those enabled on an active object and those
+    // still seen at the last pass (they must hear that they are no longer). The rest cannot change their state.
+    readonly List<PrimitiveRenderer> _watched = [];
+    int _watchedSweptAt = -1;
+
+    /// <summary>The index the visibility pass is at in <see cref="Watched"/> (-1 outside it); a renderer listed
+    /// before it during the pass moves it on, so the pass neither repeats nor skips one.</summary>
+    internal int PassIndex = -1;
+
+    /// <summary>The watched renderers (destroyed ones removed), in creation order.</summary>
+    internal List<PrimitiveRenderer> Watched()
+    {
+        var destroyed = Host.Objects.DestroyCount;
+        if (_watchedSweptAt != destroyed)
+        {
+            _watched.RemoveAll(static r =>
+            {
+                if (!r.IsDestroyed && !r.GameObject.IsDestroyed) return false;
+                r.Watched = false;
+                return true;
+            });
+            _watchedSweptAt = destroyed;
+        }
+        return _watched;
+    }
+
+    /// <summary>After a pass: renderers that are off and not seen drop out until they are enabled again.</summary>
+    internal void Unwatch()
+    {
+        _watched.RemoveAll(static r =>
+        {
+            if ((r.IsActiveAndEnabled || r.IsVisible) && !r.IsDestroyed && !r.GameObject.IsDestroyed) return false;
+            r.Watched = false;
+            return true;
+        });
+    }
+
+    internal static void Watch(PrimitiveRenderer r)
+    {
+        if (r.Watched) return;
+        var reg = r.GameObject.Host.GetOrAddSystem<WorldRegistry>();
+        var list = reg._watched;
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (list[mid].CreationOrder < r.CreationOrder) lo = mid + 1;
+            else hi = mid;
+        }
+        list.Insert(lo, r);
+        r.Watched = true;
+        if (reg.PassIndex >= 0 && lo <= reg.PassIndex) reg.PassIndex++;
+    }
 
     /// <summary>Like <see cref="Of{T}"/>, without adding the registry to a host that has no world yet.</summary>
     public static List<T>? OfIfAny<T>() where T : Component =>
@@ -30,8 +98,15 @@ internal sealed class WorldRegistry : EngineSystem
     /// <summary>The live components of a type (destroyed ones removed), in creation order.</summary>
     public static List<T> Of<T>() where T : Component
     {
-        var list = Current.ListOf<T>();
-        list.RemoveAll(static c => c.IsDestroyed || c.GameObject.IsDestroyed);
+        var host = GameHost.Current;
+        var e = host.GetOrAddSystem<WorldRegistry>().EntryOf<T>();
+        var list = (List<T>)e.List;
+        var destroyed = host.Objects.DestroyCount;
+        if (e.SweptAt != destroyed)
+        {
+            list.RemoveAll(Sweeper<T>.Dead);
+            e.SweptAt = destroyed;
+        }
         return list;
     }
 }

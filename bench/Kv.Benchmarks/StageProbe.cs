@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Globalization;
+using Kv.Game;
+using Kv.Platform;
+
+namespace Kv.Benchmarks;
+
+/// <summary>Direct measurements for profiling: the whole first stage with a stopwatch, and frames at the peak with their allocation.</summary>
+/// <summary>The calling thread's CPU time (the game loop's own work, whatever else the machine runs).</summary>
+public static class ThreadCpu
+{
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct Timespec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out Timespec value);
+
+    /// <summary>Seconds of CPU time this thread has used.</summary>
+    public static double Now() => ClockGetTime(3, out var t) == 0 ? t.Seconds + t.Nanoseconds * 1e-9 : 0;
+}
+
+public static class StageProbe
+{
+    public static void Run(int runs)
+    {
+        var bench = new StageRunBenchmarks();
+        bench.Setup();
+        for (int r = 0; r < runs; r++)
+        {
+            bench.IntoStage();
+            if (r == 0) StageCensus.Print("start point");
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            int frames = Time.FrameCount;
+            var cpu = ThreadCpu.Now();
+            var pause = GC.GetTotalPauseDuration();
+            int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+            var sw = Stopwatch.StartNew();
+            float played = bench.FirstStageToResult();
+            sw.Stop();
+            var cpuUsed = ThreadCpu.Now() - cpu;
+            frames = Time.FrameCount - frames;
+            long alloc = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            if (r == 0) StageCensus.Print("result screen");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"run {r}: {played:0.0} game s in {sw.Elapsed.TotalSeconds:0.000} s wall = {played / sw.Elapsed.TotalSeconds:0.0}x, {frames} frames, {sw.Elapsed.TotalMilliseconds / frames:0.000} ms a frame, {alloc / frames} B a frame, thread cpu {cpuUsed:0.000} s = {played / cpuUsed:0.0}x, GCs {GC.CollectionCount(0) - g0}/{GC.CollectionCount(1) - g1}/{GC.CollectionCount(2) - g2} pausing {(GC.GetTotalPauseDuration() - pause).TotalMilliseconds:0} ms"));
+            bench.LeaveStage();
+        }
+        bench.Cleanup();
+    }
+}
+
+public static class StageCensus
+{
+    public static void Print(string when)
+    {
+        var host = GameHost.Current;
+        int ui = 0, uiActive = 0, visited = 0, canvases = 0;
+        foreach (var c in host.GetSystem<UISystem>()!.Canvases)
+        {
+            canvases++;
+            Count(c.Transform, ref ui, ref uiActive);
+            if (c.IsActiveAndEnabled && c.Transform.Parent is not RectTransform) visited += Visited(c.Transform);
+        }
+        Console.WriteLine($"// ui pass: {canvases} canvases, {visited} nodes visited");
+        var renderers = WorldRegistry.Of<PrimitiveRenderer>();
+        int rActive = renderers.Count(r => r.IsActiveAndEnabled);
+        Console.WriteLine($"// {when}: objects {host.Objects.Objects.Count}, components {host.Objects.ComponentCount}, ui nodes {ui} (active {uiActive}), renderers {renderers.Count} (active {rActive}), cameras {WorldRegistry.Of<Camera>().Count}, particles {WorldRegistry.Of<ParticleSystem>().Count}, routines {host.Counts.Routines}, invokes {host.Counts.DelayedCalls}, colliders {host.GetSystem<PhysicsWorld>()?.ToString()}");
+    }
+
+    static int Visited(Transform t)
+    {
+        if (!t.GameObject.ActiveSelf) return 1;
+        int n = 1;
+        for (int i = 0; i < t.ChildCount; i++) n += Visited(t.GetChild(i));
+        return n;
+    }
+
+    static void Count(Transform t, ref int all, ref int active)
+    {
+        all++;
+        if (t.GameObject.ActiveInHierarchy) active++;
+        for (int i = 0; i < t.ChildCount; i++) Count(t.GetChild(i), ref all, ref active);
+    }
+}
+
+public static class SquadProbe
+{
+    public static void Run(int frames)
+    {
+        var b = new SquadBattleBenchmark { InStage = true };
+        b.Setup();
+        for (int r = 0; r < 3; r++)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            var cpu = ThreadCpu.Now();
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < frames; i++) b.Frame();
+            sw.Stop();
+            var cpuUsed = ThreadCpu.Now() - cpu;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"squad {r}: {sw.Elapsed.TotalMilliseconds * 1000 / frames:0.0} us a frame = {frames / 30.0 / sw.Elapsed.TotalSeconds:0.0}x, {(GC.GetAllocatedBytesForCurrentThread() - bytes) / frames} B a frame, thread cpu {cpuUsed * 1e6 / frames:0.0} us a frame"));
+        }
+        b.Cleanup();
+    }
+}
