@@ -231,6 +231,13 @@ public static class ShopLayout
                 helper.SetParent(w.Transform, false);
                 helper.SetSiblingIndex(close.Transform.GetSiblingIndex());
             }
+            // Its close button ("Close", which the stage's flow presses) lies under this one, same place, same call.
+            if (plain.Transform.Find("Close") is { } stageClose)
+            {
+                stageClose.SetParent(w.Transform, false);
+                Area(stageClose.GameObject, 0, -300, 240, 80);
+                stageClose.SetSiblingIndex(close.Transform.GetSiblingIndex());
+            }
             GameObject.DestroyImmediate(plain);
         }
     }
