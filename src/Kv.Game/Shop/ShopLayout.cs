@@ -263,9 +263,10 @@ public static class ShopLayout
         {
             sb.Transform.SetSiblingIndex(screen.GetSiblingIndex());
         }
+        // Under the row of hero cards that a stage shows along the top left, above the joystick.
         for (int n = 1; n <= 2; n++)
         {
-            var b = Button(sb, "ClickableAD" + n, "", -860, 240 - (n - 1) * 170, 150, 150, ButtonStyle.Secondary, fontSize: 20);
+            var b = Button(sb, "ClickableAD" + n, "", -860, 90 - (n - 1) * 170, 150, 150, ButtonStyle.Secondary, fontSize: 20);
             b.Tag = "ClickableAD" + n;
             Area(b.Transform.Find("Text")!.GameObject, 0, -48, 140, 40);
             // The cool-down bar along the button's foot, filled as the wait runs out.
