@@ -32,7 +32,9 @@ internal static unsafe class MeshBuilder
             {
                 var a = (ushort)(r * (slices + 1) + s);
                 var b = (ushort)(a + slices + 1);
-                idx.AddRange([a, (ushort)(a + 1), b, (ushort)(a + 1), (ushort)(b + 1), b]);
+                // the first and last rings meet at a pole: one of their two triangles has no area
+                if (r > 0) idx.AddRange([a, (ushort)(a + 1), b]);
+                if (r < rings - 1) idx.AddRange([(ushort)(a + 1), (ushort)(b + 1), b]);
             }
         var normals = verts.Select(p => Vector3.Normalize(p)).ToList();
         return Upload(verts, normals, uvs, idx);

@@ -24,18 +24,24 @@ public sealed unsafe class WorldRenderer : IDisposable
     int _lod;
     float _pixelsPerUnitAtOne;
     bool _orthographic;
-    RShader _instShader, _instShaderNoPoints;
-    RMaterial _instMaterial, _instMaterialNoPoints;
-    int[] _instLocs = [], _instLocsNoPoints = [];
+    RShader _instShader, _instShaderNoPoints, _instShaderSmall;
+    RMaterial _instMaterial, _instMaterialNoPoints, _instMaterialSmall;
+    int[] _instLocs = [], _instLocsNoPoints = [], _instLocsSmall = [];
     int _pointCount;
-    // batches: 0 cube, 1 plane, 2..5 sphere by detail, 6..9 cylinder by detail, 10..13 capsule by detail;
-    // matrices as uploaded (transposed), and whether a batch holds a shape that is not opaque
-    readonly Matrix4x4[][] _batches = [.. Enumerable.Range(0, 14).Select(_ => new Matrix4x4[64])];
-    readonly int[] _batchCounts = new int[14];
-    readonly bool[] _batchBlends = new bool[14];
+    // batches: 0 cube, 1 plane, 2..5 sphere by detail, 6..9 cylinder by detail, 10..13 capsule by detail, and
+    // the same again (14..27) for small shapes; matrices as uploaded (transposed), and whether a batch holds a
+    // shape that is not opaque
+    const int Kinds = 14;
+    readonly Matrix4x4[][] _batches = [.. Enumerable.Range(0, 2 * Kinds).Select(_ => new Matrix4x4[64])];
+    readonly int[] _batchCounts = new int[2 * Kinds];
+    readonly bool[] _batchBlends = new bool[2 * Kinds];
     // per batched shape: whether some point light reaches its bounds; the shapes of an opaque batch that none
     // reaches are drawn without the per-pixel light loop (it would add nothing to them)
-    readonly bool[][] _batchReached = [.. Enumerable.Range(0, 14).Select(_ => new bool[64])];
+    readonly bool[][] _batchReached = [.. Enumerable.Range(0, 2 * Kinds).Select(_ => new bool[64])];
+
+    // a shape no wider than this (world units) takes its fog per vertex: across so little depth the fog does not
+    // change the picture, and a software rasteriser then carries four values to each pixel instead of seven
+    const float SmallRadius = 2f;
     Matrix4x4[] _split = new Matrix4x4[64];
     Texture2D _dot;
     int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogDensity, _locMode, _locEmission;
@@ -62,8 +68,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         _locEmission = Raylib_cs.Raylib.GetShaderLocation(_shader, "emission");
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
-        (_instShader, _instMaterial, _instLocs) = LoadInstanced(WorldShader.InstancedFragment);
-        (_instShaderNoPoints, _instMaterialNoPoints, _instLocsNoPoints) = LoadInstanced(WorldShader.InstancedFragmentNoPoints);
+        (_instShader, _instMaterial, _instLocs) = LoadInstanced(WorldShader.InstancedVertex, WorldShader.InstancedFragment);
+        (_instShaderNoPoints, _instMaterialNoPoints, _instLocsNoPoints) = LoadInstanced(WorldShader.InstancedVertex, WorldShader.InstancedFragmentNoPoints);
+        (_instShaderSmall, _instMaterialSmall, _instLocsSmall) = LoadInstanced(WorldShader.InstancedVertexFogged, WorldShader.InstancedFragmentFlat);
         _pointLocs = [.. new[] { _shader, _instShader }.Select(sh => new[] { "pointCount", "pointPos", "pointColor", "pointRange" }.Select(u => Raylib_cs.Raylib.GetShaderLocation(sh, u)).ToArray())];
         _cube = Raylib_cs.Raylib.GenMeshCube(1, 1, 1);
         // four levels of detail by size on screen: software rasterisers pay for every triangle
@@ -84,9 +91,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib_cs.Raylib.SetTextureFilter(_dot, TextureFilter.Bilinear);
     }
 
-    static (RShader, RMaterial, int[]) LoadInstanced(string fragment)
+    static (RShader, RMaterial, int[]) LoadInstanced(string vertex, string fragment)
     {
-        var sh = Raylib_cs.Raylib.LoadShaderFromMemory(WorldShader.InstancedVertex, fragment);
+        var sh = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
         sh.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib_cs.Raylib.GetShaderLocation(sh, "mvp");
         sh.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(sh, "instanceTransform");
         int[] locs = [.. new[] { "lightDir", "lightColor", "ambient", "viewPos", "fogColor", "fogDensity" }.Select(n => Raylib_cs.Raylib.GetShaderLocation(sh, n))];
@@ -327,9 +334,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib_cs.Raylib.SetShaderValue(_shader, _locViewPos, eye, ShaderUniformDataType.Vec3);
         Raylib_cs.Raylib.SetShaderValue(_shader, _locFogColor, fogColor, ShaderUniformDataType.Vec3);
         Raylib_cs.Raylib.SetShaderValue(_shader, _locFogDensity, density, ShaderUniformDataType.Float);
-        for (var k = 0; k < 2; k++)
+        for (var k = 0; k < 3; k++)
         {
-            var (sh, locs) = k == 0 ? (_instShader, _instLocs) : (_instShaderNoPoints, _instLocsNoPoints);
+            var (sh, locs) = k == 0 ? (_instShader, _instLocs) : k == 1 ? (_instShaderNoPoints, _instLocsNoPoints) : (_instShaderSmall, _instLocsSmall);
             Raylib_cs.Raylib.SetShaderValue(sh, locs[0], dir, ShaderUniformDataType.Vec3);
             Raylib_cs.Raylib.SetShaderValue(sh, locs[1], color, ShaderUniformDataType.Vec3);
             Raylib_cs.Raylib.SetShaderValue(sh, locs[2], ambient, ShaderUniformDataType.Vec3);
@@ -401,6 +408,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             PrimitiveShape.Cylinder => 6 + _lod,
             _ => 10 + _lod,
         };
+        if (radius <= SmallRadius) batch += Kinds;
         if (shape == PrimitiveShape.Cylinder) model = s_cylinderBase * model;
         model.M14 = color.R; model.M24 = color.G; model.M34 = color.B; model.M44 = packedAlpha;
         ref var list = ref _batches[batch];
@@ -432,13 +440,15 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     void FlushBatches()
     {
-        var material = _pointCount > 0 ? _instMaterial : _instMaterialNoPoints;
         Rlgl.DrawRenderBatchActive(); // nothing batched may be drawn with blending off
         for (var b = 0; b < _batches.Length; b++)
         {
             var count = _batchCounts[b];
             if (count == 0) continue;
-            var mesh = b switch { 0 => _cube, 1 => _plane, < 6 => _spheres[b - 2], < 10 => _cylinders[b - 6], _ => _capsules[b - 10] };
+            var kind = b % Kinds;
+            var mesh = kind switch { 0 => _cube, 1 => _plane, < 6 => _spheres[kind - 2], < 10 => _cylinders[kind - 6], _ => _capsules[kind - 10] };
+            // what no point light reaches: small shapes fogged per vertex, large ones per pixel
+            var unlit = b >= Kinds ? _instMaterialSmall : _instMaterialNoPoints;
             // opaque shapes need no blending, and a software rasteriser then skips reading back every pixel
             var blend = _batchBlends[b];
             if (!blend) Rlgl.DisableColorBlend();
@@ -453,7 +463,7 @@ public sealed unsafe class WorldRenderer : IDisposable
                     if (reached[i]) _split[--near] = _batches[b][i];
                     else _split[far++] = _batches[b][i];
                 }
-                if (far > 0) Raylib_cs.Raylib.DrawMeshInstanced(mesh, _instMaterialNoPoints, _split, far);
+                if (far > 0) Raylib_cs.Raylib.DrawMeshInstanced(mesh, unlit, _split, far);
                 if (near < count)
                 {
                     fixed (Matrix4x4* rest = &_split[near]) Raylib_cs.Raylib.DrawMeshInstanced(mesh, _instMaterial, rest, count - near);
@@ -461,7 +471,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             }
             else
             {
-                Raylib_cs.Raylib.DrawMeshInstanced(mesh, material, _batches[b], count);
+                Raylib_cs.Raylib.DrawMeshInstanced(mesh, _pointCount > 0 ? _instMaterial : unlit, _batches[b], count);
             }
             if (!blend) Rlgl.EnableColorBlend();
             _batchCounts[b] = 0;
@@ -568,5 +578,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib_cs.Raylib.UnloadShader(_shader);
         Raylib_cs.Raylib.UnloadShader(_instShader);
         Raylib_cs.Raylib.UnloadShader(_instShaderNoPoints);
+        Raylib_cs.Raylib.UnloadShader(_instShaderSmall);
     }
 }

@@ -146,6 +146,49 @@ internal static class WorldShader
         }
         """;
 
+    public const string InstancedVertexFogged = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        out vec4 fragColor;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec4 pk = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(m) * vertexNormal);
+            vec3 v = normalize(viewPos - world.xyz);
+            float wrap = max(dot(n, -lightDir) * 0.8 + 0.2, 0.0);
+            float edge = 1.0 - max(dot(n, v), 0.0);
+            float rim = edge * edge * edge * 0.25;
+            vec3 base = pk.rgb;
+            vec3 rgb = base * (ambient + lightColor * (wrap + rim)) + base * fract(pk.a) * 1.6;
+            vec3 d = viewPos - world.xyz;
+            float k = fogDensity * fogDensity * dot(d, d);
+            fragColor = vec4(mix(rgb, fogColor, 1.0 - exp(-k)), floor(pk.a) / 255.0);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string InstancedFragmentFlat = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     public const string InstancedFragment = """
         #version 330
         in vec3 fragWorld;
