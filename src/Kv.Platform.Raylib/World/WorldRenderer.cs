@@ -24,9 +24,14 @@ public sealed unsafe class WorldRenderer : IDisposable
     int _lod;
     float _pixelsPerUnitAtOne;
     bool _orthographic;
-    RShader _instShader, _instShaderNoPoints, _instShaderSmall;
-    RMaterial _instMaterial, _instMaterialNoPoints, _instMaterialSmall;
-    int[] _instLocs = [], _instLocsNoPoints = [], _instLocsSmall = [];
+    RShader _instShaderNoPoints, _instShaderSmall;
+    RMaterial _instMaterialNoPoints, _instMaterialSmall;
+    int[] _instLocsNoPoints = [], _instLocsSmall = [];
+    // the instanced programs with point lights, one for each count of lights (1 to 4): a fixed count unrolls the
+    // light loop, and each light's values are then read once for all pixels rather than once a pixel
+    readonly RShader[] _litShaders = new RShader[4];
+    readonly RMaterial[] _litMaterials = new RMaterial[4];
+    readonly int[][] _litLocs = new int[4][];
     int _pointCount;
     // batches: 0 cube, 1 plane, 2..5 sphere by detail, 6..9 cylinder by detail, 10..13 capsule by detail, and
     // the same again (14..27) for small shapes; matrices as uploaded (transposed), and whether a batch holds a
@@ -68,10 +73,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         _locEmission = Raylib_cs.Raylib.GetShaderLocation(_shader, "emission");
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
-        (_instShader, _instMaterial, _instLocs) = LoadInstanced(WorldShader.InstancedVertex, WorldShader.InstancedFragment);
+        for (var k = 0; k < 4; k++) (_litShaders[k], _litMaterials[k], _litLocs[k]) = LoadInstanced(WorldShader.InstancedVertex, WorldShader.InstancedFragmentLit(k + 1));
         (_instShaderNoPoints, _instMaterialNoPoints, _instLocsNoPoints) = LoadInstanced(WorldShader.InstancedVertex, WorldShader.InstancedFragmentNoPoints);
         (_instShaderSmall, _instMaterialSmall, _instLocsSmall) = LoadInstanced(WorldShader.InstancedVertexFogged, WorldShader.InstancedFragmentFlat);
-        _pointLocs = [.. new[] { _shader, _instShader }.Select(sh => new[] { "pointCount", "pointPos", "pointColor", "pointRange" }.Select(u => Raylib_cs.Raylib.GetShaderLocation(sh, u)).ToArray())];
+        _pointLocs = [.. new[] { _shader }.Concat(_litShaders).Select(sh => new[] { "pointCount", "pointPos", "pointColor", "pointRange" }.Select(u => Raylib_cs.Raylib.GetShaderLocation(sh, u)).ToArray())];
         _cube = Raylib_cs.Raylib.GenMeshCube(1, 1, 1);
         // four levels of detail by size on screen: software rasterisers pay for every triangle
         _spheres[0] = MeshBuilder.Sphere(3, 4);
@@ -301,12 +306,12 @@ public sealed unsafe class WorldRenderer : IDisposable
             n++;
         }
         _pointCount = n;
-        for (var k = 0; k < 2; k++)
+        for (var k = 0; k < 5; k++)
         {
-            var sh = k == 0 ? _shader : _instShader;
+            var sh = k == 0 ? _shader : _litShaders[k - 1];
             var locs = _pointLocs[k];
-            Raylib_cs.Raylib.SetShaderValue(sh, locs[0], n, ShaderUniformDataType.Int);
-            if (n == 0) continue;
+            if (k == 0) Raylib_cs.Raylib.SetShaderValue(sh, locs[0], n, ShaderUniformDataType.Int);
+            if (n == 0 || (k > 0 && k != n)) continue;
             Raylib_cs.Raylib.SetShaderValueV(sh, locs[1], _pointPos, ShaderUniformDataType.Vec3, 4);
             Raylib_cs.Raylib.SetShaderValueV(sh, locs[2], _pointColor, ShaderUniformDataType.Vec3, 4);
             Raylib_cs.Raylib.SetShaderValueV(sh, locs[3], _pointRange, ShaderUniformDataType.Float, 4);
@@ -334,9 +339,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib_cs.Raylib.SetShaderValue(_shader, _locViewPos, eye, ShaderUniformDataType.Vec3);
         Raylib_cs.Raylib.SetShaderValue(_shader, _locFogColor, fogColor, ShaderUniformDataType.Vec3);
         Raylib_cs.Raylib.SetShaderValue(_shader, _locFogDensity, density, ShaderUniformDataType.Float);
-        for (var k = 0; k < 3; k++)
+        for (var k = 0; k < 6; k++)
         {
-            var (sh, locs) = k == 0 ? (_instShader, _instLocs) : k == 1 ? (_instShaderNoPoints, _instLocsNoPoints) : (_instShaderSmall, _instLocsSmall);
+            var (sh, locs) = k == 0 ? (_instShaderNoPoints, _instLocsNoPoints) : k == 1 ? (_instShaderSmall, _instLocsSmall) : (_litShaders[k - 2], _litLocs[k - 2]);
             Raylib_cs.Raylib.SetShaderValue(sh, locs[0], dir, ShaderUniformDataType.Vec3);
             Raylib_cs.Raylib.SetShaderValue(sh, locs[1], color, ShaderUniformDataType.Vec3);
             Raylib_cs.Raylib.SetShaderValue(sh, locs[2], ambient, ShaderUniformDataType.Vec3);
@@ -466,12 +471,12 @@ public sealed unsafe class WorldRenderer : IDisposable
                 if (far > 0) Raylib_cs.Raylib.DrawMeshInstanced(mesh, unlit, _split, far);
                 if (near < count)
                 {
-                    fixed (Matrix4x4* rest = &_split[near]) Raylib_cs.Raylib.DrawMeshInstanced(mesh, _instMaterial, rest, count - near);
+                    fixed (Matrix4x4* rest = &_split[near]) Raylib_cs.Raylib.DrawMeshInstanced(mesh, _litMaterials[_pointCount - 1], rest, count - near);
                 }
             }
             else
             {
-                Raylib_cs.Raylib.DrawMeshInstanced(mesh, _pointCount > 0 ? _instMaterial : unlit, _batches[b], count);
+                Raylib_cs.Raylib.DrawMeshInstanced(mesh, _pointCount > 0 ? _litMaterials[_pointCount - 1] : unlit, _batches[b], count);
             }
             if (!blend) Rlgl.EnableColorBlend();
             _batchCounts[b] = 0;
@@ -576,7 +581,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         foreach (var m in _capsules) Raylib_cs.Raylib.UnloadMesh(m);
         Raylib_cs.Raylib.UnloadMesh(_plane);
         Raylib_cs.Raylib.UnloadShader(_shader);
-        Raylib_cs.Raylib.UnloadShader(_instShader);
+        foreach (var sh in _litShaders) Raylib_cs.Raylib.UnloadShader(sh);
         Raylib_cs.Raylib.UnloadShader(_instShaderNoPoints);
         Raylib_cs.Raylib.UnloadShader(_instShaderSmall);
     }

@@ -106,7 +106,7 @@ internal static class WorldShader
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec4 fragColor;
-        out vec3 fragBase;
+        flat out vec3 fragBase; // one colour a shape: nothing to interpolate
         void main()
         {
             mat4 m = instanceTransform;
@@ -189,12 +189,16 @@ internal static class WorldShader
         }
         """;
 
-    public const string InstancedFragment = """
+    /// <summary>The instanced fragment stage lit by a fixed number of point lights (1 to 4).</summary>
+    public static string InstancedFragmentLit(int lights) =>
+        InstancedFragment.Replace("uniform int pointCount;", "const int pointCount = " + lights.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";", StringComparison.Ordinal);
+
+    const string InstancedFragment = """
         #version 330
         in vec3 fragWorld;
         in vec3 fragNormal;
         in vec4 fragColor;
-        in vec3 fragBase;
+        flat in vec3 fragBase;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogDensity;
