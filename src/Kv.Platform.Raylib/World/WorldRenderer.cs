@@ -43,6 +43,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     // per batched shape: whether some point light reaches its bounds; the shapes of an opaque batch that none
     // reaches are drawn without the per-pixel light loop (it would add nothing to them)
     readonly bool[][] _batchReached = [.. Enumerable.Range(0, 2 * Kinds).Select(_ => new bool[64])];
+    // per shape of a large batch: its world box, to bound on screen where a light can fall on it
+    readonly (Vector3 Min, Vector3 Max)[][] _batchBoxes = [.. Enumerable.Range(0, Kinds).Select(_ => new (Vector3, Vector3)[64])];
 
     // a shape no wider than this (world units) takes its fog per vertex: across so little depth the fog does not
     // change the picture, and a software rasteriser then carries four values to each pixel instead of seven
@@ -193,6 +195,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         SetLights(eye, RenderSettings.FogDensityFor(cam));
+        _viewProj = viewProj;
+        _view = (px, py, pw, ph);
         SetPointLights(viewProj);
 
         var mask = cam.CullingMask;
@@ -422,11 +426,30 @@ public sealed unsafe class WorldRenderer : IDisposable
         {
             Array.Resize(ref list, n * 2);
             Array.Resize(ref _batchReached[batch], n * 2);
+            if (batch < Kinds) Array.Resize(ref _batchBoxes[batch], n * 2);
         }
         _batchReached[batch][n] = Reached(center, radius);
+        if (batch < Kinds) _batchBoxes[batch][n] = WorldBox(shape, model);
         // as the shader reads it: stored transposed once here
         list[n++] = Matrix4x4.Transpose(model);
         if (alpha < 255) _batchBlends[batch] = true;
+    }
+
+    /// <summary>The world box of a shape (its model already holds the cylinder's base).</summary>
+    static (Vector3 Min, Vector3 Max) WorldBox(PrimitiveShape shape, Matrix4x4 model)
+    {
+        var half = shape switch
+        {
+            PrimitiveShape.Plane => new Vector3(5, 0, 5),
+            PrimitiveShape.Cylinder or PrimitiveShape.Capsule => new Vector3(0.5f, 1, 0.5f),
+            _ => new Vector3(0.5f),
+        };
+        var c = model.Translation;
+        var e = new Vector3(
+            MathF.Abs(model.M11) * half.X + MathF.Abs(model.M21) * half.Y + MathF.Abs(model.M31) * half.Z,
+            MathF.Abs(model.M12) * half.X + MathF.Abs(model.M22) * half.Y + MathF.Abs(model.M32) * half.Z,
+            MathF.Abs(model.M13) * half.X + MathF.Abs(model.M23) * half.Y + MathF.Abs(model.M33) * half.Z);
+        return (c - e, c + e);
     }
 
     // unit cylinder: diameter 1, height 2, centred (the mesh starts at its base)
@@ -463,15 +486,21 @@ public sealed unsafe class WorldRenderer : IDisposable
                 if (_split.Length < count) _split = new Matrix4x4[Math.Max(count, _split.Length * 2)];
                 var reached = _batchReached[b];
                 int far = 0, near = count;
+                if (b < Kinds) ClearReach();
                 for (var i = 0; i < count; i++)
                 {
-                    if (reached[i]) _split[--near] = _batches[b][i];
-                    else _split[far++] = _batches[b][i];
+                    if (!reached[i]) { _split[far++] = _batches[b][i]; continue; }
+                    _split[--near] = _batches[b][i];
+                    if (b < Kinds) AddReach(_batchBoxes[b][i]);
                 }
                 if (far > 0) Raylib_cs.Raylib.DrawMeshInstanced(mesh, unlit, _split, far);
                 if (near < count)
                 {
-                    fixed (Matrix4x4* rest = &_split[near]) Raylib_cs.Raylib.DrawMeshInstanced(mesh, _litMaterials[_pointCount - 1], rest, count - near);
+                    fixed (Matrix4x4* rest = &_split[near])
+                    {
+                        if (b < Kinds) DrawLitByCells(mesh, rest, count - near);
+                        else Raylib_cs.Raylib.DrawMeshInstanced(mesh, _litMaterials[_pointCount - 1], rest, count - near);
+                    }
                 }
             }
             else
@@ -482,6 +511,136 @@ public sealed unsafe class WorldRenderer : IDisposable
             _batchCounts[b] = 0;
             _batchBlends[b] = false;
         }
+    }
+
+    Matrix4x4 _viewProj;
+    (int X, int Y, int W, int H) _view;
+    readonly (int X0, int Y0, int X1, int Y1)[] _lightRects = new (int, int, int, int)[4];
+    readonly List<int> _cellXs = [], _cellYs = [];
+    readonly Vector3[] _cellPos = new Vector3[4];
+    readonly Vector3[] _cellColor = new Vector3[4];
+    readonly float[] _cellRange = new float[4];
+
+    /// <summary>Large opaque shapes a point light reaches (a floor under lamps): the view is cut along the edges of
+    /// each light's reach on screen, and every piece is drawn with only the lights that reach into it (none: without
+    /// the light loop). A light adds exactly nothing beyond its range, so the picture is the one a single draw with
+    /// every light gives, at the cost of the pixels the lights reach.</summary>
+    void DrawLitByCells(Mesh mesh, Matrix4x4* models, int count)
+    {
+        var (vx, vy, vw, vh) = _view;
+        _cellXs.Clear();
+        _cellYs.Clear();
+        _cellXs.Add(vx); _cellXs.Add(vx + vw);
+        _cellYs.Add(vy); _cellYs.Add(vy + vh);
+        for (var k = 0; k < _pointCount; k++)
+        {
+            var r = _lightRects[k];
+            if (r.X1 <= r.X0 || r.Y1 <= r.Y0) continue;
+            _cellXs.Add(r.X0); _cellXs.Add(r.X1);
+            _cellYs.Add(r.Y0); _cellYs.Add(r.Y1);
+        }
+        _cellXs.Sort();
+        _cellYs.Sort();
+        for (var j = 0; j + 1 < _cellYs.Count; j++)
+        {
+            int y0 = _cellYs[j], y1 = _cellYs[j + 1];
+            if (y1 <= y0) continue;
+            var i = 0;
+            while (i + 1 < _cellXs.Count)
+            {
+                int x0 = _cellXs[i], x1 = _cellXs[i + 1];
+                if (x1 <= x0) { i++; continue; }
+                var mask = CellMask(x0, y0);
+                // the cells to the right with the same lights join this one
+                while (i + 2 < _cellXs.Count && (_cellXs[i + 2] <= _cellXs[i + 1] || CellMask(_cellXs[i + 1], y0) == mask)) i++;
+                x1 = _cellXs[i + 1];
+                i++;
+                Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+                if (mask == 0)
+                {
+                    Raylib_cs.Raylib.DrawMeshInstanced(mesh, _instMaterialNoPoints, models, count);
+                    continue;
+                }
+                var n = 0;
+                for (var k = 0; k < _pointCount; k++)
+                {
+                    if ((mask & (1 << k)) == 0) continue;
+                    _cellPos[n] = _pointPos[k];
+                    _cellColor[n] = _pointColor[k];
+                    _cellRange[n] = _pointRange[k];
+                    n++;
+                }
+                SetLitPoints(n, _cellPos, _cellColor, _cellRange);
+                Raylib_cs.Raylib.DrawMeshInstanced(mesh, _litMaterials[n - 1], models, count);
+            }
+        }
+        Rlgl.Scissor(vx, vy, vw, vh);
+        SetLitPoints(_pointCount, _pointPos, _pointColor, _pointRange);
+    }
+
+    int CellMask(int x, int y)
+    {
+        var mask = 0;
+        for (var k = 0; k < _pointCount; k++)
+        {
+            var r = _lightRects[k];
+            if (x >= r.X0 && x < r.X1 && y >= r.Y0 && y < r.Y1) mask |= 1 << k;
+        }
+        return mask;
+    }
+
+    void ClearReach()
+    {
+        for (var k = 0; k < _pointCount; k++) _lightRects[k] = (0, 0, 0, 0);
+    }
+
+    /// <summary>Widens each light's rectangle by where it can fall on a shape: the part of the shape's box inside
+    /// the light's reach, on screen.</summary>
+    void AddReach((Vector3 Min, Vector3 Max) box)
+    {
+        for (var k = 0; k < _pointCount; k++)
+        {
+            var reach = new Vector3(_pointRange[k]);
+            var min = Vector3.Max(box.Min, _pointPos[k] - reach);
+            var max = Vector3.Min(box.Max, _pointPos[k] + reach);
+            if (min.X > max.X || min.Y > max.Y || min.Z > max.Z) continue;
+            var r = BoxOnScreen(min, max);
+            ref var acc = ref _lightRects[k];
+            acc = acc.X1 <= acc.X0 ? r : (Math.Min(acc.X0, r.X0), Math.Min(acc.Y0, r.Y0), Math.Max(acc.X1, r.X1), Math.Max(acc.Y1, r.Y1));
+        }
+    }
+
+    /// <summary>The pixels (in the view, bottom-up as the scissor counts them) that a box can cover, a little
+    /// wide; the whole view when the box reaches behind the eye.</summary>
+    (int X0, int Y0, int X1, int Y1) BoxOnScreen(Vector3 boxMin, Vector3 boxMax)
+    {
+        var (vx, vy, vw, vh) = _view;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (var c = 0; c < 8; c++)
+        {
+            var p = new Vector3((c & 1) == 0 ? boxMin.X : boxMax.X, (c & 2) == 0 ? boxMin.Y : boxMax.Y, (c & 4) == 0 ? boxMin.Z : boxMax.Z);
+            var clip = Vector4.Transform(new Vector4(p, 1), _viewProj);
+            if (clip.W <= 1e-3f) return (vx, vy, vx + vw, vy + vh);
+            var x = clip.X / clip.W;
+            var y = clip.Y / clip.W;
+            minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
+            minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
+        }
+        const float Pad = 2;
+        int ToX(float ndc) => (int)Math.Clamp(vx + (ndc * 0.5f + 0.5f) * vw, vx, vx + vw);
+        int ToY(float ndc) => (int)Math.Clamp(vy + (ndc * 0.5f + 0.5f) * vh, vy, vy + vh);
+        return (ToX(minX - Pad * 2 / vw), ToY(minY - Pad * 2 / vh), Math.Min(ToX(maxX + Pad * 2 / vw) + 1, vx + vw), Math.Min(ToY(maxY + Pad * 2 / vh) + 1, vy + vh));
+    }
+
+    /// <summary>The lights of the program for their count.</summary>
+    void SetLitPoints(int n, Vector3[] pos, Vector3[] color, float[] range)
+    {
+        if (n == 0) return;
+        var sh = _litShaders[n - 1];
+        var locs = _pointLocs[n];
+        Raylib_cs.Raylib.SetShaderValueV(sh, locs[1], pos, ShaderUniformDataType.Vec3, n);
+        Raylib_cs.Raylib.SetShaderValueV(sh, locs[2], color, ShaderUniformDataType.Vec3, n);
+        Raylib_cs.Raylib.SetShaderValueV(sh, locs[3], range, ShaderUniformDataType.Float, n);
     }
 
     Matrix4x4 ModelMatrix(PrimitiveRenderer pr, out float radius)
