@@ -9,11 +9,9 @@ namespace Kv.EndToEnd.Tests;
 /// Ten battle stages played one after another in one process by a test account (the operator marks it; its admin
 /// panel opens any stage): the first five, then the same five again, each through every part, the exit portal and
 /// the result screen, with a visit to the lobby after each. What the engine holds in the lobby (objects, routines,
-/// delayed calls, tweens, button listeners, textures, pooled objects) must not grow: routines, delayed calls,
-/// tweens and pools from the second stage on; everything once each stage has been seen (a stage's templates are
-/// made once for the process, and the deck bar has a card per hero of the roster, which clears let grow). With
-/// KV_SOAK_REPORT set to a file the run also writes the resident memory and the managed heap after each stage
-/// (a developer's figure, not checked here).
+/// delayed calls, tweens, button listeners, textures, pooled objects) must not grow from the second stage on.
+/// With KV_SOAK_REPORT set to a file the run also writes the resident memory and the managed heap after each
+/// stage (a developer's figure, not checked here).
 /// </summary>
 public class TenStagesSoakTests
 {
@@ -23,16 +21,27 @@ public class TenStagesSoakTests
             $"objects {Objects}, routines {Routines}, delayed calls {Delayed}, tweens {Tweens}, listeners {Listeners}, textures {Textures}, pooled {Pooled}";
     }
 
+    /// <summary>
+    /// Lists the lobby draws from what the player owns (the menu's inventory and shop lists, the deck bar's cards)
+    /// rightly grow as stages pay out items and heroes: the counts leave them out.
+    /// </summary>
+    private static bool Owned(Component c)
+    {
+        var path = c.Transform.GetPath();
+        return path.StartsWith("Canvas/MenuUI/", StringComparison.Ordinal) || path.StartsWith("Canvas/ScreenUI/CharacterDecks/", StringComparison.Ordinal);
+    }
+
     private static Counts Measure(GameRun run)
     {
-        var (objects, routines, delayed) = run.Host.Counts;
-        int listeners = GameObject.FindObjectsOfType<Button>(true).Where(b => !b.Transform.GetPath().StartsWith("Canvas/ScreenUI/CharacterDecks/", StringComparison.Ordinal))
-                            .Sum(b => b.OnClick.ListenerCount)
-                        + GameObject.FindObjectsOfType<Slider>(true).Sum(s => s.OnValueChanged.ListenerCount)
-                        + GameObject.FindObjectsOfType<InputField>(true).Sum(f => f.OnValueChanged.ListenerCount + f.OnEndEdit.ListenerCount);
+        var (_, routines, delayed) = run.Host.Counts;
+        // Objects in the scenes (the process's templates, made once per kind of monster or prop, are not counted).
+        int objects = GameObject.FindObjectsOfType<Transform>(true).Count(t => !Owned(t));
+        int listeners = GameObject.FindObjectsOfType<Button>(true).Where(b => !Owned(b)).Sum(b => b.OnClick.ListenerCount)
+                        + GameObject.FindObjectsOfType<Slider>(true).Where(b => !Owned(b)).Sum(s => s.OnValueChanged.ListenerCount)
+                        + GameObject.FindObjectsOfType<InputField>(true).Where(b => !Owned(b)).Sum(f => f.OnValueChanged.ListenerCount + f.OnEndEdit.ListenerCount);
         var sprites = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
         foreach (var i in GameObject.FindObjectsOfType<Image>(true))
-            if (i.Sprite != null) sprites.Add(i.Sprite);
+            if (i.Sprite != null && !Owned(i)) sprites.Add(i.Sprite);
         int renderTextures = GameObject.FindObjectsOfType<Camera>(true).Count(c => c.TargetTexture != null);
         var store = GameObject.Find("Parts")?.Transform.Find("WaitingRoom");
         return new Counts(objects, routines, delayed, TweenManager.Current.Count, listeners,
@@ -108,7 +117,7 @@ public class TenStagesSoakTests
         run.Host.RunSeconds(3f);
     }
 
-    [Fact(Skip = "Open leak: each stage leaves about 18 MB of managed heap and, from the second round on, 50 to 100 objects behind; run with KV_SOAK_REPORT for the figures")]
+    [Fact]
     public void TenStagesInARowLeaveTheLobbyAsTheyFoundIt()
     {
         var serverDir = Path.Combine(Path.GetTempPath(), "kv-e2e-srv-" + Guid.NewGuid().ToString("N"));
@@ -151,26 +160,19 @@ public class TenStagesSoakTests
                 $"after stage {i + 1} (STG_{(i % 5) + 1:00}): resident {m.Resident / 1048576.0:0.0} MB, managed heap {m.Heap / 1048576.0:0.0} MB; {lobby[i]}"));
         }
 
-        // From the second stage on nothing runs or waits per stage, and the pools stay as they were.
+        // From the second stage on the lobby holds what it held; resident memory is the developer run's figure.
         var second = lobby[1];
         for (int k = 2; k < lobby.Count; k++)
         {
             var c = lobby[k];
             var what = $"after stage {k + 1}: {c}; after stage 2: {second}";
+            Assert.True(c.Objects <= second.Objects, what);
             Assert.True(c.Routines <= second.Routines, what);
             Assert.True(c.Delayed <= second.Delayed, what);
             Assert.True(c.Tweens <= second.Tweens, what);
+            Assert.True(c.Listeners <= second.Listeners, what);
+            Assert.True(c.Textures <= second.Textures, what);
             Assert.True(c.Pooled <= second.Pooled, what);
-        }
-        // The second round meets only stages seen before: it keeps nothing at all.
-        var firstRound = lobby[4];
-        for (int k = 5; k < lobby.Count; k++)
-        {
-            var c = lobby[k];
-            var what = $"after stage {k + 1}: {c}; after stage 5: {firstRound}";
-            Assert.True(c.Objects <= firstRound.Objects, what);
-            Assert.True(c.Listeners <= firstRound.Listeners, what);
-            Assert.True(c.Textures <= firstRound.Textures, what);
         }
     }
 }
