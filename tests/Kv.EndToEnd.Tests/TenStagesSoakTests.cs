@@ -7,8 +7,8 @@ namespace Kv.EndToEnd.Tests;
 
 /// <summary>
 /// Ten battle stages played one after another in one process by a test account (the operator marks it; its admin
-/// panel opens any stage): the first five, then the same five again, each through every part, the exit portal and
-/// the result screen, with a visit to the lobby after each. What the engine holds in the lobby (objects, routines,
+/// panel opens any stage): "STG_01" to "STG_10", each through every part, the exit portal and the result screen,
+/// with a visit to the lobby after each. What the engine holds in the lobby (objects, routines,
 /// delayed calls, tweens, button listeners, textures, pooled objects) must not grow from the second stage on.
 /// With KV_SOAK_REPORT set to a file the run also writes the resident memory and the managed heap after each
 /// stage (a developer's figure, not checked here).
@@ -146,7 +146,7 @@ public class TenStagesSoakTests
         var memory = new List<(long Resident, long Heap)>();
         for (int k = 1; k <= 10; k++)
         {
-            var number = ((k - 1) % 5 + 1).ToString("00", CultureInfo.InvariantCulture);
+            var number = k.ToString("00", CultureInfo.InvariantCulture);
             Open(game, number);
             Play(game, "STG_" + number);
             Open(game, "00");
@@ -157,7 +157,7 @@ public class TenStagesSoakTests
         if (report != null)
         {
             File.WriteAllLines(report, memory.Select((m, i) =>
-                $"after stage {i + 1} (STG_{(i % 5) + 1:00}): resident {m.Resident / 1048576.0:0.0} MB, managed heap {m.Heap / 1048576.0:0.0} MB; {lobby[i]}"));
+                $"after stage {i + 1} (STG_{i + 1:00}): resident {m.Resident / 1048576.0:0.0} MB, managed heap {m.Heap / 1048576.0:0.0} MB; {lobby[i]}"));
         }
 
         // From the second stage on the lobby holds what it held; resident memory is the developer run's figure.
