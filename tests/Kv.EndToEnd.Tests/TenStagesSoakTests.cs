@@ -57,9 +57,11 @@ public class TenStagesSoakTests
 
     private static (long Resident, long Heap) MemoryAfterCollect()
     {
-        GC.Collect();
+        // A full, compacting collection (the large-object heap too) so the figure is what lives, not what was freed.
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, true, true);
         GC.WaitForPendingFinalizers();
-        GC.Collect();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, true, true);
         using var p = System.Diagnostics.Process.GetCurrentProcess();
         return (p.WorkingSet64, GC.GetTotalMemory(false));
     }
