@@ -107,6 +107,11 @@ public static class SquadProbe
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"squad {r}: {sw.Elapsed.TotalMilliseconds * 1000 / frames:0.0} us a frame = {frames / 30.0 / sw.Elapsed.TotalSeconds:0.0}x, {(GC.GetAllocatedBytesForCurrentThread() - bytes) / frames} B a frame, thread cpu {cpuUsed * 1e6 / frames:0.0} us a frame"));
         }
+        var pw = GameHost.Current.GetSystem<PhysicsWorld>()!;
+        var bf = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
+        int Count(string f) => ((System.Collections.ICollection)typeof(PhysicsWorld).GetField(f, bf)!.GetValue(pw)!).Count;
+        var ps = WorldRegistry.Of<ParticleSystem>();
+        Console.WriteLine($"// physics: colliders {Count("_colliders")}, active {Count("_active")}, bodies {Count("_bodies")}, candidates {Count("_candidates")}, contacts {Count("_current")}; particle systems {ps.Count} (playing {ps.Count(p => p.IsPlaying)}, particles {ps.Sum(p => p.ParticleCount)}); fixed dt {Time.FixedDeltaTime}");
         b.Cleanup();
     }
 }

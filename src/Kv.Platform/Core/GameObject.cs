@@ -250,6 +250,14 @@ public sealed partial class GameObject
         return list.ToArray();
     }
 
+    /// <summary>Appends the components of that type on this object and below, depth-first, self first, to
+    /// <paramref name="results"/>; inactive objects are skipped unless asked for.</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        CollectInChildren(_transform, includeInactive, results);
+    }
+
     private static void CollectInChildren<T>(Transform t, bool includeInactive, List<T> list) where T : class
     {
         var go = t.GameObject;

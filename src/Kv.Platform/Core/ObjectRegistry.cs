@@ -52,6 +52,7 @@ internal sealed class ObjectRegistry
     {
         _components.Add(c);
         c._mask = CallbackMasks.Of(c.GetType());
+        c._contacts = ContactCallbackMasks.Of(c.GetType());
         c._registered = ++_registered;
     }
 
