@@ -102,7 +102,8 @@ public class BootRoadTests
             run.Find("Canvas/WindowsFull").Transform.Find("StageReward")!.GameObject.SetActive(true);
             TimeControl.Speed = 0f;
             Utils.MoveStageThroughDummy("F");
-            Assert.Equal("STG_01", ConstantManager.stageId);
+            // The window keeps the stage it shows until its button hands over.
+            Assert.Equal("STG_00", ConstantManager.stageId);
             Assert.True(run.RunUntil(() => GameObject.Find("Canvas/WindowsFull/StageReward/UserRanking/NextStageBtn") != null, 30f));
             var loader = run.Find("Canvas/WindowsFull/StageReward").GetComponent<LoadingSceneInStageManager>()!;
             Assert.True(loader.downloaded);

@@ -78,18 +78,22 @@ internal sealed class GameRun : IDisposable
     private bool killed;
 
     /// <summary>
-    /// Ends the run as a killed process does: the store file keeps what was written before this moment, and no
+    /// Ends the run as a killed process does: the store file and the save outbox keep what was written before this moment, and no
     /// quit or last store write reaches it (the host is torn down, then the file is put back as it was).
     /// </summary>
     public void Kill()
     {
-        var file = Path.Combine(Host.DataPath, "prefs.json");
-        var kept = File.Exists(file) ? File.ReadAllBytes(file) : null;
+        // The store and the save outbox, as they are on disk now.
+        var files = new[] { "prefs.json", SaveOutbox.FileName }.Select(n => Path.Combine(Host.DataPath, n)).ToArray();
+        var kept = files.Select(f => File.Exists(f) ? File.ReadAllBytes(f) : null).ToArray();
         killed = true;
         SceneManager.SceneLoaded -= OnLoaded;
         Scope.Dispose();
-        if (kept == null) File.Delete(file);
-        else File.WriteAllBytes(file, kept);
+        for (int i = 0; i < files.Length; i++)
+        {
+            if (kept[i] is { } bytes) File.WriteAllBytes(files[i], bytes);
+            else File.Delete(files[i]);
+        }
     }
 
     /// <summary>Saves the store and ends the run; fails on any error the run logged that its test did not expect.</summary>

@@ -1,6 +1,7 @@
 using System.Net.Http;
 using System.Security.Cryptography;
 using Kv.Server;
+using Microsoft.Extensions.Logging;
 
 namespace Kv.EndToEnd.Tests;
 
@@ -20,12 +21,58 @@ internal sealed class ServerFixture : IDisposable
         f.Server = await ServerHost.StartAsync(new ServerOptions
         {
             DataDir = f.DataDir,
-            ConfigureLogging = _ => { },
+            ConfigureLogging = logging => logging.AddProvider(new RequestLog(f.requests)),
         });
         return f;
     }
 
     public string BaseUrl => Server.BaseUrl;
+
+    private readonly List<string> requests = new();
+
+    /// <summary>Requests the server has answered so far whose table is <paramref name="table"/>, from the server's own request log.</summary>
+    public int Answered(string table)
+    {
+        lock (requests)
+        {
+            return requests.Count(w => w.EndsWith("/" + table, StringComparison.Ordinal));
+        }
+    }
+
+    /// <summary>Keeps the "type/table" of each line of the server's request log.</summary>
+    private sealed class RequestLog(List<string> into) : ILoggerProvider, ILogger
+    {
+        public ILogger CreateLogger(string categoryName) => categoryName == "Kv.Server.Requests" ? this : NullLog.Instance;
+
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+        public bool IsEnabled(LogLevel logLevel) => true;
+
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        {
+            if (state is not IReadOnlyList<KeyValuePair<string, object?>> fields) return;
+            var what = fields.FirstOrDefault(f => f.Key == "What").Value?.ToString();
+            if (what == null) return;
+            lock (into) into.Add(what);
+        }
+
+        public void Dispose()
+        {
+        }
+    }
+
+    private sealed class NullLog : ILogger
+    {
+        public static readonly NullLog Instance = new();
+
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+        public bool IsEnabled(LogLevel logLevel) => false;
+
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        {
+        }
+    }
 
     /// <summary>Accounts the server holds.</summary>
     public long AccountCount()

@@ -96,8 +96,8 @@ public class ShopRoadTests
         }
 
         Assert.Equal(GrantResult.Granted, ConstantManager.shop.BuyItem("SH001", 3));
-        // The frame of the purchase ends: its request is on disk.
-        first.Host.RunFrames(1);
+        // Its request reaches the disk (without waiting for the frame's end).
+        Assert.True(first.RunUntil(() => SaveOutbox.Current.IsDurable, 10f));
         if (!serverUp)
         {
             Assert.True(first.RunUntil(() => SaveOutbox.Current.IsStalled, 30f));
@@ -111,6 +111,97 @@ public class ShopRoadTests
         Assert.Equal("700", Row(server, id)[8]);
         Assert.Equal(before + 3, Units(server, id, "IT010"));
         Assert.Equal(700, ConstantManager.userGold);
+        Assert.Equal(0, SaveOutbox.Current.Count);
+    }
+
+    /// <summary>What the server holds of the player: gold, cards, diamonds and units per item.</summary>
+    private static string Holdings(ServerFixture server, string id)
+    {
+        var row = Row(server, id);
+        return row[8] + "/" + row[9] + "/" + row[40] + "/" + UnitsText(server.UserTables(id)[5]);
+    }
+
+    /// <summary>What the game holds of the player, in the same form.</summary>
+    private static string LocalHoldings()
+        => ConstantManager.userGold + "/" + ConstantManager.rouletteCard + "/" + ConstantManager.userDiamond + "/" + UnitsText(Utils.MakeInventoryText());
+
+    private static string UnitsText(string inventory)
+        => string.Join(";", inventory.Split('\n').Select(l => l.Split(',')).Where(c => c.Length > 2 && c[0].Length > 0)
+            .GroupBy(c => c[0]).OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => g.Key + "x" + g.Sum(c => int.Parse(c[2]))));
+
+    /// <summary>
+    /// A push reward claimed from the storage list (its claim and its gold), or a roulette spin (the card it took
+    /// and what it gave), then the game killed: with the server up, and with it down until the next start. The server
+    /// ends up holding the reward with its cost, as the game showed them; before the next start (server down) it
+    /// holds neither.
+    /// </summary>
+    [Theory]
+    [InlineData("claim", true)]
+    [InlineData("claim", false)]
+    [InlineData("spin", true)]
+    [InlineData("spin", false)]
+    public void AClaimOrASpinOfAKilledGameReachesTheServerWithItsCostAtTheNextStart(string what, bool serverUp)
+    {
+        using var server = ServerFixture.Start();
+        var folder = NewFolder();
+        var first = NewPlayerInLobby(server, folder, "Kill" + what + (serverUp ? "_1" : "_2"));
+        var id = ConstantManager.userId;
+        var uid = "RWDG150_" + DateTime.Now.ToString("yyyyMMddHHmmss");
+        if (what == "claim")
+        {
+            Assert.Equal("1", server.PostAsync("set", "set_user_push", id, "RWDG150," + uid + ",A gift,,Y").GetAwaiter().GetResult());
+            HttpController.SetUserData("user_push");
+            Assert.True(first.RunUntil(() => Utils.GetDataByOrder("user_push").Values.Any(r => r[2] == uid), 30f));
+            // The storage list of the daily window (its first opening books and grants the day first).
+            first.Find("Canvas/ButtonController").GetComponent<ButtonController>()!.MenuOpenDailyReward();
+            first.Host.RunFrames(3);
+        }
+        ConstantManager.rouletteCard = 1;
+        HttpController.DataSaveTransaction();
+        Settle(first);
+        var before = Holdings(server, id);
+        if (!serverUp)
+        {
+            NetSettings.GameBaseUrl = first.Scope.RefusedUrl;
+        }
+
+        if (what == "claim")
+        {
+            long gold = ConstantManager.userGold;
+            first.Click("Canvas/MenuUI/Menu/DailyReward/Mask/StoragePanel/Reward_0/GetButton");
+            Assert.True(ConstantManager.userGold > gold);
+        }
+        else
+        {
+            first.Find("Canvas/ButtonController").GetComponent<ButtonController>()!.MenuOpenRoulette();
+            first.Host.RunFrames(2);
+            var roulette = first.Find("Canvas/MenuUI/Menu/Roulette").GetComponent<RouletteManager>()!;
+            roulette.TurnWheel(false);
+            Assert.Equal(0, ConstantManager.rouletteCard);
+            // The wheel comes to rest and gives its reward; the window is still up when the game dies.
+            Assert.True(first.RunUntil(() => !roulette._isStarted, 10f));
+            Assert.True(first.Find("Canvas/WindowsFull/GetADItem").ActiveSelf);
+        }
+        var shown = LocalHoldings();
+        Assert.NotEqual(before, shown);
+        // Its requests reach the disk (the frame need not end first).
+        Assert.True(first.RunUntil(() => SaveOutbox.Current.IsDurable, 10f));
+        if (!serverUp)
+        {
+            Assert.True(first.RunUntil(() => SaveOutbox.Current.IsStalled, 30f));
+            Assert.Equal(before, Holdings(server, id));
+        }
+        first.Kill();
+
+        using var second = new GameRun(folder, server.BaseUrl, server.Fingerprint);
+        Assert.True(second.RunUntil(() => InLobby(second), 60f), "trail: " + string.Join(",", second.Trail));
+        Assert.Equal(shown, Holdings(server, id));
+        Assert.Equal(shown, LocalHoldings());
+        if (what == "claim")
+        {
+            Assert.Contains(uid, Row(server, id)[18].Split(';'));
+            Assert.Equal(1L, server.Scalar("SELECT claimed FROM pushes WHERE user_id = $id AND uid = $uid", ("$id", id), ("$uid", uid)));
+        }
         Assert.Equal(0, SaveOutbox.Current.Count);
     }
 }

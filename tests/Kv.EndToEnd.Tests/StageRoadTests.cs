@@ -12,12 +12,12 @@ public class StageRoadTests
 {
     private static string NewFolder() => Path.Combine(Path.GetTempPath(), "kv-e2e-" + Guid.NewGuid().ToString("N"));
 
-    private static StageManager Stage => StageManager.instance ?? throw new InvalidOperationException("no stage loop");
+    internal static StageManager Stage => StageManager.instance ?? throw new InvalidOperationException("no stage loop");
 
-    private static GameObject Lead => GameObject.Find("Characters/TankerA") ?? throw new InvalidOperationException("no lead hero");
+    internal static GameObject Lead => GameObject.Find("Characters/TankerA") ?? throw new InvalidOperationException("no lead hero");
 
     /// <summary>Reads and closes any tutorial story that holds the game (a new account is in its tutorial).</summary>
-    private static void CloseTutorials(GameRun run)
+    internal static void CloseTutorials(GameRun run)
     {
         for (int i = 0; i < 20 && TutorialController.instance is { } t && t.Panel is { } p && p.GameObject.ActiveInHierarchy; i++)
         {
@@ -26,7 +26,7 @@ public class StageRoadTests
         }
     }
 
-    private static string State()
+    internal static string State()
     {
         var em = GameObject.Find("Enemies")!.GetComponent<EnemyManager>()!;
         return $"play {Stage.isPlay} dead {em.isPlayerDead} monsters {em.AnyMonsterPresent()} scale {Time.TimeScale} holds {TimeControl.HoldCount} portals "
@@ -35,7 +35,7 @@ public class StageRoadTests
     }
 
     /// <summary>Waits for a condition, reading and closing the tutorial stories that stop the game meanwhile.</summary>
-    private static bool Await(GameRun run, Func<bool> condition, float seconds)
+    internal static bool Await(GameRun run, Func<bool> condition, float seconds)
     {
         for (float t = 0; t < seconds; t += 0.5f)
         {
@@ -48,13 +48,13 @@ public class StageRoadTests
 
     /// <summary>Walks the lead hero onto a point (the hero code's joystick is not needed to reach a trigger).</summary>
     /// <summary>The lead hero outlasts the monsters that the test lets stand (it strikes for the squad).</summary>
-    private static void Tough()
+    internal static void Tough()
     {
         for (int i = 0; i < ConstantManager.characterHpMax.Length; i++) ConstantManager.characterHpMax[i] = 1e9f;
         foreach (var c in GameObject.FindObjectsOfType<CharacterController>()) c.hp = c.hpMax = 1e9f;
     }
 
-    private static void Walk(GameRun run, Vector3 to)
+    internal static void Walk(GameRun run, Vector3 to)
     {
         Tough();
         run.Host.RunSeconds(4f);
@@ -64,7 +64,7 @@ public class StageRoadTests
     }
 
     /// <summary>Strikes every live monster of the portal groups with a blow that kills it.</summary>
-    private static int StrikeAll(int tolerance = 6)
+    internal static int StrikeAll(int tolerance = 6)
     {
         int n = 0;
         foreach (var o in GameObject.Find("Enemies")!.GetComponent<EnemyManager>()!.GetEnemiesObject())
@@ -81,10 +81,10 @@ public class StageRoadTests
     private static int OthersAlive() => GameObject.Find("Enemies")!.GetComponent<EnemyManager>()!.GetEnemiesObject()
         .Count(o => o.GetComponent<EnemyController>() is { } e && e.enemyCode != "BS" && !e.IsDead() && o.ActiveInHierarchy);
 
-    private static List<EnemySpawnController> Portals => GameObject.Find("Parts/EnemyStartPoint")!.GetComponent<EnemySpawnManager>()!.EnemySpawnController.ToList();
+    internal static List<EnemySpawnController> Portals => GameObject.Find("Parts/EnemyStartPoint")!.GetComponent<EnemySpawnManager>()!.EnemySpawnController.ToList();
 
     /// <summary>Fights a part until every portal that must run has spawned its count and every monster is down; the time of the last kill.</summary>
-    private static float FightPart(GameRun run, List<string> killedTypes)
+    internal static float FightPart(GameRun run, List<string> killedTypes)
     {
         float lastKill = 0;
         Assert.True(run.RunUntil(() =>

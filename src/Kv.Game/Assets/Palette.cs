@@ -125,7 +125,8 @@ public static class Palette
     public static readonly Color MenuDim = Color.FromHex("0A0E16E6");
     public static readonly Color PopupDim = Color.FromHex("0A0E16B0");
     public static readonly Color LockCover = Color.FromHex("0A0E16E0");
-    public static readonly Color CardCover = Color.FromHex("0A0E16D0");
+    /// <summary>An empty hero card: opaque, so the bare card under it does not show.</summary>
+    public static readonly Color CardCover = Color.FromHex("151B27");
     public static readonly Color HiddenCover = Color.FromHex("000000C0");
     public static readonly Color CoolCover = Color.FromHex("000000A0");
     public static readonly Color RowHighlight = Color.FromHex("FFFFFF14");

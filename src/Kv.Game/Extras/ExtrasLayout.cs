@@ -407,6 +407,7 @@ public static class ExtrasLayout
             var cam = slot.AddComponent<Camera>();
             cam.FieldOfView = 32;
             cam.FarClipPlane = 3000;
+            cam.Fog = false;
             cam.CullingMask = 1 << LobbyLayout.DummyLayer;
             cam.BackgroundColor = Palette.NightLight;
             cam.Depth = 4;
@@ -507,7 +508,8 @@ public static class ExtrasLayout
             ("EnemiesDead", am.MakeEnemiesDead), ("StageCleared", am.MakeStageCleared), ("PlusGold", am.PlusGold),
             ("PlusDiamond", am.PlusDiamond), ("RemoveAd", am.SetRemoveAd), ("Prologue", am.ReplayPrologue),
             ("WorldMap", () => am.OpenDeveloperScene(ExtrasScenes.WorldMap)), ("Showcase", () => am.OpenDeveloperScene(ExtrasScenes.Showcase)),
-            ("MenuMap", () => am.OpenDeveloperScene(ExtrasScenes.SampleMap)),
+            ("MenuMap", () => am.OpenDeveloperScene(ExtrasScenes.SampleMap)), ("Lineup", () => am.OpenDeveloperScene(ExtrasScenes.Lineup)),
+            ("LineupIntro", () => am.OpenDeveloperScene(ExtrasScenes.LineupIntro)),
         };
         var buttons = Rect(admin, "Buttons", 470, -170, 900, 700);
         for (var i = 0; i < actions.Length; i++)

@@ -216,6 +216,8 @@ public static partial class ExtrasScenes
         EventSystem(Obj("EventSystem"));
         // Shown until a hero stands: the table comes with the game's first load on this device.
         if (!intro) Label(canvas, "Empty", "No hero table on this device yet: start the game once, then open this view.", 0, 0, 1400, 80, 32, Muted);
+        // The intro view only runs its capture wait and places no hero: say so rather than show a bare backdrop.
+        else Label(canvas, "Empty", "Intro capture view: it waits for a capture and places no hero.", 0, 0, 1400, 80, 32, Muted);
         BackButton(canvas);
     }
 }

@@ -13,7 +13,7 @@ public static partial class ExtrasScenes
     public const string SampleMap = "MenuMap";
 
     /// <summary>The developer scenes a test account may open from the admin panel.</summary>
-    public static readonly string[] Developer = { WorldMap, Showcase, SampleMap };
+    public static readonly string[] Developer = { WorldMap, Showcase, SampleMap, Lineup, LineupIntro };
 
     public static void Register()
     {
@@ -156,6 +156,8 @@ public static partial class ExtrasScenes
         vc.Orthographic = true;
         vc.OrthographicSize = 600;
         vc.FarClipPlane = 5000;
+        // The copies stand 2000 away; a fog left on by the stage would hide them.
+        vc.Fog = false;
         vc.BackgroundColor = Color.Clear;
         vc.Depth = 1;
         var texture = new RenderTexture(1920, 1080);

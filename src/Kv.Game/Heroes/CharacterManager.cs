@@ -339,6 +339,9 @@ public partial class CharacterManager : Component
 
     private static readonly object RevealHold = new();
 
+    /// <summary>The stage camera stands farther than the tables' poses by its own factor; the reveal's poses keep it.</summary>
+    private static float CameraDistance(GameObject cam) => cam.GetComponent<StageCarmeraController>()?.distanceScale ?? 1f;
+
     /// <summary>The start point is revealed after the last rune box: a real-time sequence that stops play for a moment.</summary>
     public void OnStartPointEnable()
     {
@@ -351,7 +354,7 @@ public partial class CharacterManager : Component
         {
             pLinVirtualPad.instance?.VRPadOnOff(false);
             var cam = GameObject.Find("Camera/MainCamera");
-            if (cam != null && part < CM.spawnCameraPosition.Length) cam.Transform.LocalPosition = CM.spawnCameraPosition[part];
+            if (cam != null && part < CM.spawnCameraPosition.Length) cam.Transform.LocalPosition = CM.spawnCameraPosition[part] * CameraDistance(cam);
             var circle = GameObject.Find("Parts")?.Transform.Find("StartPoint/Point01/PointCircleCollider");
             if (circle != null)
             {
@@ -385,7 +388,7 @@ public partial class CharacterManager : Component
             TimeControl.Release(RevealHold);
             RenderSettings.AmbientLight = ambient;
             var cam = GameObject.Find("Camera/MainCamera");
-            if (cam != null && part < CM.cameraPositionPart.Length) cam.Transform.LocalPosition = CM.cameraPositionPart[part];
+            if (cam != null && part < CM.cameraPositionPart.Length) cam.Transform.LocalPosition = CM.cameraPositionPart[part] * CameraDistance(cam);
             pLinVirtualPad.instance?.VRPadOnOff(true);
             var interactive = GameObject.Find("Canvas")?.Transform.Find("ScreenUI/StageActionButton/Interactive");
             if (interactive != null)

@@ -209,8 +209,11 @@ public static class HeroesLayout
         Label(disable, "Up", "UP", 0, 10, 150, 100, 64, Palette.White.WithAlpha(0.4f));
         var effects = Child(level, "Effects", active: false);
         Rounded(effects, "Glow", 0, 0, 176, 176, Exp.WithAlpha(0.35f), 88).GetComponent<Image>()!.RaycastTarget = false;
-        var interactive = Child(sab, "Interactive", active: false);
-        if (interactive.GetComponent<RectTransform>() == null) HeroUi.Place(interactive, 760, -160, 160, 160);
+        // The props' open button: above the level-up button, clear of the attack and auto-battle buttons it used to hide under.
+        var interactive = sab.Transform.Find("Interactive")?.GameObject;
+        if (interactive?.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = new Vector2(560, -230);
+        else interactive = Round(sab, "Interactive", 560, -230, 140, Palette.TankerBlue, "OPEN");
+        interactive.SetActive(false);
         return sab;
     }
 

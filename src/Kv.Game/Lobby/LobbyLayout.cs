@@ -16,7 +16,7 @@ namespace Kv.Game;
 /// window's "BOARDS" button.
 /// </summary>
 [SceneLayout(StageScene.Name)]
-public static class LobbyLayout
+public static partial class LobbyLayout
 {
     public const string MenuUI = "Canvas/MenuUI";
 
@@ -108,6 +108,7 @@ public static class LobbyLayout
         }
 
         BuildQuickUse(sui, lobbyStage: (ConstantManager.stageId ?? "") is "" or "STG_00");
+        BuildScreenBoards(sui, lobbyStage: (ConstantManager.stageId ?? "") is "" or "STG_00");
         var templates = Obj("Templates", canvas, active: false);
         var inventory = canvas.GetComponent<UserInventory>() ?? canvas.AddComponent<UserInventory>();
         inventory.ItemPassive = ItemView(templates, "ItemPassive", PassiveTint, false);
@@ -119,14 +120,19 @@ public static class LobbyLayout
         BuildMenu(menuUi, inventory);
         // The menu layer lies over the battle screen and under the pop-up layer, which opens over it.
         menuUi.Transform.SetSiblingIndex(wf.Transform.GetSiblingIndex());
+        // The stage guide's pointer points into the field: an open menu or window covers it.
+        if (canvas.Transform.Find("GuidePoint") is { } point && point.GetSiblingIndex() > menuUi.Transform.GetSiblingIndex())
+            point.SetSiblingIndex(menuUi.Transform.GetSiblingIndex());
         BuildPopups(wf);
         BuildGuide(canvas);
+        BuildHeroPages(canvas, sui, lobbyStage: (ConstantManager.stageId ?? "") is "" or "STG_00");
         BuildCharacterInfo(wf, inventory);
         BuildDummyStage();
 
         var hub = canvas.Transform.Find("ButtonController")!.GameObject;
         if (hub.GetComponent<ButtonController>() is null) hub.AddComponent<ButtonController>();
         if (canvas.GetComponent<UIController>() is null) canvas.AddComponent<UIController>();
+        canvas.GetComponent<UIController>()!.StageButtonBG = StageArt();
         if (canvas.GetComponent<ShopManager>() is null) canvas.AddComponent<ShopManager>();
     }
 
@@ -186,7 +192,7 @@ public static class LobbyLayout
             Bind(tab, h => TabFor(h, name));
         }
         var guide = Button(menu, "GuideButton", "?", -890, 470, 96, 84, ButtonStyle.Secondary, fontSize: 40);
-        AddButton(guide).OnClick.AddListener(OpenGuide);
+        guide.GetComponent<Button>()!.OnClick.AddListener(OpenGuide);
         var close = Button(menu, "CloseButton", "X", 890, 470, 96, 84, ButtonStyle.Danger, fontSize: 40);
         Bind(close, h => h.MenuHide());
 
@@ -256,6 +262,49 @@ public static class LobbyLayout
             var slot = Rounded(bar, "ActiveSlot" + n.ToString(Inv), -140 + n * 140, 0, 124, 124, Palette.SlotCell, 20);
             slot.GetComponent<Image>()!.RaycastTarget = false;
         }
+    }
+
+    public const string RankingStageBoard = "Canvas/ScreenUI/RankingStageBoard";
+    public const string RankingStageBoardLevel = "Canvas/ScreenUI/RankingStageBoard/Level";
+    public const string RankingStageBoardUserId = "Canvas/ScreenUI/RankingStageBoard/UserId";
+    public const string RankingStageLevelBoard = "Canvas/ScreenUI/RankingStageLevelBoard";
+    public const string RankingStageLevelBoardLevel = "Canvas/ScreenUI/RankingStageLevelBoard/Level";
+    public const string RankingStageLevelBoardUserId = "Canvas/ScreenUI/RankingStageLevelBoard/UserId";
+    public const string RankingStageLevelBoardRecord = "Canvas/ScreenUI/RankingStageLevelBoard/Record";
+    public const string RankingStageLevelBoardButton = "Canvas/ScreenUI/RankingStageLevelBoard/Button";
+
+    /// <summary>
+    /// The stage screen's two record boards, stacked at the left under the lab: the stage's best and the best of its
+    /// current level (a tap shows that player's heroes). They read as empty until the ranking draw fills them; the
+    /// lobby has no stage of its own and shows neither. The level board keeps the part progress bars it holds.
+    /// </summary>
+    private static void BuildScreenBoards(GameObject sui, bool lobbyStage)
+    {
+        var stage = sui.Transform.Find("RankingStageBoard")?.GameObject ?? Obj("RankingStageBoard", sui);
+        stage.SetActive(!lobbyStage);
+        var sbg = Panel(stage, "BG", -790, 300, 300, 70, radius: 16);
+        sbg.GetComponent<Image>()!.RaycastTarget = false;
+        Label(stage, "Level", "No Rank", -865, 300, 140, 60, 26, SceneKit.Gold).GetComponent<Text>()!.Bold = true;
+        Label(stage, "UserId", "-", -720, 300, 150, 60, 24, align: TextAnchor.MiddleLeft);
+
+        var level = sui.Transform.Find("RankingStageLevelBoard")?.GameObject ?? Obj("RankingStageLevelBoard", sui);
+        level.SetActive(true);
+        var board = Rect(level, "Button", -790, 205, 300, 100, active: !lobbyStage);
+        var bbg = AddImage(board, Color.White, UISprites.Panel(16));
+        AddButton(board).TargetGraphic = bbg;
+        foreach (var (name, text, x, y, w, size, colour, align) in new[]
+        {
+            ("Level", "Lv.1", -865f, 228f, 140f, 26, SceneKit.Gold, TextAnchor.MiddleCenter),
+            ("Record", "--:--", -720f, 228f, 150f, 28, Color.White, TextAnchor.MiddleLeft),
+            ("UserId", "      ---", -790f, 180f, 280f, 24, SceneKit.Muted, TextAnchor.MiddleCenter),
+        })
+        {
+            var t = Label(level, name, text, x, y, w, 44, size, colour, align: align);
+            t.GetComponent<Text>()!.RaycastTarget = false;
+            t.SetActive(!lobbyStage);
+        }
+        // The texts lie over the board's face, which takes the tap.
+        board.Transform.SetSiblingIndex(level.Transform.Find("StageInfo")?.GetSiblingIndex() + 1 ?? 0);
     }
 
     private static void TabFor(ButtonController h, string name)
@@ -430,8 +479,9 @@ public static class LobbyLayout
             }
             var skill = Rect(card, "Skill", 185, 36, 40, 40);
             SceneKit.AddImage(skill, Color.White).RaycastTarget = false;
-            var power = Button(card, "PowerUpButton", "", 170, -40, 96, 48, ButtonStyle.Primary, fontSize: 22);
+            var power = Button(card, "PowerUpButton", "", 158, -40, 96, 48, ButtonStyle.Primary, fontSize: 22);
             power.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.FontSize = 20;
+            // Opaque: a card with no hero shows as an empty place, not as the bare template under a veil.
             var cover = Rounded(card, "CoverImage", 0, 0, 424, 210, Palette.CardCover, 16);
             cover.GetComponent<Image>()!.Enabled = false;
             cover.GetComponent<Image>()!.RaycastTarget = false;
@@ -441,9 +491,10 @@ public static class LobbyLayout
     /// <summary>The stage boards inside the ranking window: one card per opened stage, named by its id.</summary>
     private static void BuildRankingBoards(GameObject menuUi)
     {
-        var ranking = Rect(menuUi, "MenuRanking", 230, -80, 1380, 700, active: false);
+        // Over the ranking window below its title and buttons, so none of the window's own lines show through.
+        var ranking = Rect(menuUi, "MenuRanking", 230, -85, 1380, 770, active: false);
         AddImage(ranking, Palette.Panel, UISprites.RoundedRect(20));
-        var mask = Rect(ranking, "RankingMask", 0, 0, 1380, 700);
+        var mask = Rect(ranking, "RankingMask", 0, 0, 1380, 770);
         AddImage(mask, Palette.Clear);
         mask.AddComponent<Mask>().ShowMaskGraphic = false;
         Obj("HourGlass", ranking);
@@ -452,7 +503,7 @@ public static class LobbyLayout
         var prt = panel.AddComponent<RectTransform>();
         prt.AnchorMin = prt.AnchorMax = new Vector2(0.5f, 1f);
         prt.Pivot = new Vector2(0.5f, 1f);
-        prt.SizeDelta = new Vector2(1360, Math.Max(700, ids.Length * 170 + 10));
+        prt.SizeDelta = new Vector2(1360, Math.Max(770, ids.Length * 170 + 10));
         var scroll = mask.AddComponent<ScrollRect>();
         scroll.Content = prt;
         scroll.Viewport = (RectTransform)mask.Transform;
@@ -463,17 +514,18 @@ public static class LobbyLayout
             var brt = (RectTransform)b.Transform;
             brt.AnchorMin = brt.AnchorMax = new Vector2(0.5f, 1f);
             brt.AnchoredPosition = new Vector2(0, -85 - 170 * i);
-            Label(b, "StageTitle", "", -480, 50, 360, 44, 30, align: TextAnchor.MiddleLeft).GetComponent<Text>()!.Bold = true;
+            Label(b, "StageTitle", "", -390, 50, 300, 44, 30, align: TextAnchor.MiddleLeft).GetComponent<Text>()!.Bold = true;
             Label(b, "TopTitle", "", -100, 60, 300, 34, 22, SceneKit.Muted, align: TextAnchor.MiddleLeft);
             Label(b, "UserTitle", "", 240, 60, 260, 34, 22, SceneKit.Muted, align: TextAnchor.MiddleLeft);
             Label(Rect(b, "NoRecord", -100, -20, 300, 40), "Text", "", 0, 0, 300, 40, 24, SceneKit.Faint, align: TextAnchor.MiddleLeft);
             var wb = Rect(Rect(b, "Mask", 0, 0, 1340, 160), "WithButton", 0, 0, 1340, 160);
-            AddImage(Rect(wb, "Image", -600, -10, 100, 100), Palette.White);
+            // The stage's art until a record names the stage.
+            AddImage(Rect(wb, "Image", -595, 0, 120, 120), Palette.White).Sprite = Utils.GetStageButtonBG(ids[i], StageArt());
             Label(wb, "Text1", "", 560, 50, 200, 30, 20, SceneKit.Muted);
             Label(wb, "Text2", "", 470, -40, 200, 30, 20, SceneKit.Muted);
             Label(wb, "Point", "0", 560, 5, 120, 50, 36, SceneKit.Gold).GetComponent<Text>()!.Bold = true;
             Label(wb, "Class", "F", 600, -40, 80, 50, 36).GetComponent<Text>()!.Bold = true;
-            var play = Button(wb, "Button", "PLAY", -470, -40, 160, 56, ButtonStyle.Primary, fontSize: 26);
+            var play = Button(wb, "Button", "PLAY", -430, -40, 160, 56, ButtonStyle.Primary, fontSize: 26);
             var lockCover = Rounded(wb, "Lock", 0, 0, 1340, 160, Palette.LockCover, 18, active: false);
             Label(lockCover, "Text", "LOCKED", 0, 0, 300, 60, 36, SceneKit.Muted);
             for (var t = 0; t < 3; t++)
@@ -491,6 +543,14 @@ public static class LobbyLayout
             }
             Label(b, "More", "...", 380, -70, 60, 26, 22, active: false);
         }
+    }
+
+    /// <summary>The eight stage-button pictures, one per stage of the first eight, numbered.</summary>
+    internal static Sprite[] StageArt()
+    {
+        var colours = new[] { Palette.OkGreen, Palette.TankerBlue, Palette.Orange, Palette.DealerRed, Palette.Experience, Palette.HealerGreen, Palette.Critical, Palette.RankS };
+        return Enumerable.Range(1, 8).Select(n => IconCatalogue.GetOrDraw("StageArt" + n.ToString(Inv),
+            new IconDesign("STAGE " + n.ToString(Inv), IconKind.Misc, 0, IconGlyph.Flag, colours[n - 1], n))).ToArray();
     }
 
     // ---- Pop-ups --------------------------------------------------------------------------------------
@@ -583,7 +643,8 @@ public static class LobbyLayout
         Burst(comboFx, Utils.GetColorCombo(3));
         var combo = Outlined(Label(comboFx, "Text_Combo", "", 0, 0, 300, 120, 69));
         combo.GetComponent<Text>()!.Bold = true;
-        Label(combo, "Text", "", 0, -70, 300, 40, 28);
+        // Gets the same number, size and colour as its parent: it lies on it, not under it as a second number.
+        Label(combo, "Text", "", 0, 0, 300, 120, 69);
         combo.SetActive(false);
         Button(multi, "ButtonClose", "", 0, -300, 360, 84, ButtonStyle.Secondary, fontSize: 32);
 
@@ -889,8 +950,24 @@ public static class LobbyLayout
         if (w is null) return;
         ButtonController.Se(s => s.SE_TAB_MENU);
         w.SetActive(true);
-        w.Transform.SetAsLastSibling();
+        UnderWindows(w);
         w.GetComponent<CharacterWeaponListManager>()?.ShowPage("CharacterMask");
+    }
+
+    /// <summary>
+    /// Puts a full-screen overlay of the canvas over the menu and just under the pop-up layer, so the alerts and
+    /// windows raised while it is open read on top of it.
+    /// </summary>
+    internal static void UnderWindows(GameObject overlay)
+    {
+        var wf = overlay.Transform.Parent?.Find("WindowsFull");
+        if (wf is null)
+        {
+            overlay.Transform.SetAsLastSibling();
+            return;
+        }
+        var at = wf.GetSiblingIndex();
+        overlay.Transform.SetSiblingIndex(overlay.Transform.GetSiblingIndex() < at ? at - 1 : at);
     }
 
     /// <summary>The hero and weapon guide over everything: three pages behind tabs (the page builders are bound here).</summary>
@@ -936,22 +1013,23 @@ public static class LobbyLayout
 
     /// <summary>
     /// "Parts/CharacterDummy" with its own camera that sees layer 12 only and draws into the hero window's picture.
-    /// The stage is scaled down so the copy, placed at its window position, stands close to its camera, clear of fog.
+    /// The copy stands at its window place in full size, far from the field, so this camera keeps the fog off.
     /// </summary>
     private static void BuildDummyStage()
     {
         var parts = GameObject.Find("Parts") ?? Obj("Parts");
         var stage = parts.Transform.Find("CharacterDummy")?.GameObject ?? Obj("CharacterDummy", parts);
         stage.Layer = DummyLayer;
-        stage.Transform.LocalPosition = new Vector3(0, -200, 0);
-        stage.Transform.LocalScale = new Vector3(0.005f, 0.005f, 0.005f);
         var camObj = Obj("DummyCamera", stage);
         camObj.Layer = DummyLayer;
-        // In the stage's units: in front of the copy at (983, 1477, -10.2), turned back toward it.
+        // In front of the copy at (983, 1477, -10.2), turned back toward it.
         camObj.Transform.LocalPosition = new Vector3(983, 1477 + 190, -10.2f - 1150);
         camObj.Transform.LocalEulerAngles = new Vector3(6, 0, 0);
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 30;
+        cam.NearClipPlane = 50;
+        cam.FarClipPlane = 4000;
+        cam.Fog = false;
         cam.CullingMask = 1 << DummyLayer;
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.BackgroundColor = Palette.LobbyCard;
@@ -962,7 +1040,7 @@ public static class LobbyLayout
         light.Transform.LocalPosition = new Vector3(983, 1477 + 500, -400);
         var l = light.AddComponent<Light>();
         l.Type = LightType.Point;
-        l.Range = 5f;
+        l.Range = 1000f;
         l.Intensity = 0.6f;
         stage.SetActive(false);
         var main = GameObject.Find("Camera/MainCamera")?.GetComponent<Camera>();

@@ -14,6 +14,8 @@ public sealed class LoadingSceneInStageManager : Component
     public GameObject? slider;
     public float minSec = 0.5f;
     public string currStageId = "";
+    /// <summary>The stage the move goes to; it becomes the current stage only when the button hands over.</summary>
+    public string? nextStageId;
     public bool downloaded;
 
     protected override void Awake()
@@ -75,7 +77,7 @@ public sealed class LoadingSceneInStageManager : Component
         var rank = ConstantManager.userRank ?? "";
         if (currStageId == "STG_04" && (rank == "C" || rank == "B" || rank == "A" || rank == "S"))
         {
-            ConstantManager.stageId = "STG_01";
+            nextStageId = "STG_01";
             var tag = rank is "B" or "A" or "S" ? rank : "";
             panel.Find("NextStageBtnLock")?.GameObject.SetActive(true);
             panel.Find("PrevStageBtn")?.GameObject.SetActive(true);
@@ -91,7 +93,7 @@ public sealed class LoadingSceneInStageManager : Component
         {
             if (currStageId == "STG_04")
             {
-                ConstantManager.stageId = "STG_01";
+                nextStageId = "STG_01";
             }
             button = panel.Find("NextStageBtn")?.GameObject;
             button?.SetActive(true);
@@ -102,6 +104,10 @@ public sealed class LoadingSceneInStageManager : Component
 
     private void Move()
     {
+        if (nextStageId != null)
+        {
+            ConstantManager.stageId = nextStageId;
+        }
         Utils.Log("Go stage to " + ConstantManager.stageId);
         var snd = AppSound.instance;
         snd?.StopSound(snd.SE_REWARD);

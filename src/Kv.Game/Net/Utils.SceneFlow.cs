@@ -96,9 +96,14 @@ public static partial class Utils
             }
             if (loader != null)
             {
+                // The result screen keeps the cleared stage until its button hands over to the next one.
                 loader.currStageId = cur;
+                loader.nextStageId = target;
             }
-            ConstantManager.stageId = target;
+            else
+            {
+                ConstantManager.stageId = target;
+            }
             ConstantManager.sceneParameter = ScenePrefix(target);
         }
         else

@@ -137,8 +137,12 @@ public partial class DailyRewardController : Component
     private void Book(int day)
     {
         ConstantManager.constPlay[8] = Utils.GetDate("yyyyMMdd") + ";" + day.ToString(Inv);
-        HttpController.SetUserData("user_daily_reward", ConstantManager.constPlay[8]);
-        HttpController.SetUserData("data_save_transaction");
+        // The booking and the save with its grant reach the disk, and the server, as one.
+        using (SaveOutbox.Current.Together())
+        {
+            HttpController.SetUserData("user_daily_reward", ConstantManager.constPlay[8]);
+            HttpController.SetUserData("data_save_transaction");
+        }
         GameObject.Find("Canvas")?.GetComponent<UIController>()?.SetMenuNoticePointDailyRewardOff();
     }
 
@@ -304,9 +308,13 @@ public partial class DailyRewardController : Component
             UiAccess.SetText(Find(row, "GetButton/Text"), ConstantManager.Langs.GetScript("STG102"));
         }
         ConstantManager.constPlay[11] = (ConstantManager.constPlay[11] ?? "") + ";" + rewardIdDt;
-        HttpController.SetUserData("user_push_reward", rewardIdDt);
         prmRewardIdDt = prmRewardIdDt.Length == 0 ? rewardIdDt : prmRewardIdDt + "," + rewardIdDt;
-        HttpController.SetUserData("data_save_transaction");
+        // The claim and the save with its reward reach the disk as one: a kill keeps both or neither.
+        using (SaveOutbox.Current.Together())
+        {
+            HttpController.SetUserData("user_push_reward", rewardIdDt);
+            HttpController.SetUserData("data_save_transaction");
+        }
         FlyIn(ConstantManager.items.GetItemInfo(id).apply_to);
         cor = StartRoutine(ReloadStorage());
     }

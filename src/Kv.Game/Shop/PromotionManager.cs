@@ -168,11 +168,22 @@ public partial class PromotionManager : Component
 
     private GameObject? Popup => Transform.Find("Popup")?.GameObject;
 
+    public const string ShowClip = "PromotionShowAnim";
+    public const string HideClip = "PromotionHideAnim";
+
+    private LegacyAnimation? Clips => GetComponent<LegacyAnimation>();
+
+    /// <summary>Plays a clip of the popup; without the clips the popup is switched on or off as they would leave it.</summary>
+    private void PlayClip(string name, bool shown)
+    {
+        if (Clips is { } a && a.GetClip(name) != null) a.Play(name);
+        else Popup?.SetActive(shown);
+    }
+
     public IEnumerator ShowPopup(string name, float sec)
     {
         StopPromotion();
         if (sec > 0) yield return new WaitSeconds(sec);
-        var popup = Popup;
         var rewards = Transform.Find("Popup/Reward");
         for (int i = 0; rewards != null && i < rewards.ChildCount; i++) rewards.GetChild(i).GameObject.SetActive(false);
         if (name.StartsWith("LessGold", StringComparison.Ordinal))
@@ -195,7 +206,7 @@ public partial class PromotionManager : Component
             b.OnClick.RemoveAllListeners();
             b.OnClick.AddListener(() => TabPromotionAD(name));
         }
-        popup?.SetActive(true);
+        PlayClip(ShowClip, true);
         Invoke("ClosePopupFromInvoke", name == "ItemPackageA" ? 6f : 10f);
         HttpController.SetUserData("user_promotion_status", Utils.GetPromotionStatus());
     }
@@ -208,7 +219,7 @@ public partial class PromotionManager : Component
 
     public void ClosePopupFromInvoke()
     {
-        Popup?.SetActive(false);
+        PlayClip(HideClip, false);
         Invoke("StartPromotion", 5f);
     }
 
@@ -217,6 +228,8 @@ public partial class PromotionManager : Component
         Utils.Log("Tabbed TabPromotionAD: TabPromotionCallBack, " + name);
         CancelInvoke("ClosePopupFromInvoke");
         Invoke("StartPromotion", 5f);
+        // A show still sliding in would switch the popup back on.
+        Clips?.Stop();
         Popup?.SetActive(false);
         ADManager?.WatchADForPromotion(3, "TabPromotionCallBack", name);
     }

@@ -235,6 +235,8 @@ public partial class RouletteManager : Component
                 else RewardWindow.ShowNothing("NT0022");
                 break;
         }
+        // The card the spin took and what it gave reach the server together, now: not only when the window closes.
+        HttpController.SetUserData("data_save_transaction");
         RewardWindow.Open();
         tween2?.Kill();
         tween2 = Tween.Delay(2f, () => ButtonController?.CloseGetADItemWindow(), this).SetRealTime();

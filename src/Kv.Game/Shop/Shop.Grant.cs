@@ -212,7 +212,7 @@ public partial class Shop
 
     private static void Redraw(string kind, string mode, string item)
     {
-        var inv = GameObject.Find("Canvas")?.GetComponent<UserInventory>();
+        var inv = Canvas()?.GetComponent<UserInventory>();
         if (inv == null) return;
         bool drop = mode == "Drop";
         switch (kind)
@@ -227,7 +227,10 @@ public partial class Shop
         }
     }
 
-    private static UIController? Ui() => GameObject.Find("Canvas")?.GetComponent<UIController>();
+    // The screen's canvas is a scene root: looked up among the roots, not among every object of the scene.
+    private static GameObject? Canvas() => GameObject.Find("/Canvas");
+
+    private static UIController? Ui() => Canvas()?.GetComponent<UIController>();
 
     private static void ShowAlert(string code) => Ui()?.ShowAlert(ConstantManager.Langs.GetScript(code));
 

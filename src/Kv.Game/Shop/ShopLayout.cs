@@ -122,8 +122,32 @@ public static class ShopLayout
         Label(g, "Text", "", 40, -35, 300, 40, 24, Palette.Muted);
         Button(popup, "ADButton", "AD", 0, -130, 280, 80);
         var close = Button(popup, "CloseButton", "X", 310, 140, 70, 70, ButtonStyle.Secondary);
+        PromotionClips(promotion);
         var manager = promotion.AddComponent<PromotionManager>();
         close.GetComponent<Button>()!.OnClick.AddListener(manager.ClosePopup);
+    }
+
+    /// <summary>Seconds the popup takes to slide in or out.</summary>
+    internal const float PromotionSlide = 0.35f;
+
+    /// <summary>
+    /// The popup slides up from below the screen's edge into its place and grows to full size; the hide clip slides
+    /// it back down and switches it off. The show clip switches it on first, so it also brings back a popup an
+    /// accept has switched off.
+    /// </summary>
+    private static void PromotionClips(GameObject promotion)
+    {
+        var anim = promotion.AddComponent<LegacyAnimation>();
+        var below = new Vector3(0, -480, 0);
+        var show = new AnimationClip(PromotionManager.ShowClip)
+            .AddActive(0, true, "Popup")
+            .AddPosition(0, below, "Popup").AddPosition(PromotionSlide, Vector3.Zero, "Popup")
+            .AddScale(0, new Vector3(0.85f, 0.85f, 1), "Popup").AddScale(PromotionSlide, Vector3.One, "Popup");
+        var hide = new AnimationClip(PromotionManager.HideClip)
+            .AddPosition(0, Vector3.Zero, "Popup").AddPosition(PromotionSlide, below, "Popup")
+            .AddActive(0, true, "Popup").AddActive(PromotionSlide, false, "Popup");
+        anim.AddClip(show);
+        anim.AddClip(hide);
     }
 
     internal static void BuildServices()

@@ -130,7 +130,10 @@ public partial class ShopManager : Component
             rt.Pivot = new Vector2(0.5f, 1f);
             rt.AnchoredPosition = new Vector2(0f, -height * index);
         }
-        row.GetComponent<Item>()?.SetItemById(panel == PassivePanel ? passiveItems[index].item_id : activeItems[index].item_id);
+        var itemId = panel == PassivePanel ? passiveItems[index].item_id : activeItems[index].item_id;
+        // Named by its item, so a row has a path of its own ("…/Content/IT011/BuyButton").
+        row.Name = itemId;
+        row.GetComponent<Item>()?.SetItemById(itemId);
         return row;
     }
 

@@ -63,8 +63,11 @@ public partial class UIController
             if (item.Length > 0 && ConstantManager.shop.AcquiredItem(item) == GrantResult.Granted)
             {
                 ConstantManager.constPlay[11] = (ConstantManager.constPlay[11] ?? "") + ";" + pending;
-                HttpController.SetUserData("user_push_reward", pending);
-                HttpController.SetUserData("data_save_transaction");
+                using (SaveOutbox.Current.Together())
+                {
+                    HttpController.SetUserData("user_push_reward", pending);
+                    HttpController.SetUserData("data_save_transaction");
+                }
             }
             message = ConstantManager.Langs.GetScript("RWDG110");
             (label, action) = ("LOB100", PushRequstStore);

@@ -78,7 +78,9 @@ public class EnemySpawnManager : Component
             float y = portal.ActiveSelf && portal.Transform.LocalPosition.Y < 0 ? portal.Transform.LocalPosition.Y : 1.6f;
             portal.Transform.LocalPosition = new Vector3(F(pos[0]), y, F(pos[1]));
             var guide = portal.Transform.Find("Guide") ?? portal.Transform.Find("DistanceGuide");
-            if (guide != null) guide.LocalPosition = new Vector3(F(pos[2]), 0, F(pos[3]));
+            // The data give the guide in the portals' own frame, like the portal: it stands between the portal and
+            // the squad, so a monster's first walk leads towards the heroes. It keeps the portal's height.
+            if (guide != null) guide.Position = Transform.TransformPoint(new Vector3(F(pos[2]), y, F(pos[3])));
             portal.SetActive(true);
             c.Setup(this, i, At(enemySpawnRank, i), I(At(enemyTypeCnt, i)), I(cap[0]), I(cap[1]), I(cap[2]), type, _dataList[type]);
             controllers.Add(c);

@@ -176,6 +176,9 @@ internal static class StageContent
                 Box(puzzle, "SoulBox2", "BoxSoul", new Vector3(6, 0, 4));
                 Box(puzzle, "RuneBox1", "BoxRune", new Vector3(-9, 0, 12), valueInt: 1);
                 Box(puzzle, "RuneBox2", "BoxRune", new Vector3(9, 0, 12), valueInt: 2);
+                // The stage takes four heroes: a third soul and rune box fill the squad, which reveals the start point.
+                Box(puzzle, "SoulBox3", "BoxSoul", new Vector3(0, 0, 2));
+                Box(puzzle, "RuneBox3", "BoxRune", new Vector3(0, 0, 6), valueInt: 3);
                 Gate(extra, "GateA", "A", new Vector3(11, 0, 22));
                 SoulPlaces(extra);
                 break;

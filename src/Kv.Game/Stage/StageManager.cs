@@ -270,6 +270,12 @@ public partial class StageManager : Component
 
     public void SetBegin()
     {
+        // An arrival reported late (a waiting point fired while the next part was already begun) never stops a fight.
+        if (isPlay)
+        {
+            Utils.Log("SetBegin ignored: a part is in play");
+            return;
+        }
         // After a cleared part the waiting point leads to the next part, whoever reports the arrival.
         if (ConstantManager.userStageInfo[2] == "1" && partNum + 1 < PartCount)
         {
@@ -285,6 +291,11 @@ public partial class StageManager : Component
 
     public void SetNext()
     {
+        if (isPlay)
+        {
+            Utils.Log("SetNext ignored: a part is in play");
+            return;
+        }
         isPlay = false;
         Utils.Delay(2f).OnComplete(() =>
         {
@@ -399,7 +410,9 @@ public class StagePointController : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (_fired || other.GameObject.Tag != "Player") return;
+        // Only the living lead hero arrives: a squad hero standing or fallen on the point as it is set again does not.
+        if (_fired || other.GameObject.Tag != "Player" || other.GameObject.Name != CharacterController.LeadName) return;
+        if (other.GameObject.GetComponent<CharacterController>() is { } hero && hero.IsDead()) return;
         _fired = true;
         GameObject.Find("Characters")?.GetComponent<CharacterManager>()?.OnStartPointCollider();
         GetComponent<ParticleSystem>()?.Stop(true, false);

@@ -54,7 +54,8 @@ internal static class StageScreen
 
     private static void Hud(GameObject sui, GameObject? hub)
     {
-        Fresh(sui, "StageInfo", () => Outlined(Text(sui, "StageInfo", 0, 490, 900, 60, 36)));
+        // Below the top bar: in the lobby the roulette counter stands at its centre.
+        Fresh(sui, "StageInfo", () => Outlined(Text(sui, "StageInfo", 0, 405, 900, 60, 36)));
 
         if (!Has(sui, "RepeatAnim/Anim"))
         {

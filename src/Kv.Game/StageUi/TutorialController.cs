@@ -55,6 +55,31 @@ public class TutorialController : Component
 
     private static ButtonController? Hub => ButtonController.instance;
 
+    /// <summary>
+    /// The story's hold follows the panel: time stands while the panel shows, whoever reset the time scale meanwhile,
+    /// and runs again as soon as it is hidden, whoever hid it.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (Panel == null || Panel.GameObject.IsDestroyed)
+        {
+            return;
+        }
+        var owner = Panel.GameObject;
+        bool shown = owner.ActiveInHierarchy;
+        if (shown != TimeControl.IsHeld(owner))
+        {
+            if (shown)
+            {
+                TimeControl.Hold(owner);
+            }
+            else
+            {
+                TimeControl.Release(owner);
+            }
+        }
+    }
+
     public void CallTutorial(string type) => CallTutorial(type, -1);
 
     public void CallTutorial(string type, int characterIdx)

@@ -180,7 +180,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        SetLights(eye);
+        SetLights(eye, RenderSettings.FogDensityFor(cam));
         SetPointLights(viewProj);
 
         var mask = cam.CullingMask;
@@ -306,7 +306,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    void SetLights(Vector3 eye)
+    void SetLights(Vector3 eye, float density)
     {
         var dir = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
         var color = new Vector3(0.9f, 0.88f, 0.8f);
@@ -321,7 +321,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         var ambient = new Vector3(amb.R, amb.G, amb.B);
         var fog = RenderSettings.FogColor;
         var fogColor = new Vector3(fog.R, fog.G, fog.B);
-        var density = RenderSettings.Fog ? RenderSettings.FogDensity : 0f;
         Raylib_cs.Raylib.SetShaderValue(_shader, _locLightDir, dir, ShaderUniformDataType.Vec3);
         Raylib_cs.Raylib.SetShaderValue(_shader, _locLightColor, color, ShaderUniformDataType.Vec3);
         Raylib_cs.Raylib.SetShaderValue(_shader, _locAmbient, ambient, ShaderUniformDataType.Vec3);

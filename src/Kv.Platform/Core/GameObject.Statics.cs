@@ -156,7 +156,9 @@ public sealed partial class GameObject
         if (template.State == LifeState.Destroyed) throw new ArgumentException($"cannot instantiate '{template.Name}' (destroyed)", nameof(template));
         var host = GameHost.Current;
         var reg = host.Objects;
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        // The map of the last copy is reused (cleared) unless a copy is made while another is being made.
+        var map = s_copyMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        s_copyMap = null;
         reg.BeginBatch();
         var previous = reg.BuildTarget;
         GameObject copy;
@@ -171,10 +173,14 @@ public sealed partial class GameObject
         finally
         {
             reg.BuildTarget = previous;
+            map.Clear();
+            s_copyMap = map;
             reg.EndBatch();
         }
         return copy;
     }
+
+    [ThreadStatic] private static Dictionary<object, object>? s_copyMap;
 
     /// <summary>As <see cref="Instantiate(GameObject, Transform?)"/>, placed at a world position and rotation.</summary>
     public static GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
@@ -220,6 +226,11 @@ public sealed partial class GameObject
 
     private static void CopyFields(Component src, Component dst, Dictionary<object, object> map)
     {
+        if (FieldCopier.Of(src.GetType()) is { } copy)
+        {
+            copy(src, dst, map);
+            return;
+        }
         foreach (var f in FieldCache.Of(src.GetType()))
         {
             var value = f.GetValue(src);

@@ -261,15 +261,33 @@ public abstract class GameHost : IDisposable
 
     internal void SignalIo() => _ioSignal.Set();
 
-    /// <summary>Whether a request or a background load is in flight (a headless frame waits for it).</summary>
-    protected bool IoPending => Http.InFlight > 0 || Scenes.LoadInFlight;
+    private int _trackedIo;
+
+    /// <summary>
+    /// Counts <paramref name="work"/> (a write to disk on another thread) as I/O in flight until it ends: a headless
+    /// frame waits for it as it does for a request. Safe from any thread.
+    /// </summary>
+    public void TrackIo(Task work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        if (work.IsCompleted) return;
+        Interlocked.Increment(ref _trackedIo);
+        work.ContinueWith(_ =>
+        {
+            Interlocked.Decrement(ref _trackedIo);
+            _ioSignal.Set();
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    /// <summary>Whether a request, a background load or tracked work is in flight (a headless frame waits for it).</summary>
+    protected bool IoPending => Http.InFlight > 0 || Scenes.LoadInFlight || Volatile.Read(ref _trackedIo) > 0;
 
     /// <summary>Blocks until nothing is in flight or <paramref name="capSeconds"/> of real time passed.</summary>
     protected void WaitForIo(float capSeconds)
     {
         if (!IoPending) return;
         var deadline = Environment.TickCount64 + (long)(capSeconds * 1000);
-        while (Http.InFlight > 0)
+        while (Http.InFlight > 0 || Volatile.Read(ref _trackedIo) > 0)
         {
             var left = deadline - Environment.TickCount64;
             if (left <= 0) break;

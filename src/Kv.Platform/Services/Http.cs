@@ -29,4 +29,11 @@ public static class Http
 
     public static HttpRequest PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields) =>
         GameHost.Current.Http.PostForm(url, fields);
+
+    /// <summary>
+    /// A request that is in flight at once but sent only when <paramref name="sendAfter"/> completes (a record of it
+    /// reaching the disk); if that fails, the request fails as the network would, with its error.
+    /// </summary>
+    public static HttpRequest PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, Task sendAfter) =>
+        GameHost.Current.Http.PostForm(url, fields, sendAfter);
 }

@@ -61,7 +61,7 @@ internal sealed class HttpService : IDisposable
         return CryptographicOperations.FixedTimeEquals(System.Text.Encoding.ASCII.GetBytes(hash), System.Text.Encoding.ASCII.GetBytes(pinned));
     }
 
-    public HttpRequest PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields)
+    public HttpRequest PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, Task? sendAfter = null)
     {
         ArgumentNullException.ThrowIfNull(fields);
         var request = new HttpRequest(url ?? "");
@@ -81,17 +81,29 @@ internal sealed class HttpService : IDisposable
         }
         var copy = new List<KeyValuePair<string, string>>(fields.Count);
         foreach (var f in fields) copy.Add(new(f.Key ?? "", f.Value ?? ""));
-        _ = SendAsync(request, uri, copy);
+        _ = SendAsync(request, uri, copy, sendAfter);
         return request;
     }
 
-    private async Task SendAsync(HttpRequest request, Uri uri, List<KeyValuePair<string, string>> fields)
+    private async Task SendAsync(HttpRequest request, Uri uri, List<KeyValuePair<string, string>> fields, Task? sendAfter)
     {
         int status = 0;
         string text = "", error = "";
         var transport = false;
         try
         {
+            if (sendAfter is not null)
+            {
+                try
+                {
+                    await sendAfter.WaitAsync(request.Cancel.Token).ConfigureAwait(false);
+                }
+                catch (Exception ex) when (ex is not OperationCanceledException)
+                {
+                    Deliver(request, 0, "", "not sent: " + ex.Message, true);
+                    return;
+                }
+            }
             if (_gate is { } gate)
             {
                 // the server's start is not the request's time: it is counted from when it can be sent

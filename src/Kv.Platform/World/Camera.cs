@@ -40,6 +40,10 @@ public sealed class Camera : Component
     /// <summary>Draw into this texture instead of the screen (a UI image may show it).</summary>
     public RenderTexture? TargetTexture { get; set; }
 
+    /// <summary>Whether the scene fog (<see cref="RenderSettings.Fog"/>) covers this camera's view; off keeps a
+    /// close-up stage set far from the field clear.</summary>
+    public bool Fog { get; set; } = true;
+
     /// <summary>The first enabled camera on an active object tagged "MainCamera" (creation order), else the first
     /// enabled camera; null when none.</summary>
     public static Camera? Main

@@ -69,4 +69,25 @@ public class TableTextTests
         Assert.Equal("", t[1][0]);
         Assert.Equal("b", t[2][0]);
     }
+
+    [Fact]
+    public void ARowGivenCellsOutOfOrderKeepsThemInIndexOrderAndTellsMissingFromEmpty()
+    {
+        var row = new TableRow(new[] { "a", "" });
+        row[5] = "f";
+        row.Add(3, "d");
+        row[-1] = "x";
+        Assert.Equal(5, row.Count);
+        Assert.Equal(new[] { -1, 0, 1, 3, 5 }, row.Keys);
+        Assert.Equal("x,a,,d,f", row.ToString());
+        Assert.True(row.ContainsKey(1));
+        Assert.False(row.ContainsKey(2));
+        Assert.False(row.ContainsKey(9));
+        Assert.Equal("", row[2]);
+        Assert.False(row.TryGetValue(4, out var missing));
+        Assert.Equal("", missing);
+        row[3] = "D";
+        Assert.Equal(5, row.Count);
+        Assert.Equal("a,b", new TableRow(new[] { "a", "b" }).ToString());
+    }
 }

@@ -18,7 +18,7 @@ public class AdminPanelTests
         ("SubmitStageMove", a => a.SubmitStageMove("next")), ("SubmitGold", a => a.SubmitGold()), ("LoadPlayReview", a => a.LoadPlayReview()),
         ("SendLanguageCodeSum", a => a.SendLanguageCodeSum()), ("MakeEnemiesDead", a => a.MakeEnemiesDead()),
         ("MakeStageCleared", a => a.MakeStageCleared()), ("PlusGold", a => a.PlusGold()), ("PlusDiamond", a => a.PlusDiamond()),
-        ("SetRemoveAd", a => a.SetRemoveAd()),
+        ("SetRemoveAd", a => a.SetRemoveAd()), ("OpenDeveloperScene", a => a.OpenDeveloperScene(ExtrasScenes.Lineup)),
     };
 
     private static AdminManager Panel() => At(ExtrasLayout.Admin).GetComponent<AdminManager>()!;
@@ -143,5 +143,23 @@ public class AdminPanelTests
         }
         Assert.True(ConstantManager.isAccInitFromAdmin);
         Assert.Equal("", ConstantManager.userId);
+    }
+
+    [Theory]
+    [InlineData("Lineup", ExtrasScenes.Lineup)]
+    [InlineData("LineupIntro", ExtrasScenes.LineupIntro)]
+    [InlineData("WorldMap", ExtrasScenes.WorldMap)]
+    [InlineData("Showcase", ExtrasScenes.Showcase)]
+    public void ATestAccountOpensEachDeveloperSceneFromItsPanelButton(string button, string scene)
+    {
+        using var scope = new GameTestScope(testAccount: true);
+        Open(scope);
+        ExtrasScenes.Register();
+        Panel().AdminOnOff();
+        Assert.True(At(ExtrasLayout.Admin).ActiveSelf);
+        At(ExtrasLayout.Admin + "/Buttons/" + button).GetComponent<Button>()!.OnClick.Invoke();
+        scope.Host.RunFrames(2);
+        Assert.Equal(scene, SceneManager.ActiveScene.Name);
+        Assert.Empty(scope.Errors);
     }
 }

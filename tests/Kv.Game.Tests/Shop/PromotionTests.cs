@@ -94,4 +94,53 @@ public class PromotionTests
         Assert.Equal(30, ConstantManager.inventory.inventoryActive.Where(r => r.id == "IT511").Sum(r => r.quantity));
         Assert.DoesNotContain(ConstantManager.inventory.inventoryActive, r => r.id == "IT512");
     }
+
+    [Fact]
+    public void TheShowClipSlidesThePopupIntoPlaceAlsoAfterAnAcceptAndTheHideClipTakesItAway()
+    {
+        using var scope = new GameTestScope();
+        var (promotion, _) = Lobby(scope);
+        var anim = promotion.GetComponent<LegacyAnimation>()!;
+        var popup = promotion.Transform.Find("Popup")!.GameObject;
+        Assert.NotNull(anim.GetClip(PromotionManager.ShowClip));
+        Assert.NotNull(anim.GetClip(PromotionManager.HideClip));
+
+        void Show()
+        {
+            promotion.StartRoutine(promotion.ShowPopup("ItemPackageA", 0f));
+            scope.Host.RunFrames(1);
+            Assert.True(anim.IsClipPlaying(PromotionManager.ShowClip));
+            Assert.True(popup.ActiveInHierarchy);
+            Assert.True(popup.Transform.LocalPosition.Y < -100f, "starts below its place");
+            scope.Host.RunSeconds(ShopLayout.PromotionSlide + 0.1f);
+            Assert.False(anim.IsPlaying);
+            Assert.True(popup.ActiveSelf);
+            Assert.Equal(System.Numerics.Vector3.Zero, popup.Transform.LocalPosition);
+            Assert.Equal(System.Numerics.Vector3.One, popup.Transform.LocalScale);
+        }
+
+        // Declined by its close button: the hide clip slides it out, then switches it off.
+        Show();
+        promotion.ClosePopup();
+        scope.Host.RunFrames(1);
+        Assert.True(anim.IsClipPlaying(PromotionManager.HideClip));
+        Assert.True(popup.ActiveSelf);
+        scope.Host.RunSeconds(ShopLayout.PromotionSlide + 0.1f);
+        Assert.False(popup.ActiveSelf);
+        Assert.True(popup.Transform.LocalPosition.Y < -100f);
+
+        // Accepted while it still slides in: it goes at once and stays off; the next show brings it back.
+        promotion.StartRoutine(promotion.ShowPopup("ItemPackageA", 0f));
+        scope.Host.RunFrames(1);
+        LocalAds.Current.Script(AdOutcome.Skip);
+        popup.Transform.Find("ADButton")!.GameObject.GetComponent<Button>()!.OnClick.Invoke();
+        scope.Host.RunSeconds(ShopLayout.PromotionSlide + 0.1f);
+        Assert.False(popup.ActiveSelf);
+        scope.Host.RunSeconds(3f);
+        Show();
+
+        // The timed close plays the same hide.
+        scope.Host.RunSeconds(7f);
+        Assert.False(popup.ActiveSelf);
+    }
 }

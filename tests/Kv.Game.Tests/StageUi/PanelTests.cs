@@ -55,6 +55,47 @@ public class PanelTests
         Assert.Equal(1f, Time.TimeScale);
     }
 
+    /// <summary>
+    /// A story's hold outlived its panel when something else hid it, and a time reset under a showing story let the
+    /// fight run behind it: time now stands exactly while the panel shows.
+    /// </summary>
+    [Theory]
+    [InlineData("hidden")]
+    [InlineData("reset")]
+    public void TimeStandsExactlyWhileTheStoryShows(string meanwhile)
+    {
+        using var s = new StageUiScope();
+        ConstantManager.Langs.Script = KeyedTable.Parse("TOT_BoxSoul,a soul box holds a hero's soul");
+        var t = TutorialController.instance!;
+        var panel = StageUiScope.At(Story);
+        t.CallTutorial("BoxSoul");
+        s.Host.RunSeconds(0.3f);
+        Assert.Equal(1f, Time.TimeScale);
+        s.Host.RunSeconds(0.4f);
+        Assert.Equal(0f, Time.TimeScale);
+        if (meanwhile == "hidden")
+        {
+            // The stage hides the panel on its own road (a window, a reload of the screen): play goes on.
+            panel.SetActive(false);
+            s.Host.RunFrames(2);
+            Assert.Equal(1f, Time.TimeScale);
+            Assert.Equal(0, TimeControl.HoldCount);
+        }
+        else
+        {
+            // A part clear puts the speed back and drops every hold: the story still shows, so time stays stopped.
+            TimeControl.Reset();
+            s.Host.RunFrames(2);
+            Assert.Equal(0f, Time.TimeScale);
+            t.CheckStoryForClose();
+            t.CheckStoryForClose();
+            s.Host.RunFrames(2);
+            Assert.False(panel.ActiveSelf);
+            Assert.Equal(1f, Time.TimeScale);
+            Assert.Equal(0, TimeControl.HoldCount);
+        }
+    }
+
     [Fact]
     public void TheSpawnPanelCountsKillsAndLightsMarkersInOrder()
     {

@@ -96,4 +96,24 @@ public class CameraTests
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-3f;
         public int GetHashCode(Vector3 v) => 0;
     }
+
+    [Theory]
+    [InlineData(true, true, 0.02f)]
+    [InlineData(true, false, 0f)]
+    [InlineData(false, true, 0f)]
+    [InlineData(false, false, 0f)]
+    public void A_camera_draws_the_scene_fog_only_with_its_own_fog_on(bool sceneFog, bool cameraFog, float expected)
+    {
+        using var host = new HeadlessHost();
+        RenderSettings.Fog = sceneFog;
+        RenderSettings.FogDensity = 0.02f;
+        var cam = new GameObject("Close").AddComponent<Camera>();
+        Assert.True(cam.Fog); // on unless a camera turns it off
+        cam.Fog = cameraFog;
+        Assert.Equal(expected, RenderSettings.FogDensityFor(cam));
+        // one camera's switch leaves the scene's and another camera's fog alone
+        var other = new GameObject("Field").AddComponent<Camera>();
+        Assert.Equal(sceneFog ? 0.02f : 0f, RenderSettings.FogDensityFor(other));
+        Assert.Equal(sceneFog, RenderSettings.Fog);
+    }
 }

@@ -26,4 +26,7 @@ public static class RenderSettings
     public static Color FogColor { get => S.FogColor; set => S.FogColor = value; }
     /// <summary>Fog factor = 1 − exp(−(density · distance)²).</summary>
     public static float FogDensity { get => S.FogDensity; set => S.FogDensity = Math.Max(0f, value); }
+
+    /// <summary>The fog density a camera draws with: 0 when the scene has no fog or the camera has its fog off.</summary>
+    public static float FogDensityFor(Camera camera) => Fog && camera.Fog ? FogDensity : 0f;
 }
