@@ -23,6 +23,8 @@ internal sealed class PhysicsWorld : EngineSystem
     public static void Register(NavAgent a) => Of(a).Navigation.Add(a);
     public static void Register(NavArea a) => Of(a).Navigation.AddArea(a);
 
+    // the colliders that take part or may: each is listed when enabled on an active object and dropped by the first
+    // step that finds it off, in creation order. Most colliders of a scene sit in templates and pools.
     readonly List<Collider> _colliders = [];
     readonly List<Rigidbody> _bodies = [];
     readonly List<Collider> _active = [];
@@ -51,7 +53,26 @@ internal sealed class PhysicsWorld : EngineSystem
         public Vector3 Point;
     }
 
-    void Add(Collider c) => _colliders.Add(c);
+    // a collider's world exists from its creation on (the systems keep their order); it is listed once enabled
+    void Add(Collider c)
+    {
+    }
+
+    internal static void Watch(Collider c)
+    {
+        if (c.Watched) return;
+        var list = Of(c)._colliders;
+        int lo = 0, hi = list.Count;
+        if (hi > 0 && list[hi - 1].CreationOrder < c.CreationOrder) lo = hi;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (list[mid].CreationOrder < c.CreationOrder) lo = mid + 1;
+            else hi = mid;
+        }
+        list.Insert(lo, c);
+        c.Watched = true;
+    }
 
     void Add(Rigidbody b) => _bodies.Add(b);
 
@@ -85,7 +106,6 @@ internal sealed class PhysicsWorld : EngineSystem
         var destroyed = Host.Objects.DestroyCount;
         if (_prunedAt == destroyed) return;
         _prunedAt = destroyed;
-        _colliders.RemoveAll(c => c.IsDestroyed || c.GameObject.IsDestroyed);
         _bodies.RemoveAll(b => b.IsDestroyed || b.GameObject.IsDestroyed);
     }
 
@@ -146,23 +166,47 @@ internal sealed class PhysicsWorld : EngineSystem
     void Gather()
     {
         _active.Clear();
-        foreach (var c in _colliders)
+        var kept = 0;
+        for (var i = 0; i < _colliders.Count; i++)
         {
+            var c = _colliders[i];
             c.InStep = false;
-            if (!c.Participates) continue;
+            if (!c.Participates)
+            {
+                c.Watched = false;
+                continue;
+            }
+            _colliders[kept++] = c;
             c.StepBody = c.GameObject.GetComponentInParent<Rigidbody>();
             if (c.StepBody is { } body && !body.Participates) c.StepBody = null;
             c.Shape = c.ComputeShape();
             c.InStep = true;
             c.ReceiverMask = MaskOf(c.GameObject);
             if (c.StepBody is { } sb && sb.GameObject != c.GameObject) c.ReceiverMask |= MaskOf(sb.GameObject);
+            if (_active.Count == _flags.Length) Array.Resize(ref _flags, _flags.Length * 2);
+            _flags[_active.Count] = new StepFlags
+            {
+                Body = c.StepBody, Id = c.PhysicsId, Layer = c.GameObject.Layer, Trigger = c.IsTrigger, Dynamic = IsDynamic(c),
+            };
             _active.Add(c);
         }
+        _colliders.RemoveRange(kept, _colliders.Count - kept);
         _grid.Clear();
         for (var i = 0; i < _active.Count; i++) _grid.Insert(i, _active[i].Shape.Min, _active[i].Shape.Max);
     }
 
     static bool IsDynamic(Collider c) => c.StepBody is { IsKinematic: false };
+
+    // what the pair tests read of each collider of the step, side by side (none of it changes before the pairs are
+    // tested: no game code runs between the gathering and the contacts)
+    struct StepFlags
+    {
+        public Rigidbody? Body;
+        public int Id, Layer;
+        public bool Trigger, Dynamic;
+    }
+
+    StepFlags[] _flags = new StepFlags[64];
 
     /// <summary>Pushes the solid colliders of moving bodies out of static and kinematic solids (two passes).</summary>
     void Resolve()
@@ -211,16 +255,23 @@ internal sealed class PhysicsWorld : EngineSystem
         _grid.CollectPairs(_candidates);
         foreach (var (ia, ib) in _candidates)
         {
+            ref readonly var fa = ref _flags[ia];
+            ref readonly var fb = ref _flags[ib];
+            if (fa.Body is null && fb.Body is null) continue;
+            if (fa.Body is not null && fa.Body == fb.Body) continue;
+            // a solid contact needs a simulated body on one side; kinematic and static solids pass through each other
+            if (!fa.Trigger && !fb.Trigger && !fa.Dynamic && !fb.Dynamic) continue;
+            if (!LayersCollide(fa.Layer, fb.Layer)) continue;
             var a = _active[ia];
             var b = _active[ib];
-            if (a.StepBody is null && b.StepBody is null) continue;
-            if (a.StepBody is not null && a.StepBody == b.StepBody) continue;
-            // a solid contact needs a simulated body on one side; kinematic and static solids pass through each other
-            if (!a.IsTrigger && !b.IsTrigger && !IsDynamic(a) && !IsDynamic(b)) continue;
-            if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) continue;
             if (!ShapeMath.Overlap(a.Shape, b.Shape)) continue;
-            if (a.PhysicsId > b.PhysicsId) (a, b) = (b, a);
-            var contact = new Contact { Key = ((long)a.PhysicsId << 32) | (uint)b.PhysicsId, A = a, B = b, Trigger = a.IsTrigger || b.IsTrigger };
+            int idA = fa.Id, idB = fb.Id;
+            if (idA > idB)
+            {
+                (a, b) = (b, a);
+                (idA, idB) = (idB, idA);
+            }
+            var contact = new Contact { Key = ((long)idA << 32) | (uint)idB, A = a, B = b, Trigger = fa.Trigger || fb.Trigger };
             if (!contact.Trigger)
             {
                 ShapeMath.Penetration(a.Shape, b.Shape, out var n, out _);
