@@ -71,7 +71,7 @@ public static class StageCensus
         Console.WriteLine($"// ui pass: {canvases} canvases, {visited} nodes visited");
         var renderers = WorldRegistry.Of<PrimitiveRenderer>();
         int rActive = renderers.Count(r => r.IsActiveAndEnabled);
-        Console.WriteLine($"// {when}: objects {host.Objects.Objects.Count}, components {host.Objects.ComponentCount}, ui nodes {ui} (active {uiActive}), renderers {renderers.Count} (active {rActive}), cameras {WorldRegistry.Of<Camera>().Count}, particles {WorldRegistry.Of<ParticleSystem>().Count}, routines {host.Counts.Routines}, invokes {host.Counts.DelayedCalls}, colliders {host.GetSystem<PhysicsWorld>()?.ToString()}");
+        Console.WriteLine($"// {when}: objects {host.Objects.ObjectCount}, components {host.Objects.ComponentCount}, ui nodes {ui} (active {uiActive}), renderers {renderers.Count} (active {rActive}), cameras {WorldRegistry.Of<Camera>().Count}, particles {WorldRegistry.Of<ParticleSystem>().Count}, routines {host.Counts.Routines}, invokes {host.Counts.DelayedCalls}, colliders {host.GetSystem<PhysicsWorld>()?.ToString()}");
     }
 
     static int Visited(Transform t)

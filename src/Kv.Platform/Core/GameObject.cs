@@ -156,8 +156,7 @@ public sealed partial class GameObject
         t.TakeOver(old);
         _transform = t;
         ComponentList[0] = t;
-        old._destroyed = true;
-        Host.Objects.DestroyCount++;
+        Host.Objects.Replaced(old);
         ComponentsChanged();
         Host.Objects.Register(t);
         Host.Objects.Activate(t);
