@@ -14,6 +14,7 @@ namespace Kv.Benchmarks;
 /// 1/30 s in 0.167 ms); the allocations per frame are reported.
 /// </summary>
 [MemoryDiagnoser]
+[MinColumn, MedianColumn, MaxColumn]
 public class SquadBattleBenchmark
 {
     private HeadlessHost _host = null!;
