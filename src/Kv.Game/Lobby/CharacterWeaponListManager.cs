@@ -73,6 +73,8 @@ public sealed class CharacterWeaponListManager : Component
             foreach (var (n, t) in new[] { ("Hp", langs.hpName), ("Df", langs.dfName), ("Pw", langs.pwName), ("Sc", langs.scName), ("Sw", langs.swName), ("Dt", langs.dtName), ("He", langs.heName) })
                 UserInventory.SetText(stats, n + "Title", t);
             UserInventory.SetText(stats, "HpValue", Coloured(id, "HP", Utils.GetIgnorePoint(r[3]), "</color>"));
+            // The defence the roster reads from the same row, so its caption does not stand over an empty line.
+            UserInventory.SetText(stats, "DfValue", Coloured(id, "DF", Utils.GetIgnorePoint(r[4]), "</color>"));
             UserInventory.SetText(stats, "AgValue", Utils.GetIgnorePoint(r[5]));
             UserInventory.SetText(stats, "PwValue", Coloured(id, "PW", Utils.GetIgnorePoint(r[10]), "0</color>"));
             UserInventory.SetText(stats, "ScValue", Coloured(id, "SC", r[13], "s</color>"));

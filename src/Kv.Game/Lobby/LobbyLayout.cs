@@ -274,32 +274,32 @@ public static partial class LobbyLayout
     public const string RankingStageLevelBoardButton = "Canvas/ScreenUI/RankingStageLevelBoard/Button";
 
     /// <summary>
-    /// The stage screen's two record boards, stacked at the left under the lab: the stage's best and the best of its
-    /// current level (a tap shows that player's heroes). They read as empty until the ranking draw fills them; the
-    /// lobby has no stage of its own and shows neither. The level board keeps the part progress bars it holds.
+    /// The stage screen's two record boards, side by side under the spawn-rank panel and above the right-hand
+    /// buttons: the stage's best and the best of its current level (a tap shows that player's heroes). They read as
+    /// empty until the ranking draw fills them; the lobby has no stage of its own and shows neither. The level board
+    /// keeps the part progress bars it holds.
     /// </summary>
     private static void BuildScreenBoards(GameObject sui, bool lobbyStage)
     {
+        const float y = 128f, w = 212f, h = 64f, stageX = 449f, levelX = 672f;
         var stage = sui.Transform.Find("RankingStageBoard")?.GameObject ?? Obj("RankingStageBoard", sui);
         stage.SetActive(!lobbyStage);
-        var sbg = Panel(stage, "BG", -790, 300, 300, 70, radius: 16);
-        sbg.GetComponent<Image>()!.RaycastTarget = false;
-        Label(stage, "Level", "No Rank", -865, 300, 140, 60, 26, SceneKit.Gold).GetComponent<Text>()!.Bold = true;
-        Label(stage, "UserId", "-", -720, 300, 150, 60, 24, align: TextAnchor.MiddleLeft);
+        Panel(stage, "BG", stageX, y, w, h, radius: 14).GetComponent<Image>()!.RaycastTarget = false;
+        Label(stage, "Level", "No Rank", stageX - 52, y, 100, h, 22, SceneKit.Gold).GetComponent<Text>()!.Bold = true;
+        Label(stage, "UserId", "-", stageX + 62, y, 84, h, 20, align: TextAnchor.MiddleLeft);
 
         var level = sui.Transform.Find("RankingStageLevelBoard")?.GameObject ?? Obj("RankingStageLevelBoard", sui);
         level.SetActive(true);
-        var board = Rect(level, "Button", -790, 205, 300, 100, active: !lobbyStage);
-        var bbg = AddImage(board, Color.White, UISprites.Panel(16));
-        AddButton(board).TargetGraphic = bbg;
-        foreach (var (name, text, x, y, w, size, colour, align) in new[]
+        var board = Rect(level, "Button", levelX, y, w, h, active: !lobbyStage);
+        AddButton(board).TargetGraphic = AddImage(board, Color.White, UISprites.Panel(14));
+        foreach (var (name, text, dx, dy, tw, size, colour, align) in new[]
         {
-            ("Level", "Lv.1", -865f, 228f, 140f, 26, SceneKit.Gold, TextAnchor.MiddleCenter),
-            ("Record", "--:--", -720f, 228f, 150f, 28, Color.White, TextAnchor.MiddleLeft),
-            ("UserId", "      ---", -790f, 180f, 280f, 24, SceneKit.Muted, TextAnchor.MiddleCenter),
+            ("Level", "Lv.1", -62f, 12f, 80f, 20, SceneKit.Gold, TextAnchor.MiddleCenter),
+            ("Record", "--:--", 34f, 12f, 120f, 22, Color.White, TextAnchor.MiddleLeft),
+            ("UserId", "      ---", 0f, -16f, 200f, 18, SceneKit.Muted, TextAnchor.MiddleCenter),
         })
         {
-            var t = Label(level, name, text, x, y, w, 44, size, colour, align: align);
+            var t = Label(level, name, text, levelX + dx, y + dy, tw, 30, size, colour, align: align);
             t.GetComponent<Text>()!.RaycastTarget = false;
             t.SetActive(!lobbyStage);
         }
@@ -347,6 +347,10 @@ public static partial class LobbyLayout
         if (st.GetComponent<Text>() is null) SceneKit.AddText(st, ConstantManager.Langs.GetScript(title), 36, Color.White);
         var scroll = UIFactory.ScrollView("Mask", shop.Transform, new Vector2(0, -30), new Vector2(440, 760), 760);
         scroll.Content!.GameObject.Name = "Content";
+        // No shop rows are sold in these two windows: the column says where such items come from.
+        if (prefix is "WeaponSlot" or "MainWeaponSlot")
+            Label(shop, "Note", (prefix == "WeaponSlot" ? "Sub-weapons" : "Weapons") + " are not sold here: they come as rewards.",
+                0, 200, 400, 140, 28, SceneKit.Muted);
 
         var invPanel = Path(w, "Inventory");
         Place(invPanel, 240, 0, 930, 860);
@@ -841,7 +845,8 @@ public static partial class LobbyLayout
         var shop = Panel(w, "Shop", 625, -330, 650, 360, active: false);
         Label(Path(shop, "Title"), "Text", "", 0, 0, 660, 50, 32);
         Place(shop.Transform.Find("Title")!.GameObject, -60, 150, 500, 50);
-        var gold = Rounded(shop, "Gold", 250, 150, 170, 46, Palette.GoldWell, 23);
+        // Inside the panel's right edge.
+        var gold = Rounded(shop, "Gold", 225, 150, 170, 46, Palette.GoldWell, 23);
         Label(gold, "Text", "", 0, 0, 160, 46, 26, SceneKit.Gold);
         var recommended = UIFactory.ScrollView("Recommended", shop.Transform, new Vector2(0, -30), new Vector2(630, 290), 290);
         recommended.Content!.GameObject.Name = "List";
@@ -916,7 +921,9 @@ public static partial class LobbyLayout
                 Label(stats, s[i] + "Title", "", x, y + 20, 190, 36, 22, SceneKit.Muted);
                 Label(stats, s[i] + "Value", "", x, y - 16, 190, 40, 28);
             }
-            Label(stats, "AgValue", "", 400, -120, 100, 40, 26);
+            // The slot count, with a caption of its own beside the last stat row.
+            Label(stats, "AgTitle", "Slots", 400, -20, 190, 36, 22, SceneKit.Muted);
+            Label(stats, "AgValue", "", 400, -56, 190, 40, 28);
             Obj("HeMark", stats);
             Obj("HeBG", stats);
         }

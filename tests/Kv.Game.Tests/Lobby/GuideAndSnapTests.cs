@@ -178,4 +178,17 @@ public class GuideAndSnapTests
             Assert.True(canvas.Find(layer)!.GetSiblingIndex() > canvas.Find("MenuUI")!.GetSiblingIndex(), layer);
         }
     }
+
+    [Fact]
+    public void TheHeroGuideShowsEachHerosDefenceUnderItsCaption()
+    {
+        using var lobby = new LobbyScene();
+        var guide = Under(LobbyLayout.Guide).GameObject.GetComponent<CharacterWeaponListManager>()!;
+        guide.ShowCharacterList();
+        var first = Under(LobbyLayout.Guide + "/CharacterMask/Panel").GetChild(0);
+        var row = Utils.GetDataByOrder("characters_weapon").First().Value;
+        var df = first.Find("Spec/DfValue")!.GameObject.GetComponent<Text>()!.Value;
+        Assert.Contains(">" + Utils.GetIgnorePoint(row[4]) + "</color>", df);
+        Assert.Equal(Utils.GetIgnorePoint(row[5]), first.Find("Spec/AgValue")!.GameObject.GetComponent<Text>()!.Value);
+    }
 }
