@@ -77,18 +77,9 @@ internal sealed class ObjectRegistry
 
     private static void Insert(RunList run, Component c)
     {
-        var list = run.Items;
-        int lo = 0, hi = list.Count;
-        if (hi > 0 && list[hi - 1]._registered < c._registered) lo = hi;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >> 1;
-            if (list[mid]._registered < c._registered) lo = mid + 1;
-            else hi = mid;
-        }
-        list.Insert(lo, c);
+        var at = OrderedLists.Insert(run.Items, c, static x => x._registered);
         c._listed |= run.Callback;
-        if (run.Index >= 0 && lo <= run.Index) run.Index++;
+        if (run.Index >= 0 && at <= run.Index) run.Index++;
     }
 
     // ---- creation callbacks ----

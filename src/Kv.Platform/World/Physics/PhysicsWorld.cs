@@ -61,16 +61,7 @@ internal sealed class PhysicsWorld : EngineSystem
     internal static void Watch(Collider c)
     {
         if (c.Watched) return;
-        var list = Of(c)._colliders;
-        int lo = 0, hi = list.Count;
-        if (hi > 0 && list[hi - 1].CreationOrder < c.CreationOrder) lo = hi;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >> 1;
-            if (list[mid].CreationOrder < c.CreationOrder) lo = mid + 1;
-            else hi = mid;
-        }
-        list.Insert(lo, c);
+        OrderedLists.Insert(Of(c)._colliders, c, static x => x.CreationOrder);
         c.Watched = true;
     }
 
