@@ -115,3 +115,24 @@ public static class SquadProbe
         b.Cleanup();
     }
 }
+
+public static class PeakProbe
+{
+    public static void Run(int frames)
+    {
+        var b = new StagePeakFrameBenchmarks();
+        b.Setup();
+        for (int r = 0; r < 3; r++)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            var cpu = ThreadCpu.Now();
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < frames; i++) b.PeakFrame();
+            sw.Stop();
+            var cpuUsed = ThreadCpu.Now() - cpu;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"peak {r}: {sw.Elapsed.TotalMilliseconds * 1000 / frames:0.0} us a frame, {(GC.GetAllocatedBytesForCurrentThread() - bytes) / frames} B a frame, thread cpu {cpuUsed * 1e6 / frames:0.0} us a frame"));
+        }
+        b.Cleanup();
+    }
+}
