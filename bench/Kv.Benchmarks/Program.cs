@@ -26,6 +26,13 @@ public static class Program
             StageProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3);
             return;
         }
+        if (args.Length > 0 && args[0] == "--save-probe")
+        {
+            // --save-probe [seconds] [direct]
+            ServerSaveBenchmarks.Probe(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10, args.Contains("direct"));
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -8,7 +8,7 @@ namespace Kv.Benchmarks;
 
 /// <summary>
 /// Saves per second: 32 clients, each posting its saves one after another over HTTPS on loopback to a running
-/// server; every save is committed before it is answered. Target 3,000 saves per second or more
+/// server; every save is committed before it is answered. Target 4,000 saves per second or more
 /// (saves per second = 1 / the mean time per operation).
 /// </summary>
 [InProcess]
@@ -84,6 +84,92 @@ public class ServerSaveBenchmarks
         {
             throw new InvalidOperationException($"{table}: {(int)response.StatusCode} {text}");
         }
+    }
+
+    /// <summary>
+    /// Runs the whole-progress saves for a number of seconds and prints saves per second, bytes allocated, CPU time
+    /// (all threads and the writer's) and collections per save: a plain loop to trace or sample outside the
+    /// benchmark harness. <paramref name="direct"/> leaves out HTTPS and calls the service from 32 tasks.
+    /// </summary>
+    public static void Probe(double seconds, bool direct)
+    {
+        if (direct)
+        {
+            DirectProbe(seconds);
+            return;
+        }
+
+        var b = new ServerSaveBenchmarks();
+        b.Setup();
+        b.TransactionSaves().GetAwaiter().GetResult();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        long bytes = GC.GetTotalAllocatedBytes(precise: true);
+        var cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+        double writer = WriterCpuSeconds();
+        int[] gcs = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+        int rounds = 0;
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            b.TransactionSaves().GetAwaiter().GetResult();
+            rounds++;
+        }
+
+        double saves = rounds * (double)(Clients * SavesPerClient);
+        Console.WriteLine($"{saves / clock.Elapsed.TotalSeconds:0} saves/s, {(GC.GetTotalAllocatedBytes(precise: true) - bytes) / saves / 1024:0.0} KB a save, "
+            + $"{(System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMicroseconds / saves:0} us CPU a save, {(WriterCpuSeconds() - writer) * 1e6 / saves:0} us of it on the writer thread, "
+            + $"collections per 1,000 saves: {(GC.CollectionCount(0) - gcs[0]) * 1000 / saves:0.0} / {(GC.CollectionCount(1) - gcs[1]) * 1000 / saves:0.0} / {(GC.CollectionCount(2) - gcs[2]) * 1000 / saves:0.0}, {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms paused since start");
+        b.Cleanup();
+    }
+
+    /// <summary>CPU seconds of the store's writer thread, found by its name (Linux only; 0 elsewhere).</summary>
+    private static double WriterCpuSeconds()
+    {
+        foreach (var task in Directory.Exists("/proc/self/task") ? Directory.GetDirectories("/proc/self/task") : [])
+        {
+            if (File.ReadAllText(Path.Combine(task, "comm")).Trim() == "kv-store-writer")
+            {
+                var stat = File.ReadAllText(Path.Combine(task, "stat"));
+                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                return (long.Parse(fields[11]) + long.Parse(fields[12])) / 100.0;
+            }
+        }
+
+        return 0;
+    }
+
+    private static void DirectProbe(double seconds)
+    {
+        string scratch = ServerBenchContent.Scratch("saves");
+        var options = ServerBenchContent.Options(scratch);
+        Directory.CreateDirectory(options.DataDir);
+        var store = new GameStore(Path.Combine(options.DataDir, "game.db"), synchronousFull: false);
+        var service = new GameService(store, ContentStore.Load(options.ContentDir!), options);
+        var ids = Enumerable.Range(0, Clients).Select(_ => ServerBenchContent.NewId()).ToArray();
+        for (int i = 0; i < Clients; i++)
+        {
+            service.Handle(new GameRequest("set", "user_regist", "", ServerBenchContent.Registration(ids[i], i), ""));
+        }
+
+        long counter = 0, done = 0;
+        double writer = WriterCpuSeconds();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        long bytes = GC.GetTotalAllocatedBytes(precise: true);
+        Task.WhenAll(ids.Select(id => Task.Run(async () =>
+        {
+            while (clock.Elapsed.TotalSeconds < seconds)
+            {
+                var a = await service.HandleAsync(new GameRequest("set", "data_save_transaction", id, Transaction(id, Interlocked.Increment(ref counter)), ""));
+                if (a.Text != "1")
+                {
+                    throw new InvalidOperationException(a.Text);
+                }
+
+                Interlocked.Increment(ref done);
+            }
+        }))).GetAwaiter().GetResult();
+        Console.WriteLine($"direct: {done / clock.Elapsed.TotalSeconds:0} saves/s, {(GC.GetTotalAllocatedBytes(precise: true) - bytes) / (double)done / 1024:0.0} KB a save, {(WriterCpuSeconds() - writer) * 1e6 / done:0} us writer CPU a save");
+        store.Dispose();
+        Directory.Delete(scratch, recursive: true);
     }
 
     [GlobalCleanup]

@@ -11,6 +11,7 @@ namespace Kv.Benchmarks;
 /// outbox until the server has committed them.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 40, invocationCount: 1)]
+[MinColumn, MedianColumn, MaxColumn]
 public class ShopBenchmarks
 {
     private RunningServer? server;

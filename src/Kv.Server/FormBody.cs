@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 
 namespace Kv.Server;
@@ -13,7 +14,21 @@ internal static class FormBody
     public static Dictionary<string, string> Parse(ReadOnlySpan<byte> body)
     {
         var fields = new Dictionary<string, string>(StringComparer.Ordinal);
-        var buffer = new byte[body.Length];
+        var buffer = ArrayPool<byte>.Shared.Rent(body.Length);
+        try
+        {
+            Split(body, buffer, fields);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+
+        return fields;
+    }
+
+    private static void Split(ReadOnlySpan<byte> body, byte[] buffer, Dictionary<string, string> fields)
+    {
         while (body.Length > 0)
         {
             int amp = body.IndexOf((byte)'&');
@@ -33,8 +48,6 @@ internal static class FormBody
                 throw new BadInputException("repeated field");
             }
         }
-
-        return fields;
     }
 
     private static string Decode(ReadOnlySpan<byte> text, byte[] buffer)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -30,14 +31,19 @@ internal static class GameEndpoints
         app.Use(async (context, next) =>
         {
             long started = Stopwatch.GetTimestamp();
-            // logged as the answer starts, so the line exists before the client has its answer
-            context.Response.OnStarting(() =>
+            if (log.IsEnabled(LogLevel.Information))
             {
-                log.LogInformation("{Method} {Path} {What} account {Account} -> {Status} in {Elapsed:0.00} ms",
-                    LogText.Escape(context.Request.Method), LogText.Escape(context.Request.Path.Value), context.Items[WhatKey] ?? "-", context.Items[AccountKey] ?? "-",
-                    context.Response.StatusCode, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-                return Task.CompletedTask;
-            });
+                // logged as the answer starts, so the line exists before the client has its answer
+                context.Response.OnStarting(() =>
+                {
+                    log.LogInformation("{Method} {Path} {What} account {Account} -> {Status} in {Elapsed:0.00} ms",
+                        LogText.Escape(context.Request.Method), LogText.Escape(context.Request.Path.Value), context.Items[WhatKey] ?? "-",
+                        context.Items[AccountKey] is string account ? AccountHash.Of(account) : "-",
+                        context.Response.StatusCode, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                    return Task.CompletedTask;
+                });
+            }
+
             try
             {
                 await next(context);
@@ -63,27 +69,27 @@ internal static class GameEndpoints
             }
 
             context.Items[WhatKey] = Printable(request.Type) + "/" + Printable(request.Table);
-            context.Items[AccountKey] = AccountHash.Of(request.Id);
+            context.Items[AccountKey] = request.Id;
             if (request.Type == "set" && RowAddingSets.Contains(request.Table))
             {
                 limits.Take(Address(context), request.Id);
             }
 
-            return service.Handle(request);
+            return service.HandleAsync(request);
         }));
 
         app.MapPost(PushPath, context => Answer(context, options, log, fields =>
         {
             string id = AccountField(fields, "userId");
             context.Items[WhatKey] = "push";
-            context.Items[AccountKey] = AccountHash.Of(id);
+            context.Items[AccountKey] = id;
             if (id.Length == 0)
             {
                 throw new BadInputException("missing account");
             }
 
             limits.Take(Address(context), id);
-            return service.DelayedPush(id, Required(fields, "title"), Required(fields, "text"), Required(fields, "reward"));
+            return new ValueTask<GameAnswer>(service.DelayedPush(id, Required(fields, "title"), Required(fields, "text"), Required(fields, "reward")));
         }));
 
         app.MapPost(LogPath, context => Answer(context, options, log, fields =>
@@ -93,17 +99,19 @@ internal static class GameEndpoints
             string data = Required(fields, "data");
             GameService.CheckLogPost(type, data);
             limits.Take(Address(context), "");
-            return service.LogPost(type, data);
+            return new ValueTask<GameAnswer>(service.LogPost(type, data));
         }));
     }
 
-    private static async Task Answer(HttpContext context, ServerOptions options, ILogger log, Func<Dictionary<string, string>, GameAnswer> handle)
+    private static async Task Answer(HttpContext context, ServerOptions options, ILogger log, Func<Dictionary<string, string>, ValueTask<GameAnswer>> handle)
     {
         GameAnswer answer;
+        byte[]? body = null;
         try
         {
-            var body = await ReadBody(context, options.MaxRequestBytes);
-            answer = handle(FormBody.Parse(body));
+            int length;
+            (body, length) = await ReadBody(context, options.MaxRequestBytes);
+            answer = await handle(FormBody.Parse(body.AsSpan(0, length)));
         }
         catch (BadInputException ex)
         {
@@ -124,13 +132,21 @@ internal static class GameEndpoints
                 return;
             }
         }
+        finally
+        {
+            if (body is not null)
+            {
+                ArrayPool<byte>.Shared.Return(body);
+            }
+        }
 
         context.Response.StatusCode = answer.Status;
         context.Response.ContentType = "text/plain; charset=utf-8";
         await context.Response.WriteAsync(answer.Text);
     }
 
-    private static async Task<byte[]> ReadBody(HttpContext context, int limit)
+    /// <summary>The whole body in a pooled buffer the caller returns, and its length.</summary>
+    private static async Task<(byte[] Buffer, int Length)> ReadBody(HttpContext context, int limit)
     {
         var type = context.Request.ContentType ?? "";
         if (!type.StartsWith("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase))
@@ -138,28 +154,45 @@ internal static class GameEndpoints
             throw new BadInputException("form post expected");
         }
 
-        if (context.Request.ContentLength > limit)
+        long? declared = context.Request.ContentLength;
+        if (declared > limit)
         {
             throw new BadInputException("request too large");
         }
 
-        using var buffer = new MemoryStream();
-        var chunk = new byte[16 * 1024];
-        int read;
-        while ((read = await ReadChunk(context, chunk)) > 0)
+        // one read more than the declared length sees the end of the body without growing the buffer
+        var buffer = ArrayPool<byte>.Shared.Rent((int)Math.Min(limit + 1L, (declared ?? 16 * 1024) + 1));
+        int length = 0;
+        try
         {
-            if (buffer.Length + read > limit)
+            int read;
+            while ((read = await ReadChunk(context, buffer.AsMemory(length))) > 0)
             {
-                throw new BadInputException("request too large");
-            }
+                length += read;
+                if (length > limit)
+                {
+                    throw new BadInputException("request too large");
+                }
 
-            buffer.Write(chunk, 0, read);
+                if (length == buffer.Length)
+                {
+                    var larger = ArrayPool<byte>.Shared.Rent((int)Math.Min(limit + 1L, buffer.Length * 2L));
+                    buffer.AsSpan(0, length).CopyTo(larger);
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = larger;
+                }
+            }
+        }
+        catch
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+            throw;
         }
 
-        return buffer.ToArray();
+        return (buffer, length);
     }
 
-    private static async Task<int> ReadChunk(HttpContext context, byte[] chunk)
+    private static async ValueTask<int> ReadChunk(HttpContext context, Memory<byte> chunk)
     {
         try
         {
@@ -192,5 +225,7 @@ internal static class GameEndpoints
 
     // names from the client go into the log only when they look like names
     private static string Printable(string name) =>
-        name.Length <= 40 && name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_') ? name : "?";
+        name.Length <= 40 && !name.AsSpan().ContainsAnyExcept(NameChars) ? name : "?";
+
+    private static readonly SearchValues<char> NameChars = SearchValues.Create("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789_");
 }

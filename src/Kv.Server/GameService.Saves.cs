@@ -10,7 +10,7 @@ internal sealed partial class GameService
     /// The whole progress in ten parts: gold, roulette cards, rank data, inventory, hero rows, stage records,
     /// guide step, "last,cur" stage, diamonds, rank letter. Every part is checked before anything is written.
     /// </summary>
-    private GameAnswer SaveTransaction(string id, string prm)
+    private Task<GameAnswer> SaveTransaction(string id, string prm)
     {
         var parts = prm.Split(PartSeparator);
         if (parts.Length != 10)
@@ -48,7 +48,7 @@ internal sealed partial class GameService
         string diamonds = Check.Int32(parts[8], "diamonds").ToString(Inv);
         string letter = Check.OneOf(parts[9], "rank letter", "C", "B", "A", "S");
 
-        store.Write(c =>
+        return Accepted(store.WriteAsync(c =>
         {
             var row = RequireUser(c, id);
             row[UserRow.Gold] = gold;
@@ -68,25 +68,20 @@ internal sealed partial class GameService
             StoreHeroes(c, id, heroes);
             StoreStages(c, id, stages);
             return 0;
-        });
-        return GameAnswer.Accepted;
+        }));
     }
 
-    private GameAnswer SaveStages(string id, string prm) => SavePart(id, ParseStages(id, prm), StoreStages);
+    private Task<GameAnswer> SaveStages(string id, string prm) => SavePart(id, ParseStages(id, prm), StoreStages);
 
-    private GameAnswer SaveInventory(string id, string prm) => SavePart(id, ParseInventory(id, prm), ReplaceInventory);
+    private Task<GameAnswer> SaveInventory(string id, string prm) => SavePart(id, ParseInventory(id, prm), ReplaceInventory);
 
     /// <summary>Stores one checked part of the progress for an account that must exist.</summary>
-    private GameAnswer SavePart<T>(string id, T rows, Action<DbConnection, string, T> storeRows)
+    private Task<GameAnswer> SavePart<T>(string id, T rows, Action<DbConnection, string, T> storeRows) => Accepted(store.WriteAsync(c =>
     {
-        store.Write(c =>
-        {
-            RequireUser(c, id);
-            storeRows(c, id, rows);
-            return 0;
-        });
-        return GameAnswer.Accepted;
-    }
+        RequireUser(c, id);
+        storeRows(c, id, rows);
+        return 0;
+    }));
 
     /// <summary>The cells of each non-empty row of a sent table; a row of another width is refused with <paramref name="error"/>.</summary>
     private static IEnumerable<string[]> SentRows(string text, int width, string error)
@@ -156,6 +151,9 @@ internal sealed partial class GameService
         }
     }
 
+    // the local hero cells that hold numbers
+    private static readonly int[] HeroNumberCells = [5, 6, 7, 8, 9, 10, 11, 13, 16, 17];
+
     /// <summary>
     /// Transaction hero rows (0 id_hero, 1 slot, 2 id, 3 level, 5..19 local cells 4..18, 20 weapon) mapped back to
     /// the 22-cell local row; the deck count (local cell 20) is the server's and is kept.
@@ -193,7 +191,7 @@ internal sealed partial class GameService
                 local[i] = Check.CellText(t[i + 1], "hero cell", 512);
             }
 
-            foreach (int i in new[] { 5, 6, 7, 8, 9, 10, 11, 13, 16, 17 })
+            foreach (int i in HeroNumberCells)
             {
                 Check.Decimal(local[i], "hero value");
             }
@@ -228,7 +226,7 @@ internal sealed partial class GameService
     private List<(string Stage, string Row)> ParseStages(string id, string text)
     {
         var stages = new List<(string, string)>();
-        var known = new HashSet<string>(content.StageIds, StringComparer.Ordinal);
+        var known = knownStages;
         foreach (var cells in SentRows(text, 6, "bad stage row"))
         {
             string stage = Check.Code(cells[2], "stage id");

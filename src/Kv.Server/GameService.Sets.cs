@@ -28,12 +28,29 @@ internal sealed partial class GameService
         ["app_score"] = (39, CellKind.IntPair),
     };
 
-    private GameAnswer HandleSet(GameRequest r)
+    /// <summary>The cell saves and the progress saves, checked at once and committed by the writer later; null for other tables.</summary>
+    private Task<GameAnswer>? FrequentSave(GameRequest r)
     {
         if (CellSaves.TryGetValue(r.Table, out var save))
         {
             string value = CheckCell(r.Prm, save.Kind, r.Table);
             return UpdateRow(r.Id, row => row[save.Cell] = value);
+        }
+
+        return r.Table switch
+        {
+            "data_save_transaction" => SaveTransaction(r.Id, r.Prm),
+            "user_stage" => SaveStages(r.Id, r.Prm),
+            "user_inventory" => SaveInventory(r.Id, r.Prm),
+            _ => null,
+        };
+    }
+
+    private GameAnswer HandleSet(GameRequest r)
+    {
+        if (FrequentSave(r) is { } save)
+        {
+            return save.GetAwaiter().GetResult();
         }
 
         return r.Table switch
@@ -48,9 +65,6 @@ internal sealed partial class GameService
             "data_stage_transaction" => StageTransaction(r.Id, r.Prm),
             "get_user_ranking" => GetUserRanking(r.Id, r.Prm),
             "user_ranking" => SaveRanking(r.Id, r.Prm),
-            "data_save_transaction" => SaveTransaction(r.Id, r.Prm),
-            "user_stage" => SaveStages(r.Id, r.Prm),
-            "user_inventory" => SaveInventory(r.Id, r.Prm),
             "event_save" => EventSave(r.Id, r.Prm),
             "add_decks" => AddDecks(r.Id),
             "user_character_remove" => RemoveCharacter(r.Id, r.Prm),

@@ -15,6 +15,7 @@ internal sealed partial class GameService
     private readonly ContentStore content;
     private readonly ServerOptions options;
     private readonly TimeProvider clock;
+    private readonly HashSet<string> knownStages;
 
     public GameService(IGameStore store, ContentStore content, ServerOptions options)
     {
@@ -22,11 +23,18 @@ internal sealed partial class GameService
         this.content = content;
         this.options = options;
         clock = options.TimeProvider;
+        knownStages = new HashSet<string>(content.StageIds, StringComparer.Ordinal);
         CheckTemplates();
         SetTestAccounts(options.TestAccountIds);
     }
 
     public ContentStore Content => content;
+
+    /// <summary>
+    /// As <see cref="Handle"/>; the saves a client sends most wait for their commit without holding a thread.
+    /// </summary>
+    public ValueTask<GameAnswer> HandleAsync(GameRequest request) =>
+        request.Type == "set" && FrequentSave(request) is { } save ? new(save) : new(Handle(request));
 
     public GameAnswer Handle(GameRequest request) => request.Type switch
     {
@@ -75,15 +83,18 @@ internal sealed partial class GameService
         GameStore.Execute(c, "UPDATE users SET row = $row WHERE id = $id", ("$row", row.ToString()), ("$id", id));
 
     /// <summary>Changes cells of the account's row in one transaction.</summary>
-    private GameAnswer UpdateRow(string id, Action<UserRow> change)
+    private Task<GameAnswer> UpdateRow(string id, Action<UserRow> change) => Accepted(store.WriteAsync(c =>
     {
-        store.Write(c =>
-        {
-            var row = RequireUser(c, id);
-            change(row);
-            StoreRow(c, id, row);
-            return 0;
-        });
+        var row = RequireUser(c, id);
+        change(row);
+        StoreRow(c, id, row);
+        return 0;
+    }));
+
+    /// <summary>"1" once the change is committed; its failure otherwise.</summary>
+    private static async Task<GameAnswer> Accepted(Task<int> write)
+    {
+        await write.ConfigureAwait(false);
         return GameAnswer.Accepted;
     }
 

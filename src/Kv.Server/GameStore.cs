@@ -5,26 +5,38 @@ using Microsoft.Data.Sqlite;
 namespace Kv.Server;
 
 /// <summary>
-/// The SQLite file of the server. One writer connection serialises every change; the changes waiting for it are
-/// committed together, each in its own savepoint, before any of their answers goes out. Reads take pooled
-/// connections and, in WAL mode, never wait for the writer.
+/// The SQLite file of the server. One writer thread owns the writer connection and serialises every change; the
+/// changes waiting for it are committed together, each in its own savepoint, before any of their answers goes out.
+/// Callers wait for their answer without holding a thread. Reads take pooled connections and, in WAL mode, never
+/// wait for the writer.
 /// </summary>
 internal sealed class GameStore : IGameStore
 {
     // bounds how long the first change of a batch waits for its commit
     private const int MaxBatch = 256;
 
+    // commits between two checkpoints of the log into the database file
+    private const int CommitsPerCheckpoint = 64;
+
     private readonly string connectionString;
     private readonly SqliteConnection writer;
 
     private readonly ConcurrentQueue<WriteJob> queue = new();
     private readonly Dictionary<string, SqliteCommand> prepared = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, WriterStatement?> statements = new(StringComparer.Ordinal);
+    private readonly List<WriteJob> batch = new(MaxBatch);
+    private readonly ManualResetEventSlim wake = new(false);
+    private readonly Thread writerThread;
+    private readonly SqliteConnection checkpointer;
+    private readonly Thread checkpointThread;
+    private readonly AutoResetEvent checkpointDue = new(false);
+    private int commitsSinceCheckpoint;
 
-    // 1 while a thread holds the writer
-    private int busy;
+    // 1 while the writer thread sleeps for want of changes
+    private int idle;
     private volatile bool disposed;
 
-    // the writer's prepared statements, reachable from the static helpers while this thread holds the writer
+    // the writer's prepared statements, reachable from the static helpers on the writer thread
     [ThreadStatic]
     private static GameStore? writing;
 
@@ -46,76 +58,89 @@ internal sealed class GameStore : IGameStore
         Execute(writer, "PRAGMA journal_mode=WAL;");
         Execute(writer, synchronousFull ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
         Execute(writer, "PRAGMA busy_timeout=30000;");
+        // the log is copied into the database file by a thread of its own, so no commit waits for that copy and its flushes
+        Execute(writer, "PRAGMA wal_autocheckpoint=0;");
         StoreSchema.Migrate(writer, StoreSchema.Sqlite);
+        checkpointer = new SqliteConnection(connectionString);
+        checkpointer.Open();
+        Execute(checkpointer, synchronousFull ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
+        writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "kv-store-writer" };
+        checkpointThread = new Thread(CheckpointLoop) { IsBackground = true, Name = "kv-store-checkpoint" };
+        writerThread.Start();
+        checkpointThread.Start();
     }
 
     /// <summary>
     /// Runs a change on the writer; it is committed when this returns, and rolled back alone on any exception.
-    /// Changes queued while the writer is busy are committed together (group commit): each runs in a savepoint
-    /// of its own, so one failing change takes none of its neighbours down, and none is answered before the commit.
     /// </summary>
     public T Write<T>(Func<DbConnection, T> change)
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
         if (ReferenceEquals(writing, this))
         {
             // a change made from inside a change joins it
             return change(writer);
         }
 
-        var job = new WriteJob(c => change(c));
+        return WriteAsync(change).GetAwaiter().GetResult();
+    }
+
+    /// <summary>
+    /// Queues a change for the writer; the task completes once the batch holding it has committed. Changes queued
+    /// while the writer is busy are committed together (group commit): each runs in a savepoint of its own, so one
+    /// failing change takes none of its neighbours down, and none is answered before the commit.
+    /// </summary>
+    public Task<T> WriteAsync<T>(Func<DbConnection, T> change)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (ReferenceEquals(writing, this))
+        {
+            return Task.FromResult(change(writer));
+        }
+
+        var job = new WriteJob<T>(change);
         queue.Enqueue(job);
-        if (Interlocked.CompareExchange(ref busy, 1, 0) != 0)
+        if (disposed)
         {
-            // woken once: either a batch has run this change, or the writer is handed over to this thread
-            job.Wait();
+            // the writer may have stopped before it could see this change
+            FailQueued();
+        }
+        else if (Volatile.Read(ref idle) == 1)
+        {
+            wake.Set();
         }
 
-        if (!job.Done)
-        {
-            Lead(job);
-        }
-
-        return (T)job.Outcome()!;
+        return job.Task;
     }
 
     /// <summary>Changes queued for the writer and not yet taken into a batch.</summary>
     internal int Pending => queue.Count;
 
-    /// <summary>On the thread that holds the writer: runs the queued changes in batches until its own is done, then hands the writer on.</summary>
-    private void Lead(WriteJob? own)
+    private void WriterLoop()
     {
-        try
+        writing = this;
+        while (!disposed)
         {
-            do
+            if (queue.IsEmpty)
             {
-                RunBatch();
-            }
-            while (own is { Done: false });
-        }
-        finally
-        {
-            while (true)
-            {
-                Interlocked.Exchange(ref busy, 0);
-                if (queue.IsEmpty || Interlocked.CompareExchange(ref busy, 1, 0) != 0)
+                // a change queued after the flag is set either is seen by the second look or sets the event
+                Interlocked.Exchange(ref idle, 1);
+                wake.Reset();
+                if (queue.IsEmpty && !disposed)
                 {
-                    break;
+                    wake.Wait();
                 }
 
-                // changes came in during the batch and their threads are waiting: the oldest one leads the next batch
-                if (queue.TryPeek(out var next))
-                {
-                    next.Wake();
-                    break;
-                }
+                Interlocked.Exchange(ref idle, 0);
+                continue;
             }
+
+            RunBatch();
         }
     }
 
     private void RunBatch()
     {
-        var batch = new List<WriteJob>(Math.Min(queue.Count, MaxBatch));
+        batch.Clear();
         while (batch.Count < MaxBatch && queue.TryDequeue(out var queued))
         {
             batch.Add(queued);
@@ -128,13 +153,7 @@ internal sealed class GameStore : IGameStore
 
         try
         {
-            if (disposed)
-            {
-                throw new ObjectDisposedException(nameof(GameStore));
-            }
-
             using var tx = writer.BeginTransaction();
-            writing = this;
             writingTx = tx;
             foreach (var job in batch)
             {
@@ -154,6 +173,11 @@ internal sealed class GameStore : IGameStore
             }
 
             tx.Commit();
+            if (++commitsSinceCheckpoint >= CommitsPerCheckpoint)
+            {
+                commitsSinceCheckpoint = 0;
+                checkpointDue.Set();
+            }
         }
         catch (Exception ex)
         {
@@ -165,12 +189,51 @@ internal sealed class GameStore : IGameStore
         }
         finally
         {
-            writing = null;
             writingTx = null;
         }
 
         foreach (var job in batch)
         {
+            job.Finish();
+        }
+
+        batch.Clear();
+    }
+
+    private void CheckpointLoop()
+    {
+        while (true)
+        {
+            checkpointDue.WaitOne();
+            if (disposed)
+            {
+                return;
+            }
+
+            try
+            {
+                // copies what no reader still needs and never blocks the writer; the rest goes at the next one
+                Execute(checkpointer, "PRAGMA wal_checkpoint(PASSIVE);");
+            }
+            catch (SqliteException)
+            {
+                // a checkpoint that cannot run now runs at the next one; the log keeps every commit meanwhile
+            }
+        }
+    }
+
+    /// <summary>Refuses every change still queued once the writer has stopped.</summary>
+    private void FailQueued()
+    {
+        if (writerThread.IsAlive)
+        {
+            return;
+        }
+
+        var refusal = new ObjectDisposedException(nameof(GameStore));
+        while (queue.TryDequeue(out var job))
+        {
+            job.FailBatch(refusal);
             job.Finish();
         }
     }
@@ -222,18 +285,70 @@ internal sealed class GameStore : IGameStore
         }
 
         command.Transaction = writingTx;
-        command.Parameters.Clear();
-        foreach (var (name, value) in args)
+        var parameters = command.Parameters;
+        if (SameNames(parameters, args))
         {
-            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+            // the statement's parameters are kept from its last run: only their values change
+            for (int i = 0; i < args.Length; i++)
+            {
+                parameters[i].Value = args[i].Value ?? DBNull.Value;
+            }
+        }
+        else
+        {
+            parameters.Clear();
+            foreach (var (name, value) in args)
+            {
+                parameters.AddWithValue(name, value ?? DBNull.Value);
+            }
         }
 
         owned = false;
         return command;
     }
 
+    /// <summary>On the writer within a batch, the statement bound by position for these arguments; else null.</summary>
+    private static WriterStatement? Direct(DbConnection connection, string sql, (string Name, object? Value)[] args)
+    {
+        if (writing is not { } store || !ReferenceEquals(store.writer, connection) || writingTx is null || store.writer.Handle is not { } db)
+        {
+            return null;
+        }
+
+        if (!store.statements.TryGetValue(sql, out var statement))
+        {
+            statement = WriterStatement.Prepare(db, sql, args);
+            store.statements[sql] = statement;
+        }
+
+        return statement is not null && statement.Fits(args) ? statement : null;
+    }
+
+    private static bool SameNames(SqliteParameterCollection parameters, (string Name, object? Value)[] args)
+    {
+        if (parameters.Count != args.Length)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (!string.Equals(parameters[i].ParameterName, args[i].Name, StringComparison.Ordinal))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     public static int Execute(DbConnection connection, string sql, params (string Name, object? Value)[] args)
     {
+        if (Direct(connection, sql, args) is { } direct)
+        {
+            return direct.Execute(args);
+        }
+
         var command = Reusable(connection, sql, args, out bool owned);
         try
         {
@@ -250,6 +365,11 @@ internal sealed class GameStore : IGameStore
 
     public static string? Scalar(DbConnection connection, string sql, params (string Name, object? Value)[] args)
     {
+        if (Direct(connection, sql, args) is { } direct)
+        {
+            return direct.Scalar(args);
+        }
+
         var command = Reusable(connection, sql, args, out bool owned);
         try
         {
@@ -268,6 +388,12 @@ internal sealed class GameStore : IGameStore
     public static List<string> Column(DbConnection connection, string sql, params (string Name, object? Value)[] args)
     {
         var values = new List<string>();
+        if (Direct(connection, sql, args) is { } direct)
+        {
+            direct.Column(args, values);
+            return values;
+        }
+
         Rows(connection, sql, args, reader => values.Add(reader.GetString(0)));
         return values;
     }
@@ -276,6 +402,12 @@ internal sealed class GameStore : IGameStore
     public static Dictionary<string, string> Pairs(DbConnection connection, string sql, params (string Name, object? Value)[] args)
     {
         var pairs = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (Direct(connection, sql, args) is { } direct)
+        {
+            direct.Pairs(args, pairs);
+            return pairs;
+        }
+
         Rows(connection, sql, args, reader => pairs[Convert.ToString(reader.GetValue(0), System.Globalization.CultureInfo.InvariantCulture)!] = reader.GetString(1));
         return pairs;
     }
@@ -308,27 +440,27 @@ internal sealed class GameStore : IGameStore
         }
 
         disposed = true;
-        var wait = new SpinWait();
-        while (Interlocked.CompareExchange(ref busy, 1, 0) != 0)
+        wake.Set();
+        // the batch in progress commits; what is still queued after it is refused
+        writerThread.Join();
+        FailQueued();
+        checkpointDue.Set();
+        checkpointThread.Join();
+        checkpointer.Dispose();
+        checkpointDue.Dispose();
+        // only this file's pooled readers; other servers in the process keep theirs
+        SqliteConnection.ClearPool(writer);
+        foreach (var command in prepared.Values)
         {
-            wait.SpinOnce();
+            command.Dispose();
         }
 
-        try
+        foreach (var statement in statements.Values)
         {
-            // only this file's pooled readers; other servers in the process keep theirs
-            SqliteConnection.ClearPool(writer);
-            foreach (var command in prepared.Values)
-            {
-                command.Dispose();
-            }
+            statement?.Dispose();
+        }
 
-            writer.Dispose();
-        }
-        finally
-        {
-            // a change that slipped in after the check is refused by the next batch, not left waiting
-            Lead(null);
-        }
+        // the event is left to the finaliser: a change racing the shutdown may still set it
+        writer.Dispose();
     }
 }

@@ -86,6 +86,19 @@ internal sealed partial class PostgresStore : IGameStore
         }
     }
 
+    // each change has a connection and a transaction of its own; nothing here waits on another instance's changes
+    public Task<T> WriteAsync<T>(Func<DbConnection, T> change)
+    {
+        try
+        {
+            return Task.FromResult(Write(change));
+        }
+        catch (Exception ex)
+        {
+            return Task.FromException<T>(ex);
+        }
+    }
+
     public T Read<T>(Func<DbConnection, T> read)
     {
         using var connection = source.OpenConnection();

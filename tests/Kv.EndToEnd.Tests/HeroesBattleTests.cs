@@ -284,6 +284,13 @@ public class HeroesBattleTests
         Assert.True(GameObject.Find(HeroesLayout.LevelupButton + "/Enable")!.ActiveInHierarchy, "the guide dimmed the button");
         Assert.True(levelup.GetComponent<Button>()!.Interactable && levelup.GetComponent<Image>()!.RaycastTarget);
         Assert.True(run.Host.TryGetScreenPoint(levelup, out var at));
+        // Nothing is drawn over the lit face but its own label and count (a glow over it washed it out).
+        var face = GameObject.Find(HeroesLayout.LevelupButton + "/Enable")!;
+        var drawn = UISystem.Current.DrawList;
+        int faceAt = drawn.ToList().FindIndex(g => g.GameObject == face);
+        Assert.True(faceAt >= 0);
+        var over = drawn.Skip(faceAt + 1).Where(g => g.HitTest(at) && g.Color.A > 0.05f && !g.GameObject.Transform.IsChildOf(face.Transform)).Select(g => g.GameObject.Name).ToList();
+        Assert.True(over.Count == 0, "drawn over the level-up button: " + string.Join(",", over));
         var top = UISystem.Current.RaycastTop(at);
         Assert.True(top.IsValid && top.GameObject.Transform.IsChildOf(levelup.Transform), "something lies over the level-up button: " + top.GameObject?.Name);
         // The next two thresholds at once: one level now, the other from the carry-over 0.4 s later.

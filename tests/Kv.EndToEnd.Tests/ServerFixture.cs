@@ -13,14 +13,16 @@ internal sealed class ServerFixture : IDisposable
     private HttpClient? client;
 
     /// <summary>Starts synchronously: the game host belongs to the test's thread, so tests never await.</summary>
-    public static ServerFixture Start(string? dataDir = null) => StartAsync(dataDir).GetAwaiter().GetResult();
+    /// <param name="testAccounts">Accounts the operator marks as test accounts.</param>
+    public static ServerFixture Start(string? dataDir = null, params string[] testAccounts) => StartAsync(dataDir, testAccounts).GetAwaiter().GetResult();
 
-    private static async Task<ServerFixture> StartAsync(string? dataDir)
+    private static async Task<ServerFixture> StartAsync(string? dataDir, string[] testAccounts)
     {
         var f = new ServerFixture { DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "kv-e2e-srv-" + Guid.NewGuid().ToString("N")) };
         f.Server = await ServerHost.StartAsync(new ServerOptions
         {
             DataDir = f.DataDir,
+            TestAccountIds = testAccounts,
             ConfigureLogging = logging => logging.AddProvider(new RequestLog(f.requests)),
         });
         return f;

@@ -114,6 +114,29 @@ public class ShopRoadTests
         Assert.Equal(0, SaveOutbox.Current.Count);
     }
 
+    [Fact]
+    public void TheItemAdButtonTakesAPointerPressInTheLobby()
+    {
+        using var server = ServerFixture.Start();
+        using var run = NewPlayerInLobby(server, NewFolder(), "AdPress_1");
+        // The ads load and the button gets ready.
+        run.Host.RunSeconds(3f);
+        Assert.True(run.Host.TryGetScreenPoint(run.Find(ShopLayout.ClickableAD1), out _));
+        run.Host.Input.Click(ShopLayout.ClickableAD1);
+        run.Host.RunFrames(5);
+        Assert.NotNull(GameObject.Find("LocalAd"));
+
+        // The ad plays out; its reward shows in the one reward window of the scene, the one the rewards fill.
+        var windows = run.Find("Canvas").Transform.Find("WindowsFull")!;
+        Assert.Single(Enumerable.Range(0, windows.ChildCount), i => windows.GetChild(i).GameObject.Name == "GetADItem");
+        var w = windows.Find("GetADItem")!;
+        Assert.True(run.RunUntil(() => w.GameObject.ActiveInHierarchy, 20f));
+        Assert.True(w.Find("Line/Back")!.GameObject.ActiveInHierarchy);
+        Assert.True(w.Find("Item/PassiveItemCnt01/Item1/Image")!.GameObject.ActiveInHierarchy || w.Find("Gold/Item1/Image")!.GameObject.ActiveInHierarchy);
+        // The stage's helper grant keeps its part.
+        Assert.NotNull(w.Find("Character/CharacterImage"));
+    }
+
     /// <summary>What the server holds of the player: gold, cards, diamonds and units per item.</summary>
     private static string Holdings(ServerFixture server, string id)
     {

@@ -68,6 +68,42 @@ public sealed class GameStoreTests : IDisposable
         Assert.Equal(0, store.Pending);
     }
 
+    [Fact]
+    public void WriterStatementsReadAndCountAsAPooledConnectionDoes()
+    {
+        store.Write(c =>
+        {
+            GameStore.Execute(c, "CREATE TABLE cells(k INTEGER PRIMARY KEY, v)");
+            foreach (var (k, v) in new (long, object?)[] { (1, 12.5), (2, "text é"), (3, null), (4, 7L), (5, 1.0), (6, -0.1) })
+            {
+                GameStore.Execute(c, "INSERT INTO cells(k, v) VALUES($k, $v)", ("$k", k), ("$v", v));
+            }
+
+            return 0;
+        });
+
+        const string scalar = "SELECT v FROM cells WHERE k = $k";
+        const string column = "SELECT v FROM cells WHERE v IS NOT NULL ORDER BY k";
+        const string pairs = "SELECT v, k FROM cells WHERE v IS NOT NULL";
+        var onWriter = store.Write(c => (
+            Enumerable.Range(0, 8).Select(k => GameStore.Scalar(c, scalar, ("$k", k))).ToList(),
+            GameStore.Column(c, column), GameStore.Pairs(c, pairs),
+            Assert.Throws<InvalidOperationException>(() => GameStore.Column(c, "SELECT v FROM cells")).GetType(),
+            GameStore.Execute(c, "UPDATE cells SET v = v WHERE k > $k", ("$k", 4)),
+            GameStore.Execute(c, "SELECT k FROM cells")));
+        var pooled = store.Read(c => (
+            Enumerable.Range(0, 8).Select(k => GameStore.Scalar(c, scalar, ("$k", k))).ToList(),
+            GameStore.Column(c, column), GameStore.Pairs(c, pairs),
+            Assert.Throws<InvalidOperationException>(() => GameStore.Column(c, "SELECT v FROM cells")).GetType(),
+            GameStore.Execute(c, "SELECT k FROM cells")));
+
+        Assert.Equal(pooled.Item1, onWriter.Item1);
+        Assert.Equal(pooled.Item2, onWriter.Item2);
+        Assert.Equal(pooled.Item3, onWriter.Item3);
+        Assert.Equal(pooled.Item4, onWriter.Item4);
+        Assert.Equal((2, pooled.Item5), (onWriter.Item5, onWriter.Item6));
+    }
+
     private Task<int> Queue(Func<int> write, int pending)
     {
         var task = Task.Run(write);

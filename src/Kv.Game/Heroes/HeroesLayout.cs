@@ -176,7 +176,8 @@ public static class HeroesLayout
         img.FillAmount = 0f;
         var icon = Rounded(lis, "Image", -350, 0, 60, 60, Exp, 30);
         Label(icon, "Lv", "LV", 0, 0, 60, 60, 24, Palette.Panel).GetComponent<Text>()!.Bold = true;
-        Outlined(Label(lis, "Text", "", 380, 0, 110, 50, 36, Color.White));
+        // The pending count sits on the bar's right end: beyond it the restart button covered it.
+        Outlined(Label(lis, "Text", "", 250, 0, 110, 50, 36, Color.White));
         var fx = Child(lis, "Effect", active: false);
         var ps = fx.GetComponent<ParticleSystem>() ?? fx.AddComponent<ParticleSystem>();
         ps.StartColor = Exp;
@@ -209,6 +210,8 @@ public static class HeroesLayout
         Label(disable, "Up", "UP", 0, 10, 150, 100, 64, Palette.White.WithAlpha(0.4f));
         var effects = Child(level, "Effects", active: false);
         Rounded(effects, "Glow", 0, 0, 176, 176, Exp.WithAlpha(0.35f), 88).GetComponent<Image>()!.RaycastTarget = false;
+        // The glow rings the lit face from behind; drawn over it, it washed the face out like the dark one.
+        effects.Transform.SetAsFirstSibling();
         // The props' open button: above the level-up button, clear of the attack and auto-battle buttons it used to hide under.
         var interactive = sab.Transform.Find("Interactive")?.GameObject;
         if (interactive?.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = new Vector2(560, -230);

@@ -273,6 +273,9 @@ internal sealed class OutboxLog : IDisposable
     private readonly System.Text.StringBuilder pending = new();
     private readonly Thread thread;
     private long pendingSeq;
+    // The closed batches at the front of pending: a batch closed while the writer is busy keeps its own end line.
+    private int committedLength;
+    private long committedSeq;
     private bool clear;
     private bool commit;
     private bool closing;
@@ -353,7 +356,13 @@ internal sealed class OutboxLog : IDisposable
     {
         lock (gate)
         {
-            if (pending.Length == 0 && !clear) return;
+            if (pending.Length > committedLength)
+            {
+                pending.Append(BatchEnd).Append('\n');
+                committedLength = pending.Length;
+                committedSeq = pendingSeq;
+            }
+            else if (!clear) return;
             commit = true;
             Track();
             Monitor.Pulse(gate);
@@ -374,6 +383,7 @@ internal sealed class OutboxLog : IDisposable
         lock (gate)
         {
             pending.Clear();
+            committedLength = 0;
             clear = true;
         }
     }
@@ -402,12 +412,20 @@ internal sealed class OutboxLog : IDisposable
             TaskCompletionSource? written;
             lock (gate)
             {
-                while (!(commit && (pending.Length > 0 || clear)) && !closing) Monitor.Wait(gate);
-                if (pending.Length == 0 && !clear) break;
+                while (!(commit && (committedLength > 0 || clear)) && !closing) Monitor.Wait(gate);
+                if (closing && pending.Length > committedLength)
+                {
+                    // Closing: what was handed over is written whole.
+                    pending.Append(BatchEnd).Append('\n');
+                    committedLength = pending.Length;
+                    committedSeq = pendingSeq;
+                }
+                if (committedLength == 0 && !clear) break;
                 commit = false;
-                text = pending.Append(BatchEnd).Append('\n').ToString();
-                pending.Clear();
-                seq = pendingSeq;
+                text = pending.ToString(0, committedLength);
+                pending.Remove(0, committedLength);
+                committedLength = 0;
+                seq = committedSeq;
                 empty = clear;
                 clear = false;
                 written = batch;
@@ -444,9 +462,10 @@ internal sealed class OutboxLog : IDisposable
                     written?.TrySetResult();
                     // Kept for the next try, in front of what came since.
                     pending.Insert(0, text);
+                    committedLength += text.Length;
                     clear |= empty;
                     commit = true;
-                    if (seq > pendingSeq) pendingSeq = seq;
+                    if (seq > committedSeq) committedSeq = seq;
                     if (closing) break;
                     Monitor.Wait(gate, 1000);
                 }

@@ -168,6 +168,10 @@ public static class ShopLayout
     /// <summary>The shared reward window: a title and the parts "Line", "Gold", "Item" and "Character".</summary>
     private static void RewardWindow(GameObject windowsFull)
     {
+        // The stage screen may have made a plain window for its helper's grant: this one takes its place (two would
+        // leave the rewards filled into the one nobody finds), keeping the helper's "Character" part as it made it.
+        var plain = windowsFull.Transform.Find("GetADItem")?.GameObject;
+        plain?.Transform.SetParent(null, false);
         var w = Full(windowsFull, "GetADItem", active: false);
         w.AddComponent<RewardWindowOnTop>();
         Tint(w, Palette.Dim);
@@ -219,6 +223,23 @@ public static class ShopLayout
         var close = Button(w, "ButtonClose", "X", 0, -300, 240, 80);
         close.GetComponent<Button>()!.OnClick.AddListener(() =>
             GameObject.Find("Canvas/ButtonController")?.GetComponent<ButtonController>()?.CloseGetADItemWindow());
+        if (plain != null)
+        {
+            if (plain.Transform.Find("Character") is { } helper)
+            {
+                GameObject.DestroyImmediate(character);
+                helper.SetParent(w.Transform, false);
+                helper.SetSiblingIndex(close.Transform.GetSiblingIndex());
+            }
+            // Its close button ("Close", which the stage's flow presses) lies under this one, same place, same call.
+            if (plain.Transform.Find("Close") is { } stageClose)
+            {
+                stageClose.SetParent(w.Transform, false);
+                Area(stageClose.GameObject, 0, -300, 240, 80);
+                stageClose.SetSiblingIndex(close.Transform.GetSiblingIndex());
+            }
+            GameObject.DestroyImmediate(plain);
+        }
     }
 
     /// <summary>One reward tile: the picture "Image" and its count "Text".</summary>
@@ -236,9 +257,16 @@ public static class ShopLayout
     private static void AdButtons(GameObject canvas)
     {
         var sb = Path(canvas, "ScreenButtons");
+        // The screen layer takes every press outside its buttons (the joystick reads them): the timed buttons' layer
+        // goes right above it, or a press on them would steer instead.
+        if (canvas.Transform.Find("ScreenUI") is { } screen && sb.Transform.GetSiblingIndex() < screen.GetSiblingIndex())
+        {
+            sb.Transform.SetSiblingIndex(screen.GetSiblingIndex());
+        }
+        // Under the row of hero cards that a stage shows along the top left, above the joystick.
         for (int n = 1; n <= 2; n++)
         {
-            var b = Button(sb, "ClickableAD" + n, "", -860, 240 - (n - 1) * 170, 150, 150, ButtonStyle.Secondary, fontSize: 20);
+            var b = Button(sb, "ClickableAD" + n, "", -860, 90 - (n - 1) * 170, 150, 150, ButtonStyle.Secondary, fontSize: 20);
             b.Tag = "ClickableAD" + n;
             Area(b.Transform.Find("Text")!.GameObject, 0, -48, 140, 40);
             // The cool-down bar along the button's foot, filled as the wait runs out.
@@ -292,7 +320,8 @@ public static class ShopLayout
         var single = Rect(window, "SingleRoulette", 0, -20, 1300, 800);
         var r = window.AddComponent<RouletteManager>();
         var circle = Rect(single, "Circle", -220, -20, 640, 640);
-        Rounded(circle, "Disc", 0, 0, 640, 640, Palette.NightLight, 320);
+        // Corners are drawn up to 256 units round: a 512 disc grown to the wheel's size stays a circle.
+        Rounded(circle, "Disc", 0, 0, 512, 512, Palette.NightLight, 256).Transform.LocalScale = new Vector3(1.25f, 1.25f, 1f);
         for (int i = 0; i < 8; i++)
         {
             // Slot i faces the pointer when the wheel rests at 45 x i degrees.
@@ -394,6 +423,48 @@ public static class ShopLayout
         hl.RaycastTarget = false;
         row.SetActive(false);
         return row;
+    }
+
+    /// <summary>Height of an active row's card: its list places the rows <see cref="ShopManager.ActiveRowHeight"/> apart.</summary>
+    internal const float ActiveRowCard = 78f;
+
+    /// <summary>
+    /// The template's parts closed up for the active list, whose rows are closer than the passive ones: picture and
+    /// amount on the left, name and description in the middle, the class guide under them, the price on the right.
+    /// </summary>
+    internal static void FitActiveRow(GameObject row)
+    {
+        void At(string path, float x, float y, float w, float h)
+        {
+            var t = path.Length == 0 ? row.Transform : row.Transform.Find(path);
+            if (t is not RectTransform rt) return;
+            rt.AnchoredPosition = path.Length == 0 ? rt.AnchoredPosition : new Vector2(x, y);
+            rt.SizeDelta = new Vector2(w, h);
+        }
+        At("", 0, 0, 430, ActiveRowCard);
+        At("Back", 0, 0, 430, ActiveRowCard);
+        At("LineHighLight", 0, 0, 430, ActiveRowCard);
+        At("ItemImage", -172, 6, 96, 96);
+        At("ActiveItemType", -172, -24, 70, 24);
+        At("ActiveItemType/Text", 0, 0, 70, 24);
+        At("ItemName", 0, 22, 230, 30);
+        At("ItemDesc", 0, -2, 230, 24);
+        At("Guide", -70, -26, 110, 24);
+        At("BuyButton", 150, 0, 124, 50);
+        At("BuyButton/Info", 0, 0, 124, 50);
+        At("BuyButton/Info/Icon", -38, 0, 30, 30);
+        At("BuyButton/Info/RequiredGold", 16, 0, 80, 40);
+        if (row.Transform.Find("ItemDesc")?.GetComponent<Text>() is { } desc) desc.FontSize = 16;
+        if (row.Transform.Find("ItemName")?.GetComponent<Text>() is { } name) name.FontSize = 22;
+        if (row.Transform.Find("ActiveItemType/Text")?.GetComponent<Text>() is { } amount) amount.FontSize = 16;
+        if (row.Transform.Find("Guide") is { } guide) guide.LocalScale = new Vector3(0.7f, 0.7f, 1f);
+    }
+
+    /// <summary>A picture at its own size, shrunk to <paramref name="height"/> when it is taller.</summary>
+    internal static void FitPriceIcon(Image icon, float height = 30f)
+    {
+        if (icon.Transform is not RectTransform rt || rt.SizeDelta.Y <= height) return;
+        rt.SizeDelta = rt.SizeDelta * (height / rt.SizeDelta.Y);
     }
 
     private static void GuideMark(GameObject guide, string path, float x, Color color)

@@ -87,9 +87,14 @@ public partial class ShopManager : Component
                 var r = activeItems[j];
                 if (!string.IsNullOrEmpty(r.expire_dt)) continue;
                 var row = Row(ActivePanel, j, ActiveRowHeight);
+                ShopLayout.FitActiveRow(row);
                 var info = items.GetItemInfo(r.item_id);
                 var image = SetImage(row, "ItemImage", sprites?.GetItemSprite(r.item_id), true);
-                if (image != null) image.Transform.LocalScale = new Vector3(0.74f, 0.74f, 1f);
+                if (image != null)
+                {
+                    ShopLayout.FitPriceIcon(image, 96f);
+                    image.Transform.LocalScale = new Vector3(0.74f, 0.74f, 1f);
+                }
                 Child(row, "ActiveItemType")?.SetActive(true);
                 UiAccess.SetText(Child(row, "ActiveItemType/Text"), info.apply_add);
                 UiAccess.SetText(Child(row, "ItemName"), langs.GetScript(r.item_id + "_inven_title"));
@@ -103,6 +108,8 @@ public partial class ShopManager : Component
                     {
                         img.Sprite = gold ? sprites.smallGold : sprites.smallDiamond;
                         img.SetNativeSize();
+                        // The pictures are drawn large for sharpness: no larger than the price's line.
+                        ShopLayout.FitPriceIcon(img);
                     }
                     UiAccess.SetText(Child(row, "BuyButton/Info/RequiredGold"), Utils.getNumberOfK(r.gold));
                 }

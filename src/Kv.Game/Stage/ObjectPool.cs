@@ -52,6 +52,12 @@ public class ObjectPool : Component
 
     protected override void Start() => Prepare();
 
+    // The popups' shared link must not keep a finished scene alive.
+    protected override void OnDestroy()
+    {
+        if (DamagePopup.ObjectPool == this) DamagePopup.ObjectPool = null;
+    }
+
     /// <summary>Finds the stores and makes the popups and shots; runs once, at start or at the first take.</summary>
     public void Prepare()
     {

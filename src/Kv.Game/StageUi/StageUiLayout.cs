@@ -82,15 +82,16 @@ public static partial class StageUiLayout
         Rounded(lab, "Shadow", 0, -8, 212, 212, Palette.DropShadow, 106);
         ActionFace(lab, "ImageEnable", SceneKit.Gold, UIFactory.DarkText, 1f, active: false);
         ActionFace(lab, "ImageDisable", Slate, Color.White, 0.4f);
+        // The plates follow actors across the screen: they go first, so every panel of the HUD draws over them.
+        Obj("ExpPlates", sui);
+        var np = Obj("NamePlates", sui);
+        Obj("EnemyNames", np);
+        Obj("GhostNames", np);
         foreach (var n in new[] { "CharacterHuds", "StageInfo", "Disaster" })
         {
             Obj(n, sui);
         }
         BuildBattleHud(sui, lobby);
-        Obj("ExpPlates", sui);
-        var np = Obj("NamePlates", sui);
-        Obj("EnemyNames", np);
-        Obj("GhostNames", np);
         // Shown only by the first stage's tutorial: while it shows, the stage guide waits.
         var ps = Obj("PartStory", sui, active: false);
         Obj("Guide", ps, active: false);

@@ -9,30 +9,36 @@ namespace Kv.Platform.Raylib;
 /// </summary>
 internal static unsafe class MeshBuilder
 {
-    /// <summary>A sphere of diameter 1 centred on the origin.</summary>
+    /// <summary>A sphere of diameter 1 centred on the origin, each point once: one vertex at each pole and no
+    /// repeated seam (the texture coordinates are the ring and slice fractions; nothing drawn on a sphere reads
+    /// them), since a software rasteriser shades every distinct vertex.</summary>
     public static Mesh Sphere(int rings, int slices)
     {
         var verts = new List<Vector3>();
         var uvs = new List<Vector2>();
         var idx = new List<ushort>();
-        for (var r = 0; r <= rings; r++)
+        Vector3 At(int r, int s)
         {
-            var v = r / (float)rings;
-            var phi = v * MathF.PI;
-            for (var s = 0; s <= slices; s++)
-            {
-                var u = s / (float)slices;
-                var theta = u * MathF.PI * 2;
-                verts.Add(new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta)) * 0.5f);
-                uvs.Add(new Vector2(u, v));
-            }
+            var phi = r / (float)rings * MathF.PI;
+            var theta = s / (float)slices * MathF.PI * 2;
+            return new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta)) * 0.5f;
         }
+        verts.Add(At(0, 0)); uvs.Add(Vector2.Zero);
+        for (var r = 1; r < rings; r++)
+            for (var s = 0; s < slices; s++)
+            {
+                verts.Add(At(r, s));
+                uvs.Add(new Vector2(s / (float)slices, r / (float)rings));
+            }
+        verts.Add(At(rings, 0)); uvs.Add(Vector2.UnitY);
+        ushort V(int r, int s) => (ushort)(r == 0 ? 0 : r == rings ? verts.Count - 1 : 1 + (r - 1) * slices + s % slices);
         for (var r = 0; r < rings; r++)
             for (var s = 0; s < slices; s++)
             {
-                var a = (ushort)(r * (slices + 1) + s);
-                var b = (ushort)(a + slices + 1);
-                idx.AddRange([a, (ushort)(a + 1), b, (ushort)(a + 1), (ushort)(b + 1), b]);
+                ushort a = V(r, s), a1 = V(r, s + 1), b = V(r + 1, s), b1 = V(r + 1, s + 1);
+                // the first and last rings meet at a pole: one of their two triangles has no area
+                if (r > 0) idx.AddRange([a, a1, b]);
+                if (r < rings - 1) idx.AddRange([a1, b1, b]);
             }
         var normals = verts.Select(p => Vector3.Normalize(p)).ToList();
         return Upload(verts, normals, uvs, idx);

@@ -24,18 +24,31 @@ public sealed unsafe class WorldRenderer : IDisposable
     int _lod;
     float _pixelsPerUnitAtOne;
     bool _orthographic;
-    RShader _instShader, _instShaderNoPoints;
-    RMaterial _instMaterial, _instMaterialNoPoints;
-    int[] _instLocs = [], _instLocsNoPoints = [];
+    RShader _instShaderNoPoints, _instShaderSmall;
+    RMaterial _instMaterialNoPoints, _instMaterialSmall;
+    int[] _instLocsNoPoints = [], _instLocsSmall = [];
+    // the instanced programs with point lights, one for each count of lights (1 to 4): a fixed count unrolls the
+    // light loop, and each light's values are then read once for all pixels rather than once a pixel
+    readonly RShader[] _litShaders = new RShader[4];
+    readonly RMaterial[] _litMaterials = new RMaterial[4];
+    readonly int[][] _litLocs = new int[4][];
     int _pointCount;
-    // batches: 0 cube, 1 plane, 2..5 sphere by detail, 6..9 cylinder by detail, 10..13 capsule by detail;
-    // matrices as uploaded (transposed), and whether a batch holds a shape that is not opaque
-    readonly Matrix4x4[][] _batches = [.. Enumerable.Range(0, 14).Select(_ => new Matrix4x4[64])];
-    readonly int[] _batchCounts = new int[14];
-    readonly bool[] _batchBlends = new bool[14];
+    // batches: 0 cube, 1 plane, 2..5 sphere by detail, 6..9 cylinder by detail, 10..13 capsule by detail, and
+    // the same again (14..27) for small shapes; matrices as uploaded (transposed), and whether a batch holds a
+    // shape that is not opaque
+    const int Kinds = 14;
+    readonly Matrix4x4[][] _batches = [.. Enumerable.Range(0, 2 * Kinds).Select(_ => new Matrix4x4[64])];
+    readonly int[] _batchCounts = new int[2 * Kinds];
+    readonly bool[] _batchBlends = new bool[2 * Kinds];
     // per batched shape: whether some point light reaches its bounds; the shapes of an opaque batch that none
     // reaches are drawn without the per-pixel light loop (it would add nothing to them)
-    readonly bool[][] _batchReached = [.. Enumerable.Range(0, 14).Select(_ => new bool[64])];
+    readonly bool[][] _batchReached = [.. Enumerable.Range(0, 2 * Kinds).Select(_ => new bool[64])];
+    // per shape of a large batch: its world box, to bound on screen where a light can fall on it
+    readonly (Vector3 Min, Vector3 Max)[][] _batchBoxes = [.. Enumerable.Range(0, Kinds).Select(_ => new (Vector3, Vector3)[64])];
+
+    // a shape no wider than this (world units) takes its fog per vertex: across so little depth the fog does not
+    // change the picture, and a software rasteriser then carries four values to each pixel instead of seven
+    const float SmallRadius = 2f;
     Matrix4x4[] _split = new Matrix4x4[64];
     Texture2D _dot;
     int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogDensity, _locMode, _locEmission;
@@ -62,9 +75,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         _locEmission = Raylib_cs.Raylib.GetShaderLocation(_shader, "emission");
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
-        (_instShader, _instMaterial, _instLocs) = LoadInstanced(WorldShader.InstancedFragment);
-        (_instShaderNoPoints, _instMaterialNoPoints, _instLocsNoPoints) = LoadInstanced(WorldShader.InstancedFragmentNoPoints);
-        _pointLocs = [.. new[] { _shader, _instShader }.Select(sh => new[] { "pointCount", "pointPos", "pointColor", "pointRange" }.Select(u => Raylib_cs.Raylib.GetShaderLocation(sh, u)).ToArray())];
+        for (var k = 0; k < 4; k++) (_litShaders[k], _litMaterials[k], _litLocs[k]) = LoadInstanced(WorldShader.InstancedVertex, WorldShader.InstancedFragmentLit(k + 1));
+        (_instShaderNoPoints, _instMaterialNoPoints, _instLocsNoPoints) = LoadInstanced(WorldShader.InstancedVertex, WorldShader.InstancedFragmentNoPoints);
+        (_instShaderSmall, _instMaterialSmall, _instLocsSmall) = LoadInstanced(WorldShader.InstancedVertexFogged, WorldShader.InstancedFragmentFlat);
+        _pointLocs = [.. new[] { _shader }.Concat(_litShaders).Select(sh => new[] { "pointCount", "pointPos", "pointColor", "pointRange" }.Select(u => Raylib_cs.Raylib.GetShaderLocation(sh, u)).ToArray())];
         _cube = Raylib_cs.Raylib.GenMeshCube(1, 1, 1);
         // four levels of detail by size on screen: software rasterisers pay for every triangle
         _spheres[0] = MeshBuilder.Sphere(3, 4);
@@ -84,9 +98,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib_cs.Raylib.SetTextureFilter(_dot, TextureFilter.Bilinear);
     }
 
-    static (RShader, RMaterial, int[]) LoadInstanced(string fragment)
+    static (RShader, RMaterial, int[]) LoadInstanced(string vertex, string fragment)
     {
-        var sh = Raylib_cs.Raylib.LoadShaderFromMemory(WorldShader.InstancedVertex, fragment);
+        var sh = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
         sh.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib_cs.Raylib.GetShaderLocation(sh, "mvp");
         sh.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(sh, "instanceTransform");
         int[] locs = [.. new[] { "lightDir", "lightColor", "ambient", "viewPos", "fogColor", "fogDensity" }.Select(n => Raylib_cs.Raylib.GetShaderLocation(sh, n))];
@@ -181,6 +195,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         SetLights(eye, RenderSettings.FogDensityFor(cam));
+        _viewProj = viewProj;
+        _view = (px, py, pw, ph);
         SetPointLights(viewProj);
 
         var mask = cam.CullingMask;
@@ -294,12 +310,12 @@ public sealed unsafe class WorldRenderer : IDisposable
             n++;
         }
         _pointCount = n;
-        for (var k = 0; k < 2; k++)
+        for (var k = 0; k < 5; k++)
         {
-            var sh = k == 0 ? _shader : _instShader;
+            var sh = k == 0 ? _shader : _litShaders[k - 1];
             var locs = _pointLocs[k];
-            Raylib_cs.Raylib.SetShaderValue(sh, locs[0], n, ShaderUniformDataType.Int);
-            if (n == 0) continue;
+            if (k == 0) Raylib_cs.Raylib.SetShaderValue(sh, locs[0], n, ShaderUniformDataType.Int);
+            if (n == 0 || (k > 0 && k != n)) continue;
             Raylib_cs.Raylib.SetShaderValueV(sh, locs[1], _pointPos, ShaderUniformDataType.Vec3, 4);
             Raylib_cs.Raylib.SetShaderValueV(sh, locs[2], _pointColor, ShaderUniformDataType.Vec3, 4);
             Raylib_cs.Raylib.SetShaderValueV(sh, locs[3], _pointRange, ShaderUniformDataType.Float, 4);
@@ -327,9 +343,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib_cs.Raylib.SetShaderValue(_shader, _locViewPos, eye, ShaderUniformDataType.Vec3);
         Raylib_cs.Raylib.SetShaderValue(_shader, _locFogColor, fogColor, ShaderUniformDataType.Vec3);
         Raylib_cs.Raylib.SetShaderValue(_shader, _locFogDensity, density, ShaderUniformDataType.Float);
-        for (var k = 0; k < 2; k++)
+        for (var k = 0; k < 6; k++)
         {
-            var (sh, locs) = k == 0 ? (_instShader, _instLocs) : (_instShaderNoPoints, _instLocsNoPoints);
+            var (sh, locs) = k == 0 ? (_instShaderNoPoints, _instLocsNoPoints) : k == 1 ? (_instShaderSmall, _instLocsSmall) : (_litShaders[k - 2], _litLocs[k - 2]);
             Raylib_cs.Raylib.SetShaderValue(sh, locs[0], dir, ShaderUniformDataType.Vec3);
             Raylib_cs.Raylib.SetShaderValue(sh, locs[1], color, ShaderUniformDataType.Vec3);
             Raylib_cs.Raylib.SetShaderValue(sh, locs[2], ambient, ShaderUniformDataType.Vec3);
@@ -401,6 +417,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             PrimitiveShape.Cylinder => 6 + _lod,
             _ => 10 + _lod,
         };
+        if (radius <= SmallRadius) batch += Kinds;
         if (shape == PrimitiveShape.Cylinder) model = s_cylinderBase * model;
         model.M14 = color.R; model.M24 = color.G; model.M34 = color.B; model.M44 = packedAlpha;
         ref var list = ref _batches[batch];
@@ -409,11 +426,30 @@ public sealed unsafe class WorldRenderer : IDisposable
         {
             Array.Resize(ref list, n * 2);
             Array.Resize(ref _batchReached[batch], n * 2);
+            if (batch < Kinds) Array.Resize(ref _batchBoxes[batch], n * 2);
         }
         _batchReached[batch][n] = Reached(center, radius);
+        if (batch < Kinds) _batchBoxes[batch][n] = WorldBox(shape, model);
         // as the shader reads it: stored transposed once here
         list[n++] = Matrix4x4.Transpose(model);
         if (alpha < 255) _batchBlends[batch] = true;
+    }
+
+    /// <summary>The world box of a shape (its model already holds the cylinder's base).</summary>
+    static (Vector3 Min, Vector3 Max) WorldBox(PrimitiveShape shape, Matrix4x4 model)
+    {
+        var half = shape switch
+        {
+            PrimitiveShape.Plane => new Vector3(5, 0, 5),
+            PrimitiveShape.Cylinder or PrimitiveShape.Capsule => new Vector3(0.5f, 1, 0.5f),
+            _ => new Vector3(0.5f),
+        };
+        var c = model.Translation;
+        var e = new Vector3(
+            MathF.Abs(model.M11) * half.X + MathF.Abs(model.M21) * half.Y + MathF.Abs(model.M31) * half.Z,
+            MathF.Abs(model.M12) * half.X + MathF.Abs(model.M22) * half.Y + MathF.Abs(model.M32) * half.Z,
+            MathF.Abs(model.M13) * half.X + MathF.Abs(model.M23) * half.Y + MathF.Abs(model.M33) * half.Z);
+        return (c - e, c + e);
     }
 
     // unit cylinder: diameter 1, height 2, centred (the mesh starts at its base)
@@ -432,13 +468,15 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     void FlushBatches()
     {
-        var material = _pointCount > 0 ? _instMaterial : _instMaterialNoPoints;
         Rlgl.DrawRenderBatchActive(); // nothing batched may be drawn with blending off
         for (var b = 0; b < _batches.Length; b++)
         {
             var count = _batchCounts[b];
             if (count == 0) continue;
-            var mesh = b switch { 0 => _cube, 1 => _plane, < 6 => _spheres[b - 2], < 10 => _cylinders[b - 6], _ => _capsules[b - 10] };
+            var kind = b % Kinds;
+            var mesh = kind switch { 0 => _cube, 1 => _plane, < 6 => _spheres[kind - 2], < 10 => _cylinders[kind - 6], _ => _capsules[kind - 10] };
+            // what no point light reaches: small shapes fogged per vertex, large ones per pixel
+            var unlit = b >= Kinds ? _instMaterialSmall : _instMaterialNoPoints;
             // opaque shapes need no blending, and a software rasteriser then skips reading back every pixel
             var blend = _batchBlends[b];
             if (!blend) Rlgl.DisableColorBlend();
@@ -448,25 +486,161 @@ public sealed unsafe class WorldRenderer : IDisposable
                 if (_split.Length < count) _split = new Matrix4x4[Math.Max(count, _split.Length * 2)];
                 var reached = _batchReached[b];
                 int far = 0, near = count;
+                if (b < Kinds) ClearReach();
                 for (var i = 0; i < count; i++)
                 {
-                    if (reached[i]) _split[--near] = _batches[b][i];
-                    else _split[far++] = _batches[b][i];
+                    if (!reached[i]) { _split[far++] = _batches[b][i]; continue; }
+                    _split[--near] = _batches[b][i];
+                    if (b < Kinds) AddReach(_batchBoxes[b][i]);
                 }
-                if (far > 0) Raylib_cs.Raylib.DrawMeshInstanced(mesh, _instMaterialNoPoints, _split, far);
+                if (far > 0) Raylib_cs.Raylib.DrawMeshInstanced(mesh, unlit, _split, far);
                 if (near < count)
                 {
-                    fixed (Matrix4x4* rest = &_split[near]) Raylib_cs.Raylib.DrawMeshInstanced(mesh, _instMaterial, rest, count - near);
+                    fixed (Matrix4x4* rest = &_split[near])
+                    {
+                        if (b < Kinds) DrawLitByCells(mesh, rest, count - near);
+                        else Raylib_cs.Raylib.DrawMeshInstanced(mesh, _litMaterials[_pointCount - 1], rest, count - near);
+                    }
                 }
             }
             else
             {
-                Raylib_cs.Raylib.DrawMeshInstanced(mesh, material, _batches[b], count);
+                Raylib_cs.Raylib.DrawMeshInstanced(mesh, _pointCount > 0 ? _litMaterials[_pointCount - 1] : unlit, _batches[b], count);
             }
             if (!blend) Rlgl.EnableColorBlend();
             _batchCounts[b] = 0;
             _batchBlends[b] = false;
         }
+    }
+
+    Matrix4x4 _viewProj;
+    (int X, int Y, int W, int H) _view;
+    readonly (int X0, int Y0, int X1, int Y1)[] _lightRects = new (int, int, int, int)[4];
+    readonly List<int> _cellXs = [], _cellYs = [];
+    readonly Vector3[] _cellPos = new Vector3[4];
+    readonly Vector3[] _cellColor = new Vector3[4];
+    readonly float[] _cellRange = new float[4];
+
+    /// <summary>Large opaque shapes a point light reaches (a floor under lamps): the view is cut along the edges of
+    /// each light's reach on screen, and every piece is drawn with only the lights that reach into it (none: without
+    /// the light loop). A light adds exactly nothing beyond its range, so the picture is the one a single draw with
+    /// every light gives, at the cost of the pixels the lights reach.</summary>
+    void DrawLitByCells(Mesh mesh, Matrix4x4* models, int count)
+    {
+        var (vx, vy, vw, vh) = _view;
+        _cellXs.Clear();
+        _cellYs.Clear();
+        _cellXs.Add(vx); _cellXs.Add(vx + vw);
+        _cellYs.Add(vy); _cellYs.Add(vy + vh);
+        for (var k = 0; k < _pointCount; k++)
+        {
+            var r = _lightRects[k];
+            if (r.X1 <= r.X0 || r.Y1 <= r.Y0) continue;
+            _cellXs.Add(r.X0); _cellXs.Add(r.X1);
+            _cellYs.Add(r.Y0); _cellYs.Add(r.Y1);
+        }
+        _cellXs.Sort();
+        _cellYs.Sort();
+        for (var j = 0; j + 1 < _cellYs.Count; j++)
+        {
+            int y0 = _cellYs[j], y1 = _cellYs[j + 1];
+            if (y1 <= y0) continue;
+            var i = 0;
+            while (i + 1 < _cellXs.Count)
+            {
+                int x0 = _cellXs[i], x1 = _cellXs[i + 1];
+                if (x1 <= x0) { i++; continue; }
+                var mask = CellMask(x0, y0);
+                // the cells to the right with the same lights join this one
+                while (i + 2 < _cellXs.Count && (_cellXs[i + 2] <= _cellXs[i + 1] || CellMask(_cellXs[i + 1], y0) == mask)) i++;
+                x1 = _cellXs[i + 1];
+                i++;
+                Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+                if (mask == 0)
+                {
+                    Raylib_cs.Raylib.DrawMeshInstanced(mesh, _instMaterialNoPoints, models, count);
+                    continue;
+                }
+                var n = 0;
+                for (var k = 0; k < _pointCount; k++)
+                {
+                    if ((mask & (1 << k)) == 0) continue;
+                    _cellPos[n] = _pointPos[k];
+                    _cellColor[n] = _pointColor[k];
+                    _cellRange[n] = _pointRange[k];
+                    n++;
+                }
+                SetLitPoints(n, _cellPos, _cellColor, _cellRange);
+                Raylib_cs.Raylib.DrawMeshInstanced(mesh, _litMaterials[n - 1], models, count);
+            }
+        }
+        Rlgl.Scissor(vx, vy, vw, vh);
+        SetLitPoints(_pointCount, _pointPos, _pointColor, _pointRange);
+    }
+
+    int CellMask(int x, int y)
+    {
+        var mask = 0;
+        for (var k = 0; k < _pointCount; k++)
+        {
+            var r = _lightRects[k];
+            if (x >= r.X0 && x < r.X1 && y >= r.Y0 && y < r.Y1) mask |= 1 << k;
+        }
+        return mask;
+    }
+
+    void ClearReach()
+    {
+        for (var k = 0; k < _pointCount; k++) _lightRects[k] = (0, 0, 0, 0);
+    }
+
+    /// <summary>Widens each light's rectangle by where it can fall on a shape: the part of the shape's box inside
+    /// the light's reach, on screen.</summary>
+    void AddReach((Vector3 Min, Vector3 Max) box)
+    {
+        for (var k = 0; k < _pointCount; k++)
+        {
+            var reach = new Vector3(_pointRange[k]);
+            var min = Vector3.Max(box.Min, _pointPos[k] - reach);
+            var max = Vector3.Min(box.Max, _pointPos[k] + reach);
+            if (min.X > max.X || min.Y > max.Y || min.Z > max.Z) continue;
+            var r = BoxOnScreen(min, max);
+            ref var acc = ref _lightRects[k];
+            acc = acc.X1 <= acc.X0 ? r : (Math.Min(acc.X0, r.X0), Math.Min(acc.Y0, r.Y0), Math.Max(acc.X1, r.X1), Math.Max(acc.Y1, r.Y1));
+        }
+    }
+
+    /// <summary>The pixels (in the view, bottom-up as the scissor counts them) that a box can cover, a little
+    /// wide; the whole view when the box reaches behind the eye.</summary>
+    (int X0, int Y0, int X1, int Y1) BoxOnScreen(Vector3 boxMin, Vector3 boxMax)
+    {
+        var (vx, vy, vw, vh) = _view;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (var c = 0; c < 8; c++)
+        {
+            var p = new Vector3((c & 1) == 0 ? boxMin.X : boxMax.X, (c & 2) == 0 ? boxMin.Y : boxMax.Y, (c & 4) == 0 ? boxMin.Z : boxMax.Z);
+            var clip = Vector4.Transform(new Vector4(p, 1), _viewProj);
+            if (clip.W <= 1e-3f) return (vx, vy, vx + vw, vy + vh);
+            var x = clip.X / clip.W;
+            var y = clip.Y / clip.W;
+            minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
+            minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
+        }
+        const float Pad = 2;
+        int ToX(float ndc) => (int)Math.Clamp(vx + (ndc * 0.5f + 0.5f) * vw, vx, vx + vw);
+        int ToY(float ndc) => (int)Math.Clamp(vy + (ndc * 0.5f + 0.5f) * vh, vy, vy + vh);
+        return (ToX(minX - Pad * 2 / vw), ToY(minY - Pad * 2 / vh), Math.Min(ToX(maxX + Pad * 2 / vw) + 1, vx + vw), Math.Min(ToY(maxY + Pad * 2 / vh) + 1, vy + vh));
+    }
+
+    /// <summary>The lights of the program for their count.</summary>
+    void SetLitPoints(int n, Vector3[] pos, Vector3[] color, float[] range)
+    {
+        if (n == 0) return;
+        var sh = _litShaders[n - 1];
+        var locs = _pointLocs[n];
+        Raylib_cs.Raylib.SetShaderValueV(sh, locs[1], pos, ShaderUniformDataType.Vec3, n);
+        Raylib_cs.Raylib.SetShaderValueV(sh, locs[2], color, ShaderUniformDataType.Vec3, n);
+        Raylib_cs.Raylib.SetShaderValueV(sh, locs[3], range, ShaderUniformDataType.Float, n);
     }
 
     Matrix4x4 ModelMatrix(PrimitiveRenderer pr, out float radius)
@@ -566,7 +740,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         foreach (var m in _capsules) Raylib_cs.Raylib.UnloadMesh(m);
         Raylib_cs.Raylib.UnloadMesh(_plane);
         Raylib_cs.Raylib.UnloadShader(_shader);
-        Raylib_cs.Raylib.UnloadShader(_instShader);
+        foreach (var sh in _litShaders) Raylib_cs.Raylib.UnloadShader(sh);
         Raylib_cs.Raylib.UnloadShader(_instShaderNoPoints);
+        Raylib_cs.Raylib.UnloadShader(_instShaderSmall);
     }
 }

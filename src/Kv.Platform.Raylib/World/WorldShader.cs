@@ -93,7 +93,39 @@ internal static class WorldShader
     /// travels in the spare bottom row of its transform: red, green, blue, and alpha·255 plus a glow in
     /// the fraction (glow brightens the shape's own colour).
     /// </summary>
-    public const string InstancedVertex = """
+    public const string InstancedVertex = InstancedHead + """
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        flat out vec3 fragBase; // one colour a shape: nothing to interpolate
+        void main()
+        {
+        """ + InstancedSun + """
+            fragWorld = world.xyz;
+            fragNormal = n;
+            fragBase = base;
+            fragColor = vec4(sun, floor(pk.a) / 255.0);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>The instanced vertex stage of small shapes: the fog too is taken per vertex, so only the colour
+    /// reaches the pixels (<see cref="InstancedFragmentFlat"/>).</summary>
+    public const string InstancedVertexFogged = InstancedHead + """
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        out vec4 fragColor;
+        void main()
+        {
+        """ + InstancedSun + """
+            vec3 d = viewPos - world.xyz;
+            float k = fogDensity * fogDensity * dot(d, d);
+            fragColor = vec4(mix(sun, fogColor, 1.0 - exp(-k)), floor(pk.a) / 255.0);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    const string InstancedHead = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -103,29 +135,24 @@ internal static class WorldShader
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec3 fragBase;
-        void main()
-        {
+
+        """;
+
+    // the transform and colour unpacked, and the sun lit per vertex: the shapes are small and flat-coloured, and a
+    // software rasteriser pays per pixel
+    const string InstancedSun = """
             mat4 m = instanceTransform;
             vec4 pk = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
-            fragWorld = world.xyz;
-            // the sun is lit per vertex: the shapes are small and flat-coloured, and a software rasteriser pays per pixel
             vec3 n = normalize(mat3(m) * vertexNormal);
-            fragNormal = n;
             vec3 v = normalize(viewPos - world.xyz);
             float wrap = max(dot(n, -lightDir) * 0.8 + 0.2, 0.0);
             float edge = 1.0 - max(dot(n, v), 0.0);
             float rim = edge * edge * edge * 0.25;
             vec3 base = pk.rgb;
-            fragBase = base;
-            fragColor = vec4(base * (ambient + lightColor * (wrap + rim)) + base * fract(pk.a) * 1.6, floor(pk.a) / 255.0);
-            gl_Position = mvp * world;
-        }
+            vec3 sun = base * (ambient + lightColor * (wrap + rim)) + base * fract(pk.a) * 1.6;
+
         """;
 
     /// <summary>The instanced fragment stage when no point light reaches the view: the sun and fog only, with
@@ -146,12 +173,26 @@ internal static class WorldShader
         }
         """;
 
-    public const string InstancedFragment = """
+    public const string InstancedFragmentFlat = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    /// <summary>The instanced fragment stage lit by a fixed number of point lights (1 to 4).</summary>
+    public static string InstancedFragmentLit(int lights) =>
+        InstancedFragment.Replace("uniform int pointCount;", "const int pointCount = " + lights.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";", StringComparison.Ordinal);
+
+    const string InstancedFragment = """
         #version 330
         in vec3 fragWorld;
         in vec3 fragNormal;
         in vec4 fragColor;
-        in vec3 fragBase;
+        flat in vec3 fragBase;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogDensity;

@@ -8,6 +8,15 @@ namespace Kv.Platform;
 public static class UISprites
 {
     private static readonly Dictionary<(int, int, uint, uint), Sprite> Cache = new();
+
+    /// <summary>Generated sprites kept so far (each made once per look).</summary>
+    public static int CachedCount
+    {
+        get
+        {
+            lock (Gate) return Cache.Count;
+        }
+    }
     private static readonly object Gate = new();
 
     /// <summary>A white rounded rectangle with corner <paramref name="radius"/> (pixels = canvas units).</summary>

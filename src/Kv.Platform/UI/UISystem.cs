@@ -39,6 +39,18 @@ public sealed class UISystem : EngineSystem
 
     protected internal override void PreUpdate() => BeginFrame();
 
+    /// <summary>The pointer lets go of what it last touched in a scene that goes, so that scene is not kept alive.</summary>
+    protected internal override void SceneUnloading(Scene scene)
+    {
+        var d = PointerData;
+        if (d.PointerCurrentRaycast.GameObject?.Scene == scene) d.PointerCurrentRaycast = default;
+        if (d.PointerPressRaycast.GameObject?.Scene == scene) d.PointerPressRaycast = default;
+        if (d.PointerPress?.Scene == scene) d.PointerPress = null;
+        if (d.RawPointerPress?.Scene == scene) d.RawPointerPress = null;
+        if (d.PointerDrag?.Scene == scene) d.PointerDrag = null;
+        if (d.PointerEnter?.Scene == scene) d.PointerEnter = null;
+    }
+
     /// <summary>The graphics of the last pass, in drawing order (first drawn first).</summary>
     public IReadOnlyList<Graphic> DrawList => _draw;
 

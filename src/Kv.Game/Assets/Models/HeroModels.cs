@@ -335,10 +335,11 @@ internal static class HeroModels
         item.AddComponent<Button>();
         var bg = Rounded(item, "BG", 0, 0, 248, 106, Utils.GetColor("FFE3CB"), 14);
         bg.GetComponent<Image>()!.RaycastTarget = false;
-        var icon = Rounded(item, "Skill", -88, 14, 64, 64, Color.White, 12);
+        var icon = Rounded(item, "Skill", -88, 22, 60, 60, Color.White, 12);
         icon.GetComponent<Image>()!.RaycastTarget = false;
         Label(item, "Upgrade", "", 40, 30, 160, 40, 28, Palette.Panel).GetComponent<Text>()!.Bold = true;
-        var text = Label(item, "Text", "", 0, -32, 236, 44, 16, Palette.Panel, align: TextAnchor.MiddleLeft);
+        // Two whole lines of the description: a box one line high showed only the first half of it.
+        var text = Label(item, "Text", "", 0, -30, 236, 48, 16, Palette.Panel, align: TextAnchor.MiddleLeft);
         text.GetComponent<Text>()!.HorizontalOverflow = HorizontalWrapMode.Wrap;
         var cover = Rounded(item, "Cover", 0, 0, 252, 110, Palette.Panel.WithAlpha(0.72f), 14, active: false);
         cover.GetComponent<Image>()!.RaycastTarget = false;

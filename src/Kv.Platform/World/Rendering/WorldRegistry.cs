@@ -24,7 +24,36 @@ internal sealed class WorldRegistry : EngineSystem
 
     static WorldRegistry Current => GameHost.Current.GetOrAddSystem<WorldRegistry>();
 
-    protected internal override void LateUpdate() => VisibilityPass.Run(this);
+    bool _sceneLeft;
+
+    protected internal override void LateUpdate()
+    {
+        if (_sceneLeft)
+        {
+            _sceneLeft = false;
+            PruneAll();
+        }
+        VisibilityPass.Run(this);
+    }
+
+    // After a scene change every list drops the finished scene's components, read or not.
+    protected internal override void SceneUnloading(Scene scene) => _sceneLeft = true;
+
+    void PruneAll()
+    {
+        foreach (var e in _byType.Values)
+        {
+            var list = (System.Collections.IList)e.List;
+            int write = 0;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = (Component)list[i]!;
+                if (c.IsDestroyed || c.GameObject.IsDestroyed) continue;
+                list[write++] = c;
+            }
+            while (list.Count > write) list.RemoveAt(list.Count - 1);
+        }
+    }
 
     Entry EntryOf<T>() where T : Component
     {
@@ -34,8 +63,24 @@ internal sealed class WorldRegistry : EngineSystem
 
     List<T> ListOf<T>() where T : Component => (List<T>)EntryOf<T>().List;
 
-    public static void Add<T>(T component) where T : Component =>
-        component.GameObject.Host.GetOrAddSystem<WorldRegistry>().ListOf<T>().Add(component);
+    readonly Dictionary<Type, int> _pruneAt = [];
+
+    const int FirstPrune = 256;
+
+    public static void Add<T>(T component) where T : Component
+    {
+        var registry = component.GameObject.Host.GetOrAddSystem<WorldRegistry>();
+        var list = registry.ListOf<T>();
+        list.Add(component);
+        // A list no pass reads in this host (shadows or outlines without a renderer) still lets go of destroyed
+        // components as it grows, so a long run keeps no finished scene alive.
+        if (list.Count < registry._pruneAt.GetValueOrDefault(typeof(T), FirstPrune)) return;
+        list.RemoveAll(Sweeper<T>.Dead);
+        registry._pruneAt[typeof(T)] = Math.Max(FirstPrune, list.Count * 2);
+    }
+
+    /// <summary>Entries the list of a type holds as it stands, destroyed ones included (nothing is pruned).</summary>
+    internal int Held<T>() where T : Component => _byType.TryGetValue(typeof(T), out var e) ? ((List<T>)e.List).Count : 0;
 
     // The renderers the visibility pass looks at, in creation order: those enabled on an active object and those
     // still seen at the last pass (they must hear that they are no longer). The rest cannot change their state.
