@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Kv.Game;
 using Kv.Game.Assets;
+using Kv.Game.Testing;
 using Kv.Platform;
 using CM = Kv.Game.ConstantManager;
 
@@ -13,6 +14,7 @@ namespace Kv.Benchmarks;
 /// 1/30 s in 0.167 ms); the allocations per frame are reported.
 /// </summary>
 [MemoryDiagnoser]
+[MinColumn, MedianColumn, MaxColumn]
 public class SquadBattleBenchmark
 {
     private HeadlessHost _host = null!;
@@ -68,63 +70,19 @@ public class SquadBattleBenchmark
         }
     }
 
-    private static readonly (string Id, int Type, string Weapon, float Range, float Damage, float Cycle, float Heal)[] Roster =
-    {
-        ("TK010", 10, "Sword01", 2.5f, 60, 0.8f, 0), ("TK020", 11, "Shield01", 2.5f, 40, 1.2f, 0),
-        ("DL040", 30, "Bow01", 11, 45, 1.4f, 0), ("DL050", 31, "FrostStaff01", 9, 35, 1.5f, 0),
-        ("DL030", 40, "Molotov01", 10, 55, 2f, 0), ("DL060", 50, "FireStaff01", 7, 8, 1.6f, 0),
-        ("DL010", 60, "FlameStaff01", 5, 20, 2.4f, 0), ("DL020", 80, "Shotgun01", 9, 40, 0.9f, 0),
-        ("HL010", 90, "HealStaff01", 10, 0, 2.5f, 250), ("HL020", 91, "FireHealStaff01", 8, 6, 1.8f, 200),
-        ("TK030", 70, "PlasmaGun01", 6, 25, 1.5f, 0),
-    };
+    private SquadStage _stage = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
-        GameStatics.ResetAll();
-        CM.stageId = "STG_01";
-        CM.userId = "B";
-        CM.globalProjectileAttackArea = 2.5f;
-        CM.globalMageFireAttackArea = 5f;
-        for (int p = 0; p < CM.vrpadSpeed.Length; p++) CM.vrpadSpeed[p] = 6f;
-        CM.stageStageEnv[15] = "9";
-        CM.stageStageEnv[16] = "8";
-        Utils.data.StoreSetStringUTF8("weapons", string.Join("\n", Roster.Select(r => r.Type + ",,,,,,,,,,,,,," + (r.Type == 30 ? "L" : "R"))));
-        Utils.data.StoreSetStringUTF8("characters_weapon", string.Join("\n", Roster.Select(r => r.Id + ",,,,,,,,,,,,,1.4")));
+        // the game tests' squad field: eleven heroes (the lead and one copy of every other slot), tough enough to
+        // outlast the fight; the in-stage weapons and buffs with every level of the shipped table
         var content = Path.Combine(AppContext.BaseDirectory, "Content", "stage_weapons.txt");
-        Utils.data.StoreSetStringUTF8("stage_weapons", File.Exists(content) ? File.ReadAllText(content) : "");
-        for (int s = 0; s < Roster.Length; s++)
-        {
-            var r = Roster[s];
-            CM.characterId[s] = s;
-            CM.characterWeaponId[s] = r.Id;
-            CM.characterObjectName[s] = s == 0 ? "TankerA" : "Hero" + s;
-            CM.characterLevel[s] = 1;
-            CM.characterHpMax[s] = 100000;
-            CM.characterScale[s] = 1;
-            CM.weaponType[s] = r.Type;
-            CM.weaponObjectName[s] = r.Weapon;
-            CM.weaponDamage[s] = r.Damage;
-            CM.weaponRange[s] = r.Range;
-            CM.weaponRangeScope[s] = r.Type == 40 ? 3 : 0;
-            CM.weaponShootCycleTime[s] = r.Cycle;
-            CM.weaponSkillWaitingTime[s] = 12;
-            CM.weaponHeal[s] = r.Heal;
-            CM.subWeaponId[s] = "";
-            CM.characterDeckCnt[s] = 1;
-            CM.characterDeckCntOri[s] = 1;
-            CM.cloneHp[s] = s == 0 ? new[] { 100000f } : new float[10];
-            if (s > 0)
-            {
-                CM.cloneHp[s][0] = 100000f;
-                CM.clonePool[s] = new List<int> { 0 };
-            }
-        }
-        SceneManager.Register("SQUAD_BENCH", _ => Build());
-        SceneManager.LoadScene("SQUAD_BENCH");
-        _host.RunFrames(2);
-        GameObject.Find("Characters")!.GetComponent<CharacterManager>()!.SetCharacter(true);
+        _stage = new SquadStage(deck: Enumerable.Range(1, SquadStage.Roster.Length - 1).ToArray(), heroHp: 100000,
+            before: () => GameTestScope.Store("stage_weapons", File.ReadAllText(content)));
+        _host = _stage.Host;
+        _stage.Manager.SetCharacter(true);
+        _stage.Stage.isPlay = true;
         _host.RunFrames(2);
         var w = WeaponInStageController.instance!;
         if (Only != null)
@@ -142,84 +100,15 @@ public class SquadBattleBenchmark
         {
             float a = i * MathF.PI * 2 / 60;
             float d = 4f + (float)rnd.NextDouble() * 8f;
-            Monster(new Vector3(MathF.Cos(a) * d, 0, 10 + MathF.Sin(a) * d), i % 10 == 0 ? "RA" : "");
+            _stage.Monster(new Vector3(MathF.Cos(a) * d, 0, 10 + MathF.Sin(a) * d), i % 10 == 0 ? "RA" : "", float.MaxValue);
         }
         _host.RunSeconds(10f); // into the steady fight
-    }
-
-    private static void Build()
-    {
-        new GameObject("Delay") { Tag = "Delay" };
-        new GameObject("EventSystem").AddComponent<EventSystem>();
-        var cam = new GameObject("Camera");
-        var main = new GameObject("MainCamera", cam.Transform);
-        main.AddComponent<Camera>();
-        main.AddComponent<StageCarmeraController>();
-        var parts = new GameObject("Parts");
-        parts.AddComponent<ObjectPool>();
-        var store = new GameObject("Store", new GameObject("Weapon", new GameObject("WaitingRoom", parts.Transform).Transform).Transform);
-        for (int i = 0; i < 70; i++)
-        {
-            var shot = new GameObject(i.ToString(), store.Transform);
-            shot.AddComponent<Rigidbody>().UseGravity = false;
-            var sc = shot.AddComponent<SphereCollider>();
-            sc.IsTrigger = true;
-            sc.Radius = 0.3f;
-            shot.AddComponent<ProjectileController>();
-            shot.SetActive(false);
-        }
-        new GameObject("DropExps", parts.Transform);
-        var ground = new GameObject("GroundColider");
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
-        var sp = new GameObject("StartPoint", parts.Transform) { Tag = "StartPoint" };
-        sp.Transform.Position = new Vector3(0, 0, 10);
-        for (int i = 1; i <= 11; i++)
-        {
-            var p = new GameObject("Point" + i.ToString("00"), sp.Transform);
-            p.Transform.LocalPosition = new Vector3(((i - 1) % 4) * 2f - 3f, 0, -((i - 1) / 4) * 2f);
-            new GameObject("PositionPoint", p.Transform);
-            new GameObject("DeathEffect", p.Transform).SetActive(false);
-        }
-        var chars = new GameObject("Characters");
-        chars.AddComponent<CharacterManager>();
-        new GameObject("WeaponInStageHold", parts.Transform);
-        new GameObject("Enemies").AddComponent<EnemyManager>();
-        var canvas = new GameObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<UIController>();
-        canvas.AddComponent<Sprites>();
-        var sui = new GameObject("ScreenUI", canvas.Transform);
-        sui.AddComponent<RectTransform>().Stretch();
-        var plates = new GameObject("NamePlates", sui.Transform);
-        plates.AddComponent<RectTransform>();
-        new GameObject("CharacterNames", plates.Transform).AddComponent<RectTransform>();
-        new GameObject("VRPad", sui.Transform).AddComponent<pLinVirtualPad>();
-        new GameObject("WindowsFull", canvas.Transform).AddComponent<RectTransform>().Stretch();
-        new GameObject("ButtonController", canvas.Transform).AddComponent<ButtonController>();
-        new GameObject("SceneScript").AddComponent<StageManager>().isPlay = true;
-    }
-
-    private static void Monster(Vector3 at, string code)
-    {
-        var m = new GameObject("Monster") { Tag = "Enemy" };
-        m.Transform.Position = at;
-        var body = m.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
-        var c = m.AddComponent<CapsuleCollider>();
-        c.Radius = 0.5f;
-        c.Height = 2f;
-        c.Center = new Vector3(0, 1, 0);
-        new GameObject("Aimed", m.Transform).Transform.LocalPosition = new Vector3(0, 1, 0);
-        var e = m.AddComponent<EnemyController>();
-        e.enemyCode = code;
-        e.hp = float.MaxValue;
+        Console.WriteLine($"// squad: {GameObject.FindGameObjectsWithTag("Player").Length} heroes, {GameObject.FindGameObjectsWithTag("Enemy").Length} monsters");
     }
 
     [Benchmark]
     public void Frame() => _host.Step(1f / 30f);
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Cleanup() => _stage.Dispose();
 }

@@ -174,7 +174,9 @@ public static class StageDriver
         host.RunSeconds(5f);
         CloseTutorials(host);
         Walk(host, GameObject.Find("Map/Fields/STG_01/ExtraProps/ExitPortal")!.Transform.Position);
-        if (!host.RunUntil(() => GameObject.Find("Canvas/WindowsFull/StageReward") != null, 30f))
+        // looked up under the canvas each frame (a search by path that misses walks every object)
+        var windows = GameObject.Find("Canvas/WindowsFull")!.Transform;
+        if (!host.RunUntil(() => windows.Find("StageReward") is { GameObject.ActiveInHierarchy: true }, 30f))
             throw new InvalidOperationException("no result screen");
         float played = Time.GameTime - start;
         Console.WriteLine("// game seconds of the stage: " + played.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
@@ -187,6 +189,7 @@ public static class StageDriver
 /// stage's game time at least 200 times the wall time it takes (see the reported game seconds per run).
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 5, invocationCount: 1)]
+[MinColumn, MedianColumn, MaxColumn]
 public class StageRunBenchmarks
 {
     private RunningServer? server;
@@ -216,6 +219,7 @@ public class StageRunBenchmarks
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10, invocationCount: 300)]
+[MinColumn, MedianColumn, MaxColumn]
 public class StagePeakFrameBenchmarks
 {
     private RunningServer? server;

@@ -71,7 +71,7 @@ public static class StageCensus
         Console.WriteLine($"// ui pass: {canvases} canvases, {visited} nodes visited");
         var renderers = WorldRegistry.Of<PrimitiveRenderer>();
         int rActive = renderers.Count(r => r.IsActiveAndEnabled);
-        Console.WriteLine($"// {when}: objects {host.Objects.Objects.Count}, components {host.Objects.ComponentCount}, ui nodes {ui} (active {uiActive}), renderers {renderers.Count} (active {rActive}), cameras {WorldRegistry.Of<Camera>().Count}, particles {WorldRegistry.Of<ParticleSystem>().Count}, routines {host.Counts.Routines}, invokes {host.Counts.DelayedCalls}, colliders {host.GetSystem<PhysicsWorld>()?.ToString()}");
+        Console.WriteLine($"// {when}: objects {host.Objects.ObjectCount}, components {host.Objects.ComponentCount}, ui nodes {ui} (active {uiActive}), renderers {renderers.Count} (active {rActive}), cameras {WorldRegistry.Of<Camera>().Count}, particles {WorldRegistry.Of<ParticleSystem>().Count}, routines {host.Counts.Routines}, invokes {host.Counts.DelayedCalls}, colliders {host.GetSystem<PhysicsWorld>()?.ToString()}");
     }
 
     static int Visited(Transform t)
@@ -90,23 +90,48 @@ public static class StageCensus
     }
 }
 
+/// <summary>Times frames of a benchmark's scene three times over: wall and thread time, allocation per frame.</summary>
+public static class FrameProbe
+{
+    public static void Run(string label, int frames, Action frame)
+    {
+        for (int r = 0; r < 3; r++)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            var cpu = ThreadCpu.Now();
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < frames; i++) frame();
+            sw.Stop();
+            var cpuUsed = ThreadCpu.Now() - cpu;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{label} {r}: {sw.Elapsed.TotalMilliseconds * 1000 / frames:0.0} us a frame = {frames / 30.0 / sw.Elapsed.TotalSeconds:0.0}x, {(GC.GetAllocatedBytesForCurrentThread() - bytes) / frames} B a frame, thread cpu {cpuUsed * 1e6 / frames:0.0} us a frame"));
+        }
+    }
+}
+
 public static class SquadProbe
 {
     public static void Run(int frames)
     {
         var b = new SquadBattleBenchmark { InStage = true };
         b.Setup();
-        for (int r = 0; r < 3; r++)
-        {
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            var cpu = ThreadCpu.Now();
-            var sw = Stopwatch.StartNew();
-            for (int i = 0; i < frames; i++) b.Frame();
-            sw.Stop();
-            var cpuUsed = ThreadCpu.Now() - cpu;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"squad {r}: {sw.Elapsed.TotalMilliseconds * 1000 / frames:0.0} us a frame = {frames / 30.0 / sw.Elapsed.TotalSeconds:0.0}x, {(GC.GetAllocatedBytesForCurrentThread() - bytes) / frames} B a frame, thread cpu {cpuUsed * 1e6 / frames:0.0} us a frame"));
-        }
+        FrameProbe.Run("squad", frames, b.Frame);
+        var pw = GameHost.Current.GetSystem<PhysicsWorld>()!;
+        var bf = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
+        int Count(string f) => ((System.Collections.ICollection)typeof(PhysicsWorld).GetField(f, bf)!.GetValue(pw)!).Count;
+        var ps = WorldRegistry.Of<ParticleSystem>();
+        Console.WriteLine($"// physics: colliders {Count("_colliders")}, active {Count("_active")}, bodies {Count("_bodies")}, candidates {Count("_candidates")}, contacts {Count("_current")}; particle systems {ps.Count} (playing {ps.Count(p => p.IsPlaying)}, particles {ps.Sum(p => p.ParticleCount)}); fixed dt {Time.FixedDeltaTime}");
+        b.Cleanup();
+    }
+}
+
+public static class PeakProbe
+{
+    public static void Run(int frames)
+    {
+        var b = new StagePeakFrameBenchmarks();
+        b.Setup();
+        FrameProbe.Run("peak", frames, b.PeakFrame);
         b.Cleanup();
     }
 }

@@ -13,6 +13,7 @@ namespace Kv.Benchmarks;
 /// Targets: the screen's own work of a frame at most 0.2 ms and 0 bytes; redrawing the deck (15 cards) at most 2 ms.
 /// </summary>
 [MemoryDiagnoser]
+[MinColumn, MedianColumn, MaxColumn]
 public class StageScreenBenchmarks
 {
     private HeadlessHost host = null!;

@@ -83,7 +83,7 @@ public partial class CharacterController
         }
         CancelInvoke(nameof(ReSetChaseLimitDistance));
         Invoke(nameof(ReSetChaseLimitDistance), 3f);
-        foreach (var o in GameObject.FindGameObjectsWithTag("Enemy"))
+        foreach (var o in GameObject.WithTag("Enemy"))
         {
             var e = o.GetComponent<EnemyController>();
             if (e == null || e.IsDead() || e.isAggro || e.enemyCode is "LD" or "RA") continue;

@@ -9,6 +9,8 @@ public sealed class ChaseLimitHold
     public const float Raised = 99f;
 
     private readonly Dictionary<int, (float saved, HashSet<int> holders)> _parts = new();
+    // the sets of ended holds, empty, for the next (taunts come every few seconds)
+    private readonly Stack<HashSet<int>> _spare = new();
 
     /// <summary>The one hold of the stage scene.</summary>
     public static ChaseLimitHold Current { get; private set; } = new();
@@ -20,7 +22,7 @@ public sealed class ChaseLimitHold
     {
         if (!_parts.TryGetValue(part, out var hold))
         {
-            hold = (currentLimit, new HashSet<int>());
+            hold = (currentLimit, _spare.Count > 0 ? _spare.Pop() : new HashSet<int>());
             _parts[part] = hold;
         }
         hold.holders.Add(holder);
@@ -34,6 +36,7 @@ public sealed class ChaseLimitHold
         hold.holders.Remove(holder);
         if (hold.holders.Count > 0) return null;
         _parts.Remove(part);
+        _spare.Push(hold.holders);
         return hold.saved;
     }
 

@@ -155,7 +155,7 @@ public partial class ProjectileController : Component
         else if (!isEnemy)
         {
             var pos = Transform.Position;
-            foreach (var m in GameObject.FindGameObjectsWithTag("Enemy"))
+            foreach (var m in GameObject.WithTag("Enemy"))
             {
                 var e = m.GetComponent<EnemyController>();
                 if (e == null || e.IsDead()) continue;
@@ -168,7 +168,7 @@ public partial class ProjectileController : Component
         {
             float reach = weaponType == 100 ? 2f : 7f;
             var pos = Transform.Position;
-            foreach (var h in GameObject.FindGameObjectsWithTag("Player"))
+            foreach (var h in GameObject.WithTag("Player"))
             {
                 var c = h.GetComponent<CharacterController>();
                 if (c == null || !h.ActiveInHierarchy || c.IsDead()) continue;
@@ -301,7 +301,7 @@ public partial class ProjectileController : Component
         HeroFx.Particle(Transform, "Mine")?.Stop();
         HeroFx.Sound("SE_WEAPON_RPG_EXPLOSION");
         var pos = Transform.Position;
-        foreach (var m in GameObject.FindGameObjectsWithTag("Enemy"))
+        foreach (var m in GameObject.WithTag("Enemy"))
         {
             var e = m.GetComponent<EnemyController>();
             if (e == null || !m.ActiveInHierarchy || e.IsDead()) continue;

@@ -60,12 +60,12 @@ public partial class WeaponController
     public void RegularHeal()
     {
         if (isSkill) return;
-        var heroes = GameObject.FindGameObjectsWithTag("Player");
-        if (heroes.Length == 0) return;
         CharacterController? chosen = null;
         float best = 0.1f;
-        foreach (var o in heroes)
+        var any = false;
+        foreach (var o in GameObject.WithTag("Player"))
         {
+            any = true;
             var c = o.GetComponent<CharacterController>();
             if (c == null || !o.ActiveInHierarchy || c.IsDead()) continue;
             float gap = c.hp - c.hpMax;
@@ -75,6 +75,7 @@ public partial class WeaponController
                 chosen = c;
             }
         }
+        if (!any) return;
         try
         {
             if (chosen == null || !chosen.GameObject.ActiveInHierarchy || chosen.IsDead()) return;

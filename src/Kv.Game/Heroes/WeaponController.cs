@@ -137,7 +137,7 @@ public partial class WeaponController : Component
             aimedEnemy = null;
             aimedDistance = range;
             var pos = Transform.Position;
-            foreach (var o in GameObject.FindGameObjectsWithTag("Enemy"))
+            foreach (var o in GameObject.WithTag("Enemy"))
             {
                 var e = o.GetComponent<EnemyController>();
                 if (e == null || e.IsDead()) continue;
@@ -166,7 +166,7 @@ public partial class WeaponController : Component
             var hero = CharacterController!;
             if ((hero.cwId == CharacterController.LeadId && CM.isMovingCharacter) || !hero.isAttackActive)
             {
-                yield return new WaitSeconds(weaponShootCycleTime);
+                yield return YieldCache.WaitFor(weaponShootCycleTime);
                 continue;
             }
             if (isStageClear) yield break;
@@ -174,12 +174,12 @@ public partial class WeaponController : Component
             DoFindAim();
             if (aimedTarget != null && aimedTarget != before)
             {
-                if (weaponType == 11) yield return new WaitSeconds(0.2f);
-                else if (weaponType is 30 or 31 or 80) yield return new WaitSeconds(0.1f);
+                if (weaponType == 11) yield return YieldCache.WaitFor(0.2f);
+                else if (weaponType is 30 or 31 or 80) yield return YieldCache.WaitFor(0.1f);
             }
             if (aimedTarget == null || isRunning)
             {
-                yield return new WaitSeconds(weaponShootCycleTime);
+                yield return YieldCache.WaitFor(weaponShootCycleTime);
                 continue;
             }
             FaceFlat(aimedTarget.Transform.Position);
@@ -191,7 +191,7 @@ public partial class WeaponController : Component
                 if (sub.Length > 0 && SubWeaponController != null)
                 {
                     SubWeaponController.Shoot(sub, characterIdx);
-                    yield return new WaitSeconds(weaponShootCycleTime);
+                    yield return YieldCache.WaitFor(weaponShootCycleTime);
                     continue;
                 }
             }
@@ -206,26 +206,26 @@ public partial class WeaponController : Component
                     }
                     break;
                 case 30:
-                    yield return new WaitSeconds(0.25f);
+                    yield return YieldCache.WaitFor(0.25f);
                     Launch(30, 0f);
                     break;
                 case 31:
-                    yield return new WaitSeconds(0.25f);
+                    yield return YieldCache.WaitFor(0.25f);
                     Launch(31, 250f);
                     break;
                 case 80:
                     float force = isSkill ? 250f : 300f;
-                    yield return new WaitSeconds(0.25f);
+                    yield return YieldCache.WaitFor(0.25f);
                     animator?.SetTrigger("Shoot");
-                    yield return new WaitSeconds(0.08f);
+                    yield return YieldCache.WaitFor(0.08f);
                     Launch(80, force);
                     break;
                 case 40:
                     float throwForce = Vector3.Distance(Transform.Position, aimedTarget.Transform.Position);
-                    yield return new WaitSeconds(0.25f);
+                    yield return YieldCache.WaitFor(0.25f);
                     var bottle = PrepareShot(40);
                     animator?.SetTrigger("Throw");
-                    yield return new WaitSeconds(0.32f);
+                    yield return YieldCache.WaitFor(0.32f);
                     if (bottle != null) ThrowBottle(bottle, throwForce);
                     ownWait = true;
                     break;
@@ -250,10 +250,10 @@ public partial class WeaponController : Component
             }
             if (ownWait)
             {
-                yield return new WaitSeconds(weaponShootCycleTime);
+                yield return YieldCache.WaitFor(weaponShootCycleTime);
                 continue;
             }
-            yield return new WaitSeconds(weaponShootCycleTime);
+            yield return YieldCache.WaitFor(weaponShootCycleTime);
         }
     }
 

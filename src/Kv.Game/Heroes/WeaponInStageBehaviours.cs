@@ -299,7 +299,7 @@ public class WeaponInStageBulletController : Component
                 Transform.LocalEulerAngles = new Vector3(0, a + i * CombatRules.VolleyStep(count), 0);
                 FireOne();
             }
-            yield return new WaitSeconds(CombatRules.WeaponPeriod(sec, delay));
+            yield return YieldCache.WaitFor(CombatRules.WeaponPeriod(sec, delay));
         }
     }
 
@@ -386,7 +386,7 @@ public class WeaponInStageHolyflameController : Component
                 ThrowOne();
                 yield return Gap;
             }
-            yield return new WaitSeconds(CombatRules.WeaponPeriod(sec, delay));
+            yield return YieldCache.WaitFor(CombatRules.WeaponPeriod(sec, delay));
         }
     }
 

@@ -400,13 +400,26 @@ public partial class WeaponInStageController
 
     public void Aggro()
     {
-        foreach (var c in LiveHeroes().ToList())
+        var heroes = _aggroHeroes;
+        heroes.Clear();
+        for (int i = 0; Characters != null && i < Characters.ChildCount; i++)
+        {
+            // as LiveHeroes finds them, without its enumerator
+            var o = Characters.GetChild(i).GameObject;
+            var live = o.GetComponent<CharacterController>();
+            if (live != null && o.ActiveInHierarchy && !live.IsDead()) heroes.Add(live);
+        }
+        foreach (var c in heroes)
         {
             if (c.cwId is not ("TK020" or "TK030")) continue;
             HeroFx.Play(c.skillAggro);
             c.TankerAggro(c.cwId, spec_BIS080);
         }
+        heroes.Clear();
     }
+
+    // the heroes of one Aggro call, taken before any of them acts
+    private readonly List<CharacterController> _aggroHeroes = new();
 }
 
 /// <summary>Keeps a free-standing in-stage weapon on the lead hero's x and z, at its own height.</summary>

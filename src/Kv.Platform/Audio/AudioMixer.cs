@@ -36,9 +36,23 @@ public sealed class AudioMixer : EngineSystem
 
     public int VoiceCount => _voices.Count;
 
-    internal Voice Start(AudioSource? owner, AudioClip clip, float scale, bool loop, bool oneShot)
+    /// <summary>A new voice; <paramref name="reuse"/>, a finished voice nothing else holds, is taken for it.</summary>
+    internal Voice Start(AudioSource? owner, AudioClip clip, float scale, bool loop, bool oneShot, Voice? reuse = null)
     {
-        var v = new Voice { Owner = owner, Clip = clip, Scale = scale, Loop = loop, OneShot = oneShot };
+        Voice v;
+        if (reuse is { Done: true })
+        {
+            v = reuse;
+            v.Owner = owner;
+            v.Clip = clip;
+            v.Frame = 0;
+            v.Scale = scale;
+            v.Loop = loop;
+            v.Paused = false;
+            v.OneShot = oneShot;
+            v.Done = false;
+        }
+        else v = new Voice { Owner = owner, Clip = clip, Scale = scale, Loop = loop, OneShot = oneShot };
         _voices.Add(v);
         return v;
     }

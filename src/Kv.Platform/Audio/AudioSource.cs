@@ -69,9 +69,11 @@ public sealed class AudioSource : Component
     {
         _delay = -1f;
         if (_main is { Done: false }) Mixer.Stop(_main);
+        // the finished voice was this source's alone: the new one takes it
+        var finished = _main;
         _main = null;
         if (Clip is null || !IsActiveAndEnabled) return;
-        _main = Mixer.Start(this, Clip, 1f, Loop, false);
+        _main = Mixer.Start(this, Clip, 1f, Loop, false, finished);
     }
 
     /// <summary>Plays the own clip after real seconds (replacing any pending delayed play).</summary>

@@ -71,6 +71,8 @@ public abstract partial class Component
     // the per-frame lists this component is on, and its place in the registration order (see ObjectRegistry)
     internal CallbackMask _listed;
     internal long _registered;
+    // the contact callbacks its type overrides (see ContactCallbackMasks), found at registration
+    internal ContactCallbacks _contacts;
 
     private static long s_created;
 
@@ -151,6 +153,9 @@ public abstract partial class Component
 
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
         _gameObject.GetComponentsInChildren<T>(includeInactive);
+
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class =>
+        _gameObject.GetComponentsInChildren(includeInactive, results);
 
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class =>
         _gameObject.GetComponentInParent<T>(includeInactive);

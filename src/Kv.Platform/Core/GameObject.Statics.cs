@@ -60,6 +60,17 @@ public sealed partial class GameObject
         return null;
     }
 
+    /// <summary>Every active object with that tag, in creation order, as <see cref="FindGameObjectsWithTag"/> finds
+    /// them, for a foreach: the objects are taken when the loop starts (into a buffer lent for the loop), so the
+    /// loop may create, destroy or move objects meanwhile.</summary>
+    public static TaggedObjects WithTag(string tag)
+    {
+        var buffer = TaggedObjects.Rent();
+        foreach (var o in GameHost.Current.Objects.Objects)
+            if (o._activeInHierarchy && o.State == LifeState.Alive && o._tag == tag) buffer.Items.Add(o);
+        return new TaggedObjects(buffer);
+    }
+
     /// <summary>Every active object with that tag, in creation order (a fresh array).</summary>
     public static GameObject[] FindGameObjectsWithTag(string tag)
     {

@@ -156,8 +156,7 @@ public sealed partial class GameObject
         t.TakeOver(old);
         _transform = t;
         ComponentList[0] = t;
-        old._destroyed = true;
-        Host.Objects.DestroyCount++;
+        Host.Objects.Replaced(old);
         ComponentsChanged();
         Host.Objects.Register(t);
         Host.Objects.Activate(t);
@@ -248,6 +247,14 @@ public sealed partial class GameObject
         var list = new List<T>();
         CollectInChildren(_transform, includeInactive, list);
         return list.ToArray();
+    }
+
+    /// <summary>Appends the components of that type on this object and below, depth-first, self first, to
+    /// <paramref name="results"/>; inactive objects are skipped unless asked for.</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        CollectInChildren(_transform, includeInactive, results);
     }
 
     private static void CollectInChildren<T>(Transform t, bool includeInactive, List<T> list) where T : class

@@ -86,7 +86,16 @@ internal sealed class InvokeQueue
                 owner._invokeCount--;
             }
         }
-        if (removed) _queue.RemoveAll(static e => e.Cancelled);
+        if (!removed) return;
+        // the cancelled entries leave the queue for the pool, so that cancelling and scheduling again reuses them
+        var kept = 0;
+        for (var i = 0; i < _queue.Count; i++)
+        {
+            var e = _queue[i];
+            if (e.Cancelled) Release(e);
+            else _queue[kept++] = e;
+        }
+        _queue.RemoveRange(kept, _queue.Count - kept);
     }
 
     public bool IsPending(Component owner, string? name)

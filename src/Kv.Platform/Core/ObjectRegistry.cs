@@ -40,7 +40,15 @@ internal sealed class ObjectRegistry
 
     public bool InBatch => _batchDepth > 0;
 
-    public int ComponentCount => _components.Count;
+    public int ComponentCount => _components.Count - _deadComponents;
+
+    /// <summary>Live objects (the list may still hold some destroyed ones, which every search skips).</summary>
+    public int ObjectCount => Objects.Count - _deadObjects;
+
+    // destroyed entries still in the lists: they leave in one sweep once they are a quarter of a list, so that a
+    // destroy does not cost a pass over every object and component of the scene
+    private int _deadObjects;
+    private int _deadComponents;
 
     /// <summary>Counts the components and objects destroyed so far: a list of components that saw the same count at
     /// its last sweep holds no destroyed entry.</summary>
@@ -52,6 +60,7 @@ internal sealed class ObjectRegistry
     {
         _components.Add(c);
         c._mask = CallbackMasks.Of(c.GetType());
+        c._contacts = ContactCallbackMasks.Of(c.GetType());
         c._registered = ++_registered;
     }
 
@@ -68,18 +77,9 @@ internal sealed class ObjectRegistry
 
     private static void Insert(RunList run, Component c)
     {
-        var list = run.Items;
-        int lo = 0, hi = list.Count;
-        if (hi > 0 && list[hi - 1]._registered < c._registered) lo = hi;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >> 1;
-            if (list[mid]._registered < c._registered) lo = mid + 1;
-            else hi = mid;
-        }
-        list.Insert(lo, c);
+        var at = OrderedLists.Insert(run.Items, c, static x => x._registered);
         c._listed |= run.Callback;
-        if (run.Index >= 0 && lo <= run.Index) run.Index++;
+        if (run.Index >= 0 && at <= run.Index) run.Index++;
     }
 
     // ---- creation callbacks ----
@@ -334,8 +334,16 @@ internal sealed class ObjectRegistry
     {
         if (!_needsCompaction) return;
         _needsCompaction = false;
-        Objects.RemoveAll(static o => o.State == LifeState.Destroyed);
-        _components.RemoveAll(static c => c._destroyed);
+        if (_deadObjects > 0 && (_deadObjects >= Objects.Count / 4 || _deadObjects == Objects.Count))
+        {
+            Objects.RemoveAll(static o => o.State == LifeState.Destroyed);
+            _deadObjects = 0;
+        }
+        if (_deadComponents > 0 && (_deadComponents >= _components.Count / 4 || _deadComponents == _components.Count))
+        {
+            _components.RemoveAll(static c => c._destroyed);
+            _deadComponents = 0;
+        }
         _timedDestroys.RemoveAll(static d => d.Target is GameObject { State: LifeState.Destroyed } || d.Target is Component { _destroyed: true });
     }
 
@@ -402,16 +410,26 @@ internal sealed class ObjectRegistry
         _host.Invokes.DropOwnedBy(c);
         if (c._awoken) Call(c, Callback.OnDestroy);
         c._destroyed = true;
+        _deadComponents++;
         DestroyCount++;
         c.GameObject.ComponentsChanged();
         _host.Routines.StopOwnedBy(c); // routines started from OnDestroy cannot outlive it
         _host.Invokes.DropOwnedBy(c);
     }
 
-    private static void MarkDestroyed(Transform t)
+    private void MarkDestroyed(Transform t)
     {
         t.GameObject.State = LifeState.Destroyed;
+        _deadObjects++;
         for (var i = 0; i < t.ChildCount; i++) MarkDestroyed(t.GetChild(i));
+    }
+
+    /// <summary>A component replaced in its object's list (a plain transform by a rectangle).</summary>
+    internal void Replaced(Component old)
+    {
+        old._destroyed = true;
+        _deadComponents++;
+        DestroyCount++;
     }
 }
 

@@ -434,7 +434,7 @@ public abstract class GameHost : IDisposable
     }
 
     /// <summary>Number of live objects and of pending routines and delayed calls (diagnostics).</summary>
-    public (int Objects, int Routines, int DelayedCalls) Counts => (Objects.Objects.Count, Routines.Count, Invokes.Count);
+    public (int Objects, int Routines, int DelayedCalls) Counts => (Objects.ObjectCount, Routines.Count, Invokes.Count);
 
     public void Dispose()
     {

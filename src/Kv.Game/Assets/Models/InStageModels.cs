@@ -235,7 +235,12 @@ public sealed class ParticleRelay : Component
 {
     protected override void OnParticleCollision(GameObject other)
     {
-        foreach (var c in GetComponentsInChildren<WeaponInOnePointEffectBulletController>(true))
-            c.ReceiveParticleHit(other);
+        var sensors = _sensors;
+        sensors.Clear();
+        GetComponentsInChildren(true, sensors);
+        foreach (var c in sensors) c.ReceiveParticleHit(other);
+        sensors.Clear();
     }
+
+    private readonly List<WeaponInOnePointEffectBulletController> _sensors = new();
 }

@@ -32,6 +32,9 @@ public sealed class Animator : Component
         public readonly HashSet<string> Triggers = [];
         public readonly List<string> TriggerOrder = [];
         public LayerRun[] Layers = [];
+        // the one-shot states made for triggers that no state answers, kept by name: a trigger set every few
+        // frames plays the same made state instead of a new one each time (they are never changed once made)
+        public readonly Dictionary<string, AnimatorState> MadeOneShots = [];
 
         public object DeepCopy()
         {
@@ -173,7 +176,9 @@ public sealed class Animator : Component
             if (!consumed && !HasStateFor(name))
             {
                 var len = _controller?.DefaultOneShotLength ?? 1f;
-                Enter(0, name, new AnimatorState(name) { Length = len });
+                if (!_run.MadeOneShots.TryGetValue(name, out var made) || made.Length != len)
+                    _run.MadeOneShots[name] = made = new AnimatorState(name) { Length = len };
+                Enter(0, name, made);
                 consumed = true;
             }
             if (consumed)

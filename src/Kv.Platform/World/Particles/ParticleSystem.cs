@@ -90,12 +90,39 @@ public sealed class ParticleSystem : Component
         if (PlayOnAwake && !_playing && _elapsed == 0) Play(false);
     }
 
-    IEnumerable<ParticleSystem> Targets(bool withChildren) =>
-        withChildren ? GameObject.GetComponentsInChildren<ParticleSystem>(true) : [this];
+    // the systems a call acts on (this one first, then those below it), in a list of the calling thread's that is
+    // given back when done: a handler may play another system meanwhile, so one list per depth
+    [ThreadStatic] static List<List<ParticleSystem>>? t_targets;
+    [ThreadStatic] static int t_targetDepth;
+
+    List<ParticleSystem> RentTargets(bool withChildren)
+    {
+        var lists = t_targets ??= [];
+        if (lists.Count == t_targetDepth) lists.Add([]);
+        var list = lists[t_targetDepth++];
+        list.Clear();
+        if (withChildren) GameObject.GetComponentsInChildren(true, list);
+        else list.Add(this);
+        return list;
+    }
+
+    static void ReturnTargets(List<ParticleSystem> list)
+    {
+        list.Clear();
+        t_targetDepth--;
+    }
 
     public void Play(bool withChildren = true)
     {
-        foreach (var p in Targets(withChildren)) p.PlaySelf();
+        var targets = RentTargets(withChildren);
+        try
+        {
+            foreach (var p in targets) p.PlaySelf();
+        }
+        finally
+        {
+            ReturnTargets(targets);
+        }
     }
 
     void PlaySelf()
@@ -110,22 +137,28 @@ public sealed class ParticleSystem : Component
     /// <summary>Stops emitting; live particles run out unless <paramref name="clear"/>.</summary>
     public void Stop(bool withChildren = true, bool clear = false)
     {
-        foreach (var p in Targets(withChildren))
+        var targets = RentTargets(withChildren);
+        foreach (var p in targets)
         {
             p._playing = false;
             p._emitting = false;
             if (clear) p._count = 0;
         }
+        ReturnTargets(targets);
     }
 
     public void Pause(bool withChildren = true)
     {
-        foreach (var p in Targets(withChildren)) p._emitting = false;
+        var targets = RentTargets(withChildren);
+        foreach (var p in targets) p._emitting = false;
+        ReturnTargets(targets);
     }
 
     public void Clear(bool withChildren = true)
     {
-        foreach (var p in Targets(withChildren)) p._count = 0;
+        var targets = RentTargets(withChildren);
+        foreach (var p in targets) p._count = 0;
+        ReturnTargets(targets);
     }
 
     /// <summary>Whether a canvas is above this system: the UI draws it, in canvas pixels, in its place among the graphics.</summary>
@@ -246,11 +279,32 @@ public sealed class ParticleSystem : Component
 
     void Report(GameObject hit)
     {
-        foreach (var c in GameObject.GetComponents<Component>())
-            if (c.IsActiveAndEnabled) Call(c, hit);
+        CallAll(GameObject, hit);
         if (hit.IsDestroyed || hit == GameObject) return;
-        foreach (var c in hit.GetComponents<Component>())
-            if (c.IsActiveAndEnabled) Call(c, GameObject);
+        CallAll(hit, GameObject);
+    }
+
+    // a handler may change the object's components or report another hit: call from a copy, one buffer per depth
+    [ThreadStatic] static List<List<Component>>? t_report;
+    [ThreadStatic] static int t_reportDepth;
+
+    static void CallAll(GameObject on, GameObject other)
+    {
+        var lists = t_report ??= [];
+        if (lists.Count == t_reportDepth) lists.Add([]);
+        var copy = lists[t_reportDepth++];
+        copy.Clear();
+        on.GetComponents(copy);
+        try
+        {
+            foreach (var c in copy)
+                if (c.IsActiveAndEnabled) Call(c, other);
+        }
+        finally
+        {
+            copy.Clear();
+            t_reportDepth--;
+        }
     }
 
     static void Call(Component c, GameObject other)

@@ -22,6 +22,7 @@ public abstract class Collider : Component
         public Rigidbody? StepBody;
         public bool InStep;
         public ContactCallbacks ReceiverMask;
+        public bool Watched;
     }
 
     // a copy made by Instantiate gets its own id and step state
@@ -32,6 +33,11 @@ public abstract class Collider : Component
     internal Rigidbody? StepBody { get => _step.Value.StepBody; set => _step.Value.StepBody = value; }
     internal bool InStep { get => _step.Value.InStep; set => _step.Value.InStep = value; }
     internal ContactCallbacks ReceiverMask { get => _step.Value.ReceiverMask; set => _step.Value.ReceiverMask = value; }
+
+    /// <summary>Whether the physics world lists it (from its enabling until a step finds it off).</summary>
+    internal bool Watched { get => _step.Value.Watched; set => _step.Value.Watched = value; }
+
+    protected internal override void OnEnable() => PhysicsWorld.Watch(this);
 
     protected Collider() => PhysicsWorld.Register(this);
 

@@ -23,6 +23,8 @@ internal sealed class PhysicsWorld : EngineSystem
     public static void Register(NavAgent a) => Of(a).Navigation.Add(a);
     public static void Register(NavArea a) => Of(a).Navigation.AddArea(a);
 
+    // the colliders that take part or may: each is listed when enabled on an active object and dropped by the first
+    // step that finds it off, in creation order. Most colliders of a scene sit in templates and pools.
     readonly List<Collider> _colliders = [];
     readonly List<Rigidbody> _bodies = [];
     readonly List<Collider> _active = [];
@@ -51,7 +53,17 @@ internal sealed class PhysicsWorld : EngineSystem
         public Vector3 Point;
     }
 
-    void Add(Collider c) => _colliders.Add(c);
+    // a collider's world exists from its creation on (the systems keep their order); it is listed once enabled
+    void Add(Collider c)
+    {
+    }
+
+    internal static void Watch(Collider c)
+    {
+        if (c.Watched) return;
+        OrderedLists.Insert(Of(c)._colliders, c, static x => x.CreationOrder);
+        c.Watched = true;
+    }
 
     void Add(Rigidbody b) => _bodies.Add(b);
 
@@ -85,7 +97,6 @@ internal sealed class PhysicsWorld : EngineSystem
         var destroyed = Host.Objects.DestroyCount;
         if (_prunedAt == destroyed) return;
         _prunedAt = destroyed;
-        _colliders.RemoveAll(c => c.IsDestroyed || c.GameObject.IsDestroyed);
         _bodies.RemoveAll(b => b.IsDestroyed || b.GameObject.IsDestroyed);
     }
 
@@ -133,35 +144,60 @@ internal sealed class PhysicsWorld : EngineSystem
         }
     }
 
-    ContactCallbacks MaskOf(GameObject go)
+    static ContactCallbacks MaskOf(GameObject go)
     {
-        _scratch.Clear();
-        go.GetComponents(_scratch);
+        if (go.IsDestroyed) return ContactCallbacks.None;
+        var comps = go.ComponentList;
         var mask = ContactCallbacks.None;
-        foreach (var comp in _scratch) mask |= ContactCallbackMasks.Of(comp.GetType());
+        for (var i = 0; i < comps.Count; i++)
+            if (!comps[i]._destroyed) mask |= comps[i]._contacts;
         return mask;
     }
 
     void Gather()
     {
         _active.Clear();
-        foreach (var c in _colliders)
+        var kept = 0;
+        for (var i = 0; i < _colliders.Count; i++)
         {
+            var c = _colliders[i];
             c.InStep = false;
-            if (!c.Participates) continue;
+            if (!c.Participates)
+            {
+                c.Watched = false;
+                continue;
+            }
+            _colliders[kept++] = c;
             c.StepBody = c.GameObject.GetComponentInParent<Rigidbody>();
             if (c.StepBody is { } body && !body.Participates) c.StepBody = null;
             c.Shape = c.ComputeShape();
             c.InStep = true;
             c.ReceiverMask = MaskOf(c.GameObject);
             if (c.StepBody is { } sb && sb.GameObject != c.GameObject) c.ReceiverMask |= MaskOf(sb.GameObject);
+            if (_active.Count == _flags.Length) Array.Resize(ref _flags, _flags.Length * 2);
+            _flags[_active.Count] = new StepFlags
+            {
+                Body = c.StepBody, Id = c.PhysicsId, Layer = c.GameObject.Layer, Trigger = c.IsTrigger, Dynamic = IsDynamic(c),
+            };
             _active.Add(c);
         }
+        _colliders.RemoveRange(kept, _colliders.Count - kept);
         _grid.Clear();
         for (var i = 0; i < _active.Count; i++) _grid.Insert(i, _active[i].Shape.Min, _active[i].Shape.Max);
     }
 
     static bool IsDynamic(Collider c) => c.StepBody is { IsKinematic: false };
+
+    // what the pair tests read of each collider of the step, side by side (none of it changes before the pairs are
+    // tested: no game code runs between the gathering and the contacts)
+    struct StepFlags
+    {
+        public Rigidbody? Body;
+        public int Id, Layer;
+        public bool Trigger, Dynamic;
+    }
+
+    StepFlags[] _flags = new StepFlags[64];
 
     /// <summary>Pushes the solid colliders of moving bodies out of static and kinematic solids (two passes).</summary>
     void Resolve()
@@ -205,29 +241,65 @@ internal sealed class PhysicsWorld : EngineSystem
     {
         (_previous, _current) = (_current, _previous);
         _current.Clear();
+        _found.Clear();
         _candidates.Clear();
         _grid.CollectPairs(_candidates);
         foreach (var (ia, ib) in _candidates)
         {
+            ref readonly var fa = ref _flags[ia];
+            ref readonly var fb = ref _flags[ib];
+            if (fa.Body is null && fb.Body is null) continue;
+            if (fa.Body is not null && fa.Body == fb.Body) continue;
+            // a solid contact needs a simulated body on one side; kinematic and static solids pass through each other
+            if (!fa.Trigger && !fb.Trigger && !fa.Dynamic && !fb.Dynamic) continue;
+            if (!LayersCollide(fa.Layer, fb.Layer)) continue;
             var a = _active[ia];
             var b = _active[ib];
-            if (a.StepBody is null && b.StepBody is null) continue;
-            if (a.StepBody is not null && a.StepBody == b.StepBody) continue;
-            // a solid contact needs a simulated body on one side; kinematic and static solids pass through each other
-            if (!a.IsTrigger && !b.IsTrigger && !IsDynamic(a) && !IsDynamic(b)) continue;
-            if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) continue;
             if (!ShapeMath.Overlap(a.Shape, b.Shape)) continue;
-            if (a.PhysicsId > b.PhysicsId) (a, b) = (b, a);
-            var contact = new Contact { Key = ((long)a.PhysicsId << 32) | (uint)b.PhysicsId, A = a, B = b, Trigger = a.IsTrigger || b.IsTrigger };
+            int idA = fa.Id, idB = fb.Id;
+            if (idA > idB)
+            {
+                (a, b) = (b, a);
+                (idA, idB) = (idB, idA);
+            }
+            var contact = new Contact { Key = ((long)idA << 32) | (uint)idB, A = a, B = b, Trigger = fa.Trigger || fb.Trigger };
             if (!contact.Trigger)
             {
                 ShapeMath.Penetration(a.Shape, b.Shape, out var n, out _);
                 contact.Normal = n;
                 contact.Point = (a.Shape.Center + b.Shape.Center) * 0.5f;
             }
-            _current.Add(contact);
+            _found.Add(contact);
         }
-        _current.Sort(static (x, y) => x.Key.CompareTo(y.Key));
+        SortByKey(_found, _current);
+    }
+
+    // the contacts as found, and the keys and places that sort them
+    readonly List<Contact> _found = [];
+    long[] _sortKeys = new long[64];
+    int[] _sortPlaces = new int[64];
+
+    /// <summary>Copies <paramref name="from"/> into <paramref name="to"/> in key order. Pair keys are unique, so this is
+    /// the order of any sort by key; the keys sort as plain numbers, and each contact is copied once.</summary>
+    void SortByKey(List<Contact> from, List<Contact> to)
+    {
+        var n = from.Count;
+        if (_sortKeys.Length < n)
+        {
+            _sortKeys = new long[Math.Max(n, _sortKeys.Length * 2)];
+            _sortPlaces = new int[_sortKeys.Length];
+        }
+        var contacts = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(from);
+        var keys = _sortKeys.AsSpan(0, n);
+        var places = _sortPlaces.AsSpan(0, n);
+        for (var i = 0; i < n; i++)
+        {
+            keys[i] = contacts[i].Key;
+            places[i] = i;
+        }
+        keys.Sort(places);
+        to.EnsureCapacity(n);
+        for (var i = 0; i < n; i++) to.Add(contacts[places[i]]);
     }
 
     void Dispatch()
@@ -238,13 +310,15 @@ internal sealed class PhysicsWorld : EngineSystem
         _stays.Clear();
         var enters = _enters;
         var stays = _stays;
+        var previous = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_previous);
+        var current = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_current);
         int i = 0, j = 0;
-        while (i < _previous.Count || j < _current.Count)
+        while (i < previous.Length || j < current.Length)
         {
-            if (j >= _current.Count || (i < _previous.Count && _previous[i].Key < _current[j].Key)) { _events.Add(_previous[i++]); continue; }
-            if (i >= _previous.Count || _current[j].Key < _previous[i].Key) { enters.Add(_current[j++]); continue; }
-            if (_previous[i].Trigger != _current[j].Trigger) { _events.Add(_previous[i]); enters.Add(_current[j]); }
-            else stays.Add(_current[j]);
+            if (j >= current.Length || (i < previous.Length && previous[i].Key < current[j].Key)) { _events.Add(previous[i++]); continue; }
+            if (i >= previous.Length || current[j].Key < previous[i].Key) { enters.Add(current[j++]); continue; }
+            if (previous[i].Trigger != current[j].Trigger) { _events.Add(previous[i]); enters.Add(current[j]); }
+            else stays.Add(current[j]);
             i++; j++;
         }
         foreach (var e in _events) Send(e, Phase.Exit);
@@ -270,7 +344,6 @@ internal sealed class PhysicsWorld : EngineSystem
     }
 
     readonly List<Component> _receivers = [];
-    readonly List<Component> _scratch = [];
     readonly List<Component[]> _callCopies = [];
     int _callDepth;
 
@@ -332,10 +405,13 @@ internal sealed class PhysicsWorld : EngineSystem
 
     void Gather(GameObject go, ContactCallbacks want)
     {
-        _scratch.Clear();
-        go.GetComponents(_scratch);
-        foreach (var comp in _scratch)
-            if ((ContactCallbackMasks.Of(comp.GetType()) & want) != 0) _receivers.Add(comp);
+        if (go.IsDestroyed) return;
+        var comps = go.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (!comp._destroyed && (comp._contacts & want) != 0) _receivers.Add(comp);
+        }
     }
 
     // ---- queries: shapes taken from the transforms as they stand now ----
@@ -410,8 +486,20 @@ internal sealed class PhysicsWorld : EngineSystem
         var min = Vector3.Min(from, to);
         var max = Vector3.Max(from, to);
         var best = len;
-        foreach (var c in _active)
+        // the step's grid holds the step's shapes: only what shares a cell with the segment's box can be hit,
+        // taken in collider order (once each) so that ties go the way a scan of every collider would take them
+        var near = _segmentNear;
+        near.Clear();
+        if (float.IsFinite(min.X + min.Z + max.X + max.Z)) _grid.Query(min, max, near);
+        else for (var i = 0; i < _active.Count; i++) near.Add(i);
+        var order = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(near);
+        order.Sort();
+        var last = -1;
+        foreach (var index in order)
         {
+            if (index == last) continue;
+            last = index;
+            var c = _active[index];
             if (!c.InStep || !c.Participates) continue;
             var s = c.Shape;
             if (s.Min.X > max.X || s.Max.X < min.X || s.Min.Y > max.Y || s.Max.Y < min.Y || s.Min.Z > max.Z || s.Max.Z < min.Z) continue;
@@ -426,6 +514,8 @@ internal sealed class PhysicsWorld : EngineSystem
         }
         return collider is not null;
     }
+
+    readonly List<int> _segmentNear = [];
 
     static bool IsUnder(GameObject go, GameObject root)
     {

@@ -123,17 +123,9 @@ internal sealed class WorldRegistry : EngineSystem
     {
         if (r.Watched) return;
         var reg = r.GameObject.Host.GetOrAddSystem<WorldRegistry>();
-        var list = reg._watched;
-        int lo = 0, hi = list.Count;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >> 1;
-            if (list[mid].CreationOrder < r.CreationOrder) lo = mid + 1;
-            else hi = mid;
-        }
-        list.Insert(lo, r);
+        var at = OrderedLists.Insert(reg._watched, r, static x => x.CreationOrder);
         r.Watched = true;
-        if (reg.PassIndex >= 0 && lo <= reg.PassIndex) reg.PassIndex++;
+        if (reg.PassIndex >= 0 && at <= reg.PassIndex) reg.PassIndex++;
     }
 
     /// <summary>Like <see cref="Of{T}"/>, without adding the registry to a host that has no world yet.</summary>

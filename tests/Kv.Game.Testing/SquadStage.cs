@@ -2,15 +2,15 @@ using System.Numerics;
 using Kv.Game;
 using Kv.Game.Assets;
 using Kv.Game.Assets.Models;
-using Kv.Game.Testing;
 using Kv.Platform;
 using CM = Kv.Game.ConstantManager;
 
-namespace Kv.Game.Tests.Heroes;
+namespace Kv.Game.Testing;
 
 /// <summary>
 /// A small battle field for the squad: the screen parts the heroes use (from the heroes' own layout), the pool
 /// with its shots, a start point with eleven slots, the lead hero built by the stage start, and monsters on demand.
+/// The game tests and the squad benchmark both play on it.
 /// </summary>
 internal sealed class SquadStage : IDisposable
 {
@@ -38,7 +38,10 @@ internal sealed class SquadStage : IDisposable
         ("TK030", 70, "PlasmaGun01", 6, 25, 1.5f, 0),
     };
 
-    public SquadStage(int[]? deck = null, string stageId = "STG_01", Action? before = null)
+    /// <param name="deck">Slots that get one more copy each (as rune boxes give them).</param>
+    /// <param name="before">Runs after the roster is set, before the scene is built.</param>
+    /// <param name="heroHp">Every hero's full health.</param>
+    public SquadStage(int[]? deck = null, string stageId = "STG_01", Action? before = null, float heroHp = 1000)
     {
         Scope = new GameTestScope();
         CM.stageId = stageId;
@@ -55,7 +58,7 @@ internal sealed class SquadStage : IDisposable
         GameTestScope.Store("weapons", string.Join("\n", Roster.Select(r => r.Type + ",,,,,,,,,,,,,," + (r.Type == 30 ? "L" : "R"))));
         GameTestScope.Store("characters_weapon", string.Join("\n", Roster.Select(r => r.Id + ",,,,,,,,,,,,,1.4")));
         GameTestScope.Store("stage_weapons", StageWeaponsText);
-        for (int s = 0; s < Roster.Length; s++) Slot(s, Roster[s]);
+        for (int s = 0; s < Roster.Length; s++) Slot(s, Roster[s], heroHp);
         CM.characterDeckCnt[0] = 1;
         CM.cloneHp[0] = new[] { CM.characterHpMax[0] };
         foreach (var s in deck ?? Array.Empty<int>()) AddCopy(s);
@@ -64,14 +67,14 @@ internal sealed class SquadStage : IDisposable
         Host.RunFrames(2);
     }
 
-    public static void Slot(int s, (string Id, int Type, string Weapon, float Range, float Damage, float Cycle, float Heal) r)
+    public static void Slot(int s, (string Id, int Type, string Weapon, float Range, float Damage, float Cycle, float Heal) r, float hp = 1000)
     {
         CM.characterId[s] = s;
         CM.characterWeaponId[s] = r.Id;
         CM.characterObjectName[s] = s == 0 ? "TankerA" : "Hero" + s;
         CM.characterName[s] = r.Id;
         CM.characterLevel[s] = 1;
-        CM.characterHpMax[s] = 1000;
+        CM.characterHpMax[s] = hp;
         CM.characterDf[s] = 0;
         CM.characterScale[s] = 1;
         CM.weaponType[s] = r.Type;
