@@ -18,18 +18,115 @@ public partial class ButtonController
         guideRoutine = StartRoutine(ShowGuide(type, 0.2f));
     }
 
+    /// <summary>The guide that points at the level-up button.</summary>
+    internal const string LevelUpGuide = "StageWeapon";
+
+    private string? pendingGuide;
+    private bool guideAside;
+    private GameObject? guideStage;
+
+    private GameObject? GuideStageObject => guideStage is { IsDestroyed: false } ? guideStage : guideStage = Ui("GuideStage");
+
     public IEnumerator ShowGuide(string type, float delay)
     {
+        pendingGuide = type;
         yield return new WaitRealSeconds(delay);
-        guideRoutine = null;
         if (Ui("WindowsFull/StageReward")?.ActiveInHierarchy == true)
         {
+            guideRoutine = null;
+            pendingGuide = null;
             yield break;
         }
+        // A guide that asks for the level-up button waits until the button can be seen and pressed, and is
+        // dropped once no pick is left to take.
+        while (type == LevelUpGuide && !LevelUpButtonLive())
+        {
+            if (ConstantManager.weaponInStageOverlabCnt < 1)
+            {
+                guideRoutine = null;
+                pendingGuide = null;
+                yield break;
+            }
+            yield return null;
+        }
+        guideRoutine = null;
         Sound?.PlaySound(Sound.SE_GUIDE);
-        var guide = Ui("GuideStage");
+        var guide = GuideStageObject;
         guide?.Transform.Find(type)?.GameObject.SetActive(true);
-        guide?.SetActive(true);
+        guideAside = WindowOverGuides();
+        guide?.SetActive(!guideAside);
+    }
+
+    /// <summary>The level-up button shows its lit face with picks pending, and takes taps.</summary>
+    internal bool LevelUpButtonLive()
+    {
+        var button = Ui("ScreenUI/StageActionButton/WeaponInStageLevelup");
+        return ConstantManager.weaponInStageOverlabCnt >= 1 && button != null && button.ActiveInHierarchy
+            && button.Transform.Find("Enable")?.GameObject.ActiveInHierarchy == true
+            && button.GetComponent<Button>()?.Interactable != false;
+    }
+
+    private bool WindowOverGuides()
+    {
+        foreach (var path in GuideRules.WindowsOverGuides)
+        {
+            if (Ui(path)?.ActiveInHierarchy == true)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Guide panels draw over the windows; while a window they must not cover is open they stand aside, and come
+    /// back when it closes. The level-up guide goes once its button is no longer there to press.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        var guide = guideStage;
+        if (guide == null || guide.IsDestroyed || (!guideAside && !guide.ActiveSelf))
+        {
+            return;
+        }
+        if (guide.Transform.Find(LevelUpGuide)?.GameObject.ActiveSelf == true && ConstantManager.weaponInStageOverlabCnt < 1)
+        {
+            GuideFollowed(LevelUpGuide);
+            return;
+        }
+        bool aside = WindowOverGuides();
+        if (aside != guideAside)
+        {
+            guideAside = aside;
+            guide.SetActive(!aside);
+        }
+    }
+
+    /// <summary>The level-up button's tap: the level-up guide has been followed.</summary>
+    private void GuideFollowed(string type)
+    {
+        if (pendingGuide == type && guideRoutine != null)
+        {
+            StopRoutine(guideRoutine);
+            guideRoutine = null;
+            pendingGuide = null;
+        }
+        var guide = GuideStageObject;
+        var panel = guide?.Transform.Find(type)?.GameObject;
+        if (guide == null || panel == null || !panel.ActiveSelf)
+        {
+            return;
+        }
+        panel.SetActive(false);
+        for (int i = 0; i < guide.Transform.ChildCount; i++)
+        {
+            if (guide.Transform.GetChild(i).GameObject.ActiveSelf)
+            {
+                return;
+            }
+        }
+        guideAside = false;
+        guide.SetActive(false);
     }
 
     /// <summary>Hides every guide panel and the low-HP warning; a guide still waiting to show is dropped too.</summary>
@@ -40,9 +137,11 @@ public partial class ButtonController
             StopRoutine(guideRoutine);
             guideRoutine = null;
         }
-        var guide = Ui("GuideStage");
-        if (guide != null && guide.ActiveInHierarchy)
+        pendingGuide = null;
+        var guide = GuideStageObject;
+        if (guide != null && (guide.ActiveInHierarchy || guideAside))
         {
+            guideAside = false;
             for (int i = 0; i < guide.Transform.ChildCount; i++)
             {
                 guide.Transform.GetChild(i).GameObject.SetActive(false);

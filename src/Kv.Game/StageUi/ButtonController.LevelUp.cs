@@ -248,7 +248,11 @@ public partial class ButtonController
         Utils.Delay(0.1f).OnComplete(() => over?.SetActive(false));
     }
 
-    public void ButtonStageActionLevelup() => Wis?.SetUserStageWeaponProc();
+    public void ButtonStageActionLevelup()
+    {
+        GuideFollowed(LevelUpGuide);
+        Wis?.SetUserStageWeaponProc();
+    }
 
     public void ButtonAutoBattle() => (AICombat ??= GameObject.FindObjectOfType<AICombat>())?.PlayAutoBattle();
 }

@@ -19,11 +19,7 @@ public class GuideController : Component
 
     private readonly List<RaycastResult> hits = new();
 
-    private static readonly string[] BusyWindows =
-    {
-        "WindowsFull/LevelUp", "WindowsFull/Pause", "WindowsFull/ScreenSaver", "WindowsFull/RankingCharactersInfo",
-        "WindowsFull/HelperInfo", "WindowsFull/MoveNextStage", "WindowsFull/GetADItem", "ScreenUI/PartStory", "GuideStage",
-    };
+    private static readonly string[] BusyWindows = [.. GuideRules.WindowsOverGuides, "GuideStage"];
 
     protected override void Start()
     {

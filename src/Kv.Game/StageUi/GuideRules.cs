@@ -5,6 +5,17 @@ namespace Kv.Game;
 /// <summary>The stage guide's step table and its step counter.</summary>
 public static class GuideRules
 {
+    /// <summary>
+    /// The windows a guide must not cover, under "Canvas": while one shows no guide step starts and the guide panels
+    /// stand aside until it closes. The level-up window is listed by both of its names.
+    /// </summary>
+    public static readonly string[] WindowsOverGuides =
+    {
+        "WindowsFull/LevelUp", "WindowsFull/LevelUpInStage", "WindowsFull/Pause", "WindowsFull/ScreenSaver",
+        "WindowsFull/RankingCharactersInfo", "WindowsFull/HelperInfo", "WindowsFull/MoveNextStage", "WindowsFull/GetADItem",
+        "ScreenUI/PartStory",
+    };
+
     /// <summary>One guided step: the control the pointer marks, its wait and its self-advance (null: waits for the tap).</summary>
     public readonly record struct Step(string Control, float Wait, float? SelfAdvance);
 

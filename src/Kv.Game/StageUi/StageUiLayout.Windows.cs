@@ -160,6 +160,15 @@ public static partial class StageUiLayout
         var guide = Full(canvas, "GuideStage", active: false);
         foreach (var name in GuidePanels)
         {
+            if (name == Kv.Game.ButtonController.LevelUpGuide)
+            {
+                // Beside the level-up button, the hand on it from above; the button itself stays clear to be pressed.
+                var up = Rect(guide, name, LevelUpGuideX, LevelUpGuideY, 800, 200, active: false);
+                var upBox = Panel(up, "TextBox", 0, 0, 760, 160);
+                Label(upBox, "Text", "", 0, 0, 700, 150, 28);
+                Hand(up, 560 - LevelUpGuideX, -380 - LevelUpGuideY, 200);
+                continue;
+            }
             var p = Rect(guide, name, 0, -60, 800, 200, active: false);
             var box = Panel(p, "TextBox", 0, 0, 760, 160);
             Label(box, "Text", "", 40, 0, 640, 150, 28);
@@ -216,7 +225,9 @@ public static partial class StageUiLayout
     }
 
     /// <summary>A pointing hand: palm, raised finger and thumb, drawn in light skin with a dark rim.</summary>
-    private static void Hand(GameObject parent, float x, float y)
+    private const float LevelUpGuideX = 60, LevelUpGuideY = -250;
+
+    private static void Hand(GameObject parent, float x, float y, float angle = 20)
     {
         var hand = Rect(parent, "Hand", x, y, 100, 120);
         NoHit(Rounded(hand, "PalmRim", 0, -18, 76, 70, Palette.Panel, 24));
@@ -224,7 +235,7 @@ public static partial class StageUiLayout
         NoHit(Rounded(hand, "FingerRim", -8, 30, 28, 66, Palette.Panel, 14));
         NoHit(Rounded(hand, "Finger", -8, 30, 20, 58, Palette.Skin, 10));
         NoHit(Rounded(hand, "Thumb", -40, -10, 34, 20, Palette.Skin, 10));
-        hand.Transform.LocalEulerAngles = new Vector3(0, 0, 20);
+        hand.Transform.LocalEulerAngles = new Vector3(0, 0, angle);
     }
 
     /// <summary>The stage screen's components: the controller and effects on the canvas, the hub on its object.</summary>
