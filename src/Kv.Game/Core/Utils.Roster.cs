@@ -26,6 +26,9 @@ public static partial class Utils
         for (var slot = 0; slot < count; slot++) LoadSlot(slot, rows[slot], characters_weapon, weapons);
     }
 
+    /// <summary>Loads one hero slot from its roster line: a hero who joins while a stage runs.</summary>
+    public static void LoadRosterSlot(int slot, TableRow line) => LoadSlot(slot, line, GetData("characters_weapon"), GetData("weapons"));
+
     private static void LoadSlot(int slot, TableRow line, KeyedTable characters_weapon, KeyedTable weapons)
     {
         var heroId = line[4];

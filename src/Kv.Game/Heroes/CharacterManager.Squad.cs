@@ -78,6 +78,7 @@ public partial class CharacterManager
             HeroFx.Play(o.Transform, "Effects/Spawn");
             shown.Add(c);
         }
+        FieldJoinedHeroes();
         yield return new WaitSeconds(0.5f);
         foreach (var c in shown)
         {
@@ -105,6 +106,67 @@ public partial class CharacterManager
         }
         (UIController ?? GameObject.Find("Canvas")?.GetComponent<UIController>())?.DrawDeck(false);
         yield return new WaitSeconds(1f);
+    }
+
+    /// <summary>The roster's size when the lead was built; heroes in slots past it joined during the stage.</summary>
+    private int rosterAtStart = -1;
+
+    /// <summary>
+    /// A hero who joined the roster at a part clear (the part's helper) has no copy in the deck and no object yet:
+    /// it enters with the squad, with one copy, on the first free formation slot.
+    /// </summary>
+    internal void FieldJoinedHeroes()
+    {
+        if (rosterAtStart < 0) return;
+        var heroes = GetCharactersObject().Select(o => o.GetComponent<CharacterController>()).Where(c => c != null).ToList();
+        var anchor = CurrentStartPoint();
+        int last = Math.Min(CM.characterCnt, CM.HeroSlots);
+        for (int s = Math.Max(1, rosterAtStart); s < last; s++)
+        {
+            var id = CM.characterWeaponId[s];
+            if (string.IsNullOrEmpty(id) || id == "EMPTY" || heroes.Any(c => c!.characterIdx == s) || CM.characterDeckCnt[s] > 0) continue;
+            var rows = CM.userCharactersAllWithEmpty;
+            if (!rows.ContainsKey(s) && !CM.userCharactersAll.ContainsKey(s)) continue;
+            var line = CM.userCharactersAll.ContainsKey(s) && CM.userCharactersAll[s][4] == id
+                ? CM.userCharactersAll[s]
+                : JoinedLine(rows.ContainsKey(s) ? rows[s] : new TableRow(), id);
+            // The roster holds the hero from now on; its stats are read from there.
+            CM.userCharactersAll[s] = line;
+            rows[s] = line;
+            Utils.LoadRosterSlot(s, line);
+            var store = CM.cloneHp[s].Length > 0 ? CM.cloneHp[s] : CM.cloneHp[s] = new float[CopyCapOfSlot];
+            store[0] = CM.characterHpMax[s];
+            CM.clonePool[s] = new List<int> { 0 };
+            CM.characterDeckCnt[s] = 1;
+            CM.characterDeckCntOri[s] += 1;
+            Transform? slot = null;
+            for (int i = 1; anchor != null && i < anchor.ChildCount && slot == null; i++)
+            {
+                var name = anchor.GetChild(i).GameObject.Name;
+                if (!heroes.Any(c => c!.StartPoint == name)) slot = anchor.GetChild(i);
+            }
+            if (slot == null) return;
+            var hero = BuildHero(s, slot, true);
+            if (hero == null) continue;
+            CM.characterDeckCnt[s]--;
+            heroes.Add(hero.GetComponent<CharacterController>());
+        }
+    }
+
+    private const int CopyCapOfSlot = 10;
+
+    /// <summary>A new hero's roster line: the free line of its slot with the hero, level 1 and nothing applied.</summary>
+    internal static TableRow JoinedLine(TableRow free, string heroId)
+    {
+        var line = new TableRow(Enumerable.Range(0, 20).Select(i => free.ContainsKey(i) ? free[i] : ""));
+        line[2] = "1";
+        line[4] = heroId;
+        foreach (var i in new[] { 5, 6, 8, 10, 11, 16, 17 }) line[i] = "0";
+        line[12] = "N";
+        line[14] = "";
+        line[18] = "";
+        line[19] = "";
+        return line;
     }
 
     /// <summary>Builds the hero of slot idxNew in place of the one given (its plate, HUD entry and formation slot kept).</summary>

@@ -87,6 +87,7 @@ public partial class CharacterManager : Component
         FindPartners();
         if (!isAll)
         {
+            rosterAtStart = CM.characterCnt;
             CM.isMovingCharacter = true;
             CM.isPositionCharacter = false;
         }
@@ -104,6 +105,7 @@ public partial class CharacterManager : Component
             CM.characterDeckCnt[s]--;
             n++;
         }
+        if (isAll) FieldJoinedHeroes();
         if (isAll) UIController?.DrawDeck(false);
         else StageManager?.SetLights(Transform);
     }

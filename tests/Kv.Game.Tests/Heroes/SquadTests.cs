@@ -179,6 +179,42 @@ public class SquadTests
         Assert.Equal(0, CM.characterDeckCnt[3]);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AHelperWhoJoinedAtAPartClearEntersWithTheSquadAtTheNextStartPoint(bool squadOnField)
+    {
+        using var s = new SquadStage(deck: squadOnField ? new[] { 1 } : null, before: () => CM.characterCnt = 6);
+        if (squadOnField)
+        {
+            s.Manager.SetCharacter(true);
+            s.Host.RunFrames(2);
+            s.Manager.StartRoutine(s.Manager.HideCharacters(s.Manager.GetCharactersObject()));
+            s.Host.RunSeconds(1f);
+        }
+        // The part's helper takes the first free roster line, as the part clear grants it.
+        GameTestScope.Store("characters_weapon", string.Join("\n", SquadStage.Roster.Select(r =>
+            r.Id + ",," + (r.Id == "DL010" ? "Helper" : "") + ",800,,,,,,,,,,1.4,,,,1")));
+        CM._characters_weapon = null;
+        CM.userCharactersAllWithEmpty[6] = new TableRow("U,6,,,EMPTY".Split(','));
+        CM.characterWeaponId[6] = "DL010";
+        CM.characterId[6] = 6;
+        CM.characterLevel[6] = 1;
+        CM.characterHpMax[6] = 0;
+        CM.characterCnt = 7;
+        if (squadOnField) s.Manager.StartRoutine(s.Manager.ShowCharacters());
+        else s.Manager.SetCharacter(true);
+        s.Host.RunSeconds(2f);
+        var helper = s.Hero(6);
+        Assert.True(helper.GameObject.ActiveInHierarchy);
+        Assert.True(helper.isActive);
+        Assert.Equal(800f, helper.hp);
+        Assert.Equal(0, CM.characterDeckCnt[6]);
+        // The first formation slot no hero holds: after the lead, and after hero 1 when it is back on the field.
+        Assert.Equal(squadOnField ? "Point03" : "Point02", helper.StartPoint);
+        if (squadOnField) Assert.True(s.Hero(1).isActive);
+    }
+
     [Fact]
     public void AHeldDragWalksTheLeadAwayFromTheCameraAndClearsTheWalkBack()
     {
