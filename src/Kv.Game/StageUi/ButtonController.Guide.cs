@@ -98,8 +98,21 @@ public partial class ButtonController
         if (aside != guideAside)
         {
             guideAside = aside;
-            guide.SetActive(!aside);
+            // Panels closed meanwhile by their own handlers leave nothing to bring back.
+            guide.SetActive(!aside && AnyPanelShown(guide));
         }
+    }
+
+    private static bool AnyPanelShown(GameObject guide)
+    {
+        for (int i = 0; i < guide.Transform.ChildCount; i++)
+        {
+            if (guide.Transform.GetChild(i).GameObject.ActiveSelf)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The level-up button's tap: the level-up guide has been followed.</summary>
@@ -118,12 +131,9 @@ public partial class ButtonController
             return;
         }
         panel.SetActive(false);
-        for (int i = 0; i < guide.Transform.ChildCount; i++)
+        if (AnyPanelShown(guide))
         {
-            if (guide.Transform.GetChild(i).GameObject.ActiveSelf)
-            {
-                return;
-            }
+            return;
         }
         guideAside = false;
         guide.SetActive(false);

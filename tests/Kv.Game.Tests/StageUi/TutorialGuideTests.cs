@@ -138,5 +138,14 @@ public class TutorialGuideTests
         s.Host.RunFrames(1);
         Assert.False(guide.ActiveSelf);
         Assert.False(panel.ActiveSelf);
+        // A panel its own handler hides while aside leaves the layer off, so the stage guide is not kept waiting.
+        s.Hub.ShowGuideType("CharacterInfo");
+        s.Host.RunSeconds(0.5f);
+        window.SetActive(true);
+        s.Host.RunFrames(1);
+        panel.SetActive(false);
+        window.SetActive(false);
+        s.Host.RunFrames(1);
+        Assert.False(guide.ActiveSelf);
     }
 }
