@@ -22,9 +22,9 @@ public partial class WeaponController
     {
         for (int i = 0; i < 2; i++)
         {
-            yield return new WaitSeconds(0.1f);
+            yield return YieldCache.WaitFor(0.1f);
             if (BoxCollider != null) BoxCollider.Enabled = true;
-            yield return new WaitSeconds(0.9f);
+            yield return YieldCache.WaitFor(0.9f);
             if (BoxCollider != null) BoxCollider.Enabled = false;
         }
     }
