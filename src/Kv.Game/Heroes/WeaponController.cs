@@ -237,7 +237,7 @@ public partial class WeaponController : Component
                     animator?.SetTrigger("Flame");
                     HeroFx.Play(muzzle);
                     HeroFx.Sound("SE_WEAPON_MAGEFIRE");
-                    StartRoutine(FlameColliderOn());
+                    StartRoutine(FlameColliderOn()).Release();
                     break;
                 case 90:
                     if (!isSkill) RegularHeal();

@@ -126,7 +126,7 @@ public sealed class Tween : IAsyncOperation
     /// </summary>
     public static Tween Delay(float seconds, Action? onComplete = null, object? target = null)
     {
-        var t = new Tween(target, TweenProperty.None, 0f).SetDelay(seconds);
+        var t = TweenManager.Current.Rent(target, TweenProperty.None, 0f).SetDelay(seconds);
         if (onComplete is not null) t.OnComplete(onComplete);
         return TweenManager.Current.Add(t);
     }
