@@ -211,8 +211,7 @@ public sealed class ParticleSystem : Component
         var rr = ShapeRadius * k * MathF.Sqrt(r.NextSingle());
         var phi2 = r.NextSingle() * MathF.PI * 2;
         var offset = new Vector3(rr * MathF.Cos(phi2), rr * MathF.Sin(phi2), 0);
-        // straight to the cap: a system grows once, not at every doubling
-        if (_count == _particles.Length) Array.Resize(ref _particles, Math.Max(MaxParticles, _particles.Length * 2));
+        if (_count == _particles.Length) Array.Resize(ref _particles, _particles.Length * 2);
         _particles[_count++] = new Particle
         {
             Position = origin + Vector3.Transform(offset, rot),
