@@ -54,11 +54,11 @@ internal static class StageScreen
 
     private static void Hud(GameObject sui, GameObject? hub)
     {
-        // Below the top bar: in the lobby the roulette counter stands at its centre; in a battle the timer does,
-        // so the stage's name goes under the timer.
+        // Below the top bar: in the lobby the roulette counter stands at its centre; in a battle the timer does and
+        // the row of hero cards runs under it, so the stage's name goes below both, clear of the spawn panel.
         bool lobby = string.IsNullOrEmpty(ConstantManager.stageId) || ConstantManager.stageId == "STG_00";
-        float infoY = lobby ? 405 : 320;
-        Fresh(sui, "StageInfo", () => Outlined(Text(sui, "StageInfo", 0, infoY, 900, 60, 36)));
+        float infoY = lobby ? 405 : 225;
+        Fresh(sui, "StageInfo", () => Outlined(Text(sui, "StageInfo", 0, infoY, 640, 60, 36)));
 
         if (!Has(sui, "RepeatAnim/Anim"))
         {
