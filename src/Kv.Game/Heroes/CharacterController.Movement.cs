@@ -83,7 +83,7 @@ public partial class CharacterController
                 SkillController?.StartSkill();
                 yield break;
             }
-            yield return new WaitSeconds(0.25f);
+            yield return YieldCache.WaitFor(0.25f);
         }
     }
 

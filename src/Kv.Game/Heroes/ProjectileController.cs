@@ -29,7 +29,7 @@ public partial class ProjectileController : Component
         { "HollyHammer", "MeshMolotov", "MeshArrow", "Bullet", "MiniBullet", "PlasmaBullet", "MageFrost", "SmokeBomb", "EnemyLongDistance", "EnemyRangeAttack" };
 
     // A pass-through shot hits each monster once, however many colliders it carries.
-    private readonly HashSet<int> _struck = new();
+    private readonly HashSet<int> _struck = new(16); // sized for a volley's hits, so a shot never grows it
 
     // Whatever builds the pooled shot, it carries every model child and effect the contact rules look up.
     protected override void Awake() => Assets.Models.InStageModels.ProjectileParts(GameObject);

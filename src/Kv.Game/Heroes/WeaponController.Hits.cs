@@ -14,18 +14,86 @@ public partial class WeaponController
         if (BoxCollider == null) return;
         BoxCollider.Enabled = true;
         var box = BoxCollider;
-        Utils.Delay(tmpTime).OnComplete(() => { if (!box.IsDestroyed) box.Enabled = false; });
+        var reuse = _reuse;
+        if (reuse.HitOffBox != box)
+        {
+            reuse.HitOffBox = box;
+            reuse.HitOff = () => { if (!box.IsDestroyed) box.Enabled = false; };
+        }
+        Utils.Delay(tmpTime).OnComplete(reuse.HitOff!).Release();
     }
+
+    /// <summary>What a weapon reuses from shot to shot so a shot makes no garbage; a copied weapon starts its own.</summary>
+    private sealed class ShotReuse : IDeepCopy
+    {
+        // the switch-off of the last box swung
+        public BoxCollider? HitOffBox;
+        public Action? HitOff;
+        // flame shots come faster than their windows end, so a few run at once; each is reused once its routine ends
+        public readonly List<FlameWindows> Flames = new(4);
+
+        public object DeepCopy() => new ShotReuse();
+    }
+
+    private readonly ShotReuse _reuse = new();
 
     /// <summary>Two flame windows of 0.9 s: a monster standing inside is hit once in each.</summary>
     public IEnumerator FlameColliderOn()
     {
-        for (int i = 0; i < 2; i++)
+        var flames = _reuse.Flames;
+        foreach (var f in flames)
+            if (!f.InUse) return f.Begin();
+        var fresh = new FlameWindows(this);
+        flames.Add(fresh);
+        return fresh.Begin();
+    }
+
+    /// <summary>The flame windows as a reusable step list: 0.1 s, collider on, 0.9 s, off; twice.</summary>
+    private sealed class FlameWindows(WeaponController weapon) : IEnumerator, IDisposable
+    {
+        private int _step;
+        public bool InUse { get; private set; }
+        public object? Current { get; private set; }
+
+        public FlameWindows Begin()
         {
-            yield return new WaitSeconds(0.1f);
-            if (BoxCollider != null) BoxCollider.Enabled = true;
-            yield return new WaitSeconds(0.9f);
-            if (BoxCollider != null) BoxCollider.Enabled = false;
+            InUse = true;
+            _step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (++_step)
+            {
+                case 1:
+                case 3:
+                    if (_step == 3 && weapon.BoxCollider != null) weapon.BoxCollider.Enabled = false;
+                    Current = YieldCache.WaitFor(0.1f);
+                    return true;
+                case 2:
+                case 4:
+                    if (weapon.BoxCollider != null) weapon.BoxCollider.Enabled = true;
+                    Current = YieldCache.WaitFor(0.9f);
+                    return true;
+                case 5:
+                    if (weapon.BoxCollider != null) weapon.BoxCollider.Enabled = false;
+                    Current = null;
+                    return false;
+                default:
+                    Current = null;
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose()
+        {
+            InUse = false;
+            _step = 5;
+            Current = null;
         }
     }
 

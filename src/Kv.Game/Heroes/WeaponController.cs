@@ -237,7 +237,7 @@ public partial class WeaponController : Component
                     animator?.SetTrigger("Flame");
                     HeroFx.Play(muzzle);
                     HeroFx.Sound("SE_WEAPON_MAGEFIRE");
-                    StartRoutine(FlameColliderOn());
+                    StartRoutine(FlameColliderOn()).Release();
                     break;
                 case 90:
                     if (!isSkill) RegularHeal();
@@ -317,7 +317,7 @@ public partial class WeaponController : Component
                 if (arrow != null)
                 {
                     arrow.LocalEulerAngles = new Vector3(-33, 0, 0);
-                    arrow.RotateTo(new Vector3(60, 0, 0), 3.5f);
+                    arrow.RotateTo(new Vector3(60, 0, 0), 3.5f).Release();
                 }
                 Look(t, to);
                 if (body != null)
@@ -354,7 +354,7 @@ public partial class WeaponController : Component
         if (mesh != null)
         {
             mesh.LocalRotation = Quaternion.Identity;
-            mesh.RotateTo(new Vector3(960, 0, 0), 3f);
+            mesh.RotateTo(new Vector3(960, 0, 0), 3f).Release();
         }
         if (target == null || target.IsDestroyed) return;
         var to = target.Transform.Position;

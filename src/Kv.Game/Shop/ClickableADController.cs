@@ -58,9 +58,11 @@ public class ClickableADController : Component
         while (true)
         {
             Tick(Utils.clock());
-            yield return new WaitRealSeconds(1f);
+            yield return OneSecond;
         }
     }
+
+    private static readonly WaitRealSeconds OneSecond = new(1f);
 
     /// <summary>One tick of the cool-down at <paramref name="now"/>.</summary>
     public void Tick(DateTime now)

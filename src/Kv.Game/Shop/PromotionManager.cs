@@ -129,8 +129,10 @@ public partial class PromotionManager : Component
     {
         if (!isGoing() || isPromoting) return;
         var flags = ConstantManager.promotionStatus;
-        foreach (var o in SearchTable)
+        // by index: a foreach over the read-only list would box its enumerator at every check
+        for (int i = 0; i < SearchTable.Count; i++)
         {
+            var o = SearchTable[i];
             bool due = o.StageId != null
                 ? ConstantManager.stageId == o.StageId && (StageManager?.partNum ?? -1) == o.Part && !flags[o.Flag]
                 : ConstantManager.userGold <= o.GoldLimit && !flags[o.Flag];

@@ -215,7 +215,8 @@ internal static class StageScreen
             Rounded(r, "Focus", 0, 0, 166, 86, Palette.GoldRule, 16, active: false);
             Rounded(r, "Badge", 0, 0, 150, 70, Assets.Models.StageModels.RankColour(letters[i]), 14);
             var label = Rect(r, "Label", 0, 0, 150, 70);
-            Text(label, "Text", 0, 0, 150, 70, 40, Palette.Grey).GetComponent<Text>()!.Value = letters[i];
+            // White and outlined: the letter reads on every rank colour; the cover dims the marks not reached.
+            Outlined(Text(label, "Text", 0, 0, 150, 70, 40, Palette.Snow)).GetComponent<Text>()!.Value = letters[i];
             Rounded(r, "Cover", 0, 0, 150, 70, Palette.Shade, 14, active: i > 0);
         }
         var ranking = Panel(win, "Ranking", -1400, -265, 760, 430);
@@ -224,11 +225,13 @@ internal static class StageScreen
             var row = Rect(ranking, "Top" + i.ToString(Inv), 0, 180 - i * 58, 720, 52);
             Rounded(row, "BG", 0, 0, 720, 50, Palette.FieldFill, 10);
             Rounded(row, "Image", -330, 0, 40, 40, Palette.Slate, 20);
-            Text(row, "Rank", -330, 0, 40, 40, 28).GetComponent<Text>()!.Value = (i + 1).ToString(Inv);
+            // The player's line tints the place and its disc alike: the outline keeps the number readable.
+            Outlined(Text(row, "Rank", -330, 0, 40, 40, 28)).GetComponent<Text>()!.Value = (i + 1).ToString(Inv);
             Rounded(row, "Flag", -260, 0, 54, 36, Palette.Steel, 6);
-            Text(row, "UserName", -20, 0, 380, 48, 28, align: TextAnchor.MiddleLeft);
+            // Name, camp mark and record side by side, none over another.
+            Text(row, "UserName", -80, 0, 260, 48, 28, align: TextAnchor.MiddleLeft);
             Text(row, "Record", 270, 0, 160, 48, 28, Palette.Experience, TextAnchor.MiddleRight);
-            if (i == 0) Text(row, "CampText", 130, 0, 160, 30, 22, Palette.Gold);
+            if (i == 0) Outlined(Text(row, "CampText", 120, 0, 130, 30, 22, Palette.Gold));
         }
         var ur = win.Transform.Find("UserRanking")?.GameObject ?? Obj("UserRanking", win);
         if (ur.Transform is not RectTransform) ur.AddComponent<RectTransform>();

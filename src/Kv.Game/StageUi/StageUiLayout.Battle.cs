@@ -255,7 +255,8 @@ public static partial class StageUiLayout
                 NoHit(Rounded(g, "Marker" + m, 30 + m * 26, -16, 20, 10, Palette.SpawnMarkerIdle, 5, active: false));
             }
             Rounded(g, "Icon", -180, 0, 44, 44, rank[r], 22);
-            Label(g, "Rank", SpawnRankRules.Ranks[r], -180, 0, 44, 44, 28, UIFactory.DarkText).GetComponent<Text>()!.Bold = true;
+            // A locked rank greys its disc and letter alike: the outline keeps the letter on the disc.
+            Outlined(Label(g, "Rank", SpawnRankRules.Ranks[r], -180, 0, 44, 44, 28, UIFactory.DarkText)).GetComponent<Text>()!.Bold = true;
             Label(g, "Text", "0", -110, 0, 90, 50, 28, align: TextAnchor.MiddleRight);
             SpawnSlider(g, rank[r]);
         }

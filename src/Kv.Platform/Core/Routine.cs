@@ -16,6 +16,8 @@ public sealed class Routine : IAsyncOperation
     internal long _mark;
     internal Routine? _parent;
     internal Routine? _child;
+    // the starter keeps no reference: once done the scheduler may reuse it
+    internal bool _released;
 
     internal Routine(Component owner, IEnumerator iterator, string? methodName)
     {
@@ -24,11 +26,32 @@ public sealed class Routine : IAsyncOperation
         MethodName = methodName;
     }
 
+    /// <summary>Makes a finished released routine as good as new.</summary>
+    internal void Reuse(Component owner, IEnumerator iterator, string? methodName)
+    {
+        Owner = owner;
+        _iterator = iterator;
+        MethodName = methodName;
+        _wait = RoutineWait.None;
+        _until = 0;
+        _waitObject = null;
+        _mark = 0;
+        _parent = null;
+        _child = null;
+        _released = false;
+        IsDone = false;
+    }
+
     /// <summary>The component that started it.</summary>
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
 
     /// <summary>The method name when started by name; otherwise null.</summary>
-    public string? MethodName { get; }
+    public string? MethodName { get; private set; }
+
+    /// <summary>The starter keeps no reference to this routine (nor waits for or stops it by it): once it ends it
+    /// is reused by a later start, so a routine started at every shot makes no garbage. Stopping by name or by
+    /// owner still reaches it.</summary>
+    public void Release() => _released = true;
 
     /// <summary>True once it ended, was stopped or dropped.</summary>
     public bool IsDone { get; internal set; }

@@ -8,6 +8,8 @@ internal sealed class RoutineScheduler
     private readonly GameHost _host;
     private readonly List<Routine> _routines = new(256);
     private bool _hasDead;
+    // ended routines whose starters let them go (see Routine.Release)
+    private readonly Stack<Routine> _free = new();
     private long _fixedCounter;
     private long _endCounter;
 
@@ -27,7 +29,13 @@ internal sealed class RoutineScheduler
     public Routine Start(Component owner, IEnumerator iterator, string? name)
     {
         CheckOwner(owner);
-        var r = new Routine(owner, iterator, name);
+        Routine r;
+        if (_free.TryPop(out var reused))
+        {
+            reused.Reuse(owner, iterator, name);
+            r = reused;
+        }
+        else r = new Routine(owner, iterator, name);
         _routines.Add(r);
         owner._routineCount++;
         Resume(r);
@@ -274,6 +282,13 @@ internal sealed class RoutineScheduler
     {
         if (!_hasDead) return;
         _hasDead = false;
-        _routines.RemoveAll(static r => r.IsDone);
+        var write = 0;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsDone) _routines[write++] = r;
+            else if (r._released) _free.Push(r);
+        }
+        _routines.RemoveRange(write, _routines.Count - write);
     }
 }

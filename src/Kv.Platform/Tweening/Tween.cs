@@ -23,6 +23,8 @@ public sealed class Tween : IAsyncOperation
     internal string? TextValue;
     internal int TextLength;
     internal Scene? Scene;
+    // the maker keeps no reference: once done the manager may hand it out again
+    internal bool Recycled;
 
     internal Tween(object? target, TweenProperty property, float duration)
     {
@@ -31,10 +33,35 @@ public sealed class Tween : IAsyncOperation
         Duration = MathF.Max(0f, duration);
     }
 
+    /// <summary>Makes a finished recycled tween as good as new.</summary>
+    internal void Reset(object? target, TweenProperty property, float duration)
+    {
+        FromValue = ToValue = Extra = default;
+        Apply = null;
+        Capture = null;
+        Completed = null;
+        Elapsed = 0;
+        Started = Registered = false;
+        Seed = 0;
+        TextValue = null;
+        TextLength = 0;
+        Scene = null;
+        Recycled = false;
+        Target = target;
+        Property = property;
+        Duration = MathF.Max(0f, duration);
+        DelaySeconds = 0;
+        Ease = Ease.OutQuad;
+        Loops = 1;
+        LoopType = LoopType.Restart;
+        IsRealTime = false;
+        IsComplete = IsKilled = false;
+    }
+
     /// <summary>The object the tween drives and dies with (a component or game object; null for free timers).</summary>
-    public object? Target { get; }
-    public TweenProperty Property { get; }
-    public float Duration { get; }
+    public object? Target { get; private set; }
+    public TweenProperty Property { get; private set; }
+    public float Duration { get; private set; }
     public float DelaySeconds { get; private set; }
     public Ease Ease { get; private set; } = Ease.OutQuad;
     /// <summary>Number of loops; -1 repeats until killed.</summary>
@@ -57,6 +84,10 @@ public sealed class Tween : IAsyncOperation
         return this;
     }
     public Tween SetRealTime(bool realTime = true) { IsRealTime = realTime; return this; }
+    /// <summary>The caller keeps no reference to this tween (nor waits for it): once finished it is reused by a
+    /// later tween, so a frequent effect makes no garbage. Call it last in the chain and drop the tween.</summary>
+    public void Release() => Recycled = true;
+
     /// <summary>Adds a completion callback (several may be chained; they run in order).</summary>
     public Tween OnComplete(Action callback) { Completed += callback; return this; }
 
@@ -95,7 +126,7 @@ public sealed class Tween : IAsyncOperation
     /// </summary>
     public static Tween Delay(float seconds, Action? onComplete = null, object? target = null)
     {
-        var t = new Tween(target, TweenProperty.None, 0f).SetDelay(seconds);
+        var t = TweenManager.Current.Rent(target, TweenProperty.None, 0f).SetDelay(seconds);
         if (onComplete is not null) t.OnComplete(onComplete);
         return TweenManager.Current.Add(t);
     }

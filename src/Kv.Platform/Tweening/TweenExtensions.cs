@@ -19,8 +19,12 @@ public static class TweenExtensions
     private static Tween Make(object target, TweenProperty p, float duration, Vector4 to,
         Func<Tween, Vector4> capture, Action<Tween, float> apply)
     {
-        var t = new Tween(target, p, duration) { ToValue = to, Capture = capture, Apply = apply };
-        return TweenManager.Current.Add(t);
+        var manager = TweenManager.Current;
+        var t = manager.Rent(target, p, duration);
+        t.ToValue = to;
+        t.Capture = capture;
+        t.Apply = apply;
+        return manager.Add(t);
     }
 
     private static Vector4 Lerp(Tween t, float k) => t.FromValue + (t.ToValue - t.FromValue) * k;

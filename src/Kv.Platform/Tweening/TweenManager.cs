@@ -10,6 +10,8 @@ public sealed class TweenManager : EngineSystem
     private readonly List<Tween> _tweens = new();
     private readonly Dictionary<(object Target, TweenProperty Property), Tween> _exclusive = new();
     private int _shakes;
+    // finished tweens whose makers let them go (see Tween.Release)
+    private readonly Stack<Tween> _free = new();
 
     /// <summary>The seed of the next shake made without one: a fixed sequence per host, so runs repeat.</summary>
     internal int NextShakeSeed() => unchecked(++_shakes * 7919 + 17);
@@ -28,6 +30,14 @@ public sealed class TweenManager : EngineSystem
 
     /// <summary>Tweens not yet finished.</summary>
     public int Count => _tweens.Count;
+
+    /// <summary>A tween to configure and <see cref="Add"/>: a released one again when there is one.</summary>
+    internal Tween Rent(object? target, TweenProperty property, float duration)
+    {
+        if (!_free.TryPop(out var t)) return new Tween(target, property, duration);
+        t.Reset(target, property, duration);
+        return t;
+    }
 
     internal Tween Add(Tween t)
     {
@@ -52,7 +62,11 @@ public sealed class TweenManager : EngineSystem
             var t = _tweens[i];
             if (!t.IsDone && !IsAlive(t)) t.Kill();
             var done = t.IsDone || t.Step(t.IsRealTime ? realDelta : gameDelta);
-            if (done) Forget(t);
+            if (done)
+            {
+                Forget(t);
+                if (t.Recycled) _free.Push(t);
+            }
             else _tweens[write++] = t;
         }
         // tweens added while stepping come after the old ones

@@ -110,6 +110,10 @@ public class PanelTests
         Assert.True(StageUiScope.At(panel + "B/Marker0").ActiveSelf);
         Assert.False(StageUiScope.At(panel + "A/Marker0").ActiveSelf);
         Assert.Equal(Palette.SpawnLocked, StageUiScope.At(panel + "A/Text").GetComponent<Text>()!.Color);
+        // a locked rank's letter is the colour of its disc: its outline keeps it readable
+        var letter = StageUiScope.At(panel + "A/Rank").GetComponent<Text>()!;
+        Assert.Equal(StageUiScope.At(panel + "A/Icon").GetComponent<Image>()!.Color, letter.Color);
+        Assert.True(letter.OutlineWidth > 0);
         var opened = new List<(string, string)>();
         ui.PortalWalk = (k, o) => opened.Add((k, o));
         for (int i = 0; i < 11; i++) ui.SetSpawnCurCnt("C");

@@ -230,4 +230,29 @@ public class TweenTests : IDisposable
         var go = new GameObject("Img");
         return go.AddComponent<Image>();
     }
+
+    [Fact]
+    public void A_released_tween_is_reused_from_a_clean_start()
+    {
+        var first = _go.Transform.RotateTo(new Vector3(90, 0, 0), 0.2f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).SetDelay(0.1f);
+        first.Release();
+        _host.RunSeconds(1f);
+        Assert.True(first.IsComplete);
+
+        var other = new GameObject("Other");
+        var second = other.Transform.MoveTo(new Vector3(10, 0, 0), 0.5f);
+        Assert.Same(first, second);
+        Assert.False(second.IsDone);
+        Assert.Same(other.Transform, second.Target);
+        Assert.Equal(TweenProperty.Position, second.Property);
+        Assert.Equal((0.5f, 0f, 1, Ease.OutQuad), (second.Duration, second.DelaySeconds, second.Loops, second.Ease));
+        _host.RunSeconds(1f);
+        Assert.Equal(10f, other.Transform.Position.X, 3);
+        Assert.Equal(0f, _go.Transform.LocalEulerAngles.X, 3); // the yoyo ended where it began, and the reuse left it
+
+        // one held is never handed out again
+        _host.RunSeconds(0.1f);
+        var third = other.Transform.MoveTo(Vector3.Zero, 0.1f);
+        Assert.NotSame(second, third);
+    }
 }

@@ -58,7 +58,12 @@ public sealed class LegacyAnimation : Component
         Clip ??= clip;
     }
 
-    public AnimationClip? GetClip(string name) => _clips.Find(c => c.Name == name);
+    public AnimationClip? GetClip(string name)
+    {
+        foreach (var c in _clips)
+            if (c.Name == name) return c;
+        return null;
+    }
 
     public bool IsClipPlaying(string name) => _playing && _current?.Name == name;
 

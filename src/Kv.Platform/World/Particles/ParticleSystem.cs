@@ -22,7 +22,7 @@ public sealed class ParticleSystem : Component
         public float Elapsed;
         public bool Playing;
         public bool Emitting;
-        public Random? Random;
+        public ParticleRandom Random;
         public Vector3 LastOrigin;
         public bool HasLastOrigin;
         public readonly List<(GameObject hit, Vector3 point)> Hits = [];
@@ -37,7 +37,7 @@ public sealed class ParticleSystem : Component
     ref float _elapsed => ref _sim.Value.Elapsed;
     ref bool _playing => ref _sim.Value.Playing;
     ref bool _emitting => ref _sim.Value.Emitting;
-    ref Random? _random => ref _sim.Value.Random;
+    ref ParticleRandom _random => ref _sim.Value.Random;
     ref Vector3 _lastOrigin => ref _sim.Value.LastOrigin;
     ref bool _hasLastOrigin => ref _sim.Value.HasLastOrigin;
     List<(GameObject hit, Vector3 point)> _hits => _sim.Value.Hits;
@@ -83,7 +83,15 @@ public sealed class ParticleSystem : Component
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
     // a stream of its own, so particles never shift the game's other draws; seeded with the host's random-seed
-    Random Rng => _random ??= new Random(RandomSource.Current.StreamSeed(GameObject.InstanceId * 7919 + 17));
+    ref ParticleRandom Rng
+    {
+        get
+        {
+            ref var r = ref _random;
+            if (!r.IsSeeded) r.Seed(RandomSource.Current.StreamSeed(GameObject.InstanceId * 7919 + 17));
+            return ref r;
+        }
+    }
 
     protected internal override void Start()
     {
@@ -193,7 +201,7 @@ public sealed class ParticleSystem : Component
 
     void Spawn(Vector3 origin, Quaternion rot, float k)
     {
-        var r = Rng;
+        ref var r = ref Rng;
         // a direction in the cone around +Z, uniform over the cap
         var half = Math.Clamp(ShapeAngle, 0f, 180f) * MathF.PI / 180f;
         var cosT = 1 - r.NextSingle() * (1 - MathF.Cos(half));
