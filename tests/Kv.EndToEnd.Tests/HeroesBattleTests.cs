@@ -221,24 +221,9 @@ public class HeroesBattleTests
     public void TheSquadComesOnTheStartPointFightsGrowsAndTheLeadsDeathEndsTheStage()
     {
         using var server = ServerFixture.Start();
-        var folder = NewFolder();
-        string id;
-        using (var first = new GameRun(folder, server.BaseUrl, server.Fingerprint))
-        {
-            Assert.True(first.RunUntil(() => first.Scene == "INTRO_KV" && GameObject.Find("Canvas/UIPanel/MemberRegistration/Regist/Form/YesBtn") != null));
-            for (int i = 0; i < 3; i++)
-            {
-                first.Click("Canvas/UIPanel/MemberRegistration/Regist/Form/YesBtn");
-                first.Host.RunSeconds(2.6f);
-            }
-            first.Find("SceneScript").GetComponent<IntroManager>()!.SetGuest();
-            Assert.True(first.RunUntil(() => InLobby(first), 60f), "trail: " + string.Join(",", first.Trail));
-            id = CM.userId;
-        }
         // An account with several heroes: the returning player's start reads them from the server.
-        GiveHeroes(server, id, (1, "DL040", 30), (2, "DL020", 80), (3, "HL010", 90));
-        using var run = new GameRun(folder, server.BaseUrl, server.Fingerprint);
-        Assert.True(run.RunUntil(() => InLobby(run), 60f), "trail: " + string.Join(",", run.Trail));
+        var (returning, id) = ReturningPlayerWithHeroes(server);
+        using var run = returning;
 
         int scenes = run.Trail.Count;
         Utils.PlayButton("STG_01");
