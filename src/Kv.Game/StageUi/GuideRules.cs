@@ -14,6 +14,8 @@ public static class GuideRules
         "WindowsFull/LevelUp", "WindowsFull/LevelUpInStage", "WindowsFull/Pause", "WindowsFull/ScreenSaver",
         "WindowsFull/RankingCharactersInfo", "WindowsFull/HelperInfo", "WindowsFull/MoveNextStage", "WindowsFull/GetADItem",
         "ScreenUI/PartStory",
+        // Not in the original list: a guide box left up at the clear would cover the result's ranking line.
+        "WindowsFull/StageReward",
     };
 
     /// <summary>One guided step: the control the pointer marks, its wait and its self-advance (null: waits for the tap).</summary>

@@ -57,6 +57,10 @@ public class TutorialGuideTests
         enable = SceneKit.Rect(level, "Enable", 0, 0, 150, 150, active: false);
         disable = SceneKit.Rect(level, "Disable", 0, 0, 150, 150);
         SceneKit.Full(StageUiScope.At("Canvas/WindowsFull"), "GetADItem", active: false);
+        if (StageUiScope.At("Canvas/WindowsFull").Transform.Find("StageReward") == null)
+        {
+            SceneKit.Full(StageUiScope.At("Canvas/WindowsFull"), "StageReward", active: false);
+        }
         ConstantManager.weaponInStageOverlabCnt = 1;
         return s;
     }
@@ -109,14 +113,16 @@ public class TutorialGuideTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void AGuideStandsAsideWhileTheHelpersWindowShows(bool windowFirst)
+    [InlineData("GetADItem", true)]
+    [InlineData("GetADItem", false)]
+    // A guide asked for while the result window shows is dropped at once, so that window only comes second.
+    [InlineData("StageReward", false)]
+    public void AGuideStandsAsideWhileTheHelpersOrTheResultWindowShows(string windowName, bool windowFirst)
     {
         using var s = Scope(out _, out _);
         var guide = StageUiScope.At(Guide);
         var panel = StageUiScope.At(Guide + "/CharacterInfo");
-        var window = StageUiScope.At("Canvas/WindowsFull/GetADItem");
+        var window = StageUiScope.At("Canvas/WindowsFull/" + windowName);
         if (windowFirst) window.SetActive(true);
         s.Hub.ShowGuideType("CharacterInfo");
         s.Host.RunSeconds(0.5f);
