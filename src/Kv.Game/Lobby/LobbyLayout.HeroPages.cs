@@ -61,7 +61,7 @@ public static partial class LobbyLayout
             Label(card, "Weapon", "", 210, 190, 420, 44, 30, SceneKit.Muted, align: TextAnchor.MiddleLeft);
             Label(card, "Type", "", 210, 130, 420, 44, 30, align: TextAnchor.MiddleLeft);
             Label(card, "Level", "", 210, 60, 420, 50, 36, SceneKit.Gold, align: TextAnchor.MiddleLeft);
-            var stats = Label(card, "Spec", "", 210, -100, 420, 200, 28, align: TextAnchor.UpperLeft).GetComponent<Text>()!;
+            var stats = Label(card, "Stats", "", 210, -100, 420, 200, 28, align: TextAnchor.UpperLeft).GetComponent<Text>()!;
             stats.RaycastTarget = false;
             Label(card, "Hint", "", 0, -300, 840, 44, 26, SceneKit.Faint);
             var idx = i;
@@ -177,7 +177,7 @@ public static partial class LobbyLayout
             UserInventory.SetText(card, "Weapon", ConstantManager.weaponName[i] ?? "");
             UserInventory.SetText(card, "Type", colour is null ? label : "<color=" + colour + ">" + label + "</color>");
             UserInventory.SetText(card, "Level", "LEVEL." + ConstantManager.characterLevel[i].ToString(Inv));
-            UserInventory.SetText(card, "Spec", langs.hpName + "  " + LobbyRules.Num(ConstantManager.characterHpMax[i]) + "\n"
+            UserInventory.SetText(card, "Stats", langs.hpName + "  " + LobbyRules.Num(ConstantManager.characterHpMax[i]) + "\n"
                 + langs.pwName + "  " + LobbyRules.TimesTen(ConstantManager.weaponDamage[i]) + "\n"
                 + langs.dfName + "  " + LobbyRules.Num(ConstantManager.characterDf[i]) + "\n"
                 + langs.scName + "  " + LobbyRules.Num(ConstantManager.weaponShootCycleTime[i]));

@@ -15,7 +15,8 @@ public sealed partial class GameObject
     {
         private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Action<Component, Component, Dictionary<object, object>>?> s_copiers = new();
 
-        private static readonly MethodInfo s_remap = typeof(GameObject).GetMethod(nameof(Remap), BindingFlags.NonPublic | BindingFlags.Static)!;
+        // Taken from a typed delegate, so a changed signature fails the build rather than the first copy.
+        private static readonly MethodInfo s_remap = new Func<object?, Dictionary<object, object>, object?>(Remap).Method;
 
         /// <summary>The compiled copy of the type's fields; null where code cannot be compiled at run time.</summary>
         public static Action<Component, Component, Dictionary<object, object>>? Of(Type type) => s_copiers.GetOrAdd(type, Build);
