@@ -32,6 +32,9 @@ internal sealed class PhysicsWorld : EngineSystem
     readonly List<(int a, int b)> _candidates = [];
     List<Contact> _previous = [];
     List<Contact> _current = [];
+    readonly List<Contact> _events = [];
+    readonly List<Contact> _enters = [];
+    readonly List<Contact> _stays = [];
     readonly List<int> _query = [];
     readonly uint[] _layerMatrix = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
 
@@ -301,43 +304,26 @@ internal sealed class PhysicsWorld : EngineSystem
 
     void Dispatch()
     {
-        // one walk of the two sorted lists per kind of event, so nothing is copied aside (lists that grew with every
-        // new peak of contacts): exits (in the previous list only, or their kind changed), then enters, then stays,
-        // each in key order
+        // exits: in the previous list, not in the current one (or kind changed)
+        _events.Clear();
+        _enters.Clear();
+        _stays.Clear();
+        var enters = _enters;
+        var stays = _stays;
         var previous = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_previous);
         var current = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_current);
-        SendAll(previous, current, Phase.Exit);
-        SendAll(previous, current, Phase.Enter);
-        SendAll(previous, current, Phase.Stay);
-    }
-
-    void SendAll(ReadOnlySpan<Contact> previous, ReadOnlySpan<Contact> current, Phase phase)
-    {
         int i = 0, j = 0;
         while (i < previous.Length || j < current.Length)
         {
-            if (j >= current.Length || (i < previous.Length && previous[i].Key < current[j].Key))
-            {
-                if (phase == Phase.Exit) Send(previous[i], phase);
-                i++;
-                continue;
-            }
-            if (i >= previous.Length || current[j].Key < previous[i].Key)
-            {
-                if (phase == Phase.Enter) Send(current[j], phase);
-                j++;
-                continue;
-            }
-            // the same pair: a stay, or an exit and an enter when it turned between trigger and solid
-            if (previous[i].Trigger != current[j].Trigger)
-            {
-                if (phase == Phase.Exit) Send(previous[i], phase);
-                else if (phase == Phase.Enter) Send(current[j], phase);
-            }
-            else if (phase == Phase.Stay) Send(current[j], phase);
-            i++;
-            j++;
+            if (j >= current.Length || (i < previous.Length && previous[i].Key < current[j].Key)) { _events.Add(previous[i++]); continue; }
+            if (i >= previous.Length || current[j].Key < previous[i].Key) { enters.Add(current[j++]); continue; }
+            if (previous[i].Trigger != current[j].Trigger) { _events.Add(previous[i]); enters.Add(current[j]); }
+            else stays.Add(current[j]);
+            i++; j++;
         }
+        foreach (var e in _events) Send(e, Phase.Exit);
+        foreach (var e in enters) Send(e, Phase.Enter);
+        foreach (var e in stays) Send(e, Phase.Stay);
     }
 
     enum Phase { Enter, Stay, Exit }
