@@ -192,8 +192,10 @@ internal static class StageScreen
         }
         Fill(win, "Dim", Palette.Shade).Transform.SetAsFirstSibling();
         var title = Rect(win, "Title", 0, 470, 1600, 90);
-        Outlined(Text(title, "Title", 40, 0, 1500, 80, 48, Palette.Gold));
-        Rounded(title, "Flag", -620, 0, 70, 46, Palette.Steel, 6, active: false);
+        // The title row shares the top edge with the dimmed counters and level bar: the holder's flag and the
+        // title start right of the level icon, so the flag covers no counter's icon.
+        Outlined(Text(title, "Title", 345, 0, 1150, 80, 48, Palette.Gold, TextAnchor.MiddleLeft));
+        Rounded(title, "Flag", -280, 0, 70, 46, Palette.Steel, 6, active: false);
 
         var reward = Panel(win, "Reward", -1400, 250, 760, 290);
         var names = new[] { "Top", "TopRange", "BasecampReward", "StageReward" };
