@@ -269,8 +269,8 @@ public static class HeroesLayout
         var tip = Rect(w, "Tip", 420, -408, 760, 100);
         Rounded(tip, "Back", 0, 0, 760, 100, Palette.NightLight.WithAlpha(0.9f), 16);
         Rounded(tip, "Image", -320, 0, 84, 84, Color.White, 12);
-        Label(tip, "Title", "", 40, 32, 640, 32, 26, Palette.Critical, align: TextAnchor.MiddleLeft);
-        Label(tip, "Text", "", 40, -14, 640, 62, 22, Color.White, align: TextAnchor.MiddleLeft);
+        Label(tip, "Title", "", 52, 32, 620, 32, 26, Palette.Critical, align: TextAnchor.MiddleLeft);
+        Label(tip, "Text", "", 52, -14, 620, 62, 22, Color.White, align: TextAnchor.MiddleLeft);
         // In the window's corner, above the weapon list's box.
         var close = Button(w, "Close", "X", 800, 430, 70, 70, ButtonStyle.Secondary);
         close.GetComponent<Button>()!.OnClick.AddListener(() => ButtonController.instance?.CloseWeaponInStage());

@@ -481,7 +481,8 @@ public static partial class LobbyLayout
                 var s = Rect(slots, "Slot" + k.ToString(Inv), -144 + (k - 1) * 32, 0, 28, 28);
                 SceneKit.AddImage(s, Color.White).RaycastTarget = false;
             }
-            var skill = Rect(card, "Skill", 185, 36, 40, 40);
+            // Beside the short range line, under the class mark: the first stat line runs on past its column there.
+            var skill = Rect(card, "Skill", 187, 5, 36, 36);
             SceneKit.AddImage(skill, Color.White).RaycastTarget = false;
             var power = Button(card, "PowerUpButton", "", 158, -40, 96, 48, ButtonStyle.Primary, fontSize: 22);
             power.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.FontSize = 20;
