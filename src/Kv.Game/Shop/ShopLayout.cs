@@ -505,17 +505,18 @@ public static class ShopLayout
         Area(day, 0, 0, 130, 160);
         var anim = Rect(day, "Anim", 0, 0, 130, 160);
         Rounded(anim, "Back", 0, 0, 126, 156, Palette.NightLight, 16);
-        var g = Rect(anim, "RewardG", 0, 10, 120, 120, active: false);
-        Tint(Rect(g, "Image", 0, 14, 84, 84), Color.White);
+        var g = Rect(anim, "RewardG", 0, 2, 120, 120, active: false);
+        Tint(Rect(g, "Image", 0, 12, 84, 84), Color.White);
         Outlined(Label(g, "Text", "", 0, -50, 120, 34, 26, Palette.Gold));
-        var i = Rect(anim, "RewardI", 0, 10, 120, 120, active: false);
+        var i = Rect(anim, "RewardI", 0, 2, 120, 120, active: false);
         Tint(Rect(i, "Item1", 0, 0, 84, 84), Color.White);
-        var x = Rect(anim, "RewardIx", 0, 10, 120, 120, active: false);
+        var x = Rect(anim, "RewardIx", 0, 2, 120, 120, active: false);
         Tint(Rect(x, "Item", 0, 0, 84, 84), Color.White);
         var type = Rounded(x, "ActiveItemType", -30, 38, 60, 28, Palette.HealerGreen, 14);
         Label(type, "Text", "", 0, 0, 60, 28, 20);
         Outlined(Label(x, "ItemQuantity", "", 0, -50, 120, 34, 26));
-        Outlined(Label(anim, "Day", "", -44, 62, 40, 30, 22, Palette.Muted));
+        // The day number in the corner above the reward, clear of its picture and the potion's amount badge.
+        Outlined(Label(anim, "Day", "", -44, 67, 40, 22, 22, Palette.Muted));
         var got = Rounded(anim, "GotMark", 0, 0, 126, 156, new Color(0.23f, 0.72f, 0.44f, 0.55f), 16, active: false);
         Outlined(Label(got, "Check", "OK", 0, 0, 100, 60, 36));
         day.SetActive(false);
