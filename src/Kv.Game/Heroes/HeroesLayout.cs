@@ -153,7 +153,8 @@ public static class HeroesLayout
             Rounded(e, "Frame", 0, 6, 84, 84, Panel, 14);
             var mask = Rect(e, "Mask", 0, 6, 76, 76);
             Rounded(mask, "BG", 0, 0, 76, 76, Color.White, 12);
-            Rounded(mask, "Mark", 24, -24, 34, 34, Color.White, 8);
+            // The weapon's mark in the top corner: at the bottom it hid the portrait's own name line.
+            Rounded(mask, "Mark", 24, 24, 34, 34, Color.White, 8);
             Rounded(mask, "BlackCover", 0, 0, 76, 76, Palette.Black.WithAlpha(0.66f), 12, active: false);
             var dead = Label(e, "DeadSign", "X", 0, 6, 76, 76, 48, Palette.AlertRed, active: false);
             Outlined(dead);
