@@ -62,6 +62,8 @@ public class HudLayoutTests
         { "WindowsFull/LevelUpInStage/Close", "WindowsFull/LevelUpInStage/Frame", true },
         { "WindowsFull/LevelUpInStage/ItemA/Text", "WindowsFull/LevelUpInStage/ItemA/Level", false },
         { "WindowsFull/LevelUpInStage/ItemA/Text", "WindowsFull/LevelUpInStage/ItemA/Skill", false },
+        // The replay notice ends left of the spawn panel.
+        { "ScreenUI/RepeatAnim/Anim/BG", "ScreenUI/SpawnInfo/Pannel", false },
         // The offer's line wraps left of its close button.
         { "Promotion/Popup/Text", "Promotion/Popup/CloseButton", false },
         { "Promotion/Popup/Text", "Promotion/Popup", true },
