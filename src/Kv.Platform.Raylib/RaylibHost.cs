@@ -72,7 +72,7 @@ public sealed class RaylibHost : GameHost
         RL.SetExitKey(KeyboardKey.Null); // Escape is the back key
         // A fixed frame step plays a script as the headless host does (its steps are timed in frame time); such a
         // frame waits for the requests in flight as a headless one does.
-        _frameStep = Math.Max(0f, Settings.GetFloat("frame-step"));
+        _frameStep = HeadlessOptions.MatchingFrameStep(Math.Max(0f, Settings.GetFloat("frame-step")));
         if (Settings.GetBool("frame-stats"))
         {
             FrameTimes = new FrameTimes();

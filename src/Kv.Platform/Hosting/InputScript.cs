@@ -49,8 +49,9 @@ public sealed class InputScript : EngineSystem
 
     public sealed record Step(float Time, string Verb, string[] Args, int Line);
 
-    /// <param name="frameStats">Starts a frame-time count under a label, or closes it (null); null when the host
-    /// keeps no frame times.</param>
+    /// <summary>Plays <paramref name="steps"/> through <paramref name="input"/>; <paramref name="screenshot"/> takes a
+    /// screenshot (null: none), <paramref name="frameStats"/> starts a frame-time count under a label or closes it
+    /// (null label), null when the host keeps no frame times; problems go to <paramref name="errors"/>.</summary>
     public InputScript(IEnumerable<Step> steps, ScriptedInput input, Action<string>? screenshot, TextWriter errors,
         Action<string?>? frameStats = null)
     {
