@@ -17,7 +17,7 @@ public sealed unsafe class WorldRenderer : IDisposable
 {
     RShader _shader;
     RMaterial _material;
-    Mesh _cube, _plane;
+    Mesh _cube, _plane, _quad;
     readonly Mesh[] _spheres = new Mesh[4];
     readonly Mesh[] _cylinders = new Mesh[4];
     readonly Mesh[] _capsules = new Mesh[4];
@@ -33,6 +33,14 @@ public sealed unsafe class WorldRenderer : IDisposable
     readonly RMaterial[] _litMaterials = new RMaterial[4];
     readonly int[][] _litLocs = new int[4][];
     int _pointCount;
+    // spheres as camera-facing quads (see WorldShader.ImpostorVertex), one program for each count of point lights
+    // (0 to 4); opaque ones only, as the batches above split them by the lights that reach them
+    readonly RShader[] _impShaders = new RShader[5];
+    readonly RMaterial[] _impMaterials = new RMaterial[5];
+    readonly int[][] _impLocs = new int[5][];
+    Matrix4x4[] _impostors = new Matrix4x4[256];
+    bool[] _impReached = new bool[256];
+    int _impCount;
     // batches: 0 cube, 1 plane, 2..5 sphere by detail, 6..9 cylinder by detail, 10..13 capsule by detail, and
     // the same again (14..27) for small shapes; matrices as uploaded (transposed), and whether a batch holds a
     // shape that is not opaque
@@ -78,7 +86,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         for (var k = 0; k < 4; k++) (_litShaders[k], _litMaterials[k], _litLocs[k]) = LoadInstanced(WorldShader.InstancedVertex, WorldShader.InstancedFragmentLit(k + 1));
         (_instShaderNoPoints, _instMaterialNoPoints, _instLocsNoPoints) = LoadInstanced(WorldShader.InstancedVertex, WorldShader.InstancedFragmentNoPoints);
         (_instShaderSmall, _instMaterialSmall, _instLocsSmall) = LoadInstanced(WorldShader.InstancedVertexFogged, WorldShader.InstancedFragmentFlat);
-        _pointLocs = [.. new[] { _shader }.Concat(_litShaders).Select(sh => new[] { "pointCount", "pointPos", "pointColor", "pointRange" }.Select(u => Raylib_cs.Raylib.GetShaderLocation(sh, u)).ToArray())];
+        for (var k = 0; k < 5; k++) (_impShaders[k], _impMaterials[k], _impLocs[k]) = LoadInstanced(WorldShader.ImpostorVertex, WorldShader.ImpostorFragment(k));
+        _pointLocs = [.. new[] { _shader }.Concat(_litShaders).Concat(_impShaders.Skip(1)).Select(sh => new[] { "pointCount", "pointPos", "pointColor", "pointRange" }.Select(u => Raylib_cs.Raylib.GetShaderLocation(sh, u)).ToArray())];
         _cube = Raylib_cs.Raylib.GenMeshCube(1, 1, 1);
         // four levels of detail by size on screen: software rasterisers pay for every triangle
         _spheres[0] = MeshBuilder.Sphere(3, 4);
@@ -92,6 +101,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         // a capsule: the unit cylinder and two caps in one mesh, one instance instead of three
         for (var l = 0; l < 4; l++) _capsules[l] = MeshBuilder.Capsule(_cylinders[l], _spheres[l]);
         _plane = Raylib_cs.Raylib.GenMeshPlane(10, 10, 1, 1);
+        _quad = MeshBuilder.Quad();
         var img = Raylib_cs.Raylib.GenImageGradientRadial(64, 64, 0f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
         _dot = Raylib_cs.Raylib.LoadTextureFromImage(img);
         Raylib_cs.Raylib.UnloadImage(img);
@@ -235,6 +245,11 @@ public sealed unsafe class WorldRenderer : IDisposable
                 continue;
             }
             var glow = MathF.Max(MathF.Max(pr.Emission.R, pr.Emission.G), pr.Emission.B) + flash;
+            if (pr.Shape == PrimitiveShape.Sphere && pr.Color.A >= 1f && ImpostorFits(model, Vector3.Distance(center, eye), depth - cam.NearClipPlane))
+            {
+                AddImpostor(model, pr.Color, glow, center, radius);
+                continue;
+            }
             Batch(pr.Shape, model, pr.Color, glow, center, radius);
         }
         Rlgl.SetCullFace(0);
@@ -310,12 +325,13 @@ public sealed unsafe class WorldRenderer : IDisposable
             n++;
         }
         _pointCount = n;
-        for (var k = 0; k < 5; k++)
+        for (var k = 0; k < _pointLocs.Length; k++)
         {
-            var sh = k == 0 ? _shader : _litShaders[k - 1];
+            // the plain program, then the instanced ones with 1 to 4 lights, then the quad spheres' with 1 to 4
+            var sh = k == 0 ? _shader : k <= 4 ? _litShaders[k - 1] : _impShaders[k - 4];
             var locs = _pointLocs[k];
             if (k == 0) Raylib_cs.Raylib.SetShaderValue(sh, locs[0], n, ShaderUniformDataType.Int);
-            if (n == 0 || (k > 0 && k != n)) continue;
+            if (n == 0 || (k > 0 && (k - 1) % 4 + 1 != n)) continue;
             Raylib_cs.Raylib.SetShaderValueV(sh, locs[1], _pointPos, ShaderUniformDataType.Vec3, 4);
             Raylib_cs.Raylib.SetShaderValueV(sh, locs[2], _pointColor, ShaderUniformDataType.Vec3, 4);
             Raylib_cs.Raylib.SetShaderValueV(sh, locs[3], _pointRange, ShaderUniformDataType.Float, 4);
@@ -343,9 +359,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib_cs.Raylib.SetShaderValue(_shader, _locViewPos, eye, ShaderUniformDataType.Vec3);
         Raylib_cs.Raylib.SetShaderValue(_shader, _locFogColor, fogColor, ShaderUniformDataType.Vec3);
         Raylib_cs.Raylib.SetShaderValue(_shader, _locFogDensity, density, ShaderUniformDataType.Float);
-        for (var k = 0; k < 6; k++)
+        for (var k = 0; k < 11; k++)
         {
-            var (sh, locs) = k == 0 ? (_instShaderNoPoints, _instLocsNoPoints) : k == 1 ? (_instShaderSmall, _instLocsSmall) : (_litShaders[k - 2], _litLocs[k - 2]);
+            var (sh, locs) = k == 0 ? (_instShaderNoPoints, _instLocsNoPoints) : k == 1 ? (_instShaderSmall, _instLocsSmall)
+                : k < 6 ? (_litShaders[k - 2], _litLocs[k - 2]) : (_impShaders[k - 6], _impLocs[k - 6]);
             Raylib_cs.Raylib.SetShaderValue(sh, locs[0], dir, ShaderUniformDataType.Vec3);
             Raylib_cs.Raylib.SetShaderValue(sh, locs[1], color, ShaderUniformDataType.Vec3);
             Raylib_cs.Raylib.SetShaderValue(sh, locs[2], ambient, ShaderUniformDataType.Vec3);
@@ -466,9 +483,66 @@ public sealed unsafe class WorldRenderer : IDisposable
         return false;
     }
 
+    /// <summary>Whether a sphere may be drawn as a quad: seen in perspective, its axes square to each other (its
+    /// longest axis then bounds it) and none flat, and far enough off that its quad stays clear of the near plane.
+    /// <paramref name="ahead"/> is its centre's depth beyond the near plane.</summary>
+    bool ImpostorFits(in Matrix4x4 m, float distance, float ahead)
+    {
+        if (_orthographic) return false;
+        var a = new Vector3(m.M11, m.M12, m.M13);
+        var b = new Vector3(m.M21, m.M22, m.M23);
+        var c = new Vector3(m.M31, m.M32, m.M33);
+        float la = a.LengthSquared(), lb = b.LengthSquared(), lc = c.LengthSquared();
+        var longest = MathF.Max(MathF.Max(la, lb), lc);
+        if (MathF.Min(MathF.Min(la, lb), lc) < longest * 1e-4f) return false;
+        const float Square = 1e-3f; // cosines this small: the axes stand square
+        float ab = Vector3.Dot(a, b), bc = Vector3.Dot(b, c), ca = Vector3.Dot(c, a);
+        if (ab * ab > Square * Square * la * lb || bc * bc > Square * Square * lb * lc || ca * ca > Square * Square * lc * la) return false;
+        var r = 0.5f * MathF.Sqrt(longest);
+        return distance > 3 * r && ahead > 3 * r;
+    }
+
+    void AddImpostor(Matrix4x4 model, Color color, float glow, Vector3 center, float radius)
+    {
+        if (_impCount == _impostors.Length)
+        {
+            Array.Resize(ref _impostors, _impCount * 2);
+            Array.Resize(ref _impReached, _impCount * 2);
+        }
+        model.M14 = color.R; model.M24 = color.G; model.M34 = color.B; model.M44 = 255 + Math.Clamp(glow, 0, 0.99f);
+        _impReached[_impCount] = Reached(center, radius);
+        _impostors[_impCount++] = Matrix4x4.Transpose(model);
+    }
+
+    /// <summary>The quad spheres, opaque: those no point light reaches first, without the light loop.</summary>
+    void FlushImpostors()
+    {
+        var count = _impCount;
+        _impCount = 0;
+        if (count == 0) return;
+        if (_split.Length < count) _split = new Matrix4x4[Math.Max(count, _split.Length * 2)];
+        int far = 0, near = count;
+        for (var i = 0; i < count; i++)
+        {
+            if (_pointCount == 0 || !_impReached[i]) _split[far++] = _impostors[i];
+            else _split[--near] = _impostors[i];
+        }
+        Rlgl.DisableColorBlend();
+        // a quad faces the eye whichever way its corners wind
+        Rlgl.DisableBackfaceCulling();
+        if (far > 0) Raylib_cs.Raylib.DrawMeshInstanced(_quad, _impMaterials[0], _split, far);
+        if (near < count)
+        {
+            fixed (Matrix4x4* rest = &_split[near]) Raylib_cs.Raylib.DrawMeshInstanced(_quad, _impMaterials[_pointCount], rest, count - near);
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+    }
+
     void FlushBatches()
     {
         Rlgl.DrawRenderBatchActive(); // nothing batched may be drawn with blending off
+        FlushImpostors();
         for (var b = 0; b < _batches.Length; b++)
         {
             var count = _batchCounts[b];
@@ -739,6 +813,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         foreach (var m in _cylinders) Raylib_cs.Raylib.UnloadMesh(m);
         foreach (var m in _capsules) Raylib_cs.Raylib.UnloadMesh(m);
         Raylib_cs.Raylib.UnloadMesh(_plane);
+        Raylib_cs.Raylib.UnloadMesh(_quad);
+        foreach (var sh in _impShaders) Raylib_cs.Raylib.UnloadShader(sh);
         Raylib_cs.Raylib.UnloadShader(_shader);
         foreach (var sh in _litShaders) Raylib_cs.Raylib.UnloadShader(sh);
         Raylib_cs.Raylib.UnloadShader(_instShaderNoPoints);

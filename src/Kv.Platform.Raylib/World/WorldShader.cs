@@ -155,6 +155,111 @@ internal static class WorldShader
 
         """;
 
+    /// <summary>
+    /// Spheres (and ellipsoids) as camera-facing quads: the vertex stage spans the shape's outline with two
+    /// triangles, the fragment stage casts the eye's ray at the shape in its own unit space, and lights the hit with
+    /// the instanced stages' formulas, writing the hit's depth so shapes that meet still cut each other right. A
+    /// software rasteriser sets up each triangle on the drawing thread and fills pixels on its workers, so two
+    /// triangles a sphere instead of eighty move the work where it runs in parallel. The instance matrix packs the
+    /// colour as <see cref="InstancedVertex"/> reads it; the quad's corners are (±1, ±1).
+    /// </summary>
+    public const string ImpostorVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 viewPos;
+        out vec3 fragRay;
+        out vec3 fragDir;
+        out vec2 fragClip;
+        flat out vec3 fragEye;
+        flat out mat3 fragNormalMat;
+        flat out vec4 fragColor;
+        flat out vec2 fragEyeClip;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec4 pk = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec3 c = m[3].xyz;
+            mat3 a = mat3(m);
+            // the renderer sends only shapes whose axes stand square, so the longest axis bounds the shape
+            float r = 0.5 * sqrt(max(max(dot(a[0], a[0]), dot(a[1], a[1])), dot(a[2], a[2])));
+            vec3 f = c - viewPos;
+            float dist = length(f);
+            f /= dist;
+            vec3 side = normalize(cross(f, abs(f.y) < 0.99 ? vec3(0.0, 1.0, 0.0) : vec3(1.0, 0.0, 0.0)));
+            vec3 up = cross(side, f);
+            // the cone from the eye around the bounding sphere, cut at the centre
+            float span = r * dist / sqrt(max(dist * dist - r * r, 1e-6));
+            vec3 p = c + (side * vertexPosition.x + up * vertexPosition.y) * span;
+            mat3 inv = inverse(a);
+            fragDir = p - viewPos;
+            fragRay = inv * fragDir;
+            fragEye = inv * (viewPos - c);
+            fragNormalMat = transpose(inv);
+            fragClip = (mvp * vec4(fragDir, 0.0)).zw;
+            fragEyeClip = (mvp * vec4(viewPos, 1.0)).zw;
+            fragColor = pk;
+            gl_Position = mvp * vec4(p, 1.0);
+        }
+        """;
+
+    /// <summary>The impostor's fragment stage with a fixed number of point lights (0 to 4).</summary>
+    public static string ImpostorFragment(int lights) =>
+        ImpostorFragmentBody.Replace("POINT_COUNT", lights.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+
+    const string ImpostorFragmentBody = """
+        #version 330
+        in vec3 fragRay;
+        in vec3 fragDir;
+        in vec2 fragClip;
+        flat in vec3 fragEye;
+        flat in mat3 fragNormalMat;
+        flat in vec4 fragColor;
+        flat in vec2 fragEyeClip;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        const int pointCount = POINT_COUNT;
+        uniform vec3 pointPos[4];
+        uniform vec3 pointColor[4];
+        uniform float pointRange[4];
+        out vec4 finalColor;
+        void main()
+        {
+            // the ray eye + t * fragDir against the unit-diameter sphere in the shape's own space
+            float qa = dot(fragRay, fragRay);
+            float qb = dot(fragEye, fragRay);
+            float qc = dot(fragEye, fragEye) - 0.25;
+            float disc = qb * qb - qa * qc;
+            if (disc < 0.0) discard;
+            float t = (-qb - sqrt(disc)) / qa;
+            vec3 n = normalize(fragNormalMat * (fragEye + t * fragRay));
+            vec3 v = -normalize(fragDir);
+            float wrap = max(dot(n, -lightDir) * 0.8 + 0.2, 0.0);
+            float edge = 1.0 - max(dot(n, v), 0.0);
+            float rim = edge * edge * edge * 0.25;
+            vec3 base = fragColor.rgb;
+            vec3 rgb = base * (ambient + lightColor * (wrap + rim)) + base * fract(fragColor.a) * 1.6;
+            vec3 world = viewPos + t * fragDir;
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 to = pointPos[i] - world;
+                float d = length(to);
+                float fall = clamp(1.0 - d / max(pointRange[i], 0.001), 0.0, 1.0);
+                rgb += base * pointColor[i] * fall * fall * max(dot(n, to / max(d, 0.001)) * 0.8 + 0.2, 0.0);
+            }
+            float k = fogDensity * fogDensity * t * t * dot(fragDir, fragDir);
+            vec2 clip = fragEyeClip + t * fragClip;
+            gl_FragDepth = 0.5 * clip.x / clip.y + 0.5;
+            finalColor = vec4(mix(rgb, fogColor, 1.0 - exp(-k)), floor(fragColor.a) / 255.0);
+        }
+        """;
+
     /// <summary>The instanced fragment stage when no point light reaches the view: the sun and fog only, with
     /// fewer values to interpolate (a software rasteriser pays for each one on every pixel of the floor).</summary>
     public const string InstancedFragmentNoPoints = """
