@@ -44,13 +44,6 @@ internal static unsafe class MeshBuilder
         return Upload(verts, normals, uvs, idx);
     }
 
-    /// <summary>A square with corners at (±1, ±1, 0), for shapes whose vertex stage places the corners itself.</summary>
-    public static Mesh Quad() => Upload(
-        [new(-1, -1, 0), new(1, -1, 0), new(1, 1, 0), new(-1, 1, 0)],
-        [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ],
-        [Vector2.Zero, Vector2.UnitX, Vector2.One, Vector2.UnitY],
-        [0, 1, 2, 0, 2, 3]);
-
     /// <summary>A capped cylinder of diameter 1 from y = 0 to y = 1.</summary>
     public static Mesh Cylinder(int slices)
     {

@@ -17,7 +17,7 @@ public sealed unsafe class WorldRenderer : IDisposable
 {
     RShader _shader;
     RMaterial _material;
-    Mesh _cube, _plane, _quad;
+    Mesh _cube, _plane;
     readonly Mesh[] _spheres = new Mesh[4];
     readonly Mesh[] _cylinders = new Mesh[4];
     readonly Mesh[] _capsules = new Mesh[4];
@@ -33,14 +33,19 @@ public sealed unsafe class WorldRenderer : IDisposable
     readonly RMaterial[] _litMaterials = new RMaterial[4];
     readonly int[][] _litLocs = new int[4][];
     int _pointCount;
-    // spheres as camera-facing quads (see WorldShader.ImpostorVertex), one program for each count of point lights
-    // (0 to 4); opaque ones only, as the batches above split them by the lights that reach them
+    // opaque spheres as flat triangles facing the camera (see WorldShader.ImpostorVertex), one program for each count
+    // of point lights (0 to 4), each with its vertex array over the one shared buffer; the vertices of the spheres no
+    // point light reaches fill the array from the front, the others from the back
     readonly RShader[] _impShaders = new RShader[5];
-    readonly RMaterial[] _impMaterials = new RMaterial[5];
     readonly int[][] _impLocs = new int[5][];
-    Matrix4x4[] _impostors = new Matrix4x4[256];
-    bool[] _impReached = new bool[256];
-    int _impCount;
+    readonly int[] _impMvp = new int[5];
+    readonly int[][] _impDepthLocs = new int[5][];
+    readonly int[] _impAttrib = new int[5];
+    readonly uint[] _impVaos = new uint[5];
+    uint _impVbo;
+    int _impVboBytes;
+    Matrix4x4[] _impVerts = new Matrix4x4[3 * 256];
+    int _impFar, _impNear;
     // batches: 0 cube, 1 plane, 2..5 sphere by detail, 6..9 cylinder by detail, 10..13 capsule by detail, and
     // the same again (14..27) for small shapes; matrices as uploaded (transposed), and whether a batch holds a
     // shape that is not opaque
@@ -86,7 +91,13 @@ public sealed unsafe class WorldRenderer : IDisposable
         for (var k = 0; k < 4; k++) (_litShaders[k], _litMaterials[k], _litLocs[k]) = LoadInstanced(WorldShader.InstancedVertex, WorldShader.InstancedFragmentLit(k + 1));
         (_instShaderNoPoints, _instMaterialNoPoints, _instLocsNoPoints) = LoadInstanced(WorldShader.InstancedVertex, WorldShader.InstancedFragmentNoPoints);
         (_instShaderSmall, _instMaterialSmall, _instLocsSmall) = LoadInstanced(WorldShader.InstancedVertexFogged, WorldShader.InstancedFragmentFlat);
-        for (var k = 0; k < 5; k++) (_impShaders[k], _impMaterials[k], _impLocs[k]) = LoadInstanced(WorldShader.ImpostorVertex, WorldShader.ImpostorFragment(k));
+        for (var k = 0; k < 5; k++)
+        {
+            (_impShaders[k], _impLocs[k]) = LoadLit(WorldShader.ImpostorVertex, WorldShader.ImpostorFragment(k));
+            _impMvp[k] = Raylib_cs.Raylib.GetShaderLocation(_impShaders[k], "mvp");
+            _impAttrib[k] = Raylib_cs.Raylib.GetShaderLocationAttrib(_impShaders[k], "sphereTransform");
+            _impDepthLocs[k] = [.. new[] { "depthEye", "depthZ", "depthW" }.Select(n => Raylib_cs.Raylib.GetShaderLocation(_impShaders[k], n))];
+        }
         _pointLocs = [.. new[] { _shader }.Concat(_litShaders).Concat(_impShaders.Skip(1)).Select(sh => new[] { "pointCount", "pointPos", "pointColor", "pointRange" }.Select(u => Raylib_cs.Raylib.GetShaderLocation(sh, u)).ToArray())];
         _cube = Raylib_cs.Raylib.GenMeshCube(1, 1, 1);
         // four levels of detail by size on screen: software rasterisers pay for every triangle
@@ -101,19 +112,24 @@ public sealed unsafe class WorldRenderer : IDisposable
         // a capsule: the unit cylinder and two caps in one mesh, one instance instead of three
         for (var l = 0; l < 4; l++) _capsules[l] = MeshBuilder.Capsule(_cylinders[l], _spheres[l]);
         _plane = Raylib_cs.Raylib.GenMeshPlane(10, 10, 1, 1);
-        _quad = MeshBuilder.Quad();
         var img = Raylib_cs.Raylib.GenImageGradientRadial(64, 64, 0f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
         _dot = Raylib_cs.Raylib.LoadTextureFromImage(img);
         Raylib_cs.Raylib.UnloadImage(img);
         Raylib_cs.Raylib.SetTextureFilter(_dot, TextureFilter.Bilinear);
     }
 
-    static (RShader, RMaterial, int[]) LoadInstanced(string vertex, string fragment)
+    /// <summary>A program and the locations of its sun, eye and fog uniforms, in the order <see cref="SetLights"/> sets them.</summary>
+    static (RShader, int[]) LoadLit(string vertex, string fragment)
     {
         var sh = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
+        return (sh, [.. new[] { "lightDir", "lightColor", "ambient", "viewPos", "fogColor", "fogDensity" }.Select(n => Raylib_cs.Raylib.GetShaderLocation(sh, n))]);
+    }
+
+    static (RShader, RMaterial, int[]) LoadInstanced(string vertex, string fragment)
+    {
+        var (sh, locs) = LoadLit(vertex, fragment);
         sh.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib_cs.Raylib.GetShaderLocation(sh, "mvp");
         sh.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(sh, "instanceTransform");
-        int[] locs = [.. new[] { "lightDir", "lightColor", "ambient", "viewPos", "fogColor", "fogDensity" }.Select(n => Raylib_cs.Raylib.GetShaderLocation(sh, n))];
         var material = Raylib_cs.Raylib.LoadMaterialDefault();
         material.Shader = sh;
         return (sh, material, locs);
@@ -207,6 +223,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         SetLights(eye, RenderSettings.FogDensityFor(cam));
         _viewProj = viewProj;
         _view = (px, py, pw, ph);
+        SetImpostorDepth(eye, viewProj);
         SetPointLights(viewProj);
 
         var mask = cam.CullingMask;
@@ -504,39 +521,107 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     void AddImpostor(Matrix4x4 model, Color color, float glow, Vector3 center, float radius)
     {
-        if (_impCount == _impostors.Length)
+        var verts = _impVerts;
+        if (3 * (_impFar + _impNear + 1) > verts.Length)
         {
-            Array.Resize(ref _impostors, _impCount * 2);
-            Array.Resize(ref _impReached, _impCount * 2);
+            // the back part moves to the back of the larger array
+            var grown = new Matrix4x4[verts.Length * 2];
+            Array.Copy(verts, 0, grown, 0, 3 * _impFar);
+            Array.Copy(verts, verts.Length - 3 * _impNear, grown, grown.Length - 3 * _impNear, 3 * _impNear);
+            _impVerts = verts = grown;
         }
+        // colour in the spare column, as the instanced batches pack it; the shader reads the matrix as it lies here
         model.M14 = color.R; model.M24 = color.G; model.M34 = color.B; model.M44 = 255 + Math.Clamp(glow, 0, 0.99f);
-        _impReached[_impCount] = Reached(center, radius);
-        _impostors[_impCount++] = Matrix4x4.Transpose(model);
+        var at = _pointCount > 0 && Reached(center, radius) ? verts.Length - 3 * ++_impNear : 3 * _impFar++;
+        verts[at] = model;
+        verts[at + 1] = model;
+        verts[at + 2] = model;
     }
 
-    /// <summary>The quad spheres, opaque: those no point light reaches first, without the light loop.</summary>
+    /// <summary>What the flat spheres' pixels need to find their depth: the eye's clip depth and how clip depth
+    /// grows along a ray.</summary>
+    void SetImpostorDepth(Vector3 eye, in Matrix4x4 viewProj)
+    {
+        var clip = Vector4.Transform(new Vector4(eye, 1), viewProj);
+        var eyeClip = new Vector2(clip.Z, clip.W);
+        var z = new Vector3(viewProj.M13, viewProj.M23, viewProj.M33);
+        var w = new Vector3(viewProj.M14, viewProj.M24, viewProj.M34);
+        for (var k = 0; k < _impShaders.Length; k++)
+        {
+            var locs = _impDepthLocs[k];
+            Raylib_cs.Raylib.SetShaderValue(_impShaders[k], locs[0], eyeClip, ShaderUniformDataType.Vec2);
+            Raylib_cs.Raylib.SetShaderValue(_impShaders[k], locs[1], z, ShaderUniformDataType.Vec3);
+            Raylib_cs.Raylib.SetShaderValue(_impShaders[k], locs[2], w, ShaderUniformDataType.Vec3);
+        }
+    }
+
+    /// <summary>The flat spheres, opaque, in one draw for those no point light reaches (without the light loop) and
+    /// one for the rest.</summary>
     void FlushImpostors()
     {
-        var count = _impCount;
-        _impCount = 0;
-        if (count == 0) return;
-        if (_split.Length < count) _split = new Matrix4x4[Math.Max(count, _split.Length * 2)];
-        int far = 0, near = count;
-        for (var i = 0; i < count; i++)
+        int far = _impFar, near = _impNear;
+        _impFar = _impNear = 0;
+        if (far + near == 0) return;
+        const int Stride = 64; // one matrix a vertex
+        var bytes = 3 * (far + near) * Stride;
+        if (bytes > _impVboBytes) GrowImpostorBuffer(bytes);
+        fixed (Matrix4x4* v = _impVerts)
         {
-            if (_pointCount == 0 || !_impReached[i]) _split[far++] = _impostors[i];
-            else _split[--near] = _impostors[i];
+            if (far > 0) Rlgl.UpdateVertexBuffer(_impVbo, v, 3 * far * Stride, 0);
+            if (near > 0) Rlgl.UpdateVertexBuffer(_impVbo, v + (_impVerts.Length - 3 * near), 3 * near * Stride, 3 * far * Stride);
         }
         Rlgl.DisableColorBlend();
-        // a quad faces the eye whichever way its corners wind
+        // a triangle faces the eye whichever way its corners wind
         Rlgl.DisableBackfaceCulling();
-        if (far > 0) Raylib_cs.Raylib.DrawMeshInstanced(_quad, _impMaterials[0], _split, far);
-        if (near < count)
-        {
-            fixed (Matrix4x4* rest = &_split[near]) Raylib_cs.Raylib.DrawMeshInstanced(_quad, _impMaterials[_pointCount], rest, count - near);
-        }
+        if (far > 0) DrawImpostors(0, 0, 3 * far);
+        if (near > 0) DrawImpostors(_pointCount, 3 * far, 3 * near);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableColorBlend();
+    }
+
+    void DrawImpostors(int program, int first, int count)
+    {
+        Rlgl.EnableShader(_impShaders[program].Id);
+        // as the instanced draws take it: our view and projection, stored transposed
+        Rlgl.SetUniformMatrix(_impMvp[program], Matrix4x4.Transpose(_viewProj));
+        Rlgl.EnableVertexArray(_impVaos[program]);
+        Rlgl.DrawVertexArray(first, count);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>A vertex buffer of at least <paramref name="bytes"/> (doubling), and each program's vertex array over it.</summary>
+    void GrowImpostorBuffer(int bytes)
+    {
+        FreeImpostorBuffer();
+        var size = Math.Max(_impVboBytes, 64 * 3 * 256);
+        while (size < bytes) size *= 2;
+        _impVboBytes = size;
+        for (var k = 0; k < _impVaos.Length; k++)
+        {
+            _impVaos[k] = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(_impVaos[k]);
+            if (k == 0) _impVbo = Rlgl.LoadVertexBuffer(null, size, true);
+            else Rlgl.EnableVertexBuffer(_impVbo);
+            var loc = (uint)_impAttrib[k];
+            for (var col = 0u; col < 4; col++)
+            {
+                Rlgl.SetVertexAttribute(loc + col, 4, GlFloat, false, 64, (int)(col * 16));
+                Rlgl.EnableVertexAttribute(loc + col);
+            }
+            Rlgl.DisableVertexArray();
+        }
+        Rlgl.DisableVertexBuffer();
+    }
+
+    const int GlFloat = 0x1406;
+
+    void FreeImpostorBuffer()
+    {
+        if (_impVbo == 0) return;
+        foreach (var vao in _impVaos) Rlgl.UnloadVertexArray(vao);
+        Rlgl.UnloadVertexBuffer(_impVbo);
+        _impVbo = 0;
     }
 
     void FlushBatches()
@@ -813,7 +898,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         foreach (var m in _cylinders) Raylib_cs.Raylib.UnloadMesh(m);
         foreach (var m in _capsules) Raylib_cs.Raylib.UnloadMesh(m);
         Raylib_cs.Raylib.UnloadMesh(_plane);
-        Raylib_cs.Raylib.UnloadMesh(_quad);
+        FreeImpostorBuffer();
         foreach (var sh in _impShaders) Raylib_cs.Raylib.UnloadShader(sh);
         Raylib_cs.Raylib.UnloadShader(_shader);
         foreach (var sh in _litShaders) Raylib_cs.Raylib.UnloadShader(sh);
