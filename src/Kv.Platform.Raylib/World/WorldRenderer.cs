@@ -222,6 +222,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableDepthMask();
         SetLights(eye, RenderSettings.FogDensityFor(cam));
         _viewProj = viewProj;
+        _frustum = new Frustum(viewProj);
         _view = (px, py, pw, ph);
         SetImpostorDepth(eye, viewProj);
         SetPointLights(viewProj);
@@ -234,7 +235,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             if (!pr.IsActiveAndEnabled || (mask & (1 << (pr.GameObject.Layer & 31))) == 0) continue;
             var model = ModelMatrix(pr, out var radius);
             var center = model.Translation;
-            if (!CameraMath.SphereInFrustum(center, radius, viewProj)) continue;
+            if (!_frustum.Sees(center, radius)) continue;
             // size on screen picks the detail; a shape under about a pixel is not drawn at all
             var depth = MathF.Max(Vector3.Dot(center - eye, camForward), cam.NearClipPlane);
             var pixels = _orthographic ? radius * _pixelsPerUnitAtOne : radius * _pixelsPerUnitAtOne / depth;
@@ -262,7 +263,8 @@ public sealed unsafe class WorldRenderer : IDisposable
                 continue;
             }
             var glow = MathF.Max(MathF.Max(pr.Emission.R, pr.Emission.G), pr.Emission.B) + flash;
-            if (pr.Shape == PrimitiveShape.Sphere && pr.Color.A >= 1f && ImpostorFits(model, Vector3.Distance(center, eye), depth - cam.NearClipPlane))
+            // a material drawn over the shape needs the mesh under it (a hair outside a mesh sphere is still inside the true one)
+            if (pr.Shape == PrimitiveShape.Sphere && pr.Color.A >= 1f && pr.Overlays.Count == 0 && ImpostorFits(model, Vector3.Distance(center, eye), depth - cam.NearClipPlane))
             {
                 AddImpostor(model, pr.Color, glow, center, radius);
                 continue;
@@ -335,7 +337,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             if (n == 4) break;
             if (!l.IsActiveAndEnabled || l.Type != LightType.Point || l.Range <= 0) continue;
             var p = l.Transform.Position;
-            if (!CameraMath.SphereInFrustum(p, l.Range, viewProj)) continue;
+            if (!_frustum.Sees(p, l.Range)) continue;
             _pointPos[n] = p;
             _pointColor[n] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity * 0.25f;
             _pointRange[n] = l.Range;
@@ -673,6 +675,38 @@ public sealed unsafe class WorldRenderer : IDisposable
     }
 
     Matrix4x4 _viewProj;
+    Frustum _frustum;
+
+    /// <summary>The camera's six planes, normalised once per camera rather than at every test (the same test as
+    /// <see cref="CameraMath.SphereInFrustum"/>).</summary>
+    readonly struct Frustum
+    {
+        readonly Vector4 _l, _r, _b, _t, _n, _f;
+
+        public Frustum(in Matrix4x4 m)
+        {
+            _l = Plane(new(m.M14 + m.M11, m.M24 + m.M21, m.M34 + m.M31, m.M44 + m.M41));
+            _r = Plane(new(m.M14 - m.M11, m.M24 - m.M21, m.M34 - m.M31, m.M44 - m.M41));
+            _b = Plane(new(m.M14 + m.M12, m.M24 + m.M22, m.M34 + m.M32, m.M44 + m.M42));
+            _t = Plane(new(m.M14 - m.M12, m.M24 - m.M22, m.M34 - m.M32, m.M44 - m.M42));
+            _n = Plane(new(m.M14 + m.M13, m.M24 + m.M23, m.M34 + m.M33, m.M44 + m.M43));
+            _f = Plane(new(m.M14 - m.M13, m.M24 - m.M23, m.M34 - m.M33, m.M44 - m.M43));
+        }
+
+        // a degenerate plane tests nothing
+        static Vector4 Plane(Vector4 p)
+        {
+            var len = new Vector3(p.X, p.Y, p.Z).Length();
+            return len < 1e-9f ? new Vector4(0, 0, 0, float.MaxValue) : p / len;
+        }
+
+        public bool Sees(Vector3 c, float radius)
+        {
+            var p = new Vector4(c, 1);
+            return Vector4.Dot(_l, p) >= -radius && Vector4.Dot(_r, p) >= -radius && Vector4.Dot(_b, p) >= -radius
+                && Vector4.Dot(_t, p) >= -radius && Vector4.Dot(_n, p) >= -radius && Vector4.Dot(_f, p) >= -radius;
+        }
+    }
     (int X, int Y, int W, int H) _view;
     readonly (int X0, int Y0, int X1, int Y1)[] _lightRects = new (int, int, int, int)[4];
     readonly List<int> _cellXs = [], _cellYs = [];
@@ -831,7 +865,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             var p = s.Transform.Position;
             var c = new Vector3(p.X, s.FloorHeight, p.Z);
             var r = s.Radius * MathF.Max(s.Transform.LossyScale.X, s.Transform.LossyScale.Z);
-            if (!CameraMath.SphereInFrustum(c, r, viewProj)) continue;
+            if (!_frustum.Sees(c, r)) continue;
             var fade = FogKeep(c, eye);
             Rlgl.Color4ub(0, 0, 0, (byte)(Math.Clamp(s.Opacity * fade, 0, 1) * 255));
             Quad(c, new Vector3(r, 0, 0), new Vector3(0, 0, r));
@@ -854,7 +888,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             foreach (ref readonly var p in ps.Particles)
             {
                 var h = p.Size * 0.5f;
-                if (!CameraMath.SphereInFrustum(p.Position, h, viewProj)) continue;
+                if (!_frustum.Sees(p.Position, h)) continue;
                 var keep = FogKeep(p.Position, eye);
                 var c = p.Color;
                 var rgb = Vector3.Lerp(_fogColor, new Vector3(c.R, c.G, c.B), keep);
