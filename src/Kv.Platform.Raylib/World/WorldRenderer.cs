@@ -581,13 +581,18 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableColorBlend();
     }
 
+    // vertices a draw: see DrawImpostors
+    const int ImpostorChunk = 192;
+
     void DrawImpostors(int program, int first, int count)
     {
         Rlgl.EnableShader(_impShaders[program].Id);
         // as the instanced draws take it: our view and projection, stored transposed
         Rlgl.SetUniformMatrix(_impMvp[program], Matrix4x4.Transpose(_viewProj));
         Rlgl.EnableVertexArray(_impVaos[program]);
-        Rlgl.DrawVertexArray(first, count);
+        // in short draws: once one triangle of a draw needs clipping, the software rasteriser takes the whole draw
+        // down a path that walks all of its vertices again at every few triangles
+        for (var at = 0; at < count; at += ImpostorChunk) Rlgl.DrawVertexArray(first + at, Math.Min(ImpostorChunk, count - at));
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
     }
