@@ -845,11 +845,11 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         var m = _models.ModelMatrix(pr);
         // bounding radius: half the diagonal of the scaled unit shape (capsules and cylinders are 2 tall)
-        var sx = new Vector3(m.M11, m.M12, m.M13).Length();
-        var sy = new Vector3(m.M21, m.M22, m.M23).Length() * (pr.Shape is PrimitiveShape.Capsule or PrimitiveShape.Cylinder ? 2 : 1);
-        var sz = new Vector3(m.M31, m.M32, m.M33).Length();
-        if (pr.Shape == PrimitiveShape.Plane) { sx *= 10; sz *= 10; }
-        radius = 0.5f * MathF.Sqrt(sx * sx + sy * sy + sz * sz);
+        var sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        var sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared() * (pr.Shape is PrimitiveShape.Capsule or PrimitiveShape.Cylinder ? 4 : 1);
+        var sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        if (pr.Shape == PrimitiveShape.Plane) { sx *= 100; sz *= 100; }
+        radius = 0.5f * MathF.Sqrt(sx + sy + sz);
         return m;
     }
 
