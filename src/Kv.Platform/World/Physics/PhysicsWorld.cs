@@ -32,9 +32,10 @@ internal sealed class PhysicsWorld : EngineSystem
     readonly List<(int a, int b)> _candidates = [];
     List<Contact> _previous = [];
     List<Contact> _current = [];
-    readonly List<Contact> _events = [];
-    readonly List<Contact> _enters = [];
-    readonly List<Contact> _stays = [];
+    // a step's events as places in the contact lists: exits in the previous one, enters and stays in the current one
+    readonly List<int> _exitAt = [];
+    readonly List<int> _enterAt = [];
+    readonly List<int> _stayAt = [];
     readonly List<int> _query = [];
     readonly uint[] _layerMatrix = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
 
@@ -49,6 +50,7 @@ internal sealed class PhysicsWorld : EngineSystem
         public long Key;
         public Collider A, B;
         public bool Trigger;
+        public ContactCallbacks Wanted; // what the two sides' receivers handle, as of the step that found it
         public Vector3 Normal; // from B toward A
         public Vector3 Point;
     }
@@ -177,10 +179,11 @@ internal sealed class PhysicsWorld : EngineSystem
             if (_active.Count == _flags.Length) Array.Resize(ref _flags, _flags.Length * 2);
             _flags[_active.Count] = new StepFlags
             {
-                Body = c.StepBody, Id = c.PhysicsId, Layer = c.GameObject.Layer, Trigger = c.IsTrigger, Dynamic = IsDynamic(c),
+                Body = c.StepBody, Id = c.PhysicsId, Layer = c.GameObject.Layer, Trigger = c.IsTrigger, Dynamic = IsDynamic(c), Receivers = c.ReceiverMask,
             };
             _active.Add(c);
         }
+        RankById();
         _colliders.RemoveRange(kept, _colliders.Count - kept);
         _grid.Clear();
         for (var i = 0; i < _active.Count; i++) _grid.Insert(i, _active[i].Shape.Min, _active[i].Shape.Max);
@@ -194,10 +197,32 @@ internal sealed class PhysicsWorld : EngineSystem
     {
         public Rigidbody? Body;
         public int Id, Layer;
+        public int Rank; // place among the step's colliders by id
         public bool Trigger, Dynamic;
+        public ContactCallbacks Receivers;
     }
 
     StepFlags[] _flags = new StepFlags[64];
+    int[] _rankIds = new int[64];
+    int[] _rankOrder = new int[64];
+
+    // the colliders of the step numbered by id, so that contacts sort by their keys with two counting passes
+    void RankById()
+    {
+        var n = _active.Count;
+        if (_rankIds.Length < n)
+        {
+            _rankIds = new int[_flags.Length];
+            _rankOrder = new int[_flags.Length];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            _rankIds[i] = _flags[i].Id;
+            _rankOrder[i] = i;
+        }
+        _rankIds.AsSpan(0, n).Sort(_rankOrder.AsSpan(0, n));
+        for (var k = 0; k < n; k++) _flags[_rankOrder[k]].Rank = k;
+    }
 
     /// <summary>Pushes the solid colliders of moving bodies out of static and kinematic solids (two passes).</summary>
     void Resolve()
@@ -257,73 +282,90 @@ internal sealed class PhysicsWorld : EngineSystem
             var b = _active[ib];
             if (!ShapeMath.Overlap(a.Shape, b.Shape)) continue;
             int idA = fa.Id, idB = fb.Id;
+            int rankA = fa.Rank, rankB = fb.Rank;
             if (idA > idB)
             {
                 (a, b) = (b, a);
                 (idA, idB) = (idB, idA);
+                (rankA, rankB) = (rankB, rankA);
             }
-            var contact = new Contact { Key = ((long)idA << 32) | (uint)idB, A = a, B = b, Trigger = fa.Trigger || fb.Trigger };
+            var contact = new Contact
+            {
+                Key = ((long)idA << 32) | (uint)idB, A = a, B = b, Trigger = fa.Trigger || fb.Trigger, Wanted = fa.Receivers | fb.Receivers,
+            };
             if (!contact.Trigger)
             {
                 ShapeMath.Penetration(a.Shape, b.Shape, out var n, out _);
                 contact.Normal = n;
                 contact.Point = (a.Shape.Center + b.Shape.Center) * 0.5f;
             }
+            if (_found.Count == _foundRanks.Length) Array.Resize(ref _foundRanks, _foundRanks.Length * 2);
+            _foundRanks[_found.Count] = (rankA, rankB);
             _found.Add(contact);
         }
         SortByKey(_found, _current);
     }
 
-    // the contacts as found, and the keys and places that sort them
+    // the contacts as found with the ranks of their two sides, and the places that sort them
     readonly List<Contact> _found = [];
-    long[] _sortKeys = new long[64];
-    int[] _sortPlaces = new int[64];
+    (int a, int b)[] _foundRanks = new (int, int)[64];
+    int[] _byB = new int[64];
+    int[] _byKey = new int[64];
+    int[] _rankCounts = new int[65];
 
-    /// <summary>Copies <paramref name="from"/> into <paramref name="to"/> in key order. Pair keys are unique, so this is
-    /// the order of any sort by key; the keys sort as plain numbers, and each contact is copied once.</summary>
+    /// <summary>Copies <paramref name="from"/> into <paramref name="to"/> in key order. A key is the pair of ids, lower
+    /// first, and ids rank the step's colliders one to one, so the order by (rank of A, rank of B) is the key order:
+    /// two stable counting passes (by B, then by A) give it, and each contact is copied once.</summary>
     void SortByKey(List<Contact> from, List<Contact> to)
     {
         var n = from.Count;
-        if (_sortKeys.Length < n)
+        if (_byB.Length < n)
         {
-            _sortKeys = new long[Math.Max(n, _sortKeys.Length * 2)];
-            _sortPlaces = new int[_sortKeys.Length];
+            _byB = new int[Math.Max(n, _byB.Length * 2)];
+            _byKey = new int[_byB.Length];
+        }
+        var m = _active.Count;
+        if (_rankCounts.Length < m + 1) _rankCounts = new int[Math.Max(m + 1, _rankCounts.Length * 2)];
+        var ranks = _foundRanks.AsSpan(0, n);
+        var counts = _rankCounts.AsSpan(0, m + 1);
+        counts.Clear();
+        for (var i = 0; i < n; i++) counts[ranks[i].b + 1]++;
+        for (var r = 1; r <= m; r++) counts[r] += counts[r - 1];
+        for (var i = 0; i < n; i++) _byB[counts[ranks[i].b]++] = i;
+        counts.Clear();
+        for (var i = 0; i < n; i++) counts[ranks[i].a + 1]++;
+        for (var r = 1; r <= m; r++) counts[r] += counts[r - 1];
+        for (var k = 0; k < n; k++)
+        {
+            var i = _byB[k];
+            _byKey[counts[ranks[i].a]++] = i;
         }
         var contacts = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(from);
-        var keys = _sortKeys.AsSpan(0, n);
-        var places = _sortPlaces.AsSpan(0, n);
-        for (var i = 0; i < n; i++)
-        {
-            keys[i] = contacts[i].Key;
-            places[i] = i;
-        }
-        keys.Sort(places);
         to.EnsureCapacity(n);
-        for (var i = 0; i < n; i++) to.Add(contacts[places[i]]);
+        for (var k = 0; k < n; k++) to.Add(contacts[_byKey[k]]);
     }
 
     void Dispatch()
     {
-        // exits: in the previous list, not in the current one (or kind changed)
-        _events.Clear();
-        _enters.Clear();
-        _stays.Clear();
-        var enters = _enters;
-        var stays = _stays;
+        // exits: in the previous list, not in the current one (or kind changed). Neither list changes until the next
+        // step, so the events are kept as places in them. A stay that neither side handles is not sent at all.
+        _exitAt.Clear();
+        _enterAt.Clear();
+        _stayAt.Clear();
         var previous = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_previous);
         var current = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_current);
         int i = 0, j = 0;
         while (i < previous.Length || j < current.Length)
         {
-            if (j >= current.Length || (i < previous.Length && previous[i].Key < current[j].Key)) { _events.Add(previous[i++]); continue; }
-            if (i >= previous.Length || current[j].Key < previous[i].Key) { enters.Add(current[j++]); continue; }
-            if (previous[i].Trigger != current[j].Trigger) { _events.Add(previous[i]); enters.Add(current[j]); }
-            else stays.Add(current[j]);
+            if (j >= current.Length || (i < previous.Length && previous[i].Key < current[j].Key)) { _exitAt.Add(i++); continue; }
+            if (i >= previous.Length || current[j].Key < previous[i].Key) { _enterAt.Add(j++); continue; }
+            if (previous[i].Trigger != current[j].Trigger) { _exitAt.Add(i); _enterAt.Add(j); }
+            else if ((current[j].Wanted & (current[j].Trigger ? ContactCallbacks.TriggerStay : ContactCallbacks.CollisionStay)) != 0) _stayAt.Add(j);
             i++; j++;
         }
-        foreach (var e in _events) Send(e, Phase.Exit);
-        foreach (var e in enters) Send(e, Phase.Enter);
-        foreach (var e in stays) Send(e, Phase.Stay);
+        foreach (var k in _exitAt) Send(previous[k], Phase.Exit);
+        foreach (var k in _enterAt) Send(current[k], Phase.Enter);
+        foreach (var k in _stayAt) Send(current[k], Phase.Stay);
     }
 
     enum Phase { Enter, Stay, Exit }

@@ -17,9 +17,39 @@ internal static class ShapeMath
             return d2 <= r * r;
         }
         if (a.Type == ShapeType.Box && b.Type == ShapeType.Box) return BoxBox(a, b, out _, out _);
-        var box = a.Type == ShapeType.Box ? a : b;
-        var round = a.Type == ShapeType.Box ? b : a;
-        return SegmentBoxDistanceSq(round.P0, round.P1, box, out _, out _) <= round.Radius * round.Radius;
+        return a.Type == ShapeType.Box ? RoundMeetsBox(b, a) : RoundMeetsBox(a, b);
+    }
+
+    /// <summary>
+    /// Whether <c>SegmentBoxDistanceSq</c> of the round shape's segment is within its radius, mostly without the
+    /// search: that distance is never more than either end's own (the search ends by comparing them), and never
+    /// less than the gap the box's axes show between it and the whole segment.
+    /// </summary>
+    static bool RoundMeetsBox(in WorldShape round, in WorldShape box)
+    {
+        var inv = Quaternion.Conjugate(box.Rotation);
+        var a = Vector3.Transform(round.P0 - box.Center, inv);
+        var b = Vector3.Transform(round.P1 - box.Center, inv);
+        var h = box.HalfExtents;
+        var r2 = round.Radius * round.Radius;
+        if (OffBox(a, b, h, 0) <= r2) return true;
+        if (Vector3.DistanceSquared(a, b) < Epsilon) return false;
+        if (OffBox(a, b, h, 1) <= r2) return true;
+        var gap = MathF.Max(AxisGap(a.X, b.X, h.X), MathF.Max(AxisGap(a.Y, b.Y, h.Y), AxisGap(a.Z, b.Z, h.Z)));
+        // a margin far above the rounding of either side, at any distance from the box
+        var scale = MathF.Max(MathF.Max(MathF.Abs(a.X), MathF.Abs(b.X)), MathF.Max(MathF.Max(MathF.Abs(a.Y), MathF.Abs(b.Y)), MathF.Max(MathF.Abs(a.Z), MathF.Abs(b.Z))));
+        if (gap > round.Radius * 1.001f + 1e-4f + scale * 1e-5f) return false;
+        return SegmentBoxDistanceSq(round.P0, round.P1, box, out _, out _) <= r2;
+    }
+
+    // how far a segment's extent along one of the box's axes stays outside the box's half-size (0 when it reaches in)
+    static float AxisGap(float a, float b, float h) => MathF.Max(0, MathF.Max(MathF.Min(a, b) - h, -h - MathF.Max(a, b)));
+
+    /// <summary>Squared distance from the point at <paramref name="t"/> along a..b (box space) to the box.</summary>
+    static float OffBox(Vector3 a, Vector3 b, Vector3 h, float t)
+    {
+        var p = Vector3.Lerp(a, b, t);
+        return Vector3.DistanceSquared(p, Vector3.Clamp(p, -h, h));
     }
 
     /// <summary>
@@ -139,11 +169,7 @@ internal static class ShapeMath
         var a = Vector3.Transform(p0 - box.Center, inv);
         var b = Vector3.Transform(p1 - box.Center, inv);
         var h = box.HalfExtents;
-        float Dist(float t)
-        {
-            var p = Vector3.Lerp(a, b, t);
-            return Vector3.DistanceSquared(p, Vector3.Clamp(p, -h, h));
-        }
+        float Dist(float t) => OffBox(a, b, h, t);
         float bestT;
         if (Vector3.DistanceSquared(a, b) < Epsilon) bestT = 0;
         else
