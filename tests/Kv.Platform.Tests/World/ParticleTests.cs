@@ -43,6 +43,42 @@ public class ParticleTests
     }
 
     [Fact]
+    public void Local_particles_move_with_their_object_from_where_they_start()
+    {
+        // still particles on a carried emitter: they follow its moves after their start, whether it was stopped
+        // (waiting many frames) or played, and never the moves before
+        using var host = new HeadlessHost();
+        var carrier = new GameObject("Carrier");
+        var fx = new GameObject("Sparks", carrier.Transform).AddComponent<ParticleSystem>();
+        fx.PlayOnAwake = false;
+        fx.StartSpeed = 0;
+        fx.ShapeRadius = 0;
+        fx.StartLifetime = 100;
+        fx.EmissionRate = 0;
+        fx.SimulationSpace = ParticleSystemSimulationSpace.Local;
+        host.RunFrames(3);
+
+        carrier.Transform.Position = new Vector3(4, 0, 0);
+        fx.Emit(1);
+        host.RunFrames(1);
+        Assert.Equal(new Vector3(4, 0, 0), fx.Particles[0].Position);
+        carrier.Transform.Position = new Vector3(4, 0, 2);
+        host.RunFrames(1);
+        Assert.Equal(new Vector3(4, 0, 2), fx.Particles[0].Position);
+
+        fx.Stop(clear: true);
+        host.RunFrames(3);
+        fx.Burst = 1;
+        carrier.Transform.Position = new Vector3(-1, 0, 0);
+        fx.Play();
+        host.RunFrames(1);
+        Assert.Equal(new Vector3(-1, 0, 0), fx.Particles[0].Position);
+        carrier.Transform.Position = new Vector3(-1, 3, 0);
+        host.RunFrames(1);
+        Assert.Equal(new Vector3(-1, 3, 0), fx.Particles[0].Position);
+    }
+
+    [Fact]
     public void Play_stop_clear_lifetime_and_max_count()
     {
         using var host = new HeadlessHost();

@@ -139,7 +139,7 @@ public sealed class ParticleSystem : Component
         _playing = true;
         _emitting = true;
         _hasLastOrigin = false;
-        if (Burst > 0) Emit(Burst);
+        if (Burst > 0) EmitAt(Transform.Position, Transform.Rotation, Burst);
     }
 
     /// <summary>Stops emitting; live particles run out unless <paramref name="clear"/>.</summary>
@@ -185,7 +185,17 @@ public sealed class ParticleSystem : Component
     {
         var t = Transform;
         var origin = t.Position;
-        var rot = t.Rotation;
+        // into a stopped, empty system: the particles move with the object from where they were emitted
+        if (!_playing && _count == 0)
+        {
+            _lastOrigin = origin;
+            _hasLastOrigin = true;
+        }
+        EmitAt(origin, t.Rotation, count);
+    }
+
+    void EmitAt(Vector3 origin, Quaternion rot, int count)
+    {
         var k = EffectScale();
         for (var i = 0; i < count && _count < MaxParticles; i++) Spawn(origin, rot, k);
     }
@@ -230,6 +240,13 @@ public sealed class ParticleSystem : Component
     {
         dt *= SimulationSpeed;
         if (dt <= 0) return;
+        if (!_playing && _count == 0)
+        {
+            // stopped and empty: nothing moves, emits or hits, and the transform is not read (most effects wait so
+            // under moving heroes); Play and Emit take the origin afresh
+            _hasLastOrigin = false;
+            return;
+        }
         var t = Transform;
         var origin = t.Position;
         var rot = t.Rotation;
