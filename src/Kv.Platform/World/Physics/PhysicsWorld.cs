@@ -27,7 +27,10 @@ internal sealed class PhysicsWorld : EngineSystem
     // step that finds it off, in creation order. Most colliders of a scene sit in templates and pools.
     readonly List<Collider> _colliders = [];
     readonly List<Rigidbody> _bodies = [];
-    readonly List<Collider> _active = [];
+    // the colliders of this step and of the last one (whose contacts may end now): contacts name their two sides by
+    // place in these lists, so a contact holds no references and copies as plain data
+    List<Collider> _active = [];
+    List<Collider> _activePrev = [];
     readonly SpatialGrid _grid = new(4f, 64);
     readonly List<(int a, int b)> _candidates = [];
     List<Contact> _previous = [];
@@ -48,7 +51,7 @@ internal sealed class PhysicsWorld : EngineSystem
     internal struct Contact
     {
         public long Key;
-        public Collider A, B;
+        public int A, B; // places in the step's collider list
         public bool Trigger;
         public ContactCallbacks Wanted; // what the two sides' receivers handle, as of the step that found it
         public Vector3 Normal; // from B toward A
@@ -158,6 +161,7 @@ internal sealed class PhysicsWorld : EngineSystem
 
     void Gather()
     {
+        (_active, _activePrev) = (_activePrev, _active);
         _active.Clear();
         var kept = 0;
         for (var i = 0; i < _colliders.Count; i++)
@@ -269,7 +273,7 @@ internal sealed class PhysicsWorld : EngineSystem
         _found.Clear();
         _candidates.Clear();
         _grid.CollectPairs(_candidates);
-        foreach (var (ia, ib) in _candidates)
+        foreach (var (ia, ib) in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_candidates))
         {
             ref readonly var fa = ref _flags[ia];
             ref readonly var fb = ref _flags[ib];
@@ -283,15 +287,17 @@ internal sealed class PhysicsWorld : EngineSystem
             if (!ShapeMath.Overlap(a.Shape, b.Shape)) continue;
             int idA = fa.Id, idB = fb.Id;
             int rankA = fa.Rank, rankB = fb.Rank;
+            int placeA = ia, placeB = ib;
             if (idA > idB)
             {
                 (a, b) = (b, a);
                 (idA, idB) = (idB, idA);
                 (rankA, rankB) = (rankB, rankA);
+                (placeA, placeB) = (placeB, placeA);
             }
             var contact = new Contact
             {
-                Key = ((long)idA << 32) | (uint)idB, A = a, B = b, Trigger = fa.Trigger || fb.Trigger, Wanted = fa.Receivers | fb.Receivers,
+                Key = ((long)idA << 32) | (uint)idB, A = placeA, B = placeB, Trigger = fa.Trigger || fb.Trigger, Wanted = fa.Receivers | fb.Receivers,
             };
             if (!contact.Trigger)
             {
@@ -363,14 +369,14 @@ internal sealed class PhysicsWorld : EngineSystem
             else if ((current[j].Wanted & (current[j].Trigger ? ContactCallbacks.TriggerStay : ContactCallbacks.CollisionStay)) != 0) _stayAt.Add(j);
             i++; j++;
         }
-        foreach (var k in _exitAt) Send(previous[k], Phase.Exit);
-        foreach (var k in _enterAt) Send(current[k], Phase.Enter);
-        foreach (var k in _stayAt) Send(current[k], Phase.Stay);
+        foreach (var k in _exitAt) Send(previous[k], Phase.Exit, _activePrev);
+        foreach (var k in _enterAt) Send(current[k], Phase.Enter, _active);
+        foreach (var k in _stayAt) Send(current[k], Phase.Stay, _active);
     }
 
     enum Phase { Enter, Stay, Exit }
 
-    void Send(in Contact c, Phase phase)
+    void Send(in Contact c, Phase phase, List<Collider> sides)
     {
         var want = (c.Trigger, phase) switch
         {
@@ -381,8 +387,10 @@ internal sealed class PhysicsWorld : EngineSystem
             (false, Phase.Stay) => ContactCallbacks.CollisionStay,
             _ => ContactCallbacks.CollisionExit,
         };
-        Deliver(c.A, c.B, phase, want, c, false);
-        Deliver(c.B, c.A, phase, want, c, true);
+        var a = sides[c.A];
+        var b = sides[c.B];
+        Deliver(a, b, phase, want, c, false);
+        Deliver(b, a, phase, want, c, true);
     }
 
     readonly List<Component> _receivers = [];
