@@ -174,8 +174,15 @@ public sealed class ParticleSystem : Component
     {
         get
         {
+            // as GetComponent<Canvas>() up the tree, by the exact type (asked at every emission)
             for (var t = Transform; t is not null; t = t.Parent)
-                if (t.GameObject.GetComponent<Canvas>() is not null) return true;
+            {
+                var o = t.GameObject;
+                if (o.State == LifeState.Destroyed) continue;
+                var comps = o.ComponentList;
+                for (var i = 0; i < comps.Count; i++)
+                    if (comps[i] is Canvas && !comps[i]._destroyed) return true;
+            }
             return false;
         }
     }

@@ -174,7 +174,7 @@ internal sealed class PhysicsWorld : EngineSystem
                 continue;
             }
             _colliders[kept++] = c;
-            c.StepBody = c.GameObject.GetComponentInParent<Rigidbody>();
+            c.StepBody = BodyOf(c.GameObject);
             if (c.StepBody is { } body && !body.Participates) c.StepBody = null;
             c.Shape = c.ComputeShape();
             c.InStep = true;
@@ -194,6 +194,21 @@ internal sealed class PhysicsWorld : EngineSystem
     }
 
     static bool IsDynamic(Collider c) => c.StepBody is { IsKinematic: false };
+
+    /// <summary>The body that carries a collider: what <c>GetComponentInParent&lt;Rigidbody&gt;()</c> finds, looked for
+    /// by its exact type (every collider, every step).</summary>
+    static Rigidbody? BodyOf(GameObject go)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+        {
+            var o = t.GameObject;
+            if (!o._activeInHierarchy || o.State == LifeState.Destroyed) continue;
+            var comps = o.ComponentList;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody body && !body._destroyed) return body;
+        }
+        return null;
+    }
 
     // what the pair tests read of each collider of the step, side by side (none of it changes before the pairs are
     // tested: no game code runs between the gathering and the contacts)
@@ -414,8 +429,16 @@ internal sealed class PhysicsWorld : EngineSystem
             var vo = other.StepBody?.Velocity ?? Vector3.Zero;
             collision = new Collision(other, c.Point, reversed ? -c.Normal : c.Normal, vo - vs);
         }
-        // a callback may cause another delivery (it reuses the list): call from a copy, one buffer per depth
         var count = _receivers.Count;
+        if (count == 1)
+        {
+            // one receiver: held here, so a delivery that its callback causes may reuse the list
+            var only = _receivers[0];
+            _receivers.Clear();
+            Call(only, other, phase, collision);
+            return;
+        }
+        // a callback may cause another delivery (it reuses the list): call from a copy, one buffer per depth
         if (_callCopies.Count == _callDepth) _callCopies.Add(new Component[Math.Max(4, count)]);
         var copy = _callCopies[_callDepth];
         if (copy.Length < count) _callCopies[_callDepth] = copy = new Component[count * 2];
