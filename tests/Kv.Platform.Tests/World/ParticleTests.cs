@@ -79,6 +79,37 @@ public class ParticleTests
     }
 
     [Fact]
+    public void A_system_left_stopped_and_empty_steps_once_a_frame_again_when_it_plays_or_emits()
+    {
+        // a stopped, empty system sits out the frames; playing or emitting brings it back, stepped once a frame
+        using var host = new HeadlessHost();
+        var fx = new GameObject("Puff").AddComponent<ParticleSystem>();
+        fx.PlayOnAwake = false;
+        fx.StartSpeed = 0;
+        fx.StartLifetime = 10;
+        fx.EmissionRate = 0;
+        host.RunFrames(5);
+        fx.Emit(1);
+        host.RunFrames(3);
+        Assert.Equal(1, fx.ParticleCount);
+        Assert.Equal(3 * Time.DeltaTime, fx.Particles[0].Age, 5);
+
+        fx.Stop(clear: true);
+        host.RunFrames(5);
+        fx.Burst = 2;
+        fx.Play();
+        fx.Play(); // again while playing (a second burst): still one step a frame
+        host.RunFrames(2);
+        Assert.Equal(4, fx.ParticleCount);
+        Assert.All(fx.Particles.ToArray(), p => Assert.Equal(2 * Time.DeltaTime, p.Age, 5));
+        fx.Stop(clear: true);
+        fx.Play(withChildren: false);
+        host.RunFrames(1);
+        Assert.Equal(2, fx.ParticleCount);
+        Assert.Equal(Time.DeltaTime, fx.Particles[0].Age, 5);
+    }
+
+    [Fact]
     public void Play_stop_clear_lifetime_and_max_count()
     {
         using var host = new HeadlessHost();

@@ -135,6 +135,7 @@ public sealed class ParticleSystem : Component
 
     void PlaySelf()
     {
+        GameObject.Host.Objects.Resume(this, CallbackMask.Update);
         if (!_playing) { _elapsed = 0; _emitCarry = 0; }
         _playing = true;
         _emitting = true;
@@ -195,6 +196,7 @@ public sealed class ParticleSystem : Component
         // into a stopped, empty system: the particles move with the object from where they were emitted
         if (!_playing && _count == 0)
         {
+            GameObject.Host.Objects.Resume(this, CallbackMask.Update);
             _lastOrigin = origin;
             _hasLastOrigin = true;
         }
@@ -249,9 +251,10 @@ public sealed class ParticleSystem : Component
         if (dt <= 0) return;
         if (!_playing && _count == 0)
         {
-            // stopped and empty: nothing moves, emits or hits, and the transform is not read (most effects wait so
-            // under moving heroes); Play and Emit take the origin afresh
+            // stopped and empty: nothing moves, emits or hits, and the transform is not read; the frames skip it
+            // until Play or Emit (most effects wait so under moving heroes), which take the origin afresh
             _hasLastOrigin = false;
+            GameObject.Host.Objects.Suspend(this, CallbackMask.Update);
             return;
         }
         var t = Transform;
