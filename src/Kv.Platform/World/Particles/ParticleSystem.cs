@@ -283,25 +283,35 @@ public sealed class ParticleSystem : Component
             if (!Loop && _elapsed >= Duration) _emitting = false;
         }
 
-        var g = PhysicsWorld.Current.Gravity * GravityModifier;
-        var world = CollisionEnabled ? PhysicsWorld.Current : null;
-        _hits.Clear();
-        for (var i = 0; i < _count; i++)
+        var physics = PhysicsWorld.Current;
+        var g = physics.Gravity * GravityModifier;
+        var world = CollisionEnabled ? physics : null;
+        // the settings and the state read once: nothing in the loop changes them (hits are reported after it)
+        var sim = _sim.Value;
+        var particles = sim.Particles;
+        var fall = g * dt;
+        var endSize = EndSizeScale - 1;
+        var overLifetime = ColorOverLifetime;
+        Color startColor = StartColor, endColor = EndColor;
+        var hits = sim.Hits;
+        hits.Clear();
+        for (var i = 0; i < sim.Count; i++)
         {
-            ref var p = ref _particles[i];
+            ref var p = ref particles[i];
             p.Age += dt;
-            if (p.Age >= p.Lifetime) { Remove(i--); continue; }
+            if (p.Age >= p.Lifetime) { particles[i] = particles[--sim.Count]; i--; continue; }
             var from = p.Position;
-            p.Velocity += g * dt;
+            p.Velocity += fall;
             p.Position += p.Velocity * dt;
             var u = p.NormalizedAge;
-            p.Size = p.StartSize * (1 + (EndSizeScale - 1) * u);
-            p.Color = ColorOverLifetime ? Color.Lerp(StartColor, EndColor, u) : StartColor;
+            p.Size = p.StartSize * (1 + endSize * u);
+            p.Color = overLifetime ? Color.Lerp(startColor, endColor, u) : startColor;
             if (world is not null && world.SegmentHit(from, p.Position, CollidesWith, CollideWithTriggers, GameObject, out var hit, out var point)
                 && hit is not null)
             {
-                _hits.Add((hit.GameObject, point));
-                Remove(i--);
+                hits.Add((hit.GameObject, point));
+                particles[i] = particles[--sim.Count];
+                i--;
             }
         }
         // a one-time system ends once it has stopped emitting and its last particle is gone

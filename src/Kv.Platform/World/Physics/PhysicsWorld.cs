@@ -566,7 +566,7 @@ internal sealed class PhysicsWorld : EngineSystem
         if (float.IsFinite(min.X + min.Z + max.X + max.Z)) _grid.Query(min, max, near);
         else for (var i = 0; i < _active.Count; i++) near.Add(i);
         var order = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(near);
-        order.Sort();
+        if (order.Length > 1) order.Sort();
         var last = -1;
         foreach (var index in order)
         {

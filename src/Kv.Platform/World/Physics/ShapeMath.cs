@@ -209,24 +209,23 @@ internal static class ShapeMath
     {
         normal = Vector3.UnitY;
         depth = float.MaxValue;
-        Span<Vector3> axes = stackalloc Vector3[15];
         var ma = Matrix4x4.CreateFromQuaternion(a.Rotation);
         var mb = Matrix4x4.CreateFromQuaternion(b.Rotation);
         Span<Vector3> ua = [new(ma.M11, ma.M12, ma.M13), new(ma.M21, ma.M22, ma.M23), new(ma.M31, ma.M32, ma.M33)];
         Span<Vector3> ub = [new(mb.M11, mb.M12, mb.M13), new(mb.M21, mb.M22, mb.M23), new(mb.M31, mb.M32, mb.M33)];
-        var n = 0;
-        for (var i = 0; i < 3; i++) axes[n++] = ua[i];
-        for (var i = 0; i < 3; i++) axes[n++] = ub[i];
-        for (var i = 0; i < 3; i++)
-            for (var j = 0; j < 3; j++)
-            {
-                var c = Vector3.Cross(ua[i], ub[j]);
-                if (c.LengthSquared() > 1e-8f) axes[n++] = Vector3.Normalize(c);
-            }
         var t = b.Center - a.Center;
-        for (var k = 0; k < n; k++)
+        // the faces of each box, then the edge pairs, each axis made only when the ones before leave no gap
+        for (var k = 0; k < 15; k++)
         {
-            var ax = axes[k];
+            Vector3 ax;
+            if (k < 3) ax = ua[k];
+            else if (k < 6) ax = ub[k - 3];
+            else
+            {
+                var c = Vector3.Cross(ua[(k - 6) / 3], ub[(k - 6) % 3]);
+                if (!(c.LengthSquared() > 1e-8f)) continue;
+                ax = Vector3.Normalize(c);
+            }
             var ra = a.HalfExtents.X * MathF.Abs(Vector3.Dot(ua[0], ax)) + a.HalfExtents.Y * MathF.Abs(Vector3.Dot(ua[1], ax)) + a.HalfExtents.Z * MathF.Abs(Vector3.Dot(ua[2], ax));
             var rb = b.HalfExtents.X * MathF.Abs(Vector3.Dot(ub[0], ax)) + b.HalfExtents.Y * MathF.Abs(Vector3.Dot(ub[1], ax)) + b.HalfExtents.Z * MathF.Abs(Vector3.Dot(ub[2], ax));
             var dist = MathF.Abs(Vector3.Dot(t, ax));
