@@ -559,29 +559,27 @@ internal sealed class PhysicsWorld : EngineSystem
         var min = Vector3.Min(from, to);
         var max = Vector3.Max(from, to);
         var best = len;
-        // the step's grid holds the step's shapes: only what shares a cell with the segment's box can be hit,
-        // taken in collider order (once each) so that ties go the way a scan of every collider would take them
+        // the step's grid holds the step's shapes: only what shares a cell with the segment's box can be hit. The
+        // nearest hit wins and a tie goes to the first collider of the step, as a scan of every collider in order
+        // would take them; a collider met twice (it spans cells) gives the same answer twice.
         var near = _segmentNear;
         near.Clear();
         if (float.IsFinite(min.X + min.Z + max.X + max.Z)) _grid.Query(min, max, near);
         else for (var i = 0; i < _active.Count; i++) near.Add(i);
-        var order = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(near);
-        if (order.Length > 1) order.Sort();
-        var last = -1;
-        foreach (var index in order)
+        var bestIndex = int.MaxValue;
+        foreach (var index in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(near))
         {
-            if (index == last) continue;
-            last = index;
             var c = _active[index];
-            if (!c.InStep || !c.Participates) continue;
-            var s = c.Shape;
+            ref readonly var s = ref c.Shape;
             if (s.Min.X > max.X || s.Max.X < min.X || s.Min.Y > max.Y || s.Max.Y < min.Y || s.Min.Z > max.Z || s.Max.Z < min.Z) continue;
+            if (!c.InStep || !c.Participates) continue;
             if ((layerMask & (1 << (c.GameObject.Layer & 31))) == 0) continue;
             if (c.IsTrigger && !includeTriggers) continue;
             if (ignoreRoot is not null && IsUnder(c.GameObject, ignoreRoot)) continue;
             if (!ShapeMath.Raycast(s, from, dir, best, out var dist, out _)) continue;
-            if (collider is not null && dist >= best) continue;
+            if (collider is not null && (dist > best || (dist == best && index >= bestIndex))) continue;
             best = dist;
+            bestIndex = index;
             collider = c;
             point = from + dir * dist;
         }
