@@ -167,30 +167,39 @@ internal sealed class PhysicsWorld : EngineSystem
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            c.InStep = false;
+            var st = c.Step;
+            st.InStep = false;
             if (!c.Participates)
             {
-                c.Watched = false;
+                st.Watched = false;
                 continue;
             }
-            _colliders[kept++] = c;
-            c.StepBody = BodyOf(c.GameObject);
-            if (c.StepBody is { } body && !body.Participates) c.StepBody = null;
-            c.Shape = c.ComputeShape();
-            c.InStep = true;
-            c.ReceiverMask = MaskOf(c.GameObject);
-            if (c.StepBody is { } sb && sb.GameObject != c.GameObject) c.ReceiverMask |= MaskOf(sb.GameObject);
+            if (kept != i) _colliders[kept] = c;
+            kept++;
+            var go = c.GameObject;
+            var body = BodyOf(go);
+            if (body is not null && !body.Participates) body = null;
+            st.StepBody = body;
+            st.Shape = c.ComputeShape();
+            st.InStep = true;
+            var receivers = MaskOf(go);
+            if (body is not null && body.GameObject != go) receivers |= MaskOf(body.GameObject);
+            st.ReceiverMask = receivers;
             if (_active.Count == _flags.Length) Array.Resize(ref _flags, _flags.Length * 2);
             _flags[_active.Count] = new StepFlags
             {
-                Body = c.StepBody, Id = c.PhysicsId, Layer = c.GameObject.Layer, Trigger = c.IsTrigger, Dynamic = IsDynamic(c), Receivers = c.ReceiverMask,
+                Body = body, Id = st.Id, Layer = go.Layer, Trigger = c.IsTrigger, Dynamic = body is { IsKinematic: false }, Receivers = receivers,
             };
             _active.Add(c);
         }
         RankById();
         _colliders.RemoveRange(kept, _colliders.Count - kept);
         _grid.Clear();
-        for (var i = 0; i < _active.Count; i++) _grid.Insert(i, _active[i].Shape.Min, _active[i].Shape.Max);
+        for (var i = 0; i < _active.Count; i++)
+        {
+            ref readonly var shape = ref _active[i].Shape;
+            _grid.Insert(i, shape.Min, shape.Max);
+        }
     }
 
     static bool IsDynamic(Collider c) => c.StepBody is { IsKinematic: false };
