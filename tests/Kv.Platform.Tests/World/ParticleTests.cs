@@ -42,6 +42,18 @@ public class ParticleTests
         Assert.Equal(0, fx.ParticleCount);
     }
 
+    // a system that emits only when told, particles that stand still where they start and outlive the test
+    static ParticleSystem Still(GameObject go)
+    {
+        var fx = go.AddComponent<ParticleSystem>();
+        fx.PlayOnAwake = false;
+        fx.StartSpeed = 0;
+        fx.ShapeRadius = 0;
+        fx.StartLifetime = 100;
+        fx.EmissionRate = 0;
+        return fx;
+    }
+
     [Fact]
     public void Local_particles_move_with_their_object_from_where_they_start()
     {
@@ -49,12 +61,7 @@ public class ParticleTests
         // (waiting many frames) or played, and never the moves before
         using var host = new HeadlessHost();
         var carrier = new GameObject("Carrier");
-        var fx = new GameObject("Sparks", carrier.Transform).AddComponent<ParticleSystem>();
-        fx.PlayOnAwake = false;
-        fx.StartSpeed = 0;
-        fx.ShapeRadius = 0;
-        fx.StartLifetime = 100;
-        fx.EmissionRate = 0;
+        var fx = Still(new GameObject("Sparks", carrier.Transform));
         fx.SimulationSpace = ParticleSystemSimulationSpace.Local;
         host.RunFrames(3);
 
@@ -83,11 +90,7 @@ public class ParticleTests
     {
         // a stopped, empty system sits out the frames; playing or emitting brings it back, stepped once a frame
         using var host = new HeadlessHost();
-        var fx = new GameObject("Puff").AddComponent<ParticleSystem>();
-        fx.PlayOnAwake = false;
-        fx.StartSpeed = 0;
-        fx.StartLifetime = 10;
-        fx.EmissionRate = 0;
+        var fx = Still(new GameObject("Puff"));
         host.RunFrames(5);
         fx.Emit(1);
         host.RunFrames(3);
