@@ -16,7 +16,9 @@ public sealed class ParticleSystem : Component
 
     internal sealed class SimState
     {
-        public Particle[] Particles = new Particle[16];
+        public const int BaseCapacity = 16;
+        public readonly Particle[] Base = new Particle[BaseCapacity];
+        public Particle[] Particles;
         public int Count;
         public float EmitCarry;
         public float Elapsed;
@@ -26,6 +28,55 @@ public sealed class ParticleSystem : Component
         public Vector3 LastOrigin;
         public bool HasLastOrigin;
         public readonly List<(GameObject hit, Vector3 point)> Hits = [];
+
+        public SimState() => Particles = Base;
+    }
+
+    // Arrays grown past the base size go back to a store of the thread's once their system is quiet (stopped, no
+    // particle left), and the next system to grow takes one: bursts from pooled effect copies then reuse the
+    // arrays of those that finished instead of each copy growing its own in the middle of a fight.
+    // One stack per size (32, 64, ...), each kept to a few arrays.
+    const int SpareKept = 64;
+    [ThreadStatic] static Stack<Particle[]>?[]? t_spare;
+
+    static int SizeClass(int length) => System.Numerics.BitOperations.Log2((uint)(length / SimState.BaseCapacity)) - 1;
+
+    static Particle[] TakeArray(int length)
+    {
+        var k = SizeClass(length);
+        var spare = t_spare;
+        if (spare != null && k < spare.Length && spare[k] is { Count: > 0 } stack) return stack.Pop();
+        return new Particle[length];
+    }
+
+    static void GiveArray(Particle[] array)
+    {
+        var k = SizeClass(array.Length);
+        if (k < 0 || array.Length != SimState.BaseCapacity << (k + 1)) return;
+        var spare = t_spare ??= new Stack<Particle[]>?[24];
+        if (k >= spare.Length) return;
+        var stack = spare[k] ??= new Stack<Particle[]>(SpareKept);
+        if (stack.Count < SpareKept) stack.Push(array);
+    }
+
+    void Grow()
+    {
+        var state = _sim.Value;
+        var old = state.Particles;
+        var grown = TakeArray(old.Length * 2);
+        Array.Copy(old, grown, state.Count);
+        state.Particles = grown;
+        if (old != state.Base) GiveArray(old);
+    }
+
+    /// <summary>A quiet system gives its grown array back and keeps its base one.</summary>
+    void GiveBackIfQuiet()
+    {
+        var state = _sim.Value;
+        if (state.Playing || state.Count != 0 || state.Particles == state.Base) return;
+        var grown = state.Particles;
+        state.Particles = state.Base;
+        GiveArray(grown);
     }
 
     // a copy made by Instantiate starts empty and stopped
@@ -152,6 +203,7 @@ public sealed class ParticleSystem : Component
             p._playing = false;
             p._emitting = false;
             if (clear) p._count = 0;
+            p.GiveBackIfQuiet();
         }
         ReturnTargets(targets);
     }
@@ -166,7 +218,11 @@ public sealed class ParticleSystem : Component
     public void Clear(bool withChildren = true)
     {
         var targets = RentTargets(withChildren);
-        foreach (var p in targets) p._count = 0;
+        foreach (var p in targets)
+        {
+            p._count = 0;
+            p.GiveBackIfQuiet();
+        }
         ReturnTargets(targets);
     }
 
@@ -230,7 +286,7 @@ public sealed class ParticleSystem : Component
         var rr = ShapeRadius * k * MathF.Sqrt(r.NextSingle());
         var phi2 = r.NextSingle() * MathF.PI * 2;
         var offset = new Vector3(rr * MathF.Cos(phi2), rr * MathF.Sin(phi2), 0);
-        if (_count == _particles.Length) Array.Resize(ref _particles, _particles.Length * 2);
+        if (_count == _particles.Length) Grow();
         _particles[_count++] = new Particle
         {
             Position = origin + Vector3.Transform(offset, rot),
@@ -316,6 +372,7 @@ public sealed class ParticleSystem : Component
         }
         // a one-time system ends once it has stopped emitting and its last particle is gone
         if (_playing && !_emitting && !Loop && _count == 0) _playing = false;
+        GiveBackIfQuiet();
 
         foreach (var (hit, _) in _hits) Report(hit);
     }
