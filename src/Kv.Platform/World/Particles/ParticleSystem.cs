@@ -186,11 +186,12 @@ public sealed class ParticleSystem : Component
 
     void PlaySelf()
     {
+        GameObject.Host.Objects.Resume(this, CallbackMask.Update);
         if (!_playing) { _elapsed = 0; _emitCarry = 0; }
         _playing = true;
         _emitting = true;
         _hasLastOrigin = false;
-        if (Burst > 0) Emit(Burst);
+        if (Burst > 0) EmitAt(Transform.Position, Transform.Rotation, Burst);
     }
 
     /// <summary>Stops emitting; live particles run out unless <paramref name="clear"/>.</summary>
@@ -230,8 +231,15 @@ public sealed class ParticleSystem : Component
     {
         get
         {
+            // as GetComponent<Canvas>() up the tree, by the exact type (asked at every emission)
             for (var t = Transform; t is not null; t = t.Parent)
-                if (t.GameObject.GetComponent<Canvas>() is not null) return true;
+            {
+                var o = t.GameObject;
+                if (o.State == LifeState.Destroyed) continue;
+                var comps = o.ComponentList;
+                for (var i = 0; i < comps.Count; i++)
+                    if (comps[i] is Canvas && !comps[i]._destroyed) return true;
+            }
             return false;
         }
     }
@@ -241,7 +249,18 @@ public sealed class ParticleSystem : Component
     {
         var t = Transform;
         var origin = t.Position;
-        var rot = t.Rotation;
+        // into a stopped, empty system: the particles move with the object from where they were emitted
+        if (!_playing && _count == 0)
+        {
+            GameObject.Host.Objects.Resume(this, CallbackMask.Update);
+            _lastOrigin = origin;
+            _hasLastOrigin = true;
+        }
+        EmitAt(origin, t.Rotation, count);
+    }
+
+    void EmitAt(Vector3 origin, Quaternion rot, int count)
+    {
         var k = EffectScale();
         for (var i = 0; i < count && _count < MaxParticles; i++) Spawn(origin, rot, k);
     }
@@ -286,6 +305,14 @@ public sealed class ParticleSystem : Component
     {
         dt *= SimulationSpeed;
         if (dt <= 0) return;
+        if (!_playing && _count == 0)
+        {
+            // stopped and empty: nothing moves, emits or hits, and the transform is not read; the frames skip it
+            // until Play or Emit (most effects wait so under moving heroes), which take the origin afresh
+            _hasLastOrigin = false;
+            GameObject.Host.Objects.Suspend(this, CallbackMask.Update);
+            return;
+        }
         var t = Transform;
         var origin = t.Position;
         var rot = t.Rotation;
@@ -312,25 +339,35 @@ public sealed class ParticleSystem : Component
             if (!Loop && _elapsed >= Duration) _emitting = false;
         }
 
-        var g = PhysicsWorld.Current.Gravity * GravityModifier;
-        var world = CollisionEnabled ? PhysicsWorld.Current : null;
-        _hits.Clear();
-        for (var i = 0; i < _count; i++)
+        var physics = PhysicsWorld.Current;
+        var g = physics.Gravity * GravityModifier;
+        var world = CollisionEnabled ? physics : null;
+        // the settings and the state read once: nothing in the loop changes them (hits are reported after it)
+        var sim = _sim.Value;
+        var particles = sim.Particles;
+        var fall = g * dt;
+        var endSize = EndSizeScale - 1;
+        var overLifetime = ColorOverLifetime;
+        Color startColor = StartColor, endColor = EndColor;
+        var hits = sim.Hits;
+        hits.Clear();
+        for (var i = 0; i < sim.Count; i++)
         {
-            ref var p = ref _particles[i];
+            ref var p = ref particles[i];
             p.Age += dt;
-            if (p.Age >= p.Lifetime) { Remove(i--); continue; }
+            if (p.Age >= p.Lifetime) { particles[i] = particles[--sim.Count]; i--; continue; }
             var from = p.Position;
-            p.Velocity += g * dt;
+            p.Velocity += fall;
             p.Position += p.Velocity * dt;
             var u = p.NormalizedAge;
-            p.Size = p.StartSize * (1 + (EndSizeScale - 1) * u);
-            p.Color = ColorOverLifetime ? Color.Lerp(StartColor, EndColor, u) : StartColor;
+            p.Size = p.StartSize * (1 + endSize * u);
+            p.Color = overLifetime ? Color.Lerp(startColor, endColor, u) : startColor;
             if (world is not null && world.SegmentHit(from, p.Position, CollidesWith, CollideWithTriggers, GameObject, out var hit, out var point)
                 && hit is not null)
             {
-                _hits.Add((hit.GameObject, point));
-                Remove(i--);
+                hits.Add((hit.GameObject, point));
+                particles[i] = particles[--sim.Count];
+                i--;
             }
         }
         // a one-time system ends once it has stopped emitting and its last particle is gone
