@@ -376,7 +376,7 @@ public static class ExtrasLayout
         Label(st, "Text", "", 0, 0, 1320, 170, 32, align: TextAnchor.UpperLeft);
         var guide = Rect(root, "Guide", 0, 0, 1920, 1080, active: false);
         // In the top left corner, clear of the menu button, which stays usable while the story plays.
-        Button(guide, "Skip", "SKIP  >>", -850, 480, 200, 76, ButtonStyle.Secondary, fontSize: 28);
+        Button(guide, "Skip", ConstantManager.Langs.GetScript("STG115") + "  >>", -850, 480, 200, 76, ButtonStyle.Secondary, fontSize: 28);
 
         var hunters = Rect(root, "HunterInfo", 0, 140, 1920, 600, active: false);
         var textures = new RenderTexture[11];

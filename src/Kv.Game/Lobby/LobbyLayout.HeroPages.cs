@@ -9,7 +9,7 @@ namespace Kv.Game;
 
 /// <summary>
 /// The hero page strip "Canvas/Characters": one page per held hero, paged by a drag, the arrows, the dots or the
-/// name tabs, turning on its own every 5 s. The lobby screen's "HEROES" button opens it and starts both snap strips
+/// name tabs, turning on its own every 5 s. The lobby screen's heroes button opens it and starts both snap strips
 /// (<c>ScrollSnapController.ManualStart</c>, <c>ScrollSnapVerticalController.DoStart</c>); the strips' drags are
 /// bound to their <c>StartDrag</c>/<c>EndDrag</c>. A page's card opens that hero's window.
 /// </summary>
@@ -29,7 +29,7 @@ public static partial class LobbyLayout
         var w = Full(canvas, "Characters", active: false);
         // Opaque: the lobby and its story cards do not show through the pages.
         AddImage(w, Utils.GetColor("0E131C"));
-        Label(w, "Title", "HEROES", 0, 470, 800, 70, 48).GetComponent<Text>()!.Bold = true;
+        Label(w, "Title", ConstantManager.Langs.GetScript("LOB102"), 0, 470, 800, 70, 48).GetComponent<Text>()!.Bold = true;
         var close = Button(w, "CloseButton", "X", 890, 470, 96, 84, ButtonStyle.Danger, fontSize: 40);
         close.GetComponent<Button>()!.OnClick.AddListener(CloseHeroPages);
 
@@ -126,7 +126,7 @@ public static partial class LobbyLayout
         }
 
         // The lobby's button; a stage screen has none.
-        var open = Button(sui, "HeroPagesButton", "HEROES", 620, 470, 200, 84, ButtonStyle.Secondary, active: lobbyStage, fontSize: 30);
+        var open = Button(sui, "HeroPagesButton", ConstantManager.Langs.GetScript("LOB102"), 620, 470, 200, 84, ButtonStyle.Secondary, active: lobbyStage, fontSize: 30);
         open.GetComponent<Button>()!.OnClick.AddListener(OpenHeroPages);
     }
 

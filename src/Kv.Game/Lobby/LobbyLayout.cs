@@ -98,7 +98,7 @@ public static partial class LobbyLayout
         var wf = canvas.Transform.Find("WindowsFull")!.GameObject;
         var menuUi = canvas.Transform.Find("MenuUI")!.GameObject;
 
-        var menuButton = Button(sui, "MenuButton", "MENU", 840, 470, 180, 84, ButtonStyle.Secondary, fontSize: 32);
+        var menuButton = Button(sui, "MenuButton", ConstantManager.Langs.GetScript("LOB103"), 840, 470, 180, 84, ButtonStyle.Secondary, fontSize: 32);
         Bind(menuButton, h => h.MenuOpen());
         var lab = sui.Transform.Find("LobbyActionButton")?.GameObject;
         if (lab is not null)
@@ -186,7 +186,7 @@ public static partial class LobbyLayout
             over.GetComponent<Image>()!.RaycastTarget = false;
             var icon = Rounded(tab, "Image", 0, 14, 30, 30, Utils.GetColor("71CC43"), 15);
             icon.GetComponent<Image>()!.RaycastTarget = false;
-            Label(tab, "Text", ConstantManager.Langs.GetScript(captions[i]), 0, -16, 160, 40, 24);
+            Fit(Label(tab, "Text", ConstantManager.Langs.GetScript(captions[i]), 0, -16, 160, 40, 24), 14);
             AddButton(tab).TargetGraphic = bg.GetComponent<Image>();
             var name = names[i];
             Bind(tab, h => TabFor(h, name));
@@ -459,7 +459,8 @@ public static partial class LobbyLayout
             Place(icons.Transform.Parent!.GameObject, -126, 58, 32, 32);
             Place(icons, 0, 0, 32, 32);
             SceneKit.AddImage(icons, Color.White).RaycastTarget = false;
-            Label(Path(card, "Spec"), "Name", "", 52, 80, 308, 40, 28, align: TextAnchor.MiddleLeft);
+            // Name and weapon shrink together to stay on one line rather than wrap the weapon out of sight.
+            Fit(Label(Path(card, "Spec"), "Name", "", 52, 80, 308, 40, 28, align: TextAnchor.MiddleLeft), 16);
             Place(card.Transform.Find("Spec")!.GameObject, 0, 0, 424, 210);
             var stats = Path(card, "Spec/SpecText");
             Place(stats, 58, 10, 320, 110);
@@ -989,7 +990,8 @@ public static partial class LobbyLayout
         var w = Full(canvas, "CharacterWeaponList", active: false);
         AddImage(w, Palette.WindowBack);
         w.AddComponent<CharacterWeaponListManager>();
-        var pages = new[] { ("CharacterMask", "HEROES"), ("WeaponMask", "WEAPONS"), ("Description", "STATS") };
+        var langs = ConstantManager.Langs;
+        var pages = new[] { ("CharacterMask", langs.GetScript("LOB102")), ("WeaponMask", langs.GetScript("STG105")), ("Description", langs.GetScript("LOB104")) };
         for (var i = 0; i < pages.Length; i++)
         {
             var page = pages[i].Item1;

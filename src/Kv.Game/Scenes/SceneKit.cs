@@ -108,6 +108,18 @@ internal static class SceneKit
         return o;
     }
 
+    /// <summary>Lets a caption shrink (to <paramref name="min"/> at most) where its text, in a long language, does
+    /// not fit its box; captions that fit keep their size.</summary>
+    public static GameObject Fit(GameObject label, float min)
+    {
+        if (label.GetComponent<Text>() is { } t)
+        {
+            t.MinFontSize = min;
+            t.BestFit = true;
+        }
+        return label;
+    }
+
     /// <summary>Gives a label the dark outline it needs where it sits over the 3D scene.</summary>
     public static GameObject Outlined(GameObject label)
     {
@@ -127,6 +139,7 @@ internal static class SceneKit
         var label = Label(o, "Text", text, 0, 0, w - 24, h - 8, fontSize, style == ButtonStyle.Primary ? UIFactory.DarkText : Color.White);
         var t = label.GetComponent<Text>()!;
         t.Bold = true;
+        Fit(label, MathF.Max(14, MathF.Round(fontSize * 0.6f)));
         o.AddComponent<ButtonLabelFade>().Label = t;
         return o;
     }

@@ -14,6 +14,8 @@ public sealed class TextLayoutResult : IDeepCopy
     public int QuadCount { get; internal set; }
     public ReadOnlySpan<GlyphQuad> Quads => QuadBuffer.AsSpan(0, QuadCount);
     public int LineCount { get; internal set; }
+    /// <summary>Lines were dropped because the rectangle's height could not hold them.</summary>
+    public bool Truncated { get; internal set; }
     /// <summary>Size of the block the lines take, canvas units (without wrapping limits on height).</summary>
     public float ContentWidth { get; internal set; }
     public float ContentHeight { get; internal set; }

@@ -1,6 +1,7 @@
 namespace Kv.Platform.Fonts;
 
-/// <summary>Everything a layout depends on; two equal settings give the same layout.</summary>
+/// <summary>Everything a layout depends on; two equal settings give the same layout. <see cref="SizeFactor"/>
+/// scales every size, the markup's included (a text shrunk to fit keeps its proportions).</summary>
 public readonly record struct TextLayoutSettings(
     string Text,
     bool RichText,
@@ -12,4 +13,5 @@ public readonly record struct TextLayoutSettings(
     float Width,
     float Height,
     float LineSpacing,
-    float PixelScale);
+    float PixelScale,
+    float SizeFactor = 1f);

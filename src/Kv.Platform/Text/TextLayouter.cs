@@ -61,7 +61,7 @@ public sealed class TextLayouter
         Place(s, scale, into, plain.Length);
     }
 
-    private float SizeOf(in TextLayoutSettings s, int run) => _runs.Count == 0 ? s.FontSize : _runs[run].Size ?? s.FontSize;
+    private float SizeOf(in TextLayoutSettings s, int run) => (_runs.Count == 0 ? s.FontSize : _runs[run].Size ?? s.FontSize) * s.SizeFactor;
     private bool BoldOf(in TextLayoutSettings s, int run) => s.Bold || (_runs.Count > 0 && _runs[run].Bold);
 
     private void Itemise(string plain, in TextLayoutSettings s)
@@ -285,7 +285,7 @@ public sealed class TextLayouter
         if (asc == 0 && desc == 0)
         {
             var run = start < _glyphs.Count ? _glyphs[start].Run : (end > 0 && end - 1 < _glyphs.Count ? _glyphs[end - 1].Run : 0);
-            var px = Math.Max(1, (int)MathF.Round((_runs.Count > 0 && run < _runs.Count ? SizeOf(s, run) : s.FontSize) * scale));
+            var px = Math.Max(1, (int)MathF.Round((_runs.Count > 0 && run < _runs.Count ? SizeOf(s, run) : s.FontSize * s.SizeFactor) * scale));
             Metrics(_fonts.GetFace(FontScript.Latin, false), px, out asc, out desc);
         }
         _lines.Add(new Line { Start = start, End = end, Width = trimmed, Ascent = asc, Descent = desc });
@@ -320,6 +320,7 @@ public sealed class TextLayouter
         var y = MathF.Round((height - total) * vAlign);
         var atlas = _fonts.Atlas;
         into.LineCount = shown;
+        into.Truncated = shown < _lines.Count;
         into.ContentWidth = maxWidth / scale;
         into.ContentHeight = total / scale;
         into.EndX = MathF.Round((s.Width * scale) * hAlign) / scale;

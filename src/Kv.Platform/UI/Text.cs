@@ -19,6 +19,9 @@ public sealed class Text : Graphic
     private VerticalWrapMode _vertical = VerticalWrapMode.Truncate;
     private float _lineSpacing = 1f;
     private bool _rich = true;
+    private bool _bestFit;
+    private float _minFontSize = 12f;
+    private float _fittedSize;
     private int _version;
     private int _laidOutVersion = -1;
     private float _laidOutScale, _laidOutWidth, _laidOutHeight;
@@ -35,6 +38,16 @@ public sealed class Text : Graphic
     public VerticalWrapMode VerticalOverflow { get => _vertical; set => Set(ref _vertical, value); }
     public float LineSpacing { get => _lineSpacing; set => Set(ref _lineSpacing, value); }
     public bool SupportRichText { get => _rich; set => Set(ref _rich, value); }
+
+    /// <summary>Shrink the text (never grow it) until it fits its rectangle: the largest whole size between
+    /// <see cref="MinFontSize"/> and <see cref="FontSize"/> at which nothing overflows or is cut; markup sizes
+    /// shrink in proportion. A caption sized
+    /// for short languages then still reads in long ones without shrinking the short ones.</summary>
+    public bool BestFit { get => _bestFit; set => Set(ref _bestFit, value); }
+    public float MinFontSize { get => _minFontSize; set => Set(ref _minFontSize, MathF.Max(1f, value)); }
+
+    /// <summary>The size the last layout used: <see cref="FontSize"/>, or less where <see cref="BestFit"/> shrank it.</summary>
+    public float FittedFontSize => _fittedSize > 0 ? _fittedSize : _fontSize;
 
     /// <summary>A dark rim drawn around the glyphs (text over the 3D scene); width 0 draws none.</summary>
     public float OutlineWidth { get; set; }
@@ -61,13 +74,39 @@ public sealed class Text : Graphic
         }
         if (_laidOutVersion == _version && _laidOutScale == PixelScale && _laidOutWidth == size.X && _laidOutHeight == size.Y)
             return _layout;
-        TextLayouter.Shared.Layout(new TextLayoutSettings(_value, _rich, _fontSize, _bold, _alignment, _horizontal, _vertical,
-            size.X, size.Y, _lineSpacing, PixelScale), _layout);
+        _fittedSize = _bestFit ? FitSize(size.X, size.Y) : _fontSize;
+        LayoutAt(_fittedSize, size.X, size.Y, _layout);
         _laidOutVersion = _version;
         _laidOutScale = PixelScale;
         _laidOutWidth = size.X;
         _laidOutHeight = size.Y;
         return _layout;
+    }
+
+    private void LayoutAt(float fontSize, float w, float h, TextLayoutResult into) =>
+        TextLayouter.Shared.Layout(new TextLayoutSettings(_value, _rich, _fontSize, _bold, _alignment, _horizontal, _vertical,
+            w, h, _lineSpacing, PixelScale, fontSize / _fontSize), into);
+
+    private bool FitsAt(float fontSize, float w, float h)
+    {
+        LayoutAt(fontSize, w, h, _layout!);
+        return !_layout!.Truncated && _layout.ContentWidth <= w + 0.5f && _layout.ContentHeight <= h + 0.5f;
+    }
+
+    // Binary search over whole sizes; the set size is tried first, so a text that fits costs one layout.
+    private float FitSize(float w, float h)
+    {
+        if (_value.Length == 0 || w <= 0 || h <= 0 || FitsAt(_fontSize, w, h)) return _fontSize;
+        var lo = (int)MathF.Ceiling(MathF.Min(_minFontSize, _fontSize));
+        var hi = (int)MathF.Ceiling(_fontSize) - 1;
+        var best = lo;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) / 2;
+            if (FitsAt(mid, w, h)) { best = mid; lo = mid + 1; }
+            else hi = mid - 1;
+        }
+        return MathF.Min(best, _fontSize);
     }
 
     private TextLayoutResult Measure()

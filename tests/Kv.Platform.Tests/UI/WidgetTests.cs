@@ -173,4 +173,46 @@ public class WidgetTests : UiTest
         Assert.Equal(2, text.GetLayout().QuadCount);
         Assert.False(text.RaycastTarget);
     }
+
+    [Theory]
+    // text, box, set size, minimum: a caption that fits keeps its size; a long one shrinks to fit, one line or
+    // wrapped; one that cannot fit even at the minimum stops there.
+    [InlineData("Menu", 160, 40, 24, 12, false)]
+    [InlineData("Tägliche Belohnung", 160, 40, 24, 12, true)]
+    [InlineData("Ежедневная награда", 160, 40, 24, 12, true)]
+    [InlineData("Récompense quotidienne", 160, 80, 36, 12, true)]
+    [InlineData("Überspringen und weiter zum nächsten Abschnitt", 60, 20, 28, 14, true)]
+    // markup sizes shrink with the text: a name and its weapon stay on one line
+    [InlineData("<size=34>Ritter Garrick</size>  <size=30>Ritterschwert</size>", 308, 40, 28, 14, true)]
+    public void BestFitShrinksOnlyWhatOverflows(string value, float w, float h, float size, float min, bool shrinks)
+    {
+        var text = Rect("T", Canvas.Transform, Vector2.Zero, new Vector2(w, h)).GameObject.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.MinFontSize = min;
+        text.BestFit = true;
+        Host.RunFrames(1);
+        var fitted = text.GetLayout();
+        var fittedSize = text.FittedFontSize;
+
+        text.BestFit = false;
+        var plain = text.GetLayout();
+        var plainFits = !plain.Truncated && plain.ContentWidth <= w + 0.5f && plain.ContentHeight <= h + 0.5f;
+        text.BestFit = true;
+        fitted = text.GetLayout();
+
+        Assert.Equal(!shrinks, plainFits);
+        if (plainFits) { Assert.Equal(size, fittedSize); return; }
+        Assert.InRange(fittedSize, min, size - 1);
+        var fits = !fitted.Truncated && fitted.ContentWidth <= w + 0.5f && fitted.ContentHeight <= h + 0.5f;
+        Assert.True(fits || fittedSize == min, $"{value} at {fittedSize} still overflows {w}x{h}");
+        if (fittedSize > min)
+        {
+            // the next size up must not fit, or the search stopped short
+            text.MinFontSize = fittedSize + 1;
+            var up = text.GetLayout();
+            Assert.Equal(fittedSize + 1, text.FittedFontSize);
+            Assert.False(!up.Truncated && up.ContentWidth <= w + 0.5f && up.ContentHeight <= h + 0.5f);
+        }
+    }
 }
