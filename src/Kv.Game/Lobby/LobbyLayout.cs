@@ -447,8 +447,11 @@ public static partial class LobbyLayout
             Place(mask, 0, 0, 88, 88);
             mask.AddComponent<Mask>();
             SceneKit.AddImage(mask, Color.White, UISprites.RoundedRect(12));
+            // The card sets the portrait to its native size (the icon's 128 px); scaled down, all of it shows in
+            // the mask, its code label included.
             var pic = Path(mask, "Img");
-            Place(pic, 0, 0, 88, 88);
+            Place(pic, 0, 0, IconCatalogue.Size, IconCatalogue.Size);
+            pic.Transform.LocalScale = new Vector3(88f / IconCatalogue.Size, 88f / IconCatalogue.Size, 1f);
             SceneKit.AddImage(pic, Color.White).RaycastTarget = false;
             var type = Path(img, "CharacterType");
             Place(type, 0, -66, 110, 28);

@@ -96,6 +96,25 @@ public class HudLayoutTests
         }
     }
 
+    [Fact]
+    public void AMenuHeroCardsPortraitAtItsNativeSizeShowsWholeInItsMask()
+    {
+        using var scope = Kv.Game.Tests.Stage.BattleStage.Load("HUD_PORTRAIT_STG");
+        var canvas = ScenePaths.Find(StageUiLayout.Canvas)!.Transform;
+        const string card = "MenuUI/MenuCharacterList/Panel/CharacterInfo0/CharacterImg/Mask";
+        var mask = Shown(canvas, card);
+        var img = Shown(canvas, card + "/Img").GameObject.GetComponent<Image>()!;
+        // as the card fills it: the hero's picture at its native size
+        img.Sprite = Resources.Load<Sprite>("Images/Character_KV/IDPicture/TK010");
+        Assert.NotNull(img.Sprite);
+        img.SetNativeSize();
+        scope.Host.RunFrames(2);
+        var ri = Bounds(img.Transform);
+        var rm = Bounds(mask);
+        Assert.True(ri.Min.X >= rm.Min.X - 0.5f && ri.Max.X <= rm.Max.X + 0.5f && ri.Min.Y >= rm.Min.Y - 0.5f && ri.Max.Y <= rm.Max.Y + 0.5f,
+            $"portrait {ri} is cut by its mask {rm}");
+    }
+
     /// <summary>The object at that path with it and every parent under the canvas switched on.</summary>
     private static Transform Shown(Transform canvas, string path)
     {
