@@ -329,7 +329,7 @@ public static partial class LobbyLayout
     {
         var p = Panel(parent, name, x, 0, 240, 60, radius: 30);
         Rounded(p, "Icon", -88, 0, 40, 40, accent, 20);
-        Label(p, "Text", "0", 20, 0, 170, 52, 28, align: TextAnchor.MiddleRight).GetComponent<Text>()!.Bold = true;
+        Fit(Label(p, "Text", "0", 20, 0, 170, 52, 28, align: TextAnchor.MiddleRight), 16).GetComponent<Text>()!.Bold = true;
     }
 
     /// <summary>A shop window: the shop list on the left, the player's grid of this kind on the right.</summary>
@@ -856,7 +856,7 @@ public static partial class LobbyLayout
         Place(shop.Transform.Find("Title")!.GameObject, -60, 150, 500, 50);
         // Inside the panel's right edge.
         var gold = Rounded(shop, "Gold", 225, 150, 170, 46, Palette.GoldWell, 23);
-        Label(gold, "Text", "", 0, 0, 160, 46, 26, SceneKit.Gold);
+        Fit(Label(gold, "Text", "", 0, 0, 160, 46, 26, SceneKit.Gold), 16);
         var recommended = UIFactory.ScrollView("Recommended", shop.Transform, new Vector2(0, -30), new Vector2(630, 290), 290);
         recommended.Content!.GameObject.Name = "List";
         inv.PassiveRecommendedItemListOnApplication = recommended.Content;

@@ -145,7 +145,8 @@ public static partial class StageUiLayout
                 Rounded(icon, "Shine", -5, 6, 10, 10, Palette.ShineSoft, 5);
                 break;
         }
-        Label(p, "Text", value, 22, 0, 170, 60, 28, align: TextAnchor.MiddleRight).GetComponent<Text>()!.Bold = true;
+        // Large amounts shrink to stay whole on one line.
+        Fit(Label(p, "Text", value, 22, 0, 170, 60, 28, align: TextAnchor.MiddleRight), 16).GetComponent<Text>()!.Bold = true;
     }
 
     /// <summary>One face of the lobby's round action button: the disc with a hand-shaped "talk" mark.</summary>

@@ -96,6 +96,34 @@ public class HudLayoutTests
         }
     }
 
+    // Counters at the largest amounts an account holds: each reads whole, on one line, inside its box.
+    public static TheoryData<string, string> BigCounters => new()
+    {
+        { "ScreenUI/Gold/Text", "2,147,483,647" },
+        { "ScreenUI/Diamond/Text", "2,147,483,647" },
+        { "ScreenUI/Roulette/Text", "999,999" },
+        { "MenuUI/Menu/TopBar/Gold/Text", "2,147,483,647" },
+        { "MenuUI/Menu/TopBar/Diamond/Text", "2,147,483,647" },
+        { "WindowsFull/CharacterInfo/Shop/Gold/Text", "2,147,483,647" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BigCounters))]
+    public void ACounterShowsTheLargestAmountWhole(string path, string value)
+    {
+        using var scope = Kv.Game.Tests.Stage.BattleStage.Load("HUD_COUNTER_STG");
+        var canvas = ScenePaths.Find(StageUiLayout.Canvas)!.Transform;
+        var text = Shown(canvas, path).GameObject.GetComponent<Text>()!;
+        text.Value = value;
+        scope.Host.RunFrames(2);
+        var layout = text.GetLayout();
+        var box = Bounds(text.Transform);
+        var scale = (box.Max.X - box.Min.X) / text.RectTransform.Rect.Width;
+        Assert.False(layout.Truncated, path + " drops a line");
+        Assert.Equal(1, layout.LineCount);
+        Assert.True(layout.ContentWidth * scale <= box.Max.X - box.Min.X + 0.5f, $"{path}: {value} is wider than its box");
+    }
+
     [Fact]
     public void AMenuHeroCardsPortraitAtItsNativeSizeShowsWholeInItsMask()
     {
