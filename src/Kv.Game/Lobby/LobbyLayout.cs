@@ -184,10 +184,10 @@ public static partial class LobbyLayout
             over.GetComponent<Image>()!.Enabled = false;
             line.GetComponent<Image>()!.RaycastTarget = false;
             over.GetComponent<Image>()!.RaycastTarget = false;
-            var icon = Rounded(tab, "Image", 0, 18, 30, 30, Utils.GetColor("71CC43"), 15);
+            var icon = Rounded(tab, "Image", 0, 21, 28, 28, Utils.GetColor("71CC43"), 14);
             icon.GetComponent<Image>()!.RaycastTarget = false;
             // A caption too long for one line (German, Russian...) shrinks, onto two close lines where that reads larger.
-            var caption = Fit(Label(tab, "Text", ConstantManager.Langs.GetScript(captions[i]), 0, -18, 160, 44, 24), 14).GetComponent<Text>()!;
+            var caption = Fit(Label(tab, "Text", ConstantManager.Langs.GetScript(captions[i]), 0, -17, 160, 48, 24), 14).GetComponent<Text>()!;
             caption.LineSpacing = 0.85f;
             AddButton(tab).TargetGraphic = bg.GetComponent<Image>();
             var name = names[i];
