@@ -4,6 +4,8 @@ using System.Net.Security;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using System.Text;
 using Kv.Server;
 
@@ -16,8 +18,17 @@ namespace Kv.Benchmarks;
 /// The clients build each form body in buffers of their own, so their garbage does not stand in for the server's.
 /// </summary>
 [MinColumn, MedianColumn, MaxColumn]
+[Config(typeof(ServerProcess))]
 public class ServerSaveBenchmarks
 {
+    /// <summary>The benchmark's process runs with the thread-pool setting the shipped server has (Kv.Server.csproj).</summary>
+    public sealed class ServerProcess : ManualConfig
+    {
+        public const string SpinLimit = "DOTNET_ThreadPool_UnfairSemaphoreSpinLimit";
+
+        public ServerProcess() => AddJob(Job.Default.WithEnvironmentVariables(new EnvironmentVariable(SpinLimit, "0")));
+    }
+
     private const int Clients = 32;
     private const int SavesPerClient = 50;
 
@@ -200,7 +211,8 @@ public class ServerSaveBenchmarks
     /// <summary>
     /// Runs the whole-progress saves for a number of seconds and prints saves per second, bytes allocated, CPU time
     /// (all threads and the writer's) and collections per save: a plain loop to trace or sample outside the
-    /// benchmark harness. <paramref name="direct"/> leaves out HTTPS and calls the service from 32 tasks.
+    /// benchmark harness. <paramref name="direct"/> leaves out HTTPS and calls the service from 32 tasks. Run it with
+    /// the environment variable of <see cref="ServerProcess"/> set to 0 to match the benchmark.
     /// </summary>
     public static void Probe(double seconds, bool direct)
     {
