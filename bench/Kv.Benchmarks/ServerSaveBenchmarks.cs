@@ -35,6 +35,7 @@ public class ServerSaveBenchmarks
     private string scratch = "";
     private RunningServer server = null!;
     private HttpClient http = null!;
+    private Uri gamePath = null!;
     private SaveClient[] clients = [];
     private long counter;
 
@@ -51,12 +52,15 @@ public class ServerSaveBenchmarks
                 RemoteCertificateValidationCallback = (_, c, _, _) => c is X509Certificate2 x && x.GetCertHashString(HashAlgorithmName.SHA256) == fingerprint,
             },
             MaxConnectionsPerServer = Clients,
+            // loopback: no proxy to look up, no trace headers to write
+            UseProxy = false,
+            ActivityHeadersPropagator = null,
         })
         {
-            BaseAddress = new Uri(server.BaseUrl),
             // each save is awaited to its answer; a time-out would only add a timer to every request
             Timeout = Timeout.InfiniteTimeSpan,
         };
+        gamePath = new Uri(new Uri(server.BaseUrl), "/game/KV/initializeData.jsp");
         clients = Enumerable.Range(0, Clients).Select(_ => new SaveClient(ServerBenchContent.NewId())).ToArray();
         for (int i = 0; i < Clients; i++)
         {
@@ -123,7 +127,7 @@ public class ServerSaveBenchmarks
     private async Task Post(SaveClient c, string table, string id)
     {
         using var content = c.Form(table, id);
-        using var response = await http.PostAsync("/game/KV/initializeData.jsp", content);
+        using var response = await http.PostAsync(gamePath, content);
         string text = await response.Content.ReadAsStringAsync();
         if (!response.IsSuccessStatusCode || text != "1")
         {
