@@ -35,8 +35,8 @@ public sealed class ParticleSystem : Component
     // Arrays grown past the base size go back to a store of the thread's once their system is quiet (stopped, no
     // particle left), and the next system to grow takes one: bursts from pooled effect copies then reuse the
     // arrays of those that finished instead of each copy growing its own in the middle of a fight.
-    // One stack per size (32, 64, ...), each kept to a few arrays.
-    const int SpareKept = 64;
+    // One stack per size (32, 64, ...): never more waiting than were once in use together, and at most 256.
+    const int SpareKept = 256;
     [ThreadStatic] static Stack<Particle[]>?[]? t_spare;
 
     static int SizeClass(int length) => System.Numerics.BitOperations.Log2((uint)(length / SimState.BaseCapacity)) - 1;
