@@ -6,7 +6,8 @@ namespace Kv.Platform;
 /// <summary>
 /// Frame times of a run, split into update, drawing and swap, for the developer setting "frame-stats". Frames are
 /// counted from the last scene load on (<see cref="Restart"/>), so the figures are those of the scene on screen.
-/// Recording allocates nothing once the buffers have grown to the run's length.
+/// Recording allocates nothing once the buffers have grown to the run's length. With <see cref="SetPasses"/> the
+/// drawing is also split by render pass, one more column per pass.
 /// </summary>
 public sealed class FrameTimes
 {
@@ -14,6 +15,8 @@ public sealed class FrameTimes
     private double[] _update = new double[4096];
     private double[] _draw = new double[4096];
     private double[] _swap = new double[4096];
+    private string[] _passNames = [];
+    private double[][] _passes = [];
     private int _count;
 
     /// <summary>Frames recorded since the last restart.</summary>
@@ -29,6 +32,19 @@ public sealed class FrameTimes
 
     public int Height { get; set; }
 
+    /// <summary>The render passes timed on their own, in drawing order (none unless set).</summary>
+    public IReadOnlyList<string> PassNames => _passNames;
+
+    /// <summary>Names the render passes whose times <see cref="Add"/> is given, in that order; frames so far are
+    /// forgotten.</summary>
+    public void SetPasses(IReadOnlyList<string> names)
+    {
+        _passNames = names.ToArray();
+        _passes = new double[_passNames.Length][];
+        for (var i = 0; i < _passes.Length; i++) _passes[i] = new double[_frame.Length];
+        _count = 0;
+    }
+
     /// <summary>Forgets the frames so far: a scene was loaded.</summary>
     public void Restart(string? scene)
     {
@@ -36,8 +52,9 @@ public sealed class FrameTimes
         Scene = scene;
     }
 
-    /// <summary>Adds one frame's times in milliseconds.</summary>
-    public void Add(double frame, double update, double draw, double swap)
+    /// <summary>Adds one frame's times in milliseconds; <paramref name="passes"/> holds each named pass's share of the
+    /// drawing (missing ones count 0).</summary>
+    public void Add(double frame, double update, double draw, double swap, ReadOnlySpan<double> passes = default)
     {
         if (_count == _frame.Length)
         {
@@ -46,20 +63,28 @@ public sealed class FrameTimes
             Array.Resize(ref _update, n);
             Array.Resize(ref _draw, n);
             Array.Resize(ref _swap, n);
+            for (var i = 0; i < _passes.Length; i++) Array.Resize(ref _passes[i], n);
         }
         _frame[_count] = frame;
         _update[_count] = update;
         _draw[_count] = draw;
         _swap[_count] = swap;
+        for (var i = 0; i < _passes.Length; i++) _passes[i][_count] = i < passes.Length ? passes[i] : 0;
         _count++;
         TotalCount++;
     }
 
-    /// <summary>The <paramref name="percent"/>th percentile (nearest rank) of one column: 0 frame, 1 update, 2 drawing, 3 swap.</summary>
+    /// <summary>The <paramref name="percent"/>th percentile (nearest rank) of one column: 0 frame, 1 update, 2 drawing,
+    /// 3 swap, then 4 on the passes in <see cref="PassNames"/> order.</summary>
     public double Percentile(int column, double percent)
     {
         if (_count == 0) return 0;
-        var values = column switch { 0 => _frame, 1 => _update, 2 => _draw, 3 => _swap, _ => throw new ArgumentOutOfRangeException(nameof(column)) };
+        var values = column switch
+        {
+            0 => _frame, 1 => _update, 2 => _draw, 3 => _swap,
+            _ when column - 4 >= 0 && column - 4 < _passes.Length => _passes[column - 4],
+            _ => throw new ArgumentOutOfRangeException(nameof(column)),
+        };
         var sorted = values.AsSpan(0, _count).ToArray();
         Array.Sort(sorted);
         var rank = (int)Math.Ceiling(percent / 100.0 * _count);
@@ -72,10 +97,15 @@ public sealed class FrameTimes
         var c = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
         sb.Append(c, $"frames {_count} of scene {Scene ?? "-"} at {Width}x{Height} ({TotalCount} in all), milliseconds:\n");
-        sb.Append("frame-times         frame  update drawing    swap\n");
+        sb.Append("frame-times         frame  update drawing    swap");
+        foreach (var name in _passNames) sb.Append(' ').Append(name.PadLeft(7));
+        sb.Append('\n');
         foreach (var p in new[] { 50, 95, 99 })
         {
-            sb.Append(c, $"frame-times p{p,-3}  {Percentile(0, p),7:F2} {Percentile(1, p),7:F2} {Percentile(2, p),7:F2} {Percentile(3, p),7:F2}\n");
+            sb.Append(c, $"frame-times p{p,-3}  {Percentile(0, p),7:F2} {Percentile(1, p),7:F2} {Percentile(2, p),7:F2} {Percentile(3, p),7:F2}");
+            for (var i = 0; i < _passNames.Length; i++)
+                sb.Append(' ').Append(Percentile(4 + i, p).ToString("F2", c).PadLeft(Math.Max(7, _passNames[i].Length)));
+            sb.Append('\n');
         }
         return sb.ToString();
     }
