@@ -26,8 +26,7 @@ internal static unsafe class UiAtlas
     private sealed class Page
     {
         public Texture2D Texture;
-        public int ShelfX, ShelfY, ShelfHeight;
-        public bool Full;
+        public readonly AtlasShelves Shelves = new(PageSize, Quadrant + 1);
         public GlyphAtlasPage? Glyphs;
         public float WhiteU, WhiteV;
     }
@@ -146,10 +145,10 @@ internal static unsafe class UiAtlas
         var clear = new byte[(Quadrant + 1) * (Quadrant + 1) * 4];
         for (var i = 0; i < clear.Length; i += 4) clear[i] = clear[i + 1] = clear[i + 2] = 255;
         fixed (byte* c = clear) RL.UpdateTextureRec(texture, new Rectangle(0, 0, Quadrant + 1, Quadrant + 1), c);
-        var page = new Page { Texture = texture, ShelfX = Quadrant + 1 };
+        var page = new Page { Texture = texture };
         s_pages.Add(page);
         // a white block, sampled at its centre: exactly white under bilinear filtering, as the default texture is
-        Allocate(page, 6, 6, out var wx, out var wy);
+        page.Shelves.TryPlace(6, 6, out var wx, out var wy);
         var white = new byte[6 * 6 * 4];
         Array.Fill(white, (byte)255);
         fixed (byte* w = white) RL.UpdateTextureRec(texture, new Rectangle(wx, wy, 6, 6), w);
@@ -162,13 +161,13 @@ internal static unsafe class UiAtlas
     {
         foreach (var p in s_pages)
         {
-            if (!p.Full && Allocate(p, w, h, out x, out y))
+            if (!p.Shelves.Full && p.Shelves.TryPlace(w, h, out x, out y))
             {
                 page = p;
                 return true;
             }
         }
-        if (NewPage() is { } fresh && Allocate(fresh, w, h, out x, out y))
+        if (NewPage() is { } fresh && fresh.Shelves.TryPlace(w, h, out x, out y))
         {
             page = fresh;
             return true;
@@ -176,29 +175,6 @@ internal static unsafe class UiAtlas
         page = null!;
         x = y = 0;
         return false;
-    }
-
-    // shelves: rows that start right of the glyph quadrant while they begin beside it, at the left edge below it
-    // (a sprite is at most 1002 wide with its border, so the strip beside the quadrant always takes it)
-    private static bool Allocate(Page p, int w, int h, out int x, out int y)
-    {
-        x = y = 0;
-        if (p.ShelfX + w > PageSize)
-        {
-            p.ShelfY += p.ShelfHeight;
-            p.ShelfHeight = 0;
-            p.ShelfX = p.ShelfY < Quadrant + 1 ? Quadrant + 1 : 0;
-        }
-        if (p.ShelfY + h > PageSize || p.ShelfX + w > PageSize)
-        {
-            if (w <= 64 && h <= 64) p.Full = true; // a small one that does not fit: nothing more will
-            return false;
-        }
-        x = p.ShelfX;
-        y = p.ShelfY;
-        p.ShelfX += w;
-        p.ShelfHeight = Math.Max(p.ShelfHeight, h);
-        return true;
     }
 
     // the sprite at (x, y) and around it one pixel taken from the opposite edge, as a repeating texture samples
@@ -232,5 +208,40 @@ internal static unsafe class UiAtlas
             dst[o + 3] = alpha[y * w + x];
         }
         fixed (byte* p = dst) RL.UpdateTextureRec(texture, new Rectangle(0, top, w, bottom - top), p);
+    }
+}
+
+/// <summary>
+/// Shelf packing of one atlas page whose top-left <c>corner × corner</c> square is kept for a glyph page: shelves
+/// start right of that square while they begin beside it, at the left edge below it. Anything up to
+/// <c>size - corner</c> wide fits beside the square.
+/// </summary>
+internal sealed class AtlasShelves(int size, int corner)
+{
+    private int _x = corner, _y, _height;
+
+    /// <summary>Set once a small rectangle no longer fits: nothing more will.</summary>
+    public bool Full { get; private set; }
+
+    public bool TryPlace(int w, int h, out int x, out int y)
+    {
+        x = y = 0;
+        if (w <= 0 || h <= 0 || w > size - corner) return false;
+        if (_x + w > size)
+        {
+            _y += _height;
+            _height = 0;
+            _x = _y < corner ? corner : 0;
+        }
+        if (_y + h > size || _x + w > size)
+        {
+            if (w <= 64 && h <= 64) Full = true;
+            return false;
+        }
+        x = _x;
+        y = _y;
+        _x += w;
+        _height = Math.Max(_height, h);
+        return true;
     }
 }
