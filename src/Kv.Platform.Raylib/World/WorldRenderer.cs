@@ -33,6 +33,19 @@ public sealed unsafe class WorldRenderer : IDisposable
     readonly RMaterial[] _litMaterials = new RMaterial[4];
     readonly int[][] _litLocs = new int[4][];
     int _pointCount;
+    // opaque spheres as flat triangles facing the camera (see WorldShader.ImpostorVertex), one program for each count
+    // of point lights (0 to 4), each with its vertex array over the one shared buffer; the vertices of the spheres no
+    // point light reaches fill the array from the front, the others from the back
+    readonly RShader[] _impShaders = new RShader[5];
+    readonly int[][] _impLocs = new int[5][];
+    readonly int[] _impMvp = new int[5];
+    readonly int[][] _impDepthLocs = new int[5][];
+    readonly int[] _impAttrib = new int[5];
+    readonly uint[] _impVaos = new uint[5];
+    uint _impVbo;
+    int _impVboBytes;
+    Matrix4x4[] _impVerts = new Matrix4x4[3 * 256];
+    int _impFar, _impNear;
     // batches: 0 cube, 1 plane, 2..5 sphere by detail, 6..9 cylinder by detail, 10..13 capsule by detail, and
     // the same again (14..27) for small shapes; matrices as uploaded (transposed), and whether a batch holds a
     // shape that is not opaque
@@ -78,7 +91,14 @@ public sealed unsafe class WorldRenderer : IDisposable
         for (var k = 0; k < 4; k++) (_litShaders[k], _litMaterials[k], _litLocs[k]) = LoadInstanced(WorldShader.InstancedVertex, WorldShader.InstancedFragmentLit(k + 1));
         (_instShaderNoPoints, _instMaterialNoPoints, _instLocsNoPoints) = LoadInstanced(WorldShader.InstancedVertex, WorldShader.InstancedFragmentNoPoints);
         (_instShaderSmall, _instMaterialSmall, _instLocsSmall) = LoadInstanced(WorldShader.InstancedVertexFogged, WorldShader.InstancedFragmentFlat);
-        _pointLocs = [.. new[] { _shader }.Concat(_litShaders).Select(sh => new[] { "pointCount", "pointPos", "pointColor", "pointRange" }.Select(u => Raylib_cs.Raylib.GetShaderLocation(sh, u)).ToArray())];
+        for (var k = 0; k < 5; k++)
+        {
+            (_impShaders[k], _impLocs[k]) = LoadLit(WorldShader.ImpostorVertex, WorldShader.ImpostorFragment(k));
+            _impMvp[k] = Raylib_cs.Raylib.GetShaderLocation(_impShaders[k], "mvp");
+            _impAttrib[k] = Raylib_cs.Raylib.GetShaderLocationAttrib(_impShaders[k], "sphereTransform");
+            _impDepthLocs[k] = [.. new[] { "depthEye", "depthZ", "depthW" }.Select(n => Raylib_cs.Raylib.GetShaderLocation(_impShaders[k], n))];
+        }
+        _pointLocs = [.. new[] { _shader }.Concat(_litShaders).Concat(_impShaders.Skip(1)).Select(sh => new[] { "pointCount", "pointPos", "pointColor", "pointRange" }.Select(u => Raylib_cs.Raylib.GetShaderLocation(sh, u)).ToArray())];
         _cube = Raylib_cs.Raylib.GenMeshCube(1, 1, 1);
         // four levels of detail by size on screen: software rasterisers pay for every triangle
         _spheres[0] = MeshBuilder.Sphere(3, 4);
@@ -98,12 +118,18 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib_cs.Raylib.SetTextureFilter(_dot, TextureFilter.Bilinear);
     }
 
-    static (RShader, RMaterial, int[]) LoadInstanced(string vertex, string fragment)
+    /// <summary>A program and the locations of its sun, eye and fog uniforms, in the order <see cref="SetLights"/> sets them.</summary>
+    static (RShader, int[]) LoadLit(string vertex, string fragment)
     {
         var sh = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
+        return (sh, [.. new[] { "lightDir", "lightColor", "ambient", "viewPos", "fogColor", "fogDensity" }.Select(n => Raylib_cs.Raylib.GetShaderLocation(sh, n))]);
+    }
+
+    static (RShader, RMaterial, int[]) LoadInstanced(string vertex, string fragment)
+    {
+        var (sh, locs) = LoadLit(vertex, fragment);
         sh.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib_cs.Raylib.GetShaderLocation(sh, "mvp");
         sh.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(sh, "instanceTransform");
-        int[] locs = [.. new[] { "lightDir", "lightColor", "ambient", "viewPos", "fogColor", "fogDensity" }.Select(n => Raylib_cs.Raylib.GetShaderLocation(sh, n))];
         var material = Raylib_cs.Raylib.LoadMaterialDefault();
         material.Shader = sh;
         return (sh, material, locs);
@@ -196,7 +222,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableDepthMask();
         SetLights(eye, RenderSettings.FogDensityFor(cam));
         _viewProj = viewProj;
+        _frustum = new Frustum(viewProj);
         _view = (px, py, pw, ph);
+        SetImpostorDepth(eye, viewProj);
         SetPointLights(viewProj);
 
         var mask = cam.CullingMask;
@@ -207,7 +235,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             if (!pr.IsActiveAndEnabled || (mask & (1 << (pr.GameObject.Layer & 31))) == 0) continue;
             var model = ModelMatrix(pr, out var radius);
             var center = model.Translation;
-            if (!CameraMath.SphereInFrustum(center, radius, viewProj)) continue;
+            if (!_frustum.Sees(center, radius)) continue;
             // size on screen picks the detail; a shape under about a pixel is not drawn at all
             var depth = MathF.Max(Vector3.Dot(center - eye, camForward), cam.NearClipPlane);
             var pixels = _orthographic ? radius * _pixelsPerUnitAtOne : radius * _pixelsPerUnitAtOne / depth;
@@ -235,6 +263,12 @@ public sealed unsafe class WorldRenderer : IDisposable
                 continue;
             }
             var glow = MathF.Max(MathF.Max(pr.Emission.R, pr.Emission.G), pr.Emission.B) + flash;
+            // a material drawn over the shape needs the mesh under it (a hair outside a mesh sphere is still inside the true one)
+            if (pr.Shape == PrimitiveShape.Sphere && pr.Color.A >= 1f && pr.Overlays.Count == 0 && ImpostorFits(model, Vector3.Distance(center, eye), depth - cam.NearClipPlane))
+            {
+                AddImpostor(model, pr.Color, glow, center, radius);
+                continue;
+            }
             Batch(pr.Shape, model, pr.Color, glow, center, radius);
         }
         Rlgl.SetCullFace(0);
@@ -303,19 +337,20 @@ public sealed unsafe class WorldRenderer : IDisposable
             if (n == 4) break;
             if (!l.IsActiveAndEnabled || l.Type != LightType.Point || l.Range <= 0) continue;
             var p = l.Transform.Position;
-            if (!CameraMath.SphereInFrustum(p, l.Range, viewProj)) continue;
+            if (!_frustum.Sees(p, l.Range)) continue;
             _pointPos[n] = p;
             _pointColor[n] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity * 0.25f;
             _pointRange[n] = l.Range;
             n++;
         }
         _pointCount = n;
-        for (var k = 0; k < 5; k++)
+        for (var k = 0; k < _pointLocs.Length; k++)
         {
-            var sh = k == 0 ? _shader : _litShaders[k - 1];
+            // the plain program, then the instanced ones with 1 to 4 lights, then the quad spheres' with 1 to 4
+            var sh = k == 0 ? _shader : k <= 4 ? _litShaders[k - 1] : _impShaders[k - 4];
             var locs = _pointLocs[k];
             if (k == 0) Raylib_cs.Raylib.SetShaderValue(sh, locs[0], n, ShaderUniformDataType.Int);
-            if (n == 0 || (k > 0 && k != n)) continue;
+            if (n == 0 || (k > 0 && (k - 1) % 4 + 1 != n)) continue;
             Raylib_cs.Raylib.SetShaderValueV(sh, locs[1], _pointPos, ShaderUniformDataType.Vec3, 4);
             Raylib_cs.Raylib.SetShaderValueV(sh, locs[2], _pointColor, ShaderUniformDataType.Vec3, 4);
             Raylib_cs.Raylib.SetShaderValueV(sh, locs[3], _pointRange, ShaderUniformDataType.Float, 4);
@@ -343,9 +378,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib_cs.Raylib.SetShaderValue(_shader, _locViewPos, eye, ShaderUniformDataType.Vec3);
         Raylib_cs.Raylib.SetShaderValue(_shader, _locFogColor, fogColor, ShaderUniformDataType.Vec3);
         Raylib_cs.Raylib.SetShaderValue(_shader, _locFogDensity, density, ShaderUniformDataType.Float);
-        for (var k = 0; k < 6; k++)
+        for (var k = 0; k < 11; k++)
         {
-            var (sh, locs) = k == 0 ? (_instShaderNoPoints, _instLocsNoPoints) : k == 1 ? (_instShaderSmall, _instLocsSmall) : (_litShaders[k - 2], _litLocs[k - 2]);
+            var (sh, locs) = k == 0 ? (_instShaderNoPoints, _instLocsNoPoints) : k == 1 ? (_instShaderSmall, _instLocsSmall)
+                : k < 6 ? (_litShaders[k - 2], _litLocs[k - 2]) : (_impShaders[k - 6], _impLocs[k - 6]);
             Raylib_cs.Raylib.SetShaderValue(sh, locs[0], dir, ShaderUniformDataType.Vec3);
             Raylib_cs.Raylib.SetShaderValue(sh, locs[1], color, ShaderUniformDataType.Vec3);
             Raylib_cs.Raylib.SetShaderValue(sh, locs[2], ambient, ShaderUniformDataType.Vec3);
@@ -466,9 +502,139 @@ public sealed unsafe class WorldRenderer : IDisposable
         return false;
     }
 
+    /// <summary>Whether a sphere may be drawn as a quad: seen in perspective, its axes square to each other (its
+    /// longest axis then bounds it) and none flat, and far enough off that its quad stays clear of the near plane.
+    /// <paramref name="ahead"/> is its centre's depth beyond the near plane.</summary>
+    bool ImpostorFits(in Matrix4x4 m, float distance, float ahead)
+    {
+        if (_orthographic) return false;
+        var a = new Vector3(m.M11, m.M12, m.M13);
+        var b = new Vector3(m.M21, m.M22, m.M23);
+        var c = new Vector3(m.M31, m.M32, m.M33);
+        float la = a.LengthSquared(), lb = b.LengthSquared(), lc = c.LengthSquared();
+        var longest = MathF.Max(MathF.Max(la, lb), lc);
+        if (MathF.Min(MathF.Min(la, lb), lc) < longest * 1e-4f) return false;
+        const float Square = 1e-3f; // cosines this small: the axes stand square
+        float ab = Vector3.Dot(a, b), bc = Vector3.Dot(b, c), ca = Vector3.Dot(c, a);
+        if (ab * ab > Square * Square * la * lb || bc * bc > Square * Square * lb * lc || ca * ca > Square * Square * lc * la) return false;
+        var r = 0.5f * MathF.Sqrt(longest);
+        return distance > 3 * r && ahead > 3 * r;
+    }
+
+    void AddImpostor(Matrix4x4 model, Color color, float glow, Vector3 center, float radius)
+    {
+        var verts = _impVerts;
+        if (3 * (_impFar + _impNear + 1) > verts.Length)
+        {
+            // the back part moves to the back of the larger array
+            var grown = new Matrix4x4[verts.Length * 2];
+            Array.Copy(verts, 0, grown, 0, 3 * _impFar);
+            Array.Copy(verts, verts.Length - 3 * _impNear, grown, grown.Length - 3 * _impNear, 3 * _impNear);
+            _impVerts = verts = grown;
+        }
+        // colour in the spare column, as the instanced batches pack it; the shader reads the matrix as it lies here
+        model.M14 = color.R; model.M24 = color.G; model.M34 = color.B; model.M44 = 255 + Math.Clamp(glow, 0, 0.99f);
+        var at = _pointCount > 0 && Reached(center, radius) ? verts.Length - 3 * ++_impNear : 3 * _impFar++;
+        verts[at] = model;
+        verts[at + 1] = model;
+        verts[at + 2] = model;
+    }
+
+    /// <summary>What the flat spheres' pixels need to find their depth: the eye's clip depth and how clip depth
+    /// grows along a ray.</summary>
+    void SetImpostorDepth(Vector3 eye, in Matrix4x4 viewProj)
+    {
+        var clip = Vector4.Transform(new Vector4(eye, 1), viewProj);
+        var eyeClip = new Vector2(clip.Z, clip.W);
+        var z = new Vector3(viewProj.M13, viewProj.M23, viewProj.M33);
+        var w = new Vector3(viewProj.M14, viewProj.M24, viewProj.M34);
+        for (var k = 0; k < _impShaders.Length; k++)
+        {
+            var locs = _impDepthLocs[k];
+            Raylib_cs.Raylib.SetShaderValue(_impShaders[k], locs[0], eyeClip, ShaderUniformDataType.Vec2);
+            Raylib_cs.Raylib.SetShaderValue(_impShaders[k], locs[1], z, ShaderUniformDataType.Vec3);
+            Raylib_cs.Raylib.SetShaderValue(_impShaders[k], locs[2], w, ShaderUniformDataType.Vec3);
+        }
+    }
+
+    /// <summary>The flat spheres, opaque, in one draw for those no point light reaches (without the light loop) and
+    /// one for the rest.</summary>
+    void FlushImpostors()
+    {
+        int far = _impFar, near = _impNear;
+        _impFar = _impNear = 0;
+        if (far + near == 0) return;
+        const int Stride = 64; // one matrix a vertex
+        var bytes = 3 * (far + near) * Stride;
+        if (bytes > _impVboBytes) GrowImpostorBuffer(bytes);
+        fixed (Matrix4x4* v = _impVerts)
+        {
+            if (far > 0) Rlgl.UpdateVertexBuffer(_impVbo, v, 3 * far * Stride, 0);
+            if (near > 0) Rlgl.UpdateVertexBuffer(_impVbo, v + (_impVerts.Length - 3 * near), 3 * near * Stride, 3 * far * Stride);
+        }
+        Rlgl.DisableColorBlend();
+        // a triangle faces the eye whichever way its corners wind
+        Rlgl.DisableBackfaceCulling();
+        if (far > 0) DrawImpostors(0, 0, 3 * far);
+        if (near > 0) DrawImpostors(_pointCount, 3 * far, 3 * near);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+    }
+
+    // vertices a draw: see DrawImpostors
+    const int ImpostorChunk = 192;
+
+    void DrawImpostors(int program, int first, int count)
+    {
+        Rlgl.EnableShader(_impShaders[program].Id);
+        // as the instanced draws take it: our view and projection, stored transposed
+        Rlgl.SetUniformMatrix(_impMvp[program], Matrix4x4.Transpose(_viewProj));
+        Rlgl.EnableVertexArray(_impVaos[program]);
+        // in short draws: once one triangle of a draw needs clipping, the software rasteriser takes the whole draw
+        // down a path that walks all of its vertices again at every few triangles
+        for (var at = 0; at < count; at += ImpostorChunk) Rlgl.DrawVertexArray(first + at, Math.Min(ImpostorChunk, count - at));
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>A vertex buffer of at least <paramref name="bytes"/> (doubling), and each program's vertex array over it.</summary>
+    void GrowImpostorBuffer(int bytes)
+    {
+        FreeImpostorBuffer();
+        var size = Math.Max(_impVboBytes, 64 * 3 * 256);
+        while (size < bytes) size *= 2;
+        _impVboBytes = size;
+        for (var k = 0; k < _impVaos.Length; k++)
+        {
+            _impVaos[k] = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(_impVaos[k]);
+            if (k == 0) _impVbo = Rlgl.LoadVertexBuffer(null, size, true);
+            else Rlgl.EnableVertexBuffer(_impVbo);
+            var loc = (uint)_impAttrib[k];
+            for (var col = 0u; col < 4; col++)
+            {
+                Rlgl.SetVertexAttribute(loc + col, 4, GlFloat, false, 64, (int)(col * 16));
+                Rlgl.EnableVertexAttribute(loc + col);
+            }
+            Rlgl.DisableVertexArray();
+        }
+        Rlgl.DisableVertexBuffer();
+    }
+
+    const int GlFloat = 0x1406;
+
+    void FreeImpostorBuffer()
+    {
+        if (_impVbo == 0) return;
+        foreach (var vao in _impVaos) Rlgl.UnloadVertexArray(vao);
+        Rlgl.UnloadVertexBuffer(_impVbo);
+        _impVbo = 0;
+    }
+
     void FlushBatches()
     {
         Rlgl.DrawRenderBatchActive(); // nothing batched may be drawn with blending off
+        FlushImpostors();
         for (var b = 0; b < _batches.Length; b++)
         {
             var count = _batchCounts[b];
@@ -514,6 +680,38 @@ public sealed unsafe class WorldRenderer : IDisposable
     }
 
     Matrix4x4 _viewProj;
+    Frustum _frustum;
+
+    /// <summary>The camera's six planes, normalised once per camera rather than at every test (the same test as
+    /// <see cref="CameraMath.SphereInFrustum"/>).</summary>
+    readonly struct Frustum
+    {
+        readonly Vector4 _l, _r, _b, _t, _n, _f;
+
+        public Frustum(in Matrix4x4 m)
+        {
+            _l = Plane(new(m.M14 + m.M11, m.M24 + m.M21, m.M34 + m.M31, m.M44 + m.M41));
+            _r = Plane(new(m.M14 - m.M11, m.M24 - m.M21, m.M34 - m.M31, m.M44 - m.M41));
+            _b = Plane(new(m.M14 + m.M12, m.M24 + m.M22, m.M34 + m.M32, m.M44 + m.M42));
+            _t = Plane(new(m.M14 - m.M12, m.M24 - m.M22, m.M34 - m.M32, m.M44 - m.M42));
+            _n = Plane(new(m.M14 + m.M13, m.M24 + m.M23, m.M34 + m.M33, m.M44 + m.M43));
+            _f = Plane(new(m.M14 - m.M13, m.M24 - m.M23, m.M34 - m.M33, m.M44 - m.M43));
+        }
+
+        // a degenerate plane tests nothing
+        static Vector4 Plane(Vector4 p)
+        {
+            var len = new Vector3(p.X, p.Y, p.Z).Length();
+            return len < 1e-9f ? new Vector4(0, 0, 0, float.MaxValue) : p / len;
+        }
+
+        public bool Sees(Vector3 c, float radius)
+        {
+            var p = new Vector4(c, 1);
+            return Vector4.Dot(_l, p) >= -radius && Vector4.Dot(_r, p) >= -radius && Vector4.Dot(_b, p) >= -radius
+                && Vector4.Dot(_t, p) >= -radius && Vector4.Dot(_n, p) >= -radius && Vector4.Dot(_f, p) >= -radius;
+        }
+    }
     (int X, int Y, int W, int H) _view;
     readonly (int X0, int Y0, int X1, int Y1)[] _lightRects = new (int, int, int, int)[4];
     readonly List<int> _cellXs = [], _cellYs = [];
@@ -647,11 +845,11 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         var m = _models.ModelMatrix(pr);
         // bounding radius: half the diagonal of the scaled unit shape (capsules and cylinders are 2 tall)
-        var sx = new Vector3(m.M11, m.M12, m.M13).Length();
-        var sy = new Vector3(m.M21, m.M22, m.M23).Length() * (pr.Shape is PrimitiveShape.Capsule or PrimitiveShape.Cylinder ? 2 : 1);
-        var sz = new Vector3(m.M31, m.M32, m.M33).Length();
-        if (pr.Shape == PrimitiveShape.Plane) { sx *= 10; sz *= 10; }
-        radius = 0.5f * MathF.Sqrt(sx * sx + sy * sy + sz * sz);
+        var sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        var sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared() * (pr.Shape is PrimitiveShape.Capsule or PrimitiveShape.Cylinder ? 4 : 1);
+        var sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        if (pr.Shape == PrimitiveShape.Plane) { sx *= 100; sz *= 100; }
+        radius = 0.5f * MathF.Sqrt(sx + sy + sz);
         return m;
     }
 
@@ -672,7 +870,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             var p = s.Transform.Position;
             var c = new Vector3(p.X, s.FloorHeight, p.Z);
             var r = s.Radius * MathF.Max(s.Transform.LossyScale.X, s.Transform.LossyScale.Z);
-            if (!CameraMath.SphereInFrustum(c, r, viewProj)) continue;
+            if (!_frustum.Sees(c, r)) continue;
             var fade = FogKeep(c, eye);
             Rlgl.Color4ub(0, 0, 0, (byte)(Math.Clamp(s.Opacity * fade, 0, 1) * 255));
             Quad(c, new Vector3(r, 0, 0), new Vector3(0, 0, r));
@@ -695,7 +893,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             foreach (ref readonly var p in ps.Particles)
             {
                 var h = p.Size * 0.5f;
-                if (!CameraMath.SphereInFrustum(p.Position, h, viewProj)) continue;
+                if (!_frustum.Sees(p.Position, h)) continue;
                 var keep = FogKeep(p.Position, eye);
                 var c = p.Color;
                 var rgb = Vector3.Lerp(_fogColor, new Vector3(c.R, c.G, c.B), keep);
@@ -739,6 +937,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         foreach (var m in _cylinders) Raylib_cs.Raylib.UnloadMesh(m);
         foreach (var m in _capsules) Raylib_cs.Raylib.UnloadMesh(m);
         Raylib_cs.Raylib.UnloadMesh(_plane);
+        FreeImpostorBuffer();
+        foreach (var sh in _impShaders) Raylib_cs.Raylib.UnloadShader(sh);
         Raylib_cs.Raylib.UnloadShader(_shader);
         foreach (var sh in _litShaders) Raylib_cs.Raylib.UnloadShader(sh);
         Raylib_cs.Raylib.UnloadShader(_instShaderNoPoints);

@@ -155,6 +155,121 @@ internal static class WorldShader
 
         """;
 
+    /// <summary>
+    /// Spheres (and ellipsoids) drawn flat, facing the camera: the vertex stage spans the shape's outline, the fragment stage casts the eye's ray at the shape in its own unit space, and lights the hit with
+    /// the instanced stages' formulas, writing the hit's depth so shapes that meet still cut each other right. A
+    /// software rasteriser sets up each triangle on the drawing thread and fills pixels on its workers, so one
+    /// triangle a sphere instead of eighty moves the work where it runs in parallel. Every sphere is one triangle
+    /// around its outline, its three vertices each carrying the sphere's matrix (colour packed as
+    /// <see cref="InstancedVertex"/> reads it), all spheres in one plain draw: that software rasteriser runs its
+    /// vertex work once per instance, which costs more than the vertices themselves.
+    /// </summary>
+    public const string ImpostorVertex = """
+        #version 330
+        in mat4 sphereTransform;
+        uniform mat4 mvp;
+        uniform vec3 viewPos;
+        out vec3 fragDir;
+        flat out vec3 fragQDiag;
+        flat out vec3 fragQOff;
+        flat out vec3 fragQEye;
+        flat out float fragEyeC;
+        flat out vec4 fragColor;
+        // the triangle whose inscribed circle is the unit circle
+        const vec2 corners[3] = vec2[3](vec2(0.0, 2.0), vec2(-1.7320508, -1.0), vec2(1.7320508, -1.0));
+        void main()
+        {
+            vec2 corner = corners[gl_VertexID % 3];
+            mat4 m = sphereTransform;
+            vec4 pk = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            vec3 c = m[3].xyz;
+            mat3 a = mat3(m);
+            // the renderer sends only shapes whose axes stand square, so the longest axis bounds the shape
+            float r = 0.5 * sqrt(max(max(dot(a[0], a[0]), dot(a[1], a[1])), dot(a[2], a[2])));
+            vec3 f = c - viewPos;
+            float dist = length(f);
+            f /= dist;
+            vec3 side = normalize(cross(f, abs(f.y) < 0.99 ? vec3(0.0, 1.0, 0.0) : vec3(1.0, 0.0, 0.0)));
+            vec3 up = cross(side, f);
+            // the cone from the eye around the bounding sphere, cut at the centre
+            float span = r * dist / sqrt(max(dist * dist - r * r, 1e-6));
+            vec3 p = c + (side * corner.x + up * corner.y) * span;
+            // the shape is x·Q·x = 1/4 around its centre: Q = A⁻ᵀA⁻¹, and with square axes A⁻¹ is Aᵀ with each axis
+            // divided by its squared length
+            vec3 s = vec3(dot(a[0], a[0]), dot(a[1], a[1]), dot(a[2], a[2]));
+            s = 1.0 / (s * s);
+            mat3 q = mat3(a[0] * s.x, a[1] * s.y, a[2] * s.z) * transpose(a);
+            vec3 e = viewPos - c;
+            fragDir = p - viewPos;
+            fragQDiag = vec3(q[0][0], q[1][1], q[2][2]);
+            fragQOff = vec3(q[1][0], q[2][0], q[2][1]);
+            fragQEye = q * e;
+            fragEyeC = dot(e, fragQEye) - 0.25;
+            fragColor = pk;
+            gl_Position = mvp * vec4(p, 1.0);
+        }
+        """;
+
+    /// <summary>The impostor's fragment stage with a fixed number of point lights (0 to 4).</summary>
+    public static string ImpostorFragment(int lights) =>
+        ImpostorFragmentBody.Replace("POINT_COUNT", lights.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+
+    const string ImpostorFragmentBody = """
+        #version 330
+        in vec3 fragDir;
+        flat in vec3 fragQDiag;
+        flat in vec3 fragQOff;
+        flat in vec3 fragQEye;
+        flat in float fragEyeC;
+        flat in vec4 fragColor;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        // the eye's clip z and w, and how each grows along the ray
+        uniform vec2 depthEye;
+        uniform vec3 depthZ;
+        uniform vec3 depthW;
+        const int pointCount = POINT_COUNT;
+        uniform vec3 pointPos[4];
+        uniform vec3 pointColor[4];
+        uniform float pointRange[4];
+        out vec4 finalColor;
+        void main()
+        {
+            // the ray eye + t * fragDir against the shape
+            vec3 d = fragDir;
+            vec3 qd = fragQDiag * d + vec3(fragQOff.x * d.y + fragQOff.y * d.z, fragQOff.x * d.x + fragQOff.z * d.z, fragQOff.y * d.x + fragQOff.z * d.y);
+            float qa = dot(d, qd);
+            float qb = dot(fragQEye, d);
+            float disc = qb * qb - qa * fragEyeC;
+            if (disc < 0.0) discard;
+            float t = (-qb - sqrt(disc)) / qa;
+            vec3 n = normalize(fragQEye + t * qd);
+            vec3 v = -normalize(d);
+            float wrap = max(dot(n, -lightDir) * 0.8 + 0.2, 0.0);
+            float edge = 1.0 - max(dot(n, v), 0.0);
+            float rim = edge * edge * edge * 0.25;
+            vec3 base = fragColor.rgb;
+            vec3 rgb = base * (ambient + lightColor * (wrap + rim)) + base * fract(fragColor.a) * 1.6;
+            vec3 world = viewPos + t * d;
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 to = pointPos[i] - world;
+                float dl = length(to);
+                float fall = clamp(1.0 - dl / max(pointRange[i], 0.001), 0.0, 1.0);
+                rgb += base * pointColor[i] * fall * fall * max(dot(n, to / max(dl, 0.001)) * 0.8 + 0.2, 0.0);
+            }
+            float k = fogDensity * fogDensity * t * t * dot(d, d);
+            float z = depthEye.x + t * dot(depthZ, d);
+            float w = depthEye.y + t * dot(depthW, d);
+            gl_FragDepth = 0.5 * z / w + 0.5;
+            finalColor = vec4(mix(rgb, fogColor, 1.0 - exp(-k)), floor(fragColor.a) / 255.0);
+        }
+        """;
+
     /// <summary>The instanced fragment stage when no point light reaches the view: the sun and fog only, with
     /// fewer values to interpolate (a software rasteriser pays for each one on every pixel of the floor).</summary>
     public const string InstancedFragmentNoPoints = """
