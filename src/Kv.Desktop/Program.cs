@@ -114,6 +114,7 @@ public static class Program
         var steps = InputScript.Parse(text, Console.Error);
         ScriptedInput input;
         Action<string>? shot = null;
+        Action<string?>? frameStats = null;
         if (host is HeadlessHost hh)
         {
             input = hh.Input;
@@ -124,8 +125,9 @@ public static class Program
             input = new ScriptedInput(host, window.Input);
             host.InputSource = input;
             shot = window.RequestScreenshot;
+            if (window.FrameTimes is not null) frameStats = window.MarkFrameTimes;
         }
-        host.AddSystem(new InputScript(steps, input, shot, Console.Error));
+        host.AddSystem(new InputScript(steps, input, shot, Console.Error, frameStats));
         return true;
     }
 

@@ -20,6 +20,7 @@ public sealed class RaylibHost : GameHost
     private bool _passesSorted;
     private bool _windowOpen;
     private string? _restartFrameTimes;
+    private (bool Due, string? Label) _markFrameTimes;
     private long _frameStart, _drawStart, _drawEnd, _swapEnd;
 
     public RaylibHost(RaylibHostOptions? options = null)
@@ -71,7 +72,7 @@ public sealed class RaylibHost : GameHost
         RL.SetExitKey(KeyboardKey.Null); // Escape is the back key
         // A fixed frame step plays a script as the headless host does (its steps are timed in frame time); such a
         // frame waits for the requests in flight as a headless one does.
-        _frameStep = Math.Max(0f, Settings.GetFloat("frame-step"));
+        _frameStep = HeadlessOptions.MatchingFrameStep(Math.Max(0f, Settings.GetFloat("frame-step")));
         if (Settings.GetBool("frame-stats"))
         {
             FrameTimes = new FrameTimes();
@@ -117,6 +118,10 @@ public sealed class RaylibHost : GameHost
         // the frames of the scene on screen count; the load's own frame does not
         _restartFrameTimes = scene.Name;
     }
+
+    /// <summary>With "frame-stats": counts the frames from the next one on under <paramref name="label"/> (null:
+    /// stops counting); see <see cref="FrameTimes.Mark"/>.</summary>
+    public void MarkFrameTimes(string? label) => _markFrameTimes = (true, label);
 
     /// <summary>Whether the window was opened with 4× multisampling: the setting "msaa" when given, otherwise
     /// on unless the OpenGL renderer is a software one.</summary>
@@ -219,6 +224,11 @@ public sealed class RaylibHost : GameHost
                 {
                     ft.Restart(name);
                     _restartFrameTimes = null;
+                }
+                if (_markFrameTimes.Due)
+                {
+                    ft.Mark(_markFrameTimes.Label);
+                    _markFrameTimes = default;
                 }
                 _frameStart = now;
             }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 
 namespace Kv.Server;
@@ -8,15 +9,21 @@ internal static class Check
     /// <summary>A cell may not hold a separator of the table text or of a multi-part answer.</summary>
     public static string CellText(string value, string what, int maxLength = 1024)
     {
-        if (value.Length > maxLength || value.AsSpan().IndexOfAny(",\n\r^") >= 0)
-        {
-            throw new BadInputException($"bad {what}");
-        }
-
+        CellText(value.AsSpan(), what, maxLength);
         return value;
     }
 
-    public static long Int64(string value, string what)
+    public static void CellText(ReadOnlySpan<char> value, string what, int maxLength = 1024)
+    {
+        if (value.Length > maxLength || value.IndexOfAny(CellSeparators) >= 0)
+        {
+            throw new BadInputException($"bad {what}");
+        }
+    }
+
+    private static readonly SearchValues<char> CellSeparators = SearchValues.Create(",\n\r^");
+
+    public static long Int64(ReadOnlySpan<char> value, string what)
     {
         if (!long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n))
         {
@@ -26,7 +33,7 @@ internal static class Check
         return n;
     }
 
-    public static int Int32(string value, string what, int min = int.MinValue, int max = int.MaxValue)
+    public static int Int32(ReadOnlySpan<char> value, string what, int min = int.MinValue, int max = int.MaxValue)
     {
         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
         {
@@ -36,7 +43,7 @@ internal static class Check
         return n;
     }
 
-    public static double Decimal(string value, string what)
+    public static double Decimal(ReadOnlySpan<char> value, string what)
     {
         if (!double.TryParse(value, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double d)
             || double.IsNaN(d) || double.IsInfinity(d))
@@ -50,18 +57,21 @@ internal static class Check
     /// <summary>A ";"-list of integers with the given count (any count when 0).</summary>
     public static string IntList(string value, string what, int count = 0)
     {
-        var parts = value.Split(';');
-        if (count > 0 && parts.Length != count)
+        IntList(value.AsSpan(), what, count);
+        return value;
+    }
+
+    public static void IntList(ReadOnlySpan<char> value, string what, int count = 0)
+    {
+        if (count > 0 && value.Count(';') + 1 != count)
         {
             throw new BadInputException($"bad {what}");
         }
 
-        foreach (var p in parts)
+        foreach (var part in value.Split(';'))
         {
-            Int64(p, what);
+            Int64(value[part], what);
         }
-
-        return value;
     }
 
     public static string OneOf(string value, string what, params string[] allowed)
@@ -74,40 +84,56 @@ internal static class Check
         return value;
     }
 
+    /// <summary>The allowed value equal to <paramref name="value"/>, so a checked cell costs no new string.</summary>
+    public static string OneOf(ReadOnlySpan<char> value, string what, params ReadOnlySpan<string> allowed)
+    {
+        foreach (var a in allowed)
+        {
+            if (value.SequenceEqual(a))
+            {
+                return a;
+            }
+        }
+
+        throw new BadInputException($"bad {what}");
+    }
+
     /// <summary>A date "yyyyMMdd", or empty when allowed.</summary>
     public static string Date(string value, string what, bool allowEmpty)
     {
+        Date(value.AsSpan(), what, allowEmpty);
+        return value;
+    }
+
+    public static void Date(ReadOnlySpan<char> value, string what, bool allowEmpty)
+    {
         if (value.Length == 0 && allowEmpty)
         {
-            return value;
+            return;
         }
 
         if (!DateTime.TryParseExact(value, "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out _))
         {
             throw new BadInputException($"bad {what}");
         }
-
-        return value;
     }
 
     /// <summary>Letters, digits and "_" only: the form of every item, hero, stage and reward code.</summary>
     public static string Code(string value, string what, bool allowEmpty = false)
     {
-        if ((value.Length == 0 && !allowEmpty) || value.Length > 64)
+        Code(value.AsSpan(), what, allowEmpty);
+        return value;
+    }
+
+    public static void Code(ReadOnlySpan<char> value, string what, bool allowEmpty = false)
+    {
+        if ((value.Length == 0 && !allowEmpty) || value.Length > 64 || value.ContainsAnyExcept(CodeChars))
         {
             throw new BadInputException($"bad {what}");
         }
-
-        foreach (char c in value)
-        {
-            if (!(char.IsAsciiLetterOrDigit(c) || c == '_'))
-            {
-                throw new BadInputException($"bad {what}");
-            }
-        }
-
-        return value;
     }
+
+    private static readonly SearchValues<char> CodeChars = SearchValues.Create("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789_");
 
     /// <summary>The account id: letters and digits, or the "@", "#", "$" of the encoded form.</summary>
     public static bool IsAccountId(string value)

@@ -12,41 +12,53 @@ internal sealed partial class GameService
     /// </summary>
     private Task<GameAnswer> SaveTransaction(string id, string prm)
     {
-        var parts = prm.Split(PartSeparator);
-        if (parts.Length != 10)
+        // read in place: a save is some hundred cells, and only the rows that are stored become strings
+        ReadOnlySpan<char> text = prm;
+        Span<Range> parts = stackalloc Range[11];
+        if (text.Split(parts, PartSeparator) != 10)
         {
             throw new BadInputException("a save transaction has ten parts");
         }
 
-        string gold = Check.Int64(parts[0], "gold").ToString(Inv);
-        string cards = Check.Int32(parts[1], "roulette cards").ToString(Inv);
-        var rank = parts[2].Split(',');
-        if (rank.Length != 5)
+        string gold = Check.Int64(text[parts[0]], "gold").ToString(Inv);
+        string cards = Check.Int32(text[parts[1]], "roulette cards").ToString(Inv);
+        var rankText = text[parts[2]];
+        Span<Range> rankCells = stackalloc Range[6];
+        if (rankText.Split(rankCells, ',') != 5)
         {
             throw new BadInputException("bad rank data");
         }
 
         for (int i = 0; i < 3; i++)
         {
-            Check.Int32(rank[i], "rank data");
+            Check.Int32(rankText[rankCells[i]], "rank data");
         }
 
-        Check.Int32(rank[3], "ranking tier", 0, 7);
-        Check.IntList(rank[4], "enemy status", 2);
-        var inventory = ParseInventory(id, parts[3]);
-        var heroes = ParseTransactionHeroes(id, parts[4]);
-        var stages = ParseStages(id, parts[5]);
-        string guide = Check.Code(parts[6], "guide step");
-        var stagePos = parts[7].Split(',');
-        if (stagePos.Length != 2)
+        Check.Int32(rankText[rankCells[3]], "ranking tier", 0, 7);
+        Check.IntList(rankText[rankCells[4]], "enemy status", 2);
+        var rank = new string[5];
+        for (int i = 0; i < rank.Length; i++)
+        {
+            rank[i] = rankText[rankCells[i]].ToString();
+        }
+
+        var inventory = ParseInventory(id, text[parts[3]]);
+        var heroes = ParseTransactionHeroes(id, text[parts[4]]);
+        var stages = ParseStages(id, text[parts[5]]);
+        var guideText = text[parts[6]];
+        Check.Code(guideText, "guide step");
+        string guide = guideText.ToString();
+        var stagePosText = text[parts[7]];
+        Span<Range> stagePos = stackalloc Range[3];
+        if (stagePosText.Split(stagePos, ',') != 2)
         {
             throw new BadInputException("bad stage position");
         }
 
-        int last = Check.Int32(stagePos[0], "last stage", 0);
-        int cur = Check.Int32(stagePos[1], "current stage", 0);
-        string diamonds = Check.Int32(parts[8], "diamonds").ToString(Inv);
-        string letter = Check.OneOf(parts[9], "rank letter", "C", "B", "A", "S");
+        int last = Check.Int32(stagePosText[stagePos[0]], "last stage", 0);
+        int cur = Check.Int32(stagePosText[stagePos[1]], "current stage", 0);
+        string diamonds = Check.Int32(text[parts[8]], "diamonds").ToString(Inv);
+        string letter = Check.OneOf(text[parts[9]], "rank letter", "C", "B", "A", "S");
 
         return Accepted(store.WriteAsync(c =>
         {
@@ -83,41 +95,46 @@ internal sealed partial class GameService
         return 0;
     }));
 
-    /// <summary>The cells of each non-empty row of a sent table; a row of another width is refused with <paramref name="error"/>.</summary>
-    private static IEnumerable<string[]> SentRows(string text, int width, string error)
+    /// <summary>A sent table as the client stores it (see <see cref="TableText.Normalise"/>), copied only when it has a carriage return.</summary>
+    private static ReadOnlySpan<char> SentText(ReadOnlySpan<char> text) =>
+        text.Contains('\r') ? TableText.Normalise(text.ToString()) : text.Trim();
+
+    /// <summary>
+    /// Splits a non-empty row of a sent table into exactly <paramref name="cells"/>.Length - 1 cells; a row of
+    /// another width is refused with <paramref name="error"/>.
+    /// </summary>
+    private static void SentCells(ReadOnlySpan<char> line, Span<Range> cells, string error)
     {
-        foreach (var line in TableText.Rows(TableText.Normalise(text)))
+        if (line.Split(cells, ',') != cells.Length - 1)
         {
-            if (line.Length == 0)
-            {
-                continue;
-            }
-
-            var cells = line.Split(',');
-            if (cells.Length != width)
-            {
-                throw new BadInputException(error);
-            }
-
-            yield return cells;
+            throw new BadInputException(error);
         }
     }
 
     /// <summary>Inventory rows "id,userId,qty,slot,expiry,desc"; a row with an expiry is used up and dropped.</summary>
-    private static List<string> ParseInventory(string id, string text)
+    private static List<string> ParseInventory(string id, ReadOnlySpan<char> text)
     {
         var rows = new List<string>();
-        foreach (var cells in SentRows(text, 6, "bad inventory row"))
+        text = SentText(text);
+        Span<Range> cells = stackalloc Range[7];
+        foreach (var r in text.Split('\n'))
         {
-            Check.Code(cells[0], "item id");
-            Check.Int32(cells[2], "item quantity", 0);
-            Check.CellText(cells[3], "item slot", 64);
-            Check.Date(cells[4], "item expiry", allowEmpty: true);
-            Check.CellText(cells[5], "item description", 256);
-            if (cells[4].Length == 0)
+            var line = text[r];
+            if (line.IsEmpty)
             {
-                cells[1] = id;
-                rows.Add(string.Join(',', cells));
+                continue;
+            }
+
+            SentCells(line, cells, "bad inventory row");
+            Check.Code(line[cells[0]], "item id");
+            Check.Int32(line[cells[2]], "item quantity", 0);
+            Check.CellText(line[cells[3]], "item slot", 64);
+            Check.Date(line[cells[4]], "item expiry", allowEmpty: true);
+            Check.CellText(line[cells[5]], "item description", 256);
+            if (line[cells[4]].IsEmpty)
+            {
+                // the row is the account's own whatever it named
+                rows.Add(string.Concat(line[..cells[1].Start], id, line[cells[1].End..]));
             }
         }
 
@@ -151,105 +168,137 @@ internal sealed partial class GameService
         }
     }
 
-    // the local hero cells that hold numbers
-    private static readonly int[] HeroNumberCells = [5, 6, 7, 8, 9, 10, 11, 13, 16, 17];
+    // the sent hero cells that hold numbers
+    private static readonly int[] HeroNumberCells = [6, 7, 8, 9, 10, 11, 12, 14, 17, 18];
+
+    // the slot keys as the stored rows' slot column reads back
+    private static readonly string[] SlotKeys = [.. Enumerable.Range(0, HeroSlots).Select(s => s.ToString(Inv))];
 
     /// <summary>
     /// Transaction hero rows (0 id_hero, 1 slot, 2 id, 3 level, 5..19 local cells 4..18, 20 weapon) mapped back to
-    /// the 22-cell local row; the deck count (local cell 20) is the server's and is kept.
+    /// the 22-cell local row, kept as its first 20 cells and their commas: the deck count (local cell 20) is the
+    /// server's and is filled in from the stored row when it is written, and cell 21 is empty.
     /// </summary>
-    private List<(int Slot, string[] Cells)> ParseTransactionHeroes(string id, string text)
+    private List<(int Slot, string Prefix)> ParseTransactionHeroes(string id, ReadOnlySpan<char> text)
     {
-        var heroes = new List<(int, string[])>();
-        var slots = new HashSet<int>();
-        foreach (var t in SentRows(text, 22, "bad hero row"))
+        var heroes = new List<(int, string)>(HeroSlots);
+        Span<bool> slots = stackalloc bool[HeroSlots];
+        Span<Range> t = stackalloc Range[23];
+        var heroIds = content.HeroIds.GetAlternateLookup<ReadOnlySpan<char>>();
+        text = SentText(text);
+        foreach (var r in text.Split('\n'))
         {
-            int slot = Check.Int32(t[1], "hero slot", 0, HeroSlots - 1);
-            if (!slots.Add(slot))
+            var line = text[r];
+            if (line.IsEmpty)
+            {
+                continue;
+            }
+
+            SentCells(line, t, "bad hero row");
+            int slot = Check.Int32(line[t[1]], "hero slot", 0, HeroSlots - 1);
+            if (slots[slot])
             {
                 throw new BadInputException("hero slot repeated");
             }
 
-            string hero = t[5];
-            if (hero != "EMPTY" && !content.HeroIds.Contains(hero))
+            slots[slot] = true;
+            var hero = line[t[5]];
+            if (!hero.SequenceEqual("EMPTY") && !heroIds.Contains(hero))
             {
                 throw new BadInputException("unknown hero");
             }
 
-            if (slot == 0 && hero != "TK010")
+            if (slot == 0 && !hero.SequenceEqual("TK010"))
             {
                 throw new BadInputException("slot 0 holds the lead hero");
             }
 
-            var local = new string[22];
-            local[0] = id;
-            local[1] = slot.ToString(Inv);
-            local[2] = Check.Int32(t[3], "hero level", 0).ToString(Inv);
-            local[3] = "";
-            for (int i = 4; i <= 18; i++)
+            int level = Check.Int32(line[t[3]], "hero level", 0);
+            for (int i = 5; i <= 19; i++)
             {
-                local[i] = Check.CellText(t[i + 1], "hero cell", 512);
+                Check.CellText(line[t[i]], "hero cell", 512);
             }
 
             foreach (int i in HeroNumberCells)
             {
-                Check.Decimal(local[i], "hero value");
+                Check.Decimal(line[t[i]], "hero value");
             }
 
-            Check.Code(local[18], "sub-weapon id", allowEmpty: true);
-            local[19] = Check.Code(t[20], "weapon id", allowEmpty: true);
-            local[20] = "";
-            local[21] = "";
-            heroes.Add((slot, local));
+            Check.Code(line[t[19]], "sub-weapon id", allowEmpty: true);
+            Check.Code(line[t[20]], "weapon id", allowEmpty: true);
+            // local cells 4..18 are the sent cells 5..19 as they stand, commas included
+            heroes.Add((slot, string.Create(Inv, $"{id},{slot},{level},,{line[t[5].Start..t[19].End]},{line[t[20]]},")));
         }
 
         return heroes;
     }
 
-    private static void StoreHeroes(DbConnection c, string id, List<(int Slot, string[] Cells)> heroes)
+    private static void StoreHeroes(DbConnection c, string id, List<(int Slot, string Prefix)> heroes)
     {
         var stored = GameStore.Pairs(c, "SELECT slot, row FROM user_characters WHERE user_id = $id", ("$id", id));
-        foreach (var (slot, cells) in heroes)
+        foreach (var (slot, prefix) in heroes)
         {
-            string key = slot.ToString(Inv);
-            cells[20] = stored.TryGetValue(key, out var old) ? TableText.Cell(old, 20) : "0";
-            string row = string.Join(',', cells);
-            if (old != row)
+            stored.TryGetValue(SlotKeys[slot], out var old);
+            if (old is not null && IsHeroRow(old, prefix))
             {
-                GameStore.Execute(c, "INSERT INTO user_characters(user_id, slot, row) VALUES($id, $s, $row) ON CONFLICT(user_id, slot) DO UPDATE SET row = excluded.row",
-                    ("$id", id), ("$s", slot), ("$row", row));
+                continue;
             }
+
+            string row = string.Concat(prefix, old is null ? "0" : TableText.Cell(old, 20), ",");
+            GameStore.Execute(c, "INSERT INTO user_characters(user_id, slot, row) VALUES($id, $s, $row) ON CONFLICT(user_id, slot) DO UPDATE SET row = excluded.row",
+                ("$id", id), ("$s", slot), ("$row", row));
         }
     }
 
+    /// <summary>
+    /// True when <paramref name="row"/> is the hero row of <paramref name="prefix"/> with the row's own deck count:
+    /// the prefix, one cell without a comma, and the empty last cell.
+    /// </summary>
+    private static bool IsHeroRow(string row, string prefix) =>
+        row.StartsWith(prefix, StringComparison.Ordinal) && row.AsSpan(prefix.Length).IndexOf(',') == row.Length - prefix.Length - 1;
+
     /// <summary>Stage records "id_stage,id,stage,part;rank;cleared;count,time,"; keys are rebuilt from the account id.</summary>
-    private List<(string Stage, string Row)> ParseStages(string id, string text)
+    private List<(string Stage, string Row)> ParseStages(string id, ReadOnlySpan<char> text)
     {
         var stages = new List<(string, string)>();
-        var known = knownStages;
-        foreach (var cells in SentRows(text, 6, "bad stage row"))
+        var known = knownStages.GetAlternateLookup<ReadOnlySpan<char>>();
+        text = SentText(text);
+        Span<Range> cells = stackalloc Range[7];
+        Span<Range> info = stackalloc Range[5];
+        foreach (var r in text.Split('\n'))
         {
-            string stage = Check.Code(cells[2], "stage id");
-            if (known.Count > 0 && !known.Contains(stage))
+            var line = text[r];
+            if (line.IsEmpty)
+            {
+                continue;
+            }
+
+            SentCells(line, cells, "bad stage row");
+            var stageText = line[cells[2]];
+            Check.Code(stageText, "stage id");
+            string stage;
+            if (knownStages.Count == 0)
+            {
+                stage = stageText.ToString();
+            }
+            else if (!known.TryGetValue(stageText, out stage!))
             {
                 throw new BadInputException("unknown stage");
             }
 
-            var info = cells[3].Split(';');
-            if (info.Length != 4)
+            var infoText = line[cells[3]];
+            if (infoText.Split(info, ';') != 4)
             {
                 throw new BadInputException("bad stage record");
             }
 
-            Check.Int32(info[0], "stage part", 0);
-            Check.OneOf(info[1], "stage rank", "0", "C", "B", "A", "S");
-            Check.OneOf(info[2], "stage cleared", "0", "1");
-            Check.Int32(info[3], "stage count", 0);
-            Check.Decimal(cells[4], "stage time");
-            Check.CellText(cells[5], "stage cell", 64);
-            cells[0] = id + "_" + stage;
-            cells[1] = id;
-            stages.Add((stage, string.Join(',', cells)));
+            Check.Int32(infoText[info[0]], "stage part", 0);
+            Check.OneOf(infoText[info[1]], "stage rank", "0", "C", "B", "A", "S");
+            Check.OneOf(infoText[info[2]], "stage cleared", "0", "1");
+            Check.Int32(infoText[info[3]], "stage count", 0);
+            Check.Decimal(line[cells[4]], "stage time");
+            Check.CellText(line[cells[5]], "stage cell", 64);
+            stages.Add((stage, string.Create(Inv, $"{id}_{stage},{id},{line[cells[2].Start..]}")));
         }
 
         return stages;

@@ -8,26 +8,36 @@ internal sealed class UserRow
         RouletteCard = 9, RankTop = 10, RankTopRange = 11, RankTotalScore = 12, Ranking = 13, MemberStatus = 14,
         EnemyStatus = 17, ClaimedPushes = 18, TestFlag = 27, LastStage = 32, CurStage = 33, Diamond = 40;
 
-    private readonly string[] cells;
+    // the stored row and where each of its cells lies; a cell given a new value is kept apart until the row is written
+    private readonly string source;
+    private readonly Range[] ranges;
+    private readonly string?[] cells;
 
-    private UserRow(string[] cells) => this.cells = cells;
+    private UserRow(string source, Range[] ranges, string?[] cells)
+    {
+        this.source = source;
+        this.ranges = ranges;
+        this.cells = cells;
+    }
+
+    private UserRow(string[] cells)
+        : this("", new Range[CellCount], cells)
+    {
+    }
 
     public string this[int cell]
     {
-        get => cells[cell];
+        get => cells[cell] ?? source[ranges[cell]];
         set => cells[cell] = value;
     }
 
+    /// <summary>The row's first <see cref="CellCount"/> cells; missing cells are empty and cells past them are dropped.</summary>
     public static UserRow Parse(string row)
     {
-        var parsed = row.Split(',');
-        var cells = new string[CellCount];
-        for (int i = 0; i < CellCount; i++)
-        {
-            cells[i] = i < parsed.Length ? parsed[i] : "";
-        }
-
-        return new UserRow(cells);
+        // one range more than the cells, so the cells past them fall into it
+        var ranges = new Range[CellCount + 1];
+        row.AsSpan().Split(ranges, ',');
+        return new UserRow(row, ranges, new string?[CellCount]);
     }
 
     /// <summary>The row of a new account (cell 0 id, rank "C", starting gold, stage 1 after the lobby).</summary>
@@ -69,5 +79,28 @@ internal sealed class UserRow
         return new UserRow(cells);
     }
 
-    public override string ToString() => string.Join(',', cells);
+    public override string ToString()
+    {
+        int length = CellCount - 1;
+        for (int i = 0; i < CellCount; i++)
+        {
+            length += cells[i]?.Length ?? ranges[i].GetOffsetAndLength(source.Length).Length;
+        }
+
+        return string.Create(length, this, static (text, row) =>
+        {
+            for (int i = 0; i < CellCount; i++)
+            {
+                if (i > 0)
+                {
+                    text[0] = ',';
+                    text = text[1..];
+                }
+
+                var cell = row.cells[i] is { } given ? given.AsSpan() : row.source.AsSpan()[row.ranges[i]];
+                cell.CopyTo(text);
+                text = text[cell.Length..];
+            }
+        });
+    }
 }

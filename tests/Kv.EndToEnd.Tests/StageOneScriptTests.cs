@@ -7,6 +7,7 @@ namespace Kv.EndToEnd.Tests;
 /// <summary>
 /// The first battle stage played by tests/scripts/stage1.txt, input alone, from a fresh folder against the real
 /// local server: registration, the lobby's stage board, both parts, the exit portal, the result screen, the next stage.
+/// stage1-npc.txt takes the same stage from the lobby's quest character, walked to with the joystick.
 /// </summary>
 public class StageOneScriptTests
 {
@@ -17,25 +18,34 @@ public class StageOneScriptTests
         throw new DirectoryNotFoundException("no Kv.slnx above " + AppContext.BaseDirectory);
     }
 
-    [Fact]
-    public void TheScriptPlaysTheFirstStageToTheResultScreenAndTheServerHoldsTheRun()
+    [Theory]
+    [InlineData("stage1.txt", false)]
+    [InlineData("stage1-npc.txt", true)]
+    public void TheScriptPlaysTheFirstStageToTheResultScreenAndTheServerHoldsTheRun(string script, bool byQuestCharacter)
     {
         using var server = ServerFixture.Start();
         var folder = Path.Combine(Path.GetTempPath(), "kv-e2e-" + Guid.NewGuid().ToString("N"));
         using var run = new GameRun(folder, server.BaseUrl, server.Fingerprint, "--random-seed", "7");
         var errors = new StringWriter();
-        var steps = InputScript.Parse(File.ReadAllText(RepositoryFile("tests/scripts/stage1.txt")), errors);
+        var steps = InputScript.Parse(File.ReadAllText(RepositoryFile("tests/scripts/" + script)), errors);
         Assert.Equal("", errors.ToString());
         run.Host.AddSystem(new InputScript(steps, run.Host.Input, null, errors));
 
-        bool resultShown = false;
+        bool resultShown = false, greeted = false, rankingFromLobby = false;
         int stageLoads() => run.Trail.Count(s => s == "STG_KV");
         Assert.True(run.RunUntil(() =>
         {
+            var inLobby = stageLoads() == 1;
+            greeted |= inLobby && ConstantManager.currLobbyCollider == "NPC_QUEST"
+                && GameObject.Find("Canvas/ScreenUI/LobbyActionButton/ImageEnable") is { ActiveInHierarchy: true };
+            rankingFromLobby |= inLobby && greeted && GameObject.Find("Canvas/MenuUI/Menu/Ranking") is { ActiveInHierarchy: true };
             resultShown |= GameObject.Find("Canvas/WindowsFull/StageReward") is { ActiveInHierarchy: true };
             return resultShown && stageLoads() >= 3 && run.Scene == "STG_KV";
         }, 480f), "trail " + string.Join(",", run.Trail) + "; script: " + errors);
         Assert.Equal("STG_02", ConstantManager.stageId);
+        // the quest character's greeting armed the action button, and the ranking window it opened led here
+        Assert.Equal(byQuestCharacter, greeted);
+        Assert.Equal(byQuestCharacter, rankingFromLobby);
 
         var id = ConstantManager.userId;
         string One(string sql) => Convert.ToString(server.Scalar(sql, ("$id", id)), CultureInfo.InvariantCulture) ?? "";

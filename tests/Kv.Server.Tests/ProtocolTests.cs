@@ -195,6 +195,30 @@ public sealed class ProtocolTests(ServerFixture fixture) : IClassFixture<ServerF
     }
 
     [Fact]
+    public async Task SaveTransactionReadsTheClientsLineBreaksAndKeepsEachHerosDeckCount()
+    {
+        string id = await Client.RegisterAsync(GameClient.UniqueName());
+        string Lead(string level, string exp) => $"{id}_TK010,0,{id},{level},,TK010,12.5,3,0,4,0,0.1,0.2,Y,0,IT011,N,2,{exp},SW010,10,dummy";
+        string helper = $"{id}_DL010,1,{id},2,,DL010,0,0,0,0,0,0,0,N,0,,N,0,5,,11,dummy";
+        string Save(string gold, string heroes) => string.Join("--------", gold, "0", "0,0,0,0,0;0",
+            $" IT011,someone,2,PassiveSlot1,,\r\n\r\nIT012,{id},1,,,\r\n", heroes, $"\n{id}_STG_01,{id},STG_01,1;C;1;0,50,\r\n", "1", "1,1", "0", "C");
+
+        Assert.Equal("1", await Client.SetOkAsync(id, "data_save_transaction", Save("10", Lead("+07", "340") + "\r\n" + helper)));
+        // the second save changes one cell of the lead only and leaves the helper out
+        Assert.Equal("1", await Client.SetOkAsync(id, "data_save_transaction", Save("11", Lead("7", "341"))));
+        Assert.Equal("1", await Client.SetOkAsync(id, "data_save_transaction", Save("12", Lead("7", "341"))));
+
+        var parts = Answers.Parts(await Client.GetOkAsync(id, "data_load_transaction", Version + ";Y"));
+        Assert.Equal("12", Answers.Table(parts[2]).Single()[8]);
+        var heroes = parts[3].Split('\n');
+        Assert.Equal($"{id},0,7,,TK010,12.5,3,0,4,0,0.1,0.2,Y,0,IT011,N,2,341,SW010,10,1,", heroes[0]);
+        Assert.Equal($"{id},1,2,,DL010,0,0,0,0,0,0,0,N,0,,N,0,5,,11,0,", heroes[1]);
+        Assert.Equal([$"IT011,{id},2,PassiveSlot1,,", $"IT012,{id},1,,,"], parts[5].Split('\n'));
+        var stage = Answers.Table(parts[4]).Single(s => s[2] == "STG_01");
+        Assert.Equal($"{id}_STG_01,{id},STG_01,1;C;1;0,50,", string.Join(',', stage));
+    }
+
+    [Fact]
     public async Task InventoryAndStageSavesReplaceTheirRows()
     {
         string id = await Client.RegisterAsync(GameClient.UniqueName());

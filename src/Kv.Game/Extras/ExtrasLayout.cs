@@ -370,7 +370,8 @@ public static class ExtrasLayout
         anim.AddClip(bob);
         anim.PlayAutomatically = true;
         var content = Panel(root, "Guide_Content", 120, -330, 1400, 260, active: false);
-        Label(content, "Name", "", -560, 90, 260, 50, 30, Gold, align: TextAnchor.MiddleLeft);
+        // The speaker's name starts where the story's lines start, not against the panel's edge.
+        Label(content, "Name", "", -530, 90, 260, 50, 30, Gold, align: TextAnchor.MiddleLeft);
         var st = Rect(content, "Story", 0, -20, 1340, 180);
         Label(st, "Text", "", 0, 0, 1320, 170, 32, align: TextAnchor.UpperLeft);
         var guide = Rect(root, "Guide", 0, 0, 1920, 1080, active: false);

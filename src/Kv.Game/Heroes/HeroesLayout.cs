@@ -89,18 +89,21 @@ public static class HeroesLayout
         BuildAutoCombatNotice(wf);
     }
 
+    private static readonly Vector2 PadOrigin = new(200, 195);
+
     private static GameObject BuildPad(GameObject sui)
     {
         var pad = Child(sui, "VRPad");
         var rt = pad.GetComponent<RectTransform>() ?? pad.AddComponent<RectTransform>();
-        // The joystick's origin sits a little in from the bottom-left corner; the ring rests at (100, 100) from it.
+        // The ring rests at (100, 100) from the joystick's origin: above the potion slots and right of the
+        // free-item buttons, so at rest it covers neither.
         rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
         rt.Pivot = Vector2.Zero;
-        rt.AnchoredPosition = new Vector2(70, 70);
+        rt.AnchoredPosition = PadOrigin;
         rt.SizeDelta = new Vector2(10, 10);
         pad.Transform.SetAsFirstSibling();
         // The whole screen takes the presses (the left part of it steers); a press elsewhere still reaches the pad.
-        var touch = Rect(pad, "Touch", 960 - 70, 540 - 70, 3840, 2160);
+        var touch = Rect(pad, "Touch", 960 - PadOrigin.X, 540 - PadOrigin.Y, 3840, 2160);
         HeroUi.Paint(touch, Palette.Black.WithAlpha(0.004f));
         var ring = Rounded(pad, "SlidePadBack", 100, 100, 240, 240, Palette.Panel.WithAlpha(0.6f), 120);
         ring.GetComponent<Image>()!.RaycastTarget = false;
@@ -150,7 +153,8 @@ public static class HeroesLayout
             Rounded(e, "Frame", 0, 6, 84, 84, Panel, 14);
             var mask = Rect(e, "Mask", 0, 6, 76, 76);
             Rounded(mask, "BG", 0, 0, 76, 76, Color.White, 12);
-            Rounded(mask, "Mark", 24, -24, 34, 34, Color.White, 8);
+            // The weapon's mark in the top corner: at the bottom it hid the portrait's own name line.
+            Rounded(mask, "Mark", 24, 24, 34, 34, Color.White, 8);
             Rounded(mask, "BlackCover", 0, 0, 76, 76, Palette.Black.WithAlpha(0.66f), 12, active: false);
             var dead = Label(e, "DeadSign", "X", 0, 6, 76, 76, 48, Palette.AlertRed, active: false);
             Outlined(dead);
@@ -261,12 +265,15 @@ public static class HeroesLayout
         HeroUi.Paint(dia, Palette.Diamond, UISprites.RoundedRect(18));
         dia.AddComponent<Button>();
         Label(dia, "Text", "+1", 0, 0, 280, 80, 40, Palette.Panel).GetComponent<Text>()!.Bold = true;
-        var tip = Rect(w, "Tip", 420, -380, 760, 110);
-        Rounded(tip, "Back", 0, 0, 760, 110, Panel, 16);
-        Rounded(tip, "Image", -320, 0, 90, 90, Color.White, 12);
-        Label(tip, "Title", "", 40, 30, 640, 40, 28, Palette.Critical, align: TextAnchor.MiddleLeft);
-        Label(tip, "Text", "", 40, -16, 640, 60, 24, Color.White, align: TextAnchor.MiddleLeft);
-        var close = Button(w, "Close", "X", 800, 420, 90, 90, ButtonStyle.Secondary);
+        // The tip fills the room under the buff list: its text wraps in two lines inside its own box, on the
+        // list boxes' lighter fill so the box shows on the window's panel.
+        var tip = Rect(w, "Tip", 420, -408, 760, 100);
+        Rounded(tip, "Back", 0, 0, 760, 100, Palette.NightLight.WithAlpha(0.9f), 16);
+        Rounded(tip, "Image", -320, 0, 84, 84, Color.White, 12);
+        Label(tip, "Title", "", 52, 32, 620, 32, 26, Palette.Critical, align: TextAnchor.MiddleLeft);
+        Label(tip, "Text", "", 52, -14, 620, 62, 22, Color.White, align: TextAnchor.MiddleLeft);
+        // In the window's corner, above the weapon list's box.
+        var close = Button(w, "Close", "X", 800, 430, 70, 70, ButtonStyle.Secondary);
         close.GetComponent<Button>()!.OnClick.AddListener(() => ButtonController.instance?.CloseWeaponInStage());
         foreach (var card in new[] { "ItemA", "ItemB", "ItemC" })
         {
@@ -275,7 +282,8 @@ public static class HeroesLayout
             c.AddComponent<Button>();
             Rounded(c, "BG", 0, 0, 756, 124, Utils.GetColor("FFE3CB"), 16).GetComponent<Image>()!.RaycastTarget = false;
             Rounded(c, "Skill", -310, 0, 104, 104, Color.White, 16).GetComponent<Image>()!.RaycastTarget = false;
-            Label(c, "Text", "", 30, 0, 520, 110, 26, Palette.Panel, align: TextAnchor.MiddleLeft);
+            // Between the skill picture and the level column: a long line wraps before it reaches "LV.".
+            Label(c, "Text", "", -15, 0, 460, 110, 26, Palette.Panel, align: TextAnchor.MiddleLeft);
             Label(c, "Level", "", 300, 20, 140, 50, 30, Palette.Panel);
             Label(c, "Upgrade", "", 300, -24, 140, 40, 26, Utils.GetColor("E56E4A"));
             Label(c, "New", "NEW", 300, -24, 140, 40, 26, Utils.GetColor("59C16B"), active: false);
@@ -287,7 +295,7 @@ public static class HeroesLayout
         for (int i = 0; i < 3; i++)
         {
             var s = Rect(row, kind + i, -250 + i * 250, 0, 230, 290, active: false);
-            Rounded(s, "Back", 0, 0, 230, 290, Panel, 18);
+            Rounded(s, "Back", 0, 0, 230, 290, Palette.NightLight.WithAlpha(0.9f), 18);
             Label(s, "Title", "", 0, 0, 210, 60, 26, Palette.Faint);
             Rounded(s, "IconBG", 0, 60, 130, 130, Palette.NightLight, 20, active: false);
             Rounded(s, "Icon", 0, 60, 120, 120, Color.White, 18, active: false);

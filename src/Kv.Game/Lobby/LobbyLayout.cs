@@ -481,7 +481,8 @@ public static partial class LobbyLayout
                 var s = Rect(slots, "Slot" + k.ToString(Inv), -144 + (k - 1) * 32, 0, 28, 28);
                 SceneKit.AddImage(s, Color.White).RaycastTarget = false;
             }
-            var skill = Rect(card, "Skill", 185, 36, 40, 40);
+            // Beside the short range line, under the class mark: the first stat line runs on past its column there.
+            var skill = Rect(card, "Skill", 187, 5, 36, 36);
             SceneKit.AddImage(skill, Color.White).RaycastTarget = false;
             var power = Button(card, "PowerUpButton", "", 158, -40, 96, 48, ButtonStyle.Primary, fontSize: 22);
             power.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.FontSize = 20;
@@ -784,9 +785,10 @@ public static partial class LobbyLayout
         AddButton(si);
         Label(info, "SkillInfo", "", 50, -60, 480, 90, 24, SceneKit.Muted, align: TextAnchor.MiddleLeft);
         Label(Path(info, "SlotTitle"), "Text", "", 0, 0, 560, 40, 30);
-        Place(info.Transform.Find("SlotTitle")!.GameObject, 0, -140, 560, 40);
-        Label(info, "SlotSubtitle", "", 0, -170, 560, 30, 22, SceneKit.Faint).SetActive(false);
-        var slots = Rect(info, "Slots", 0, -330, 620, 330);
+        // Title and skill slots a little up, so the last slot row keeps a margin above the panel's bottom edge.
+        Place(info.Transform.Find("SlotTitle")!.GameObject, 0, -135, 560, 40);
+        Label(info, "SlotSubtitle", "", 0, -165, 560, 30, 22, SceneKit.Faint).SetActive(false);
+        var slots = Rect(info, "Slots", 0, -320, 620, 330);
         for (var n = 0; n <= 10; n++)
         {
             var x = n < 5 ? -240 + n * 120 : n < 10 ? -240 + (n - 5) * 120 : -240;
@@ -834,7 +836,8 @@ public static partial class LobbyLayout
             var glow = Rounded(tb, "BackGlow", 0, 0, 200, 64, Palette.TabGlow, 16);
             glow.GetComponent<Image>()!.Enabled = t == 0;
             Rounded(tb, "Icon", -80, 0, 24, 24, Utils.GetColor("FFD7D7"), 12).GetComponent<Image>()!.RaycastTarget = false;
-            Label(tb, "Text", "", 12, 0, 160, 60, 24, Utils.GetColor("FFD7D7"));
+            // Starts right after its dot, whatever the name's length.
+            Label(tb, "Text", "", 18, 0, 160, 60, 24, Utils.GetColor("FFD7D7"), align: TextAnchor.MiddleLeft);
             var bb = tb.AddComponent<Button>();
             bb.TargetGraphic = tb.GetComponent<Image>();
         }
@@ -852,7 +855,8 @@ public static partial class LobbyLayout
         recommended.Content!.GameObject.Name = "List";
         inv.PassiveRecommendedItemListOnApplication = recommended.Content;
 
-        Bind(Button(w, "CloseButton", "X", 900, 490, 80, 80, ButtonStyle.Danger, fontSize: 40), h => h.ButtonCloseCharacterInfoInven());
+        // In the strip above the equipment panel, not over its corner.
+        Bind(Button(w, "CloseButton", "X", 915, 510, 56, 56, ButtonStyle.Danger, fontSize: 32), h => h.ButtonCloseCharacterInfoInven());
     }
 
     private static Transform EquipList(GameObject side, string name, bool shown)

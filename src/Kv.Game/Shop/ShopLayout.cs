@@ -104,7 +104,8 @@ public static class ShopLayout
         var promotion = Rect(canvas, "Promotion", 560, -300, 700, 360);
         promotion.Tag = "Promotion";
         var popup = Panel(promotion, "Popup", 0, 0, 700, 360, active: false);
-        Label(popup, "Text", "", 0, 120, 640, 80, 28);
+        // Left of the close button: a long offer wraps instead of running under it.
+        Label(popup, "Text", "", -35, 120, 560, 80, 28);
         var rewards = Rect(popup, "Reward", 0, 10, 640, 140);
         foreach (var (name, ids) in PromotionManager.PackagePreview)
         {
@@ -447,14 +448,19 @@ public static class ShopLayout
         At("ItemImage", -172, 6, 96, 96);
         At("ActiveItemType", -172, -24, 70, 24);
         At("ActiveItemType/Text", 0, 0, 70, 24);
-        At("ItemName", 0, 22, 230, 30);
-        At("ItemDesc", 0, -2, 230, 24);
-        At("Guide", -70, -26, 110, 24);
-        At("BuyButton", 150, 0, 124, 50);
-        At("BuyButton/Info", 0, 0, 124, 50);
+        // Name and description stop short of the price (a long description takes a second line), the class guide sits under the price.
+        At("ItemName", -18, 24, 200, 28);
+        At("ItemDesc", -18, -14, 200, 44);
+        At("Guide", 150, -28, 110, 24);
+        At("BuyButton", 150, 8, 124, 44);
+        At("BuyButton/Info", 0, 0, 124, 44);
         At("BuyButton/Info/Icon", -38, 0, 30, 30);
         At("BuyButton/Info/RequiredGold", 16, 0, 80, 40);
-        if (row.Transform.Find("ItemDesc")?.GetComponent<Text>() is { } desc) desc.FontSize = 16;
+        if (row.Transform.Find("ItemDesc")?.GetComponent<Text>() is { } desc)
+        {
+            desc.FontSize = 15;
+            desc.Alignment = TextAnchor.UpperLeft;
+        }
         if (row.Transform.Find("ItemName")?.GetComponent<Text>() is { } name) name.FontSize = 22;
         if (row.Transform.Find("ActiveItemType/Text")?.GetComponent<Text>() is { } amount) amount.FontSize = 16;
         if (row.Transform.Find("Guide") is { } guide) guide.LocalScale = new Vector3(0.7f, 0.7f, 1f);
@@ -499,17 +505,18 @@ public static class ShopLayout
         Area(day, 0, 0, 130, 160);
         var anim = Rect(day, "Anim", 0, 0, 130, 160);
         Rounded(anim, "Back", 0, 0, 126, 156, Palette.NightLight, 16);
-        var g = Rect(anim, "RewardG", 0, 10, 120, 120, active: false);
-        Tint(Rect(g, "Image", 0, 14, 84, 84), Color.White);
+        var g = Rect(anim, "RewardG", 0, 2, 120, 120, active: false);
+        Tint(Rect(g, "Image", 0, 12, 84, 84), Color.White);
         Outlined(Label(g, "Text", "", 0, -50, 120, 34, 26, Palette.Gold));
-        var i = Rect(anim, "RewardI", 0, 10, 120, 120, active: false);
+        var i = Rect(anim, "RewardI", 0, 2, 120, 120, active: false);
         Tint(Rect(i, "Item1", 0, 0, 84, 84), Color.White);
-        var x = Rect(anim, "RewardIx", 0, 10, 120, 120, active: false);
+        var x = Rect(anim, "RewardIx", 0, 2, 120, 120, active: false);
         Tint(Rect(x, "Item", 0, 0, 84, 84), Color.White);
         var type = Rounded(x, "ActiveItemType", -30, 38, 60, 28, Palette.HealerGreen, 14);
         Label(type, "Text", "", 0, 0, 60, 28, 20);
         Outlined(Label(x, "ItemQuantity", "", 0, -50, 120, 34, 26));
-        Outlined(Label(anim, "Day", "", -44, 62, 40, 30, 22, Palette.Muted));
+        // The day number in the corner above the reward, clear of its picture and the potion's amount badge.
+        Outlined(Label(anim, "Day", "", -44, 67, 40, 22, 22, Palette.Muted));
         var got = Rounded(anim, "GotMark", 0, 0, 126, 156, new Color(0.23f, 0.72f, 0.44f, 0.55f), 16, active: false);
         Outlined(Label(got, "Check", "OK", 0, 0, 100, 60, 36));
         day.SetActive(false);

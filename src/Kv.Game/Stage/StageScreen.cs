@@ -192,8 +192,10 @@ internal static class StageScreen
         }
         Fill(win, "Dim", Palette.Shade).Transform.SetAsFirstSibling();
         var title = Rect(win, "Title", 0, 470, 1600, 90);
-        Outlined(Text(title, "Title", 40, 0, 1500, 80, 48, Palette.Gold));
-        Rounded(title, "Flag", -620, 0, 70, 46, Palette.Steel, 6, active: false);
+        // The title row shares the top edge with the dimmed counters and level bar: the holder's flag and the
+        // title start right of the level icon, so the flag covers no counter's icon.
+        Outlined(Text(title, "Title", 345, 0, 1150, 80, 48, Palette.Gold, TextAnchor.MiddleLeft));
+        Rounded(title, "Flag", -280, 0, 70, 46, Palette.Steel, 6, active: false);
 
         var reward = Panel(win, "Reward", -1400, 250, 760, 290);
         var names = new[] { "Top", "TopRange", "BasecampReward", "StageReward" };
@@ -228,9 +230,9 @@ internal static class StageScreen
             // The player's line tints the place and its disc alike: the outline keeps the number readable.
             Outlined(Text(row, "Rank", -330, 0, 40, 40, 28)).GetComponent<Text>()!.Value = (i + 1).ToString(Inv);
             Rounded(row, "Flag", -260, 0, 54, 36, Palette.Steel, 6);
-            // Name, camp mark and record side by side, none over another.
-            Text(row, "UserName", -80, 0, 260, 48, 28, align: TextAnchor.MiddleLeft);
-            Text(row, "Record", 270, 0, 160, 48, 28, Palette.Experience, TextAnchor.MiddleRight);
+            // Name, camp mark and record side by side, none over another; outlined, as they read on the player's tinted line too.
+            Outlined(Text(row, "UserName", -80, 0, 260, 48, 28, align: TextAnchor.MiddleLeft));
+            Outlined(Text(row, "Record", 270, 0, 160, 48, 28, Palette.Experience, TextAnchor.MiddleRight));
             if (i == 0) Outlined(Text(row, "CampText", 120, 0, 130, 30, 22, Palette.Gold));
         }
         var ur = win.Transform.Find("UserRanking")?.GameObject ?? Obj("UserRanking", win);

@@ -105,11 +105,12 @@ public static partial class StageUiLayout
         st.FontSize = 24;
         st.Color = Palette.White;
 
-        var notice = Rect(sui, "RepeatAnim", 0, 300, 700, 90);
-        var anim = Rect(notice, "Anim", 0, 0, 700, 90);
-        NoHit(Rounded(anim, "BG", 0, 0, 700, 90, Palette.Shade, 45));
-        NoHit(Rounded(anim, "Line", 0, -40, 600, 4, Palette.Gold, 2));
-        Label(anim, "Text", "", 0, 0, 660, 80, 36);
+        // Narrow enough to end left of the spawn panel it once ran under.
+        var notice = Rect(sui, "RepeatAnim", 0, 300, 640, 90);
+        var anim = Rect(notice, "Anim", 0, 0, 640, 90);
+        NoHit(Rounded(anim, "BG", 0, 0, 640, 90, Palette.Shade, 45));
+        NoHit(Rounded(anim, "Line", 0, -40, 560, 4, Palette.Gold, 2));
+        Label(anim, "Text", "", 0, 0, 600, 80, 36);
         var fade = anim.AddComponent<CanvasGroup>();
         fade.BlocksRaycasts = false;
         fade.Alpha = 0f;

@@ -5,7 +5,9 @@ namespace Kv.Platform;
 
 /// <summary>
 /// Frame times of a run, split into update, drawing and swap, for the developer setting "frame-stats". Frames are
-/// counted from the last scene load on (<see cref="Restart"/>), so the figures are those of the scene on screen.
+/// counted from the last scene load on (<see cref="Restart"/>), so the figures are those of the scene on screen,
+/// unless a count was marked (<see cref="Mark"/>, an input script's "frame-stats" step): from then on only the
+/// marked counts are kept, each from its mark to the next, and scene loads do not restart them.
 /// Recording allocates nothing once the buffers have grown to the run's length.
 /// </summary>
 public sealed class FrameTimes
@@ -15,6 +17,8 @@ public sealed class FrameTimes
     private double[] _draw = new double[4096];
     private double[] _swap = new double[4096];
     private int _count;
+    private bool _marked, _stopped;
+    private readonly StringBuilder _closed = new();
 
     /// <summary>Frames recorded since the last restart.</summary>
     public int Count => _count;
@@ -29,16 +33,32 @@ public sealed class FrameTimes
 
     public int Height { get; set; }
 
-    /// <summary>Forgets the frames so far: a scene was loaded.</summary>
+    /// <summary>The label of the marked count running (null when none is).</summary>
+    public string? Label { get; private set; }
+
+    /// <summary>Forgets the frames so far: a scene was loaded (a marked count goes on).</summary>
     public void Restart(string? scene)
     {
-        _count = 0;
         Scene = scene;
+        if (!_marked) _count = 0;
+    }
+
+    /// <summary>Closes the marked count running (its lines go into the report) and starts one under
+    /// <paramref name="label"/>; null only closes it, and frames are not counted until the next mark.</summary>
+    public void Mark(string? label)
+    {
+        if (Label is not null) AppendReport(_closed);
+        _marked = true;
+        _count = 0;
+        Label = label;
+        _stopped = label is null;
     }
 
     /// <summary>Adds one frame's times in milliseconds.</summary>
     public void Add(double frame, double update, double draw, double swap)
     {
+        TotalCount++;
+        if (_stopped) return;
         if (_count == _frame.Length)
         {
             var n = _count * 2;
@@ -52,7 +72,6 @@ public sealed class FrameTimes
         _draw[_count] = draw;
         _swap[_count] = swap;
         _count++;
-        TotalCount++;
     }
 
     /// <summary>The <paramref name="percent"/>th percentile (nearest rank) of one column: 0 frame, 1 update, 2 drawing, 3 swap.</summary>
@@ -66,17 +85,25 @@ public sealed class FrameTimes
         return sorted[Math.Clamp(rank - 1, 0, _count - 1)];
     }
 
-    /// <summary>The lines printed at exit: the frame count, then per percentile the frame time and its split.</summary>
+    /// <summary>The lines printed at exit: per count (the marked ones in order, else the scene's) the frame count,
+    /// then per percentile the frame time and its split.</summary>
     public string Report()
     {
-        var c = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
-        sb.Append(c, $"frames {_count} of scene {Scene ?? "-"} at {Width}x{Height} ({TotalCount} in all), milliseconds:\n");
+        sb.Append(_closed);
+        if (!_stopped) AppendReport(sb);
+        return sb.ToString();
+    }
+
+    private void AppendReport(StringBuilder sb)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var what = Label is null ? $"scene {Scene ?? "-"}" : $"'{Label}' in scene {Scene ?? "-"}";
+        sb.Append(c, $"frames {_count} of {what} at {Width}x{Height} ({TotalCount} in all), milliseconds:\n");
         sb.Append("frame-times         frame  update drawing    swap\n");
         foreach (var p in new[] { 50, 95, 99 })
         {
             sb.Append(c, $"frame-times p{p,-3}  {Percentile(0, p),7:F2} {Percentile(1, p),7:F2} {Percentile(2, p),7:F2} {Percentile(3, p),7:F2}\n");
         }
-        return sb.ToString();
     }
 }

@@ -18,6 +18,10 @@ namespace Kv.Platform;
 /// most once each interval it clicks the object when it is there, on top at its point (no window covers it), no
 /// pointer is held and no other input waits; otherwise it waits silently. It taps what shows at times a script
 /// cannot know (a pick that pops up, a button pressed again and again).
+/// A screenshot takes no step of its own: it is taken in the frame it falls due, beside whatever that frame
+/// plays, so adding or removing screenshot lines never changes what is played or when. <c>&lt;t&gt; frame-stats
+/// &lt;label&gt;</c> (window with the developer setting "frame-stats") counts the frame times from that frame on
+/// under the label, closing the count before it; <c>&lt;t&gt; frame-stats stop</c> closes it. It takes no step either.
 /// </summary>
 public sealed class InputScript : EngineSystem
 {
@@ -26,6 +30,7 @@ public sealed class InputScript : EngineSystem
     private readonly List<Step> _steps;
     private readonly ScriptedInput _input;
     private readonly Action<string>? _screenshot;
+    private readonly Action<string?>? _frameStats;
     private readonly TextWriter _errors;
     private int _next;
     private double _clock;
@@ -44,7 +49,11 @@ public sealed class InputScript : EngineSystem
 
     public sealed record Step(float Time, string Verb, string[] Args, int Line);
 
-    public InputScript(IEnumerable<Step> steps, ScriptedInput input, Action<string>? screenshot, TextWriter errors)
+    /// <summary>Plays <paramref name="steps"/> through <paramref name="input"/>; <paramref name="screenshot"/> takes a
+    /// screenshot (null: none), <paramref name="frameStats"/> starts a frame-time count under a label or closes it
+    /// (null label), null when the host keeps no frame times; problems go to <paramref name="errors"/>.</summary>
+    public InputScript(IEnumerable<Step> steps, ScriptedInput input, Action<string>? screenshot, TextWriter errors,
+        Action<string?>? frameStats = null)
     {
         _steps = new List<Step>();
         foreach (var s in steps.OrderBy(s => s.Time))
@@ -54,6 +63,7 @@ public sealed class InputScript : EngineSystem
         }
         _input = input;
         _screenshot = screenshot;
+        _frameStats = frameStats;
         _errors = errors;
     }
 
@@ -77,7 +87,7 @@ public sealed class InputScript : EngineSystem
             }
             var verb = tokens[1].ToLowerInvariant();
             var args = tokens.Skip(2).ToArray();
-            var need = verb switch { "click" => 1, "type" => 2, "key" => 1, "drag" => 2, "screenshot" => 1, "press" => 1, "move" => 1, "release" => 0, "every" => 5, _ => -1 };
+            var need = verb switch { "click" => 1, "type" => 2, "key" => 1, "drag" => 2, "screenshot" => 1, "press" => 1, "move" => 1, "release" => 0, "every" => 5, "frame-stats" => 1, _ => -1 };
             if (need < 0 || args.Length < need)
             {
                 errors.WriteLine($"input script line {lineNo}: unknown or incomplete step: {line}");
@@ -174,6 +184,7 @@ public sealed class InputScript : EngineSystem
     protected internal override void Update()
     {
         _clock += Host.TimeState.UnscaledDeltaTime;
+        TakeSideSteps();
         if (_glide is { } g)
         {
             var u = g.Seconds <= 0 ? 1f : (float)Math.Clamp((_clock - g.Start) / g.Seconds, 0, 1);
@@ -238,15 +249,28 @@ public sealed class InputScript : EngineSystem
                 case "release":
                     _input.Release();
                     break;
-                case "screenshot":
-                    if (_screenshot is null) _errors.WriteLine($"input script line {step.Line}: screenshots need the window host; skipped");
-                    else _screenshot(step.Args[0]);
-                    break;
             }
         }
         catch (InvalidOperationException ex)
         {
             _errors.WriteLine($"input script line {step.Line}: skipped: {ex.Message}");
+        }
+    }
+
+    /// <summary>Steps that play no input (screenshots, frame counts) and are due, taken in order without using up
+    /// the frame's step: a frame plays the same whether or not one is taken in it.</summary>
+    private void TakeSideSteps()
+    {
+        while (_next < _steps.Count && _clock >= _steps[_next].Time && _steps[_next] is { Verb: "screenshot" or "frame-stats" } step)
+        {
+            _next++;
+            if (step.Verb == "screenshot")
+            {
+                if (_screenshot is null) _errors.WriteLine($"input script line {step.Line}: screenshots need the window host; skipped");
+                else _screenshot(step.Args[0]);
+            }
+            else if (_frameStats is null) _errors.WriteLine($"input script line {step.Line}: frame counts need the window host with --frame-stats; skipped");
+            else _frameStats(step.Args[0] == "stop" ? null : step.Args[0]);
         }
     }
 

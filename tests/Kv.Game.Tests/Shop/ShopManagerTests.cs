@@ -51,4 +51,31 @@ public class ShopManagerTests
         Assert.Equal(Vector3.One, potion.Transform.Find("BuyButton/Info/Icon")!.LocalScale);
         Assert.Equal(new Vector3(0.7f, 0.7f, 1f), active.GetChild(1).Find("BuyButton/Info/Icon")!.LocalScale);
     }
+
+    [Fact]
+    public void AnActiveRowsNameAndDescriptionStopShortOfThePriceAndTheClassGuide()
+    {
+        using var scope = new GameTestScope();
+        var (shop, _, active) = Scene("A1,IT511,A,,5,300,,");
+        shop.MakeItemList();
+        var row = active.GetChild(0);
+        // Each part's rectangle in the row, its scale taken in.
+        (Vector2 Min, Vector2 Max) At(string path)
+        {
+            var rt = (RectTransform)row.Find(path)!;
+            var half = rt.SizeDelta * new Vector2(rt.LocalScale.X, rt.LocalScale.Y) / 2;
+            return (rt.AnchoredPosition - half, rt.AnchoredPosition + half);
+        }
+        var card = At("Back");
+        foreach (var text in new[] { "ItemName", "ItemDesc" })
+        {
+            foreach (var other in new[] { "BuyButton", "Guide", "ItemImage" })
+            {
+                var (a, b) = (At(text), At(other));
+                Assert.False(a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y, text + " lies over " + other);
+            }
+            Assert.True(At(text).Min.Y >= card.Min.Y && At(text).Max.Y <= card.Max.Y, text + " runs out of the card");
+        }
+        Assert.True(At("Guide").Min.Y >= card.Min.Y, "the guide runs out of the card");
+    }
 }

@@ -15,6 +15,9 @@ public class HudLayoutTests
         "ScreenUI/Gold", "ScreenUI/Diamond", "ScreenUI/Timer", "ScreenUI/StageInfo", "ScreenUI/SpawnInfo/Pannel",
         "ScreenUI/RankingStageBoard/BG", "ScreenUI/RankingStageLevelBoard/Button", "ScreenButtons/ClickableAD1",
         "ScreenButtons/ClickableAD2", "ScreenUI/Restart", "ScreenUI/Pause", "ScreenUI/Maps",
+        // The bottom row: the joystick's ring at rest, the potion slots and the battle buttons.
+        "ScreenUI/VRPad/SlidePadBack", "ScreenUI/ActiveItemListOnPosition", "ScreenUI/StageActionButton/Attack",
+        "ScreenUI/StageActionButton/WeaponInStageLevelup", "ScreenUI/AutoBattle", "ScreenUI/MenuButton", "ScreenUI/LevelInStage",
     };
 
     [Fact]
@@ -40,6 +43,64 @@ public class HudLayoutTests
             }
         }
         Assert.Empty(overlaps);
+    }
+
+    // Window parts that once sat over another part or ran past their box, shown together as the game shows them.
+    public static TheoryData<string, string, bool> WindowParts => new()
+    {
+        // The result's title row lies over the dimmed counters: the holder's flag keeps off their icons, the title off the flag.
+        { "WindowsFull/StageReward/Title/Flag", "ScreenUI/Gold/Icon", false },
+        { "WindowsFull/StageReward/Title/Flag", "ScreenUI/Diamond", false },
+        { "WindowsFull/StageReward/Title/Flag", "ScreenUI/LevelInStage/Image", false },
+        { "WindowsFull/StageReward/Title/Title", "WindowsFull/StageReward/Title/Flag", false },
+        // The level-up window: the tip in its own box under the buff list, the close button above the weapon list,
+        // a pick's line clear of its level.
+        { "WindowsFull/LevelUpInStage/Tip/Text", "WindowsFull/LevelUpInStage/Tip/Back", true },
+        { "WindowsFull/LevelUpInStage/Tip/Back", "WindowsFull/LevelUpInStage/Frame", true },
+        { "WindowsFull/LevelUpInStage/Tip/Back", "WindowsFull/LevelUpInStage/BISScroll", false },
+        { "WindowsFull/LevelUpInStage/Close", "WindowsFull/LevelUpInStage/WISScroll", false },
+        { "WindowsFull/LevelUpInStage/Close", "WindowsFull/LevelUpInStage/Frame", true },
+        { "WindowsFull/LevelUpInStage/ItemA/Text", "WindowsFull/LevelUpInStage/ItemA/Level", false },
+        { "WindowsFull/LevelUpInStage/ItemA/Text", "WindowsFull/LevelUpInStage/ItemA/Skill", false },
+        // The replay notice ends left of the spawn panel.
+        { "ScreenUI/RepeatAnim/Anim/BG", "ScreenUI/SpawnInfo/Pannel", false },
+        // The offer's line wraps left of its close button.
+        { "Promotion/Popup/Text", "Promotion/Popup/CloseButton", false },
+        { "Promotion/Popup/Text", "Promotion/Popup", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowParts))]
+    public void AWindowsPartStaysApartFromOrInsideAnother(string part, string other, bool inside)
+    {
+        using var scope = Kv.Game.Tests.Stage.BattleStage.Load("HUD_WINDOW_STG");
+        var canvas = ScenePaths.Find(StageUiLayout.Canvas)!.Transform;
+        var a = Shown(canvas, part);
+        var b = Shown(canvas, other);
+        scope.Host.RunFrames(2);
+        var ra = Bounds(a);
+        var rb = Bounds(b);
+        if (inside)
+        {
+            Assert.True(ra.Min.X >= rb.Min.X - 0.5f && ra.Max.X <= rb.Max.X + 0.5f && ra.Min.Y >= rb.Min.Y - 0.5f && ra.Max.Y <= rb.Max.Y + 0.5f,
+                $"{part} {ra} runs out of {other} {rb}");
+        }
+        else
+        {
+            Assert.False(Meets(ra, rb), $"{part} {ra} lies over {other} {rb}");
+        }
+    }
+
+    /// <summary>The object at that path with it and every parent under the canvas switched on.</summary>
+    private static Transform Shown(Transform canvas, string path)
+    {
+        var t = canvas;
+        foreach (var name in path.Split('/'))
+        {
+            t = t.Find(name) ?? throw new InvalidOperationException(path + " is missing");
+            t.GameObject.SetActive(true);
+        }
+        return t;
     }
 
     private static (Vector2 Min, Vector2 Max) Bounds(Transform t)

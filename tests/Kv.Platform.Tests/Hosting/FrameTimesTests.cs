@@ -39,4 +39,31 @@ public class FrameTimesTests
         Assert.Equal(lines[1].Length, lines[4].Length);
         Assert.Equal("frame-times p99     12.50    2.00    6.00    4.50", lines[4]);
     }
+
+    [Fact]
+    public void MarkedCountsAreKeptEachFromItsMarkAndSceneLoadsNoLongerRestartThem()
+    {
+        var times = new FrameTimes { Width = 1280, Height = 720 };
+        times.Restart("LOBBY_KV");
+        times.Add(100, 1, 1, 1);
+        times.Mark("part 1");
+        times.Add(10, 1, 1, 1);
+        times.Add(20, 1, 1, 1);
+        times.Mark(null); // stopped: the frames until the next mark count nowhere
+        times.Add(500, 1, 1, 1);
+        times.Restart("STG_KV");
+        times.Mark("part 2");
+        times.Add(30, 1, 1, 1);
+        times.Restart("DUMMY_KV"); // a load inside a marked count does not cut it
+        times.Add(40, 1, 1, 1);
+        times.Add(50, 1, 1, 1);
+        var lines = times.Report().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(10, lines.Length);
+        Assert.Equal("frames 2 of 'part 1' in scene LOBBY_KV at 1280x720 (3 in all), milliseconds:", lines[0]);
+        Assert.Equal("frame-times p99     20.00    1.00    1.00    1.00", lines[4]);
+        Assert.Equal("frames 3 of 'part 2' in scene DUMMY_KV at 1280x720 (7 in all), milliseconds:", lines[5]);
+        Assert.Equal("frame-times p50     40.00    1.00    1.00    1.00", lines[7]);
+        times.Mark(null);
+        Assert.Equal(10, times.Report().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+    }
 }
