@@ -16,6 +16,11 @@ public static class Program
             SquadProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3000);
             return;
         }
+        if (args.Length > 0 && args[0] == "--squad-digest")
+        {
+            SquadFingerprint.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 900);
+            return;
+        }
         if (args.Length > 0 && args[0] == "--peak-frames")
         {
             PeakProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1000);

@@ -70,6 +70,9 @@ public class SquadBattleBenchmark
         }
     }
 
+    /// <summary>Seeds the host's draws (the digest's fight replays); the benchmark itself draws unseeded.</summary>
+    public int? Seed { get; set; }
+
     private SquadStage _stage = null!;
 
     [GlobalSetup]
@@ -79,7 +82,11 @@ public class SquadBattleBenchmark
         // outlast the fight; the in-stage weapons and buffs with every level of the shipped table
         var content = Path.Combine(AppContext.BaseDirectory, "Content", "stage_weapons.txt");
         _stage = new SquadStage(deck: Enumerable.Range(1, SquadStage.Roster.Length - 1).ToArray(), heroHp: 100000,
-            before: () => GameTestScope.Store("stage_weapons", File.ReadAllText(content)));
+            before: () =>
+            {
+                GameTestScope.Store("stage_weapons", File.ReadAllText(content));
+                if (Seed is { } seed) GameHost.Current.Random.Reseed(seed);
+            });
         _host = _stage.Host;
         _stage.Manager.SetCharacter(true);
         _stage.Stage.isPlay = true;

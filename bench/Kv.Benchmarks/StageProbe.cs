@@ -125,6 +125,37 @@ public static class SquadProbe
     }
 }
 
+/// <summary>A digest of the squad fight after set frames: every live object's place, every fighter's health, every
+/// particle count. A change of speed that keeps the fight keeps the digest.</summary>
+public static class SquadFingerprint
+{
+    public static void Run(int frames)
+    {
+        var b = new SquadBattleBenchmark { InStage = true, Seed = 7 };
+        b.Setup();
+        for (int i = 0; i < frames; i++) b.Frame();
+        ulong h = 1469598103934665603UL;
+        void Mix(float f) { h = (h ^ BitConverter.SingleToUInt32Bits(f)) * 1099511628211UL; }
+        int objects = 0;
+        foreach (var t in GameObject.FindObjectsOfType<Transform>())
+        {
+            var p = t.Position;
+            Mix(p.X); Mix(p.Y); Mix(p.Z);
+            objects++;
+        }
+        double heroHp = 0, monsterHp = 0;
+        foreach (var c in GameObject.FindObjectsOfType<CharacterController>()) { Mix(c.hp); heroHp += c.hp; }
+        foreach (var e in GameObject.FindObjectsOfType<EnemyController>()) { Mix(e.hp); monsterHp += e.hp < 1e30f ? e.hp : 0; }
+        var damage = string.Join(" ", WeaponInStageController.WeaponCodes.Select(c => WeaponInStageController.instance!.GetTotalDamage(c)));
+        foreach (var ch in damage) h = (h ^ ch) * 1099511628211UL;
+        int particles = 0;
+        foreach (var ps in WorldRegistry.Of<ParticleSystem>()) { particles += ps.ParticleCount; foreach (var q in ps.Particles) { Mix(q.Position.X); Mix(q.Position.Z); } }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"squad digest after {frames} frames: {h:x16}; {objects} objects, hero hp {heroHp:0.###}, monster hp {monsterHp:0.###}, {particles} particles, frame {Time.FrameCount}, in-stage damage {damage}"));
+        b.Cleanup();
+    }
+}
+
 public static class PeakProbe
 {
     public static void Run(int frames)

@@ -16,6 +16,30 @@ public static class GlRenderer
     [UnmanagedFunctionPointer(CallingConvention.Winapi)]
     private delegate nint GetStringFn(uint name);
 
+    [UnmanagedFunctionPointer(CallingConvention.Winapi)]
+    private delegate void FinishFn();
+
+    private static FinishFn? s_finish;
+    private static bool s_finishLooked;
+
+    /// <summary>Waits until the GL has drawn everything sent so far (glFinish); nothing when the library is not there.
+    /// For timing only: a software rasteriser fills pixels after the draw calls return.</summary>
+    public static void Finish()
+    {
+        if (!s_finishLooked)
+        {
+            s_finishLooked = true;
+            foreach (var name in LibraryNames())
+            {
+                if (!NativeLibrary.TryLoad(name, out var lib)) continue;
+                if (!NativeLibrary.TryGetExport(lib, "glFinish", out var fn)) continue;
+                s_finish = Marshal.GetDelegateForFunctionPointer<FinishFn>(fn);
+                break;
+            }
+        }
+        s_finish?.Invoke();
+    }
+
     /// <summary>The renderer string of the current context (glGetString(GL_RENDERER)), or null when the GL
     /// library or a context is not there.</summary>
     public static string? Current()

@@ -16,6 +16,9 @@ public sealed class RaylibHost : GameHost
     private static readonly Dictionary<string, (int Priority, Func<RaylibHost, IRenderPass> Make)> s_factories = new(StringComparer.Ordinal);
 
     private readonly List<IRenderPass> _passes = new();
+    private readonly Dictionary<IRenderPass, string> _passNames = new(ReferenceEqualityComparer.Instance);
+    private double[] _passTimes = [];
+    private bool _finishPasses;
     private readonly List<string> _screenshots = new();
     private bool _passesSorted;
     private bool _windowOpen;
@@ -77,6 +80,7 @@ public sealed class RaylibHost : GameHost
         {
             FrameTimes = new FrameTimes();
             SceneManager.SceneLoaded += OnSceneLoadedForFrameTimes;
+            _finishPasses = Settings.GetBool("frame-stats-finish");
         }
         RL.SetTargetFPS(FrameTimes is null ? Math.Max(0, Time.TargetFrameRate) : 0);
         var scale = RL.GetWindowScaleDPI().X;
@@ -89,7 +93,7 @@ public sealed class RaylibHost : GameHost
         {
             try
             {
-                AddRenderPass(f.Value.Make(this));
+                AddRenderPass(f.Value.Make(this), f.Key);
             }
             catch (Exception ex)
             {
@@ -178,10 +182,13 @@ public sealed class RaylibHost : GameHost
         }
     }
 
-    public void AddRenderPass(IRenderPass pass)
+    /// <summary>Adds a pass to this host; <paramref name="name"/> heads its column in the frame figures (default: its
+    /// type's name).</summary>
+    public void AddRenderPass(IRenderPass pass, string? name = null)
     {
         ArgumentNullException.ThrowIfNull(pass);
         _passes.Add(pass);
+        _passNames[pass] = name ?? pass.GetType().Name;
         _passesSorted = false;
     }
 
@@ -218,7 +225,7 @@ public sealed class RaylibHost : GameHost
                     ft.Width = ScreenWidth;
                     ft.Height = ScreenHeight;
                     ft.Add((now - _frameStart) * ms, ((now - _frameStart) - (_swapEnd - _drawStart)) * ms,
-                        (_drawEnd - _drawStart) * ms, (_swapEnd - _drawEnd) * ms);
+                        (_drawEnd - _drawStart) * ms, (_swapEnd - _drawEnd) * ms, _passTimes);
                 }
                 if (_restartFrameTimes is { } name)
                 {
@@ -254,20 +261,37 @@ public sealed class RaylibHost : GameHost
         {
             _passes.Sort(static (a, b) => a.Order.CompareTo(b.Order));
             _passesSorted = true;
+            if (FrameTimes is { } ft)
+            {
+                var names = new string[_passes.Count];
+                for (var i = 0; i < names.Length; i++) names[i] = _passNames[_passes[i]];
+                ft.SetPasses(names);
+                _passTimes = new double[names.Length];
+            }
         }
         var timed = FrameTimes is not null;
         if (timed) _drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.BeginDrawing();
         RL.ClearBackground(new Raylib_cs.Color(27, 34, 48, 255));
-        foreach (var pass in _passes)
+        var passStart = _drawStart;
+        for (var i = 0; i < _passes.Count; i++)
         {
             try
             {
-                pass.Render(this);
+                _passes[i].Render(this);
             }
             catch (Exception ex)
             {
                 Log.Exception(ex);
+            }
+            if (timed)
+            {
+                // a pass's time holds the flush of its batch; with frame-stats-finish also the pixels it filled
+                Rlgl.DrawRenderBatchActive();
+                if (_finishPasses) GlRenderer.Finish();
+                var now = System.Diagnostics.Stopwatch.GetTimestamp();
+                _passTimes[i] = (now - passStart) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+                passStart = now;
             }
         }
         if (_screenshots.Count > 0) SaveScreenshots();

@@ -101,8 +101,28 @@ public static partial class Utils
     /// <summary>Below 60 s "00.00"; else whole minutes and whole seconds, "mm:ss".</summary>
     public static string GetTimeRecForm(float time)
     {
+        if (!float.IsNegative(time) && time < TimeTextsKept && time == MathF.Floor(time)) return TimeTexts[(int)time];
+        return TimeRecText(time);
+    }
+
+    private static string TimeRecText(float time)
+    {
         if (time < 60f) return time.ToString("00.00", Inv);
         return Math.Floor(time / 60f).ToString("00", Inv) + ":" + Math.Floor(time % 60f).ToString("00", Inv);
+    }
+
+    // The stage clock ticks whole seconds and shows a new text each one: the texts of its first hour are made
+    // together on first use, so a ticking clock makes none in the middle of a fight.
+    private const int TimeTextsKept = 3600;
+    [ProcessCache] private static string[]? s_timeTexts;
+
+    private static string[] TimeTexts => s_timeTexts ??= BuildTimeTexts();
+
+    private static string[] BuildTimeTexts()
+    {
+        var texts = new string[TimeTextsKept];
+        for (int i = 0; i < texts.Length; i++) texts[i] = TimeRecText(i);
+        return texts;
     }
 
     public static string GetTimeRecForm(string time) => GetTimeRecForm(ParseFloat(time));

@@ -150,7 +150,7 @@ public partial class AICombat : Component
         limitLinePointN = LimitLine.Find("North/Point")?.Position.Z ?? 0;
         GameObject? best = null;
         float bestDistance = 500f;
-        foreach (var o in GameObject.FindGameObjectsWithTag("Enemy"))
+        foreach (var o in GameObject.WithTag("Enemy"))
         {
             var e = o.GetComponent<EnemyController>();
             if (e == null || e.IsDead()) continue;

@@ -251,10 +251,13 @@ public partial class CharacterController : Component, CastController
         GetDamaged(damage);
     }
 
+    private const string MissText = "miss";
+
     private void ShowMiss()
     {
         if (CM.isCameraOff || NamePlateCanvas == null || ObjectPool == null) return;
-        DamagePopup.Create(ObjectPool, NamePlateCanvas.Position, damageSB.ToString(), false, 120f);
+        // the builder only ever holds "miss" here: the shared text, not a new one at every blocked hit
+        DamagePopup.Create(ObjectPool, NamePlateCanvas.Position, MissText, false, 120f);
     }
 
     /// <summary>Takes a hit through the defence factor. A hidden hero (or one in its last two seconds) takes none:

@@ -104,7 +104,8 @@ public static class HeroesLayout
         pad.Transform.SetAsFirstSibling();
         // The whole screen takes the presses (the left part of it steers); a press elsewhere still reaches the pad.
         var touch = Rect(pad, "Touch", 960 - PadOrigin.X, 540 - PadOrigin.Y, 3840, 2160);
-        HeroUi.Paint(touch, Palette.Black.WithAlpha(0.004f));
+        // a clear hit area: it takes the pointer and draws nothing (a full-screen quad of alpha 1/255 cost a screen of blending)
+        HeroUi.Paint(touch, Palette.Black.WithAlpha(0f));
         var ring = Rounded(pad, "SlidePadBack", 100, 100, 240, 240, Palette.Panel.WithAlpha(0.6f), 120);
         ring.GetComponent<Image>()!.RaycastTarget = false;
         Rounded(ring, "Rim", 0, 0, 230, 230, Palette.White.WithAlpha(0.12f), 115).GetComponent<Image>()!.RaycastTarget = false;
@@ -126,7 +127,7 @@ public static class HeroesLayout
         {
             var p = RectChild(plates, "Point" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture), -2000, 0, 90, 40);
             var drop = RectChild(p, "DropHandler", 0, 0, 90, 40);
-            HeroUi.Paint(drop, Palette.Black.WithAlpha(0.004f));
+            HeroUi.Paint(drop, Palette.Black.WithAlpha(0f));
             drop.AddComponent<Character>();
         }
     }
@@ -203,7 +204,7 @@ public static class HeroesLayout
         over.GetComponent<Image>()!.RaycastTarget = false;
         attack.GetComponent<Button>()!.OnClick.AddListener(() => ButtonController.instance?.ButtonStageActionAttack());
         var level = RectChild(sab, "WeaponInStageLevelup", 560, -440, 150, 150);
-        HeroUi.Paint(level, Palette.Black.WithAlpha(0.004f));
+        HeroUi.Paint(level, Palette.Black.WithAlpha(0f));
         level.AddComponent<Button>().OnClick.AddListener(() => ButtonController.instance?.ButtonStageActionLevelup());
         var enable = Rounded(level, "Enable", 0, 0, 150, 150, Exp, 75, active: false);
         Label(enable, "Up", "UP", 0, 10, 150, 100, 64, Palette.Panel);

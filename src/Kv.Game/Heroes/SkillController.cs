@@ -109,7 +109,7 @@ public class SkillController : Component
             paused = true;
         }
         c.DoSkillAction(true);
-        yield return new WaitSeconds(type is 30 or 40 or 50 or 60 or 80 ? 4f : 1.5f);
+        yield return YieldCache.WaitFor(type is 30 or 40 or 50 or 60 or 80 ? 4f : 1.5f);
         c.DoSkillAction(false);
         if (paused && !c.isExtraAttack) c.isAttackActive = true;
         StartSkill();

@@ -38,7 +38,7 @@ public class SubWeaponController : Component
                 break;
             case "SW040":
                 Anim?.SetTrigger("Magic");
-                foreach (var o in GameObject.FindGameObjectsWithTag("Player"))
+                foreach (var o in GameObject.WithTag("Player"))
                 {
                     try
                     {
@@ -130,7 +130,7 @@ public class SubWeaponController : Component
         Utils.Delay(0.5f).OnComplete(() =>
         {
             int left = v;
-            foreach (var o in GameObject.FindGameObjectsWithTag("Enemy"))
+            foreach (var o in GameObject.WithTag("Enemy"))
             {
                 var e = o.GetComponent<EnemyController>();
                 if (e == null || e.IsDead() || e.enemyCode is "LD" or "RA" or "BS" or "NM") continue;
@@ -145,7 +145,7 @@ public class SubWeaponController : Component
     private static void Sleep(int v)
     {
         int left = v;
-        foreach (var o in GameObject.FindGameObjectsWithTag("Enemy"))
+        foreach (var o in GameObject.WithTag("Enemy"))
         {
             var e = o.GetComponent<EnemyController>();
             if (e == null || e.IsDead() || e.enemyCode is "BS" or "NM") continue;

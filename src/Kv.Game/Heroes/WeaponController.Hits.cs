@@ -152,7 +152,7 @@ public partial class WeaponController
             HeroFx.Play(muzzle);
             int h = CombatRules.RegularHeal(CM.weaponHeal[Math.Clamp(characterIdx, 0, CM.HeroSlots - 1)]);
             chosen.ApplyHeal(energySpec * h);
-            chosen.PlayGetHealAnim("+" + h);
+            chosen.PlayGetHealAnim(StageRules.HealText(h));
             var e = aimedTarget?.Transform.Parent?.GameObject.GetComponent<EnemyController>();
             if (e != null && e.GameObject.ActiveInHierarchy && !e.IsDead() && e.enemyCode is not ("LD" or "RA"))
                 e.CharacterAggro(CharacterController?.GameObject.Name ?? "", 5);

@@ -454,11 +454,12 @@ public static partial class LobbyLayout
             Place(type, 0, -66, 110, 28);
             SceneKit.AddText(Path(type, "Text"), "", 20, Color.White);
             Place(type.Transform.Find("Text")!.GameObject, 0, 0, 110, 28);
+            // The class mark sits on the portrait's top corner, so the name and weapon line has the card's width.
             var icons = Path(card, "Icons/Mark");
-            Place(icons.Transform.Parent!.GameObject, 185, 82, 36, 36);
-            Place(icons, 0, 0, 36, 36);
+            Place(icons.Transform.Parent!.GameObject, -126, 58, 32, 32);
+            Place(icons, 0, 0, 32, 32);
             SceneKit.AddImage(icons, Color.White).RaycastTarget = false;
-            Label(Path(card, "Spec"), "Name", "", 40, 80, 300, 40, 28, align: TextAnchor.MiddleLeft);
+            Label(Path(card, "Spec"), "Name", "", 52, 80, 308, 40, 28, align: TextAnchor.MiddleLeft);
             Place(card.Transform.Find("Spec")!.GameObject, 0, 0, 424, 210);
             var stats = Path(card, "Spec/SpecText");
             Place(stats, 58, 10, 320, 110);
@@ -484,8 +485,9 @@ public static partial class LobbyLayout
             // Beside the short range line, under the class mark: the first stat line runs on past its column there.
             var skill = Rect(card, "Skill", 187, 5, 36, 36);
             SceneKit.AddImage(skill, Color.White).RaycastTarget = false;
-            var power = Button(card, "PowerUpButton", "", 158, -40, 96, 48, ButtonStyle.Primary, fontSize: 22);
-            power.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.FontSize = 20;
+            // Its caption may take the whole face: a longer word than "Power" is not cut.
+            var power = Button(card, "PowerUpButton", "", 152, -40, 116, 48, ButtonStyle.Primary, fontSize: 18);
+            Place(power.Transform.Find("Text")!.GameObject, 0, 0, 112, 44);
             // Opaque: a card with no hero shows as an empty place, not as the bare template under a veil.
             var cover = Rounded(card, "CoverImage", 0, 0, 424, 210, Palette.CardCover, 16);
             cover.GetComponent<Image>()!.Enabled = false;

@@ -111,10 +111,14 @@ public static partial class Utils
         {
             return;
         }
-        var sent = (ConstantManager.userLoging ?? "").Split(';');
-        if (sent.Contains(type))
+        // read in place: the pad asks at every touch in the first stage
+        var sent = (ConstantManager.userLoging ?? "").AsSpan();
+        foreach (var entry in sent.Split(';'))
         {
-            return;
+            if (sent[entry].SequenceEqual(type))
+            {
+                return;
+            }
         }
         HttpController.ProductionLog("LOG", detail.Length == 0 ? type : type + "_" + detail);
         Log("UserLoging logType:" + type + " " + detail);

@@ -11,7 +11,7 @@ public static partial class Utils
     public static GameObject? GetHealTarget(float amount)
     {
         var heroes = new List<(GameObject obj, float ratio, bool tanker)>();
-        foreach (var o in GameObject.FindGameObjectsWithTag("Player"))
+        foreach (var o in GameObject.WithTag("Player"))
         {
             var c = o.GetComponent<CharacterController>();
             if (c == null || !o.ActiveInHierarchy || c.IsDead())
@@ -57,7 +57,7 @@ public static partial class Utils
     public static GameObject? GetCharacterOnPositioningByIdx(int idx)
     {
         GameObject? found = null;
-        foreach (var o in GameObject.FindGameObjectsWithTag("Player"))
+        foreach (var o in GameObject.WithTag("Player"))
         {
             var c = o.GetComponent<CharacterController>();
             if (c != null && c.characterIdx == idx)

@@ -267,9 +267,10 @@ public static class ShopLayout
         // Under the row of hero cards that a stage shows along the top left, above the joystick.
         for (int n = 1; n <= 2; n++)
         {
-            var b = Button(sb, "ClickableAD" + n, "", -860, 90 - (n - 1) * 170, 150, 150, ButtonStyle.Secondary, fontSize: 20);
+            var b = Button(sb, "ClickableAD" + n, "", -860, 90 - (n - 1) * 170, 150, 150, ButtonStyle.Secondary, fontSize: 18);
             b.Tag = "ClickableAD" + n;
-            Area(b.Transform.Find("Text")!.GameObject, 0, -48, 140, 40);
+            // Room for a name of two lines (most languages need them) between the icon and the bar.
+            Area(b.Transform.Find("Text")!.GameObject, 0, -36, 144, 50);
             // The cool-down bar along the button's foot, filled as the wait runs out.
             var fill = Rounded(Path(b, "Slider/FillArea"), "Fill", 0, -66, 130, 10, Palette.OkGreen, 5);
             Area(fill.Transform.Parent!.GameObject, 0, 0, 150, 150);
@@ -283,7 +284,7 @@ public static class ShopLayout
             // The count sits on the icon's corner, inside the button, clear of the button below.
             Area(box, 42, 50, 70, 36);
             Outlined(Label(box, "Text", "", 0, 0, 70, 36, 26));
-            var icon = Rounded(b, "Icon", 0, 20, 64, 64, n == 1 ? Palette.ActiveBg : Palette.Gold, 16);
+            var icon = Rounded(b, "Icon", 0, 26, 64, 64, n == 1 ? Palette.ActiveBg : Palette.Gold, 16);
             icon.GetComponent<Image>()!.RaycastTarget = false;
         }
         var sui = Path(canvas, "ScreenUI");

@@ -270,7 +270,7 @@ public partial class EnemyController : Component, CastController
                 if (isRangeAttack)
                 {
                     var from = (shootPoint ?? Transform).Position;
-                    foreach (var o in Utils.GetCharacterList())
+                    foreach (var o in GameObject.WithTag("Player"))
                     {
                         var c = StageFx.Living(o);
                         if (c == null) continue;
@@ -326,13 +326,35 @@ public partial class EnemyController : Component, CastController
 
     public void ChaseCharacter() => ChaseCharacter(false);
 
+    /// <summary>The heroes now (as <see cref="Utils.GetCharacterList"/> gives them), in the last array while it holds
+    /// the same ones: the squad changes only when a hero joins or falls, and monsters chase again and again.</summary>
+    private static GameObject[] SameOrFresh(GameObject[]? last)
+    {
+        var now = GameObject.WithTag("Player");
+        try
+        {
+            if (last != null && last.Length == now.Count)
+            {
+                int i = 0;
+                foreach (var o in now)
+                    if (last[i++] != o) return Utils.GetCharacterList();
+                return last;
+            }
+            return Utils.GetCharacterList();
+        }
+        finally
+        {
+            now.Dispose();
+        }
+    }
+
     /// <summary>Picks the nearest hero (strictly nearer wins, so ties keep the earlier) and heads for it.</summary>
     public void ChaseCharacter(bool isNotPlayer)
     {
         if (nav == null || !nav.IsOnNavMesh) return;
         targetObject = null;
         characterController = null;
-        characterArr = Utils.GetCharacterList();
+        characterArr = SameOrFresh(characterArr);
         if (characterArr.Length == 0) return;
         float best = 9999.9f;
         foreach (var o in characterArr)

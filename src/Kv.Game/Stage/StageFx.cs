@@ -32,8 +32,16 @@ internal static class StageFx
             Play(field);
             return;
         }
-        Utils.Delay(seconds).OnComplete(() => Play(field));
+        Action? play;
+        lock (Players)
+        {
+            if (!Players.TryGetValue(field, out play)) Players[field] = play = () => Play(field);
+        }
+        // monsters' hit sounds come late at every blow: one callback per sound and a timer that is reused
+        Utils.Delay(seconds).OnComplete(play).Release();
     }
+
+    [ProcessCache] private static readonly Dictionary<string, Action> Players = new(StringComparer.Ordinal);
 
     /// <summary>The device vibration for stage hits: only with vibration on and screen saving off.</summary>
     public static void Buzz(float ms)

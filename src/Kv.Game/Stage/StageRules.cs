@@ -90,12 +90,19 @@ public static class StageRules
     /// <summary>The ghost's popup text: the damage cut to its whole part.</summary>
     public static string GhostHitText(float damage)
     {
-        long whole = (long)Math.Truncate(damage);
+        return Kept(GhostTexts, (long)Math.Truncate(damage), "");
+    }
+
+    /// <summary>The heal meter's text: "+" and the amount healed.</summary>
+    public static string HealText(int amount) => Kept(HealTexts, amount, "+");
+
+    private static string Kept(Dictionary<long, string> texts, long value, string prefix)
+    {
         lock (TextGate)
         {
-            if (GhostTexts.TryGetValue(whole, out var text)) return text;
-            text = whole.ToString(Inv);
-            if (GhostTexts.Count < TextCacheSize) GhostTexts[whole] = text;
+            if (texts.TryGetValue(value, out var text)) return text;
+            text = prefix + value.ToString(Inv);
+            if (texts.Count < TextCacheSize) texts[value] = text;
             return text;
         }
     }
@@ -105,6 +112,7 @@ public static class StageRules
     private static readonly object TextGate = new();
     [ProcessCache] private static readonly Dictionary<float, string> HitTexts = new(new YieldCache.FloatComparer());
     [ProcessCache] private static readonly Dictionary<long, string> GhostTexts = new();
+    [ProcessCache] private static readonly Dictionary<long, string> HealTexts = new();
 
     /// <summary>What a status hit does to a monster.</summary>
     public readonly record struct StatusHit(bool Miss, bool Stops, string Trigger, string Effect, string Sound);

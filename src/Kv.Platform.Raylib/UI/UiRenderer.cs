@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kv.Platform.Fonts;
-using Kv.Platform.Raylib.Fonts;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
@@ -9,26 +8,42 @@ namespace Kv.Platform.Raylib.UI;
 
 /// <summary>
 /// Draws the UI of the current host over the 3D frame: every graphic of the UI pass in order, as textured quads
-/// through rlgl (so rotated and mirrored elements draw right), masks as scissor rectangles, texts from the glyph
-/// atlas on whole pixels, the caret of the focused input field.
+/// through rlgl (so rotated and mirrored elements draw right), texts from the glyph atlas on whole pixels, the caret
+/// of the focused input field. Sprites, glyphs and plain quads share the pages of <see cref="UiAtlas"/>, so the
+/// batch rarely switches texture; a mask's rectangle clips upright quads on the CPU (the same pixels the scissor
+/// keeps) and only turned ones, particles and the fallback font use the scissor, which flushes the batch.
+/// Quads that cannot change a pixel (alpha 0, off screen, clipped away) are not sent.
 /// </summary>
 public sealed class UiRenderer
 {
-    private int _screenH;
+    private int _screenW, _screenH;
 
     /// <summary>Finds the device texture behind a camera's render texture (set by the world renderer); null
     /// when it has none yet, and the raw image draws nothing.</summary>
     public static Func<RenderTexture, Texture2D?>? RenderTextureLookup { get; set; }
+
+    // the clip the current graphic wants, in screen pixels from the top left, whole pixels as the scissor has them
+    private bool _clip;
+    private float _clipX0, _clipY0, _clipX1, _clipY1;
+    private UIRect _clipRect;
+    // the scissor actually set
     private bool _scissor;
     private UIRect _scissorRect;
+    // the texture the batch draws with (0: unknown, set again before the next quad) and how uv maps into it
+    private uint _tex;
+    private UiRegion _region;
 
     public void Draw()
     {
         var ui = UISystem.Current;
         ui.PrepareDraw();
+        _screenW = RL.GetScreenWidth();
         _screenH = RL.GetScreenHeight();
-        Rlgl.DisableBackfaceCulling();
         var list = ui.DrawList;
+        Upload(list);
+        Rlgl.DisableBackfaceCulling();
+        _tex = 0;
+        _region = default;
         var particles = ui.ParticleDrawList;
         var nextParticles = 0;
         for (var i = 0; i < list.Count; i++)
@@ -36,7 +51,7 @@ public sealed class UiRenderer
             while (nextParticles < particles.Count && particles[nextParticles].Before <= i) DrawParticles(particles[nextParticles++]);
             var g = list[i];
             if (g.GameObject.IsDestroyed || g.HiddenByMask) continue;
-            SetClip(g);
+            SetClip(g.Clipped, g.ClipRect);
             switch (g)
             {
                 case Image image: DrawImage(image); break;
@@ -45,9 +60,40 @@ public sealed class UiRenderer
             }
         }
         while (nextParticles < particles.Count) DrawParticles(particles[nextParticles++]);
-        SetClip(null);
+        SetClip(false, default);
+        EndScissor();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // New glyphs and changed sprites go to their pages before anything of this frame draws from them: a texture
+    // written after the batch used it makes a software GL finish drawing first.
+    private static void Upload(IReadOnlyList<Graphic> list)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var g = list[i];
+            if (g.GameObject.IsDestroyed || g.HiddenByMask) continue;
+            if (g is Image { Sprite: { } sprite }) UiAtlas.Get(sprite);
+            else if (g is Kv.Platform.Text text) _ = text.GetLayout();
+        }
+        var pages = FontLibrary.Shared.Atlas.Pages;
+        for (var i = 0; i < pages.Count; i++) UiAtlas.Get(pages[i]);
+    }
+
+    // the region the next quads sample; the batch takes its texture when they are sent
+    private void Bind(in UiRegion region) => _region = region;
+
+    // plain quads take the white of the page bound last, so they do not switch texture
+    private void BindWhite() => _region = _region.Texture == 0 ? UiAtlas.White : UiAtlas.WhiteFor(_region.Texture);
+
+    // after any scissor change (a flush): the batch draws with the bound region's texture
+    private void UseTexture()
+    {
+        if (_tex == _region.Texture) return;
+        Rlgl.SetTexture(_region.Texture);
+        _tex = _region.Texture;
     }
 
     private Texture2D _dot;
@@ -67,6 +113,8 @@ public sealed class UiRenderer
             _dotLoaded = true;
         }
         SetClip(entry.Clipped, entry.ClipRect);
+        if (_clip) UseScissor();
+        else EndScissor();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Additive);
         Rlgl.SetTexture(_dot.Id);
@@ -87,30 +135,48 @@ public sealed class UiRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        _tex = 0;
     }
 
     private static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
-    private void SetClip(Graphic? g)
-    {
-        if (g is null) SetClip(false, default);
-        else SetClip(g.Clipped, g.ClipRect);
-    }
-
     private void SetClip(bool want, UIRect r)
     {
-        if (!want)
-        {
-            if (_scissor) { RL.EndScissorMode(); _scissor = false; }
-            return;
-        }
-        if (_scissor && r == _scissorRect) return;
+        _clip = want;
+        if (!want || r == _clipRect) return;
+        _clipRect = r;
+        var x = MathF.Floor(r.XMin);
+        var y = MathF.Floor(_screenH - r.YMax);
+        _clipX0 = x;
+        _clipY0 = y;
+        _clipX1 = x + MathF.Max(0f, MathF.Ceiling(r.XMax) - x);
+        _clipY1 = y + MathF.Max(0f, MathF.Ceiling(_screenH - r.YMin) - y);
+    }
+
+    // for what cannot be clipped on the CPU: the scissor of the current clip (a flush when it changes)
+    private void UseScissor()
+    {
+        if (_scissor && _scissorRect == _clipRect) return;
         if (_scissor) RL.EndScissorMode();
-        var x = (int)MathF.Floor(r.XMin);
-        var y = (int)MathF.Floor(_screenH - r.YMax);
-        RL.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.XMax) - x), Math.Max(0, (int)MathF.Ceiling(_screenH - r.YMin) - y));
+        RL.BeginScissorMode((int)_clipX0, (int)_clipY0, (int)(_clipX1 - _clipX0), (int)(_clipY1 - _clipY0));
         _scissor = true;
-        _scissorRect = r;
+        _scissorRect = _clipRect;
+        _tex = 0; // the flush put the batch back on the default texture
+    }
+
+    private void EndScissor()
+    {
+        if (!_scissor) return;
+        RL.EndScissorMode();
+        _scissor = false;
+        _tex = 0;
+    }
+
+    // before geometry the CPU does not clip: the scissor when clipped, none otherwise
+    private void ScissorForGeometry()
+    {
+        if (_clip) UseScissor();
+        else EndScissor();
     }
 
     private static RColor ToRaylib(Kv.Platform.Color c) => new(
@@ -123,57 +189,109 @@ public sealed class UiRenderer
         return new Vector2(p.X, _screenH - p.Y);
     }
 
-    // a quad from local (x0,y0)-(x1,y1) with uv (u0,v0)-(u1,v1); v grows downward, local y upward
+    // a quad from local (x0,y0)-(x1,y1) with uv (u0,v0)-(u1,v1) in the bound region; v grows downward, local y upward
     private void Quad(in Matrix3x2 m, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, RColor c)
     {
         var tl = Screen(m, x0, y1);
         var bl = Screen(m, x0, y0);
         var br = Screen(m, x1, y0);
         var tr = Screen(m, x1, y1);
+        if (tl.X == bl.X && tr.X == br.X && tl.Y == tr.Y && bl.Y == br.Y)
+        {
+            ScreenQuad(tl.X, tl.Y, br.X, br.Y, u0, v0, u1, v1, c);
+            return;
+        }
+        ScissorForGeometry();
+        UseTexture();
+        ref readonly var r = ref _region;
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.TexCoord2f(r.OffsetU + u0 * r.ScaleU, r.OffsetV + v0 * r.ScaleV); Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(r.OffsetU + u0 * r.ScaleU, r.OffsetV + v1 * r.ScaleV); Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(r.OffsetU + u1 * r.ScaleU, r.OffsetV + v1 * r.ScaleV); Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(r.OffsetU + u1 * r.ScaleU, r.OffsetV + v0 * r.ScaleV); Rlgl.Vertex2f(tr.X, tr.Y);
         Rlgl.End();
+    }
+
+    /// <summary>An upright quad in screen pixels from the top left: (xa, ya) takes uv (ua, va), (xb, yb) takes
+    /// (ub, vb) (either side may be the smaller: mirrored). Clipped to the current clip with its uv, dropped when
+    /// nothing of it is on screen.</summary>
+    private void ScreenQuad(float xa, float ya, float xb, float yb, float ua, float va, float ub, float vb, RColor c)
+    {
+        if (_clip)
+        {
+            // the scissor of an earlier turned quad may still be set; a quad clipped here must not be cut by another rectangle
+            if (_scissor && _scissorRect != _clipRect) EndScissor();
+            if (!ClipSpan(ref xa, ref ua, ref xb, ref ub, _clipX0, _clipX1)) return;
+            if (!ClipSpan(ref ya, ref va, ref yb, ref vb, _clipY0, _clipY1)) return;
+        }
+        else
+        {
+            if (_scissor) EndScissor();
+            if (MathF.Max(xa, xb) <= 0f || MathF.Min(xa, xb) >= _screenW || MathF.Max(ya, yb) <= 0f || MathF.Min(ya, yb) >= _screenH || xa == xb || ya == yb) return;
+        }
+        UseTexture();
+        ref readonly var r = ref _region;
+        float u0 = r.OffsetU + ua * r.ScaleU, u1 = r.OffsetU + ub * r.ScaleU;
+        float v0 = r.OffsetV + va * r.ScaleV, v1 = r.OffsetV + vb * r.ScaleV;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(xa, ya);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(xa, yb);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(xb, yb);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(xb, ya);
+        Rlgl.End();
+    }
+
+    /// <summary>Cuts the span a..b (either order) to lo..hi, moving the value carried at each end with it; false
+    /// when nothing is left.</summary>
+    internal static bool ClipSpan(ref float a, ref float va, ref float b, ref float vb, float lo, float hi)
+    {
+        float a0 = a, b0 = b, va0 = va, vb0 = vb;
+        var d = b0 - a0;
+        if (d == 0f) return false;
+        float min = MathF.Min(a0, b0), max = MathF.Max(a0, b0);
+        if (max <= lo || min >= hi) return false;
+        if (a0 < lo) { va = va0 + (vb0 - va0) * ((lo - a0) / d); a = lo; }
+        else if (a0 > hi) { va = va0 + (vb0 - va0) * ((hi - a0) / d); a = hi; }
+        if (b0 > hi) { vb = va0 + (vb0 - va0) * ((hi - a0) / d); b = hi; }
+        else if (b0 < lo) { vb = va0 + (vb0 - va0) * ((lo - a0) / d); b = lo; }
+        return true;
     }
 
     private void DrawImage(Image image)
     {
-        var color = image.DrawColor;
-        if (color.A <= 0f) return;
-        var c = ToRaylib(color);
+        var c = ToRaylib(image.DrawColor);
+        if (c.A == 0) return; // blends to what is there
         var rt = image.RectTransform;
         var m = rt.WorldMatrix;
         var r = rt.CachedRect;
         var sprite = image.Sprite;
-        uint tex = sprite is null ? Rlgl.GetTextureIdDefault() : SpriteTextures.Get(sprite).Id;
         if (image.PreserveAspect && sprite is not null && r.Width > 0 && r.Height > 0)
         {
             var aspect = sprite.Width / (float)sprite.Height;
             if (r.Width / r.Height > aspect) { var w = r.Height * aspect; r = new UIRect(r.X + (r.Width - w) / 2, r.Y, w, r.Height); }
             else { var h = r.Width / aspect; r = new UIRect(r.X, r.Y + (r.Height - h) / 2, r.Width, h); }
         }
-        Rlgl.SetTexture(tex);
+        if (sprite is null) BindWhite();
+        else Bind(UiAtlas.Get(sprite));
         if (image.Type == ImageType.Filled) DrawFilled(image, m, r, c);
         else if (image.Type == ImageType.Sliced && sprite is not null && sprite.Border != Vector4.Zero) DrawSliced(sprite, m, r, c);
         else Quad(m, r.XMin, r.YMin, r.XMax, r.YMax, 0, 0, 1, 1, c);
-        Rlgl.SetTexture(0);
     }
 
     private void DrawRaw(RawImage raw)
     {
-        var color = raw.DrawColor;
-        if (color.A <= 0f || raw.Texture is null || RenderTextureLookup?.Invoke(raw.Texture) is not { } tex) return;
+        var c = ToRaylib(raw.DrawColor);
+        if (c.A == 0 || raw.Texture is null || RenderTextureLookup?.Invoke(raw.Texture) is not { } tex) return;
         var rt = raw.RectTransform;
         var r = rt.CachedRect;
         var uv = raw.UvRect;
-        Rlgl.SetTexture(tex.Id);
+        Bind(new UiRegion(tex.Id, 0f, 0f, 1f, 1f));
         // render textures are stored bottom row first
-        Quad(rt.WorldMatrix, r.XMin, r.YMin, r.XMax, r.YMax, uv.XMin, uv.YMax, uv.XMax, uv.YMin, ToRaylib(color));
-        Rlgl.SetTexture(0);
+        Quad(rt.WorldMatrix, r.XMin, r.YMin, r.XMax, r.YMax, uv.XMin, uv.YMax, uv.XMax, uv.YMin, c);
     }
 
     private void DrawFilled(Image image, in Matrix3x2 m, UIRect r, RColor c)
@@ -199,6 +317,9 @@ public sealed class UiRenderer
     // a fan from the centre, starting at the top, each step a point on the rectangle's edge
     private void DrawRadial(in Matrix3x2 m, UIRect r, float fill, bool clockwise, RColor c)
     {
+        ScissorForGeometry();
+        var reg = _region;
+        var tex = reg.Texture;
         var centre = r.Center;
         var steps = Math.Max(1, (int)MathF.Ceiling(fill * 72));
         var sweep = fill * MathF.Tau;
@@ -212,13 +333,16 @@ public sealed class UiRenderer
             var p1 = Screen(m, next.X, next.Y);
             Rlgl.CheckRenderBatchLimit(3);
             Rlgl.Begin(DrawMode.Triangles);
+            // a change of primitive starts a draw on the default texture: bind ours again
+            Rlgl.SetTexture(tex);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Rlgl.TexCoord2f(0.5f, 0.5f); Rlgl.Vertex2f(cs.X, cs.Y);
-            Rlgl.TexCoord2f((prev.X - r.XMin) / r.Width, 1 - (prev.Y - r.YMin) / r.Height); Rlgl.Vertex2f(p0.X, p0.Y);
-            Rlgl.TexCoord2f((next.X - r.XMin) / r.Width, 1 - (next.Y - r.YMin) / r.Height); Rlgl.Vertex2f(p1.X, p1.Y);
+            Rlgl.TexCoord2f(reg.OffsetU + 0.5f * reg.ScaleU, reg.OffsetV + 0.5f * reg.ScaleV); Rlgl.Vertex2f(cs.X, cs.Y);
+            Rlgl.TexCoord2f(reg.OffsetU + (prev.X - r.XMin) / r.Width * reg.ScaleU, reg.OffsetV + (1 - (prev.Y - r.YMin) / r.Height) * reg.ScaleV); Rlgl.Vertex2f(p0.X, p0.Y);
+            Rlgl.TexCoord2f(reg.OffsetU + (next.X - r.XMin) / r.Width * reg.ScaleU, reg.OffsetV + (1 - (next.Y - r.YMin) / r.Height) * reg.ScaleV); Rlgl.Vertex2f(p1.X, p1.Y);
             Rlgl.End();
             prev = next;
         }
+        _tex = 0; // the next quads start another draw, on the default texture
     }
 
     private static Vector2 EdgePoint(UIRect r, float angle)
@@ -260,32 +384,35 @@ public sealed class UiRenderer
         var axisAligned = m.M12 == 0 && m.M21 == 0 && m.M11 > 0 && m.M22 > 0;
         var origin = Screen(m, r.XMin, r.YMax);
         if (axisAligned) origin = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
-        if (color.A > 0f && layout.QuadCount > 0)
+        var main = ToRaylib(color);
+        if (main.A > 0 && layout.QuadCount > 0)
         {
             if (text.OutlineWidth > 0)
             {
                 var oc = text.OutlineColor;
                 var outline = ToRaylib(new Kv.Platform.Color(oc.R, oc.G, oc.B, oc.A * color.A));
                 var w = MathF.Max(1f, MathF.Round(text.OutlineWidth * m.M11));
-                for (var k = 0; k < 8; k++)
+                if (outline.A > 0)
                 {
-                    var ang = k * MathF.PI / 4f;
-                    var off = new Vector2(MathF.Round(MathF.Cos(ang) * w), MathF.Round(MathF.Sin(ang) * w));
-                    DrawGlyphs(layout, m, r, origin, off, axisAligned, pages, outline, true);
+                    for (var k = 0; k < 8; k++)
+                    {
+                        var ang = k * MathF.PI / 4f;
+                        var off = new Vector2(MathF.Round(MathF.Cos(ang) * w), MathF.Round(MathF.Sin(ang) * w));
+                        DrawGlyphs(layout, m, r, origin, off, axisAligned, pages, outline, true);
+                    }
                 }
             }
-            DrawGlyphs(layout, m, r, origin, Vector2.Zero, axisAligned, pages, ToRaylib(color), false);
+            DrawGlyphs(layout, m, r, origin, Vector2.Zero, axisAligned, pages, main, false);
         }
         if (ui.Selected is InputField field && field.IsFocused && field.TextComponent == text
             && ((int)(Kv.Platform.Time.RealTime * 2f) & 1) == 0)
         {
-            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            BindWhite();
             var at = layout.GetCaretStop(field.CaretPosition);
             var x = r.XMin + at.X;
             var top = r.YMax - at.Y;
             var h = at.Height > 0 ? at.Height : text.FontSize;
             Quad(m, x, top - h, x + MathF.Max(2f, text.FontSize / 14f), top, 0, 0, 1, 1, ToRaylib(text.Color));
-            Rlgl.SetTexture(0);
         }
     }
 
@@ -301,15 +428,18 @@ public sealed class UiRenderer
                 c = ToRaylib(new Kv.Platform.Color(q.Color.R, q.Color.G, q.Color.B, q.Color.A * baseColor.A / 255f));
             if (q.Page < 0)
             {
-                if (currentPage != -1) { Rlgl.SetTexture(0); currentPage = -1; }
+                // the fallback font draws through its own texture, under the scissor
+                ScissorForGeometry();
                 var p = axisAligned ? origin + new Vector2(q.X * m.M11, q.Y * m.M22) + offset : Screen(m, r.XMin + q.X, r.YMax - q.Y);
                 RL.DrawTextCodepoint(RL.GetFontDefault(), q.Codepoint, p, q.PixelSize, c);
+                _tex = 0;
+                currentPage = -1;
                 continue;
             }
             if (q.Page >= pages.Count) continue;
             if (currentPage != q.Page)
             {
-                Rlgl.SetTexture(GlyphAtlasTextures.Get(pages[q.Page]).Id);
+                Bind(UiAtlas.Get(pages[q.Page]));
                 currentPage = q.Page;
             }
             float u0 = q.U * inv, v0 = q.V * inv;
@@ -320,21 +450,12 @@ public sealed class UiRenderer
                 var y0 = origin.Y + q.Y * m.M22 + offset.Y;
                 var gw = MathF.Round(q.W * m.M11);
                 var gh = MathF.Round(q.H * m.M22);
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.Begin(DrawMode.Quads);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
-                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y0 + gh);
-                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x0 + gw, y0 + gh);
-                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x0 + gw, y0);
-                Rlgl.End();
+                ScreenQuad(x0, y0, x0 + gw, y0 + gh, u0, v0, u1, v1, c);
             }
             else
             {
                 Quad(m, r.XMin + q.X, r.YMax - q.Y - q.H, r.XMin + q.X + q.W, r.YMax - q.Y, u0, v0, u1, v1, c);
             }
         }
-        Rlgl.SetTexture(0);
     }
-
 }

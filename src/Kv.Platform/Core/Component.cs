@@ -70,6 +70,8 @@ public abstract partial class Component
     internal CallbackMask _mask;
     // the per-frame lists this component is on, and its place in the registration order (see ObjectRegistry)
     internal CallbackMask _listed;
+    // per-frame callbacks the component has stepped out of while it has nothing to do (see ObjectRegistry.Suspend)
+    internal CallbackMask _suspended;
     internal long _registered;
     // the contact callbacks its type overrides (see ContactCallbackMasks), found at registration
     internal ContactCallbacks _contacts;

@@ -68,11 +68,23 @@ internal sealed class ObjectRegistry
     private void NoteRunning(Component c)
     {
         if (!c._started || !c._enableCalled) return;
-        var want = c._mask & ~c._listed;
+        var want = c._mask & ~c._listed & ~c._suspended;
         if (want == 0) return;
         if ((want & CallbackMask.Update) != 0) Insert(_updates, c);
         if ((want & CallbackMask.LateUpdate) != 0) Insert(_lateUpdates, c);
         if ((want & CallbackMask.FixedUpdate) != 0) Insert(_fixedUpdates, c);
+    }
+
+    /// <summary>Takes an enabled component out of a per-frame callback until <see cref="Resume"/>: for one that knows
+    /// its callback would do nothing (a stopped, empty particle system), so the passes skip it. It leaves the list
+    /// at the end of the next pass, and comes back to its place in registration order.</summary>
+    internal void Suspend(Component c, CallbackMask callback) => c._suspended |= callback;
+
+    internal void Resume(Component c, CallbackMask callback)
+    {
+        if ((c._suspended & callback) == 0) return;
+        c._suspended &= ~callback;
+        NoteRunning(c);
     }
 
     private static void Insert(RunList run, Component c)
@@ -202,7 +214,7 @@ internal sealed class ObjectRegistry
             for (run.Index = 0; run.Index < list.Count; run.Index++)
             {
                 var c = list[run.Index];
-                if (!c._started || !c._enableCalled)
+                if (!c._started || !c._enableCalled || (c._suspended & run.Callback) != 0)
                 {
                     stale = true;
                     continue;
@@ -231,7 +243,7 @@ internal sealed class ObjectRegistry
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c._started && c._enableCalled) list[kept++] = c;
+            if (c._started && c._enableCalled && (c._suspended & run.Callback) == 0) list[kept++] = c;
             else c._listed &= ~run.Callback;
         }
         list.RemoveRange(kept, list.Count - kept);

@@ -8,7 +8,8 @@ namespace Kv.Platform;
 /// counted from the last scene load on (<see cref="Restart"/>), so the figures are those of the scene on screen,
 /// unless a count was marked (<see cref="Mark"/>, an input script's "frame-stats" step): from then on only the
 /// marked counts are kept, each from its mark to the next, and scene loads do not restart them.
-/// Recording allocates nothing once the buffers have grown to the run's length.
+/// Recording allocates nothing once the buffers have grown to the run's length. With <see cref="SetPasses"/> the
+/// drawing is also split by render pass, one more column per pass.
 /// </summary>
 public sealed class FrameTimes
 {
@@ -16,6 +17,8 @@ public sealed class FrameTimes
     private double[] _update = new double[4096];
     private double[] _draw = new double[4096];
     private double[] _swap = new double[4096];
+    private string[] _passNames = [];
+    private double[][] _passes = [];
     private int _count;
     private bool _marked, _stopped;
     private readonly StringBuilder _closed = new();
@@ -32,6 +35,19 @@ public sealed class FrameTimes
     public int Width { get; set; }
 
     public int Height { get; set; }
+
+    /// <summary>The render passes timed on their own, in drawing order (none unless set).</summary>
+    public IReadOnlyList<string> PassNames => _passNames;
+
+    /// <summary>Names the render passes whose times <see cref="Add"/> is given, in that order; frames so far are
+    /// forgotten.</summary>
+    public void SetPasses(IReadOnlyList<string> names)
+    {
+        _passNames = names.ToArray();
+        _passes = new double[_passNames.Length][];
+        for (var i = 0; i < _passes.Length; i++) _passes[i] = new double[_frame.Length];
+        _count = 0;
+    }
 
     /// <summary>The label of the marked count running (null when none is).</summary>
     public string? Label { get; private set; }
@@ -54,8 +70,9 @@ public sealed class FrameTimes
         _stopped = label is null;
     }
 
-    /// <summary>Adds one frame's times in milliseconds.</summary>
-    public void Add(double frame, double update, double draw, double swap)
+    /// <summary>Adds one frame's times in milliseconds; <paramref name="passes"/> holds each named pass's share of the
+    /// drawing (missing ones count 0).</summary>
+    public void Add(double frame, double update, double draw, double swap, ReadOnlySpan<double> passes = default)
     {
         TotalCount++;
         if (_stopped) return;
@@ -66,19 +83,27 @@ public sealed class FrameTimes
             Array.Resize(ref _update, n);
             Array.Resize(ref _draw, n);
             Array.Resize(ref _swap, n);
+            for (var i = 0; i < _passes.Length; i++) Array.Resize(ref _passes[i], n);
         }
         _frame[_count] = frame;
         _update[_count] = update;
         _draw[_count] = draw;
         _swap[_count] = swap;
+        for (var i = 0; i < _passes.Length; i++) _passes[i][_count] = i < passes.Length ? passes[i] : 0;
         _count++;
     }
 
-    /// <summary>The <paramref name="percent"/>th percentile (nearest rank) of one column: 0 frame, 1 update, 2 drawing, 3 swap.</summary>
+    /// <summary>The <paramref name="percent"/>th percentile (nearest rank) of one column: 0 frame, 1 update, 2 drawing,
+    /// 3 swap, then 4 on the passes in <see cref="PassNames"/> order.</summary>
     public double Percentile(int column, double percent)
     {
         if (_count == 0) return 0;
-        var values = column switch { 0 => _frame, 1 => _update, 2 => _draw, 3 => _swap, _ => throw new ArgumentOutOfRangeException(nameof(column)) };
+        var values = column switch
+        {
+            0 => _frame, 1 => _update, 2 => _draw, 3 => _swap,
+            _ when column - 4 >= 0 && column - 4 < _passes.Length => _passes[column - 4],
+            _ => throw new ArgumentOutOfRangeException(nameof(column)),
+        };
         var sorted = values.AsSpan(0, _count).ToArray();
         Array.Sort(sorted);
         var rank = (int)Math.Ceiling(percent / 100.0 * _count);
@@ -100,10 +125,15 @@ public sealed class FrameTimes
         var c = CultureInfo.InvariantCulture;
         var what = Label is null ? $"scene {Scene ?? "-"}" : $"'{Label}' in scene {Scene ?? "-"}";
         sb.Append(c, $"frames {_count} of {what} at {Width}x{Height} ({TotalCount} in all), milliseconds:\n");
-        sb.Append("frame-times         frame  update drawing    swap\n");
+        sb.Append("frame-times         frame  update drawing    swap");
+        foreach (var name in _passNames) sb.Append(' ').Append(name.PadLeft(7));
+        sb.Append('\n');
         foreach (var p in new[] { 50, 95, 99 })
         {
-            sb.Append(c, $"frame-times p{p,-3}  {Percentile(0, p),7:F2} {Percentile(1, p),7:F2} {Percentile(2, p),7:F2} {Percentile(3, p),7:F2}\n");
+            sb.Append(c, $"frame-times p{p,-3}  {Percentile(0, p),7:F2} {Percentile(1, p),7:F2} {Percentile(2, p),7:F2} {Percentile(3, p),7:F2}");
+            for (var i = 0; i < _passNames.Length; i++)
+                sb.Append(' ').Append(Percentile(4 + i, p).ToString("F2", c).PadLeft(Math.Max(7, _passNames[i].Length)));
+            sb.Append('\n');
         }
     }
 }

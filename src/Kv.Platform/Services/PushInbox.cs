@@ -17,7 +17,10 @@ public sealed class PushInbox : EngineSystem
     /// <summary>Gets each message's reward id and text (empty when the line has none), on the main thread.</summary>
     public Action<string, string>? Handler { get; set; }
 
-    public string FilePath => Path.Combine(Host.DataPath, FileName);
+    // the host's data folder never changes: one path for the once-a-second poll, not a new one each time
+    private string? _filePath;
+
+    public string FilePath => _filePath ??= Path.Combine(Host.DataPath, FileName);
 
     protected internal override void Update()
     {

@@ -111,10 +111,24 @@ public class FormatTests
     [InlineData(0f, "00.00")]
     [InlineData(75f, "01:15")]
     [InlineData(125.9f, "02:05")]
+    [InlineData(59f, "59.00")]
+    [InlineData(60f, "01:00")]
+    [InlineData(3599f, "59:59")]
+    [InlineData(3600f, "60:00")]
+    [InlineData(6000f, "100:00")]
     public void TimeRecord(float t, string expected)
     {
         Assert.Equal(expected, Utils.GetTimeRecForm(t));
         Assert.Equal(expected, Utils.GetTimeRecForm(t.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    [Fact]
+    public void TheTickingStageClockMakesNoTextDuringItsFirstHour()
+    {
+        Utils.GetTimeRecForm(0f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int s = 0; s < 3600; s++) Utils.GetTimeRecForm(s);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Theory]

@@ -64,6 +64,11 @@ public class HudLayoutTests
         { "WindowsFull/LevelUpInStage/ItemA/Text", "WindowsFull/LevelUpInStage/ItemA/Skill", false },
         // The replay notice ends left of the spawn panel.
         { "ScreenUI/RepeatAnim/Anim/BG", "ScreenUI/SpawnInfo/Pannel", false },
+        // A menu hero card: the name line clear of the class mark, the skill picture clear of the power button.
+        { "MenuUI/MenuCharacterList/Panel/CharacterInfo0/Spec/Name", "MenuUI/MenuCharacterList/Panel/CharacterInfo0/Icons", false },
+        { "MenuUI/MenuCharacterList/Panel/CharacterInfo0/Spec/Name", "MenuUI/MenuCharacterList/Panel/CharacterInfo0", true },
+        { "MenuUI/MenuCharacterList/Panel/CharacterInfo0/Skill", "MenuUI/MenuCharacterList/Panel/CharacterInfo0/PowerUpButton", false },
+        { "MenuUI/MenuCharacterList/Panel/CharacterInfo0/PowerUpButton", "MenuUI/MenuCharacterList/Panel/CharacterInfo0", true },
         // The offer's line wraps left of its close button.
         { "Promotion/Popup/Text", "Promotion/Popup/CloseButton", false },
         { "Promotion/Popup/Text", "Promotion/Popup", true },

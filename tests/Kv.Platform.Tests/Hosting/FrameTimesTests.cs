@@ -41,6 +41,29 @@ public class FrameTimesTests
     }
 
     [Fact]
+    public void PassColumnsFollowTheSplitAndKeepTheReportAligned()
+    {
+        var times = new FrameTimes { Width = 1280, Height = 720 };
+        times.SetPasses(["world", "ui", "overlays"]);
+        times.Restart("LOBBY");
+        // past the first buffer, so the pass columns grow with the others
+        for (var i = 0; i < 5000; i++)
+        {
+            var ms = i % 100 + 1;
+            times.Add(ms, 1, ms / 2.0, 1, [ms / 4.0, ms / 8.0]); // the third pass not given: 0
+        }
+        Assert.Equal(["world", "ui", "overlays"], times.PassNames);
+        Assert.Equal(12.5, times.Percentile(4, 50), 9);
+        Assert.Equal(12.375, times.Percentile(5, 99), 9);
+        Assert.Equal(0, times.Percentile(6, 99));
+        Assert.Throws<ArgumentOutOfRangeException>(() => times.Percentile(7, 50));
+        var lines = times.Report().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("frame-times         frame  update drawing    swap   world      ui overlays", lines[1]);
+        Assert.Equal("frame-times p50     50.00    1.00   25.00    1.00   12.50    6.25     0.00", lines[2]);
+        Assert.All(lines.Skip(2), l => Assert.Equal(lines[1].Length, l.Length));
+    }
+
+    [Fact]
     public void MarkedCountsAreKeptEachFromItsMarkAndSceneLoadsNoLongerRestartThem()
     {
         var times = new FrameTimes { Width = 1280, Height = 720 };

@@ -42,6 +42,76 @@ public class ParticleTests
         Assert.Equal(0, fx.ParticleCount);
     }
 
+    // a system that emits only when told, particles that stand still where they start and outlive the test
+    static ParticleSystem Still(GameObject go)
+    {
+        var fx = go.AddComponent<ParticleSystem>();
+        fx.PlayOnAwake = false;
+        fx.StartSpeed = 0;
+        fx.ShapeRadius = 0;
+        fx.StartLifetime = 100;
+        fx.EmissionRate = 0;
+        return fx;
+    }
+
+    [Fact]
+    public void Local_particles_move_with_their_object_from_where_they_start()
+    {
+        // still particles on a carried emitter: they follow its moves after their start, whether it was stopped
+        // (waiting many frames) or played, and never the moves before
+        using var host = new HeadlessHost();
+        var carrier = new GameObject("Carrier");
+        var fx = Still(new GameObject("Sparks", carrier.Transform));
+        fx.SimulationSpace = ParticleSystemSimulationSpace.Local;
+        host.RunFrames(3);
+
+        carrier.Transform.Position = new Vector3(4, 0, 0);
+        fx.Emit(1);
+        host.RunFrames(1);
+        Assert.Equal(new Vector3(4, 0, 0), fx.Particles[0].Position);
+        carrier.Transform.Position = new Vector3(4, 0, 2);
+        host.RunFrames(1);
+        Assert.Equal(new Vector3(4, 0, 2), fx.Particles[0].Position);
+
+        fx.Stop(clear: true);
+        host.RunFrames(3);
+        fx.Burst = 1;
+        carrier.Transform.Position = new Vector3(-1, 0, 0);
+        fx.Play();
+        host.RunFrames(1);
+        Assert.Equal(new Vector3(-1, 0, 0), fx.Particles[0].Position);
+        carrier.Transform.Position = new Vector3(-1, 3, 0);
+        host.RunFrames(1);
+        Assert.Equal(new Vector3(-1, 3, 0), fx.Particles[0].Position);
+    }
+
+    [Fact]
+    public void A_system_left_stopped_and_empty_steps_once_a_frame_again_when_it_plays_or_emits()
+    {
+        // a stopped, empty system sits out the frames; playing or emitting brings it back, stepped once a frame
+        using var host = new HeadlessHost();
+        var fx = Still(new GameObject("Puff"));
+        host.RunFrames(5);
+        fx.Emit(1);
+        host.RunFrames(3);
+        Assert.Equal(1, fx.ParticleCount);
+        Assert.Equal(3 * Time.DeltaTime, fx.Particles[0].Age, 5);
+
+        fx.Stop(clear: true);
+        host.RunFrames(5);
+        fx.Burst = 2;
+        fx.Play();
+        fx.Play(); // again while playing (a second burst): still one step a frame
+        host.RunFrames(2);
+        Assert.Equal(4, fx.ParticleCount);
+        Assert.All(fx.Particles.ToArray(), p => Assert.Equal(2 * Time.DeltaTime, p.Age, 5));
+        fx.Stop(clear: true);
+        fx.Play(withChildren: false);
+        host.RunFrames(1);
+        Assert.Equal(2, fx.ParticleCount);
+        Assert.Equal(Time.DeltaTime, fx.Particles[0].Age, 5);
+    }
+
     [Fact]
     public void Play_stop_clear_lifetime_and_max_count()
     {

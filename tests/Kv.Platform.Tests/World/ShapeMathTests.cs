@@ -38,6 +38,34 @@ public class ShapeMathTests
     }
 
     [Fact]
+    public void Round_against_box_answers_as_the_full_distance_search()
+    {
+        // spheres and capsules of every size about turned boxes, many just touching: the quick answers (an end
+        // within reach, or the segment clear of a face) must never differ from comparing the searched distance
+        var rnd = new Random(11);
+        float F(float lo, float hi) => lo + (float)rnd.NextDouble() * (hi - lo);
+        int met = 0, missed = 0;
+        for (var i = 0; i < 20000; i++)
+        {
+            var box = WorldShape.Box(new Vector3(F(-3, 3), F(0, 2), F(-3, 3)),
+                Quaternion.Normalize(new Quaternion(F(-1, 1), F(-1, 1), F(-1, 1), F(-1, 1))), new Vector3(F(0.05f, 3), F(0.05f, 2), F(0.05f, 3)));
+            var p0 = new Vector3(F(-6, 6), F(-2, 4), F(-6, 6));
+            var p1 = (i % 4) switch { 0 => p0, 1 => p0 + new Vector3(0, F(0, 2), 0), _ => p0 + new Vector3(F(-4, 4), F(-4, 4), F(-4, 4)) };
+            var reach = MathF.Sqrt(ShapeMath.SegmentBoxDistanceSq(p0, p1, box, out _, out _));
+            // radii on both sides of the distance, down to a hair
+            var r = (i % 3) switch { 0 => F(0.01f, 3), 1 => reach * (1 + F(-1e-5f, 1e-5f)), _ => reach + F(-0.01f, 0.01f) };
+            if (r <= 0) continue;
+            var round = p0 == p1 ? WorldShape.Sphere(p0, r) : WorldShape.Capsule(p0, p1, r);
+            if (!round.BoundsOverlap(box)) continue;
+            var expected = ShapeMath.SegmentBoxDistanceSq(round.P0, round.P1, box, out _, out _) <= round.Radius * round.Radius;
+            Assert.Equal(expected, ShapeMath.Overlap(round, box));
+            Assert.Equal(expected, ShapeMath.Overlap(box, round));
+            if (expected) met++; else missed++;
+        }
+        Assert.True(met > 1000 && missed > 1000, $"{met} met, {missed} missed");
+    }
+
+    [Fact]
     public void Capsule_pushed_out_of_a_wall_by_its_nearest_face()
     {
         var wall = WorldShape.Box(new Vector3(0, 1, 0), Quaternion.Identity, new Vector3(0.5f, 1, 5));

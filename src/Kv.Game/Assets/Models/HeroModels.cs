@@ -280,7 +280,7 @@ internal static class HeroModels
         var plate = Obj("NamePlate");
         HeroUi.Place(plate, 0, 0, 120, 40);
         var drag = Rect(plate, "DragHandler", 0, 6, 120, 40);
-        HeroUi.Paint(drag, Palette.Black.WithAlpha(0.004f));
+        HeroUi.Paint(drag, Palette.Black.WithAlpha(0f));
         drag.AddComponent<Character>();
         drag.AddComponent<Button>();
         drag.AddComponent<PublicDragHandler>();

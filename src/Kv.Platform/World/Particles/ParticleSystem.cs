@@ -16,7 +16,9 @@ public sealed class ParticleSystem : Component
 
     internal sealed class SimState
     {
-        public Particle[] Particles = new Particle[16];
+        public const int BaseCapacity = 16;
+        public readonly Particle[] Base = new Particle[BaseCapacity];
+        public Particle[] Particles;
         public int Count;
         public float EmitCarry;
         public float Elapsed;
@@ -26,6 +28,55 @@ public sealed class ParticleSystem : Component
         public Vector3 LastOrigin;
         public bool HasLastOrigin;
         public readonly List<(GameObject hit, Vector3 point)> Hits = [];
+
+        public SimState() => Particles = Base;
+    }
+
+    // Arrays grown past the base size go back to a store of the thread's once their system is quiet (stopped, no
+    // particle left), and the next system to grow takes one: bursts from pooled effect copies then reuse the
+    // arrays of those that finished instead of each copy growing its own in the middle of a fight.
+    // One stack per size (32, 64, ...): never more waiting than were once in use together, and at most 256.
+    const int SpareKept = 256;
+    [ThreadStatic] static Stack<Particle[]>?[]? t_spare;
+
+    static int SizeClass(int length) => System.Numerics.BitOperations.Log2((uint)(length / SimState.BaseCapacity)) - 1;
+
+    static Particle[] TakeArray(int length)
+    {
+        var k = SizeClass(length);
+        var spare = t_spare;
+        if (spare != null && k < spare.Length && spare[k] is { Count: > 0 } stack) return stack.Pop();
+        return new Particle[length];
+    }
+
+    static void GiveArray(Particle[] array)
+    {
+        var k = SizeClass(array.Length);
+        if (k < 0 || array.Length != SimState.BaseCapacity << (k + 1)) return;
+        var spare = t_spare ??= new Stack<Particle[]>?[24];
+        if (k >= spare.Length) return;
+        var stack = spare[k] ??= new Stack<Particle[]>(SpareKept);
+        if (stack.Count < SpareKept) stack.Push(array);
+    }
+
+    void Grow()
+    {
+        var state = _sim.Value;
+        var old = state.Particles;
+        var grown = TakeArray(old.Length * 2);
+        Array.Copy(old, grown, state.Count);
+        state.Particles = grown;
+        if (old != state.Base) GiveArray(old);
+    }
+
+    /// <summary>A quiet system gives its grown array back and keeps its base one.</summary>
+    void GiveBackIfQuiet()
+    {
+        var state = _sim.Value;
+        if (state.Playing || state.Count != 0 || state.Particles == state.Base) return;
+        var grown = state.Particles;
+        state.Particles = state.Base;
+        GiveArray(grown);
     }
 
     // a copy made by Instantiate starts empty and stopped
@@ -135,11 +186,12 @@ public sealed class ParticleSystem : Component
 
     void PlaySelf()
     {
+        GameObject.Host.Objects.Resume(this, CallbackMask.Update);
         if (!_playing) { _elapsed = 0; _emitCarry = 0; }
         _playing = true;
         _emitting = true;
         _hasLastOrigin = false;
-        if (Burst > 0) Emit(Burst);
+        if (Burst > 0) EmitAt(Transform.Position, Transform.Rotation, Burst);
     }
 
     /// <summary>Stops emitting; live particles run out unless <paramref name="clear"/>.</summary>
@@ -151,6 +203,7 @@ public sealed class ParticleSystem : Component
             p._playing = false;
             p._emitting = false;
             if (clear) p._count = 0;
+            p.GiveBackIfQuiet();
         }
         ReturnTargets(targets);
     }
@@ -165,7 +218,11 @@ public sealed class ParticleSystem : Component
     public void Clear(bool withChildren = true)
     {
         var targets = RentTargets(withChildren);
-        foreach (var p in targets) p._count = 0;
+        foreach (var p in targets)
+        {
+            p._count = 0;
+            p.GiveBackIfQuiet();
+        }
         ReturnTargets(targets);
     }
 
@@ -174,8 +231,15 @@ public sealed class ParticleSystem : Component
     {
         get
         {
+            // as GetComponent<Canvas>() up the tree, by the exact type (asked at every emission)
             for (var t = Transform; t is not null; t = t.Parent)
-                if (t.GameObject.GetComponent<Canvas>() is not null) return true;
+            {
+                var o = t.GameObject;
+                if (o.State == LifeState.Destroyed) continue;
+                var comps = o.ComponentList;
+                for (var i = 0; i < comps.Count; i++)
+                    if (comps[i] is Canvas && !comps[i]._destroyed) return true;
+            }
             return false;
         }
     }
@@ -185,7 +249,18 @@ public sealed class ParticleSystem : Component
     {
         var t = Transform;
         var origin = t.Position;
-        var rot = t.Rotation;
+        // into a stopped, empty system: the particles move with the object from where they were emitted
+        if (!_playing && _count == 0)
+        {
+            GameObject.Host.Objects.Resume(this, CallbackMask.Update);
+            _lastOrigin = origin;
+            _hasLastOrigin = true;
+        }
+        EmitAt(origin, t.Rotation, count);
+    }
+
+    void EmitAt(Vector3 origin, Quaternion rot, int count)
+    {
         var k = EffectScale();
         for (var i = 0; i < count && _count < MaxParticles; i++) Spawn(origin, rot, k);
     }
@@ -211,7 +286,7 @@ public sealed class ParticleSystem : Component
         var rr = ShapeRadius * k * MathF.Sqrt(r.NextSingle());
         var phi2 = r.NextSingle() * MathF.PI * 2;
         var offset = new Vector3(rr * MathF.Cos(phi2), rr * MathF.Sin(phi2), 0);
-        if (_count == _particles.Length) Array.Resize(ref _particles, _particles.Length * 2);
+        if (_count == _particles.Length) Grow();
         _particles[_count++] = new Particle
         {
             Position = origin + Vector3.Transform(offset, rot),
@@ -230,6 +305,14 @@ public sealed class ParticleSystem : Component
     {
         dt *= SimulationSpeed;
         if (dt <= 0) return;
+        if (!_playing && _count == 0)
+        {
+            // stopped and empty: nothing moves, emits or hits, and the transform is not read; the frames skip it
+            // until Play or Emit (most effects wait so under moving heroes), which take the origin afresh
+            _hasLastOrigin = false;
+            GameObject.Host.Objects.Suspend(this, CallbackMask.Update);
+            return;
+        }
         var t = Transform;
         var origin = t.Position;
         var rot = t.Rotation;
@@ -256,29 +339,40 @@ public sealed class ParticleSystem : Component
             if (!Loop && _elapsed >= Duration) _emitting = false;
         }
 
-        var g = PhysicsWorld.Current.Gravity * GravityModifier;
-        var world = CollisionEnabled ? PhysicsWorld.Current : null;
-        _hits.Clear();
-        for (var i = 0; i < _count; i++)
+        var physics = PhysicsWorld.Current;
+        var g = physics.Gravity * GravityModifier;
+        var world = CollisionEnabled ? physics : null;
+        // the settings and the state read once: nothing in the loop changes them (hits are reported after it)
+        var sim = _sim.Value;
+        var particles = sim.Particles;
+        var fall = g * dt;
+        var endSize = EndSizeScale - 1;
+        var overLifetime = ColorOverLifetime;
+        Color startColor = StartColor, endColor = EndColor;
+        var hits = sim.Hits;
+        hits.Clear();
+        for (var i = 0; i < sim.Count; i++)
         {
-            ref var p = ref _particles[i];
+            ref var p = ref particles[i];
             p.Age += dt;
-            if (p.Age >= p.Lifetime) { Remove(i--); continue; }
+            if (p.Age >= p.Lifetime) { particles[i] = particles[--sim.Count]; i--; continue; }
             var from = p.Position;
-            p.Velocity += g * dt;
+            p.Velocity += fall;
             p.Position += p.Velocity * dt;
             var u = p.NormalizedAge;
-            p.Size = p.StartSize * (1 + (EndSizeScale - 1) * u);
-            p.Color = ColorOverLifetime ? Color.Lerp(StartColor, EndColor, u) : StartColor;
+            p.Size = p.StartSize * (1 + endSize * u);
+            p.Color = overLifetime ? Color.Lerp(startColor, endColor, u) : startColor;
             if (world is not null && world.SegmentHit(from, p.Position, CollidesWith, CollideWithTriggers, GameObject, out var hit, out var point)
                 && hit is not null)
             {
-                _hits.Add((hit.GameObject, point));
-                Remove(i--);
+                hits.Add((hit.GameObject, point));
+                particles[i] = particles[--sim.Count];
+                i--;
             }
         }
         // a one-time system ends once it has stopped emitting and its last particle is gone
         if (_playing && !_emitting && !Loop && _count == 0) _playing = false;
+        GiveBackIfQuiet();
 
         foreach (var (hit, _) in _hits) Report(hit);
     }

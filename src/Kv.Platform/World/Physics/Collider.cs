@@ -28,6 +28,7 @@ public abstract class Collider : Component
     // a copy made by Instantiate gets its own id and step state
     readonly PerInstance<StepState> _step = new();
 
+    internal StepState Step => _step.Value;
     internal int PhysicsId => _step.Value.Id;
     internal ref WorldShape Shape => ref _step.Value.Shape;
     internal Rigidbody? StepBody { get => _step.Value.StepBody; set => _step.Value.StepBody = value; }

@@ -27,14 +27,18 @@ internal sealed class PhysicsWorld : EngineSystem
     // step that finds it off, in creation order. Most colliders of a scene sit in templates and pools.
     readonly List<Collider> _colliders = [];
     readonly List<Rigidbody> _bodies = [];
-    readonly List<Collider> _active = [];
+    // the colliders of this step and of the last one (whose contacts may end now): contacts name their two sides by
+    // place in these lists, so a contact holds no references and copies as plain data
+    List<Collider> _active = [];
+    List<Collider> _activePrev = [];
     readonly SpatialGrid _grid = new(4f, 64);
     readonly List<(int a, int b)> _candidates = [];
     List<Contact> _previous = [];
     List<Contact> _current = [];
-    readonly List<Contact> _events = [];
-    readonly List<Contact> _enters = [];
-    readonly List<Contact> _stays = [];
+    // a step's events as places in the contact lists: exits in the previous one, enters and stays in the current one
+    readonly List<int> _exitAt = [];
+    readonly List<int> _enterAt = [];
+    readonly List<int> _stayAt = [];
     readonly List<int> _query = [];
     readonly uint[] _layerMatrix = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
 
@@ -47,8 +51,9 @@ internal sealed class PhysicsWorld : EngineSystem
     internal struct Contact
     {
         public long Key;
-        public Collider A, B;
+        public int A, B; // places in the step's collider list
         public bool Trigger;
+        public ContactCallbacks Wanted; // what the two sides' receivers handle, as of the step that found it
         public Vector3 Normal; // from B toward A
         public Vector3 Point;
     }
@@ -156,37 +161,63 @@ internal sealed class PhysicsWorld : EngineSystem
 
     void Gather()
     {
+        (_active, _activePrev) = (_activePrev, _active);
         _active.Clear();
         var kept = 0;
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            c.InStep = false;
+            var st = c.Step;
+            st.InStep = false;
             if (!c.Participates)
             {
-                c.Watched = false;
+                st.Watched = false;
                 continue;
             }
-            _colliders[kept++] = c;
-            c.StepBody = c.GameObject.GetComponentInParent<Rigidbody>();
-            if (c.StepBody is { } body && !body.Participates) c.StepBody = null;
-            c.Shape = c.ComputeShape();
-            c.InStep = true;
-            c.ReceiverMask = MaskOf(c.GameObject);
-            if (c.StepBody is { } sb && sb.GameObject != c.GameObject) c.ReceiverMask |= MaskOf(sb.GameObject);
+            if (kept != i) _colliders[kept] = c;
+            kept++;
+            var go = c.GameObject;
+            var body = BodyOf(go);
+            if (body is not null && !body.Participates) body = null;
+            st.StepBody = body;
+            st.Shape = c.ComputeShape();
+            st.InStep = true;
+            var receivers = MaskOf(go);
+            if (body is not null && body.GameObject != go) receivers |= MaskOf(body.GameObject);
+            st.ReceiverMask = receivers;
             if (_active.Count == _flags.Length) Array.Resize(ref _flags, _flags.Length * 2);
             _flags[_active.Count] = new StepFlags
             {
-                Body = c.StepBody, Id = c.PhysicsId, Layer = c.GameObject.Layer, Trigger = c.IsTrigger, Dynamic = IsDynamic(c),
+                Body = body, Id = st.Id, Layer = go.Layer, Trigger = c.IsTrigger, Dynamic = body is { IsKinematic: false }, Receivers = receivers,
             };
             _active.Add(c);
         }
+        RankById();
         _colliders.RemoveRange(kept, _colliders.Count - kept);
         _grid.Clear();
-        for (var i = 0; i < _active.Count; i++) _grid.Insert(i, _active[i].Shape.Min, _active[i].Shape.Max);
+        for (var i = 0; i < _active.Count; i++)
+        {
+            ref readonly var shape = ref _active[i].Shape;
+            _grid.Insert(i, shape.Min, shape.Max);
+        }
     }
 
     static bool IsDynamic(Collider c) => c.StepBody is { IsKinematic: false };
+
+    /// <summary>The body that carries a collider: what <c>GetComponentInParent&lt;Rigidbody&gt;()</c> finds, looked for
+    /// by its exact type (every collider, every step).</summary>
+    static Rigidbody? BodyOf(GameObject go)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+        {
+            var o = t.GameObject;
+            if (!o._activeInHierarchy || o.State == LifeState.Destroyed) continue;
+            var comps = o.ComponentList;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody body && !body._destroyed) return body;
+        }
+        return null;
+    }
 
     // what the pair tests read of each collider of the step, side by side (none of it changes before the pairs are
     // tested: no game code runs between the gathering and the contacts)
@@ -194,10 +225,32 @@ internal sealed class PhysicsWorld : EngineSystem
     {
         public Rigidbody? Body;
         public int Id, Layer;
+        public int Rank; // place among the step's colliders by id
         public bool Trigger, Dynamic;
+        public ContactCallbacks Receivers;
     }
 
     StepFlags[] _flags = new StepFlags[64];
+    int[] _rankIds = new int[64];
+    int[] _rankOrder = new int[64];
+
+    // the colliders of the step numbered by id, so that contacts sort by their keys with two counting passes
+    void RankById()
+    {
+        var n = _active.Count;
+        if (_rankIds.Length < n)
+        {
+            _rankIds = new int[_flags.Length];
+            _rankOrder = new int[_flags.Length];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            _rankIds[i] = _flags[i].Id;
+            _rankOrder[i] = i;
+        }
+        _rankIds.AsSpan(0, n).Sort(_rankOrder.AsSpan(0, n));
+        for (var k = 0; k < n; k++) _flags[_rankOrder[k]].Rank = k;
+    }
 
     /// <summary>Pushes the solid colliders of moving bodies out of static and kinematic solids (two passes).</summary>
     void Resolve()
@@ -244,7 +297,7 @@ internal sealed class PhysicsWorld : EngineSystem
         _found.Clear();
         _candidates.Clear();
         _grid.CollectPairs(_candidates);
-        foreach (var (ia, ib) in _candidates)
+        foreach (var (ia, ib) in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_candidates))
         {
             ref readonly var fa = ref _flags[ia];
             ref readonly var fb = ref _flags[ib];
@@ -257,78 +310,97 @@ internal sealed class PhysicsWorld : EngineSystem
             var b = _active[ib];
             if (!ShapeMath.Overlap(a.Shape, b.Shape)) continue;
             int idA = fa.Id, idB = fb.Id;
+            int rankA = fa.Rank, rankB = fb.Rank;
+            int placeA = ia, placeB = ib;
             if (idA > idB)
             {
                 (a, b) = (b, a);
                 (idA, idB) = (idB, idA);
+                (rankA, rankB) = (rankB, rankA);
+                (placeA, placeB) = (placeB, placeA);
             }
-            var contact = new Contact { Key = ((long)idA << 32) | (uint)idB, A = a, B = b, Trigger = fa.Trigger || fb.Trigger };
+            var contact = new Contact
+            {
+                Key = ((long)idA << 32) | (uint)idB, A = placeA, B = placeB, Trigger = fa.Trigger || fb.Trigger, Wanted = fa.Receivers | fb.Receivers,
+            };
             if (!contact.Trigger)
             {
                 ShapeMath.Penetration(a.Shape, b.Shape, out var n, out _);
                 contact.Normal = n;
                 contact.Point = (a.Shape.Center + b.Shape.Center) * 0.5f;
             }
+            if (_found.Count == _foundRanks.Length) Array.Resize(ref _foundRanks, _foundRanks.Length * 2);
+            _foundRanks[_found.Count] = (rankA, rankB);
             _found.Add(contact);
         }
         SortByKey(_found, _current);
     }
 
-    // the contacts as found, and the keys and places that sort them
+    // the contacts as found with the ranks of their two sides, and the places that sort them
     readonly List<Contact> _found = [];
-    long[] _sortKeys = new long[64];
-    int[] _sortPlaces = new int[64];
+    (int a, int b)[] _foundRanks = new (int, int)[64];
+    int[] _byB = new int[64];
+    int[] _byKey = new int[64];
+    int[] _rankCounts = new int[65];
 
-    /// <summary>Copies <paramref name="from"/> into <paramref name="to"/> in key order. Pair keys are unique, so this is
-    /// the order of any sort by key; the keys sort as plain numbers, and each contact is copied once.</summary>
+    /// <summary>Copies <paramref name="from"/> into <paramref name="to"/> in key order. A key is the pair of ids, lower
+    /// first, and ids rank the step's colliders one to one, so the order by (rank of A, rank of B) is the key order:
+    /// two stable counting passes (by B, then by A) give it, and each contact is copied once.</summary>
     void SortByKey(List<Contact> from, List<Contact> to)
     {
         var n = from.Count;
-        if (_sortKeys.Length < n)
+        if (_byB.Length < n)
         {
-            _sortKeys = new long[Math.Max(n, _sortKeys.Length * 2)];
-            _sortPlaces = new int[_sortKeys.Length];
+            _byB = new int[Math.Max(n, _byB.Length * 2)];
+            _byKey = new int[_byB.Length];
+        }
+        var m = _active.Count;
+        if (_rankCounts.Length < m + 1) _rankCounts = new int[Math.Max(m + 1, _rankCounts.Length * 2)];
+        var ranks = _foundRanks.AsSpan(0, n);
+        var counts = _rankCounts.AsSpan(0, m + 1);
+        counts.Clear();
+        for (var i = 0; i < n; i++) counts[ranks[i].b + 1]++;
+        for (var r = 1; r <= m; r++) counts[r] += counts[r - 1];
+        for (var i = 0; i < n; i++) _byB[counts[ranks[i].b]++] = i;
+        counts.Clear();
+        for (var i = 0; i < n; i++) counts[ranks[i].a + 1]++;
+        for (var r = 1; r <= m; r++) counts[r] += counts[r - 1];
+        for (var k = 0; k < n; k++)
+        {
+            var i = _byB[k];
+            _byKey[counts[ranks[i].a]++] = i;
         }
         var contacts = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(from);
-        var keys = _sortKeys.AsSpan(0, n);
-        var places = _sortPlaces.AsSpan(0, n);
-        for (var i = 0; i < n; i++)
-        {
-            keys[i] = contacts[i].Key;
-            places[i] = i;
-        }
-        keys.Sort(places);
         to.EnsureCapacity(n);
-        for (var i = 0; i < n; i++) to.Add(contacts[places[i]]);
+        for (var k = 0; k < n; k++) to.Add(contacts[_byKey[k]]);
     }
 
     void Dispatch()
     {
-        // exits: in the previous list, not in the current one (or kind changed)
-        _events.Clear();
-        _enters.Clear();
-        _stays.Clear();
-        var enters = _enters;
-        var stays = _stays;
+        // exits: in the previous list, not in the current one (or kind changed). Neither list changes until the next
+        // step, so the events are kept as places in them. A stay that neither side handles is not sent at all.
+        _exitAt.Clear();
+        _enterAt.Clear();
+        _stayAt.Clear();
         var previous = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_previous);
         var current = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_current);
         int i = 0, j = 0;
         while (i < previous.Length || j < current.Length)
         {
-            if (j >= current.Length || (i < previous.Length && previous[i].Key < current[j].Key)) { _events.Add(previous[i++]); continue; }
-            if (i >= previous.Length || current[j].Key < previous[i].Key) { enters.Add(current[j++]); continue; }
-            if (previous[i].Trigger != current[j].Trigger) { _events.Add(previous[i]); enters.Add(current[j]); }
-            else stays.Add(current[j]);
+            if (j >= current.Length || (i < previous.Length && previous[i].Key < current[j].Key)) { _exitAt.Add(i++); continue; }
+            if (i >= previous.Length || current[j].Key < previous[i].Key) { _enterAt.Add(j++); continue; }
+            if (previous[i].Trigger != current[j].Trigger) { _exitAt.Add(i); _enterAt.Add(j); }
+            else if ((current[j].Wanted & (current[j].Trigger ? ContactCallbacks.TriggerStay : ContactCallbacks.CollisionStay)) != 0) _stayAt.Add(j);
             i++; j++;
         }
-        foreach (var e in _events) Send(e, Phase.Exit);
-        foreach (var e in enters) Send(e, Phase.Enter);
-        foreach (var e in stays) Send(e, Phase.Stay);
+        foreach (var k in _exitAt) Send(previous[k], Phase.Exit, _activePrev);
+        foreach (var k in _enterAt) Send(current[k], Phase.Enter, _active);
+        foreach (var k in _stayAt) Send(current[k], Phase.Stay, _active);
     }
 
     enum Phase { Enter, Stay, Exit }
 
-    void Send(in Contact c, Phase phase)
+    void Send(in Contact c, Phase phase, List<Collider> sides)
     {
         var want = (c.Trigger, phase) switch
         {
@@ -339,8 +411,10 @@ internal sealed class PhysicsWorld : EngineSystem
             (false, Phase.Stay) => ContactCallbacks.CollisionStay,
             _ => ContactCallbacks.CollisionExit,
         };
-        Deliver(c.A, c.B, phase, want, c, false);
-        Deliver(c.B, c.A, phase, want, c, true);
+        var a = sides[c.A];
+        var b = sides[c.B];
+        Deliver(a, b, phase, want, c, false);
+        Deliver(b, a, phase, want, c, true);
     }
 
     readonly List<Component> _receivers = [];
@@ -364,8 +438,16 @@ internal sealed class PhysicsWorld : EngineSystem
             var vo = other.StepBody?.Velocity ?? Vector3.Zero;
             collision = new Collision(other, c.Point, reversed ? -c.Normal : c.Normal, vo - vs);
         }
-        // a callback may cause another delivery (it reuses the list): call from a copy, one buffer per depth
         var count = _receivers.Count;
+        if (count == 1)
+        {
+            // one receiver: held here, so a delivery that its callback causes may reuse the list
+            var only = _receivers[0];
+            _receivers.Clear();
+            Call(only, other, phase, collision);
+            return;
+        }
+        // a callback may cause another delivery (it reuses the list): call from a copy, one buffer per depth
         if (_callCopies.Count == _callDepth) _callCopies.Add(new Component[Math.Max(4, count)]);
         var copy = _callCopies[_callDepth];
         if (copy.Length < count) _callCopies[_callDepth] = copy = new Component[count * 2];
@@ -486,29 +568,27 @@ internal sealed class PhysicsWorld : EngineSystem
         var min = Vector3.Min(from, to);
         var max = Vector3.Max(from, to);
         var best = len;
-        // the step's grid holds the step's shapes: only what shares a cell with the segment's box can be hit,
-        // taken in collider order (once each) so that ties go the way a scan of every collider would take them
+        // the step's grid holds the step's shapes: only what shares a cell with the segment's box can be hit. The
+        // nearest hit wins and a tie goes to the first collider of the step, as a scan of every collider in order
+        // would take them; a collider met twice (it spans cells) gives the same answer twice.
         var near = _segmentNear;
         near.Clear();
         if (float.IsFinite(min.X + min.Z + max.X + max.Z)) _grid.Query(min, max, near);
         else for (var i = 0; i < _active.Count; i++) near.Add(i);
-        var order = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(near);
-        order.Sort();
-        var last = -1;
-        foreach (var index in order)
+        var bestIndex = int.MaxValue;
+        foreach (var index in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(near))
         {
-            if (index == last) continue;
-            last = index;
             var c = _active[index];
-            if (!c.InStep || !c.Participates) continue;
-            var s = c.Shape;
+            ref readonly var s = ref c.Shape;
             if (s.Min.X > max.X || s.Max.X < min.X || s.Min.Y > max.Y || s.Max.Y < min.Y || s.Min.Z > max.Z || s.Max.Z < min.Z) continue;
+            if (!c.InStep || !c.Participates) continue;
             if ((layerMask & (1 << (c.GameObject.Layer & 31))) == 0) continue;
             if (c.IsTrigger && !includeTriggers) continue;
             if (ignoreRoot is not null && IsUnder(c.GameObject, ignoreRoot)) continue;
             if (!ShapeMath.Raycast(s, from, dir, best, out var dist, out _)) continue;
-            if (collider is not null && dist >= best) continue;
+            if (collider is not null && (dist > best || (dist == best && index >= bestIndex))) continue;
             best = dist;
+            bestIndex = index;
             collider = c;
             point = from + dir * dist;
         }

@@ -17,9 +17,39 @@ internal static class ShapeMath
             return d2 <= r * r;
         }
         if (a.Type == ShapeType.Box && b.Type == ShapeType.Box) return BoxBox(a, b, out _, out _);
-        var box = a.Type == ShapeType.Box ? a : b;
-        var round = a.Type == ShapeType.Box ? b : a;
-        return SegmentBoxDistanceSq(round.P0, round.P1, box, out _, out _) <= round.Radius * round.Radius;
+        return a.Type == ShapeType.Box ? RoundMeetsBox(b, a) : RoundMeetsBox(a, b);
+    }
+
+    /// <summary>
+    /// Whether <c>SegmentBoxDistanceSq</c> of the round shape's segment is within its radius, mostly without the
+    /// search: that distance is never more than either end's own (the search ends by comparing them), and never
+    /// less than the gap the box's axes show between it and the whole segment.
+    /// </summary>
+    static bool RoundMeetsBox(in WorldShape round, in WorldShape box)
+    {
+        var inv = Quaternion.Conjugate(box.Rotation);
+        var a = Vector3.Transform(round.P0 - box.Center, inv);
+        var b = Vector3.Transform(round.P1 - box.Center, inv);
+        var h = box.HalfExtents;
+        var r2 = round.Radius * round.Radius;
+        if (OffBox(a, b, h, 0) <= r2) return true;
+        if (Vector3.DistanceSquared(a, b) < Epsilon) return false;
+        if (OffBox(a, b, h, 1) <= r2) return true;
+        var gap = MathF.Max(AxisGap(a.X, b.X, h.X), MathF.Max(AxisGap(a.Y, b.Y, h.Y), AxisGap(a.Z, b.Z, h.Z)));
+        // a margin far above the rounding of either side, at any distance from the box
+        var scale = MathF.Max(MathF.Max(MathF.Abs(a.X), MathF.Abs(b.X)), MathF.Max(MathF.Max(MathF.Abs(a.Y), MathF.Abs(b.Y)), MathF.Max(MathF.Abs(a.Z), MathF.Abs(b.Z))));
+        if (gap > round.Radius * 1.001f + 1e-4f + scale * 1e-5f) return false;
+        return SegmentBoxDistanceSq(round.P0, round.P1, box, out _, out _) <= r2;
+    }
+
+    // how far a segment's extent along one of the box's axes stays outside the box's half-size (0 when it reaches in)
+    static float AxisGap(float a, float b, float h) => MathF.Max(0, MathF.Max(MathF.Min(a, b) - h, -h - MathF.Max(a, b)));
+
+    /// <summary>Squared distance from the point at <paramref name="t"/> along a..b (box space) to the box.</summary>
+    static float OffBox(Vector3 a, Vector3 b, Vector3 h, float t)
+    {
+        var p = Vector3.Lerp(a, b, t);
+        return Vector3.DistanceSquared(p, Vector3.Clamp(p, -h, h));
     }
 
     /// <summary>
@@ -139,11 +169,7 @@ internal static class ShapeMath
         var a = Vector3.Transform(p0 - box.Center, inv);
         var b = Vector3.Transform(p1 - box.Center, inv);
         var h = box.HalfExtents;
-        float Dist(float t)
-        {
-            var p = Vector3.Lerp(a, b, t);
-            return Vector3.DistanceSquared(p, Vector3.Clamp(p, -h, h));
-        }
+        float Dist(float t) => OffBox(a, b, h, t);
         float bestT;
         if (Vector3.DistanceSquared(a, b) < Epsilon) bestT = 0;
         else
@@ -183,24 +209,23 @@ internal static class ShapeMath
     {
         normal = Vector3.UnitY;
         depth = float.MaxValue;
-        Span<Vector3> axes = stackalloc Vector3[15];
         var ma = Matrix4x4.CreateFromQuaternion(a.Rotation);
         var mb = Matrix4x4.CreateFromQuaternion(b.Rotation);
         Span<Vector3> ua = [new(ma.M11, ma.M12, ma.M13), new(ma.M21, ma.M22, ma.M23), new(ma.M31, ma.M32, ma.M33)];
         Span<Vector3> ub = [new(mb.M11, mb.M12, mb.M13), new(mb.M21, mb.M22, mb.M23), new(mb.M31, mb.M32, mb.M33)];
-        var n = 0;
-        for (var i = 0; i < 3; i++) axes[n++] = ua[i];
-        for (var i = 0; i < 3; i++) axes[n++] = ub[i];
-        for (var i = 0; i < 3; i++)
-            for (var j = 0; j < 3; j++)
-            {
-                var c = Vector3.Cross(ua[i], ub[j]);
-                if (c.LengthSquared() > 1e-8f) axes[n++] = Vector3.Normalize(c);
-            }
         var t = b.Center - a.Center;
-        for (var k = 0; k < n; k++)
+        // the faces of each box, then the edge pairs, each axis made only when the ones before leave no gap
+        for (var k = 0; k < 15; k++)
         {
-            var ax = axes[k];
+            Vector3 ax;
+            if (k < 3) ax = ua[k];
+            else if (k < 6) ax = ub[k - 3];
+            else
+            {
+                var c = Vector3.Cross(ua[(k - 6) / 3], ub[(k - 6) % 3]);
+                if (!(c.LengthSquared() > 1e-8f)) continue;
+                ax = Vector3.Normalize(c);
+            }
             var ra = a.HalfExtents.X * MathF.Abs(Vector3.Dot(ua[0], ax)) + a.HalfExtents.Y * MathF.Abs(Vector3.Dot(ua[1], ax)) + a.HalfExtents.Z * MathF.Abs(Vector3.Dot(ua[2], ax));
             var rb = b.HalfExtents.X * MathF.Abs(Vector3.Dot(ub[0], ax)) + b.HalfExtents.Y * MathF.Abs(Vector3.Dot(ub[1], ax)) + b.HalfExtents.Z * MathF.Abs(Vector3.Dot(ub[2], ax));
             var dist = MathF.Abs(Vector3.Dot(t, ax));

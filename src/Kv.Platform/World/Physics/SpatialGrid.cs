@@ -190,9 +190,9 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>
-    /// Every pair of entries whose cells meet, each once (a pair is reported only in the first cell
-    /// both spans share), and every large entry with each entry whose box meets its own. The caller
-    /// still tests the shapes; order is not significant.
+    /// Every pair of entries whose boxes meet on the floor, each once (a pair is reported only in the first
+    /// cell both spans share), large entries included. The caller still tests the shapes; order is not
+    /// significant.
     /// </summary>
     public void CollectPairs(List<(int a, int b)> pairs)
     {
@@ -210,6 +210,8 @@ internal sealed class SpatialGrid
                     var b = _entries[j];
                     ref readonly var sb = ref _span[b];
                     if (Math.Max(sa.X0, sb.X0) != cx || Math.Max(sa.Z0, sb.Z0) != cz) continue;
+                    // sharing a cell, apart on the floor: no shape test could find them touching
+                    if (sb.MinX > sa.MaxX || sb.MaxX < sa.MinX || sb.MinZ > sa.MaxZ || sb.MaxZ < sa.MinZ) continue;
                     pairs.Add(a < b ? (a, b) : (b, a));
                 }
             }
