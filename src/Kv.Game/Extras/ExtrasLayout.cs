@@ -336,7 +336,7 @@ public static class ExtrasLayout
             play.Transform.Find("Text")!.GameObject.SetActive(false);
             Label(Rect(play, "Info", 0, 0, 220, 70), "Text", "", 0, 0, 220, 70, 28, UIFactory.DarkText);
             var lk = Flat(r, "Lock", 0, 0, 1300, 100, Palette.Shade, active: false);
-            Label(lk, "Icon", "LOCK", 500, 0, 240, 76, 28, Muted);
+            Fit(Label(lk, "Icon", ConstantManager.Langs.GetScript("NT1110"), 500, 0, 240, 76, 28, Muted), 16);
         }
         ((RectTransform)panel.Transform).SizeDelta = new Vector2(0, Math.Max(1, ids.Length) * 110);
     }

@@ -13,7 +13,7 @@ namespace Kv.Game;
 /// templates the lists load. Entry points no code calls are bound to controls here: the equip lists' builders on the
 /// hero window's tabs, <c>ResetSubWeapon</c> on the hero window's sub-weapon slot, <c>ShowWeaponList</c> and
 /// <c>ShowDesc</c> on the guide's tabs (the guide opens from the menu's "?" button), <c>DrawRanking</c> on the ranking
-/// window's "BOARDS" button.
+/// window's boards button.
 /// </summary>
 [SceneLayout(StageScene.Name)]
 public static partial class LobbyLayout
@@ -240,7 +240,7 @@ public static partial class LobbyLayout
         var daily = menu.Transform.Find("DailyReward/DailyReward")?.GameObject ?? Obj("DailyReward", menu.Transform.Find("DailyReward")!.GameObject);
         if (daily.GetComponent<DailyRewardController>() is null) daily.AddComponent<DailyRewardController>();
         BuildRankingBoards(menuUi);
-        var boards = Button(menu.Transform.Find("Ranking")!.GameObject, "BoardsButton", "BOARDS", 560, 390, 220, 64, ButtonStyle.Secondary, fontSize: 28);
+        var boards = Button(menu.Transform.Find("Ranking")!.GameObject, "BoardsButton", ConstantManager.Langs.GetScript("LOB097"), 560, 390, 220, 64, ButtonStyle.Secondary, fontSize: 28);
         Bind(boards, h => h.ToggleStageBoards());
         menu.Transform.Find("CloseButton")!.SetAsLastSibling();
     }
