@@ -4,6 +4,8 @@ using System.Net.Security;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using System.Text;
 using Kv.Server;
 
@@ -16,14 +18,24 @@ namespace Kv.Benchmarks;
 /// The clients build each form body in buffers of their own, so their garbage does not stand in for the server's.
 /// </summary>
 [MinColumn, MedianColumn, MaxColumn]
+[Config(typeof(ServerProcess))]
 public class ServerSaveBenchmarks
 {
+    /// <summary>The benchmark's process runs with the thread-pool setting the shipped server has (Kv.Server.csproj).</summary>
+    public sealed class ServerProcess : ManualConfig
+    {
+        public const string SpinLimit = "DOTNET_ThreadPool_UnfairSemaphoreSpinLimit";
+
+        public ServerProcess() => AddJob(Job.Default.WithEnvironmentVariables(new EnvironmentVariable(SpinLimit, "0")));
+    }
+
     private const int Clients = 32;
     private const int SavesPerClient = 50;
 
     private string scratch = "";
     private RunningServer server = null!;
     private HttpClient http = null!;
+    private Uri gamePath = null!;
     private SaveClient[] clients = [];
     private long counter;
 
@@ -40,12 +52,15 @@ public class ServerSaveBenchmarks
                 RemoteCertificateValidationCallback = (_, c, _, _) => c is X509Certificate2 x && x.GetCertHashString(HashAlgorithmName.SHA256) == fingerprint,
             },
             MaxConnectionsPerServer = Clients,
+            // loopback: no proxy to look up, no trace headers to write
+            UseProxy = false,
+            ActivityHeadersPropagator = null,
         })
         {
-            BaseAddress = new Uri(server.BaseUrl),
             // each save is awaited to its answer; a time-out would only add a timer to every request
             Timeout = Timeout.InfiniteTimeSpan,
         };
+        gamePath = new Uri(new Uri(server.BaseUrl), "/game/KV/initializeData.jsp");
         clients = Enumerable.Range(0, Clients).Select(_ => new SaveClient(ServerBenchContent.NewId())).ToArray();
         for (int i = 0; i < Clients; i++)
         {
@@ -112,7 +127,7 @@ public class ServerSaveBenchmarks
     private async Task Post(SaveClient c, string table, string id)
     {
         using var content = c.Form(table, id);
-        using var response = await http.PostAsync("/game/KV/initializeData.jsp", content);
+        using var response = await http.PostAsync(gamePath, content);
         string text = await response.Content.ReadAsStringAsync();
         if (!response.IsSuccessStatusCode || text != "1")
         {
@@ -200,7 +215,8 @@ public class ServerSaveBenchmarks
     /// <summary>
     /// Runs the whole-progress saves for a number of seconds and prints saves per second, bytes allocated, CPU time
     /// (all threads and the writer's) and collections per save: a plain loop to trace or sample outside the
-    /// benchmark harness. <paramref name="direct"/> leaves out HTTPS and calls the service from 32 tasks.
+    /// benchmark harness. <paramref name="direct"/> leaves out HTTPS and calls the service from 32 tasks. Run it with
+    /// the environment variable of <see cref="ServerProcess"/> set to 0 to match the benchmark.
     /// </summary>
     public static void Probe(double seconds, bool direct)
     {

@@ -54,6 +54,43 @@ internal static class Check
         return d;
     }
 
+    /// <summary>As <see cref="Decimal(ReadOnlySpan{char}, string)"/> where only the check is wanted: the plain forms ("12", "-0.25") need no parse.</summary>
+    public static void DecimalText(ReadOnlySpan<char> value, string what)
+    {
+        if (!IsPlainDecimal(value))
+        {
+            Decimal(value, what);
+        }
+    }
+
+    // a sign, digits and at most one point: what the parse above takes, short enough to stay finite
+    private static bool IsPlainDecimal(ReadOnlySpan<char> value)
+    {
+        if (value.Length is 0 or > 64)
+        {
+            return false;
+        }
+
+        bool digits = false, point = false;
+        for (int i = value[0] is '-' or '+' ? 1 : 0; i < value.Length; i++)
+        {
+            if (char.IsAsciiDigit(value[i]))
+            {
+                digits = true;
+            }
+            else if (value[i] == '.' && !point)
+            {
+                point = true;
+            }
+            else
+            {
+                return false;
+            }
+        }
+
+        return digits;
+    }
+
     /// <summary>A ";"-list of integers with the given count (any count when 0).</summary>
     public static string IntList(string value, string what, int count = 0)
     {

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Diagnostics;
+using System.Text;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
@@ -142,6 +143,8 @@ internal static class GameEndpoints
 
         context.Response.StatusCode = answer.Status;
         context.Response.ContentType = "text/plain; charset=utf-8";
+        // a known length goes out with the text in one write, where a chunked answer needs a closing chunk of its own
+        context.Response.ContentLength = Encoding.UTF8.GetByteCount(answer.Text);
         await context.Response.WriteAsync(answer.Text);
     }
 

@@ -221,7 +221,7 @@ internal sealed partial class GameService
 
             foreach (int i in HeroNumberCells)
             {
-                Check.Decimal(line[t[i]], "hero value");
+                Check.DecimalText(line[t[i]], "hero value");
             }
 
             Check.Code(line[t[19]], "sub-weapon id", allowEmpty: true);
@@ -296,7 +296,7 @@ internal sealed partial class GameService
             Check.OneOf(infoText[info[1]], "stage rank", "0", "C", "B", "A", "S");
             Check.OneOf(infoText[info[2]], "stage cleared", "0", "1");
             Check.Int32(infoText[info[3]], "stage count", 0);
-            Check.Decimal(line[cells[4]], "stage time");
+            Check.DecimalText(line[cells[4]], "stage time");
             Check.CellText(line[cells[5]], "stage cell", 64);
             stages.Add((stage, string.Create(Inv, $"{id}_{stage},{id},{line[cells[2].Start..]}")));
         }

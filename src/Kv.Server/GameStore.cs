@@ -18,7 +18,12 @@ internal sealed class GameStore : IGameStore
     // commits between two checkpoints of the log into the database file
     private const int CommitsPerCheckpoint = 64;
 
+    // the log only starts again from its beginning when a write finds it wholly copied, which a checkpoint running
+    // beside a busy writer never leaves; past this size the writer copies the rest itself, so the log stays bounded
+    internal const long LogRestartBytes = 16L * 1024 * 1024;
+
     private readonly string connectionString;
+    private readonly string logPath;
     private readonly SqliteConnection writer;
 
     private readonly ConcurrentQueue<WriteJob> queue = new();
@@ -53,9 +58,12 @@ internal sealed class GameStore : IGameStore
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
+        logPath = path + "-wal";
         writer = new SqliteConnection(connectionString);
         writer.Open();
         Execute(writer, "PRAGMA journal_mode=WAL;");
+        // a log that grew before it could start again is cut back to the bound when it does
+        Execute(writer, $"PRAGMA journal_size_limit={LogRestartBytes};");
         Execute(writer, synchronousFull ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
         Execute(writer, "PRAGMA busy_timeout=30000;");
         // the log is copied into the database file by a thread of its own, so no commit waits for that copy and its flushes
@@ -173,11 +181,6 @@ internal sealed class GameStore : IGameStore
             }
 
             tx.Commit();
-            if (++commitsSinceCheckpoint >= CommitsPerCheckpoint)
-            {
-                commitsSinceCheckpoint = 0;
-                checkpointDue.Set();
-            }
         }
         catch (Exception ex)
         {
@@ -198,6 +201,45 @@ internal sealed class GameStore : IGameStore
         }
 
         batch.Clear();
+        if (LogBytes() > LogRestartBytes)
+        {
+            // after the answers: no caller waits for this copy
+            commitsSinceCheckpoint = 0;
+            CheckpointOnWriter();
+        }
+        else if (++commitsSinceCheckpoint >= CommitsPerCheckpoint)
+        {
+            commitsSinceCheckpoint = 0;
+            checkpointDue.Set();
+        }
+    }
+
+    private long LogBytes()
+    {
+        try
+        {
+            return new FileInfo(logPath).Length;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
+    }
+
+    /// <summary>
+    /// Copies the log into the database file from the writer itself, between two batches, so that the next batch
+    /// finds it wholly copied and writes it from its beginning again.
+    /// </summary>
+    private void CheckpointOnWriter()
+    {
+        try
+        {
+            Execute(writer, "PRAGMA wal_checkpoint(PASSIVE);");
+        }
+        catch (SqliteException)
+        {
+            // the checkpoint thread is copying at this moment; the next round tries again
+        }
     }
 
     private void CheckpointLoop()

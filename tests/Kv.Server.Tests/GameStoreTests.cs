@@ -104,6 +104,25 @@ public sealed class GameStoreTests : IDisposable
         Assert.Equal((2, pooled.Item5), (onWriter.Item5, onWriter.Item6));
     }
 
+    /// <summary>
+    /// Writes that never let up still find the log wholly copied now and then, so it starts again from its
+    /// beginning instead of growing with every change.
+    /// </summary>
+    [Fact]
+    public async Task TheLogStaysNearItsBoundUnderWritesThatNeverLetUp()
+    {
+        store.Write(c => GameStore.Execute(c, "CREATE TABLE texts(k INTEGER PRIMARY KEY, v TEXT)"));
+        string text = new('x', 12_000);
+
+        // some 40 MB of log pages queued at once, so the writer never waits for work
+        await Task.WhenAll(Enumerable.Range(0, 3000).Select(k => store.WriteAsync(c =>
+            GameStore.Execute(c, "INSERT INTO texts(k, v) VALUES($k, $v)", ("$k", k), ("$v", text)))));
+
+        long log = new FileInfo(Path.Combine(dir, "game.db-wal")).Length;
+        Assert.True(log < 2 * GameStore.LogRestartBytes, $"log of {log / 1024 / 1024} MB");
+        Assert.Equal("3000", store.Read(c => GameStore.Scalar(c, "SELECT COUNT(*) FROM texts")));
+    }
+
     private Task<int> Queue(Func<int> write, int pending)
     {
         var task = Task.Run(write);

@@ -346,7 +346,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         _pointCount = n;
         for (var k = 0; k < _pointLocs.Length; k++)
         {
-            // the plain program, then the instanced ones with 1 to 4 lights, then the quad spheres' with 1 to 4
+            // the plain program, then the instanced ones with 1 to 4 lights, then the flat spheres' with 1 to 4
             var sh = k == 0 ? _shader : k <= 4 ? _litShaders[k - 1] : _impShaders[k - 4];
             var locs = _pointLocs[k];
             if (k == 0) Raylib_cs.Raylib.SetShaderValue(sh, locs[0], n, ShaderUniformDataType.Int);
@@ -502,8 +502,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         return false;
     }
 
-    /// <summary>Whether a sphere may be drawn as a quad: seen in perspective, its axes square to each other (its
-    /// longest axis then bounds it) and none flat, and far enough off that its quad stays clear of the near plane.
+    /// <summary>Whether a sphere may be drawn flat (<see cref="WorldShader.ImpostorVertex"/>): seen in perspective, its
+    /// axes square to each other (its longest axis then bounds it) and none flat, and far enough off that its
+    /// triangle stays clear of the near plane.
     /// <paramref name="ahead"/> is its centre's depth beyond the near plane.</summary>
     bool ImpostorFits(in Matrix4x4 m, float distance, float ahead)
     {
@@ -610,11 +611,11 @@ public sealed unsafe class WorldRenderer : IDisposable
             Rlgl.EnableVertexArray(_impVaos[k]);
             if (k == 0) _impVbo = Rlgl.LoadVertexBuffer(null, size, true);
             else Rlgl.EnableVertexBuffer(_impVbo);
-            var loc = (uint)_impAttrib[k];
-            for (var col = 0u; col < 4; col++)
+            var loc = _impAttrib[k];
+            for (var col = 0; col < 4 && loc >= 0; col++)
             {
-                Rlgl.SetVertexAttribute(loc + col, 4, GlFloat, false, 64, (int)(col * 16));
-                Rlgl.EnableVertexAttribute(loc + col);
+                Rlgl.SetVertexAttribute((uint)(loc + col), 4, GlFloat, false, 64, col * 16);
+                Rlgl.EnableVertexAttribute((uint)(loc + col));
             }
             Rlgl.DisableVertexArray();
         }

@@ -156,13 +156,13 @@ internal static class WorldShader
         """;
 
     /// <summary>
-    /// Spheres (and ellipsoids) drawn flat, facing the camera: the vertex stage spans the shape's outline, the fragment stage casts the eye's ray at the shape in its own unit space, and lights the hit with
-    /// the instanced stages' formulas, writing the hit's depth so shapes that meet still cut each other right. A
+    /// Spheres (and ellipsoids) drawn flat, facing the camera: the vertex stage spans the shape's outline with one
+    /// triangle, the fragment stage casts the eye's ray at the shape (a quadric around its centre) and lights the hit
+    /// with the instanced stages' formulas, writing the hit's depth so shapes that meet still cut each other right. A
     /// software rasteriser sets up each triangle on the drawing thread and fills pixels on its workers, so one
-    /// triangle a sphere instead of eighty moves the work where it runs in parallel. Every sphere is one triangle
-    /// around its outline, its three vertices each carrying the sphere's matrix (colour packed as
-    /// <see cref="InstancedVertex"/> reads it), all spheres in one plain draw: that software rasteriser runs its
-    /// vertex work once per instance, which costs more than the vertices themselves.
+    /// triangle a sphere instead of eighty moves the work where it runs in parallel. Each of the three vertices
+    /// carries the sphere's matrix (colour packed as <see cref="InstancedVertex"/> reads it), and the spheres go in
+    /// plain draws of one shared buffer: that rasteriser runs its vertex work once per instance.
     /// </summary>
     public const string ImpostorVertex = """
         #version 330
