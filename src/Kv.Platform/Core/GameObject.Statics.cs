@@ -55,8 +55,8 @@ public sealed partial class GameObject
     /// <summary>The first active object with that tag, in creation order.</summary>
     public static GameObject? FindWithTag(string tag)
     {
-        foreach (var o in GameHost.Current.Objects.Objects)
-            if (o._activeInHierarchy && o.State == LifeState.Alive && o._tag == tag) return o;
+        foreach (var o in GameHost.Current.Objects.WithTag(tag))
+            if (o._activeInHierarchy && o.State == LifeState.Alive) return o;
         return null;
     }
 
@@ -66,8 +66,8 @@ public sealed partial class GameObject
     public static TaggedObjects WithTag(string tag)
     {
         var buffer = TaggedObjects.Rent();
-        foreach (var o in GameHost.Current.Objects.Objects)
-            if (o._activeInHierarchy && o.State == LifeState.Alive && o._tag == tag) buffer.Items.Add(o);
+        foreach (var o in GameHost.Current.Objects.WithTag(tag))
+            if (o._activeInHierarchy && o.State == LifeState.Alive) buffer.Items.Add(o);
         return new TaggedObjects(buffer);
     }
 
@@ -75,8 +75,8 @@ public sealed partial class GameObject
     public static GameObject[] FindGameObjectsWithTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (var o in GameHost.Current.Objects.Objects)
-            if (o._activeInHierarchy && o.State == LifeState.Alive && o._tag == tag) list.Add(o);
+        foreach (var o in GameHost.Current.Objects.WithTag(tag))
+            if (o._activeInHierarchy && o.State == LifeState.Alive) list.Add(o);
         return list.ToArray();
     }
 
@@ -195,7 +195,7 @@ public sealed partial class GameObject
     {
         var go = new GameObject(isRoot ? src._name + "(Clone)" : src._name, parent, src._transform.GetType())
         {
-            _tag = src._tag,
+            Tag = src._tag,
             _layer = src._layer,
         };
         // Inactive until the whole tree is copied; the root's flag is settled by the caller.

@@ -71,7 +71,12 @@ public sealed partial class GameObject
     public string Tag
     {
         get => _tag;
-        set => _tag = value ?? "Untagged";
+        set
+        {
+            var tag = value ?? "Untagged";
+            if (State != LifeState.Destroyed) Host.Objects.Retag(this, _tag, tag);
+            _tag = tag;
+        }
     }
 
     /// <summary>Layer number 0..31.</summary>

@@ -54,7 +54,51 @@ internal sealed class ObjectRegistry
     /// its last sweep holds no destroyed entry.</summary>
     internal int DestroyCount;
 
-    public void Register(GameObject go) => Objects.Add(go);
+    public void Register(GameObject go)
+    {
+        Objects.Add(go);
+        // ids rise with creation, so a new object goes last in its tag's list as in the object list
+        Tagged(go.Tag).Add(go);
+    }
+
+    // the objects by tag, in creation order (destroyed ones leave with the object list's sweep): the tag searches
+    // read one tag's objects instead of every object of the scene
+    private readonly Dictionary<string, List<GameObject>> _byTag = new(StringComparer.Ordinal);
+    private static readonly List<GameObject> NoneTagged = [];
+
+    private List<GameObject> Tagged(string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var list)) _byTag[tag] = list = [];
+        return list;
+    }
+
+    /// <summary>The objects that carry a tag (maybe inactive or destroyed), in creation order.</summary>
+    internal List<GameObject> WithTag(string? tag) => tag is not null && _byTag.TryGetValue(tag, out var list) ? list : NoneTagged;
+
+    internal void Retag(GameObject go, string from, string to)
+    {
+        if (string.Equals(from, to, StringComparison.Ordinal)) return;
+        if (_byTag.TryGetValue(from, out var old))
+        {
+            var at = Place(old, go.InstanceId);
+            if (at < old.Count && old[at] == go) old.RemoveAt(at);
+        }
+        var list = Tagged(to);
+        list.Insert(Place(list, go.InstanceId), go);
+    }
+
+    // the first place whose object was created after (or is) the given one
+    private static int Place(List<GameObject> list, long id)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (list[mid].InstanceId < id) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
 
     public void Register(Component c)
     {
@@ -349,6 +393,7 @@ internal sealed class ObjectRegistry
         if (_deadObjects > 0 && (_deadObjects >= Objects.Count / 4 || _deadObjects == Objects.Count))
         {
             Objects.RemoveAll(static o => o.State == LifeState.Destroyed);
+            foreach (var list in _byTag.Values) list.RemoveAll(static o => o.State == LifeState.Destroyed);
             _deadObjects = 0;
         }
         if (_deadComponents > 0 && (_deadComponents >= _components.Count / 4 || _deadComponents == _components.Count))

@@ -315,7 +315,8 @@ public class Transform : Component
     {
         if (_dirty) return; // a dirty transform's descendants are dirty too
         _dirty = true;
-        foreach (var c in _children) c.MarkDirty();
+        // nothing joins or leaves the tree while it is marked: the children are read in place
+        foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children)) c.MarkDirty();
     }
 
     private void Refresh()

@@ -70,6 +70,36 @@ public class FindTests : HostTest
     }
 
     [Fact]
+    public void Tag_queries_keep_creation_order_through_retags_copies_and_destroys()
+    {
+        var a = new GameObject("A");
+        var b = new GameObject("B") { Tag = "Enemy" };
+        var c = new GameObject("C") { Tag = "Enemy" };
+        a.Tag = "Enemy"; // tagged after the younger ones: still found first
+        Assert.Equal(new[] { a, b, c }, GameObject.FindGameObjectsWithTag("Enemy"));
+        b.Tag = "Player";
+        Assert.Equal(new[] { a, c }, GameObject.FindGameObjectsWithTag("Enemy"));
+        Assert.Same(b, GameObject.FindWithTag("Player"));
+
+        var copy = GameObject.Instantiate(c);
+        Assert.Equal("Enemy", copy.Tag);
+        Assert.Equal(new[] { a, c, copy }, GameObject.FindGameObjectsWithTag("Enemy"));
+        var seen = new List<GameObject>();
+        foreach (var o in GameObject.WithTag("Enemy")) seen.Add(o);
+        Assert.Equal(new[] { a, c, copy }, seen);
+
+        // enough destroys for the object list's sweep, then a retag of an old object and a new one of that tag
+        GameObject.DestroyImmediate(c);
+        for (var i = 0; i < 20; i++) GameObject.DestroyImmediate(new GameObject("X" + i) { Tag = "Enemy" });
+        Host.RunFrames(1);
+        b.Tag = "Enemy";
+        var d = new GameObject("D") { Tag = "Enemy" };
+        Assert.Equal(new[] { a, b, copy, d }, GameObject.FindGameObjectsWithTag("Enemy"));
+        Assert.Null(GameObject.FindWithTag("Player"));
+        Assert.Empty(GameObject.FindGameObjectsWithTag(null!));
+    }
+
+    [Fact]
     public void Components_by_type_and_interface()
     {
         var root = new GameObject("R");

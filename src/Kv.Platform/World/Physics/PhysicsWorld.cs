@@ -185,7 +185,12 @@ internal sealed class PhysicsWorld : EngineSystem
             var receivers = MaskOf(go);
             if (body is not null && body.GameObject != go) receivers |= MaskOf(body.GameObject);
             st.ReceiverMask = receivers;
-            if (_active.Count == _flags.Length) Array.Resize(ref _flags, _flags.Length * 2);
+            if (_active.Count == _flags.Length)
+            {
+                Array.Resize(ref _flags, _flags.Length * 2);
+                Array.Resize(ref _shapes, _flags.Length);
+            }
+            _shapes[_active.Count] = st.Shape;
             _flags[_active.Count] = new StepFlags
             {
                 Body = body, Id = st.Id, Layer = go.Layer, Trigger = c.IsTrigger, Dynamic = body is { IsKinematic: false }, Receivers = receivers,
@@ -231,6 +236,8 @@ internal sealed class PhysicsWorld : EngineSystem
     }
 
     StepFlags[] _flags = new StepFlags[64];
+    // the step's shapes side by side, as the colliders hold them (the pair tests read them without a hop per side)
+    WorldShape[] _shapes = new WorldShape[64];
     int[] _rankIds = new int[64];
     int[] _rankOrder = new int[64];
 
@@ -281,8 +288,13 @@ internal sealed class PhysicsWorld : EngineSystem
                 body.Transform.Position += push;
                 moved = true;
                 // every collider of that body moves with it
-                foreach (var other in _active)
-                    if (other.StepBody == body) other.Shape = other.Shape.Translated(push);
+                for (var k = 0; k < _active.Count; k++)
+                {
+                    var other = _active[k];
+                    if (other.StepBody != body) continue;
+                    other.Shape = other.Shape.Translated(push);
+                    _shapes[k] = other.Shape;
+                }
             }
             if (!moved) break;
             _grid.Clear();
@@ -306,15 +318,15 @@ internal sealed class PhysicsWorld : EngineSystem
             // a solid contact needs a simulated body on one side; kinematic and static solids pass through each other
             if (!fa.Trigger && !fb.Trigger && !fa.Dynamic && !fb.Dynamic) continue;
             if (!LayersCollide(fa.Layer, fb.Layer)) continue;
-            var a = _active[ia];
-            var b = _active[ib];
-            if (!ShapeMath.Overlap(a.Shape, b.Shape)) continue;
+            ref readonly var sa = ref _shapes[ia];
+            ref readonly var sb = ref _shapes[ib];
+            if (!ShapeMath.Overlap(sa, sb)) continue;
             int idA = fa.Id, idB = fb.Id;
             int rankA = fa.Rank, rankB = fb.Rank;
             int placeA = ia, placeB = ib;
-            if (idA > idB)
+            var swap = idA > idB;
+            if (swap)
             {
-                (a, b) = (b, a);
                 (idA, idB) = (idB, idA);
                 (rankA, rankB) = (rankB, rankA);
                 (placeA, placeB) = (placeB, placeA);
@@ -325,9 +337,11 @@ internal sealed class PhysicsWorld : EngineSystem
             };
             if (!contact.Trigger)
             {
-                ShapeMath.Penetration(a.Shape, b.Shape, out var n, out _);
+                ref readonly var lo = ref swap ? ref sb : ref sa;
+                ref readonly var hi = ref swap ? ref sa : ref sb;
+                ShapeMath.Penetration(lo, hi, out var n, out _);
                 contact.Normal = n;
-                contact.Point = (a.Shape.Center + b.Shape.Center) * 0.5f;
+                contact.Point = (lo.Center + hi.Center) * 0.5f;
             }
             if (_found.Count == _foundRanks.Length) Array.Resize(ref _foundRanks, _foundRanks.Length * 2);
             _foundRanks[_found.Count] = (rankA, rankB);
