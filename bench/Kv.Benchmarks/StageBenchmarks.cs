@@ -188,7 +188,7 @@ public static class StageDriver
 /// The whole first stage headless, both parts to the result screen, against the local server. Target: the
 /// stage's game time at least 200 times the wall time it takes (see the reported game seconds per run).
 /// </summary>
-[SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 5, invocationCount: 1)]
+[SimpleJob(launchCount: 1, iterationCount: 5, invocationCount: 1)]
 [MinColumn, MedianColumn, MaxColumn]
 public class StageRunBenchmarks
 {
