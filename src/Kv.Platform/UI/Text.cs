@@ -74,8 +74,17 @@ public sealed class Text : Graphic
         }
         if (_laidOutVersion == _version && _laidOutScale == PixelScale && _laidOutWidth == size.X && _laidOutHeight == size.Y)
             return _layout;
-        _fittedSize = _bestFit ? FitSize(size.X, size.Y) : _fontSize;
-        LayoutAt(_fittedSize, size.X, size.Y, _layout);
+        if (_bestFit)
+        {
+            // the search leaves its last trial in the layout: lay out again only when that was not the answer
+            _fittedSize = FitSize(size.X, size.Y, out var lastTried);
+            if (lastTried != _fittedSize) LayoutAt(_fittedSize, size.X, size.Y, _layout);
+        }
+        else
+        {
+            _fittedSize = _fontSize;
+            LayoutAt(_fontSize, size.X, size.Y, _layout);
+        }
         _laidOutVersion = _version;
         _laidOutScale = PixelScale;
         _laidOutWidth = size.X;
@@ -94,15 +103,20 @@ public sealed class Text : Graphic
     }
 
     // Binary search over whole sizes; the set size is tried first, so a text that fits costs one layout.
-    private float FitSize(float w, float h)
+    // lastTried is the size the layout holds on return (NaN when none was made).
+    private float FitSize(float w, float h, out float lastTried)
     {
-        if (_value.Length == 0 || w <= 0 || h <= 0 || FitsAt(_fontSize, w, h)) return _fontSize;
+        lastTried = float.NaN;
+        if (_value.Length == 0 || w <= 0 || h <= 0) return _fontSize;
+        lastTried = _fontSize;
+        if (FitsAt(_fontSize, w, h)) return _fontSize;
         var lo = (int)MathF.Ceiling(MathF.Min(_minFontSize, _fontSize));
         var hi = (int)MathF.Ceiling(_fontSize) - 1;
         var best = lo;
         while (lo <= hi)
         {
             var mid = (lo + hi) / 2;
+            lastTried = mid;
             if (FitsAt(mid, w, h)) { best = mid; lo = mid + 1; }
             else hi = mid - 1;
         }
