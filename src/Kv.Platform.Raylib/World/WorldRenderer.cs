@@ -799,36 +799,11 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         for (var k = 0; k < _pointCount; k++)
         {
-            var reach = new Vector3(_pointRange[k]);
-            var min = Vector3.Max(box.Min, _pointPos[k] - reach);
-            var max = Vector3.Min(box.Max, _pointPos[k] + reach);
-            if (min.X > max.X || min.Y > max.Y || min.Z > max.Z) continue;
-            var r = BoxOnScreen(min, max);
+            var r = LightReach.OnScreen(_viewProj, _view, box.Min, box.Max, _pointPos[k], _pointRange[k]);
+            if (r.X1 <= r.X0 || r.Y1 <= r.Y0) continue;
             ref var acc = ref _lightRects[k];
             acc = acc.X1 <= acc.X0 ? r : (Math.Min(acc.X0, r.X0), Math.Min(acc.Y0, r.Y0), Math.Max(acc.X1, r.X1), Math.Max(acc.Y1, r.Y1));
         }
-    }
-
-    /// <summary>The pixels (in the view, bottom-up as the scissor counts them) that a box can cover, a little
-    /// wide; the whole view when the box reaches behind the eye.</summary>
-    (int X0, int Y0, int X1, int Y1) BoxOnScreen(Vector3 boxMin, Vector3 boxMax)
-    {
-        var (vx, vy, vw, vh) = _view;
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        for (var c = 0; c < 8; c++)
-        {
-            var p = new Vector3((c & 1) == 0 ? boxMin.X : boxMax.X, (c & 2) == 0 ? boxMin.Y : boxMax.Y, (c & 4) == 0 ? boxMin.Z : boxMax.Z);
-            var clip = Vector4.Transform(new Vector4(p, 1), _viewProj);
-            if (clip.W <= 1e-3f) return (vx, vy, vx + vw, vy + vh);
-            var x = clip.X / clip.W;
-            var y = clip.Y / clip.W;
-            minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
-            minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
-        }
-        const float Pad = 2;
-        int ToX(float ndc) => (int)Math.Clamp(vx + (ndc * 0.5f + 0.5f) * vw, vx, vx + vw);
-        int ToY(float ndc) => (int)Math.Clamp(vy + (ndc * 0.5f + 0.5f) * vh, vy, vy + vh);
-        return (ToX(minX - Pad * 2 / vw), ToY(minY - Pad * 2 / vh), Math.Min(ToX(maxX + Pad * 2 / vw) + 1, vx + vw), Math.Min(ToY(maxY + Pad * 2 / vh) + 1, vy + vh));
     }
 
     /// <summary>The lights of the program for their count.</summary>
