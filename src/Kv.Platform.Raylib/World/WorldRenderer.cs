@@ -469,6 +469,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         // as the shader reads it: stored transposed once here
         list[n++] = Matrix4x4.Transpose(model);
         if (alpha < 255) _batchBlends[batch] = true;
+        _batchLargest[batch] = MathF.Max(_batchLargest[batch], radius);
     }
 
     /// <summary>The world box of a shape (its model already holds the cylinder's base).</summary>
@@ -636,7 +637,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         Rlgl.DrawRenderBatchActive(); // nothing batched may be drawn with blending off
         FlushImpostors();
-        for (var b = 0; b < _batches.Length; b++)
+        OrderBatches();
+        foreach (var b in _batchOrder)
         {
             var count = _batchCounts[b];
             if (count == 0) continue;
@@ -677,7 +679,37 @@ public sealed unsafe class WorldRenderer : IDisposable
             if (!blend) Rlgl.EnableColorBlend();
             _batchCounts[b] = 0;
             _batchBlends[b] = false;
+            _batchLargest[b] = 0;
         }
+    }
+
+    readonly int[] _batchOrder = new int[2 * Kinds];
+    // per batch: its widest shape's radius
+    readonly float[] _batchLargest = new float[2 * Kinds];
+
+    /// <summary>Opaque batches near to far, as far as a batch has a depth: the small shapes (standing on the ground)
+    /// first, then the large ones from the smallest, so the widest (the ground under all) comes last and a software
+    /// rasteriser skips shading its pixels that are already covered. Batches with blended shapes keep their order,
+    /// after every opaque one.</summary>
+    void OrderBatches()
+    {
+        var n = 0;
+        for (var b = Kinds; b < 2 * Kinds; b++)
+            if (!_batchBlends[b]) _batchOrder[n++] = b;
+        var large = n;
+        for (var b = 0; b < Kinds; b++)
+        {
+            if (_batchBlends[b]) continue;
+            var at = n++;
+            while (at > large && _batchLargest[_batchOrder[at - 1]] > _batchLargest[b])
+            {
+                _batchOrder[at] = _batchOrder[at - 1];
+                at--;
+            }
+            _batchOrder[at] = b;
+        }
+        for (var b = 0; b < 2 * Kinds; b++)
+            if (_batchBlends[b]) _batchOrder[n++] = b;
     }
 
     Matrix4x4 _viewProj;
