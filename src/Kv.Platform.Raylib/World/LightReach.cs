@@ -23,10 +23,7 @@ internal static class LightReach
         var min = Vector3.Max(boxMin, light - new Vector3(range));
         var max = Vector3.Min(boxMax, light + new Vector3(range));
         if (min.X > max.X || min.Y > max.Y || min.Z > max.Z) return default;
-        Span<Vector3> pts = stackalloc Vector3[2 * DiscSides];
-        for (var c = 0; c < 8; c++)
-            pts[c] = new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z);
-        var cube = PointsOnScreen(viewProj, view, pts[..8]);
+        var cube = BoxOnScreen(viewProj, view, min, max);
         var size = max - min;
         var axis = size.X <= size.Y && size.X <= size.Z ? 0 : size.Y <= size.Z ? 1 : 2;
         float lo = Axis(min, axis), hi = Axis(max, axis), at = Axis(light, axis);
@@ -35,6 +32,7 @@ internal static class LightReach
         if (left <= 0) return default;
         // the polygon around the disc holds it whole, on both faces of the slab
         var radius = MathF.Sqrt(left) * s_discGrow;
+        Span<Vector3> pts = stackalloc Vector3[2 * DiscSides];
         for (var i = 0; i < DiscSides; i++)
         {
             var (sin, cos) = MathF.SinCos(i * 2 * MathF.PI / DiscSides);
@@ -51,6 +49,16 @@ internal static class LightReach
     static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
     static Vector3 WithAxis(Vector3 v, int axis, float value) => axis == 0 ? v with { X = value } : axis == 1 ? v with { Y = value } : v with { Z = value };
+
+    /// <summary>The pixels (in the view, bottom-up as the scissor counts them) that a box can cover, a little
+    /// wide; the whole view when the box reaches behind the eye.</summary>
+    public static (int X0, int Y0, int X1, int Y1) BoxOnScreen(in Matrix4x4 viewProj, (int X, int Y, int W, int H) view, Vector3 min, Vector3 max)
+    {
+        Span<Vector3> pts = stackalloc Vector3[8];
+        for (var c = 0; c < 8; c++)
+            pts[c] = new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z);
+        return PointsOnScreen(viewProj, view, pts);
+    }
 
     /// <summary>The pixels that the hull of some points can cover, a little wide; the whole view when one lies
     /// behind the eye.</summary>

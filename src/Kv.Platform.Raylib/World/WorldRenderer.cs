@@ -838,6 +838,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
+    /// <summary>The pixels (in the view, bottom-up as the scissor counts them) that a box can cover, a little
+    /// wide; the whole view when the box reaches behind the eye.</summary>
+    (int X0, int Y0, int X1, int Y1) BoxOnScreen(Vector3 boxMin, Vector3 boxMax) => LightReach.BoxOnScreen(_viewProj, _view, boxMin, boxMax);
+
     /// <summary>The lights of the program for their count.</summary>
     void SetLitPoints(int n, Vector3[] pos, Vector3[] color, float[] range)
     {
