@@ -73,6 +73,25 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Primitives drawn in the last frame (all cameras).</summary>
     public int DrawnLastFrame { get; private set; }
 
+    /// <summary>Draw calls and vertices handed to OpenGL over all frames so far (a developer's count: the
+    /// software rasteriser shades every vertex of a draw in the calling thread).</summary>
+    public (long Frames, long Draws, long Vertices) Submitted => (_frames, _draws, _vertices);
+    long _frames, _draws, _vertices;
+
+    void Instanced(Mesh mesh, RMaterial material, Matrix4x4* models, int count)
+    {
+        _draws++;
+        _vertices += (long)mesh.VertexCount * count;
+        Raylib_cs.Raylib.DrawMeshInstanced(mesh, material, models, count);
+    }
+
+    void Single(Mesh mesh, Matrix4x4 model)
+    {
+        _draws++;
+        _vertices += mesh.VertexCount;
+        Raylib_cs.Raylib.DrawMesh(mesh, _material, model);
+    }
+
     void Load()
     {
         if (_loaded) return;
@@ -158,6 +177,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             return ta != tb ? ta.CompareTo(tb) : a.Depth.CompareTo(b.Depth);
         });
         DrawnLastFrame = 0;
+        _frames++;
         _models.Run();
         foreach (var cam in _cameras) DrawCamera(cam);
     }
@@ -419,23 +439,23 @@ public sealed unsafe class WorldRenderer : IDisposable
         switch (shape)
         {
             case PrimitiveShape.Box:
-                Raylib_cs.Raylib.DrawMesh(_cube, _material, Matrix4x4.Transpose(model));
+                Single(_cube, Matrix4x4.Transpose(model));
                 break;
             case PrimitiveShape.Sphere:
-                Raylib_cs.Raylib.DrawMesh(_spheres[_lod], _material, Matrix4x4.Transpose(model));
+                Single(_spheres[_lod], Matrix4x4.Transpose(model));
                 break;
             case PrimitiveShape.Plane:
-                Raylib_cs.Raylib.DrawMesh(_plane, _material, Matrix4x4.Transpose(model));
+                Single(_plane, Matrix4x4.Transpose(model));
                 break;
             case PrimitiveShape.Cylinder:
                 // unit cylinder: diameter 1, height 2, centred (the mesh starts at its base)
-                Raylib_cs.Raylib.DrawMesh(_cylinders[_lod], _material, Matrix4x4.Transpose(Matrix4x4.CreateScale(1, 2, 1) * Matrix4x4.CreateTranslation(0, -1, 0) * model));
+                Single(_cylinders[_lod], Matrix4x4.Transpose(Matrix4x4.CreateScale(1, 2, 1) * Matrix4x4.CreateTranslation(0, -1, 0) * model));
                 break;
             default:
                 // capsule: diameter 1, height 2 — a unit cylinder and two caps
-                Raylib_cs.Raylib.DrawMesh(_cylinders[_lod], _material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0, -0.5f, 0) * model));
-                Raylib_cs.Raylib.DrawMesh(_spheres[_lod], _material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0, 0.5f, 0) * model));
-                Raylib_cs.Raylib.DrawMesh(_spheres[_lod], _material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0, -0.5f, 0) * model));
+                Single(_cylinders[_lod], Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0, -0.5f, 0) * model));
+                Single(_spheres[_lod], Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0, 0.5f, 0) * model));
+                Single(_spheres[_lod], Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0, -0.5f, 0) * model));
                 break;
         }
     }
@@ -593,7 +613,12 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableVertexArray(_impVaos[program]);
         // in short draws: once one triangle of a draw needs clipping, the software rasteriser takes the whole draw
         // down a path that walks all of its vertices again at every few triangles
-        for (var at = 0; at < count; at += ImpostorChunk) Rlgl.DrawVertexArray(first + at, Math.Min(ImpostorChunk, count - at));
+        for (var at = 0; at < count; at += ImpostorChunk)
+        {
+            _draws++;
+            Rlgl.DrawVertexArray(first + at, Math.Min(ImpostorChunk, count - at));
+        }
+        _vertices += count;
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
     }
@@ -660,19 +685,19 @@ public sealed unsafe class WorldRenderer : IDisposable
                     _split[--near] = _batches[b][i];
                     if (b < Kinds) AddReach(_batchBoxes[b][i]);
                 }
-                if (far > 0) Raylib_cs.Raylib.DrawMeshInstanced(mesh, unlit, _split, far);
+                if (far > 0) fixed (Matrix4x4* first = _split) Instanced(mesh, unlit, first, far);
                 if (near < count)
                 {
                     fixed (Matrix4x4* rest = &_split[near])
                     {
                         if (b < Kinds) DrawLitByCells(mesh, rest, count - near);
-                        else Raylib_cs.Raylib.DrawMeshInstanced(mesh, _litMaterials[_pointCount - 1], rest, count - near);
+                        else Instanced(mesh, _litMaterials[_pointCount - 1], rest, count - near);
                     }
                 }
             }
             else
             {
-                Raylib_cs.Raylib.DrawMeshInstanced(mesh, _pointCount > 0 ? _litMaterials[_pointCount - 1] : unlit, _batches[b], count);
+                fixed (Matrix4x4* all = _batches[b]) Instanced(mesh, _pointCount > 0 ? _litMaterials[_pointCount - 1] : unlit, all, count);
             }
             if (!blend) Rlgl.EnableColorBlend();
             _batchCounts[b] = 0;
@@ -757,7 +782,7 @@ public sealed unsafe class WorldRenderer : IDisposable
                 Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
                 if (mask == 0)
                 {
-                    Raylib_cs.Raylib.DrawMeshInstanced(mesh, _instMaterialNoPoints, models, count);
+                    Instanced(mesh, _instMaterialNoPoints, models, count);
                     continue;
                 }
                 var n = 0;
@@ -770,7 +795,7 @@ public sealed unsafe class WorldRenderer : IDisposable
                     n++;
                 }
                 SetLitPoints(n, _cellPos, _cellColor, _cellRange);
-                Raylib_cs.Raylib.DrawMeshInstanced(mesh, _litMaterials[n - 1], models, count);
+                Instanced(mesh, _litMaterials[n - 1], models, count);
             }
         }
         Rlgl.Scissor(vx, vy, vw, vh);
@@ -914,8 +939,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         return MathF.Exp(-d * d);
     }
 
-    static void Quad(Vector3 c, Vector3 a, Vector3 b)
+    void Quad(Vector3 c, Vector3 a, Vector3 b)
     {
+        _vertices += 4;
         Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - a.X - b.X, c.Y - a.Y - b.Y, c.Z - a.Z - b.Z);
         Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X - a.X + b.X, c.Y - a.Y + b.Y, c.Z - a.Z + b.Z);
         Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X + a.X + b.X, c.Y + a.Y + b.Y, c.Z + a.Z + b.Z);
