@@ -63,6 +63,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     // change the picture, and a software rasteriser then carries four values to each pixel instead of seven
     const float SmallRadius = 2f;
     Matrix4x4[] _split = new Matrix4x4[64];
+    // where each of the split shapes a light reaches can show on screen (large batches)
+    (int X0, int Y0, int X1, int Y1)[] _splitRects = new (int, int, int, int)[64];
     Texture2D _dot;
     int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogDensity, _locMode, _locEmission;
     bool _loaded;
@@ -675,7 +677,11 @@ public sealed unsafe class WorldRenderer : IDisposable
             if (_pointCount > 0 && !blend)
             {
                 // opaque: the order does not show, so the shapes no light reaches go first, without the light loop
-                if (_split.Length < count) _split = new Matrix4x4[Math.Max(count, _split.Length * 2)];
+                if (_split.Length < count)
+                {
+                    _split = new Matrix4x4[Math.Max(count, _split.Length * 2)];
+                    _splitRects = new (int, int, int, int)[_split.Length];
+                }
                 var reached = _batchReached[b];
                 int far = 0, near = count;
                 if (b < Kinds) ClearReach();
@@ -683,16 +689,18 @@ public sealed unsafe class WorldRenderer : IDisposable
                 {
                     if (!reached[i]) { _split[far++] = _batches[b][i]; continue; }
                     _split[--near] = _batches[b][i];
-                    if (b < Kinds) AddReach(_batchBoxes[b][i]);
+                    if (b < Kinds)
+                    {
+                        var box = _batchBoxes[b][i];
+                        AddReach(box);
+                        _splitRects[near] = BoxOnScreen(box.Min, box.Max);
+                    }
                 }
                 if (far > 0) fixed (Matrix4x4* first = _split) Instanced(mesh, unlit, first, far);
                 if (near < count)
                 {
-                    fixed (Matrix4x4* rest = &_split[near])
-                    {
-                        if (b < Kinds) DrawLitByCells(mesh, rest, count - near);
-                        else Instanced(mesh, _litMaterials[_pointCount - 1], rest, count - near);
-                    }
+                    if (b < Kinds) DrawLitByCells(mesh, near, count - near);
+                    else fixed (Matrix4x4* rest = &_split[near]) Instanced(mesh, _litMaterials[_pointCount - 1], rest, count - near);
                 }
             }
             else
@@ -748,8 +756,11 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Large opaque shapes a point light reaches (a floor under lamps): the view is cut along the edges of
     /// each light's reach on screen, and every piece is drawn with only the lights that reach into it (none: without
     /// the light loop). A light adds exactly nothing beyond its range, so the picture is the one a single draw with
-    /// every light gives, at the cost of the pixels the lights reach.</summary>
-    void DrawLitByCells(Mesh mesh, Matrix4x4* models, int count)
+    /// every light gives, at the cost of the pixels the lights reach. Each draw costs the calling thread the same
+    /// whatever it covers, so pieces side by side or one above the other with the same lights are drawn as one, and
+    /// a piece draws only the shapes that can show in it. The shapes are those of <see cref="_split"/> from
+    /// <paramref name="first"/> on, their places on screen in <see cref="_splitRects"/>.</summary>
+    void DrawLitByCells(Mesh mesh, int first, int count)
     {
         var (vx, vy, vw, vh) = _view;
         _cellXs.Clear();
@@ -765,10 +776,14 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
         _cellXs.Sort();
         _cellYs.Sort();
+        _cells.Clear();
+        var rowStart = 0;
         for (var j = 0; j + 1 < _cellYs.Count; j++)
         {
             int y0 = _cellYs[j], y1 = _cellYs[j + 1];
             if (y1 <= y0) continue;
+            var below = rowStart;
+            rowStart = _cells.Count;
             var i = 0;
             while (i + 1 < _cellXs.Count)
             {
@@ -779,28 +794,58 @@ public sealed unsafe class WorldRenderer : IDisposable
                 while (i + 2 < _cellXs.Count && (_cellXs[i + 2] <= _cellXs[i + 1] || CellMask(_cellXs[i + 1], y0) == mask)) i++;
                 x1 = _cellXs[i + 1];
                 i++;
-                Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+                // the same piece in the row below grows up to take this one
+                var grown = false;
+                for (var c = below; c < rowStart && !grown; c++)
+                {
+                    var p = _cells[c];
+                    if (p.X0 != x0 || p.X1 != x1 || p.Mask != mask || p.Y1 != y0) continue;
+                    _cells.RemoveAt(c);
+                    rowStart--;
+                    _cells.Add((x0, p.Y0, x1, y1, mask));
+                    grown = true;
+                }
+                if (!grown) _cells.Add((x0, y0, x1, y1, mask));
+            }
+        }
+        if (_cellModels.Length < count) _cellModels = new Matrix4x4[Math.Max(count, _cellModels.Length * 2)];
+        foreach (var (x0, y0, x1, y1, mask) in _cells)
+        {
+            var n = 0;
+            for (var s = first; s < first + count; s++)
+            {
+                var r = _splitRects[s];
+                if (r.X0 < x1 && r.X1 > x0 && r.Y0 < y1 && r.Y1 > y0) _cellModels[n++] = _split[s];
+            }
+            if (n == 0) continue;
+            Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+            fixed (Matrix4x4* models = _cellModels)
+            {
                 if (mask == 0)
                 {
-                    Instanced(mesh, _instMaterialNoPoints, models, count);
+                    Instanced(mesh, _instMaterialNoPoints, models, n);
                     continue;
                 }
-                var n = 0;
+                var lights = 0;
                 for (var k = 0; k < _pointCount; k++)
                 {
                     if ((mask & (1 << k)) == 0) continue;
-                    _cellPos[n] = _pointPos[k];
-                    _cellColor[n] = _pointColor[k];
-                    _cellRange[n] = _pointRange[k];
-                    n++;
+                    _cellPos[lights] = _pointPos[k];
+                    _cellColor[lights] = _pointColor[k];
+                    _cellRange[lights] = _pointRange[k];
+                    lights++;
                 }
-                SetLitPoints(n, _cellPos, _cellColor, _cellRange);
-                Instanced(mesh, _litMaterials[n - 1], models, count);
+                SetLitPoints(lights, _cellPos, _cellColor, _cellRange);
+                Instanced(mesh, _litMaterials[lights - 1], models, n);
             }
         }
         Rlgl.Scissor(vx, vy, vw, vh);
         SetLitPoints(_pointCount, _pointPos, _pointColor, _pointRange);
     }
+
+    // the pieces of the view a large batch is drawn in, and the shapes of one piece
+    readonly List<(int X0, int Y0, int X1, int Y1, int Mask)> _cells = [];
+    Matrix4x4[] _cellModels = new Matrix4x4[64];
 
     int CellMask(int x, int y)
     {
