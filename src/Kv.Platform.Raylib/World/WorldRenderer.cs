@@ -25,12 +25,10 @@ public sealed unsafe class WorldRenderer : IDisposable
     float _pixelsPerUnitAtOne;
     bool _orthographic;
     RShader _instShaderNoPoints, _instShaderSmall;
-    RMaterial _instMaterialNoPoints, _instMaterialSmall;
     int[] _instLocsNoPoints = [], _instLocsSmall = [];
     // the instanced programs with point lights, one for each count of lights (1 to 4): a fixed count unrolls the
     // light loop, and each light's values are then read once for all pixels rather than once a pixel
     readonly RShader[] _litShaders = new RShader[4];
-    readonly RMaterial[] _litMaterials = new RMaterial[4];
     readonly int[][] _litLocs = new int[4][];
     int _pointCount;
     // opaque spheres as flat triangles facing the camera (see WorldShader.ImpostorVertex), one program for each count
@@ -47,7 +45,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     Matrix4x4[] _impVerts = new Matrix4x4[3 * 256];
     int _impFar, _impNear;
     // batches: 0 cube, 1 plane, 2..5 sphere by detail, 6..9 cylinder by detail, 10..13 capsule by detail, and
-    // the same again (14..27) for small shapes; matrices as uploaded (transposed), and whether a batch holds a
+    // the same again (14..27) for small shapes; matrices as uploaded, and whether a batch holds a
     // shape that is not opaque
     const int Kinds = 14;
     readonly Matrix4x4[][] _batches = [.. Enumerable.Range(0, 2 * Kinds).Select(_ => new Matrix4x4[64])];
@@ -80,11 +78,65 @@ public sealed unsafe class WorldRenderer : IDisposable
     public (long Frames, long Draws, long Vertices) Submitted => (_frames, _draws, _vertices);
     long _frames, _draws, _vertices;
 
-    void Instanced(Mesh mesh, RMaterial material, Matrix4x4* models, int count)
+    Mesh MeshOf(int kind) => kind switch { 0 => _cube, 1 => _plane, < 6 => _spheres[kind - 2], < 10 => _cylinders[kind - 6], _ => _capsules[kind - 10] };
+
+    // per mesh (batch kind): a vertex buffer of instance matrices kept from frame to frame, its size, and the
+    // attribute location the mesh's vertex array reads it at (-1: not yet)
+    readonly uint[] _instVbos = new uint[Kinds];
+    readonly int[] _instVboBytes = new int[Kinds];
+    readonly int[] _instLocs = [.. Enumerable.Repeat(-1, Kinds)];
+    // the camera each instanced program last had its view and projection set for
+    readonly Dictionary<uint, int> _mvpCamera = [];
+    int _cameraCount;
+
+    /// <summary>One instanced draw of a mesh. The matrices go into the mesh's own instance buffer, which its vertex
+    /// array reads, and the program gets the camera's matrix once: no buffer is made or freed, no vertex layout
+    /// or texture changes, per draw (a software rasteriser pays for each in the calling thread). Leaves the
+    /// program bound; <see cref="EndInstanced"/> unbinds.</summary>
+    void Instanced(int kind, RShader shader, Matrix4x4* models, int count)
     {
+        var mesh = MeshOf(kind);
         _draws++;
         _vertices += (long)mesh.VertexCount * count;
-        Raylib_cs.Raylib.DrawMeshInstanced(mesh, material, models, count);
+        var bytes = count * sizeof(Matrix4x4);
+        var loc = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        if (bytes > _instVboBytes[kind])
+        {
+            if (_instVbos[kind] != 0) Rlgl.UnloadVertexBuffer(_instVbos[kind]);
+            var size = Math.Max(_instVboBytes[kind], 16 * sizeof(Matrix4x4));
+            while (size < bytes) size *= 2;
+            _instVbos[kind] = Rlgl.LoadVertexBuffer(null, size, true);
+            _instVboBytes[kind] = size;
+            _instLocs[kind] = -1;
+        }
+        Rlgl.UpdateVertexBuffer(_instVbos[kind], models, bytes, 0);
+        if (_instLocs[kind] != loc && loc >= 0)
+        {
+            // the buffer bound just above is what the attributes read
+            for (var col = 0; col < 4; col++)
+            {
+                Rlgl.SetVertexAttribute((uint)(loc + col), 4, GlFloat, false, sizeof(Matrix4x4), col * 16);
+                Rlgl.EnableVertexAttribute((uint)(loc + col));
+                Rlgl.SetVertexAttributeDivisor((uint)(loc + col), 1);
+            }
+            _instLocs[kind] = loc;
+        }
+        Rlgl.EnableShader(shader.Id);
+        if (!_mvpCamera.TryGetValue(shader.Id, out var cam) || cam != _cameraCount)
+        {
+            _mvpCamera[shader.Id] = _cameraCount;
+            Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], Matrix4x4.Transpose(_viewProj));
+        }
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
+        Rlgl.DisableVertexArray();
+    }
+
+    static void EndInstanced()
+    {
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
     }
 
     void Single(Mesh mesh, Matrix4x4 model)
@@ -109,9 +161,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         _locEmission = Raylib_cs.Raylib.GetShaderLocation(_shader, "emission");
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
-        for (var k = 0; k < 4; k++) (_litShaders[k], _litMaterials[k], _litLocs[k]) = LoadInstanced(WorldShader.InstancedVertex, WorldShader.InstancedFragmentLit(k + 1));
-        (_instShaderNoPoints, _instMaterialNoPoints, _instLocsNoPoints) = LoadInstanced(WorldShader.InstancedVertex, WorldShader.InstancedFragmentNoPoints);
-        (_instShaderSmall, _instMaterialSmall, _instLocsSmall) = LoadInstanced(WorldShader.InstancedVertexFogged, WorldShader.InstancedFragmentFlat);
+        for (var k = 0; k < 4; k++) (_litShaders[k], _litLocs[k]) = LoadInstanced(WorldShader.InstancedVertex, WorldShader.InstancedFragmentLit(k + 1));
+        (_instShaderNoPoints, _instLocsNoPoints) = LoadInstanced(WorldShader.InstancedVertex, WorldShader.InstancedFragmentNoPoints);
+        (_instShaderSmall, _instLocsSmall) = LoadInstanced(WorldShader.InstancedVertexFogged, WorldShader.InstancedFragmentFlat);
         for (var k = 0; k < 5; k++)
         {
             (_impShaders[k], _impLocs[k]) = LoadLit(WorldShader.ImpostorVertex, WorldShader.ImpostorFragment(k));
@@ -146,14 +198,14 @@ public sealed unsafe class WorldRenderer : IDisposable
         return (sh, [.. new[] { "lightDir", "lightColor", "ambient", "viewPos", "fogColor", "fogDensity" }.Select(n => Raylib_cs.Raylib.GetShaderLocation(sh, n))]);
     }
 
-    static (RShader, RMaterial, int[]) LoadInstanced(string vertex, string fragment)
+    /// <summary>An instanced program (see <see cref="Instanced"/>): its camera matrix and instance attribute kept in
+    /// the program's own location table.</summary>
+    static (RShader, int[]) LoadInstanced(string vertex, string fragment)
     {
         var (sh, locs) = LoadLit(vertex, fragment);
         sh.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib_cs.Raylib.GetShaderLocation(sh, "mvp");
         sh.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(sh, "instanceTransform");
-        var material = Raylib_cs.Raylib.LoadMaterialDefault();
-        material.Shader = sh;
-        return (sh, material, locs);
+        return (sh, locs);
     }
 
     /// <summary>The texture a camera renders into, for a UI image to show (flipped vertically, as render textures are).</summary>
@@ -247,6 +299,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         _frustum = new Frustum(viewProj);
         _view = (px, py, pw, ph);
         SetImpostorDepth(eye, viewProj);
+        _cameraCount++;
         SetPointLights(viewProj);
 
         var mask = cam.CullingMask;
@@ -488,8 +541,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
         _batchReached[batch][n] = Reached(center, radius);
         if (batch < Kinds) _batchBoxes[batch][n] = WorldBox(shape, model);
-        // as the shader reads it: stored transposed once here
-        list[n++] = Matrix4x4.Transpose(model);
+        // as the shader reads it: the instance buffer takes the matrices as they lie here
+        list[n++] = model;
         if (alpha < 255) _batchBlends[batch] = true;
     }
 
@@ -668,9 +721,8 @@ public sealed unsafe class WorldRenderer : IDisposable
             var count = _batchCounts[b];
             if (count == 0) continue;
             var kind = b % Kinds;
-            var mesh = kind switch { 0 => _cube, 1 => _plane, < 6 => _spheres[kind - 2], < 10 => _cylinders[kind - 6], _ => _capsules[kind - 10] };
             // what no point light reaches: small shapes fogged per vertex, large ones per pixel
-            var unlit = b >= Kinds ? _instMaterialSmall : _instMaterialNoPoints;
+            var unlit = b >= Kinds ? _instShaderSmall : _instShaderNoPoints;
             // opaque shapes need no blending, and a software rasteriser then skips reading back every pixel
             var blend = _batchBlends[b];
             if (!blend) Rlgl.DisableColorBlend();
@@ -696,21 +748,22 @@ public sealed unsafe class WorldRenderer : IDisposable
                         _splitRects[near] = BoxOnScreen(box.Min, box.Max);
                     }
                 }
-                if (far > 0) fixed (Matrix4x4* first = _split) Instanced(mesh, unlit, first, far);
+                if (far > 0) fixed (Matrix4x4* first = _split) Instanced(kind, unlit, first, far);
                 if (near < count)
                 {
-                    if (b < Kinds) DrawLitByCells(mesh, near, count - near);
-                    else fixed (Matrix4x4* rest = &_split[near]) Instanced(mesh, _litMaterials[_pointCount - 1], rest, count - near);
+                    if (b < Kinds) DrawLitByCells(kind, near, count - near);
+                    else fixed (Matrix4x4* rest = &_split[near]) Instanced(kind, _litShaders[_pointCount - 1], rest, count - near);
                 }
             }
             else
             {
-                fixed (Matrix4x4* all = _batches[b]) Instanced(mesh, _pointCount > 0 ? _litMaterials[_pointCount - 1] : unlit, all, count);
+                fixed (Matrix4x4* all = _batches[b]) Instanced(kind, _pointCount > 0 ? _litShaders[_pointCount - 1] : unlit, all, count);
             }
             if (!blend) Rlgl.EnableColorBlend();
             _batchCounts[b] = 0;
             _batchBlends[b] = false;
         }
+        EndInstanced();
     }
 
     Matrix4x4 _viewProj;
@@ -760,7 +813,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// whatever it covers, so pieces side by side or one above the other with the same lights are drawn as one, and
     /// a piece draws only the shapes that can show in it. The shapes are those of <see cref="_split"/> from
     /// <paramref name="first"/> on, their places on screen in <see cref="_splitRects"/>.</summary>
-    void DrawLitByCells(Mesh mesh, int first, int count)
+    void DrawLitByCells(int kind, int first, int count)
     {
         var (vx, vy, vw, vh) = _view;
         _cellXs.Clear();
@@ -823,7 +876,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             {
                 if (mask == 0)
                 {
-                    Instanced(mesh, _instMaterialNoPoints, models, n);
+                    Instanced(kind, _instShaderNoPoints, models, n);
                     continue;
                 }
                 var lights = 0;
@@ -836,7 +889,7 @@ public sealed unsafe class WorldRenderer : IDisposable
                     lights++;
                 }
                 SetLitPoints(lights, _cellPos, _cellColor, _cellRange);
-                Instanced(mesh, _litMaterials[lights - 1], models, n);
+                Instanced(kind, _litShaders[lights - 1], models, n);
             }
         }
         Rlgl.Scissor(vx, vy, vw, vh);
@@ -1010,6 +1063,14 @@ public sealed unsafe class WorldRenderer : IDisposable
         foreach (var m in _capsules) Raylib_cs.Raylib.UnloadMesh(m);
         Raylib_cs.Raylib.UnloadMesh(_plane);
         FreeImpostorBuffer();
+        for (var k = 0; k < Kinds; k++)
+        {
+            if (_instVbos[k] != 0) Rlgl.UnloadVertexBuffer(_instVbos[k]);
+            _instVbos[k] = 0;
+            _instVboBytes[k] = 0;
+            _instLocs[k] = -1;
+        }
+        _mvpCamera.Clear();
         foreach (var sh in _impShaders) Raylib_cs.Raylib.UnloadShader(sh);
         Raylib_cs.Raylib.UnloadShader(_shader);
         foreach (var sh in _litShaders) Raylib_cs.Raylib.UnloadShader(sh);
