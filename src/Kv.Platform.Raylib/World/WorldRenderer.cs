@@ -400,6 +400,14 @@ public sealed unsafe class WorldRenderer : IDisposable
     readonly Vector3[] _pointColor = new Vector3[4];
     readonly float[] _pointRange = new float[4];
     int[][] _pointLocs = [];
+    // what the programs were last given (see SetPointLights, SetLights, SetImpostorDepth)
+    readonly Vector3[] _lastPointPos = new Vector3[4];
+    readonly Vector3[] _lastPointColor = new Vector3[4];
+    readonly float[] _lastPointRange = new float[4];
+    int _lastPointCount;
+    bool _pointsSet, _sunSet, _depthSet;
+    (Vector3 Dir, Vector3 Color, Vector3 Ambient, Vector3 Eye, Vector3 Fog, float Density) _lastSun;
+    (Vector2 EyeClip, Vector3 Z, Vector3 W) _lastDepth;
 
     /// <summary>The first four enabled point lights whose reach meets the view (creation order).</summary>
     void SetPointLights(Matrix4x4 viewProj)
@@ -419,6 +427,14 @@ public sealed unsafe class WorldRenderer : IDisposable
             n++;
         }
         _pointCount = n;
+        // the programs keep their values: the same lights as the last camera's need no new ones
+        if (_pointsSet && n == _lastPointCount && _pointPos.AsSpan().SequenceEqual(_lastPointPos) && _pointColor.AsSpan().SequenceEqual(_lastPointColor)
+            && _pointRange.AsSpan().SequenceEqual(_lastPointRange)) return;
+        _pointsSet = true;
+        _lastPointCount = n;
+        _pointPos.CopyTo(_lastPointPos);
+        _pointColor.CopyTo(_lastPointColor);
+        _pointRange.CopyTo(_lastPointRange);
         for (var k = 0; k < _pointLocs.Length; k++)
         {
             // the plain program, then the instanced ones with 1 to 4 lights, then the flat spheres' with 1 to 4
@@ -447,6 +463,12 @@ public sealed unsafe class WorldRenderer : IDisposable
         var ambient = new Vector3(amb.R, amb.G, amb.B);
         var fog = RenderSettings.FogColor;
         var fogColor = new Vector3(fog.R, fog.G, fog.B);
+        _fogColor = fogColor;
+        _fogDensity = density;
+        var sun = (dir, color, ambient, eye, fogColor, density);
+        if (_sunSet && sun == _lastSun) return;
+        _sunSet = true;
+        _lastSun = sun;
         Raylib_cs.Raylib.SetShaderValue(_shader, _locLightDir, dir, ShaderUniformDataType.Vec3);
         Raylib_cs.Raylib.SetShaderValue(_shader, _locLightColor, color, ShaderUniformDataType.Vec3);
         Raylib_cs.Raylib.SetShaderValue(_shader, _locAmbient, ambient, ShaderUniformDataType.Vec3);
@@ -464,8 +486,6 @@ public sealed unsafe class WorldRenderer : IDisposable
             Raylib_cs.Raylib.SetShaderValue(sh, locs[4], fogColor, ShaderUniformDataType.Vec3);
             Raylib_cs.Raylib.SetShaderValue(sh, locs[5], density, ShaderUniformDataType.Float);
         }
-        _fogColor = fogColor;
-        _fogDensity = density;
     }
 
     Vector3 _fogColor;
@@ -624,6 +644,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         var eyeClip = new Vector2(clip.Z, clip.W);
         var z = new Vector3(viewProj.M13, viewProj.M23, viewProj.M33);
         var w = new Vector3(viewProj.M14, viewProj.M24, viewProj.M34);
+        if (_depthSet && (eyeClip, z, w) == _lastDepth) return;
+        _depthSet = true;
+        _lastDepth = (eyeClip, z, w);
         for (var k = 0; k < _impShaders.Length; k++)
         {
             var locs = _impDepthLocs[k];
@@ -1071,6 +1094,9 @@ public sealed unsafe class WorldRenderer : IDisposable
             _instLocs[k] = -1;
         }
         _mvpCamera.Clear();
+        _pointsSet = _sunSet = _depthSet = false;
+        _mode = -1;
+        _emission = new Vector3(-1);
         foreach (var sh in _impShaders) Raylib_cs.Raylib.UnloadShader(sh);
         Raylib_cs.Raylib.UnloadShader(_shader);
         foreach (var sh in _litShaders) Raylib_cs.Raylib.UnloadShader(sh);
