@@ -432,6 +432,8 @@ public sealed unsafe class WorldRenderer : IDisposable
             && _pointRange.AsSpan().SequenceEqual(_lastPointRange)) return;
         _pointsSet = true;
         _lastPointCount = n;
+        Array.Fill(_litMasks, -1);
+        if (n > 0) _litMasks[n - 1] = (1 << n) - 1;
         _pointPos.CopyTo(_lastPointPos);
         _pointColor.CopyTo(_lastPointColor);
         _pointRange.CopyTo(_lastPointRange);
@@ -885,6 +887,8 @@ public sealed unsafe class WorldRenderer : IDisposable
             }
         }
         if (_cellModels.Length < count) _cellModels = new Matrix4x4[Math.Max(count, _cellModels.Length * 2)];
+        // pieces with the same lights one after the other: their program keeps its lights
+        _cells.Sort(static (a, b) => a.Mask.CompareTo(b.Mask));
         foreach (var (x0, y0, x1, y1, mask) in _cells)
         {
             var n = 0;
@@ -911,13 +915,25 @@ public sealed unsafe class WorldRenderer : IDisposable
                     _cellRange[lights] = _pointRange[k];
                     lights++;
                 }
-                SetLitPoints(lights, _cellPos, _cellColor, _cellRange);
+                if (_litMasks[lights - 1] != mask)
+                {
+                    SetLitPoints(lights, _cellPos, _cellColor, _cellRange);
+                    _litMasks[lights - 1] = mask;
+                }
                 Instanced(kind, _litShaders[lights - 1], models, n);
             }
         }
         Rlgl.Scissor(vx, vy, vw, vh);
-        SetLitPoints(_pointCount, _pointPos, _pointColor, _pointRange);
+        var all = (1 << _pointCount) - 1;
+        if (_litMasks[_pointCount - 1] != all)
+        {
+            SetLitPoints(_pointCount, _pointPos, _pointColor, _pointRange);
+            _litMasks[_pointCount - 1] = all;
+        }
     }
+
+    // per lit program (1 to 4 lights): which of this camera's lights it holds (-1: not known)
+    readonly int[] _litMasks = [-1, -1, -1, -1];
 
     // the pieces of the view a large batch is drawn in, and the shapes of one piece
     readonly List<(int X0, int Y0, int X1, int Y1, int Mask)> _cells = [];
@@ -1095,6 +1111,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
         _mvpCamera.Clear();
         _pointsSet = _sunSet = _depthSet = false;
+        Array.Fill(_litMasks, -1);
         _mode = -1;
         _emission = new Vector3(-1);
         foreach (var sh in _impShaders) Raylib_cs.Raylib.UnloadShader(sh);
