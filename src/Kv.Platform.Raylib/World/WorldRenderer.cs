@@ -303,7 +303,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         SetPointLights(viewProj);
 
         var mask = cam.CullingMask;
-        var renderers = WorldRegistry.Of<PrimitiveRenderer>();
+        // only a renderer enabled on an active object draws, and the registry's watched list holds every such one (in
+        // creation order, as the full list): the thousands parked off (pools, hidden models) are not even read
+        var renderers = GameHost.Current.GetOrAddSystem<WorldRegistry>().Watched();
         Rlgl.EnableBackfaceCulling();
         foreach (var pr in renderers)
         {
