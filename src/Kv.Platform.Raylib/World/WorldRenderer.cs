@@ -1053,8 +1053,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         var n = 0;
         foreach (var ps in WorldRegistry.Of<ParticleSystem>())
         {
+            // most systems are idle: their own count first, before their object is read
+            if (ps.ParticleCount == 0) continue;
             if (!ps.GameObject.ActiveInHierarchy || (mask & (1 << (ps.GameObject.Layer & 31))) == 0) continue;
-            if (ps.ParticleCount == 0 || ps.IsUnderCanvas) continue; // the UI draws those in its own pixels
+            if (ps.IsUnderCanvas) continue; // the UI draws those in its own pixels
             foreach (ref readonly var p in ps.Particles)
             {
                 var h = p.Size * 0.5f;
