@@ -592,9 +592,11 @@ internal sealed class PhysicsWorld : EngineSystem
         var bestIndex = int.MaxValue;
         foreach (var index in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(near))
         {
-            var c = _active[index];
-            ref readonly var s = ref c.Shape;
+            // the box test reads the step's shapes side by side (as the colliders hold them); only a collider whose
+            // box meets the segment's is looked at itself
+            ref readonly var s = ref _shapes[index];
             if (s.Min.X > max.X || s.Max.X < min.X || s.Min.Y > max.Y || s.Max.Y < min.Y || s.Min.Z > max.Z || s.Max.Z < min.Z) continue;
+            var c = _active[index];
             if (!c.InStep || !c.Participates) continue;
             if ((layerMask & (1 << (c.GameObject.Layer & 31))) == 0) continue;
             if (c.IsTrigger && !includeTriggers) continue;
