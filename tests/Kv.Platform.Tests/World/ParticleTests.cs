@@ -113,6 +113,46 @@ public class ParticleTests
     }
 
     [Fact]
+    public void Sizes_and_colours_read_are_those_of_the_last_step_whenever_they_are_read()
+    {
+        using var host = new HeadlessHost();
+        var fx = Still(new GameObject("Glow"));
+        fx.StartLifetime = 1;
+        fx.StartSize = 0.5f;
+        fx.EndSizeScale = 3;
+        fx.ColorOverLifetime = true;
+        fx.StartColor = new Color(1, 0, 0, 1);
+        fx.EndColor = new Color(0, 0, 1, 0);
+        fx.Emit(2);
+        host.RunSeconds(0.5f);
+        var age = fx.Particles[0].Age;
+
+        // settings changed after the step wait for the next one; a particle emitted since keeps its own look
+        fx.EndSizeScale = 1;
+        fx.EndColor = Color.White;
+        fx.StartColor = Color.Black;
+        fx.Emit(1);
+        var read = fx.Particles.ToArray();
+        Assert.Equal(3, read.Length);
+        var looks = Color.Lerp(new Color(1, 0, 0, 1), new Color(0, 0, 1, 0), age);
+        for (var i = 0; i < 2; i++)
+        {
+            Assert.Equal(0.5f * (1 + 2 * age), read[i].Size);
+            Assert.Equal(looks, read[i].Color);
+        }
+        Assert.Equal(0.5f, read[2].Size);
+        Assert.Equal(Color.Black, read[2].Color);
+
+        // cleared and emitted anew between steps: the new particles are not given the old step's looks
+        host.RunFrames(1);
+        fx.Clear();
+        fx.StartColor = Color.White;
+        fx.Emit(1);
+        Assert.Equal(Color.White, fx.Particles[0].Color);
+        Assert.Equal(0.5f, fx.Particles[0].Size);
+    }
+
+    [Fact]
     public void Play_stop_clear_lifetime_and_max_count()
     {
         using var host = new HeadlessHost();

@@ -28,8 +28,42 @@ public sealed class ParticleSystem : Component
         public Vector3 LastOrigin;
         public bool HasLastOrigin;
         public readonly List<(GameObject hit, Vector3 point)> Hits = [];
+        // The first particles' size and colour as of the last step, made when the particles are read (nothing reads
+        // them in a frame that draws nothing): the settings that step ran with, and how many it left.
+        public int LooksDue;
+        public float LooksEndSize;
+        public bool LooksOverLifetime;
+        public Color LooksStart, LooksEnd;
 
         public SimState() => Particles = Base;
+
+        public void MakeLooks()
+        {
+            var n = Math.Min(LooksDue, Count);
+            LooksDue = 0;
+            var particles = Particles;
+            float endSize = LooksEndSize;
+            Color start = LooksStart, end = LooksEnd;
+            if (LooksOverLifetime)
+            {
+                for (var i = 0; i < n; i++)
+                {
+                    ref var p = ref particles[i];
+                    var u = p.NormalizedAge;
+                    p.Size = p.StartSize * (1 + endSize * u);
+                    p.Color = Color.Lerp(start, end, u);
+                }
+            }
+            else
+            {
+                for (var i = 0; i < n; i++)
+                {
+                    ref var p = ref particles[i];
+                    p.Size = p.StartSize * (1 + endSize * p.NormalizedAge);
+                    p.Color = start;
+                }
+            }
+        }
     }
 
     // Arrays grown past the base size go back to a store of the thread's once their system is quiet (stopped, no
@@ -131,7 +165,15 @@ public sealed class ParticleSystem : Component
     public int ParticleCount => _count;
 
     /// <summary>The live particles (world space), for drawing.</summary>
-    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            var state = _sim.Value;
+            if (state.LooksDue > 0) state.MakeLooks();
+            return state.Particles.AsSpan(0, state.Count);
+        }
+    }
 
     // a stream of its own, so particles never shift the game's other draws; seeded with the host's random-seed
     ref ParticleRandom Rng
@@ -202,7 +244,7 @@ public sealed class ParticleSystem : Component
         {
             p._playing = false;
             p._emitting = false;
-            if (clear) p._count = 0;
+            if (clear) p.ClearParticles();
             p.GiveBackIfQuiet();
         }
         ReturnTargets(targets);
@@ -220,10 +262,17 @@ public sealed class ParticleSystem : Component
         var targets = RentTargets(withChildren);
         foreach (var p in targets)
         {
-            p._count = 0;
+            p.ClearParticles();
             p.GiveBackIfQuiet();
         }
         ReturnTargets(targets);
+    }
+
+    void ClearParticles()
+    {
+        var state = _sim.Value;
+        state.Count = 0;
+        state.LooksDue = 0;
     }
 
     /// <summary>Whether a canvas is above this system: the UI draws it, in canvas pixels, in its place among the graphics.</summary>
@@ -341,35 +390,20 @@ public sealed class ParticleSystem : Component
 
         var physics = PhysicsWorld.Current;
         var g = physics.Gravity * GravityModifier;
-        var world = CollisionEnabled ? physics : null;
         // the settings and the state read once: nothing in the loop changes them (hits are reported after it)
         var sim = _sim.Value;
-        var particles = sim.Particles;
         var fall = g * dt;
-        var endSize = EndSizeScale - 1;
-        var overLifetime = ColorOverLifetime;
-        Color startColor = StartColor, endColor = EndColor;
         var hits = sim.Hits;
         hits.Clear();
-        for (var i = 0; i < sim.Count; i++)
-        {
-            ref var p = ref particles[i];
-            p.Age += dt;
-            if (p.Age >= p.Lifetime) { particles[i] = particles[--sim.Count]; i--; continue; }
-            var from = p.Position;
-            p.Velocity += fall;
-            p.Position += p.Velocity * dt;
-            var u = p.NormalizedAge;
-            p.Size = p.StartSize * (1 + endSize * u);
-            p.Color = overLifetime ? Color.Lerp(startColor, endColor, u) : startColor;
-            if (world is not null && world.SegmentHit(from, p.Position, CollidesWith, CollideWithTriggers, GameObject, out var hit, out var point)
-                && hit is not null)
-            {
-                hits.Add((hit.GameObject, point));
-                particles[i] = particles[--sim.Count];
-                i--;
-            }
-        }
+        sim.Count = CollisionEnabled
+            ? MoveAndCollide(sim.Particles, sim.Count, dt, fall, physics, CollidesWith, CollideWithTriggers, GameObject, hits)
+            : Move(sim.Particles, sim.Count, dt, fall);
+        // sizes and colours follow when the particles are read, from this step's settings
+        sim.LooksDue = sim.Count;
+        sim.LooksEndSize = EndSizeScale - 1;
+        sim.LooksOverLifetime = ColorOverLifetime;
+        sim.LooksStart = StartColor;
+        sim.LooksEnd = EndColor;
         // a one-time system ends once it has stopped emitting and its last particle is gone
         if (_playing && !_emitting && !Loop && _count == 0) _playing = false;
         GiveBackIfQuiet();
@@ -377,7 +411,51 @@ public sealed class ParticleSystem : Component
         foreach (var (hit, _) in _hits) Report(hit);
     }
 
-    void Remove(int i) => _particles[i] = _particles[--_count];
+    /// <summary>Ages and moves the particles; one past its life takes the place of the last. The count left.</summary>
+    static int Move(Particle[] particles, int count, float dt, Vector3 fall)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            ref var p = ref particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                particles[i] = particles[--count];
+                i--;
+                continue;
+            }
+            p.Velocity += fall;
+            p.Position += p.Velocity * dt;
+        }
+        return count;
+    }
+
+    /// <summary>As <see cref="Move"/>, and a particle whose path meets a collider dies there and is listed in the hits.</summary>
+    static int MoveAndCollide(Particle[] particles, int count, float dt, Vector3 fall, PhysicsWorld world, int layers, bool triggers,
+        GameObject self, List<(GameObject hit, Vector3 point)> hits)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            ref var p = ref particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                particles[i] = particles[--count];
+                i--;
+                continue;
+            }
+            var from = p.Position;
+            p.Velocity += fall;
+            p.Position += p.Velocity * dt;
+            if (world.SegmentHit(from, p.Position, layers, triggers, self, out var hit, out var point) && hit is not null)
+            {
+                hits.Add((hit.GameObject, point));
+                particles[i] = particles[--count];
+                i--;
+            }
+        }
+        return count;
+    }
 
     void Report(GameObject hit)
     {
