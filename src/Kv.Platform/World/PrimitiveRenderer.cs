@@ -85,7 +85,7 @@ public sealed class PrimitiveRenderer : Component, IAnimatedAlpha
     /// of the last pass (a frame that reads it nowhere makes none of the bounds).</summary>
     public bool IsVisible
     {
-        get => _watch.Value.Lazy ? VisibilityPass.SeenNow(this) : _visible;
+        get => SeenLazily ? VisibilityPass.SeenNow(this) : _visible;
         internal set => _visible = value;
     }
 
@@ -94,14 +94,15 @@ public sealed class PrimitiveRenderer : Component, IAnimatedAlpha
     internal sealed class WatchState
     {
         public bool Listed;
-        // nothing on the object hears of its visibility: the pass left it to the reader (IsVisible)
-        public bool Lazy;
-        public int ListenVersion = -1;
-        public bool Listens;
     }
 
     /// <summary>Left to the reader by the last pass: no component of its object hears of visibility.</summary>
-    internal bool SeenLazily { get => _watch.Value.Lazy; set => _watch.Value.Lazy = value; }
+    internal bool SeenLazily;
+
+    // what the listener lookup found, for which object (a copy's differs) and which state of its components; kept
+    // on the renderer itself, as the pass asks every frame
+    int _listenObject, _listenVersion = -1;
+    bool _listens;
 
     /// <summary>Whether a component of its object (destroyed ones too, as a pass would not tell) overrides
     /// OnBecameVisible or OnBecameInvisible; looked up once per change of the object's components.</summary>
@@ -109,14 +110,14 @@ public sealed class PrimitiveRenderer : Component, IAnimatedAlpha
     {
         get
         {
-            var st = _watch.Value;
             var go = GameObject;
-            if (st.ListenVersion == go.ComponentsVersion) return st.Listens;
-            st.ListenVersion = go.ComponentsVersion;
+            if (_listenVersion == go.ComponentsVersion && _listenObject == go.InstanceId) return _listens;
+            _listenVersion = go.ComponentsVersion;
+            _listenObject = go.InstanceId;
             var listens = false;
             var comps = go.ComponentList;
             for (var i = 0; i < comps.Count && !listens; i++) listens = VisibilityListeners.Of(comps[i].GetType());
-            return st.Listens = listens;
+            return _listens = listens;
         }
     }
 
