@@ -320,7 +320,10 @@ public sealed class ParticleSystem : Component
     {
         var ls = Transform.LossyScale;
         var flat = MathF.Max(MathF.Abs(ls.X), MathF.Abs(ls.Y));
-        return IsUnderCanvas ? flat : MathF.Max(flat, MathF.Abs(ls.Z));
+        var depth = MathF.Abs(ls.Z);
+        // no deeper than wide (a uniform scale): the same either way, so the walk up for a canvas is not needed
+        if (depth <= flat) return flat;
+        return IsUnderCanvas ? flat : MathF.Max(flat, depth);
     }
 
     void Spawn(Vector3 origin, Quaternion rot, float k)
