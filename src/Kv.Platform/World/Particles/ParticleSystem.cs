@@ -391,7 +391,8 @@ public sealed class ParticleSystem : Component
             if (!Loop && _elapsed >= Duration) _emitting = false;
         }
 
-        var physics = PhysicsWorld.Current;
+        // the world of the system's own host (the current one while it steps), without a look-up of the current host
+        var physics = GameObject.Host.GetOrAddSystem<PhysicsWorld>();
         var g = physics.Gravity * GravityModifier;
         // the settings and the state read once: nothing in the loop changes them (hits are reported after it)
         var sim = _sim.Value;
