@@ -400,8 +400,8 @@ public sealed class ParticleSystem : Component
         var hits = sim.Hits;
         hits.Clear();
         sim.Count = CollisionEnabled
-            ? MoveAndCollide(sim.Particles, sim.Count, dt, fall, physics, CollidesWith, CollideWithTriggers, GameObject, hits)
-            : Move(sim.Particles, sim.Count, dt, fall);
+            ? Step(sim.Particles, sim.Count, dt, fall, new WorldPathTest(physics, CollidesWith, CollideWithTriggers, GameObject), hits)
+            : Step(sim.Particles, sim.Count, dt, fall, new NoPathTest(), hits);
         // sizes and colours follow when the particles are read, from this step's settings
         sim.LooksDue = sim.Count;
         sim.LooksEndSize = EndSizeScale - 1;
@@ -415,28 +415,38 @@ public sealed class ParticleSystem : Component
         foreach (var (hit, _) in _hits) Report(hit);
     }
 
-    /// <summary>Ages and moves the particles; one past its life takes the place of the last. The count left.</summary>
-    static int Move(Particle[] particles, int count, float dt, Vector3 fall)
+    /// <summary>What a particle's path of a step is tested against.</summary>
+    interface IPathTest
     {
-        for (var i = 0; i < count; i++)
-        {
-            ref var p = ref particles[i];
-            p.Age += dt;
-            if (p.Age >= p.Lifetime)
-            {
-                particles[i] = particles[--count];
-                i--;
-                continue;
-            }
-            p.Velocity += fall;
-            p.Position += p.Velocity * dt;
-        }
-        return count;
+        bool Hits(Vector3 from, Vector3 to, out GameObject? hit, out Vector3 point);
     }
 
-    /// <summary>As <see cref="Move"/>, and a particle whose path meets a collider dies there and is listed in the hits.</summary>
-    static int MoveAndCollide(Particle[] particles, int count, float dt, Vector3 fall, PhysicsWorld world, int layers, bool triggers,
-        GameObject self, List<(GameObject hit, Vector3 point)> hits)
+    /// <summary>Nothing: the particles pass through everything (the step's loop is compiled without the test).</summary>
+    struct NoPathTest : IPathTest
+    {
+        public readonly bool Hits(Vector3 from, Vector3 to, out GameObject? hit, out Vector3 point)
+        {
+            hit = null;
+            point = default;
+            return false;
+        }
+    }
+
+    /// <summary>The physics world's colliders of the given layers, the emitter's own ones left out.</summary>
+    readonly struct WorldPathTest(PhysicsWorld world, int layers, bool triggers, GameObject self) : IPathTest
+    {
+        public bool Hits(Vector3 from, Vector3 to, out GameObject? hit, out Vector3 point)
+        {
+            var found = world.SegmentHit(from, to, layers, triggers, self, out var collider, out point) && collider is not null;
+            hit = found ? collider!.GameObject : null;
+            return found;
+        }
+    }
+
+    /// <summary>Ages and moves the particles; one past its life takes the place of the last, as does one whose path
+    /// meets something, which is listed in the hits. The count left.</summary>
+    static int Step<TTest>(Particle[] particles, int count, float dt, Vector3 fall, in TTest test, List<(GameObject hit, Vector3 point)> hits)
+        where TTest : struct, IPathTest
     {
         for (var i = 0; i < count; i++)
         {
@@ -451,9 +461,9 @@ public sealed class ParticleSystem : Component
             var from = p.Position;
             p.Velocity += fall;
             p.Position += p.Velocity * dt;
-            if (world.SegmentHit(from, p.Position, layers, triggers, self, out var hit, out var point) && hit is not null)
+            if (test.Hits(from, p.Position, out var hit, out var point))
             {
-                hits.Add((hit.GameObject, point));
+                hits.Add((hit!, point));
                 particles[i] = particles[--count];
                 i--;
             }
