@@ -400,7 +400,7 @@ public sealed class ParticleSystem : Component
         var hits = sim.Hits;
         hits.Clear();
         sim.Count = CollisionEnabled
-            ? Step(sim.Particles, sim.Count, dt, fall, new WorldPathTest(physics, CollidesWith, CollideWithTriggers, GameObject), hits)
+            ? Step(sim.Particles, sim.Count, dt, fall, new WorldPathTest(physics, PathCandidates(physics, sim.Particles, sim.Count, dt, fall)), hits)
             : Step(sim.Particles, sim.Count, dt, fall, new NoPathTest(), hits);
         // sizes and colours follow when the particles are read, from this step's settings
         sim.LooksDue = sim.Count;
@@ -432,15 +432,42 @@ public sealed class ParticleSystem : Component
         }
     }
 
-    /// <summary>The physics world's colliders of the given layers, the emitter's own ones left out.</summary>
-    readonly struct WorldPathTest(PhysicsWorld world, int layers, bool triggers, GameObject self) : IPathTest
+    /// <summary>The physics world's colliders the step's paths may meet (see <see cref="PhysicsWorld.SegmentCandidates"/>).</summary>
+    readonly struct WorldPathTest(PhysicsWorld world, List<int> candidates) : IPathTest
     {
         public bool Hits(Vector3 from, Vector3 to, out GameObject? hit, out Vector3 point)
         {
-            var found = world.SegmentHit(from, to, layers, triggers, self, out var collider, out point) && collider is not null;
+            var found = world.SegmentHitAmong(candidates, from, to, out var collider, out point) && collider is not null;
             hit = found ? collider!.GameObject : null;
             return found;
         }
+    }
+
+    [ThreadStatic] static List<int>? t_candidates;
+
+    /// <summary>The colliders any of this step's particle paths may meet: those of the box around every path (each
+    /// path made as the step makes it), the tests that hold for all of them made once.</summary>
+    List<int> PathCandidates(PhysicsWorld world, Particle[] particles, int count, float dt, Vector3 fall)
+    {
+        var list = t_candidates ??= [];
+        list.Clear();
+        if (count == 0) return list;
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        var sum = Vector3.Zero;
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var from = p.Position;
+            var to = from + (p.Velocity + fall) * dt;
+            min = Vector3.Min(min, Vector3.Min(from, to));
+            max = Vector3.Max(max, Vector3.Max(from, to));
+            sum += from + to;
+        }
+        // a path that is not finite (or too far to add up) makes every collider of the step a candidate
+        if (!float.IsFinite(sum.X + sum.Y + sum.Z)) min = new Vector3(float.NaN);
+        world.SegmentCandidates(min, max, CollidesWith, CollideWithTriggers, GameObject, list);
+        return list;
     }
 
     /// <summary>Ages and moves the particles; one past its life takes the place of the last, as does one whose path
