@@ -59,14 +59,39 @@ public class SquadBattleBenchmark
             foreach (var kv in sampler.ByType.OrderByDescending(k => k.Value).Take(15)) Console.WriteLine("  " + kv.Value + " " + kv.Key);
             b.Cleanup();
         }
+        // each weapon after a warm-up (the first frames of a process are the JIT's), with what it keeps alive: thread
+        // time (what the loop used, whatever else the machine runs), live particles, routines, delayed calls, colliders
+        {
+            var warm = new SquadBattleBenchmark { InStage = true };
+            warm.Setup();
+            for (int i = 0; i < 4000; i++) warm.Frame();
+            warm.Cleanup();
+        }
         foreach (var code in new string?[] { "none" }.Concat(WeaponInStageController.WeaponCodes).Append(null))
         {
             var b = new SquadBattleBenchmark { InStage = code != "none", Only = code == "none" ? null : code };
             b.Setup();
-            var sw = System.Diagnostics.Stopwatch.StartNew();
+            for (int i = 0; i < 900; i++) b.Frame();
+            const int frames = 1500;
+            var cpu = ThreadCpu.Now();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 600; i++) b.Frame();
-            Console.WriteLine((code ?? "all") + ": " + (sw.Elapsed.TotalMilliseconds / 600).ToString("0.000") + " ms, " + ((GC.GetAllocatedBytesForCurrentThread() - bytes) / 600) + " B a frame");
+            long particles = 0, routines = 0, invokes = 0, colliders = 0;
+            var physics = GameHost.Current.GetSystem<PhysicsWorld>()!;
+            var active = typeof(PhysicsWorld).GetField("_active", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+            for (int i = 0; i < frames; i++)
+            {
+                b.Frame();
+                if (i % 10 != 0) continue;
+                foreach (var ps in WorldRegistry.Of<ParticleSystem>()) particles += ps.ParticleCount;
+                var counts = GameHost.Current.Counts;
+                routines += counts.Routines;
+                invokes += counts.DelayedCalls;
+                colliders += ((System.Collections.ICollection)active.GetValue(physics)!).Count;
+            }
+            var used = (ThreadCpu.Now() - cpu) * 1e6 / frames;
+            int samples = frames / 10;
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{code ?? "all"}: {used:0.0} us a frame, {(GC.GetAllocatedBytesForCurrentThread() - bytes) / frames} B a frame; live particles {particles / samples}, routines {routines / samples}, delayed calls {invokes / samples}, colliders in the step {colliders / samples}"));
             b.Cleanup();
         }
     }

@@ -126,6 +126,8 @@ public sealed class UISystem : EngineSystem
         }
     }
 
+    // every local is written before it is read: the frame need not be cleared at each of the many calls
+    [SkipLocalsInit]
     private void Walk(Transform t, in Matrix3x2 parentWorld, UIRect parentRect, float alpha, bool blocks,
         bool interactable, bool clipped, UIRect clip, Canvas canvas)
     {
@@ -168,20 +170,9 @@ public sealed class UISystem : EngineSystem
         var graphic = parts.Graphic;
         var mask = parts.Mask;
         var masking = mask is not null && mask.Enabled && rt is not null;
-        if (graphic is not null && graphic.Enabled)
-        {
-            graphic.Canvas = canvas;
-            graphic.GroupAlpha = alpha;
-            graphic.BlocksRaycast = blocks;
-            graphic.Clipped = clipped;
-            graphic.ClipRect = clip;
-            graphic.HiddenByMask = masking && !mask!.ShowMaskGraphic;
-            if (graphic is Text text) text.PixelScale = canvas.ScaleFactor;
-            _draw.Add(graphic);
-        }
+        if (graphic is not null && graphic.Enabled) List(graphic, canvas, alpha, blocks, clipped, clip, masking && !mask!.ShowMaskGraphic);
         // every object the pass walks is under a canvas, so a particle system met here is drawn by the UI
-        if (parts.Particles is { } particles)
-            _particles.Add(new UiParticles(_draw.Count, particles, alpha, clipped, clip));
+        if (parts.Particles is { } particles) ListParticles(particles, alpha, clipped, clip);
         if (masking)
         {
             var box = ScreenBounds(world, rect);
@@ -191,6 +182,24 @@ public sealed class UISystem : EngineSystem
         for (var i = 0; i < t.ChildCount; i++)
             Walk(t.GetChild(i), world, rect, alpha, blocks, interactable, clipped, clip, canvas);
     }
+
+    // out of the walk, which is kept small: it runs once for every object under a canvas
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void List(Graphic graphic, Canvas canvas, float alpha, bool blocks, bool clipped, UIRect clip, bool hiddenByMask)
+    {
+        graphic.Canvas = canvas;
+        graphic.GroupAlpha = alpha;
+        graphic.BlocksRaycast = blocks;
+        graphic.Clipped = clipped;
+        graphic.ClipRect = clip;
+        graphic.HiddenByMask = hiddenByMask;
+        if (graphic is Text text) text.PixelScale = canvas.ScaleFactor;
+        _draw.Add(graphic);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ListParticles(ParticleSystem particles, float alpha, bool clipped, UIRect clip) =>
+        _particles.Add(new UiParticles(_draw.Count, particles, alpha, clipped, clip));
 
     /// <summary>The components the pass asks every UI object for, looked up once per change of its component list
     /// (each the first live one of its type, as GetComponent answers).</summary>

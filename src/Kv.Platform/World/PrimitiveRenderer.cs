@@ -80,11 +80,45 @@ public sealed class PrimitiveRenderer : Component, IAnimatedAlpha
     /// <summary>The materials over the own one (no copy), for the renderer.</summary>
     internal List<Material> Overlays => _extra;
 
-    public bool IsVisible { get; internal set; }
+    /// <summary>Whether some camera sees it. For a renderer whose object hears of its visibility this is the last
+    /// pass's finding; for the others nothing hears of a change, so it is worked out when asked, against the cameras
+    /// of the last pass (a frame that reads it nowhere makes none of the bounds).</summary>
+    public bool IsVisible
+    {
+        get => SeenLazily ? VisibilityPass.SeenNow(this) : _visible;
+        internal set => _visible = value;
+    }
+
+    bool _visible;
 
     internal sealed class WatchState
     {
         public bool Listed;
+    }
+
+    /// <summary>Left to the reader by the last pass: no component of its object hears of visibility.</summary>
+    internal bool SeenLazily;
+
+    // what the listener lookup found, for which object (a copy's differs) and which state of its components; kept
+    // on the renderer itself, as the pass asks every frame
+    int _listenObject, _listenVersion = -1;
+    bool _listens;
+
+    /// <summary>Whether a component of its object (destroyed ones too, as a pass would not tell) overrides
+    /// OnBecameVisible or OnBecameInvisible; looked up once per change of the object's components.</summary>
+    internal bool HasVisibilityListeners
+    {
+        get
+        {
+            var go = GameObject;
+            if (_listenVersion == go.ComponentsVersion && _listenObject == go.InstanceId) return _listens;
+            _listenVersion = go.ComponentsVersion;
+            _listenObject = go.InstanceId;
+            var listens = false;
+            var comps = go.ComponentList;
+            for (var i = 0; i < comps.Count && !listens; i++) listens = VisibilityListeners.Of(comps[i].GetType());
+            return _listens = listens;
+        }
     }
 
     // whether the visibility pass lists this renderer (a copy made by Instantiate starts unlisted)
@@ -135,6 +169,20 @@ public sealed class PrimitiveRenderer : Component, IAnimatedAlpha
 
     /// <summary>Counts the times the bounds were recomputed.</summary>
     internal int BoundsStamp { get; private set; }
+}
+
+/// <summary>Which component types override OnBecameVisible or OnBecameInvisible.</summary>
+internal static class VisibilityListeners
+{
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_listens = new();
+
+    public static bool Of(Type type) => s_listens.GetOrAdd(type, static t => Overrides(t, nameof(Component.OnBecameVisible)) || Overrides(t, nameof(Component.OnBecameInvisible)));
+
+    static bool Overrides(Type t, string name)
+    {
+        var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
+        return m is not null && m.DeclaringType != typeof(Component);
+    }
 }
 
 public enum PrimitiveShape

@@ -91,6 +91,58 @@ public class CameraTests
         Assert.True(renderer.IsVisible);
     }
 
+    [Fact]
+    public void A_renderer_nothing_listens_to_is_tested_when_read_and_a_listener_joining_later_hears_only_changes()
+    {
+        using var host = new HeadlessHost();
+        StageCamera();
+        var orb = new GameObject("Orb");
+        var renderer = orb.AddComponent<PrimitiveRenderer>();
+        host.RunFrames(1);
+        Assert.True(renderer.IsVisible);
+
+        // frames that move it make no bounds while nobody asks
+        var made = renderer.BoundsStamp;
+        for (var i = 0; i < 5; i++)
+        {
+            orb.Transform.Position = new Vector3(i * 0.1f, 0, 0);
+            host.RunFrames(1);
+        }
+        Assert.Equal(made, renderer.BoundsStamp);
+        orb.Transform.Position = new Vector3(200, 0, -200);
+        host.RunFrames(1);
+        Assert.False(renderer.IsVisible);
+        orb.Transform.Position = Vector3.Zero;
+        host.RunFrames(1);
+        Assert.True(renderer.IsVisible);
+        renderer.Enabled = false;
+        Assert.False(renderer.IsVisible);
+        host.RunFrames(1);
+        Assert.False(renderer.IsVisible);
+
+        // seen when the listener joins: nothing to tell until it leaves the view
+        renderer.Enabled = true;
+        host.RunFrames(1);
+        var log = orb.AddComponent<SeenLog>();
+        host.RunFrames(2);
+        Assert.Empty(log.Events);
+        orb.Transform.Position = new Vector3(200, 0, -200);
+        host.RunFrames(1);
+        Assert.Equal(["invisible"], log.Events);
+
+        // switched off unseen while nobody listened, then on with a listener: it hears that it is seen
+        var other = new GameObject("Other");
+        var second = other.AddComponent<PrimitiveRenderer>();
+        host.RunFrames(1);
+        other.SetActive(false);
+        host.RunFrames(1);
+        other.SetActive(true);
+        var otherLog = other.AddComponent<SeenLog>();
+        host.RunFrames(1);
+        Assert.True(second.IsVisible);
+        Assert.Equal(["visible"], otherLog.Events);
+    }
+
     sealed class Near : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-3f;

@@ -113,6 +113,99 @@ public class ParticleTests
     }
 
     [Fact]
+    public void Paths_tested_among_the_candidates_of_their_common_box_meet_what_each_path_alone_meets()
+    {
+        // overlapping shapes of every kind, a trigger, another layer and the emitter's own collider; paths that end
+        // inside, graze, cross several shapes or tie on the same entry distance
+        using var host = new HeadlessHost();
+        var emitter = new GameObject("Emitter");
+        emitter.AddComponent<SphereCollider>().Radius = 0.4f;
+        var rnd = new Random(11);
+        for (var i = 0; i < 40; i++)
+        {
+            var go = new GameObject("S" + i);
+            go.Transform.Position = new Vector3(rnd.Next(-6, 7) * 0.5f, rnd.Next(0, 3) * 0.5f, rnd.Next(-6, 7) * 0.5f);
+            Collider c = (i % 3) switch
+            {
+                0 => go.AddComponent<SphereCollider>(),
+                1 => go.AddComponent<BoxCollider>(),
+                _ => go.AddComponent<CapsuleCollider>(),
+            };
+            if (i % 7 == 0) c.IsTrigger = true;
+            if (i % 5 == 0) go.Layer = 3;
+        }
+        host.RunFrames(2); // the physics step has seen them
+        var world = PhysicsWorld.Current;
+        var paths = new List<(Vector3 from, Vector3 to)>();
+        for (var i = 0; i < 400; i++)
+        {
+            var from = new Vector3((float)rnd.NextDouble() * 8 - 4, (float)rnd.NextDouble() * 2, (float)rnd.NextDouble() * 8 - 4);
+            var step = new Vector3((float)rnd.NextDouble() - 0.5f, (float)rnd.NextDouble() - 0.5f, (float)rnd.NextDouble() - 0.5f) * (i % 4 == 0 ? 6 : 1);
+            paths.Add((from, from + step));
+        }
+        paths.Add((new Vector3(-5, 0.5f, 0), new Vector3(5, 0.5f, 0))); // across the whole row
+        paths.Add((Vector3.Zero, Vector3.Zero)); // no length
+        foreach (var (layers, triggers) in new[] { (Physics.AllLayers, false), (Physics.AllLayers, true), (1 << 3, true), (~(1 << 3), false) })
+        {
+            var min = paths.Aggregate(new Vector3(float.MaxValue), (m, p) => Vector3.Min(m, Vector3.Min(p.from, p.to)));
+            var max = paths.Aggregate(new Vector3(float.MinValue), (m, p) => Vector3.Max(m, Vector3.Max(p.from, p.to)));
+            var candidates = new List<int>();
+            world.SegmentCandidates(min, max, layers, triggers, emitter, candidates);
+            var met = 0;
+            foreach (var (from, to) in paths)
+            {
+                var alone = world.SegmentHit(from, to, layers, triggers, emitter, out var c1, out var p1);
+                var among = world.SegmentHitAmong(candidates, from, to, out var c2, out var p2);
+                Assert.Equal(alone, among);
+                Assert.Same(c1, c2);
+                Assert.Equal(p1, p2);
+                if (alone) met++;
+            }
+            Assert.InRange(met, 20, paths.Count - 20); // the fixture meets and misses
+        }
+    }
+
+    [Fact]
+    public void Sizes_and_colours_read_are_those_of_the_last_step_whenever_they_are_read()
+    {
+        using var host = new HeadlessHost();
+        var fx = Still(new GameObject("Glow"));
+        fx.StartLifetime = 1;
+        fx.StartSize = 0.5f;
+        fx.EndSizeScale = 3;
+        fx.ColorOverLifetime = true;
+        fx.StartColor = new Color(1, 0, 0, 1);
+        fx.EndColor = new Color(0, 0, 1, 0);
+        fx.Emit(2);
+        host.RunSeconds(0.5f);
+        var age = fx.Particles[0].Age;
+
+        // settings changed after the step wait for the next one; a particle emitted since keeps its own look
+        fx.EndSizeScale = 1;
+        fx.EndColor = Color.White;
+        fx.StartColor = Color.Black;
+        fx.Emit(1);
+        var read = fx.Particles.ToArray();
+        Assert.Equal(3, read.Length);
+        var looks = Color.Lerp(new Color(1, 0, 0, 1), new Color(0, 0, 1, 0), age);
+        for (var i = 0; i < 2; i++)
+        {
+            Assert.Equal(0.5f * (1 + 2 * age), read[i].Size);
+            Assert.Equal(looks, read[i].Color);
+        }
+        Assert.Equal(0.5f, read[2].Size);
+        Assert.Equal(Color.Black, read[2].Color);
+
+        // cleared and emitted anew between steps: the new particles are not given the old step's looks
+        host.RunFrames(1);
+        fx.Clear();
+        fx.StartColor = Color.White;
+        fx.Emit(1);
+        Assert.Equal(Color.White, fx.Particles[0].Color);
+        Assert.Equal(0.5f, fx.Particles[0].Size);
+    }
+
+    [Fact]
     public void Play_stop_clear_lifetime_and_max_count()
     {
         using var host = new HeadlessHost();

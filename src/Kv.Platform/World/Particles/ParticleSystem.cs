@@ -28,8 +28,42 @@ public sealed class ParticleSystem : Component
         public Vector3 LastOrigin;
         public bool HasLastOrigin;
         public readonly List<(GameObject hit, Vector3 point)> Hits = [];
+        // The first particles' size and colour as of the last step, made when the particles are read (nothing reads
+        // them in a frame that draws nothing): the settings that step ran with, and how many it left.
+        public int LooksDue;
+        public float LooksEndSize;
+        public bool LooksOverLifetime;
+        public Color LooksStart, LooksEnd;
 
         public SimState() => Particles = Base;
+
+        public void MakeLooks()
+        {
+            var n = Math.Min(LooksDue, Count);
+            LooksDue = 0;
+            var particles = Particles;
+            float endSize = LooksEndSize;
+            Color start = LooksStart, end = LooksEnd;
+            if (LooksOverLifetime)
+            {
+                for (var i = 0; i < n; i++)
+                {
+                    ref var p = ref particles[i];
+                    var u = p.NormalizedAge;
+                    p.Size = p.StartSize * (1 + endSize * u);
+                    p.Color = Color.Lerp(start, end, u);
+                }
+            }
+            else
+            {
+                for (var i = 0; i < n; i++)
+                {
+                    ref var p = ref particles[i];
+                    p.Size = p.StartSize * (1 + endSize * p.NormalizedAge);
+                    p.Color = start;
+                }
+            }
+        }
     }
 
     // Arrays grown past the base size go back to a store of the thread's once their system is quiet (stopped, no
@@ -131,7 +165,15 @@ public sealed class ParticleSystem : Component
     public int ParticleCount => _count;
 
     /// <summary>The live particles (world space), for drawing.</summary>
-    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            var state = _sim.Value;
+            if (state.LooksDue > 0) state.MakeLooks();
+            return state.Particles.AsSpan(0, state.Count);
+        }
+    }
 
     // a stream of its own, so particles never shift the game's other draws; seeded with the host's random-seed
     ref ParticleRandom Rng
@@ -202,7 +244,7 @@ public sealed class ParticleSystem : Component
         {
             p._playing = false;
             p._emitting = false;
-            if (clear) p._count = 0;
+            if (clear) p.ClearParticles();
             p.GiveBackIfQuiet();
         }
         ReturnTargets(targets);
@@ -220,10 +262,17 @@ public sealed class ParticleSystem : Component
         var targets = RentTargets(withChildren);
         foreach (var p in targets)
         {
-            p._count = 0;
+            p.ClearParticles();
             p.GiveBackIfQuiet();
         }
         ReturnTargets(targets);
+    }
+
+    void ClearParticles()
+    {
+        var state = _sim.Value;
+        state.Count = 0;
+        state.LooksDue = 0;
     }
 
     /// <summary>Whether a canvas is above this system: the UI draws it, in canvas pixels, in its place among the graphics.</summary>
@@ -271,7 +320,10 @@ public sealed class ParticleSystem : Component
     {
         var ls = Transform.LossyScale;
         var flat = MathF.Max(MathF.Abs(ls.X), MathF.Abs(ls.Y));
-        return IsUnderCanvas ? flat : MathF.Max(flat, MathF.Abs(ls.Z));
+        var depth = MathF.Abs(ls.Z);
+        // no deeper than wide (a uniform scale): the same either way, so the walk up for a canvas is not needed
+        if (depth <= flat) return flat;
+        return IsUnderCanvas ? flat : MathF.Max(flat, depth);
     }
 
     void Spawn(Vector3 origin, Quaternion rot, float k)
@@ -339,37 +391,23 @@ public sealed class ParticleSystem : Component
             if (!Loop && _elapsed >= Duration) _emitting = false;
         }
 
-        var physics = PhysicsWorld.Current;
+        // the world of the system's own host (the current one while it steps), without a look-up of the current host
+        var physics = GameObject.Host.GetOrAddSystem<PhysicsWorld>();
         var g = physics.Gravity * GravityModifier;
-        var world = CollisionEnabled ? physics : null;
         // the settings and the state read once: nothing in the loop changes them (hits are reported after it)
         var sim = _sim.Value;
-        var particles = sim.Particles;
         var fall = g * dt;
-        var endSize = EndSizeScale - 1;
-        var overLifetime = ColorOverLifetime;
-        Color startColor = StartColor, endColor = EndColor;
         var hits = sim.Hits;
         hits.Clear();
-        for (var i = 0; i < sim.Count; i++)
-        {
-            ref var p = ref particles[i];
-            p.Age += dt;
-            if (p.Age >= p.Lifetime) { particles[i] = particles[--sim.Count]; i--; continue; }
-            var from = p.Position;
-            p.Velocity += fall;
-            p.Position += p.Velocity * dt;
-            var u = p.NormalizedAge;
-            p.Size = p.StartSize * (1 + endSize * u);
-            p.Color = overLifetime ? Color.Lerp(startColor, endColor, u) : startColor;
-            if (world is not null && world.SegmentHit(from, p.Position, CollidesWith, CollideWithTriggers, GameObject, out var hit, out var point)
-                && hit is not null)
-            {
-                hits.Add((hit.GameObject, point));
-                particles[i] = particles[--sim.Count];
-                i--;
-            }
-        }
+        sim.Count = CollisionEnabled
+            ? Step(sim.Particles, sim.Count, dt, fall, new WorldPathTest(physics, PathCandidates(physics, sim.Particles, sim.Count, dt, fall)), hits)
+            : Step(sim.Particles, sim.Count, dt, fall, new NoPathTest(), hits);
+        // sizes and colours follow when the particles are read, from this step's settings
+        sim.LooksDue = sim.Count;
+        sim.LooksEndSize = EndSizeScale - 1;
+        sim.LooksOverLifetime = ColorOverLifetime;
+        sim.LooksStart = StartColor;
+        sim.LooksEnd = EndColor;
         // a one-time system ends once it has stopped emitting and its last particle is gone
         if (_playing && !_emitting && !Loop && _count == 0) _playing = false;
         GiveBackIfQuiet();
@@ -377,7 +415,88 @@ public sealed class ParticleSystem : Component
         foreach (var (hit, _) in _hits) Report(hit);
     }
 
-    void Remove(int i) => _particles[i] = _particles[--_count];
+    /// <summary>What a particle's path of a step is tested against.</summary>
+    interface IPathTest
+    {
+        bool Hits(Vector3 from, Vector3 to, out GameObject? hit, out Vector3 point);
+    }
+
+    /// <summary>Nothing: the particles pass through everything (the step's loop is compiled without the test).</summary>
+    struct NoPathTest : IPathTest
+    {
+        public readonly bool Hits(Vector3 from, Vector3 to, out GameObject? hit, out Vector3 point)
+        {
+            hit = null;
+            point = default;
+            return false;
+        }
+    }
+
+    /// <summary>The physics world's colliders the step's paths may meet (see <see cref="PhysicsWorld.SegmentCandidates"/>).</summary>
+    readonly struct WorldPathTest(PhysicsWorld world, List<int> candidates) : IPathTest
+    {
+        public bool Hits(Vector3 from, Vector3 to, out GameObject? hit, out Vector3 point)
+        {
+            var found = world.SegmentHitAmong(candidates, from, to, out var collider, out point) && collider is not null;
+            hit = found ? collider!.GameObject : null;
+            return found;
+        }
+    }
+
+    [ThreadStatic] static List<int>? t_candidates;
+
+    /// <summary>The colliders any of this step's particle paths may meet: those of the box around every path (each
+    /// path made as the step makes it), the tests that hold for all of them made once.</summary>
+    List<int> PathCandidates(PhysicsWorld world, Particle[] particles, int count, float dt, Vector3 fall)
+    {
+        var list = t_candidates ??= [];
+        list.Clear();
+        if (count == 0) return list;
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        var sum = Vector3.Zero;
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var from = p.Position;
+            var to = from + (p.Velocity + fall) * dt;
+            min = Vector3.Min(min, Vector3.Min(from, to));
+            max = Vector3.Max(max, Vector3.Max(from, to));
+            sum += from + to;
+        }
+        // a path that is not finite (or too far to add up) makes every collider of the step a candidate
+        if (!float.IsFinite(sum.X + sum.Y + sum.Z)) min = new Vector3(float.NaN);
+        world.SegmentCandidates(min, max, CollidesWith, CollideWithTriggers, GameObject, list);
+        return list;
+    }
+
+    /// <summary>Ages and moves the particles; one past its life takes the place of the last, as does one whose path
+    /// meets something, which is listed in the hits. The count left.</summary>
+    static int Step<TTest>(Particle[] particles, int count, float dt, Vector3 fall, in TTest test, List<(GameObject hit, Vector3 point)> hits)
+        where TTest : struct, IPathTest
+    {
+        for (var i = 0; i < count; i++)
+        {
+            ref var p = ref particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                particles[i] = particles[--count];
+                i--;
+                continue;
+            }
+            var from = p.Position;
+            p.Velocity += fall;
+            p.Position += p.Velocity * dt;
+            if (test.Hits(from, p.Position, out var hit, out var point))
+            {
+                hits.Add((hit!, point));
+                particles[i] = particles[--count];
+                i--;
+            }
+        }
+        return count;
+    }
 
     void Report(GameObject hit)
     {

@@ -573,6 +573,50 @@ internal sealed class PhysicsWorld : EngineSystem
     /// <summary>The first live collider hit by a segment, used by particles (colliders of the step).</summary>
     public bool SegmentHit(Vector3 from, Vector3 to, int layerMask, bool includeTriggers, GameObject? ignoreRoot, out Collider? collider, out Vector3 point)
     {
+        // the step's grid holds the step's shapes: only what shares a cell with the segment's box can be hit
+        var candidates = _segmentCandidates;
+        SegmentCandidates(Vector3.Min(from, to), Vector3.Max(from, to), layerMask, includeTriggers, ignoreRoot, candidates);
+        return SegmentHitAmong(candidates, from, to, out collider, out point);
+    }
+
+    readonly List<int> _segmentCandidates = [];
+    readonly List<int> _segmentNear = [];
+
+    /// <summary>For many segments inside one box (a particle system's step): the colliders <see cref="SegmentHit"/>
+    /// would look at for any of them, with the tests that do not depend on the segment already made, ascending and
+    /// each once, for <see cref="SegmentHitAmong"/>. A box that is not finite gives every collider of the step.</summary>
+    internal void SegmentCandidates(Vector3 min, Vector3 max, int layerMask, bool includeTriggers, GameObject? ignoreRoot, List<int> result)
+    {
+        result.Clear();
+        var near = _segmentNear;
+        near.Clear();
+        var finite = float.IsFinite(min.X + min.Y + min.Z + max.X + max.Y + max.Z);
+        if (finite) _grid.Query(min, max, near);
+        else for (var i = 0; i < _active.Count; i++) near.Add(i);
+        foreach (var index in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(near))
+        {
+            ref readonly var s = ref _shapes[index];
+            if (finite && (s.Min.X > max.X || s.Max.X < min.X || s.Min.Y > max.Y || s.Max.Y < min.Y || s.Min.Z > max.Z || s.Max.Z < min.Z)) continue;
+            var c = _active[index];
+            if (!c.InStep || !c.Participates) continue;
+            if ((layerMask & (1 << (c.GameObject.Layer & 31))) == 0) continue;
+            if (c.IsTrigger && !includeTriggers) continue;
+            if (ignoreRoot is not null && IsUnder(c.GameObject, ignoreRoot)) continue;
+            result.Add(index);
+        }
+        // a collider met in several cells once; in step order, as the nearest-first ties go to the first
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(result);
+        span.Sort();
+        var kept = 0;
+        for (var i = 0; i < span.Length; i++)
+            if (kept == 0 || span[i] != span[kept - 1]) span[kept++] = span[i];
+        result.RemoveRange(kept, result.Count - kept);
+    }
+
+    /// <summary><see cref="SegmentHit"/>'s answer for a segment inside the box the candidates were gathered for: the
+    /// nearest hit, a tie to the first collider of the step.</summary>
+    internal bool SegmentHitAmong(List<int> candidates, Vector3 from, Vector3 to, out Collider? collider, out Vector3 point)
+    {
         collider = null;
         point = to;
         var d = to - from;
@@ -582,34 +626,20 @@ internal sealed class PhysicsWorld : EngineSystem
         var min = Vector3.Min(from, to);
         var max = Vector3.Max(from, to);
         var best = len;
-        // the step's grid holds the step's shapes: only what shares a cell with the segment's box can be hit. The
-        // nearest hit wins and a tie goes to the first collider of the step, as a scan of every collider in order
-        // would take them; a collider met twice (it spans cells) gives the same answer twice.
-        var near = _segmentNear;
-        near.Clear();
-        if (float.IsFinite(min.X + min.Z + max.X + max.Z)) _grid.Query(min, max, near);
-        else for (var i = 0; i < _active.Count; i++) near.Add(i);
         var bestIndex = int.MaxValue;
-        foreach (var index in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(near))
+        foreach (var index in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(candidates))
         {
-            var c = _active[index];
-            ref readonly var s = ref c.Shape;
+            ref readonly var s = ref _shapes[index];
             if (s.Min.X > max.X || s.Max.X < min.X || s.Min.Y > max.Y || s.Max.Y < min.Y || s.Min.Z > max.Z || s.Max.Z < min.Z) continue;
-            if (!c.InStep || !c.Participates) continue;
-            if ((layerMask & (1 << (c.GameObject.Layer & 31))) == 0) continue;
-            if (c.IsTrigger && !includeTriggers) continue;
-            if (ignoreRoot is not null && IsUnder(c.GameObject, ignoreRoot)) continue;
             if (!ShapeMath.Raycast(s, from, dir, best, out var dist, out _)) continue;
             if (collider is not null && (dist > best || (dist == best && index >= bestIndex))) continue;
             best = dist;
             bestIndex = index;
-            collider = c;
+            collider = _active[index];
             point = from + dir * dist;
         }
         return collider is not null;
     }
-
-    readonly List<int> _segmentNear = [];
 
     static bool IsUnder(GameObject go, GameObject root)
     {

@@ -7,11 +7,12 @@ namespace Kv.Platform;
 /// non-empty viewport, layer in its mask, bounds in its frustum) and tells the components of a
 /// renderer's object OnBecameVisible / OnBecameInvisible when that changes. Runs headless too: it is
 /// a fact of the game, not of drawing. A renderer that did not move, under cameras that did not
-/// change, keeps its last frustum test.
+/// change, keeps its last frustum test. A renderer whose object has no component that hears of its visibility is
+/// not tested: its <see cref="PrimitiveRenderer.IsVisible"/> is worked out when read, against this pass's cameras.
 /// </summary>
 internal static class VisibilityPass
 {
-    struct View
+    internal struct View
     {
         public Matrix4x4 ViewProjection;
         public int Mask;
@@ -19,7 +20,7 @@ internal static class VisibilityPass
         public Vector4 P0, P1, P2, P3, P4, P5;
     }
 
-    sealed class State
+    internal sealed class State
     {
         public View[] Views = new View[4];
         public int Count;
@@ -29,11 +30,9 @@ internal static class VisibilityPass
         public int Depth;
     }
 
-    [ThreadStatic] static State? t_state;
-
     public static void Run(WorldRegistry registry)
     {
-        var st = t_state ??= new State();
+        var st = registry.Visibility ??= new State();
         var changed = false;
         var n = 0;
         foreach (var cam in WorldRegistry.Of<Camera>())
@@ -63,29 +62,18 @@ internal static class VisibilityPass
             for (registry.PassIndex = 0; registry.PassIndex < renderers.Count; registry.PassIndex++)
             {
                 var pr = renderers[registry.PassIndex];
-                var seen = false;
-                if (pr.IsActiveAndEnabled)
+                if (!pr.HasVisibilityListeners)
                 {
-                    var (c, radius) = pr.WorldBounds();
-                    var layer = pr.GameObject.Layer;
-                    if (pr.FrustumViews == st.Stamp && pr.FrustumBounds == pr.BoundsStamp && pr.FrustumLayer == layer)
-                    {
-                        seen = pr.FrustumSeen;
-                    }
-                    else
-                    {
-                        var bit = 1 << (layer & 31);
-                        for (var k = 0; k < n; k++)
-                        {
-                            ref readonly var v = ref st.Views[k];
-                            if ((v.Mask & bit) != 0 && Inside(v, c, radius)) { seen = true; break; }
-                        }
-                        pr.FrustumViews = st.Stamp;
-                        pr.FrustumBounds = pr.BoundsStamp;
-                        pr.FrustumLayer = layer;
-                        pr.FrustumSeen = seen;
-                    }
+                    pr.SeenLazily = true;
+                    continue;
                 }
+                if (pr.SeenLazily)
+                {
+                    // a listener joined: what it would have been told of so far is the state as it stands
+                    pr.SeenLazily = false;
+                    pr.IsVisible = pr.IsActiveAndEnabled && Seen(st, pr);
+                }
+                var seen = pr.IsActiveAndEnabled && Seen(st, pr);
                 if (seen == pr.IsVisible) continue;
                 pr.IsVisible = seen;
                 if (pr.GameObject.IsDestroyed) continue;
@@ -97,6 +85,29 @@ internal static class VisibilityPass
             registry.PassIndex = -1;
         }
         registry.Unwatch();
+    }
+
+    /// <summary>Whether a camera of the last pass sees the renderer as it stands (on or not).</summary>
+    internal static bool SeenNow(PrimitiveRenderer pr) =>
+        pr.IsActiveAndEnabled && pr.GameObject.Host.GetSystem<WorldRegistry>()?.Visibility is { } st && Seen(st, pr);
+
+    static bool Seen(State st, PrimitiveRenderer pr)
+    {
+        var (c, radius) = pr.WorldBounds();
+        var layer = pr.GameObject.Layer;
+        if (pr.FrustumViews == st.Stamp && pr.FrustumBounds == pr.BoundsStamp && pr.FrustumLayer == layer) return pr.FrustumSeen;
+        var seen = false;
+        var bit = 1 << (layer & 31);
+        for (var k = 0; k < st.Count; k++)
+        {
+            ref readonly var v = ref st.Views[k];
+            if ((v.Mask & bit) != 0 && Inside(v, c, radius)) { seen = true; break; }
+        }
+        pr.FrustumViews = st.Stamp;
+        pr.FrustumBounds = pr.BoundsStamp;
+        pr.FrustumLayer = layer;
+        pr.FrustumSeen = seen;
+        return seen;
     }
 
     static void Notify(State st, GameObject go, bool seen)

@@ -82,6 +82,9 @@ internal sealed class WorldRegistry : EngineSystem
     /// <summary>Entries the list of a type holds as it stands, destroyed ones included (nothing is pruned).</summary>
     internal int Held<T>() where T : Component => _byType.TryGetValue(typeof(T), out var e) ? ((List<T>)e.List).Count : 0;
 
+    /// <summary>The visibility pass's cameras and buffers for this host.</summary>
+    internal VisibilityPass.State? Visibility;
+
     // The renderers the visibility pass looks at, in creation order: those enabled on an active object and those
     // still seen at the last pass (they must hear that they are no longer). The rest cannot change their state.
     readonly List<PrimitiveRenderer> _watched = [];
@@ -115,6 +118,9 @@ internal sealed class WorldRegistry : EngineSystem
         {
             if ((r.IsActiveAndEnabled || r.IsVisible) && !r.IsDestroyed && !r.GameObject.IsDestroyed) return false;
             r.Watched = false;
+            // off and unseen: a renderer left to its reader is so too, until a pass looks at it again
+            r.SeenLazily = false;
+            r.IsVisible = false;
             return true;
         });
     }
