@@ -23,6 +23,14 @@ public abstract class Collider : Component
         public bool InStep;
         public ContactCallbacks ReceiverMask;
         public bool Watched;
+        public int Place; // in the step's collider list, while InStep
+
+        // as the last step's contacts saw it: a pair of colliders that both stand as they stood keeps its answer
+        public int LastStep = int.MinValue;
+        public WorldShape LastShape;
+        public Rigidbody? LastBody;
+        public int LastLayer;
+        public bool LastTrigger, LastDynamic;
     }
 
     // a copy made by Instantiate gets its own id and step state

@@ -77,7 +77,10 @@ internal sealed class PhysicsWorld : EngineSystem
         if ((uint)a > 31 || (uint)b > 31) throw new ArgumentOutOfRangeException(ignore ? nameof(a) : nameof(b), "layers are 0..31");
         if (ignore) { _layerMatrix[a] &= ~(1u << b); _layerMatrix[b] &= ~(1u << a); }
         else { _layerMatrix[a] |= 1u << b; _layerMatrix[b] |= 1u << a; }
+        _layerVersion++;
     }
+
+    int _layerVersion, _layerVersionSeen;
 
     public bool LayersCollide(int a, int b) => (_layerMatrix[a & 31] & (1u << (b & 31))) != 0;
 
@@ -182,6 +185,7 @@ internal sealed class PhysicsWorld : EngineSystem
             st.StepBody = body;
             st.Shape = c.ComputeShape();
             st.InStep = true;
+            st.Place = _active.Count;
             var receivers = MaskOf(go);
             if (body is not null && body.GameObject != go) receivers |= MaskOf(body.GameObject);
             st.ReceiverMask = receivers;
@@ -308,7 +312,9 @@ internal sealed class PhysicsWorld : EngineSystem
         _current.Clear();
         _found.Clear();
         _candidates.Clear();
-        _grid.CollectPairs(_candidates);
+        MarkMoved();
+        KeepStill();
+        _grid.CollectPairs(_candidates, _moved, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_movedList));
         foreach (var (ia, ib) in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_candidates))
         {
             ref readonly var fa = ref _flags[ia];
@@ -343,11 +349,74 @@ internal sealed class PhysicsWorld : EngineSystem
                 contact.Normal = n;
                 contact.Point = (lo.Center + hi.Center) * 0.5f;
             }
-            if (_found.Count == _foundRanks.Length) Array.Resize(ref _foundRanks, _foundRanks.Length * 2);
-            _foundRanks[_found.Count] = (rankA, rankB);
-            _found.Add(contact);
+            AddFound(contact, rankA, rankB);
         }
         SortByKey(_found, _current);
+    }
+
+    void AddFound(in Contact contact, int rankA, int rankB)
+    {
+        if (_found.Count == _foundRanks.Length) Array.Resize(ref _foundRanks, _foundRanks.Length * 2);
+        _foundRanks[_found.Count] = (rankA, rankB);
+        _found.Add(contact);
+    }
+
+    int _stepCount;
+    bool[] _moved = new bool[64];
+    readonly List<int> _movedList = [];
+
+    /// <summary>Marks the step's colliders that are new, moved, resized or changed in what the pair tests read
+    /// (body, trigger, layer) since the last step; the others stand exactly as they stood.</summary>
+    void MarkMoved()
+    {
+        var n = _active.Count;
+        if (_moved.Length < n) _moved = new bool[_flags.Length];
+        _movedList.Clear();
+        var all = _layerVersion != _layerVersionSeen;
+        _layerVersionSeen = _layerVersion;
+        var last = _stepCount++;
+        for (var i = 0; i < n; i++)
+        {
+            var st = _active[i].Step;
+            ref readonly var f = ref _flags[i];
+            ref readonly var shape = ref _shapes[i];
+            var still = !all && st.LastStep == last && st.LastBody == f.Body && st.LastTrigger == f.Trigger && st.LastDynamic == f.Dynamic
+                && st.LastLayer == f.Layer && SameBits(st.LastShape, shape);
+            _moved[i] = !still;
+            if (!still)
+            {
+                _movedList.Add(i);
+                st.LastShape = shape;
+                st.LastBody = f.Body;
+                st.LastTrigger = f.Trigger;
+                st.LastDynamic = f.Dynamic;
+                st.LastLayer = f.Layer;
+            }
+            st.LastStep = _stepCount;
+        }
+    }
+
+    static bool SameBits(in WorldShape a, in WorldShape b) =>
+        System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<WorldShape>(in a))
+            .SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<WorldShape>(in b)));
+
+    /// <summary>The last step's contacts whose two sides both stand as they stood: the same shapes give the same
+    /// answer, so they are kept (at the sides' new places, with their receivers as of now) without a test.</summary>
+    void KeepStill()
+    {
+        foreach (ref readonly var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_previous))
+        {
+            var sa = _activePrev[c.A].Step;
+            var sb = _activePrev[c.B].Step;
+            if (!sa.InStep || !sb.InStep) continue;
+            int a = sa.Place, b = sb.Place;
+            if (_moved[a] || _moved[b]) continue;
+            var kept = c;
+            kept.A = a;
+            kept.B = b;
+            kept.Wanted = _flags[a].Receivers | _flags[b].Receivers;
+            AddFound(kept, _flags[a].Rank, _flags[b].Rank);
+        }
     }
 
     // the contacts as found with the ranks of their two sides, and the places that sort them

@@ -233,6 +233,63 @@ internal sealed class SpatialGrid
         }
     }
 
+    /// <summary>
+    /// The pairs of <see cref="CollectPairs(List{ValueTuple{int, int}})"/> that have at least one side marked in
+    /// <paramref name="moved"/> (<paramref name="movedList"/> holds the marked entries): only the marked entries'
+    /// cells are searched.
+    /// </summary>
+    public void CollectPairs(List<(int a, int b)> pairs, ReadOnlySpan<bool> moved, ReadOnlySpan<int> movedList)
+    {
+        Build();
+        foreach (var a in movedList)
+        {
+            ref readonly var sa = ref _span[a];
+            if (sa.Large) continue;
+            for (var x = sa.X0; x <= sa.X1; x++)
+                for (var z = sa.Z0; z <= sa.Z1; z++)
+                {
+                    var k = SlotAt(x, z);
+                    for (int e = _slotStart[k], end = e + _slotFill[k]; e < end; e++)
+                    {
+                        var b = _entries[e];
+                        // two marked entries: once, from the lower
+                        if (b == a || (b < a && moved[b])) continue;
+                        ref readonly var sb = ref _span[b];
+                        if (Math.Max(sa.X0, sb.X0) != x || Math.Max(sa.Z0, sb.Z0) != z) continue;
+                        if (sb.MinX > sa.MaxX || sb.MaxX < sa.MinX || sb.MinZ > sa.MaxZ || sb.MaxZ < sa.MinZ) continue;
+                        pairs.Add(a < b ? (a, b) : (b, a));
+                    }
+                }
+        }
+        for (var i = 0; i < _large.Count; i++)
+        {
+            var a = _large[i];
+            ref readonly var sa = ref _span[a];
+            if (moved[a])
+            {
+                for (var b = 0; b < _count; b++)
+                {
+                    if (b == a) continue;
+                    ref readonly var sb = ref _span[b];
+                    if (!sb.Present) continue;
+                    // large with large: once, from the lower when both are marked
+                    if (sb.Large && b < a && moved[b]) continue;
+                    if (sb.MinX > sa.MaxX || sb.MaxX < sa.MinX || sb.MinZ > sa.MaxZ || sb.MaxZ < sa.MinZ) continue;
+                    pairs.Add(a < b ? (a, b) : (b, a));
+                }
+                continue;
+            }
+            // an unmarked large entry meets the marked ones (a marked large one finds it itself)
+            foreach (var b in movedList)
+            {
+                ref readonly var sb = ref _span[b];
+                if (sb.Large) continue;
+                if (sb.MinX > sa.MaxX || sb.MaxX < sa.MinX || sb.MinZ > sa.MaxZ || sb.MaxZ < sa.MinZ) continue;
+                pairs.Add(a < b ? (a, b) : (b, a));
+            }
+        }
+    }
+
     /// <summary>Entries whose cells meet the box (may repeat; large entries always included).</summary>
     public void Query(Vector3 min, Vector3 max, List<int> result)
     {
