@@ -109,6 +109,57 @@ public class PhysicsContactTests
         }
     }
 
+    sealed class Recorder : Component
+    {
+        public readonly List<string> Events = [];
+        protected internal override void OnTriggerEnter(Collider other) => Events.Add("enter " + other.GameObject.Name);
+        protected internal override void OnTriggerStay(Collider other) => Events.Add("stay " + other.GameObject.Name);
+        protected internal override void OnTriggerExit(Collider other) => Events.Add("exit " + other.GameObject.Name);
+    }
+
+    // on its first enter, gives the other side's body object a recorder: that side's own enter comes after in the
+    // same step
+    sealed class Tagger : Component
+    {
+        public Recorder? Given;
+        protected internal override void OnTriggerEnter(Collider other) => Given ??= other.AttachedRigidbody!.GameObject.AddComponent<Recorder>();
+    }
+
+    [Fact]
+    public void Receivers_added_or_destroyed_while_a_pair_lasts_hear_exactly_its_rest()
+    {
+        using var host = new HeadlessHost();
+        var zone = new GameObject("Zone");
+        var trigger = zone.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = 2;
+        var tagger = zone.AddComponent<Tagger>();
+        // the actor's body sits on its root, its collider on a child
+        var actor = new GameObject("Actor");
+        actor.AddComponent<Rigidbody>().IsKinematic = true;
+        var part = new GameObject("Part");
+        part.Transform.SetParent(actor.Transform);
+        part.AddComponent<SphereCollider>();
+        var onPart = part.AddComponent<Recorder>();
+        host.RunFrames(1);
+        // given during the zone's enter, before the actor's side was told
+        Assert.Same(actor, tagger.Given!.GameObject);
+        Assert.Equal(["enter Zone"], tagger.Given.Events);
+        Assert.Equal(["enter Zone"], onPart.Events);
+
+        var onZone = zone.AddComponent<Recorder>();
+        host.RunFrames(1);
+        Assert.Equal(["stay Part"], onZone.Events);
+        Assert.Equal(["enter Zone", "stay Zone"], tagger.Given.Events);
+
+        GameObject.DestroyImmediate(tagger.Given);
+        actor.Transform.Position = new Vector3(10, 0, 0);
+        host.RunFrames(1);
+        Assert.Equal(["stay Part", "exit Part"], onZone.Events);
+        Assert.Equal(["enter Zone", "stay Zone", "exit Zone"], onPart.Events);
+        Assert.Equal(["enter Zone", "stay Zone"], tagger.Given.Events);
+    }
+
     /// <summary>Every pair of the last step's colliders tested on its shapes, with the rules of who meets whom.</summary>
     static IEnumerable<(int, int)> Fresh(List<Collider> colliders)
     {

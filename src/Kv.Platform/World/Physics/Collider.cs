@@ -31,6 +31,14 @@ public abstract class Collider : Component
         public Rigidbody? LastBody;
         public int LastLayer;
         public bool LastTrigger, LastDynamic;
+
+        // the components of the collider's object, then of its body's object when that differs, that handle any
+        // contact callback, as their lists stood at the versions noted
+        public Component[] Receivers = [];
+        public int ReceiverCount, ReceiversOnObject;
+        public ContactCallbacks ObjectMask, BodyObjectMask;
+        public int ObjectVersion = -1, BodyObjectVersion = -1;
+        public Rigidbody? ReceiversBody;
     }
 
     // a copy made by Instantiate gets its own id and step state

@@ -152,14 +152,45 @@ internal sealed class PhysicsWorld : EngineSystem
         }
     }
 
-    static ContactCallbacks MaskOf(GameObject go)
+    /// <summary>Whether the collider's receivers, as last listed, still stand: the same body, and neither object's
+    /// components changed since (a component added, removed or destroyed bumps its object's version).</summary>
+    static bool ReceiversHold(Collider.StepState st, GameObject go, Rigidbody? body)
     {
-        if (go.IsDestroyed) return ContactCallbacks.None;
-        var comps = go.ComponentList;
-        var mask = ContactCallbacks.None;
-        for (var i = 0; i < comps.Count; i++)
-            if (!comps[i]._destroyed) mask |= comps[i]._contacts;
-        return mask;
+        if (st.ObjectVersion != go.ComponentsVersion || st.ReceiversBody != body) return false;
+        return body is null || body.GameObject == go || st.BodyObjectVersion == body.GameObject.ComponentsVersion;
+    }
+
+    /// <summary>Lists the collider's receivers anew unless they still stand.</summary>
+    static void ReceiversOf(Collider.StepState st, GameObject go, Rigidbody? body)
+    {
+        if (ReceiversHold(st, go, body)) return;
+        st.ReceiverCount = 0;
+        st.ObjectMask = List(st, go);
+        st.ReceiversOnObject = st.ReceiverCount;
+        st.ObjectVersion = go.ComponentsVersion;
+        st.ReceiversBody = body;
+        st.BodyObjectMask = ContactCallbacks.None;
+        if (body is not null && body.GameObject != go)
+        {
+            st.BodyObjectMask = List(st, body.GameObject);
+            st.BodyObjectVersion = body.GameObject.ComponentsVersion;
+        }
+
+        static ContactCallbacks List(Collider.StepState st, GameObject go)
+        {
+            var mask = ContactCallbacks.None;
+            if (go.IsDestroyed) return mask;
+            var comps = go.ComponentList;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                var comp = comps[i];
+                if (comp._destroyed || comp._contacts == ContactCallbacks.None) continue;
+                mask |= comp._contacts;
+                if (st.ReceiverCount == st.Receivers.Length) Array.Resize(ref st.Receivers, Math.Max(4, st.ReceiverCount * 2));
+                st.Receivers[st.ReceiverCount++] = comp;
+            }
+            return mask;
+        }
     }
 
     void Gather()
@@ -186,8 +217,9 @@ internal sealed class PhysicsWorld : EngineSystem
             st.Shape = c.ComputeShape();
             st.InStep = true;
             st.Place = _active.Count;
-            var receivers = MaskOf(go);
-            if (body is not null && body.GameObject != go) receivers |= MaskOf(body.GameObject);
+            ReceiversOf(st, go, body);
+            var receivers = st.ObjectMask;
+            if (body is not null && body.GameObject != go && !body.GameObject.IsDestroyed) receivers |= st.BodyObjectMask;
             st.ReceiverMask = receivers;
             if (_active.Count == _flags.Length)
             {
@@ -351,7 +383,9 @@ internal sealed class PhysicsWorld : EngineSystem
             }
             AddFound(contact, rankA, rankB);
         }
-        SortByKey(_found, _current);
+        _fresh.Clear();
+        SortByKey(_found, _fresh);
+        Merge(_kept, _fresh, _current);
     }
 
     void AddFound(in Contact contact, int rankA, int rankB)
@@ -401,22 +435,54 @@ internal sealed class PhysicsWorld : EngineSystem
             .SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<WorldShape>(in b)));
 
     /// <summary>The last step's contacts whose two sides both stand as they stood: the same shapes give the same
-    /// answer, so they are kept (at the sides' new places, with their receivers as of now) without a test.</summary>
+    /// answer, so they are kept (at the sides' new places, with their receivers as of now) without a test. They
+    /// come in key order, as the last step's list holds them.</summary>
     void KeepStill()
     {
-        foreach (ref readonly var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_previous))
+        _kept.Clear();
+        // the last step's places as this step's, or -1 for a collider that left or moved
+        var m = _activePrev.Count;
+        if (_stillAt.Length < m) _stillAt = new int[Math.Max(m, _stillAt.Length * 2)];
+        for (var k = 0; k < m; k++)
         {
-            var sa = _activePrev[c.A].Step;
-            var sb = _activePrev[c.B].Step;
-            if (!sa.InStep || !sb.InStep) continue;
-            int a = sa.Place, b = sb.Place;
-            if (_moved[a] || _moved[b]) continue;
-            var kept = c;
-            kept.A = a;
-            kept.B = b;
-            kept.Wanted = _flags[a].Receivers | _flags[b].Receivers;
-            AddFound(kept, _flags[a].Rank, _flags[b].Rank);
+            var st = _activePrev[k].Step;
+            _stillAt[k] = st.InStep && !_moved[st.Place] ? st.Place : -1;
         }
+        var still = _stillAt.AsSpan(0, m);
+        var previous = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_previous);
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(_kept, previous.Length);
+        var kept = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_kept);
+        var flags = _flags.AsSpan(0, _active.Count);
+        var n = 0;
+        foreach (ref readonly var c in previous)
+        {
+            int a = still[c.A], b = still[c.B];
+            if ((a | b) < 0) continue;
+            ref var k = ref kept[n++];
+            k = c;
+            k.A = a;
+            k.B = b;
+            k.Wanted = flags[a].Receivers | flags[b].Receivers;
+        }
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(_kept, n);
+    }
+
+    readonly List<Contact> _kept = [];
+    readonly List<Contact> _fresh = [];
+    int[] _stillAt = new int[64];
+
+    /// <summary>The kept contacts and the tested ones, both in key order, merged into one list in key order (no pair
+    /// is in both).</summary>
+    static void Merge(List<Contact> x, List<Contact> y, List<Contact> to)
+    {
+        var xs = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(x);
+        var ys = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(y);
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(to, xs.Length + ys.Length);
+        var outs = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(to);
+        int i = 0, j = 0, k = 0;
+        while (i < xs.Length && j < ys.Length) outs[k++] = xs[i].Key < ys[j].Key ? xs[i++] : ys[j++];
+        xs[i..].CopyTo(outs[k..]);
+        ys[j..].CopyTo(outs[(k + xs.Length - i)..]);
     }
 
     // the contacts as found with the ranks of their two sides, and the places that sort them
@@ -510,9 +576,25 @@ internal sealed class PhysicsWorld : EngineSystem
         var go = self.GameObject;
         if (go.IsDestroyed || (self.ReceiverMask & want) == 0) return;
         _receivers.Clear();
-        Gather(go, want);
-        var bodyObject = self.StepBody?.GameObject;
-        if (bodyObject is not null && bodyObject != go && !bodyObject.IsDestroyed) Gather(bodyObject, want);
+        var body = self.StepBody;
+        var bodyObject = body?.GameObject;
+        var st = self.Step;
+        if (ReceiversHold(st, go, body))
+        {
+            // the listed receivers are the object's handlers in order, so filtering them finds what a scan would
+            var listed = st.Receivers;
+            var end = bodyObject is not null && bodyObject != go && !bodyObject.IsDestroyed ? st.ReceiverCount : st.ReceiversOnObject;
+            for (var i = 0; i < end; i++)
+            {
+                var comp = listed[i];
+                if (!comp._destroyed && (comp._contacts & want) != 0) _receivers.Add(comp);
+            }
+        }
+        else
+        {
+            Gather(go, want);
+            if (bodyObject is not null && bodyObject != go && !bodyObject.IsDestroyed) Gather(bodyObject, want);
+        }
         if (_receivers.Count == 0) return;
         Collision? collision = null;
         if (!c.Trigger)
