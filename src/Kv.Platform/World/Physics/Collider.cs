@@ -34,7 +34,7 @@ public abstract class Collider : Component
 
         // the components of the collider's object, then of its body's object when that differs, that handle any
         // contact callback, as their lists stood at the versions noted
-        public Component[] Receivers = [];
+        public Component[] Receivers = new Component[4];
         public int ReceiverCount, ReceiversOnObject;
         public ContactCallbacks ObjectMask, BodyObjectMask;
         public int ObjectVersion = -1, BodyObjectVersion = -1;
