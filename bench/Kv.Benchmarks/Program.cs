@@ -11,6 +11,11 @@ public static class Program
             SquadBattleBenchmark.Probe();
             return;
         }
+        if (args.Length > 0 && args[0] == "--squad-window")
+        {
+            SquadWindow.Run(args[1..]);
+            return;
+        }
         if (args.Length > 0 && args[0] == "--squad-frames")
         {
             SquadProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3000);

@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Kv.Game;
 using Kv.Game.Assets;
+using Kv.Game.Assets.Models;
 using Kv.Game.Testing;
 using Kv.Platform;
 using CM = Kv.Game.ConstantManager;
@@ -17,7 +18,7 @@ namespace Kv.Benchmarks;
 [MinColumn, MedianColumn, MaxColumn]
 public class SquadBattleBenchmark
 {
-    private HeadlessHost _host = null!;
+    private GameHost _host = null!;
 
     /// <summary>With the in-stage weapons and buffs, or the heroes' own weapons alone.</summary>
     [Params(true, false)]
@@ -73,6 +74,13 @@ public class SquadBattleBenchmark
     /// <summary>Seeds the host's draws (the digest's fight replays); the benchmark itself draws unseeded.</summary>
     public int? Seed { get; set; }
 
+    /// <summary>Makes the host instead of a headless one (the fight drawn in a window).</summary>
+    public Func<GameHost>? MakeHost { get; set; }
+
+    /// <summary>Gives the field a battle stage's floor, lights and props and the monsters their bodies, as a
+    /// window shows them (the headless benchmark draws nothing, so it leaves them out).</summary>
+    public bool Dressed { get; set; }
+
     private SquadStage _stage = null!;
 
     [GlobalSetup]
@@ -86,11 +94,25 @@ public class SquadBattleBenchmark
             {
                 GameTestScope.Store("stage_weapons", File.ReadAllText(content));
                 if (Seed is { } seed) GameHost.Current.Random.Reseed(seed);
-            });
-        _host = _stage.Host;
+            }, host: MakeHost);
+        _host = _stage.Scope.World;
+        if (Dressed)
+        {
+            StageContent.BattleField(new GameObject("Field"), "STG_01");
+            // the battle scene's sun, fog and narrow camera
+            new GameObject("Directional Light") { Transform = { LocalEulerAngles = new Vector3(50, 30, 0) } }.AddComponent<Light>();
+            var cam = GameObject.Find("Camera/MainCamera")!.GetComponent<Camera>()!;
+            cam.FieldOfView = CM.fieldOfView[0] * StageCarmeraController.FieldScale;
+            cam.BackgroundColor = Kv.Game.Scenes.SceneKit.Night;
+            RenderSettings.Fog = true;
+            RenderSettings.FogColor = Kv.Game.Scenes.SceneKit.Night;
+            RenderSettings.FogDensity = 0.012f;
+            StageModels.RegisterMonster("SquadGrunt", "", "N");
+            StageModels.RegisterMonster("SquadThrower", "RA", "N");
+        }
         _stage.Manager.SetCharacter(true);
         _stage.Stage.isPlay = true;
-        _host.RunFrames(2);
+        _stage.Frames(2);
         var w = WeaponInStageController.instance!;
         if (Only != null)
         {
@@ -107,9 +129,17 @@ public class SquadBattleBenchmark
         {
             float a = i * MathF.PI * 2 / 60;
             float d = 4f + (float)rnd.NextDouble() * 8f;
-            _stage.Monster(new Vector3(MathF.Cos(a) * d, 0, 10 + MathF.Sin(a) * d), i % 10 == 0 ? "RA" : "", float.MaxValue);
+            var code = i % 10 == 0 ? "RA" : "";
+            var m = _stage.Monster(new Vector3(MathF.Cos(a) * d, 0, 10 + MathF.Sin(a) * d), code, float.MaxValue);
+            if (Dressed && ModelCatalogue.Instantiate(ObjectPool.EnemyRoot + (code == "RA" ? "SquadThrower" : "SquadGrunt"), null) is { } model)
+            {
+                // only the look: the fight keeps the field's own monster
+                model.Transform.Find("Body")!.SetParent(m.Transform, false);
+                GameObject.Destroy(model);
+            }
         }
-        _host.RunSeconds(10f); // into the steady fight
+        if (_host is HeadlessHost h) h.RunSeconds(10f); // into the steady fight
+        else _stage.Frames(300);
         Console.WriteLine($"// squad: {GameObject.FindGameObjectsWithTag("Player").Length} heroes, {GameObject.FindGameObjectsWithTag("Enemy").Length} monsters");
     }
 

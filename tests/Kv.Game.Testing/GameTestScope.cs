@@ -23,17 +23,21 @@ internal sealed class GameTestScope : IDisposable
     /// <param name="testAccount">Runs as a test account (the admin log and developer aids are on).</param>
     /// <param name="options">Host options, e.g. a data folder that outlives the scope.</param>
     /// <param name="wallClock">Reads the machine's time instead of <see cref="Now"/>.</param>
-    public GameTestScope(bool testAccount = false, HeadlessOptions? options = null, bool wallClock = false)
+    /// <param name="host">Makes the host instead (a window host for a fixture drawn on screen).</param>
+    public GameTestScope(bool testAccount = false, HeadlessOptions? options = null, bool wallClock = false, Func<GameHost>? host = null)
     {
         catalogue = SceneManager.SaveCatalogue();
-        Host = options is null ? new HeadlessHost() : new HeadlessHost(options);
+        World = host?.Invoke() ?? (options is null ? new HeadlessHost() : new HeadlessHost(options));
         Log.MessageReceived += OnLog;
         GameStatics.ResetAll();
         if (!wallClock) Utils.clock = () => Now;
         if (testAccount) ConstantManager.testIdYn = "Y";
     }
 
-    public HeadlessHost Host { get; }
+    /// <summary>The host, whichever kind it is.</summary>
+    public GameHost World { get; }
+
+    public HeadlessHost Host => World as HeadlessHost ?? throw new InvalidOperationException("this scope runs on a window host");
 
     /// <summary>The errors and caught exceptions logged so far, expected or not.</summary>
     public IReadOnlyList<string> Errors => errors.Select(e => e.Text).ToList();
@@ -66,7 +70,7 @@ internal sealed class GameTestScope : IDisposable
         disposed = true;
         try
         {
-            Host.Dispose();
+            World.Dispose();
         }
         finally
         {

@@ -41,9 +41,10 @@ internal sealed class SquadStage : IDisposable
     /// <param name="deck">Slots that get one more copy each (as rune boxes give them).</param>
     /// <param name="before">Runs after the roster is set, before the scene is built.</param>
     /// <param name="heroHp">Every hero's full health.</param>
-    public SquadStage(int[]? deck = null, string stageId = "STG_01", Action? before = null, float heroHp = 1000)
+    /// <param name="host">Makes the host instead of a headless one (the field drawn in a window).</param>
+    public SquadStage(int[]? deck = null, string stageId = "STG_01", Action? before = null, float heroHp = 1000, Func<GameHost>? host = null)
     {
-        Scope = new GameTestScope();
+        Scope = new GameTestScope(host: host);
         CM.stageId = stageId;
         CM.userId = "U";
         CM.globalProjectileAttackArea = 2.5f;
@@ -64,7 +65,7 @@ internal sealed class SquadStage : IDisposable
         foreach (var s in deck ?? Array.Empty<int>()) AddCopy(s);
         before?.Invoke();
         Build();
-        Host.RunFrames(2);
+        Frames(2);
     }
 
     public static void Slot(int s, (string Id, int Type, string Weapon, float Range, float Damage, float Cycle, float Heal) r, float hp = 1000)
@@ -161,8 +162,15 @@ internal sealed class SquadStage : IDisposable
             Stage = script.AddComponent<StageManager>();
         });
         SceneManager.LoadScene("SQUAD");
-        Host.RunFrames(1);
+        Frames(1);
         Manager = GameObject.Find("Characters")!.GetComponent<CharacterManager>()!;
+    }
+
+    /// <summary>Plays frames of 1/30 s on whichever host the field runs.</summary>
+    public void Frames(int n)
+    {
+        if (Scope.World is HeadlessHost h) h.RunFrames(n);
+        else for (int i = 0; i < n; i++) Scope.World.Step(1f / 30f);
     }
 
     public GameObject Lead => GameObject.Find("Characters/TankerA")!;

@@ -119,7 +119,7 @@ public static partial class ExtrasScenes
         Label(button, "Try", "GO", 0, 0, 100, 56, 24, UIFactory.DarkText);
         Label(button, "Back", "Back", 0, 0, 100, 56, 24, UIFactory.DarkText, active: false);
         var lk = Flat(p, "Lock", 0, 0, 300, 150, Palette.Shade, active: false);
-        Label(lk, "Icon", "LOCK", 0, 0, 200, 50, 26, Muted);
+        Label(lk, "Icon", ConstantManager.Langs.GetScript("NT1110"), 0, 0, 200, 50, 26, Muted);
         var line = Rect(b, "Line", 130, 150, 40, 40);
         Flat(line, "Flag", 0, 0, 36, 36, Palette.AlertRed, active: false);
     }

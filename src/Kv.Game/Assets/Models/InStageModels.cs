@@ -180,8 +180,9 @@ internal static class InStageModels
         if (Missing("MeshMolotov")) Model(shot, "MeshMolotov", PrimitiveShape.Sphere, new Vector3(0.25f, 0.32f, 0.25f), Palette.Flame, true);
         if (Missing("HollyHammer"))
         {
-            var hammer = Model(shot, "HollyHammer", PrimitiveShape.Box, new Vector3(0.2f, 0.6f, 0.2f), Holy, false);
-            Glow(hammer, "Head", PrimitiveShape.Box, new Vector3(0, 0.6f, 0), new Vector3(3f, 0.8f, 1.6f), Holy);
+            // a hammer about a hero's height: the handle, the head across its top
+            var hammer = Model(shot, "HollyHammer", PrimitiveShape.Box, new Vector3(0.15f, 0.9f, 0.15f), Holy, false);
+            Glow(hammer, "Head", PrimitiveShape.Box, new Vector3(0, 0.6f, 0), new Vector3(0.9f, 0.4f, 0.5f), Holy);
         }
         if (Missing("MiniBullet")) Model(shot, "MiniBullet", PrimitiveShape.Sphere, new Vector3(0.12f, 0.12f, 0.12f), Holy, false);
         if (Missing("PlasmaBullet")) Model(shot, "PlasmaBullet", PrimitiveShape.Sphere, new Vector3(0.3f, 0.3f, 0.3f), Cyan, false);
