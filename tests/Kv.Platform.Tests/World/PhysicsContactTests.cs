@@ -160,6 +160,80 @@ public class PhysicsContactTests
         Assert.Equal(["enter Zone", "stay Zone"], tagger.Given.Events);
     }
 
+    // each reaches from a zone two metres off to an actor, by a change the zone's or actor's transform or shape values
+    // make without moving the collider's own object
+    [Theory]
+    [InlineData("holder moves")]
+    [InlineData("holder grows")]
+    [InlineData("centre shifts")]
+    [InlineData("radius grows")]
+    [InlineData("capsule lies down")]
+    [InlineData("capsule grows")]
+    [InlineData("box widens")]
+    public void A_shape_change_without_moving_the_object_counts_from_the_next_step(string change)
+    {
+        using var host = new HeadlessHost();
+        var holder = new GameObject("Holder");
+        var zone = new GameObject("Zone");
+        zone.Transform.SetParent(holder.Transform);
+        var sphere = zone.AddComponent<SphereCollider>();
+        sphere.IsTrigger = true;
+        sphere.Radius = 1;
+        var log = zone.AddComponent<Recorder>();
+        var actor = new GameObject("Actor");
+        actor.Transform.Position = new Vector3(3, 0, 0);
+        actor.AddComponent<Rigidbody>().IsKinematic = true;
+        var capsule = actor.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.5f;
+        var block = new GameObject("Block");
+        block.Transform.Position = new Vector3(-3.5f, 0, 0);
+        block.AddComponent<Rigidbody>().IsKinematic = true;
+        var box = block.AddComponent<BoxCollider>();
+        host.RunFrames(2);
+        Assert.Empty(log.Events);
+
+        switch (change)
+        {
+            case "holder moves": holder.Transform.Position = new Vector3(1.5f, 0, 0); break;
+            case "holder grows": holder.Transform.LocalScale = new Vector3(2.8f); break;
+            case "centre shifts": sphere.Center = new Vector3(1.5f, 0, 0); break;
+            case "radius grows": sphere.Radius = 2.6f; break;
+            case "capsule lies down":
+                capsule.Height = 4;
+                capsule.Direction = 0;
+                break;
+            case "capsule grows": capsule.Radius = 2.2f; break;
+            case "box widens": box.Size = new Vector3(6, 1, 1); break;
+        }
+        host.RunFrames(1);
+        Assert.Single(log.Events);
+        Assert.StartsWith("enter ", log.Events[0]);
+    }
+
+    [Fact]
+    public void A_body_taken_off_or_put_on_changes_who_meets_from_the_next_step()
+    {
+        using var host = new HeadlessHost();
+        var zone = new GameObject("Zone");
+        var sphere = zone.AddComponent<SphereCollider>();
+        sphere.IsTrigger = true;
+        var log = zone.AddComponent<Recorder>();
+        var actor = new GameObject("Actor");
+        actor.AddComponent<Rigidbody>().IsKinematic = true;
+        actor.AddComponent<SphereCollider>();
+        host.RunFrames(1);
+        Assert.Equal(["enter Actor"], log.Events);
+
+        // two static colliders never meet
+        GameObject.DestroyImmediate(actor.GetComponent<Rigidbody>());
+        host.RunFrames(2);
+        Assert.Equal(["enter Actor", "exit Actor"], log.Events);
+
+        actor.AddComponent<Rigidbody>().IsKinematic = true;
+        host.RunFrames(1);
+        Assert.Equal(["enter Actor", "exit Actor", "enter Actor"], log.Events);
+    }
+
     /// <summary>Every pair of the last step's colliders tested on its shapes, with the rules of who meets whom.</summary>
     static IEnumerable<(int, int)> Fresh(List<Collider> colliders)
     {

@@ -39,6 +39,15 @@ public abstract class Collider : Component
         public ContactCallbacks ObjectMask, BodyObjectMask;
         public int ObjectVersion = -1, BodyObjectVersion = -1;
         public Rigidbody? ReceiversBody;
+
+        // the shape as last computed, from this transform at this world version and these shape values
+        public WorldShape Computed;
+        public Transform? ComputedFrom;
+        public int ComputedWorldVersion, ComputedParams;
+
+        // a body found on the collider's own object, at this version of its components (-1: look again)
+        public Rigidbody? OwnBody;
+        public int OwnBodyVersion = -1;
     }
 
     // a copy made by Instantiate gets its own id and step state
@@ -61,7 +70,20 @@ public abstract class Collider : Component
     public bool IsTrigger { get; set; }
 
     /// <summary>Offset of the shape's centre in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeParams++;
+        }
+    }
+
+    Vector3 _center;
+
+    /// <summary>Bumped by every change of what the shape is made from besides the transform.</summary>
+    internal int ShapeParams;
 
     public Rigidbody? AttachedRigidbody => GameObject.GetComponentInParent<Rigidbody>();
 

@@ -211,10 +211,18 @@ internal sealed class PhysicsWorld : EngineSystem
             if (kept != i) _colliders[kept] = c;
             kept++;
             var go = c.GameObject;
-            var body = BodyOf(go);
+            Rigidbody? body;
+            if (st.OwnBodyVersion == go.ComponentsVersion) body = st.OwnBody;
+            else
+            {
+                body = BodyOf(go);
+                // on the object itself, the body is its first live one: it stands while the components do
+                st.OwnBody = body;
+                st.OwnBodyVersion = body is not null && body.GameObject == go ? go.ComponentsVersion : -1;
+            }
             if (body is not null && !body.Participates) body = null;
             st.StepBody = body;
-            st.Shape = c.ComputeShape();
+            st.Shape = ShapeOf(c, st);
             st.InStep = true;
             st.Place = _active.Count;
             ReceiversOf(st, go, body);
@@ -238,9 +246,24 @@ internal sealed class PhysicsWorld : EngineSystem
         _grid.Clear();
         for (var i = 0; i < _active.Count; i++)
         {
-            ref readonly var shape = ref _active[i].Shape;
+            ref readonly var shape = ref _shapes[i];
             _grid.Insert(i, shape.Min, shape.Max);
         }
+    }
+
+    /// <summary>The collider's shape from its transform as it stands: the last one computed while neither the
+    /// transform's world matrix nor the collider's shape values changed since.</summary>
+    static WorldShape ShapeOf(Collider c, Collider.StepState st)
+    {
+        var t = c.Transform;
+        var version = t.WorldVersion;
+        if (st.ComputedFrom == t && st.ComputedWorldVersion == version && st.ComputedParams == c.ShapeParams) return st.Computed;
+        var shape = c.ComputeShape();
+        st.Computed = shape;
+        st.ComputedFrom = t;
+        st.ComputedWorldVersion = version;
+        st.ComputedParams = c.ShapeParams;
+        return shape;
     }
 
     static bool IsDynamic(Collider c) => c.StepBody is { IsKinematic: false };
@@ -562,8 +585,16 @@ internal sealed class PhysicsWorld : EngineSystem
         };
         var a = sides[c.A];
         var b = sides[c.B];
-        Deliver(a, b, phase, want, c, false);
-        Deliver(b, a, phase, want, c, true);
+        if (phase == Phase.Exit)
+        {
+            Deliver(a, b, phase, want, c, false);
+            Deliver(b, a, phase, want, c, true);
+            return;
+        }
+        // this step's sides: what their receivers handle is at hand, so a side that handles nothing of it is not
+        // looked at
+        if ((_flags[c.A].Receivers & want) != 0) Deliver(a, b, phase, want, c, false);
+        if ((_flags[c.B].Receivers & want) != 0) Deliver(b, a, phase, want, c, true);
     }
 
     readonly List<Component> _receivers = [];
