@@ -266,8 +266,6 @@ internal sealed class PhysicsWorld : EngineSystem
         return shape;
     }
 
-    static bool IsDynamic(Collider c) => c.StepBody is { IsKinematic: false };
-
     /// <summary>The body that carries a collider: what <c>GetComponentInParent&lt;Rigidbody&gt;()</c> finds, looked for
     /// by its exact type (every collider, every step).</summary>
     static Rigidbody? BodyOf(GameObject go)
@@ -324,21 +322,23 @@ internal sealed class PhysicsWorld : EngineSystem
         for (var pass = 0; pass < 2; pass++)
         {
             var moved = false;
+            // the step's flags say what the colliders say (no game code runs before the contacts are found)
             for (var i = 0; i < _active.Count; i++)
             {
+                ref readonly var fc = ref _flags[i];
+                if (fc.Trigger || !fc.Dynamic) continue;
                 var c = _active[i];
-                if (c.IsTrigger || !IsDynamic(c)) continue;
                 _query.Clear();
                 _grid.Query(c.Shape.Min, c.Shape.Max, _query);
-                var body = c.StepBody!;
+                var body = fc.Body!;
                 var push = Vector3.Zero;
                 foreach (var j in _query)
                 {
-                    var o = _active[j];
-                    if (o == c || o.IsTrigger || IsDynamic(o) || o.StepBody == body) continue;
-                    if (!LayersCollide(c.GameObject.Layer, o.GameObject.Layer)) continue;
+                    ref readonly var fo = ref _flags[j];
+                    if (j == i || fo.Trigger || fo.Dynamic || fo.Body == body) continue;
+                    if (!LayersCollide(fc.Layer, fo.Layer)) continue;
                     var shape = c.Shape.Translated(push);
-                    if (!ShapeMath.Penetration(shape, o.Shape, out var n, out var depth) || depth <= 1e-5f) continue;
+                    if (!ShapeMath.Penetration(shape, _shapes[j], out var n, out var depth) || depth <= 1e-5f) continue;
                     push += n * depth;
                     var vn = Vector3.Dot(body.Velocity, n);
                     if (vn < 0) body.Velocity -= n * vn;
@@ -349,8 +349,8 @@ internal sealed class PhysicsWorld : EngineSystem
                 // every collider of that body moves with it
                 for (var k = 0; k < _active.Count; k++)
                 {
+                    if (_flags[k].Body != body) continue;
                     var other = _active[k];
-                    if (other.StepBody != body) continue;
                     other.Shape = other.Shape.Translated(push);
                     _shapes[k] = other.Shape;
                 }
