@@ -353,13 +353,24 @@ internal sealed class PhysicsWorld : EngineSystem
                     var other = _active[k];
                     other.Shape = other.Shape.Translated(push);
                     _shapes[k] = other.Shape;
+                    _pushed.Add(k);
                 }
             }
             if (!moved) break;
+            // a push of a few centimetres mostly keeps a collider in its cells: then the cells stand as a rebuild
+            // would make them
+            var inPlace = true;
+            foreach (var k in _pushed)
+                if (!_grid.TryShift(k, _shapes[k].Min, _shapes[k].Max)) { inPlace = false; break; }
+            _pushed.Clear();
+            if (inPlace) continue;
             _grid.Clear();
             for (var i = 0; i < _active.Count; i++) _grid.Insert(i, _active[i].Shape.Min, _active[i].Shape.Max);
         }
+        _pushed.Clear();
     }
+
+    readonly List<int> _pushed = [];
 
     void FindContacts()
     {

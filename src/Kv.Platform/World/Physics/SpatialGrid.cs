@@ -71,6 +71,21 @@ internal sealed class SpatialGrid
         else _inserted.Add(index);
     }
 
+    /// <summary>Gives an entry a new box that covers the same cells (true, the cells stand as they are), or leaves
+    /// it as it was when the box would change cells (false: insert everything anew).</summary>
+    public bool TryShift(int index, Vector3 min, Vector3 max)
+    {
+        ref var s = ref _span[index];
+        if (!s.Present) return false;
+        int x0 = Cell(min.X), z0 = Cell(min.Z), x1 = Cell(max.X), z1 = Cell(max.Z);
+        if (x0 != s.X0 || z0 != s.Z0 || x1 != s.X1 || z1 != s.Z1) return false;
+        s.MinX = min.X;
+        s.MinZ = min.Z;
+        s.MaxX = max.X;
+        s.MaxZ = max.Z;
+        return true;
+    }
+
     void Build()
     {
         if (_built) return;
@@ -110,6 +125,11 @@ internal sealed class SpatialGrid
             _sparseSlot.Clear();
         }
         if (_entries.Length < touches) _entries = new int[Math.Max(touches, _entries.Length * 2)];
+        if (_dense)
+        {
+            BuildDense((int)Math.Min(cells, touches));
+            return;
+        }
 
         // count per cell, numbering cells as they are first touched
         foreach (var i in _inserted)
@@ -138,6 +158,62 @@ internal sealed class SpatialGrid
                 {
                     var k = SlotAt(x, z);
                     _entries[_slotStart[k] + _slotFill[k]++] = i;
+                }
+        }
+    }
+
+    /// <summary>The dense block's build, as the general one numbers and fills the cells, with the block read in
+    /// place.</summary>
+    void BuildDense(int mostSlots)
+    {
+        if (_slotX.Length < mostSlots)
+        {
+            var n = Math.Max(mostSlots, _slotX.Length * 2);
+            Array.Resize(ref _slotX, n);
+            Array.Resize(ref _slotZ, n);
+            Array.Resize(ref _slotStart, n);
+            Array.Resize(ref _slotFill, n);
+        }
+        var inserted = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_inserted);
+        var spans = _span;
+        int[] stamps = _denseStamp, slotOf = _denseSlot, slotX = _slotX, slotZ = _slotZ, fill = _slotFill, starts = _slotStart, entries = _entries;
+        int stamp = _stamp, gx0 = _gx0, gz0 = _gz0, gw = _gw, slots = 0;
+        foreach (var i in inserted)
+        {
+            ref readonly var s = ref spans[i];
+            for (var x = s.X0; x <= s.X1; x++)
+                for (var z = s.Z0; z <= s.Z1; z++)
+                {
+                    var c = (z - gz0) * gw + (x - gx0);
+                    int k;
+                    if (stamps[c] == stamp) k = slotOf[c];
+                    else
+                    {
+                        stamps[c] = stamp;
+                        slotOf[c] = k = slots++;
+                        slotX[k] = x;
+                        slotZ[k] = z;
+                        fill[k] = 0;
+                    }
+                    fill[k]++;
+                }
+        }
+        _slots = slots;
+        var start = 0;
+        for (var k = 0; k < slots; k++)
+        {
+            starts[k] = start;
+            start += fill[k];
+            fill[k] = 0;
+        }
+        foreach (var i in inserted)
+        {
+            ref readonly var s = ref spans[i];
+            for (var x = s.X0; x <= s.X1; x++)
+                for (var z = s.Z0; z <= s.Z1; z++)
+                {
+                    var k = slotOf[(z - gz0) * gw + (x - gx0)];
+                    entries[starts[k] + fill[k]++] = i;
                 }
         }
     }
