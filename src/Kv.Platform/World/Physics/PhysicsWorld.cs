@@ -621,6 +621,9 @@ internal sealed class PhysicsWorld : EngineSystem
         var body = self.StepBody;
         var bodyObject = body?.GameObject;
         var st = self.Step;
+        // the one receiver of the event, or the list of them when there are more
+        Component? first = null;
+        var count = 0;
         if (ReceiversHold(st, go, body))
         {
             // the listed receivers are the object's handlers in order, so filtering them finds what a scan would
@@ -629,15 +632,28 @@ internal sealed class PhysicsWorld : EngineSystem
             for (var i = 0; i < end; i++)
             {
                 var comp = listed[i];
-                if (!comp._destroyed && (comp._contacts & want) != 0) _receivers.Add(comp);
+                if (comp._destroyed || (comp._contacts & want) == 0) continue;
+                if (count == 0) first = comp;
+                else
+                {
+                    if (count == 1) _receivers.Add(first!);
+                    _receivers.Add(comp);
+                }
+                count++;
             }
         }
         else
         {
             Gather(go, want);
             if (bodyObject is not null && bodyObject != go && !bodyObject.IsDestroyed) Gather(bodyObject, want);
+            count = _receivers.Count;
+            if (count == 1)
+            {
+                first = _receivers[0];
+                _receivers.Clear();
+            }
         }
-        if (_receivers.Count == 0) return;
+        if (count == 0) return;
         Collision? collision = null;
         if (!c.Trigger)
         {
@@ -645,13 +661,10 @@ internal sealed class PhysicsWorld : EngineSystem
             var vo = other.StepBody?.Velocity ?? Vector3.Zero;
             collision = new Collision(other, c.Point, reversed ? -c.Normal : c.Normal, vo - vs);
         }
-        var count = _receivers.Count;
         if (count == 1)
         {
             // one receiver: held here, so a delivery that its callback causes may reuse the list
-            var only = _receivers[0];
-            _receivers.Clear();
-            Call(only, other, phase, collision);
+            Call(first!, other, phase, collision);
             return;
         }
         // a callback may cause another delivery (it reuses the list): call from a copy, one buffer per depth

@@ -317,22 +317,26 @@ internal sealed class SpatialGrid
     public void CollectPairs(List<(int a, int b)> pairs, ReadOnlySpan<bool> moved, ReadOnlySpan<int> movedList)
     {
         Build();
+        var spans = _span;
+        var entries = _entries;
         foreach (var a in movedList)
         {
-            ref readonly var sa = ref _span[a];
+            ref readonly var sa = ref spans[a];
             if (sa.Large) continue;
-            for (var x = sa.X0; x <= sa.X1; x++)
-                for (var z = sa.Z0; z <= sa.Z1; z++)
+            int ax0 = sa.X0, az0 = sa.Z0, ax1 = sa.X1, az1 = sa.Z1;
+            float minX = sa.MinX, minZ = sa.MinZ, maxX = sa.MaxX, maxZ = sa.MaxZ;
+            for (var x = ax0; x <= ax1; x++)
+                for (var z = az0; z <= az1; z++)
                 {
-                    var k = SlotAt(x, z);
+                    var k = _dense ? _denseSlot[(z - _gz0) * _gw + (x - _gx0)] : SlotAt(x, z);
                     for (int e = _slotStart[k], end = e + _slotFill[k]; e < end; e++)
                     {
-                        var b = _entries[e];
+                        var b = entries[e];
                         // two marked entries: once, from the lower
                         if (b == a || (b < a && moved[b])) continue;
-                        ref readonly var sb = ref _span[b];
-                        if (Math.Max(sa.X0, sb.X0) != x || Math.Max(sa.Z0, sb.Z0) != z) continue;
-                        if (sb.MinX > sa.MaxX || sb.MaxX < sa.MinX || sb.MinZ > sa.MaxZ || sb.MaxZ < sa.MinZ) continue;
+                        ref readonly var sb = ref spans[b];
+                        if (Math.Max(ax0, sb.X0) != x || Math.Max(az0, sb.Z0) != z) continue;
+                        if (sb.MinX > maxX || sb.MaxX < minX || sb.MinZ > maxZ || sb.MaxZ < minZ) continue;
                         pairs.Add(a < b ? (a, b) : (b, a));
                     }
                 }
