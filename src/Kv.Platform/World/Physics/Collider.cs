@@ -14,8 +14,11 @@ namespace Kv.Platform;
 /// </summary>
 public abstract class Collider : Component
 {
-    internal sealed class StepState
+    // a copy made by Instantiate gets its own id and step state
+    internal sealed class StepState : IDeepCopy
     {
+        public object DeepCopy() => new StepState();
+
         static int _next;
         public readonly int Id = Interlocked.Increment(ref _next);
         public WorldShape Shape;
@@ -50,18 +53,17 @@ public abstract class Collider : Component
         public int OwnBodyVersion = -1;
     }
 
-    // a copy made by Instantiate gets its own id and step state
-    readonly PerInstance<StepState> _step = new();
+    readonly StepState _step = new();
 
-    internal StepState Step => _step.Value;
-    internal int PhysicsId => _step.Value.Id;
-    internal ref WorldShape Shape => ref _step.Value.Shape;
-    internal Rigidbody? StepBody { get => _step.Value.StepBody; set => _step.Value.StepBody = value; }
-    internal bool InStep { get => _step.Value.InStep; set => _step.Value.InStep = value; }
-    internal ContactCallbacks ReceiverMask { get => _step.Value.ReceiverMask; set => _step.Value.ReceiverMask = value; }
+    internal StepState Step => _step;
+    internal int PhysicsId => _step.Id;
+    internal ref WorldShape Shape => ref _step.Shape;
+    internal Rigidbody? StepBody { get => _step.StepBody; set => _step.StepBody = value; }
+    internal bool InStep { get => _step.InStep; set => _step.InStep = value; }
+    internal ContactCallbacks ReceiverMask { get => _step.ReceiverMask; set => _step.ReceiverMask = value; }
 
     /// <summary>Whether the physics world lists it (from its enabling until a step finds it off).</summary>
-    internal bool Watched { get => _step.Value.Watched; set => _step.Value.Watched = value; }
+    internal bool Watched { get => _step.Watched; set => _step.Watched = value; }
 
     protected internal override void OnEnable() => PhysicsWorld.Watch(this);
 

@@ -307,6 +307,15 @@ internal sealed class PhysicsWorld : EngineSystem
             _rankIds = new int[_flags.Length];
             _rankOrder = new int[_flags.Length];
         }
+        // ids are handed out as colliders are made, and the step lists them in the order they were made: mostly the
+        // ids come in order already
+        var sorted = true;
+        for (var i = 1; i < n && sorted; i++) sorted = _flags[i - 1].Id < _flags[i].Id;
+        if (sorted)
+        {
+            for (var i = 0; i < n; i++) _flags[i].Rank = i;
+            return;
+        }
         for (var i = 0; i < n; i++)
         {
             _rankIds[i] = _flags[i].Id;
