@@ -234,6 +234,32 @@ public class PhysicsContactTests
         Assert.Equal(["enter Actor", "exit Actor", "enter Actor"], log.Events);
     }
 
+    [Fact]
+    public void Copies_of_a_collider_keep_their_own_contacts()
+    {
+        using var host = new HeadlessHost();
+        var template = new GameObject("Zone");
+        var sphere = template.AddComponent<SphereCollider>();
+        sphere.IsTrigger = true;
+        host.RunFrames(1);
+        var near = GameObject.Instantiate(template);
+        var far = GameObject.Instantiate(template);
+        far.Transform.Position = new Vector3(10, 0, 0);
+        // each its own recorder (a copied one would share the template's list)
+        var logs = new[] { template, near, far }.Select(z => z.AddComponent<Recorder>()).ToArray();
+        var actor = new GameObject("Actor");
+        actor.AddComponent<Rigidbody>().IsKinematic = true;
+        actor.AddComponent<SphereCollider>();
+        host.RunFrames(1);
+        far.GetComponent<SphereCollider>()!.Enabled = false;
+        host.RunFrames(1);
+
+        // the template and the near copy hold the actor; the far copy never did, and its switching off ends nothing
+        Assert.Equal(["enter Actor", "stay Actor"], logs[0].Events);
+        Assert.Equal(["enter Actor", "stay Actor"], logs[1].Events);
+        Assert.Empty(logs[2].Events);
+    }
+
     /// <summary>Every pair of the last step's colliders tested on its shapes, with the rules of who meets whom.</summary>
     static IEnumerable<(int, int)> Fresh(List<Collider> colliders)
     {
