@@ -43,8 +43,8 @@ public abstract class Collider : Component
         public int ObjectVersion = -1, BodyObjectVersion = -1;
         public Rigidbody? ReceiversBody;
 
-        // the shape as last computed, from this transform at this world version and these shape values
-        public WorldShape Computed;
+        // Shape was last computed from this transform at this world version and these shape values (a push moves
+        // the transform, so a shape pushed since is never taken for one computed)
         public Transform? ComputedFrom;
         public int ComputedWorldVersion, ComputedParams;
 

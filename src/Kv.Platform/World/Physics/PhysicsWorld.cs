@@ -222,7 +222,7 @@ internal sealed class PhysicsWorld : EngineSystem
             }
             if (body is not null && !body.Participates) body = null;
             st.StepBody = body;
-            st.Shape = ShapeOf(c, st);
+            RefreshShape(c, st);
             st.InStep = true;
             st.Place = _active.Count;
             ReceiversOf(st, go, body);
@@ -251,19 +251,17 @@ internal sealed class PhysicsWorld : EngineSystem
         }
     }
 
-    /// <summary>The collider's shape from its transform as it stands: the last one computed while neither the
-    /// transform's world matrix nor the collider's shape values changed since.</summary>
-    static WorldShape ShapeOf(Collider c, Collider.StepState st)
+    /// <summary>Sets the collider's shape from its transform as it stands, unless neither the transform's world
+    /// matrix nor the collider's shape values changed since it was last computed.</summary>
+    static void RefreshShape(Collider c, Collider.StepState st)
     {
         var t = c.Transform;
         var version = t.WorldVersion;
-        if (st.ComputedFrom == t && st.ComputedWorldVersion == version && st.ComputedParams == c.ShapeParams) return st.Computed;
-        var shape = c.ComputeShape();
-        st.Computed = shape;
+        if (st.ComputedFrom == t && st.ComputedWorldVersion == version && st.ComputedParams == c.ShapeParams) return;
+        st.Shape = c.ComputeShape();
         st.ComputedFrom = t;
         st.ComputedWorldVersion = version;
         st.ComputedParams = c.ShapeParams;
-        return shape;
     }
 
     /// <summary>The body that carries a collider: what <c>GetComponentInParent&lt;Rigidbody&gt;()</c> finds, looked for
