@@ -196,11 +196,15 @@ internal sealed class PhysicsWorld : EngineSystem
     void Gather()
     {
         (_active, _activePrev) = (_activePrev, _active);
-        _active.Clear();
+        // written through spans (no game code runs here to change either list): a span's store needs no type check
+        var colliders = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colliders);
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(_active, colliders.Length);
+        var active = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_active);
+        var n = 0;
         var kept = 0;
-        for (var i = 0; i < _colliders.Count; i++)
+        for (var i = 0; i < colliders.Length; i++)
         {
-            var c = _colliders[i];
+            var c = colliders[i];
             var st = c.Step;
             st.InStep = false;
             if (!c.Participates)
@@ -208,7 +212,7 @@ internal sealed class PhysicsWorld : EngineSystem
                 st.Watched = false;
                 continue;
             }
-            if (kept != i) _colliders[kept] = c;
+            if (kept != i) colliders[kept] = c;
             kept++;
             var go = c.GameObject;
             Rigidbody? body;
@@ -224,23 +228,24 @@ internal sealed class PhysicsWorld : EngineSystem
             st.StepBody = body;
             RefreshShape(c, st);
             st.InStep = true;
-            st.Place = _active.Count;
+            st.Place = n;
             ReceiversOf(st, go, body);
             var receivers = st.ObjectMask;
             if (body is not null && body.GameObject != go && !body.GameObject.IsDestroyed) receivers |= st.BodyObjectMask;
             st.ReceiverMask = receivers;
-            if (_active.Count == _flags.Length)
+            if (n == _flags.Length)
             {
                 Array.Resize(ref _flags, _flags.Length * 2);
                 Array.Resize(ref _shapes, _flags.Length);
             }
-            _shapes[_active.Count] = st.Shape;
-            _flags[_active.Count] = new StepFlags
+            _shapes[n] = st.Shape;
+            _flags[n] = new StepFlags
             {
                 Body = body, Id = st.Id, Layer = go.Layer, Trigger = c.IsTrigger, Dynamic = body is { IsKinematic: false }, Receivers = receivers,
             };
-            _active.Add(c);
+            active[n++] = c;
         }
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(_active, n);
         RankById();
         _colliders.RemoveRange(kept, _colliders.Count - kept);
         _grid.Clear();
