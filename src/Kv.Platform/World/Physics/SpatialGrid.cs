@@ -127,7 +127,7 @@ internal sealed class SpatialGrid
         if (_entries.Length < touches) _entries = new int[Math.Max(touches, _entries.Length * 2)];
         if (_dense)
         {
-            BuildDense((int)Math.Min(cells, touches));
+            BuildDense();
             return;
         }
 
@@ -164,16 +164,8 @@ internal sealed class SpatialGrid
 
     /// <summary>The dense block's build, as the general one numbers and fills the cells, with the block read in
     /// place.</summary>
-    void BuildDense(int mostSlots)
+    void BuildDense()
     {
-        if (_slotX.Length < mostSlots)
-        {
-            var n = Math.Max(mostSlots, _slotX.Length * 2);
-            Array.Resize(ref _slotX, n);
-            Array.Resize(ref _slotZ, n);
-            Array.Resize(ref _slotStart, n);
-            Array.Resize(ref _slotFill, n);
-        }
         var inserted = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_inserted);
         var spans = _span;
         int[] stamps = _denseStamp, slotOf = _denseSlot, slotX = _slotX, slotZ = _slotZ, fill = _slotFill, starts = _slotStart, entries = _entries;
@@ -189,6 +181,12 @@ internal sealed class SpatialGrid
                     if (stamps[c] == stamp) k = slotOf[c];
                     else
                     {
+                        if (slots == slotX.Length)
+                        {
+                            _slots = slots;
+                            NewSlot(x, z); // grows the slot arrays
+                            (slotX, slotZ, fill, starts) = (_slotX, _slotZ, _slotFill, _slotStart);
+                        }
                         stamps[c] = stamp;
                         slotOf[c] = k = slots++;
                         slotX[k] = x;
