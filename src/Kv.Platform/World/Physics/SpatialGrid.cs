@@ -125,22 +125,20 @@ internal sealed class SpatialGrid
             _sparseSlot.Clear();
         }
         if (_entries.Length < touches) _entries = new int[Math.Max(touches, _entries.Length * 2)];
-        if (_dense)
+        if (_dense) CountDense();
+        else
         {
-            BuildDense();
-            return;
-        }
-
-        // count per cell, numbering cells as they are first touched
-        foreach (var i in _inserted)
-        {
-            ref readonly var s = ref _span[i];
-            for (var x = s.X0; x <= s.X1; x++)
-                for (var z = s.Z0; z <= s.Z1; z++)
-                {
-                    var k = SlotFor(x, z); // may grow the slot arrays
-                    _slotFill[k]++;
-                }
+            // count per cell, numbering cells as they are first touched
+            foreach (var i in _inserted)
+            {
+                ref readonly var s = ref _span[i];
+                for (var x = s.X0; x <= s.X1; x++)
+                    for (var z = s.Z0; z <= s.Z1; z++)
+                    {
+                        var k = SlotFor(x, z); // may grow the slot arrays
+                        _slotFill[k]++;
+                    }
+            }
         }
         var start = 0;
         for (var k = 0; k < _slots; k++)
@@ -150,27 +148,29 @@ internal sealed class SpatialGrid
             _slotFill[k] = 0;
         }
         // fill in insertion order, so each cell lists its entries as they came
-        foreach (var i in _inserted)
+        var dense = _dense;
+        int gx0d = _gx0, gz0d = _gz0, gw = _gw;
+        int[] slotOf = _denseSlot, starts = _slotStart, fill = _slotFill, entries = _entries;
+        foreach (var i in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_inserted))
         {
             ref readonly var s = ref _span[i];
             for (var x = s.X0; x <= s.X1; x++)
                 for (var z = s.Z0; z <= s.Z1; z++)
                 {
-                    var k = SlotAt(x, z);
-                    _entries[_slotStart[k] + _slotFill[k]++] = i;
+                    var k = dense ? slotOf[(z - gz0d) * gw + (x - gx0d)] : SlotAt(x, z);
+                    entries[starts[k] + fill[k]++] = i;
                 }
         }
     }
 
-    /// <summary>The dense block's build, as the general one numbers and fills the cells, with the block read in
-    /// place.</summary>
-    void BuildDense()
+    /// <summary>The count per cell of the dense block, numbering cells as they are first touched, as
+    /// <see cref="SlotFor"/> does, with the block read in place.</summary>
+    void CountDense()
     {
-        var inserted = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_inserted);
         var spans = _span;
-        int[] stamps = _denseStamp, slotOf = _denseSlot, slotX = _slotX, slotZ = _slotZ, fill = _slotFill, starts = _slotStart, entries = _entries;
+        int[] stamps = _denseStamp, slotOf = _denseSlot, slotX = _slotX, slotZ = _slotZ, fill = _slotFill;
         int stamp = _stamp, gx0 = _gx0, gz0 = _gz0, gw = _gw, slots = 0;
-        foreach (var i in inserted)
+        foreach (var i in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_inserted))
         {
             ref readonly var s = ref spans[i];
             for (var x = s.X0; x <= s.X1; x++)
@@ -185,7 +185,7 @@ internal sealed class SpatialGrid
                         {
                             _slots = slots;
                             NewSlot(x, z); // grows the slot arrays
-                            (slotX, slotZ, fill, starts) = (_slotX, _slotZ, _slotFill, _slotStart);
+                            (slotX, slotZ, fill) = (_slotX, _slotZ, _slotFill);
                         }
                         stamps[c] = stamp;
                         slotOf[c] = k = slots++;
@@ -197,23 +197,6 @@ internal sealed class SpatialGrid
                 }
         }
         _slots = slots;
-        var start = 0;
-        for (var k = 0; k < slots; k++)
-        {
-            starts[k] = start;
-            start += fill[k];
-            fill[k] = 0;
-        }
-        foreach (var i in inserted)
-        {
-            ref readonly var s = ref spans[i];
-            for (var x = s.X0; x <= s.X1; x++)
-                for (var z = s.Z0; z <= s.Z1; z++)
-                {
-                    var k = slotOf[(z - gz0) * gw + (x - gx0)];
-                    entries[starts[k] + fill[k]++] = i;
-                }
-        }
     }
 
     /// <summary>The slot of a cell, made on first touch (while counting).</summary>
