@@ -109,6 +109,24 @@ public class PhysicsContactTests
         }
     }
 
+    /// <summary>A trigger sphere with no body.</summary>
+    static SphereCollider Zone(string name, float radius = 0.5f)
+    {
+        var sphere = new GameObject(name).AddComponent<SphereCollider>();
+        sphere.IsTrigger = true;
+        sphere.Radius = radius;
+        return sphere;
+    }
+
+    /// <summary>An object on a kinematic body, with a solid sphere unless its collider sits elsewhere.</summary>
+    static GameObject Kinematic(string name, bool sphere = true)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<Rigidbody>().IsKinematic = true;
+        if (sphere) go.AddComponent<SphereCollider>();
+        return go;
+    }
+
     sealed class Recorder : Component
     {
         public readonly List<string> Events = [];
@@ -129,14 +147,10 @@ public class PhysicsContactTests
     public void Receivers_added_or_destroyed_while_a_pair_lasts_hear_exactly_its_rest()
     {
         using var host = new HeadlessHost();
-        var zone = new GameObject("Zone");
-        var trigger = zone.AddComponent<SphereCollider>();
-        trigger.IsTrigger = true;
-        trigger.Radius = 2;
+        var zone = Zone("Zone", 2).GameObject;
         var tagger = zone.AddComponent<Tagger>();
         // the actor's body sits on its root, its collider on a child
-        var actor = new GameObject("Actor");
-        actor.AddComponent<Rigidbody>().IsKinematic = true;
+        var actor = Kinematic("Actor", sphere: false);
         var part = new GameObject("Part");
         part.Transform.SetParent(actor.Transform);
         part.AddComponent<SphereCollider>();
@@ -174,20 +188,15 @@ public class PhysicsContactTests
     {
         using var host = new HeadlessHost();
         var holder = new GameObject("Holder");
-        var zone = new GameObject("Zone");
-        zone.Transform.SetParent(holder.Transform);
-        var sphere = zone.AddComponent<SphereCollider>();
-        sphere.IsTrigger = true;
-        sphere.Radius = 1;
-        var log = zone.AddComponent<Recorder>();
-        var actor = new GameObject("Actor");
+        var sphere = Zone("Zone", 1);
+        sphere.Transform.SetParent(holder.Transform);
+        var log = sphere.GameObject.AddComponent<Recorder>();
+        var actor = Kinematic("Actor", sphere: false);
         actor.Transform.Position = new Vector3(3, 0, 0);
-        actor.AddComponent<Rigidbody>().IsKinematic = true;
         var capsule = actor.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.5f;
-        var block = new GameObject("Block");
+        var block = Kinematic("Block", sphere: false);
         block.Transform.Position = new Vector3(-3.5f, 0, 0);
-        block.AddComponent<Rigidbody>().IsKinematic = true;
         var box = block.AddComponent<BoxCollider>();
         host.RunFrames(2);
         Assert.Empty(log.Events);
@@ -214,13 +223,8 @@ public class PhysicsContactTests
     public void A_body_taken_off_or_put_on_changes_who_meets_from_the_next_step()
     {
         using var host = new HeadlessHost();
-        var zone = new GameObject("Zone");
-        var sphere = zone.AddComponent<SphereCollider>();
-        sphere.IsTrigger = true;
-        var log = zone.AddComponent<Recorder>();
-        var actor = new GameObject("Actor");
-        actor.AddComponent<Rigidbody>().IsKinematic = true;
-        actor.AddComponent<SphereCollider>();
+        var log = Zone("Zone").GameObject.AddComponent<Recorder>();
+        var actor = Kinematic("Actor");
         host.RunFrames(1);
         Assert.Equal(["enter Actor"], log.Events);
 
@@ -238,18 +242,14 @@ public class PhysicsContactTests
     public void Copies_of_a_collider_keep_their_own_contacts()
     {
         using var host = new HeadlessHost();
-        var template = new GameObject("Zone");
-        var sphere = template.AddComponent<SphereCollider>();
-        sphere.IsTrigger = true;
+        var template = Zone("Zone").GameObject;
         host.RunFrames(1);
         var near = GameObject.Instantiate(template);
         var far = GameObject.Instantiate(template);
         far.Transform.Position = new Vector3(10, 0, 0);
         // each its own recorder (a copied one would share the template's list)
         var logs = new[] { template, near, far }.Select(z => z.AddComponent<Recorder>()).ToArray();
-        var actor = new GameObject("Actor");
-        actor.AddComponent<Rigidbody>().IsKinematic = true;
-        actor.AddComponent<SphereCollider>();
+        Kinematic("Actor");
         host.RunFrames(1);
         far.GetComponent<SphereCollider>()!.Enabled = false;
         host.RunFrames(1);
