@@ -35,6 +35,8 @@ public sealed class RaylibHost : GameHost
         : base(options)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // before the GL driver's first allocation
+        NativeHeap.KeepFreedMemory();
         var flags = (ConfigFlags)0;
         var probed = false;
         var cachePath = Path.Combine(DataPath, RendererCacheFile);

@@ -18,7 +18,7 @@ public sealed class WorldPass : IRenderPass, IDisposable
         RaylibHost.RegisterPass("world", 10, static host =>
         {
             OpenSampleIfAsked(host);
-            return new WorldPass();
+            return new WorldPass(host.FrameTimes is not null);
         });
         RaylibHost.RegisterPass("audio", 10, static _ => new AudioPass());
     }
@@ -36,9 +36,11 @@ public sealed class WorldPass : IRenderPass, IDisposable
     }
 
     readonly Func<RenderTexture, Raylib_cs.Texture2D?> _lookup;
+    readonly bool _countDraws;
 
-    public WorldPass()
+    public WorldPass(bool countDraws = false)
     {
+        _countDraws = countDraws;
         // a UI raw image shows a camera's picture from this renderer's targets
         _lookup = rt => Renderer.TryGetTexture(rt, out var tex) ? tex : null;
         UI.UiRenderer.RenderTextureLookup = _lookup;
@@ -52,6 +54,9 @@ public sealed class WorldPass : IRenderPass, IDisposable
 
     public void Dispose()
     {
+        // with the frame figures: what the world handed the driver, a frame on average
+        var (frames, draws, vertices) = Renderer.Submitted;
+        if (_countDraws && frames > 0) Console.Out.WriteLine($"world-draws per frame: {draws / (double)frames:0.0} draw calls, {vertices / (double)frames:0} vertices ({frames} frames)");
         if (UI.UiRenderer.RenderTextureLookup == _lookup) UI.UiRenderer.RenderTextureLookup = null;
         Renderer.Dispose();
     }

@@ -25,12 +25,10 @@ public sealed unsafe class WorldRenderer : IDisposable
     float _pixelsPerUnitAtOne;
     bool _orthographic;
     RShader _instShaderNoPoints, _instShaderSmall;
-    RMaterial _instMaterialNoPoints, _instMaterialSmall;
     int[] _instLocsNoPoints = [], _instLocsSmall = [];
     // the instanced programs with point lights, one for each count of lights (1 to 4): a fixed count unrolls the
     // light loop, and each light's values are then read once for all pixels rather than once a pixel
     readonly RShader[] _litShaders = new RShader[4];
-    readonly RMaterial[] _litMaterials = new RMaterial[4];
     readonly int[][] _litLocs = new int[4][];
     int _pointCount;
     // opaque spheres as flat triangles facing the camera (see WorldShader.ImpostorVertex), one program for each count
@@ -47,7 +45,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     Matrix4x4[] _impVerts = new Matrix4x4[3 * 256];
     int _impFar, _impNear;
     // batches: 0 cube, 1 plane, 2..5 sphere by detail, 6..9 cylinder by detail, 10..13 capsule by detail, and
-    // the same again (14..27) for small shapes; matrices as uploaded (transposed), and whether a batch holds a
+    // the same again (14..27) for small shapes; matrices as uploaded, and whether a batch holds a
     // shape that is not opaque
     const int Kinds = 14;
     readonly Matrix4x4[][] _batches = [.. Enumerable.Range(0, 2 * Kinds).Select(_ => new Matrix4x4[64])];
@@ -63,6 +61,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     // change the picture, and a software rasteriser then carries four values to each pixel instead of seven
     const float SmallRadius = 2f;
     Matrix4x4[] _split = new Matrix4x4[64];
+    // where each of the split shapes a light reaches can show on screen (large batches)
+    (int X0, int Y0, int X1, int Y1)[] _splitRects = new (int, int, int, int)[64];
     Texture2D _dot;
     int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogDensity, _locMode, _locEmission;
     bool _loaded;
@@ -72,6 +72,79 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>Primitives drawn in the last frame (all cameras).</summary>
     public int DrawnLastFrame { get; private set; }
+
+    /// <summary>Draw calls and vertices handed to OpenGL over all frames so far (a developer's count: the
+    /// software rasteriser shades every vertex of a draw in the calling thread).</summary>
+    public (long Frames, long Draws, long Vertices) Submitted => (_frames, _draws, _vertices);
+    long _frames, _draws, _vertices;
+
+    Mesh MeshOf(int kind) => kind switch { 0 => _cube, 1 => _plane, < 6 => _spheres[kind - 2], < 10 => _cylinders[kind - 6], _ => _capsules[kind - 10] };
+
+    // per mesh (batch kind): a vertex buffer of instance matrices kept from frame to frame, its size, and the
+    // attribute location the mesh's vertex array reads it at (-1: not yet)
+    readonly uint[] _instVbos = new uint[Kinds];
+    readonly int[] _instVboBytes = new int[Kinds];
+    readonly int[] _instLocs = [.. Enumerable.Repeat(-1, Kinds)];
+    // the camera each instanced program last had its view and projection set for
+    readonly Dictionary<uint, int> _mvpCamera = [];
+    int _cameraCount;
+
+    /// <summary>One instanced draw of a mesh. The matrices go into the mesh's own instance buffer, which its vertex
+    /// array reads, and the program gets the camera's matrix once: no buffer is made or freed, no vertex layout
+    /// or texture changes, per draw (a software rasteriser pays for each in the calling thread). Leaves the
+    /// program bound; <see cref="EndInstanced"/> unbinds.</summary>
+    void Instanced(int kind, RShader shader, Matrix4x4* models, int count)
+    {
+        var mesh = MeshOf(kind);
+        _draws++;
+        _vertices += (long)mesh.VertexCount * count;
+        var bytes = count * sizeof(Matrix4x4);
+        var loc = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        if (bytes > _instVboBytes[kind])
+        {
+            if (_instVbos[kind] != 0) Rlgl.UnloadVertexBuffer(_instVbos[kind]);
+            var size = Math.Max(_instVboBytes[kind], 16 * sizeof(Matrix4x4));
+            while (size < bytes) size *= 2;
+            _instVbos[kind] = Rlgl.LoadVertexBuffer(null, size, true);
+            _instVboBytes[kind] = size;
+            _instLocs[kind] = -1;
+        }
+        Rlgl.UpdateVertexBuffer(_instVbos[kind], models, bytes, 0);
+        if (_instLocs[kind] != loc && loc >= 0)
+        {
+            // the buffer bound just above is what the attributes read
+            for (var col = 0; col < 4; col++)
+            {
+                Rlgl.SetVertexAttribute((uint)(loc + col), 4, GlFloat, false, sizeof(Matrix4x4), col * 16);
+                Rlgl.EnableVertexAttribute((uint)(loc + col));
+                Rlgl.SetVertexAttributeDivisor((uint)(loc + col), 1);
+            }
+            _instLocs[kind] = loc;
+        }
+        Rlgl.EnableShader(shader.Id);
+        if (!_mvpCamera.TryGetValue(shader.Id, out var cam) || cam != _cameraCount)
+        {
+            _mvpCamera[shader.Id] = _cameraCount;
+            Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], Matrix4x4.Transpose(_viewProj));
+        }
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
+        Rlgl.DisableVertexArray();
+    }
+
+    static void EndInstanced()
+    {
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+    }
+
+    void Single(Mesh mesh, Matrix4x4 model)
+    {
+        _draws++;
+        _vertices += mesh.VertexCount;
+        Raylib_cs.Raylib.DrawMesh(mesh, _material, model);
+    }
 
     void Load()
     {
@@ -88,9 +161,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         _locEmission = Raylib_cs.Raylib.GetShaderLocation(_shader, "emission");
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
-        for (var k = 0; k < 4; k++) (_litShaders[k], _litMaterials[k], _litLocs[k]) = LoadInstanced(WorldShader.InstancedVertex, WorldShader.InstancedFragmentLit(k + 1));
-        (_instShaderNoPoints, _instMaterialNoPoints, _instLocsNoPoints) = LoadInstanced(WorldShader.InstancedVertex, WorldShader.InstancedFragmentNoPoints);
-        (_instShaderSmall, _instMaterialSmall, _instLocsSmall) = LoadInstanced(WorldShader.InstancedVertexFogged, WorldShader.InstancedFragmentFlat);
+        for (var k = 0; k < 4; k++) (_litShaders[k], _litLocs[k]) = LoadInstanced(WorldShader.InstancedVertex, WorldShader.InstancedFragmentLit(k + 1));
+        (_instShaderNoPoints, _instLocsNoPoints) = LoadInstanced(WorldShader.InstancedVertex, WorldShader.InstancedFragmentNoPoints);
+        (_instShaderSmall, _instLocsSmall) = LoadInstanced(WorldShader.InstancedVertexFogged, WorldShader.InstancedFragmentFlat);
         for (var k = 0; k < 5; k++)
         {
             (_impShaders[k], _impLocs[k]) = LoadLit(WorldShader.ImpostorVertex, WorldShader.ImpostorFragment(k));
@@ -125,14 +198,14 @@ public sealed unsafe class WorldRenderer : IDisposable
         return (sh, [.. new[] { "lightDir", "lightColor", "ambient", "viewPos", "fogColor", "fogDensity" }.Select(n => Raylib_cs.Raylib.GetShaderLocation(sh, n))]);
     }
 
-    static (RShader, RMaterial, int[]) LoadInstanced(string vertex, string fragment)
+    /// <summary>An instanced program (see <see cref="Instanced"/>): its camera matrix and instance attribute kept in
+    /// the program's own location table.</summary>
+    static (RShader, int[]) LoadInstanced(string vertex, string fragment)
     {
         var (sh, locs) = LoadLit(vertex, fragment);
         sh.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib_cs.Raylib.GetShaderLocation(sh, "mvp");
         sh.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(sh, "instanceTransform");
-        var material = Raylib_cs.Raylib.LoadMaterialDefault();
-        material.Shader = sh;
-        return (sh, material, locs);
+        return (sh, locs);
     }
 
     /// <summary>The texture a camera renders into, for a UI image to show (flipped vertically, as render textures are).</summary>
@@ -158,6 +231,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             return ta != tb ? ta.CompareTo(tb) : a.Depth.CompareTo(b.Depth);
         });
         DrawnLastFrame = 0;
+        _frames++;
         _models.Run();
         foreach (var cam in _cameras) DrawCamera(cam);
     }
@@ -225,10 +299,13 @@ public sealed unsafe class WorldRenderer : IDisposable
         _frustum = new Frustum(viewProj);
         _view = (px, py, pw, ph);
         SetImpostorDepth(eye, viewProj);
+        _cameraCount++;
         SetPointLights(viewProj);
 
         var mask = cam.CullingMask;
-        var renderers = WorldRegistry.Of<PrimitiveRenderer>();
+        // only a renderer enabled on an active object draws, and the registry's watched list holds every such one (in
+        // creation order, as the full list): the thousands parked off (pools, hidden models) are not even read
+        var renderers = GameHost.Current.GetOrAddSystem<WorldRegistry>().Watched();
         Rlgl.EnableBackfaceCulling();
         foreach (var pr in renderers)
         {
@@ -325,6 +402,14 @@ public sealed unsafe class WorldRenderer : IDisposable
     readonly Vector3[] _pointColor = new Vector3[4];
     readonly float[] _pointRange = new float[4];
     int[][] _pointLocs = [];
+    // what the programs were last given (see SetPointLights, SetLights, SetImpostorDepth)
+    readonly Vector3[] _lastPointPos = new Vector3[4];
+    readonly Vector3[] _lastPointColor = new Vector3[4];
+    readonly float[] _lastPointRange = new float[4];
+    int _lastPointCount;
+    bool _pointsSet, _sunSet, _depthSet;
+    (Vector3 Dir, Vector3 Color, Vector3 Ambient, Vector3 Eye, Vector3 Fog, float Density) _lastSun;
+    (Vector2 EyeClip, Vector3 Z, Vector3 W) _lastDepth;
 
     /// <summary>The first four enabled point lights whose reach meets the view (creation order).</summary>
     void SetPointLights(Matrix4x4 viewProj)
@@ -344,6 +429,16 @@ public sealed unsafe class WorldRenderer : IDisposable
             n++;
         }
         _pointCount = n;
+        // the programs keep their values: the same lights as the last camera's need no new ones
+        if (_pointsSet && n == _lastPointCount && _pointPos.AsSpan().SequenceEqual(_lastPointPos) && _pointColor.AsSpan().SequenceEqual(_lastPointColor)
+            && _pointRange.AsSpan().SequenceEqual(_lastPointRange)) return;
+        _pointsSet = true;
+        _lastPointCount = n;
+        Array.Fill(_litMasks, -1);
+        if (n > 0) _litMasks[n - 1] = (1 << n) - 1;
+        _pointPos.CopyTo(_lastPointPos);
+        _pointColor.CopyTo(_lastPointColor);
+        _pointRange.CopyTo(_lastPointRange);
         for (var k = 0; k < _pointLocs.Length; k++)
         {
             // the plain program, then the instanced ones with 1 to 4 lights, then the flat spheres' with 1 to 4
@@ -372,6 +467,12 @@ public sealed unsafe class WorldRenderer : IDisposable
         var ambient = new Vector3(amb.R, amb.G, amb.B);
         var fog = RenderSettings.FogColor;
         var fogColor = new Vector3(fog.R, fog.G, fog.B);
+        _fogColor = fogColor;
+        _fogDensity = density;
+        var sun = (dir, color, ambient, eye, fogColor, density);
+        if (_sunSet && sun == _lastSun) return;
+        _sunSet = true;
+        _lastSun = sun;
         Raylib_cs.Raylib.SetShaderValue(_shader, _locLightDir, dir, ShaderUniformDataType.Vec3);
         Raylib_cs.Raylib.SetShaderValue(_shader, _locLightColor, color, ShaderUniformDataType.Vec3);
         Raylib_cs.Raylib.SetShaderValue(_shader, _locAmbient, ambient, ShaderUniformDataType.Vec3);
@@ -389,8 +490,6 @@ public sealed unsafe class WorldRenderer : IDisposable
             Raylib_cs.Raylib.SetShaderValue(sh, locs[4], fogColor, ShaderUniformDataType.Vec3);
             Raylib_cs.Raylib.SetShaderValue(sh, locs[5], density, ShaderUniformDataType.Float);
         }
-        _fogColor = fogColor;
-        _fogDensity = density;
     }
 
     Vector3 _fogColor;
@@ -419,23 +518,23 @@ public sealed unsafe class WorldRenderer : IDisposable
         switch (shape)
         {
             case PrimitiveShape.Box:
-                Raylib_cs.Raylib.DrawMesh(_cube, _material, Matrix4x4.Transpose(model));
+                Single(_cube, Matrix4x4.Transpose(model));
                 break;
             case PrimitiveShape.Sphere:
-                Raylib_cs.Raylib.DrawMesh(_spheres[_lod], _material, Matrix4x4.Transpose(model));
+                Single(_spheres[_lod], Matrix4x4.Transpose(model));
                 break;
             case PrimitiveShape.Plane:
-                Raylib_cs.Raylib.DrawMesh(_plane, _material, Matrix4x4.Transpose(model));
+                Single(_plane, Matrix4x4.Transpose(model));
                 break;
             case PrimitiveShape.Cylinder:
                 // unit cylinder: diameter 1, height 2, centred (the mesh starts at its base)
-                Raylib_cs.Raylib.DrawMesh(_cylinders[_lod], _material, Matrix4x4.Transpose(Matrix4x4.CreateScale(1, 2, 1) * Matrix4x4.CreateTranslation(0, -1, 0) * model));
+                Single(_cylinders[_lod], Matrix4x4.Transpose(Matrix4x4.CreateScale(1, 2, 1) * Matrix4x4.CreateTranslation(0, -1, 0) * model));
                 break;
             default:
                 // capsule: diameter 1, height 2 — a unit cylinder and two caps
-                Raylib_cs.Raylib.DrawMesh(_cylinders[_lod], _material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0, -0.5f, 0) * model));
-                Raylib_cs.Raylib.DrawMesh(_spheres[_lod], _material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0, 0.5f, 0) * model));
-                Raylib_cs.Raylib.DrawMesh(_spheres[_lod], _material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0, -0.5f, 0) * model));
+                Single(_cylinders[_lod], Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0, -0.5f, 0) * model));
+                Single(_spheres[_lod], Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0, 0.5f, 0) * model));
+                Single(_spheres[_lod], Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0, -0.5f, 0) * model));
                 break;
         }
     }
@@ -466,8 +565,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
         _batchReached[batch][n] = Reached(center, radius);
         if (batch < Kinds) _batchBoxes[batch][n] = WorldBox(shape, model);
-        // as the shader reads it: stored transposed once here
-        list[n++] = Matrix4x4.Transpose(model);
+        // as the shader reads it: the instance buffer takes the matrices as they lie here
+        list[n++] = model;
         if (alpha < 255) _batchBlends[batch] = true;
     }
 
@@ -549,6 +648,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         var eyeClip = new Vector2(clip.Z, clip.W);
         var z = new Vector3(viewProj.M13, viewProj.M23, viewProj.M33);
         var w = new Vector3(viewProj.M14, viewProj.M24, viewProj.M34);
+        if (_depthSet && (eyeClip, z, w) == _lastDepth) return;
+        _depthSet = true;
+        _lastDepth = (eyeClip, z, w);
         for (var k = 0; k < _impShaders.Length; k++)
         {
             var locs = _impDepthLocs[k];
@@ -593,7 +695,12 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableVertexArray(_impVaos[program]);
         // in short draws: once one triangle of a draw needs clipping, the software rasteriser takes the whole draw
         // down a path that walks all of its vertices again at every few triangles
-        for (var at = 0; at < count; at += ImpostorChunk) Rlgl.DrawVertexArray(first + at, Math.Min(ImpostorChunk, count - at));
+        for (var at = 0; at < count; at += ImpostorChunk)
+        {
+            _draws++;
+            Rlgl.DrawVertexArray(first + at, Math.Min(ImpostorChunk, count - at));
+        }
+        _vertices += count;
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
     }
@@ -641,16 +748,19 @@ public sealed unsafe class WorldRenderer : IDisposable
             var count = _batchCounts[b];
             if (count == 0) continue;
             var kind = b % Kinds;
-            var mesh = kind switch { 0 => _cube, 1 => _plane, < 6 => _spheres[kind - 2], < 10 => _cylinders[kind - 6], _ => _capsules[kind - 10] };
             // what no point light reaches: small shapes fogged per vertex, large ones per pixel
-            var unlit = b >= Kinds ? _instMaterialSmall : _instMaterialNoPoints;
+            var unlit = b >= Kinds ? _instShaderSmall : _instShaderNoPoints;
             // opaque shapes need no blending, and a software rasteriser then skips reading back every pixel
             var blend = _batchBlends[b];
             if (!blend) Rlgl.DisableColorBlend();
             if (_pointCount > 0 && !blend)
             {
                 // opaque: the order does not show, so the shapes no light reaches go first, without the light loop
-                if (_split.Length < count) _split = new Matrix4x4[Math.Max(count, _split.Length * 2)];
+                if (_split.Length < count)
+                {
+                    _split = new Matrix4x4[Math.Max(count, _split.Length * 2)];
+                    _splitRects = new (int, int, int, int)[_split.Length];
+                }
                 var reached = _batchReached[b];
                 int far = 0, near = count;
                 if (b < Kinds) ClearReach();
@@ -658,26 +768,29 @@ public sealed unsafe class WorldRenderer : IDisposable
                 {
                     if (!reached[i]) { _split[far++] = _batches[b][i]; continue; }
                     _split[--near] = _batches[b][i];
-                    if (b < Kinds) AddReach(_batchBoxes[b][i]);
+                    if (b < Kinds)
+                    {
+                        var box = _batchBoxes[b][i];
+                        AddReach(box);
+                        _splitRects[near] = BoxOnScreen(box.Min, box.Max);
+                    }
                 }
-                if (far > 0) Raylib_cs.Raylib.DrawMeshInstanced(mesh, unlit, _split, far);
+                if (far > 0) fixed (Matrix4x4* first = _split) Instanced(kind, unlit, first, far);
                 if (near < count)
                 {
-                    fixed (Matrix4x4* rest = &_split[near])
-                    {
-                        if (b < Kinds) DrawLitByCells(mesh, rest, count - near);
-                        else Raylib_cs.Raylib.DrawMeshInstanced(mesh, _litMaterials[_pointCount - 1], rest, count - near);
-                    }
+                    if (b < Kinds) DrawLitByCells(kind, near, count - near);
+                    else fixed (Matrix4x4* rest = &_split[near]) Instanced(kind, _litShaders[_pointCount - 1], rest, count - near);
                 }
             }
             else
             {
-                Raylib_cs.Raylib.DrawMeshInstanced(mesh, _pointCount > 0 ? _litMaterials[_pointCount - 1] : unlit, _batches[b], count);
+                fixed (Matrix4x4* all = _batches[b]) Instanced(kind, _pointCount > 0 ? _litShaders[_pointCount - 1] : unlit, all, count);
             }
             if (!blend) Rlgl.EnableColorBlend();
             _batchCounts[b] = 0;
             _batchBlends[b] = false;
         }
+        EndInstanced();
     }
 
     Matrix4x4 _viewProj;
@@ -723,8 +836,11 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Large opaque shapes a point light reaches (a floor under lamps): the view is cut along the edges of
     /// each light's reach on screen, and every piece is drawn with only the lights that reach into it (none: without
     /// the light loop). A light adds exactly nothing beyond its range, so the picture is the one a single draw with
-    /// every light gives, at the cost of the pixels the lights reach.</summary>
-    void DrawLitByCells(Mesh mesh, Matrix4x4* models, int count)
+    /// every light gives, at the cost of the pixels the lights reach. Each draw costs the calling thread the same
+    /// whatever it covers, so pieces side by side or one above the other with the same lights are drawn as one, and
+    /// a piece draws only the shapes that can show in it. The shapes are those of <see cref="_split"/> from
+    /// <paramref name="first"/> on, their places on screen in <see cref="_splitRects"/>.</summary>
+    void DrawLitByCells(int kind, int first, int count)
     {
         var (vx, vy, vw, vh) = _view;
         _cellXs.Clear();
@@ -740,10 +856,14 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
         _cellXs.Sort();
         _cellYs.Sort();
+        _cells.Clear();
+        var rowStart = 0;
         for (var j = 0; j + 1 < _cellYs.Count; j++)
         {
             int y0 = _cellYs[j], y1 = _cellYs[j + 1];
             if (y1 <= y0) continue;
+            var below = rowStart;
+            rowStart = _cells.Count;
             var i = 0;
             while (i + 1 < _cellXs.Count)
             {
@@ -754,28 +874,72 @@ public sealed unsafe class WorldRenderer : IDisposable
                 while (i + 2 < _cellXs.Count && (_cellXs[i + 2] <= _cellXs[i + 1] || CellMask(_cellXs[i + 1], y0) == mask)) i++;
                 x1 = _cellXs[i + 1];
                 i++;
-                Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+                // the same piece in the row below grows up to take this one
+                var grown = false;
+                for (var c = below; c < rowStart && !grown; c++)
+                {
+                    var p = _cells[c];
+                    if (p.X0 != x0 || p.X1 != x1 || p.Mask != mask || p.Y1 != y0) continue;
+                    _cells.RemoveAt(c);
+                    rowStart--;
+                    _cells.Add((x0, p.Y0, x1, y1, mask));
+                    grown = true;
+                }
+                if (!grown) _cells.Add((x0, y0, x1, y1, mask));
+            }
+        }
+        if (_cellModels.Length < count) _cellModels = new Matrix4x4[Math.Max(count, _cellModels.Length * 2)];
+        // pieces with the same lights one after the other: their program keeps its lights
+        _cells.Sort(static (a, b) => a.Mask.CompareTo(b.Mask));
+        foreach (var (x0, y0, x1, y1, mask) in _cells)
+        {
+            var n = 0;
+            for (var s = first; s < first + count; s++)
+            {
+                var r = _splitRects[s];
+                if (r.X0 < x1 && r.X1 > x0 && r.Y0 < y1 && r.Y1 > y0) _cellModels[n++] = _split[s];
+            }
+            if (n == 0) continue;
+            Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+            fixed (Matrix4x4* models = _cellModels)
+            {
                 if (mask == 0)
                 {
-                    Raylib_cs.Raylib.DrawMeshInstanced(mesh, _instMaterialNoPoints, models, count);
+                    Instanced(kind, _instShaderNoPoints, models, n);
                     continue;
                 }
-                var n = 0;
+                var lights = 0;
                 for (var k = 0; k < _pointCount; k++)
                 {
                     if ((mask & (1 << k)) == 0) continue;
-                    _cellPos[n] = _pointPos[k];
-                    _cellColor[n] = _pointColor[k];
-                    _cellRange[n] = _pointRange[k];
-                    n++;
+                    _cellPos[lights] = _pointPos[k];
+                    _cellColor[lights] = _pointColor[k];
+                    _cellRange[lights] = _pointRange[k];
+                    lights++;
                 }
-                SetLitPoints(n, _cellPos, _cellColor, _cellRange);
-                Raylib_cs.Raylib.DrawMeshInstanced(mesh, _litMaterials[n - 1], models, count);
+                if (_litMasks[lights - 1] != mask)
+                {
+                    SetLitPoints(lights, _cellPos, _cellColor, _cellRange);
+                    _litMasks[lights - 1] = mask;
+                }
+                Instanced(kind, _litShaders[lights - 1], models, n);
             }
         }
         Rlgl.Scissor(vx, vy, vw, vh);
-        SetLitPoints(_pointCount, _pointPos, _pointColor, _pointRange);
+        var all = (1 << _pointCount) - 1;
+        if (_litMasks[_pointCount - 1] != all)
+        {
+            SetLitPoints(_pointCount, _pointPos, _pointColor, _pointRange);
+            _litMasks[_pointCount - 1] = all;
+        }
     }
+
+    // per lit program (1 to 4 lights): which of this camera's lights it holds (-1: not known)
+    readonly int[] _litMasks = [-1, -1, -1, -1];
+
+    // the pieces of the view a large batch is drawn in, and the shapes of one piece
+    readonly List<(int X0, int Y0, int X1, int Y1, int Mask)> _cells = [];
+    Matrix4x4[] _cellModels = new Matrix4x4[64];
 
     int CellMask(int x, int y)
     {
@@ -889,8 +1053,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         var n = 0;
         foreach (var ps in WorldRegistry.Of<ParticleSystem>())
         {
+            // most systems are idle: their own count first, before their object is read
+            if (ps.ParticleCount == 0) continue;
             if (!ps.GameObject.ActiveInHierarchy || (mask & (1 << (ps.GameObject.Layer & 31))) == 0) continue;
-            if (ps.ParticleCount == 0 || ps.IsUnderCanvas) continue; // the UI draws those in its own pixels
+            if (ps.IsUnderCanvas) continue; // the UI draws those in its own pixels
             foreach (ref readonly var p in ps.Particles)
             {
                 var h = p.Size * 0.5f;
@@ -914,8 +1080,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         return MathF.Exp(-d * d);
     }
 
-    static void Quad(Vector3 c, Vector3 a, Vector3 b)
+    void Quad(Vector3 c, Vector3 a, Vector3 b)
     {
+        _vertices += 4;
         Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - a.X - b.X, c.Y - a.Y - b.Y, c.Z - a.Z - b.Z);
         Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X - a.X + b.X, c.Y - a.Y + b.Y, c.Z - a.Z + b.Z);
         Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X + a.X + b.X, c.Y + a.Y + b.Y, c.Z + a.Z + b.Z);
@@ -939,6 +1106,18 @@ public sealed unsafe class WorldRenderer : IDisposable
         foreach (var m in _capsules) Raylib_cs.Raylib.UnloadMesh(m);
         Raylib_cs.Raylib.UnloadMesh(_plane);
         FreeImpostorBuffer();
+        for (var k = 0; k < Kinds; k++)
+        {
+            if (_instVbos[k] != 0) Rlgl.UnloadVertexBuffer(_instVbos[k]);
+            _instVbos[k] = 0;
+            _instVboBytes[k] = 0;
+            _instLocs[k] = -1;
+        }
+        _mvpCamera.Clear();
+        _pointsSet = _sunSet = _depthSet = false;
+        Array.Fill(_litMasks, -1);
+        _mode = -1;
+        _emission = new Vector3(-1);
         foreach (var sh in _impShaders) Raylib_cs.Raylib.UnloadShader(sh);
         Raylib_cs.Raylib.UnloadShader(_shader);
         foreach (var sh in _litShaders) Raylib_cs.Raylib.UnloadShader(sh);
