@@ -5,7 +5,17 @@ namespace Kv.Platform;
 public sealed class BoxCollider : Collider
 {
     /// <summary>Full size in local units (scaled by the object's scale).</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            ShapeParams++;
+        }
+    }
+
+    Vector3 _size = Vector3.One;
 
     internal override WorldShape ComputeShape()
     {

@@ -4,13 +4,40 @@ namespace Kv.Platform;
 
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeParams++;
+        }
+    }
 
     /// <summary>Full height including both caps.</summary>
-    public float Height { get; set; } = 2f;
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            _height = value;
+            ShapeParams++;
+        }
+    }
 
     /// <summary>Axis of the capsule: 0 = X, 1 = Y (default), 2 = Z.</summary>
-    public int Direction { get; set; } = 1;
+    public int Direction
+    {
+        get => _direction;
+        set
+        {
+            _direction = value;
+            ShapeParams++;
+        }
+    }
+
+    float _radius = 0.5f, _height = 2f;
+    int _direction = 1;
 
     internal override WorldShape ComputeShape()
     {

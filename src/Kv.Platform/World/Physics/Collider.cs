@@ -14,8 +14,11 @@ namespace Kv.Platform;
 /// </summary>
 public abstract class Collider : Component
 {
-    internal sealed class StepState
+    // a copy made by Instantiate gets its own id and step state
+    internal sealed class StepState : IDeepCopy
     {
+        public object DeepCopy() => new StepState();
+
         static int _next;
         public readonly int Id = Interlocked.Increment(ref _next);
         public WorldShape Shape;
@@ -23,20 +26,44 @@ public abstract class Collider : Component
         public bool InStep;
         public ContactCallbacks ReceiverMask;
         public bool Watched;
+        public int Place; // in the step's collider list, while InStep
+
+        // as the last step's contacts saw it: a pair of colliders that both stand as they stood keeps its answer
+        public int LastStep = int.MinValue;
+        public WorldShape LastShape;
+        public Rigidbody? LastBody;
+        public int LastLayer;
+        public bool LastTrigger, LastDynamic;
+
+        // the components of the collider's object, then of its body's object when that differs, that handle any
+        // contact callback, as their lists stood at the versions noted
+        public Component[] Receivers = new Component[4];
+        public int ReceiverCount, ReceiversOnObject;
+        public ContactCallbacks ObjectMask, BodyObjectMask;
+        public int ObjectVersion = -1, BodyObjectVersion = -1;
+        public Rigidbody? ReceiversBody;
+
+        // Shape was last computed from this transform at this world version and these shape values (a push moves
+        // the transform, so a shape pushed since is never taken for one computed)
+        public Transform? ComputedFrom;
+        public int ComputedWorldVersion, ComputedParams;
+
+        // a body found on the collider's own object, at this version of its components (-1: look again)
+        public Rigidbody? OwnBody;
+        public int OwnBodyVersion = -1;
     }
 
-    // a copy made by Instantiate gets its own id and step state
-    readonly PerInstance<StepState> _step = new();
+    readonly StepState _step = new();
 
-    internal StepState Step => _step.Value;
-    internal int PhysicsId => _step.Value.Id;
-    internal ref WorldShape Shape => ref _step.Value.Shape;
-    internal Rigidbody? StepBody { get => _step.Value.StepBody; set => _step.Value.StepBody = value; }
-    internal bool InStep { get => _step.Value.InStep; set => _step.Value.InStep = value; }
-    internal ContactCallbacks ReceiverMask { get => _step.Value.ReceiverMask; set => _step.Value.ReceiverMask = value; }
+    internal StepState Step => _step;
+    internal int PhysicsId => _step.Id;
+    internal ref WorldShape Shape => ref _step.Shape;
+    internal Rigidbody? StepBody { get => _step.StepBody; set => _step.StepBody = value; }
+    internal bool InStep { get => _step.InStep; set => _step.InStep = value; }
+    internal ContactCallbacks ReceiverMask { get => _step.ReceiverMask; set => _step.ReceiverMask = value; }
 
     /// <summary>Whether the physics world lists it (from its enabling until a step finds it off).</summary>
-    internal bool Watched { get => _step.Value.Watched; set => _step.Value.Watched = value; }
+    internal bool Watched { get => _step.Watched; set => _step.Watched = value; }
 
     protected internal override void OnEnable() => PhysicsWorld.Watch(this);
 
@@ -45,7 +72,20 @@ public abstract class Collider : Component
     public bool IsTrigger { get; set; }
 
     /// <summary>Offset of the shape's centre in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeParams++;
+        }
+    }
+
+    Vector3 _center;
+
+    /// <summary>Bumped by every change of what the shape is made from besides the transform.</summary>
+    internal int ShapeParams;
 
     public Rigidbody? AttachedRigidbody => GameObject.GetComponentInParent<Rigidbody>();
 

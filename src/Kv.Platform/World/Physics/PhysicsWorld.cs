@@ -77,7 +77,10 @@ internal sealed class PhysicsWorld : EngineSystem
         if ((uint)a > 31 || (uint)b > 31) throw new ArgumentOutOfRangeException(ignore ? nameof(a) : nameof(b), "layers are 0..31");
         if (ignore) { _layerMatrix[a] &= ~(1u << b); _layerMatrix[b] &= ~(1u << a); }
         else { _layerMatrix[a] |= 1u << b; _layerMatrix[b] |= 1u << a; }
+        _layerVersion++;
     }
+
+    int _layerVersion, _layerVersionSeen;
 
     public bool LayersCollide(int a, int b) => (_layerMatrix[a & 31] & (1u << (b & 31))) != 0;
 
@@ -149,24 +152,59 @@ internal sealed class PhysicsWorld : EngineSystem
         }
     }
 
-    static ContactCallbacks MaskOf(GameObject go)
+    /// <summary>Whether the collider's receivers, as last listed, still stand: the same body, and neither object's
+    /// components changed since (a component added, removed or destroyed bumps its object's version).</summary>
+    static bool ReceiversHold(Collider.StepState st, GameObject go, Rigidbody? body)
     {
-        if (go.IsDestroyed) return ContactCallbacks.None;
-        var comps = go.ComponentList;
-        var mask = ContactCallbacks.None;
-        for (var i = 0; i < comps.Count; i++)
-            if (!comps[i]._destroyed) mask |= comps[i]._contacts;
-        return mask;
+        if (st.ObjectVersion != go.ComponentsVersion || st.ReceiversBody != body) return false;
+        return body is null || body.GameObject == go || st.BodyObjectVersion == body.GameObject.ComponentsVersion;
+    }
+
+    /// <summary>Lists the collider's receivers anew unless they still stand.</summary>
+    static void ReceiversOf(Collider.StepState st, GameObject go, Rigidbody? body)
+    {
+        if (ReceiversHold(st, go, body)) return;
+        st.ReceiverCount = 0;
+        st.ObjectMask = List(st, go);
+        st.ReceiversOnObject = st.ReceiverCount;
+        st.ObjectVersion = go.ComponentsVersion;
+        st.ReceiversBody = body;
+        st.BodyObjectMask = ContactCallbacks.None;
+        if (body is not null && body.GameObject != go)
+        {
+            st.BodyObjectMask = List(st, body.GameObject);
+            st.BodyObjectVersion = body.GameObject.ComponentsVersion;
+        }
+
+        static ContactCallbacks List(Collider.StepState st, GameObject go)
+        {
+            var mask = ContactCallbacks.None;
+            if (go.IsDestroyed) return mask;
+            var comps = go.ComponentList;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                var comp = comps[i];
+                if (comp._destroyed || comp._contacts == ContactCallbacks.None) continue;
+                mask |= comp._contacts;
+                if (st.ReceiverCount == st.Receivers.Length) Array.Resize(ref st.Receivers, Math.Max(4, st.ReceiverCount * 2));
+                st.Receivers[st.ReceiverCount++] = comp;
+            }
+            return mask;
+        }
     }
 
     void Gather()
     {
         (_active, _activePrev) = (_activePrev, _active);
-        _active.Clear();
+        // written through spans (no game code runs here to change either list): a span's store needs no type check
+        var colliders = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colliders);
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(_active, colliders.Length);
+        var active = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_active);
+        var n = 0;
         var kept = 0;
-        for (var i = 0; i < _colliders.Count; i++)
+        for (var i = 0; i < colliders.Length; i++)
         {
-            var c = _colliders[i];
+            var c = colliders[i];
             var st = c.Step;
             st.InStep = false;
             if (!c.Participates)
@@ -174,40 +212,62 @@ internal sealed class PhysicsWorld : EngineSystem
                 st.Watched = false;
                 continue;
             }
-            if (kept != i) _colliders[kept] = c;
+            if (kept != i) colliders[kept] = c;
             kept++;
             var go = c.GameObject;
-            var body = BodyOf(go);
+            Rigidbody? body;
+            if (st.OwnBodyVersion == go.ComponentsVersion) body = st.OwnBody;
+            else
+            {
+                body = BodyOf(go);
+                // on the object itself, the body is its first live one: it stands while the components do
+                st.OwnBody = body;
+                st.OwnBodyVersion = body is not null && body.GameObject == go ? go.ComponentsVersion : -1;
+            }
             if (body is not null && !body.Participates) body = null;
             st.StepBody = body;
-            st.Shape = c.ComputeShape();
+            RefreshShape(c, st);
             st.InStep = true;
-            var receivers = MaskOf(go);
-            if (body is not null && body.GameObject != go) receivers |= MaskOf(body.GameObject);
+            st.Place = n;
+            ReceiversOf(st, go, body);
+            var receivers = st.ObjectMask;
+            if (body is not null && body.GameObject != go && !body.GameObject.IsDestroyed) receivers |= st.BodyObjectMask;
             st.ReceiverMask = receivers;
-            if (_active.Count == _flags.Length)
+            if (n == _flags.Length)
             {
                 Array.Resize(ref _flags, _flags.Length * 2);
                 Array.Resize(ref _shapes, _flags.Length);
             }
-            _shapes[_active.Count] = st.Shape;
-            _flags[_active.Count] = new StepFlags
+            _shapes[n] = st.Shape;
+            _flags[n] = new StepFlags
             {
                 Body = body, Id = st.Id, Layer = go.Layer, Trigger = c.IsTrigger, Dynamic = body is { IsKinematic: false }, Receivers = receivers,
             };
-            _active.Add(c);
+            active[n++] = c;
         }
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(_active, n);
         RankById();
         _colliders.RemoveRange(kept, _colliders.Count - kept);
         _grid.Clear();
         for (var i = 0; i < _active.Count; i++)
         {
-            ref readonly var shape = ref _active[i].Shape;
+            ref readonly var shape = ref _shapes[i];
             _grid.Insert(i, shape.Min, shape.Max);
         }
     }
 
-    static bool IsDynamic(Collider c) => c.StepBody is { IsKinematic: false };
+    /// <summary>Sets the collider's shape from its transform as it stands, unless neither the transform's world
+    /// matrix nor the collider's shape values changed since it was last computed.</summary>
+    static void RefreshShape(Collider c, Collider.StepState st)
+    {
+        var t = c.Transform;
+        var version = t.WorldVersion;
+        if (st.ComputedFrom == t && st.ComputedWorldVersion == version && st.ComputedParams == c.ShapeParams) return;
+        st.Shape = c.ComputeShape();
+        st.ComputedFrom = t;
+        st.ComputedWorldVersion = version;
+        st.ComputedParams = c.ShapeParams;
+    }
 
     /// <summary>The body that carries a collider: what <c>GetComponentInParent&lt;Rigidbody&gt;()</c> finds, looked for
     /// by its exact type (every collider, every step).</summary>
@@ -250,6 +310,15 @@ internal sealed class PhysicsWorld : EngineSystem
             _rankIds = new int[_flags.Length];
             _rankOrder = new int[_flags.Length];
         }
+        // ids are handed out as colliders are made, and the step lists them in the order they were made: mostly the
+        // ids come in order already
+        var sorted = true;
+        for (var i = 1; i < n && sorted; i++) sorted = _flags[i - 1].Id < _flags[i].Id;
+        if (sorted)
+        {
+            for (var i = 0; i < n; i++) _flags[i].Rank = i;
+            return;
+        }
         for (var i = 0; i < n; i++)
         {
             _rankIds[i] = _flags[i].Id;
@@ -265,21 +334,23 @@ internal sealed class PhysicsWorld : EngineSystem
         for (var pass = 0; pass < 2; pass++)
         {
             var moved = false;
+            // the step's flags say what the colliders say (no game code runs before the contacts are found)
             for (var i = 0; i < _active.Count; i++)
             {
+                ref readonly var fc = ref _flags[i];
+                if (fc.Trigger || !fc.Dynamic) continue;
                 var c = _active[i];
-                if (c.IsTrigger || !IsDynamic(c)) continue;
                 _query.Clear();
                 _grid.Query(c.Shape.Min, c.Shape.Max, _query);
-                var body = c.StepBody!;
+                var body = fc.Body!;
                 var push = Vector3.Zero;
                 foreach (var j in _query)
                 {
-                    var o = _active[j];
-                    if (o == c || o.IsTrigger || IsDynamic(o) || o.StepBody == body) continue;
-                    if (!LayersCollide(c.GameObject.Layer, o.GameObject.Layer)) continue;
+                    ref readonly var fo = ref _flags[j];
+                    if (j == i || fo.Trigger || fo.Dynamic || fo.Body == body) continue;
+                    if (!LayersCollide(fc.Layer, fo.Layer)) continue;
                     var shape = c.Shape.Translated(push);
-                    if (!ShapeMath.Penetration(shape, o.Shape, out var n, out var depth) || depth <= 1e-5f) continue;
+                    if (!ShapeMath.Penetration(shape, _shapes[j], out var n, out var depth) || depth <= 1e-5f) continue;
                     push += n * depth;
                     var vn = Vector3.Dot(body.Velocity, n);
                     if (vn < 0) body.Velocity -= n * vn;
@@ -290,17 +361,28 @@ internal sealed class PhysicsWorld : EngineSystem
                 // every collider of that body moves with it
                 for (var k = 0; k < _active.Count; k++)
                 {
+                    if (_flags[k].Body != body) continue;
                     var other = _active[k];
-                    if (other.StepBody != body) continue;
                     other.Shape = other.Shape.Translated(push);
                     _shapes[k] = other.Shape;
+                    _pushed.Add(k);
                 }
             }
             if (!moved) break;
+            // a push of a few centimetres mostly keeps a collider in its cells: then the cells stand as a rebuild
+            // would make them
+            var inPlace = true;
+            foreach (var k in _pushed)
+                if (!_grid.TryShift(k, _shapes[k].Min, _shapes[k].Max)) { inPlace = false; break; }
+            _pushed.Clear();
+            if (inPlace) continue;
             _grid.Clear();
             for (var i = 0; i < _active.Count; i++) _grid.Insert(i, _active[i].Shape.Min, _active[i].Shape.Max);
         }
+        _pushed.Clear();
     }
+
+    readonly List<int> _pushed = [];
 
     void FindContacts()
     {
@@ -308,7 +390,9 @@ internal sealed class PhysicsWorld : EngineSystem
         _current.Clear();
         _found.Clear();
         _candidates.Clear();
-        _grid.CollectPairs(_candidates);
+        MarkMoved();
+        KeepStill();
+        _grid.CollectPairs(_candidates, _moved, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_movedList));
         foreach (var (ia, ib) in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_candidates))
         {
             ref readonly var fa = ref _flags[ia];
@@ -343,11 +427,108 @@ internal sealed class PhysicsWorld : EngineSystem
                 contact.Normal = n;
                 contact.Point = (lo.Center + hi.Center) * 0.5f;
             }
-            if (_found.Count == _foundRanks.Length) Array.Resize(ref _foundRanks, _foundRanks.Length * 2);
-            _foundRanks[_found.Count] = (rankA, rankB);
-            _found.Add(contact);
+            AddFound(contact, rankA, rankB);
         }
-        SortByKey(_found, _current);
+        _fresh.Clear();
+        SortByKey(_found, _fresh);
+        Merge(_kept, _fresh, _current);
+    }
+
+    void AddFound(in Contact contact, int rankA, int rankB)
+    {
+        if (_found.Count == _foundRanks.Length) Array.Resize(ref _foundRanks, _foundRanks.Length * 2);
+        _foundRanks[_found.Count] = (rankA, rankB);
+        _found.Add(contact);
+    }
+
+    int _stepCount;
+    bool[] _moved = new bool[64];
+    readonly List<int> _movedList = [];
+
+    /// <summary>Marks the step's colliders that are new, moved, resized or changed in what the pair tests read
+    /// (body, trigger, layer) since the last step; the others stand exactly as they stood.</summary>
+    void MarkMoved()
+    {
+        var n = _active.Count;
+        if (_moved.Length < n) _moved = new bool[_flags.Length];
+        _movedList.Clear();
+        var all = _layerVersion != _layerVersionSeen;
+        _layerVersionSeen = _layerVersion;
+        var last = _stepCount++;
+        for (var i = 0; i < n; i++)
+        {
+            var st = _active[i].Step;
+            ref readonly var f = ref _flags[i];
+            ref readonly var shape = ref _shapes[i];
+            var still = !all && st.LastStep == last && st.LastBody == f.Body && st.LastTrigger == f.Trigger && st.LastDynamic == f.Dynamic
+                && st.LastLayer == f.Layer && SameBits(st.LastShape, shape);
+            _moved[i] = !still;
+            if (!still)
+            {
+                _movedList.Add(i);
+                st.LastShape = shape;
+                st.LastBody = f.Body;
+                st.LastTrigger = f.Trigger;
+                st.LastDynamic = f.Dynamic;
+                st.LastLayer = f.Layer;
+            }
+            st.LastStep = _stepCount;
+        }
+    }
+
+    static bool SameBits(in WorldShape a, in WorldShape b) =>
+        System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<WorldShape>(in a))
+            .SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<WorldShape>(in b)));
+
+    /// <summary>The last step's contacts whose two sides both stand as they stood: the same shapes give the same
+    /// answer, so they are kept (at the sides' new places, with their receivers as of now) without a test. They
+    /// come in key order, as the last step's list holds them.</summary>
+    void KeepStill()
+    {
+        _kept.Clear();
+        // the last step's places as this step's, or -1 for a collider that left or moved
+        var m = _activePrev.Count;
+        if (_stillAt.Length < m) _stillAt = new int[Math.Max(m, _stillAt.Length * 2)];
+        for (var k = 0; k < m; k++)
+        {
+            var st = _activePrev[k].Step;
+            _stillAt[k] = st.InStep && !_moved[st.Place] ? st.Place : -1;
+        }
+        var still = _stillAt.AsSpan(0, m);
+        var previous = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_previous);
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(_kept, previous.Length);
+        var kept = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_kept);
+        var flags = _flags.AsSpan(0, _active.Count);
+        var n = 0;
+        foreach (ref readonly var c in previous)
+        {
+            int a = still[c.A], b = still[c.B];
+            if ((a | b) < 0) continue;
+            ref var k = ref kept[n++];
+            k = c;
+            k.A = a;
+            k.B = b;
+            k.Wanted = flags[a].Receivers | flags[b].Receivers;
+        }
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(_kept, n);
+    }
+
+    readonly List<Contact> _kept = [];
+    readonly List<Contact> _fresh = [];
+    int[] _stillAt = new int[64];
+
+    /// <summary>The kept contacts and the tested ones, both in key order, merged into one list in key order (no pair
+    /// is in both).</summary>
+    static void Merge(List<Contact> x, List<Contact> y, List<Contact> to)
+    {
+        var xs = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(x);
+        var ys = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(y);
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(to, xs.Length + ys.Length);
+        var outs = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(to);
+        int i = 0, j = 0, k = 0;
+        while (i < xs.Length && j < ys.Length) outs[k++] = xs[i].Key < ys[j].Key ? xs[i++] : ys[j++];
+        xs[i..].CopyTo(outs[k..]);
+        ys[j..].CopyTo(outs[(k + xs.Length - i)..]);
     }
 
     // the contacts as found with the ranks of their two sides, and the places that sort them
@@ -427,8 +608,16 @@ internal sealed class PhysicsWorld : EngineSystem
         };
         var a = sides[c.A];
         var b = sides[c.B];
-        Deliver(a, b, phase, want, c, false);
-        Deliver(b, a, phase, want, c, true);
+        if (phase == Phase.Exit)
+        {
+            Deliver(a, b, phase, want, c, false);
+            Deliver(b, a, phase, want, c, true);
+            return;
+        }
+        // this step's sides: what their receivers handle is at hand, so a side that handles nothing of it is not
+        // looked at
+        if ((_flags[c.A].Receivers & want) != 0) Deliver(a, b, phase, want, c, false);
+        if ((_flags[c.B].Receivers & want) != 0) Deliver(b, a, phase, want, c, true);
     }
 
     readonly List<Component> _receivers = [];
@@ -441,10 +630,42 @@ internal sealed class PhysicsWorld : EngineSystem
         var go = self.GameObject;
         if (go.IsDestroyed || (self.ReceiverMask & want) == 0) return;
         _receivers.Clear();
-        Gather(go, want);
-        var bodyObject = self.StepBody?.GameObject;
-        if (bodyObject is not null && bodyObject != go && !bodyObject.IsDestroyed) Gather(bodyObject, want);
-        if (_receivers.Count == 0) return;
+        var body = self.StepBody;
+        var bodyObject = body?.GameObject;
+        var st = self.Step;
+        // the one receiver of the event, or the list of them when there are more
+        Component? first = null;
+        var count = 0;
+        if (ReceiversHold(st, go, body))
+        {
+            // the listed receivers are the object's handlers in order, so filtering them finds what a scan would
+            var listed = st.Receivers;
+            var end = bodyObject is not null && bodyObject != go && !bodyObject.IsDestroyed ? st.ReceiverCount : st.ReceiversOnObject;
+            for (var i = 0; i < end; i++)
+            {
+                var comp = listed[i];
+                if (comp._destroyed || (comp._contacts & want) == 0) continue;
+                if (count == 0) first = comp;
+                else
+                {
+                    if (count == 1) _receivers.Add(first!);
+                    _receivers.Add(comp);
+                }
+                count++;
+            }
+        }
+        else
+        {
+            Gather(go, want);
+            if (bodyObject is not null && bodyObject != go && !bodyObject.IsDestroyed) Gather(bodyObject, want);
+            count = _receivers.Count;
+            if (count == 1)
+            {
+                first = _receivers[0];
+                _receivers.Clear();
+            }
+        }
+        if (count == 0) return;
         Collision? collision = null;
         if (!c.Trigger)
         {
@@ -452,13 +673,10 @@ internal sealed class PhysicsWorld : EngineSystem
             var vo = other.StepBody?.Velocity ?? Vector3.Zero;
             collision = new Collision(other, c.Point, reversed ? -c.Normal : c.Normal, vo - vs);
         }
-        var count = _receivers.Count;
         if (count == 1)
         {
             // one receiver: held here, so a delivery that its callback causes may reuse the list
-            var only = _receivers[0];
-            _receivers.Clear();
-            Call(only, other, phase, collision);
+            Call(first!, other, phase, collision);
             return;
         }
         // a callback may cause another delivery (it reuses the list): call from a copy, one buffer per depth

@@ -71,6 +71,21 @@ internal sealed class SpatialGrid
         else _inserted.Add(index);
     }
 
+    /// <summary>Gives an entry a new box that covers the same cells (true, the cells stand as they are), or leaves
+    /// it as it was when the box would change cells (false: insert everything anew).</summary>
+    public bool TryShift(int index, Vector3 min, Vector3 max)
+    {
+        ref var s = ref _span[index];
+        if (!s.Present) return false;
+        int x0 = Cell(min.X), z0 = Cell(min.Z), x1 = Cell(max.X), z1 = Cell(max.Z);
+        if (x0 != s.X0 || z0 != s.Z0 || x1 != s.X1 || z1 != s.Z1) return false;
+        s.MinX = min.X;
+        s.MinZ = min.Z;
+        s.MaxX = max.X;
+        s.MaxZ = max.Z;
+        return true;
+    }
+
     void Build()
     {
         if (_built) return;
@@ -110,17 +125,20 @@ internal sealed class SpatialGrid
             _sparseSlot.Clear();
         }
         if (_entries.Length < touches) _entries = new int[Math.Max(touches, _entries.Length * 2)];
-
-        // count per cell, numbering cells as they are first touched
-        foreach (var i in _inserted)
+        if (_dense) CountDense();
+        else
         {
-            ref readonly var s = ref _span[i];
-            for (var x = s.X0; x <= s.X1; x++)
-                for (var z = s.Z0; z <= s.Z1; z++)
-                {
-                    var k = SlotFor(x, z); // may grow the slot arrays
-                    _slotFill[k]++;
-                }
+            // count per cell, numbering cells as they are first touched
+            foreach (var i in _inserted)
+            {
+                ref readonly var s = ref _span[i];
+                for (var x = s.X0; x <= s.X1; x++)
+                    for (var z = s.Z0; z <= s.Z1; z++)
+                    {
+                        var k = SlotFor(x, z); // may grow the slot arrays
+                        _slotFill[k]++;
+                    }
+            }
         }
         var start = 0;
         for (var k = 0; k < _slots; k++)
@@ -130,16 +148,55 @@ internal sealed class SpatialGrid
             _slotFill[k] = 0;
         }
         // fill in insertion order, so each cell lists its entries as they came
-        foreach (var i in _inserted)
+        var dense = _dense;
+        int gx0d = _gx0, gz0d = _gz0, gw = _gw;
+        int[] slotOf = _denseSlot, starts = _slotStart, fill = _slotFill, entries = _entries;
+        foreach (var i in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_inserted))
         {
             ref readonly var s = ref _span[i];
             for (var x = s.X0; x <= s.X1; x++)
                 for (var z = s.Z0; z <= s.Z1; z++)
                 {
-                    var k = SlotAt(x, z);
-                    _entries[_slotStart[k] + _slotFill[k]++] = i;
+                    var k = dense ? slotOf[(z - gz0d) * gw + (x - gx0d)] : SlotAt(x, z);
+                    entries[starts[k] + fill[k]++] = i;
                 }
         }
+    }
+
+    /// <summary>The count per cell of the dense block, numbering cells as they are first touched, as
+    /// <see cref="SlotFor"/> does, with the block read in place.</summary>
+    void CountDense()
+    {
+        var spans = _span;
+        int[] stamps = _denseStamp, slotOf = _denseSlot, slotX = _slotX, slotZ = _slotZ, fill = _slotFill;
+        int stamp = _stamp, gx0 = _gx0, gz0 = _gz0, gw = _gw, slots = 0;
+        foreach (var i in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_inserted))
+        {
+            ref readonly var s = ref spans[i];
+            for (var x = s.X0; x <= s.X1; x++)
+                for (var z = s.Z0; z <= s.Z1; z++)
+                {
+                    var c = (z - gz0) * gw + (x - gx0);
+                    int k;
+                    if (stamps[c] == stamp) k = slotOf[c];
+                    else
+                    {
+                        if (slots == slotX.Length)
+                        {
+                            _slots = slots;
+                            NewSlot(x, z); // grows the slot arrays
+                            (slotX, slotZ, fill) = (_slotX, _slotZ, _slotFill);
+                        }
+                        stamps[c] = stamp;
+                        slotOf[c] = k = slots++;
+                        slotX[k] = x;
+                        slotZ[k] = z;
+                        fill[k] = 0;
+                    }
+                    fill[k]++;
+                }
+        }
+        _slots = slots;
     }
 
     /// <summary>The slot of a cell, made on first touch (while counting).</summary>
@@ -227,6 +284,67 @@ internal sealed class SpatialGrid
                 if (!sb.Present) continue;
                 // large with large: once, from the lower index
                 if (sb.Large && b < a) continue;
+                if (sb.MinX > sa.MaxX || sb.MaxX < sa.MinX || sb.MinZ > sa.MaxZ || sb.MaxZ < sa.MinZ) continue;
+                pairs.Add(a < b ? (a, b) : (b, a));
+            }
+        }
+    }
+
+    /// <summary>
+    /// The pairs of <see cref="CollectPairs(List{ValueTuple{int, int}})"/> that have at least one side marked in
+    /// <paramref name="moved"/> (<paramref name="movedList"/> holds the marked entries): only the marked entries'
+    /// cells are searched.
+    /// </summary>
+    public void CollectPairs(List<(int a, int b)> pairs, ReadOnlySpan<bool> moved, ReadOnlySpan<int> movedList)
+    {
+        Build();
+        var spans = _span;
+        var entries = _entries;
+        foreach (var a in movedList)
+        {
+            ref readonly var sa = ref spans[a];
+            if (sa.Large) continue;
+            int ax0 = sa.X0, az0 = sa.Z0, ax1 = sa.X1, az1 = sa.Z1;
+            float minX = sa.MinX, minZ = sa.MinZ, maxX = sa.MaxX, maxZ = sa.MaxZ;
+            for (var x = ax0; x <= ax1; x++)
+                for (var z = az0; z <= az1; z++)
+                {
+                    var k = _dense ? _denseSlot[(z - _gz0) * _gw + (x - _gx0)] : SlotAt(x, z);
+                    for (int e = _slotStart[k], end = e + _slotFill[k]; e < end; e++)
+                    {
+                        var b = entries[e];
+                        // two marked entries: once, from the lower
+                        if (b == a || (b < a && moved[b])) continue;
+                        ref readonly var sb = ref spans[b];
+                        if (Math.Max(ax0, sb.X0) != x || Math.Max(az0, sb.Z0) != z) continue;
+                        if (sb.MinX > maxX || sb.MaxX < minX || sb.MinZ > maxZ || sb.MaxZ < minZ) continue;
+                        pairs.Add(a < b ? (a, b) : (b, a));
+                    }
+                }
+        }
+        for (var i = 0; i < _large.Count; i++)
+        {
+            var a = _large[i];
+            ref readonly var sa = ref _span[a];
+            if (moved[a])
+            {
+                for (var b = 0; b < _count; b++)
+                {
+                    if (b == a) continue;
+                    ref readonly var sb = ref _span[b];
+                    if (!sb.Present) continue;
+                    // large with large: once, from the lower when both are marked
+                    if (sb.Large && b < a && moved[b]) continue;
+                    if (sb.MinX > sa.MaxX || sb.MaxX < sa.MinX || sb.MinZ > sa.MaxZ || sb.MaxZ < sa.MinZ) continue;
+                    pairs.Add(a < b ? (a, b) : (b, a));
+                }
+                continue;
+            }
+            // an unmarked large entry meets the marked ones (a marked large one finds it itself)
+            foreach (var b in movedList)
+            {
+                ref readonly var sb = ref _span[b];
+                if (sb.Large) continue;
                 if (sb.MinX > sa.MaxX || sb.MaxX < sa.MinX || sb.MinZ > sa.MaxZ || sb.MaxZ < sa.MinZ) continue;
                 pairs.Add(a < b ? (a, b) : (b, a));
             }
