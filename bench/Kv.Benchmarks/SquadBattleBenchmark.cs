@@ -96,8 +96,8 @@ public class SquadBattleBenchmark
         }
     }
 
-    /// <summary>Seeds the host's draws (the digest's fight replays); the benchmark itself draws unseeded.</summary>
-    public int? Seed { get; set; }
+    /// <summary>Seeds the host's draws: every run plays the same fight (the digest's), so runs compare.</summary>
+    public int? Seed { get; set; } = 7;
 
     /// <summary>Makes the host instead of a headless one (the fight drawn in a window).</summary>
     public Func<GameHost>? MakeHost { get; set; }
