@@ -26,7 +26,8 @@ internal static class CallbackMasks
         return mask;
     });
 
-    private static bool Overrides(Type t, string name)
+    /// <summary>Whether the type (or a base below <see cref="Component"/>) overrides that parameterless callback.</summary>
+    internal static bool Overrides(Type t, string name)
     {
         var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         return m is not null && m.DeclaringType != typeof(Component);

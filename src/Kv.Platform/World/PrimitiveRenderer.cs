@@ -176,13 +176,8 @@ internal static class VisibilityListeners
 {
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_listens = new();
 
-    public static bool Of(Type type) => s_listens.GetOrAdd(type, static t => Overrides(t, nameof(Component.OnBecameVisible)) || Overrides(t, nameof(Component.OnBecameInvisible)));
-
-    static bool Overrides(Type t, string name)
-    {
-        var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
-        return m is not null && m.DeclaringType != typeof(Component);
-    }
+    public static bool Of(Type type) => s_listens.GetOrAdd(type, static t =>
+        CallbackMasks.Overrides(t, nameof(Component.OnBecameVisible)) || CallbackMasks.Overrides(t, nameof(Component.OnBecameInvisible)));
 }
 
 public enum PrimitiveShape
