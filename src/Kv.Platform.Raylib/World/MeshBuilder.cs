@@ -108,6 +108,31 @@ internal static unsafe class MeshBuilder
         return Upload(verts, normals, uvs, idx);
     }
 
+    /// <summary>The unit square from (0, 0) to (1, 1) in x and y, cut into <paramref name="n"/> × <paramref name="n"/>
+    /// squares: the mesh of a box's face tile (<see cref="BoxTiles"/>), whose vertices are where it is lit.</summary>
+    public static Mesh Grid(int n)
+    {
+        var verts = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var idx = new List<ushort>();
+        for (var j = 0; j <= n; j++)
+            for (var i = 0; i <= n; i++)
+            {
+                verts.Add(new Vector3(i / (float)n, j / (float)n, 0));
+                normals.Add(Vector3.UnitZ);
+                uvs.Add(new Vector2(i / (float)n, j / (float)n));
+            }
+        for (var j = 0; j < n; j++)
+            for (var i = 0; i < n; i++)
+            {
+                var a = (ushort)(j * (n + 1) + i);
+                var b = (ushort)(a + n + 1);
+                idx.AddRange([a, (ushort)(a + 1), (ushort)(b + 1), a, (ushort)(b + 1), b]);
+            }
+        return Upload(verts, normals, uvs, idx);
+    }
+
     static Mesh Upload(List<Vector3> verts, List<Vector3> normals, List<Vector2> uvs, List<ushort> idx)
     {
         var mesh = new Mesh

@@ -64,6 +64,15 @@ public sealed unsafe class WorldRenderer : IDisposable
     // where each of the split shapes a light reaches can show on screen (large batches)
     (int X0, int Y0, int X1, int Y1)[] _splitRects = new (int, int, int, int)[64];
     Texture2D _dot;
+    // large opaque boxes as tiles lit per vertex (see BoxTiles): the grid meshes, a program for each count of point
+    // lights (0 to 4), and the tiles' instance buffer (two matrices a tile)
+    BoxTiles _boxTiles = null!;
+    readonly Mesh[] _grids = new Mesh[4];
+    readonly RShader[] _tileShaders = new RShader[5];
+    readonly int[][] _tileLocs = new int[5][];
+    uint _tileVbo;
+    int _tileVboBytes;
+    Vector3 _sunDir, _sunColor, _ambient;
     int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogDensity, _locMode, _locEmission;
     bool _loaded;
     readonly List<Camera> _cameras = [];
@@ -171,8 +180,16 @@ public sealed unsafe class WorldRenderer : IDisposable
             _impAttrib[k] = Raylib_cs.Raylib.GetShaderLocationAttrib(_impShaders[k], "sphereTransform");
             _impDepthLocs[k] = [.. new[] { "depthEye", "depthZ", "depthW" }.Select(n => Raylib_cs.Raylib.GetShaderLocation(_impShaders[k], n))];
         }
-        _pointLocs = [.. new[] { _shader }.Concat(_litShaders).Concat(_impShaders.Skip(1)).Select(sh => new[] { "pointCount", "pointPos", "pointColor", "pointRange" }.Select(u => Raylib_cs.Raylib.GetShaderLocation(sh, u)).ToArray())];
+        for (var k = 0; k < 5; k++)
+        {
+            var sh = Raylib_cs.Raylib.LoadShaderFromMemory(WorldShader.TileVertex(k), WorldShader.InstancedFragmentFlat);
+            _tileShaders[k] = sh;
+            _tileLocs[k] = [.. new[] { "viewPos", "fogColor", "fogDensity", "mvp" }.Select(n => Raylib_cs.Raylib.GetShaderLocation(sh, n))];
+        }
+        _pointLocs = [.. new[] { _shader }.Concat(_litShaders).Concat(_impShaders.Skip(1)).Concat(_tileShaders.Skip(1)).Select(sh => new[] { "pointCount", "pointPos", "pointColor", "pointRange" }.Select(u => Raylib_cs.Raylib.GetShaderLocation(sh, u)).ToArray())];
         _cube = Raylib_cs.Raylib.GenMeshCube(1, 1, 1);
+        _boxTiles = new BoxTiles(new ReadOnlySpan<Vector3>(_cube.Vertices, _cube.VertexCount), new ReadOnlySpan<ushort>(_cube.Indices, _cube.TriangleCount * 3));
+        for (var l = 0; l < _grids.Length; l++) _grids[l] = MeshBuilder.Grid(BoxTiles.Sides[l]);
         // four levels of detail by size on screen: software rasterisers pay for every triangle
         _spheres[0] = MeshBuilder.Sphere(3, 4);
         _spheres[1] = MeshBuilder.Sphere(6, 8);
@@ -301,6 +318,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         SetImpostorDepth(eye, viewProj);
         _cameraCount++;
         SetPointLights(viewProj);
+        _boxTiles.Begin(eye, camForward, _orthographic, _sunDir, _sunColor, _ambient, _pointPos, _pointColor, _pointRange, _pointCount);
 
         var mask = cam.CullingMask;
         // only a renderer enabled on an active object draws, and the registry's watched list holds every such one (in
@@ -441,8 +459,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         _pointRange.CopyTo(_lastPointRange);
         for (var k = 0; k < _pointLocs.Length; k++)
         {
-            // the plain program, then the instanced ones with 1 to 4 lights, then the flat spheres' with 1 to 4
-            var sh = k == 0 ? _shader : k <= 4 ? _litShaders[k - 1] : _impShaders[k - 4];
+            // the plain program, then the instanced ones with 1 to 4 lights, the flat spheres' and the tiles' with 1 to 4
+            var sh = k == 0 ? _shader : k <= 4 ? _litShaders[k - 1] : k <= 8 ? _impShaders[k - 4] : _tileShaders[k - 8];
             var locs = _pointLocs[k];
             if (k == 0) Raylib_cs.Raylib.SetShaderValue(sh, locs[0], n, ShaderUniformDataType.Int);
             if (n == 0 || (k > 0 && (k - 1) % 4 + 1 != n)) continue;
@@ -469,6 +487,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         var fogColor = new Vector3(fog.R, fog.G, fog.B);
         _fogColor = fogColor;
         _fogDensity = density;
+        (_sunDir, _sunColor, _ambient) = (dir, color, ambient);
         var sun = (dir, color, ambient, eye, fogColor, density);
         if (_sunSet && sun == _lastSun) return;
         _sunSet = true;
@@ -489,6 +508,13 @@ public sealed unsafe class WorldRenderer : IDisposable
             Raylib_cs.Raylib.SetShaderValue(sh, locs[3], eye, ShaderUniformDataType.Vec3);
             Raylib_cs.Raylib.SetShaderValue(sh, locs[4], fogColor, ShaderUniformDataType.Vec3);
             Raylib_cs.Raylib.SetShaderValue(sh, locs[5], density, ShaderUniformDataType.Float);
+        }
+        for (var k = 0; k < _tileShaders.Length; k++)
+        {
+            var (sh, locs) = (_tileShaders[k], _tileLocs[k]);
+            Raylib_cs.Raylib.SetShaderValue(sh, locs[0], eye, ShaderUniformDataType.Vec3);
+            Raylib_cs.Raylib.SetShaderValue(sh, locs[1], fogColor, ShaderUniformDataType.Vec3);
+            Raylib_cs.Raylib.SetShaderValue(sh, locs[2], density, ShaderUniformDataType.Float);
         }
     }
 
@@ -555,6 +581,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         if (radius <= SmallRadius) batch += Kinds;
         if (shape == PrimitiveShape.Cylinder) model = s_cylinderBase * model;
         model.M14 = color.R; model.M24 = color.G; model.M34 = color.B; model.M44 = packedAlpha;
+        if (batch == 0 && alpha >= 255 && _boxTiles.Add(model, _frustum)) return;
         ref var list = ref _batches[batch];
         ref var n = ref _batchCounts[batch];
         if (n == list.Length)
@@ -745,10 +772,17 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive(); // nothing batched may be drawn with blending off
         FlushImpostors();
         OrderBatches();
+        var tiled = false;
         foreach (var b in _batchOrder)
         {
             var count = _batchCounts[b];
             if (count == 0) continue;
+            if (!tiled && _batchBlends[b])
+            {
+                // the tiled boxes are the widest opaque shapes: after the other opaque ones, before what blends
+                DrawTiles();
+                tiled = true;
+            }
             var kind = b % Kinds;
             // what no point light reaches: small shapes fogged per vertex, large ones per pixel
             var unlit = b >= Kinds ? _instShaderSmall : _instShaderNoPoints;
@@ -793,7 +827,70 @@ public sealed unsafe class WorldRenderer : IDisposable
             _batchBlends[b] = false;
             _batchLargest[b] = 0;
         }
+        if (!tiled) DrawTiles();
         EndInstanced();
+    }
+
+    /// <summary>The tiles of this camera's large opaque boxes: one draw for each grid mesh, those no point light
+    /// reaches without the light loop. Every tile faces the eye, so nothing is culled.</summary>
+    void DrawTiles()
+    {
+        var total = 0;
+        for (var g = 0; g < BoxTiles.Groups; g++) total += _boxTiles.Count(g);
+        if (total == 0) return;
+        const int Stride = 2 * 64;
+        if (total * Stride > _tileVboBytes)
+        {
+            if (_tileVbo != 0) Rlgl.UnloadVertexBuffer(_tileVbo);
+            var size = Math.Max(_tileVboBytes, 64 * Stride);
+            while (size < total * Stride) size *= 2;
+            _tileVbo = Rlgl.LoadVertexBuffer(null, size, true);
+            _tileVboBytes = size;
+        }
+        var at = 0;
+        for (var g = 0; g < BoxTiles.Groups; g++)
+        {
+            var tiles = _boxTiles.Tiles(g);
+            if (tiles.Length == 0) continue;
+            fixed (Matrix4x4* p = tiles) Rlgl.UpdateVertexBuffer(_tileVbo, p, tiles.Length * 64, at * Stride);
+            at += tiles.Length / 2;
+        }
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        at = 0;
+        for (var g = 0; g < BoxTiles.Groups; g++)
+        {
+            var count = _boxTiles.Count(g);
+            if (count == 0) continue;
+            var mesh = _grids[BoxTiles.MeshOf(g)];
+            var lights = BoxTiles.IsLit(g) ? _pointCount : 0;
+            var shader = _tileShaders[lights];
+            Rlgl.EnableVertexArray(mesh.VaoId);
+            Rlgl.EnableVertexBuffer(_tileVbo);
+            for (var col = 0; col < 8; col++)
+            {
+                // transform at 6..9, face at 10..13 (see WorldShader.TileVertex)
+                Rlgl.SetVertexAttribute((uint)(6 + col), 4, GlFloat, false, Stride, at * Stride + col * 16);
+                Rlgl.EnableVertexAttribute((uint)(6 + col));
+                Rlgl.SetVertexAttributeDivisor((uint)(6 + col), 1);
+            }
+            Rlgl.EnableShader(shader.Id);
+            if (!_mvpCamera.TryGetValue(shader.Id, out var cam) || cam != _cameraCount)
+            {
+                _mvpCamera[shader.Id] = _cameraCount;
+                Rlgl.SetUniformMatrix(_tileLocs[lights][3], Matrix4x4.Transpose(_viewProj));
+            }
+            _draws++;
+            _vertices += (long)mesh.VertexCount * count;
+            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+            Rlgl.DisableVertexArray();
+            at += count;
+        }
+        _boxTiles.Clear();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
     }
 
     readonly int[] _batchOrder = new int[2 * Kinds];
@@ -830,7 +927,7 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>The camera's six planes, normalised once per camera rather than at every test (the same test as
     /// <see cref="CameraMath.SphereInFrustum"/>).</summary>
-    readonly struct Frustum
+    internal readonly struct Frustum
     {
         readonly Vector4 _l, _r, _b, _t, _n, _f;
 
@@ -856,6 +953,14 @@ public sealed unsafe class WorldRenderer : IDisposable
             var p = new Vector4(c, 1);
             return Vector4.Dot(_l, p) >= -radius && Vector4.Dot(_r, p) >= -radius && Vector4.Dot(_b, p) >= -radius
                 && Vector4.Dot(_t, p) >= -radius && Vector4.Dot(_n, p) >= -radius && Vector4.Dot(_f, p) >= -radius;
+        }
+
+        /// <summary>Whether the sphere lies wholly inside the view.</summary>
+        public bool Holds(Vector3 c, float radius)
+        {
+            var p = new Vector4(c, 1);
+            return Vector4.Dot(_l, p) >= radius && Vector4.Dot(_r, p) >= radius && Vector4.Dot(_b, p) >= radius
+                && Vector4.Dot(_t, p) >= radius && Vector4.Dot(_n, p) >= radius && Vector4.Dot(_f, p) >= radius;
         }
     }
     (int X, int Y, int W, int H) _view;
@@ -1116,6 +1221,11 @@ public sealed unsafe class WorldRenderer : IDisposable
         foreach (var m in _cylinders) Raylib_cs.Raylib.UnloadMesh(m);
         foreach (var m in _capsules) Raylib_cs.Raylib.UnloadMesh(m);
         Raylib_cs.Raylib.UnloadMesh(_plane);
+        foreach (var m in _grids) Raylib_cs.Raylib.UnloadMesh(m);
+        foreach (var sh in _tileShaders) Raylib_cs.Raylib.UnloadShader(sh);
+        if (_tileVbo != 0) Rlgl.UnloadVertexBuffer(_tileVbo);
+        _tileVbo = 0;
+        _tileVboBytes = 0;
         FreeImpostorBuffer();
         for (var k = 0; k < Kinds; k++)
         {

@@ -288,6 +288,57 @@ internal static class WorldShader
         }
         """;
 
+    /// <summary>
+    /// The tiles of a large box's faces (see <see cref="BoxTiles"/>), with a fixed number of point lights (0 to 4): the
+    /// sun, the lights and the fog all taken per vertex, on a grid fine enough that the picture matches the lights
+    /// taken per pixel, so the pixels only carry a colour (<see cref="InstancedFragmentFlat"/>). A tile's transform
+    /// holds its two edges, the face's normal and its corner (colour packed in the spare row as
+    /// <see cref="InstancedVertex"/> reads it); its face holds the sun at the face's four corners, as the box's own
+    /// four-cornered face spreads it, and where on the face the tile lies.
+    /// </summary>
+    public static string TileVertex(int lights) =>
+        TileVertexBody.Replace("POINT_COUNT", lights.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+
+    const string TileVertexBody = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 6) in mat4 tileTransform;
+        layout(location = 10) in mat4 tileFace;
+        uniform mat4 mvp;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        const int pointCount = POINT_COUNT;
+        uniform vec3 pointPos[4];
+        uniform vec3 pointColor[4];
+        uniform float pointRange[4];
+        out vec4 fragColor;
+        void main()
+        {
+            mat4 m = tileTransform;
+            mat4 f = tileFace;
+            vec3 base = vec3(m[0][3], m[1][3], m[2][3]);
+            vec3 world = m[3].xyz + vertexPosition.x * m[0].xyz + vertexPosition.y * m[1].xyz;
+            vec3 n = m[2].xyz;
+            // the face's two triangles meet on the diagonal from its first corner to its third
+            float u = f[0][3] + vertexPosition.x * f[2][3];
+            float v = f[1][3] + vertexPosition.y * f[3][3];
+            vec3 rgb = u >= v ? f[0].xyz + u * (f[1].xyz - f[0].xyz) + v * (f[2].xyz - f[1].xyz)
+                              : f[0].xyz + v * (f[3].xyz - f[0].xyz) + u * (f[2].xyz - f[3].xyz);
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 to = pointPos[i] - world;
+                float d = length(to);
+                float fall = clamp(1.0 - d / max(pointRange[i], 0.001), 0.0, 1.0);
+                rgb += base * pointColor[i] * fall * fall * max(dot(n, to / max(d, 0.001)) * 0.8 + 0.2, 0.0);
+            }
+            vec3 e = viewPos - world;
+            float k = fogDensity * fogDensity * dot(e, e);
+            fragColor = vec4(mix(rgb, fogColor, 1.0 - exp(-k)), floor(m[3][3]) / 255.0);
+            gl_Position = mvp * vec4(world, 1.0);
+        }
+        """;
+
     public const string InstancedFragmentFlat = """
         #version 330
         in vec4 fragColor;
