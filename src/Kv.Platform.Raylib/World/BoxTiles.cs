@@ -203,9 +203,9 @@ internal sealed class BoxTiles
             var c = _pointColor[k] * rgb;
             var weight = MathF.Max(MathF.Max(c.X, c.Y), c.Z);
             var most = 0f;
-            for (var s = 0; s <= 4; s++) most = MathF.Max(most, LightBend(near + (far - near) * s / 4, h, range));
+            for (var s = 0; s <= 8; s++) most = MathF.Max(most, LightBend(near + (far - near) * s / 8, h, range));
             // the samples may miss the peak between them
-            bend += 1.5f * weight * most;
+            bend += 1.1f * weight * most;
         }
         return bend;
     }
