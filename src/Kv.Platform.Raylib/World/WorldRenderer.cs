@@ -750,10 +750,18 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive(); // nothing batched may be drawn with blending off
         FlushImpostors();
         OrderBatches();
+        var sentSmall = false;
         foreach (var b in _batchOrder)
         {
             var count = _batchCounts[b];
             if (count == 0) continue;
+            if (!sentSmall && b < Kinds)
+            {
+                // the small shapes are all sent: the GL fills them while this thread sends the large ones
+                sentSmall = true;
+                Rlgl.DrawRenderBatchActive();
+                GlRenderer.Flush();
+            }
             // opaque shapes need no blending, and a software rasteriser then skips reading back every pixel
             var blend = _batchBlends[b];
             var kind = SlotOf(b % Kinds, blend);
