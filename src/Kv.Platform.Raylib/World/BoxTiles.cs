@@ -67,6 +67,9 @@ internal sealed class BoxTiles
 
     public int Count(int group) => _counts[group];
 
+    /// <summary>Whether any tile waits to be drawn.</summary>
+    public bool Any => _counts.AsSpan().ContainsAnyExcept(0);
+
     /// <summary>The camera and lights the next boxes are tiled for; the tiles so far are dropped.</summary>
     public void Begin(Vector3 eye, Vector3 forward, bool orthographic, Vector3 sunDir, Vector3 sunColor, Vector3 ambient,
         Vector3[] pointPos, Vector3[] pointColor, float[] pointRange, int pointCount)

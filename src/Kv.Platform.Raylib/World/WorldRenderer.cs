@@ -21,6 +21,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     readonly Mesh[] _spheres = new Mesh[4];
     readonly Mesh[] _cylinders = new Mesh[4];
     readonly Mesh[] _capsules = new Mesh[4];
+    readonly Mesh[] _solidCapsules = new Mesh[4];
     int _lod;
     float _pixelsPerUnitAtOne;
     bool _orthographic;
@@ -87,13 +88,18 @@ public sealed unsafe class WorldRenderer : IDisposable
     public (long Frames, long Draws, long Vertices) Submitted => (_frames, _draws, _vertices);
     long _frames, _draws, _vertices;
 
-    Mesh MeshOf(int kind) => kind switch { 0 => _cube, 1 => _plane, < 6 => _spheres[kind - 2], < 10 => _cylinders[kind - 6], _ => _capsules[kind - 10] };
+    // the meshes instanced draws take: one per batch kind, then the opaque capsules without their inner faces
+    const int MeshSlots = Kinds + 4;
+    Mesh MeshOf(int slot) => slot switch { 0 => _cube, 1 => _plane, < 6 => _spheres[slot - 2], < 10 => _cylinders[slot - 6], < Kinds => _capsules[slot - 10], _ => _solidCapsules[slot - Kinds] };
+
+    // the mesh slot of a batch kind: an opaque batch of capsules needs no faces inside them
+    static int SlotOf(int kind, bool blend) => kind >= 10 && !blend ? Kinds + kind - 10 : kind;
 
     // per mesh (batch kind): a vertex buffer of instance matrices kept from frame to frame, its size, and the
     // attribute location the mesh's vertex array reads it at (-1: not yet)
-    readonly uint[] _instVbos = new uint[Kinds];
-    readonly int[] _instVboBytes = new int[Kinds];
-    readonly int[] _instLocs = [.. Enumerable.Repeat(-1, Kinds)];
+    readonly uint[] _instVbos = new uint[MeshSlots];
+    readonly int[] _instVboBytes = new int[MeshSlots];
+    readonly int[] _instLocs = [.. Enumerable.Repeat(-1, MeshSlots)];
     // the camera each instanced program last had its view and projection set for
     readonly Dictionary<uint, int> _mvpCamera = [];
     int _cameraCount;
@@ -190,17 +196,16 @@ public sealed unsafe class WorldRenderer : IDisposable
         _cube = Raylib_cs.Raylib.GenMeshCube(1, 1, 1);
         _boxTiles = new BoxTiles(new ReadOnlySpan<Vector3>(_cube.Vertices, _cube.VertexCount), new ReadOnlySpan<ushort>(_cube.Indices, _cube.TriangleCount * 3));
         for (var l = 0; l < _grids.Length; l++) _grids[l] = MeshBuilder.Grid(BoxTiles.Sides[l]);
-        // four levels of detail by size on screen: software rasterisers pay for every triangle
-        _spheres[0] = MeshBuilder.Sphere(3, 4);
-        _spheres[1] = MeshBuilder.Sphere(6, 8);
-        _spheres[2] = MeshBuilder.Sphere(8, 10);
-        _spheres[3] = MeshBuilder.Sphere(14, 18);
-        _cylinders[0] = MeshBuilder.Cylinder(4);
-        _cylinders[1] = MeshBuilder.Cylinder(6);
-        _cylinders[2] = MeshBuilder.Cylinder(10);
-        _cylinders[3] = MeshBuilder.Cylinder(18);
-        // a capsule: the unit cylinder and two caps in one mesh, one instance instead of three
-        for (var l = 0; l < 4; l++) _capsules[l] = MeshBuilder.Capsule(_cylinders[l], _spheres[l]);
+        for (var l = 0; l < 4; l++)
+        {
+            // four levels of detail by size on screen: software rasterisers pay for every triangle
+            var (rings, slices, cylinderSlices) = MeshBuilder.Detail[l];
+            _spheres[l] = MeshBuilder.Sphere(rings, slices);
+            _cylinders[l] = MeshBuilder.Cylinder(cylinderSlices);
+            // a capsule: the unit cylinder and two caps in one mesh, one instance instead of three
+            _capsules[l] = MeshBuilder.Capsule(l);
+            _solidCapsules[l] = MeshBuilder.Capsule(l, solid: true);
+        }
         _plane = Raylib_cs.Raylib.GenMeshPlane(10, 10, 1, 1);
         var img = Raylib_cs.Raylib.GenImageGradientRadial(64, 64, 0f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
         _dot = Raylib_cs.Raylib.LoadTextureFromImage(img);
@@ -773,6 +778,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         FlushImpostors();
         OrderBatches();
         var tiled = false;
+        var sentSmall = false;
         foreach (var b in _batchOrder)
         {
             var count = _batchCounts[b];
@@ -780,14 +786,16 @@ public sealed unsafe class WorldRenderer : IDisposable
             if (!tiled && _batchBlends[b])
             {
                 // the tiled boxes are the widest opaque shapes: after the other opaque ones, before what blends
+                if (_boxTiles.Any) SendSmall();
                 DrawTiles();
                 tiled = true;
             }
-            var kind = b % Kinds;
-            // what no point light reaches: small shapes fogged per vertex, large ones per pixel
-            var unlit = b >= Kinds ? _instShaderSmall : _instShaderNoPoints;
+            if (b < Kinds) SendSmall();
             // opaque shapes need no blending, and a software rasteriser then skips reading back every pixel
             var blend = _batchBlends[b];
+            var kind = SlotOf(b % Kinds, blend);
+            // what no point light reaches: small shapes fogged per vertex, large ones per pixel
+            var unlit = b >= Kinds ? _instShaderSmall : _instShaderNoPoints;
             if (!blend) Rlgl.DisableColorBlend();
             if (_pointCount > 0 && !blend)
             {
@@ -827,8 +835,21 @@ public sealed unsafe class WorldRenderer : IDisposable
             _batchBlends[b] = false;
             _batchLargest[b] = 0;
         }
-        if (!tiled) DrawTiles();
+        if (!tiled)
+        {
+            if (_boxTiles.Any) SendSmall();
+            DrawTiles();
+        }
         EndInstanced();
+
+        void SendSmall()
+        {
+            if (sentSmall) return;
+            // the small shapes are all sent: the GL fills them while this thread sends the large ones
+            sentSmall = true;
+            Rlgl.DrawRenderBatchActive();
+            GlRenderer.Flush();
+        }
     }
 
     /// <summary>The tiles of this camera's large opaque boxes: one draw for each grid mesh, those no point light
@@ -1220,6 +1241,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         foreach (var m in _spheres) Raylib_cs.Raylib.UnloadMesh(m);
         foreach (var m in _cylinders) Raylib_cs.Raylib.UnloadMesh(m);
         foreach (var m in _capsules) Raylib_cs.Raylib.UnloadMesh(m);
+        foreach (var m in _solidCapsules) Raylib_cs.Raylib.UnloadMesh(m);
         Raylib_cs.Raylib.UnloadMesh(_plane);
         foreach (var m in _grids) Raylib_cs.Raylib.UnloadMesh(m);
         foreach (var sh in _tileShaders) Raylib_cs.Raylib.UnloadShader(sh);
@@ -1227,7 +1249,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         _tileVbo = 0;
         _tileVboBytes = 0;
         FreeImpostorBuffer();
-        for (var k = 0; k < Kinds; k++)
+        for (var k = 0; k < MeshSlots; k++)
         {
             if (_instVbos[k] != 0) Rlgl.UnloadVertexBuffer(_instVbos[k]);
             _instVbos[k] = 0;
