@@ -309,9 +309,7 @@ internal static class WorldShader
         uniform vec3 fogColor;
         uniform float fogDensity;
         const int pointCount = POINT_COUNT;
-        uniform vec3 pointPos[4];
-        uniform vec3 pointColor[4];
-        uniform float pointRange[4];
+        """ + PointLights + """
         out vec4 fragColor;
         void main()
         {
@@ -325,13 +323,7 @@ internal static class WorldShader
             float v = f[1][3] + vertexPosition.y * f[3][3];
             vec3 rgb = u >= v ? f[0].xyz + u * (f[1].xyz - f[0].xyz) + v * (f[2].xyz - f[1].xyz)
                               : f[0].xyz + v * (f[3].xyz - f[0].xyz) + u * (f[2].xyz - f[3].xyz);
-            for (int i = 0; i < pointCount; i++)
-            {
-                vec3 to = pointPos[i] - world;
-                float d = length(to);
-                float fall = clamp(1.0 - d / max(pointRange[i], 0.001), 0.0, 1.0);
-                rgb += base * pointColor[i] * fall * fall * max(dot(n, to / max(d, 0.001)) * 0.8 + 0.2, 0.0);
-            }
+            addPointLights(rgb, world, n, base);
             vec3 e = viewPos - world;
             float k = fogDensity * fogDensity * dot(e, e);
             fragColor = vec4(mix(rgb, fogColor, 1.0 - exp(-k)), floor(m[3][3]) / 255.0);
@@ -353,6 +345,24 @@ internal static class WorldShader
     public static string InstancedFragmentLit(int lights) =>
         InstancedFragment.Replace("uniform int pointCount;", "const int pointCount = " + lights.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";", StringComparison.Ordinal);
 
+    // the point lights (after their count is declared): each adds to a surface of colour base at world, facing n,
+    // falling to nothing at its range
+    const string PointLights = """
+        uniform vec3 pointPos[4];
+        uniform vec3 pointColor[4];
+        uniform float pointRange[4];
+        void addPointLights(inout vec3 rgb, vec3 world, vec3 n, vec3 base)
+        {
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 to = pointPos[i] - world;
+                float d = length(to);
+                float fall = clamp(1.0 - d / max(pointRange[i], 0.001), 0.0, 1.0);
+                rgb += base * pointColor[i] * fall * fall * max(dot(n, to / max(d, 0.001)) * 0.8 + 0.2, 0.0);
+            }
+        }
+        """;
+
     const string InstancedFragment = """
         #version 330
         in vec3 fragWorld;
@@ -363,22 +373,14 @@ internal static class WorldShader
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform int pointCount;
-        uniform vec3 pointPos[4];
-        uniform vec3 pointColor[4];
-        uniform float pointRange[4];
+        """ + PointLights + """
         out vec4 finalColor;
         void main()
         {
             vec3 rgb = fragColor.rgb;
             vec3 n = normalize(fragNormal);
             // point lights per pixel, so a light pool shows on a large floor; none costs nothing
-            for (int i = 0; i < pointCount; i++)
-            {
-                vec3 to = pointPos[i] - fragWorld;
-                float d = length(to);
-                float fall = clamp(1.0 - d / max(pointRange[i], 0.001), 0.0, 1.0);
-                rgb += fragBase * pointColor[i] * fall * fall * max(dot(n, to / max(d, 0.001)) * 0.8 + 0.2, 0.0);
-            }
+            addPointLights(rgb, fragWorld, n, fragBase);
             vec3 d = viewPos - fragWorld;
             float k = fogDensity * fogDensity * dot(d, d);
             finalColor = vec4(mix(rgb, fogColor, 1.0 - exp(-k)), fragColor.a);
