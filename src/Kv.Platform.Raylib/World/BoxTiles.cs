@@ -111,6 +111,7 @@ internal sealed class BoxTiles
             sun[2] = Sun(n, origin + uw + vw, rgb, glow);
             sun[3] = Sun(n, origin + vw, rgb, glow);
             var face = new Face(origin, uw, vw, n, plane, rgb, packed, sun[0], sun[1], sun[2], sun[3]);
+            BendTables(origin, plane);
             int nu = Math.Max(1, (int)MathF.Ceiling(uw.Length() / MaxTile)), nv = Math.Max(1, (int)MathF.Ceiling(vw.Length() / MaxTile));
             for (var j = 0; j < nv; j++)
                 for (var i = 0; i < nu; i++)
@@ -182,6 +183,43 @@ internal sealed class BoxTiles
         return rgb * (_ambient + _sunColor * (wrap + rim)) + rgb * glow * 1.6f;
     }
 
+    // per light, for the face being tiled: its height over the face's plane, the radius of its reach on the plane,
+    // and its bend sampled at even steps out to that radius, as a table of the largest over each run of 2^level steps
+    const int BendSteps = 48;
+    const int BendLevels = 6; // runs of 1 to 32 steps
+    readonly float[] _lightHeight = new float[4];
+    readonly float[] _lightReach = new float[4];
+    readonly float[] _bendTable = new float[4 * BendLevels * BendSteps];
+
+    void BendTables(Vector3 origin, Vector3 plane)
+    {
+        for (var k = 0; k < _pointCount; k++)
+        {
+            var range = _pointRange[k];
+            var h = Vector3.Dot(plane, _pointPos[k] - origin);
+            _lightHeight[k] = h;
+            _lightReach[k] = MathF.Abs(h) < range ? MathF.Sqrt(range * range - h * h) : 0;
+            if (_lightReach[k] <= 0) continue;
+            var table = _bendTable.AsSpan(k * BendLevels * BendSteps, BendLevels * BendSteps);
+            for (var i = 0; i < BendSteps; i++) table[i] = LightBend(_lightReach[k] * i / (BendSteps - 1), h, range);
+            for (int level = 1, run = 1; level < BendLevels; level++, run *= 2)
+                for (var i = 0; i + 2 * run <= BendSteps; i++)
+                    table[level * BendSteps + i] = MathF.Max(table[(level - 1) * BendSteps + i], table[(level - 1) * BendSteps + i + run]);
+        }
+    }
+
+    /// <summary>The largest sample of a light's bend from the step before <paramref name="near"/> to the one after
+    /// <paramref name="far"/>.</summary>
+    float BendBetween(int k, float near, float far)
+    {
+        var step = _lightReach[k] / (BendSteps - 1);
+        var i = Math.Clamp((int)(near / step), 0, BendSteps - 1);
+        var j = Math.Clamp((int)MathF.Ceiling(far / step), i, BendSteps - 1);
+        var level = System.Numerics.BitOperations.Log2((uint)(j - i + 1));
+        var table = _bendTable.AsSpan(k * BendLevels * BendSteps);
+        return MathF.Max(table[level * BendSteps + i], table[level * BendSteps + j - (1 << level) + 1]);
+    }
+
     /// <summary>How sharply the point lights' sum bends over a tile (the largest second derivative of any channel),
     /// and whether any light reaches it.</summary>
     float Bend(Vector3 origin, Vector3 tu, Vector3 tv, Vector3 plane, Vector3 rgb, out bool reached)
@@ -190,25 +228,19 @@ internal sealed class BoxTiles
         reached = false;
         for (var k = 0; k < _pointCount; k++)
         {
-            var range = _pointRange[k];
-            var light = _pointPos[k];
-            var h = Vector3.Dot(plane, light - origin);
-            if (MathF.Abs(h) >= range) continue;
+            var reach = _lightReach[k];
+            if (reach <= 0) continue;
             // the light's foot on the tile's plane, and the nearest and farthest the tile lies from it
-            var foot = light - h * plane - origin;
+            var foot = _pointPos[k] - _lightHeight[k] * plane - origin;
             var (a, b) = InTile(foot, tu, tv);
             var near = (foot - a * tu - b * tv).Length();
-            var far = MathF.Max(MathF.Max(foot.Length(), (foot - tu).Length()), MathF.Max((foot - tv).Length(), (foot - tu - tv).Length()));
-            var reach = MathF.Sqrt(range * range - h * h);
             if (near >= reach) continue;
             reached = true;
-            far = MathF.Min(far, reach);
+            var far = MathF.Max(MathF.Max(foot.Length(), (foot - tu).Length()), MathF.Max((foot - tv).Length(), (foot - tu - tv).Length()));
             var c = _pointColor[k] * rgb;
             var weight = MathF.Max(MathF.Max(c.X, c.Y), c.Z);
-            var most = 0f;
-            for (var s = 0; s <= 8; s++) most = MathF.Max(most, LightBend(near + (far - near) * s / 8, h, range));
             // the samples may miss the peak between them
-            bend += 1.1f * weight * most;
+            bend += 1.1f * weight * BendBetween(k, near, MathF.Min(far, reach));
         }
         return bend;
     }
