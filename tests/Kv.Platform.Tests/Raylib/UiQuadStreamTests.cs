@@ -60,6 +60,19 @@ public class UiQuadStreamTests
     }
 
     [Fact]
+    public void QuadsAfterARadialFanKeepTheTextureTheyAskFor()
+    {
+        // a fan's triangles and the label quads after it, all from one page: one draw on that page (an
+        // immediate-mode batch fell back to its blank texture when the primitive changed back to quads)
+        var s = Recording(out var draws);
+        for (var i = 0; i < 3; i++) s.Triangle(4, new(0, 0), default, new(1, 0), default, new(0, 1), default, 0);
+        s.Rect(4, 0, 0, 1, 1, 0, 0, 1, 1, 0);
+        s.Rect(4, 0, 0, 1, 1, 0, 0, 1, 1, 0);
+        s.Flush();
+        Assert.Equal([(4u, 0, 5)], draws);
+    }
+
+    [Fact]
     public void AFullArrayIsDrawnAndStartedAgain()
     {
         var s = Recording(out var draws);
