@@ -206,6 +206,31 @@ public class ParticleTests
     }
 
     [Fact]
+    public void A_particle_that_takes_the_place_of_one_that_ended_keeps_its_own_size_and_age()
+    {
+        // the first particle ends first and the last (emitted from a scaled object, so bigger) takes its place
+        using var host = new HeadlessHost();
+        var go = new GameObject("Sparks");
+        var fx = Still(go);
+        fx.StartLifetime = 1;
+        fx.StartSize = 0.5f;
+        fx.EndSizeScale = 3;
+        fx.Emit(1);
+        host.RunSeconds(0.5f);
+        go.Transform.LocalScale = new Vector3(2, 2, 2);
+        fx.Emit(2);
+        host.RunSeconds(0.6f);
+        var read = fx.Particles.ToArray();
+        Assert.Equal(2, read.Length);
+        foreach (var p in read)
+        {
+            Assert.Equal(1f, p.StartSize);
+            Assert.InRange(p.Age, 0.55f, 0.65f);
+            Assert.Equal(p.StartSize * (1 + 2 * p.NormalizedAge), p.Size);
+        }
+    }
+
+    [Fact]
     public void Play_stop_clear_lifetime_and_max_count()
     {
         using var host = new HeadlessHost();

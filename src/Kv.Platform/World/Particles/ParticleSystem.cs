@@ -481,7 +481,7 @@ public sealed class ParticleSystem : Component
             p.Age += dt;
             if (p.Age >= p.Lifetime)
             {
-                particles[i] = particles[--count];
+                TakeLast(particles, i, --count);
                 i--;
                 continue;
             }
@@ -491,11 +491,24 @@ public sealed class ParticleSystem : Component
             if (test.Hits(from, p.Position, out var hit, out var point))
             {
                 hits.Add((hit!, point));
-                particles[i] = particles[--count];
+                TakeLast(particles, i, --count);
                 i--;
             }
         }
         return count;
+    }
+
+    /// <summary>The last particle takes the place of one that ends. Only what the step carries on is moved: sizes and
+    /// colours are made anew from the step's settings before anything reads them.</summary>
+    static void TakeLast(Particle[] particles, int place, int last)
+    {
+        ref var to = ref particles[place];
+        ref readonly var from = ref particles[last];
+        to.Position = from.Position;
+        to.Velocity = from.Velocity;
+        to.Age = from.Age;
+        to.Lifetime = from.Lifetime;
+        to.StartSize = from.StartSize;
     }
 
     void Report(GameObject hit)
