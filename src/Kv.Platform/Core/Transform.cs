@@ -252,9 +252,19 @@ public class Transform : Component
         get
         {
             Refresh();
-            return Matrix4x4.Invert(_localToWorld, out var inv) ? inv : Matrix4x4.Identity;
+            // kept until the world matrix changes: children placed in world space under a still parent (pooled
+            // shots under their pool) ask it at every step
+            if (_inverseOf != _worldVersion)
+            {
+                _worldToLocal = Matrix4x4.Invert(_localToWorld, out var inv) ? inv : Matrix4x4.Identity;
+                _inverseOf = _worldVersion;
+            }
+            return _worldToLocal;
         }
     }
+
+    private Matrix4x4 _worldToLocal;
+    private int _inverseOf = -1;
 
     public Vector3 Position
     {

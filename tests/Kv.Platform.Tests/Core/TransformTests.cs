@@ -87,6 +87,23 @@ public class TransformTests : HostTest
     }
 
     [Fact]
+    public void Placing_in_world_space_under_a_parent_uses_where_the_parent_is_now()
+    {
+        var p = new GameObject("Pool").Transform;
+        var c = new GameObject("Shot", p).Transform;
+        c.Position = new Vector3(1, 2, 3);
+        Near(new Vector3(1, 2, 3), c.LocalPosition);
+        p.Position = new Vector3(10, 0, 0);
+        p.LocalEulerAngles = new Vector3(0, 90, 0);
+        c.Position = new Vector3(1, 2, 3);
+        Near(new Vector3(1, 2, 3), c.Position);
+        Near(Vector3.Transform(new Vector3(1, 2, 3), p.WorldToLocal), c.LocalPosition);
+        p.LocalScale = new Vector3(2, 2, 2);
+        c.Position = new Vector3(1, 2, 3);
+        Near(new Vector3(1, 2, 3), c.Position);
+    }
+
+    [Fact]
     public void Setting_world_position_under_a_rotated_parent()
     {
         var p = new GameObject("P").Transform;

@@ -326,12 +326,26 @@ public sealed class ParticleSystem : Component
         return IsUnderCanvas ? flat : MathF.Max(flat, depth);
     }
 
+    // 1 - cos of the cone's half angle, made again only when the angle changes (it is asked at every emission)
+    float _coneAngle, _coneDrop;
+    bool _coneKnown;
+
+    float ConeDrop()
+    {
+        var angle = ShapeAngle;
+        if (_coneKnown && BitConverter.SingleToInt32Bits(angle) == BitConverter.SingleToInt32Bits(_coneAngle)) return _coneDrop;
+        var half = Math.Clamp(angle, 0f, 180f) * MathF.PI / 180f;
+        _coneDrop = 1 - MathF.Cos(half);
+        _coneAngle = angle;
+        _coneKnown = true;
+        return _coneDrop;
+    }
+
     void Spawn(Vector3 origin, Quaternion rot, float k)
     {
         ref var r = ref Rng;
         // a direction in the cone around +Z, uniform over the cap
-        var half = Math.Clamp(ShapeAngle, 0f, 180f) * MathF.PI / 180f;
-        var cosT = 1 - r.NextSingle() * (1 - MathF.Cos(half));
+        var cosT = 1 - r.NextSingle() * ConeDrop();
         var sinT = MathF.Sqrt(MathF.Max(0, 1 - cosT * cosT));
         var phi = r.NextSingle() * MathF.PI * 2;
         var dir = new Vector3(sinT * MathF.Cos(phi), sinT * MathF.Sin(phi), cosT);
