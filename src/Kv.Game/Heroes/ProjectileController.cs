@@ -318,12 +318,13 @@ public partial class ProjectileController : Component
         if (s != null) s.Enabled = on;
     }
 
-    // the model children as last found (every shot shows one and hides them all when it ends)
-    private Transform?[]? _models;
+    // the model children as last found (every shot shows one and hides them all when it ends); made with the shot,
+    // so a shot's first end in the middle of a fight allocates nothing
+    private readonly Transform?[] _models = new Transform?[Models.Length];
 
     private Transform? Model(int at)
     {
-        var found = _models ??= new Transform?[Models.Length];
+        var found = _models;
         var t = found[at];
         if (t != null && t.Parent == Transform && !t.GameObject.IsDestroyed && t.GameObject.Name == Models[at]) return t;
         return found[at] = Transform.Find(Models[at]);
