@@ -122,8 +122,8 @@ public class ShapeMathTests
     [Fact]
     public void Grid_pairs_of_the_marked_entries_are_the_full_pairs_that_have_a_marked_side()
     {
-        // a crowd in few cells, marked small entries, and marked wide ones (carried area triggers) whose cells list
-        // more entries than there are: each pair once, the same set as the full search kept to the marked
+        // a crowd in few cells, marked small entries, marked wide ones (carried area triggers) and a marked large
+        // one: each pair once, the same set as the full search kept to the marked
         var grid = new SpatialGrid(cellSize: 4, maxCellsPerShape: 64);
         var rnd = new Random(5);
         var shapes = new List<WorldShape>();

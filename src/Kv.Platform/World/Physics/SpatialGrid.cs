@@ -306,21 +306,6 @@ internal sealed class SpatialGrid
             if (sa.Large) continue;
             int ax0 = sa.X0, az0 = sa.Z0, ax1 = sa.X1, az1 = sa.Z1;
             float minX = sa.MinX, minZ = sa.MinZ, maxX = sa.MaxX, maxZ = sa.MaxZ;
-            if (CellEntries(ax0, az0, ax1, az1) > _count)
-            {
-                // a wide entry (an area trigger carried by a hero) meets more entries in its cells than there are:
-                // every entry once instead, with the same rule (a shared cell, boxes that meet on the floor)
-                for (var b = 0; b < _count; b++)
-                {
-                    if (b == a || (b < a && moved[b])) continue;
-                    ref readonly var sb = ref spans[b];
-                    if (!sb.Present || sb.Large) continue;
-                    if (sb.X1 < ax0 || sb.X0 > ax1 || sb.Z1 < az0 || sb.Z0 > az1) continue;
-                    if (sb.MinX > maxX || sb.MaxX < minX || sb.MinZ > maxZ || sb.MaxZ < minZ) continue;
-                    pairs.Add(a < b ? (a, b) : (b, a));
-                }
-                continue;
-            }
             for (var x = ax0; x <= ax1; x++)
                 for (var z = az0; z <= az1; z++)
                 {
@@ -364,19 +349,6 @@ internal sealed class SpatialGrid
                 pairs.Add(a < b ? (a, b) : (b, a));
             }
         }
-    }
-
-    /// <summary>How many entries the cells of a span list (an entry in several of them counted in each).</summary>
-    int CellEntries(int x0, int z0, int x1, int z1)
-    {
-        var n = 0;
-        for (var x = x0; x <= x1; x++)
-            for (var z = z0; z <= z1; z++)
-            {
-                var k = _dense ? _denseSlot[(z - _gz0) * _gw + (x - _gx0)] : SlotAt(x, z);
-                n += _slotFill[k];
-            }
-        return n;
     }
 
     /// <summary>Entries whose cells meet the box (may repeat; large entries always included).</summary>
