@@ -17,27 +17,39 @@ public static class GlRenderer
     private delegate nint GetStringFn(uint name);
 
     [UnmanagedFunctionPointer(CallingConvention.Winapi)]
-    private delegate void FinishFn();
+    private delegate void GlVoidFn();
 
-    private static FinishFn? s_finish;
-    private static bool s_finishLooked;
+    private static GlVoidFn? s_finish, s_flush;
+    private static bool s_looked;
 
     /// <summary>Waits until the GL has drawn everything sent so far (glFinish); nothing when the library is not there.
     /// For timing only: a software rasteriser fills pixels after the draw calls return.</summary>
     public static void Finish()
     {
-        if (!s_finishLooked)
-        {
-            s_finishLooked = true;
-            foreach (var name in LibraryNames())
-            {
-                if (!NativeLibrary.TryLoad(name, out var lib)) continue;
-                if (!NativeLibrary.TryGetExport(lib, "glFinish", out var fn)) continue;
-                s_finish = Marshal.GetDelegateForFunctionPointer<FinishFn>(fn);
-                break;
-            }
-        }
+        Look();
         s_finish?.Invoke();
+    }
+
+    /// <summary>Hands what is sent so far to the GL without waiting (glFlush): a software rasteriser starts filling
+    /// its pixels on its workers while this thread goes on sending the next layer.</summary>
+    public static void Flush()
+    {
+        Look();
+        s_flush?.Invoke();
+    }
+
+    private static void Look()
+    {
+        if (s_looked) return;
+        s_looked = true;
+        foreach (var name in LibraryNames())
+        {
+            if (!NativeLibrary.TryLoad(name, out var lib)) continue;
+            if (!NativeLibrary.TryGetExport(lib, "glFinish", out var finish) || !NativeLibrary.TryGetExport(lib, "glFlush", out var flush)) continue;
+            s_finish = Marshal.GetDelegateForFunctionPointer<GlVoidFn>(finish);
+            s_flush = Marshal.GetDelegateForFunctionPointer<GlVoidFn>(flush);
+            break;
+        }
     }
 
     /// <summary>The renderer string of the current context (glGetString(GL_RENDERER)), or null when the GL

@@ -286,6 +286,12 @@ public sealed class RaylibHost : GameHost
             {
                 Log.Exception(ex);
             }
+            if (i + 1 < _passes.Count)
+            {
+                // the layer is complete: the GL can fill its pixels while the next one is sent
+                Rlgl.DrawRenderBatchActive();
+                GlRenderer.Flush();
+            }
             if (timed)
             {
                 // a pass's time holds the flush of its batch; with frame-stats-finish also the pixels it filled

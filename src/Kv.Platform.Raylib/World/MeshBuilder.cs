@@ -9,10 +9,15 @@ namespace Kv.Platform.Raylib;
 /// </summary>
 internal static unsafe class MeshBuilder
 {
+    /// <summary>The sphere's rings and slices and the cylinder's slices at each level of detail, least first.</summary>
+    public static readonly (int Rings, int Slices, int CylinderSlices)[] Detail = [(3, 4, 4), (6, 8, 6), (8, 10, 10), (14, 18, 18)];
+
     /// <summary>A sphere of diameter 1 centred on the origin, each point once: one vertex at each pole and no
     /// repeated seam (the texture coordinates are the ring and slice fractions; nothing drawn on a sphere reads
     /// them), since a software rasteriser shades every distinct vertex.</summary>
-    public static Mesh Sphere(int rings, int slices)
+    public static Mesh Sphere(int rings, int slices) => Upload(SphereGeometry(rings, slices));
+
+    internal static Geometry SphereGeometry(int rings, int slices)
     {
         var verts = new List<Vector3>();
         var uvs = new List<Vector2>();
@@ -41,11 +46,13 @@ internal static unsafe class MeshBuilder
                 if (r < rings - 1) idx.AddRange([a1, b1, b]);
             }
         var normals = verts.Select(p => Vector3.Normalize(p)).ToList();
-        return Upload(verts, normals, uvs, idx);
+        return new Geometry(verts, normals, uvs, idx);
     }
 
     /// <summary>A capped cylinder of diameter 1 from y = 0 to y = 1.</summary>
-    public static Mesh Cylinder(int slices)
+    public static Mesh Cylinder(int slices) => Upload(CylinderGeometry(slices));
+
+    internal static Geometry CylinderGeometry(int slices)
     {
         var verts = new List<Vector3>();
         var normals = new List<Vector3>();
@@ -80,36 +87,69 @@ internal static unsafe class MeshBuilder
                 else idx.AddRange([center, a, (ushort)(a + 1)]);
             }
         }
-        return Upload(verts, normals, uvs, idx);
+        return new Geometry(verts, normals, uvs, idx);
     }
 
-    /// <summary>A capsule of diameter 1 and height 2: the cylinder mesh from y = −0.5 to 0.5 and the sphere mesh at
-    /// each end, their triangles as they are (so it looks the same as the three drawn apart).</summary>
-    public static Mesh Capsule(Mesh cylinder, Mesh sphere)
+    /// <summary>A capsule of diameter 1 and height 2 at a level of <see cref="Detail"/>: the cylinder mesh from
+    /// y = −0.5 to 0.5 and the sphere mesh at each end. With <paramref name="solid"/> the faces that lie inside the
+    /// capsule go (the cylinder's end discs, each cap's rings below its equator): an opaque capsule looks the same
+    /// without them, and a software rasteriser sets up every triangle it is sent. Without it the triangles stay as
+    /// they are, so a see-through capsule looks the same as the three drawn apart.</summary>
+    public static Mesh Capsule(int detail, bool solid = false) => Upload(CapsuleGeometry(detail, solid));
+
+    internal static Geometry CapsuleGeometry(int detail, bool solid)
+    {
+        var (rings, slices, cylinder) = Detail[detail];
+        // the inner faces hide exactly only where the caps' equators are rings on the cylinder's own edge; elsewhere
+        // a sliver of a cylinder end or of a cap's lower ring shows, and the faces stay
+        return CapsuleGeometry(CylinderGeometry(cylinder), SphereGeometry(rings, slices), solid && rings % 2 == 0 && slices == cylinder);
+    }
+
+    static Geometry CapsuleGeometry(Geometry cylinder, Geometry sphere, bool solid)
     {
         var verts = new List<Vector3>();
         var normals = new List<Vector3>();
         var uvs = new List<Vector2>();
         var idx = new List<ushort>();
-        void Append(Mesh m, float dy)
+        // keep(a, b, c): whether a triangle of the part, by its corners' heights there, stays
+        void Append(Geometry part, float dy, Func<float, float, float, bool> keep)
         {
-            var b = verts.Count;
-            for (var i = 0; i < m.VertexCount; i++)
+            var at = new Dictionary<int, ushort>();
+            ushort Vertex(int i)
             {
-                verts.Add(new Vector3(m.Vertices[i * 3], m.Vertices[i * 3 + 1] + dy, m.Vertices[i * 3 + 2]));
-                normals.Add(new Vector3(m.Normals[i * 3], m.Normals[i * 3 + 1], m.Normals[i * 3 + 2]));
-                uvs.Add(new Vector2(m.TexCoords[i * 2], m.TexCoords[i * 2 + 1]));
+                if (at.TryGetValue(i, out var v)) return v;
+                v = (ushort)verts.Count;
+                verts.Add(part.Verts[i] + new Vector3(0, dy, 0));
+                normals.Add(part.Normals[i]);
+                uvs.Add(part.Uvs[i]);
+                at[i] = v;
+                return v;
             }
-            for (var i = 0; i < m.TriangleCount * 3; i++) idx.Add((ushort)(b + m.Indices[i]));
+            for (var t = 0; t < part.Idx.Count; t += 3)
+            {
+                int a = part.Idx[t], b = part.Idx[t + 1], c = part.Idx[t + 2];
+                if (!keep(part.Verts[a].Y, part.Verts[b].Y, part.Verts[c].Y)) continue;
+                idx.Add(Vertex(a));
+                idx.Add(Vertex(b));
+                idx.Add(Vertex(c));
+            }
         }
-        Append(cylinder, -0.5f);
-        Append(sphere, 0.5f);
-        Append(sphere, -0.5f);
-        return Upload(verts, normals, uvs, idx);
+        const float Eps = 1e-5f;
+        static bool All(float a, float b, float c) => true;
+        // the cylinder's sides only: an end disc lies flat at y = 0 or 1, inside a cap
+        Append(cylinder, -0.5f, solid ? static (a, b, c) => !(a == b && b == c) : All);
+        // the top cap keeps what reaches above its equator, the bottom one what reaches below
+        Append(sphere, 0.5f, solid ? static (a, b, c) => MathF.Max(a, MathF.Max(b, c)) > Eps : All);
+        Append(sphere, -0.5f, solid ? static (a, b, c) => MathF.Min(a, MathF.Min(b, c)) < -Eps : All);
+        return new Geometry(verts, normals, uvs, idx);
     }
 
-    static Mesh Upload(List<Vector3> verts, List<Vector3> normals, List<Vector2> uvs, List<ushort> idx)
+    /// <summary>A mesh's points, their normals and texture coordinates, and its triangles (three indices each).</summary>
+    internal readonly record struct Geometry(List<Vector3> Verts, List<Vector3> Normals, List<Vector2> Uvs, List<ushort> Idx);
+
+    static Mesh Upload(Geometry g)
     {
+        var (verts, normals, uvs, idx) = g;
         var mesh = new Mesh
         {
             VertexCount = verts.Count,

@@ -21,6 +21,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     readonly Mesh[] _spheres = new Mesh[4];
     readonly Mesh[] _cylinders = new Mesh[4];
     readonly Mesh[] _capsules = new Mesh[4];
+    readonly Mesh[] _solidCapsules = new Mesh[4];
     int _lod;
     float _pixelsPerUnitAtOne;
     bool _orthographic;
@@ -78,13 +79,18 @@ public sealed unsafe class WorldRenderer : IDisposable
     public (long Frames, long Draws, long Vertices) Submitted => (_frames, _draws, _vertices);
     long _frames, _draws, _vertices;
 
-    Mesh MeshOf(int kind) => kind switch { 0 => _cube, 1 => _plane, < 6 => _spheres[kind - 2], < 10 => _cylinders[kind - 6], _ => _capsules[kind - 10] };
+    // the meshes instanced draws take: one per batch kind, then the opaque capsules without their inner faces
+    const int MeshSlots = Kinds + 4;
+    Mesh MeshOf(int slot) => slot switch { 0 => _cube, 1 => _plane, < 6 => _spheres[slot - 2], < 10 => _cylinders[slot - 6], < Kinds => _capsules[slot - 10], _ => _solidCapsules[slot - Kinds] };
+
+    // the mesh slot of a batch kind: an opaque batch of capsules needs no faces inside them
+    static int SlotOf(int kind, bool blend) => kind >= 10 && !blend ? Kinds + kind - 10 : kind;
 
     // per mesh (batch kind): a vertex buffer of instance matrices kept from frame to frame, its size, and the
     // attribute location the mesh's vertex array reads it at (-1: not yet)
-    readonly uint[] _instVbos = new uint[Kinds];
-    readonly int[] _instVboBytes = new int[Kinds];
-    readonly int[] _instLocs = [.. Enumerable.Repeat(-1, Kinds)];
+    readonly uint[] _instVbos = new uint[MeshSlots];
+    readonly int[] _instVboBytes = new int[MeshSlots];
+    readonly int[] _instLocs = [.. Enumerable.Repeat(-1, MeshSlots)];
     // the camera each instanced program last had its view and projection set for
     readonly Dictionary<uint, int> _mvpCamera = [];
     int _cameraCount;
@@ -173,17 +179,16 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
         _pointLocs = [.. new[] { _shader }.Concat(_litShaders).Concat(_impShaders.Skip(1)).Select(sh => new[] { "pointCount", "pointPos", "pointColor", "pointRange" }.Select(u => Raylib_cs.Raylib.GetShaderLocation(sh, u)).ToArray())];
         _cube = Raylib_cs.Raylib.GenMeshCube(1, 1, 1);
-        // four levels of detail by size on screen: software rasterisers pay for every triangle
-        _spheres[0] = MeshBuilder.Sphere(3, 4);
-        _spheres[1] = MeshBuilder.Sphere(6, 8);
-        _spheres[2] = MeshBuilder.Sphere(8, 10);
-        _spheres[3] = MeshBuilder.Sphere(14, 18);
-        _cylinders[0] = MeshBuilder.Cylinder(4);
-        _cylinders[1] = MeshBuilder.Cylinder(6);
-        _cylinders[2] = MeshBuilder.Cylinder(10);
-        _cylinders[3] = MeshBuilder.Cylinder(18);
-        // a capsule: the unit cylinder and two caps in one mesh, one instance instead of three
-        for (var l = 0; l < 4; l++) _capsules[l] = MeshBuilder.Capsule(_cylinders[l], _spheres[l]);
+        for (var l = 0; l < 4; l++)
+        {
+            // four levels of detail by size on screen: software rasterisers pay for every triangle
+            var (rings, slices, cylinderSlices) = MeshBuilder.Detail[l];
+            _spheres[l] = MeshBuilder.Sphere(rings, slices);
+            _cylinders[l] = MeshBuilder.Cylinder(cylinderSlices);
+            // a capsule: the unit cylinder and two caps in one mesh, one instance instead of three
+            _capsules[l] = MeshBuilder.Capsule(l);
+            _solidCapsules[l] = MeshBuilder.Capsule(l, solid: true);
+        }
         _plane = Raylib_cs.Raylib.GenMeshPlane(10, 10, 1, 1);
         var img = Raylib_cs.Raylib.GenImageGradientRadial(64, 64, 0f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
         _dot = Raylib_cs.Raylib.LoadTextureFromImage(img);
@@ -745,15 +750,23 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive(); // nothing batched may be drawn with blending off
         FlushImpostors();
         OrderBatches();
+        var sentSmall = false;
         foreach (var b in _batchOrder)
         {
             var count = _batchCounts[b];
             if (count == 0) continue;
-            var kind = b % Kinds;
-            // what no point light reaches: small shapes fogged per vertex, large ones per pixel
-            var unlit = b >= Kinds ? _instShaderSmall : _instShaderNoPoints;
+            if (!sentSmall && b < Kinds)
+            {
+                // the small shapes are all sent: the GL fills them while this thread sends the large ones
+                sentSmall = true;
+                Rlgl.DrawRenderBatchActive();
+                GlRenderer.Flush();
+            }
             // opaque shapes need no blending, and a software rasteriser then skips reading back every pixel
             var blend = _batchBlends[b];
+            var kind = SlotOf(b % Kinds, blend);
+            // what no point light reaches: small shapes fogged per vertex, large ones per pixel
+            var unlit = b >= Kinds ? _instShaderSmall : _instShaderNoPoints;
             if (!blend) Rlgl.DisableColorBlend();
             if (_pointCount > 0 && !blend)
             {
@@ -1115,9 +1128,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         foreach (var m in _spheres) Raylib_cs.Raylib.UnloadMesh(m);
         foreach (var m in _cylinders) Raylib_cs.Raylib.UnloadMesh(m);
         foreach (var m in _capsules) Raylib_cs.Raylib.UnloadMesh(m);
+        foreach (var m in _solidCapsules) Raylib_cs.Raylib.UnloadMesh(m);
         Raylib_cs.Raylib.UnloadMesh(_plane);
         FreeImpostorBuffer();
-        for (var k = 0; k < Kinds; k++)
+        for (var k = 0; k < MeshSlots; k++)
         {
             if (_instVbos[k] != 0) Rlgl.UnloadVertexBuffer(_instVbos[k]);
             _instVbos[k] = 0;
