@@ -348,10 +348,12 @@ public sealed class ParticleSystem : Component
         var cosT = 1 - r.NextSingle() * ConeDrop();
         var sinT = MathF.Sqrt(MathF.Max(0, 1 - cosT * cosT));
         var phi = r.NextSingle() * MathF.PI * 2;
-        var dir = new Vector3(sinT * MathF.Cos(phi), sinT * MathF.Sin(phi), cosT);
+        var (sinP, cosP) = MathF.SinCos(phi);
+        var dir = new Vector3(sinT * cosP, sinT * sinP, cosT);
         var rr = ShapeRadius * k * MathF.Sqrt(r.NextSingle());
         var phi2 = r.NextSingle() * MathF.PI * 2;
-        var offset = new Vector3(rr * MathF.Cos(phi2), rr * MathF.Sin(phi2), 0);
+        var (sinP2, cosP2) = MathF.SinCos(phi2);
+        var offset = new Vector3(rr * cosP2, rr * sinP2, 0);
         if (_count == _particles.Length) Grow();
         _particles[_count++] = new Particle
         {
