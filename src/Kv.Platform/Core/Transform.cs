@@ -254,17 +254,24 @@ public class Transform : Component
             Refresh();
             // kept until the world matrix changes: children placed in world space under a still parent (pooled
             // shots under their pool) ask it at every step
-            if (_inverseOf != _worldVersion)
+            var kept = _inverse ??= new Inverse();
+            if (kept.Of != _worldVersion)
             {
-                _worldToLocal = Matrix4x4.Invert(_localToWorld, out var inv) ? inv : Matrix4x4.Identity;
-                _inverseOf = _worldVersion;
+                kept.Matrix = Matrix4x4.Invert(_localToWorld, out var inv) ? inv : Matrix4x4.Identity;
+                kept.Of = _worldVersion;
             }
-            return _worldToLocal;
+            return kept.Matrix;
         }
     }
 
-    private Matrix4x4 _worldToLocal;
-    private int _inverseOf = -1;
+    // apart from the transform, so that the many transforms nobody places children under in world space stay small
+    private sealed class Inverse
+    {
+        public Matrix4x4 Matrix;
+        public int Of = -1;
+    }
+
+    private Inverse? _inverse;
 
     public Vector3 Position
     {
