@@ -384,10 +384,15 @@ public sealed class ParticleSystem : Component
         var t = Transform;
         var origin = t.Position;
         var rot = t.Rotation;
+        // local particles move with their object: those of before this step's emission, by the object's move
+        var shift = Vector3.Zero;
+        var shifted = 0;
         if (SimulationSpace == ParticleSystemSimulationSpace.Local && _hasLastOrigin && origin != _lastOrigin)
         {
-            var shift = origin - _lastOrigin;
-            for (var i = 0; i < _count; i++) _particles[i].Position += shift;
+            shift = origin - _lastOrigin;
+            // where paths are tested they must stand moved for the box around them; elsewhere the step moves them
+            if (CollisionEnabled) for (var i = 0; i < _count; i++) _particles[i].Position += shift;
+            else shifted = _count;
         }
         _lastOrigin = origin;
         _hasLastOrigin = true;
@@ -416,8 +421,8 @@ public sealed class ParticleSystem : Component
         var hits = sim.Hits;
         hits.Clear();
         sim.Count = CollisionEnabled
-            ? Step(sim.Particles, sim.Count, dt, fall, new WorldPathTest(physics, PathCandidates(physics, sim.Particles, sim.Count, dt, fall)), hits)
-            : Step(sim.Particles, sim.Count, dt, fall, new NoPathTest(), hits);
+            ? Step(sim.Particles, sim.Count, dt, fall, default, 0, new WorldPathTest(physics, PathCandidates(physics, sim.Particles, sim.Count, dt, fall)), hits)
+            : Step(sim.Particles, sim.Count, dt, fall, shift, shifted, new NoPathTest(), hits);
         // sizes and colours follow when the particles are read, from this step's settings
         sim.LooksDue = sim.Count;
         sim.LooksEndSize = EndSizeScale - 1;
@@ -486,19 +491,26 @@ public sealed class ParticleSystem : Component
         return list;
     }
 
-    /// <summary>Ages and moves the particles; one past its life takes the place of the last, as does one whose path
-    /// meets something, which is listed in the hits. The count left.</summary>
-    static int Step<TTest>(Particle[] particles, int count, float dt, Vector3 fall, in TTest test, List<(GameObject hit, Vector3 point)> hits)
+    /// <summary>Moves the first <paramref name="shifted"/> particles by <paramref name="shift"/> (their object's move),
+    /// then ages and moves every particle; one past its life takes the place of the last, as does one whose path meets
+    /// something, which is listed in the hits. The count left.</summary>
+    static int Step<TTest>(Particle[] particles, int count, float dt, Vector3 fall, Vector3 shift, int shifted, in TTest test,
+        List<(GameObject hit, Vector3 point)> hits)
         where TTest : struct, IPathTest
     {
-        for (var i = 0; i < count; i++)
+        var i = 0;
+        // where the particle now at i stood before the step: the last one, which takes an ended one's place, has not
+        // been moved yet
+        var was = 0;
+        while (i < count)
         {
             ref var p = ref particles[i];
+            if (was < shifted) p.Position += shift;
             p.Age += dt;
             if (p.Age >= p.Lifetime)
             {
                 TakeLast(particles, i, --count);
-                i--;
+                was = count;
                 continue;
             }
             var from = p.Position;
@@ -508,8 +520,10 @@ public sealed class ParticleSystem : Component
             {
                 hits.Add((hit!, point));
                 TakeLast(particles, i, --count);
-                i--;
+                was = count;
+                continue;
             }
+            was = ++i;
         }
         return count;
     }
