@@ -8,11 +8,11 @@ namespace Kv.Platform.Raylib.UI;
 
 /// <summary>
 /// Draws the UI of the current host over the 3D frame: every graphic of the UI pass in order, as textured quads
-/// through rlgl (so rotated and mirrored elements draw right), texts from the glyph atlas on whole pixels, the caret
-/// of the focused input field. Sprites, glyphs and plain quads share the pages of <see cref="UiAtlas"/>, so the
-/// batch rarely switches texture; a mask's rectangle clips upright quads on the CPU (the same pixels the scissor
-/// keeps) and only turned ones, particles and the fallback font use the scissor, which flushes the batch.
-/// Quads that cannot change a pixel (alpha 0, off screen, clipped away) are not sent.
+/// (so rotated and mirrored elements draw right) written into one vertex array (<see cref="UiQuadStream"/>), texts
+/// from the glyph atlas on whole pixels, the caret of the focused input field. Sprites, glyphs and plain quads share
+/// the pages of <see cref="UiAtlas"/>, so a frame rarely switches texture; a mask's rectangle clips upright quads
+/// on the CPU (the same pixels the scissor keeps) and only turned ones, particles and the fallback font use the
+/// scissor, which ends a draw. Quads that cannot change a pixel (alpha 0, off screen, clipped away) are not sent.
 /// </summary>
 public sealed class UiRenderer
 {
@@ -29,9 +29,9 @@ public sealed class UiRenderer
     // the scissor actually set
     private bool _scissor;
     private UIRect _scissorRect;
-    // the texture the batch draws with (0: unknown, set again before the next quad) and how uv maps into it
-    private uint _tex;
+    // the region the next quads sample: their texture and how uv maps into it
     private UiRegion _region;
+    private readonly UiQuadStream _quads = new();
 
     public void Draw()
     {
@@ -42,7 +42,7 @@ public sealed class UiRenderer
         var list = ui.DrawList;
         Upload(list);
         Rlgl.DisableBackfaceCulling();
-        _tex = 0;
+        _quads.Reset();
         _region = default;
         var particles = ui.ParticleDrawList;
         var nextParticles = 0;
@@ -62,6 +62,7 @@ public sealed class UiRenderer
         while (nextParticles < particles.Count) DrawParticles(particles[nextParticles++]);
         SetClip(false, default);
         EndScissor();
+        _quads.Flush();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
@@ -82,19 +83,11 @@ public sealed class UiRenderer
         for (var i = 0; i < pages.Count; i++) UiAtlas.Get(pages[i]);
     }
 
-    // the region the next quads sample; the batch takes its texture when they are sent
+    // the region the next quads sample
     private void Bind(in UiRegion region) => _region = region;
 
     // plain quads take the white of the page bound last, so they do not switch texture
     private void BindWhite() => _region = _region.Texture == 0 ? UiAtlas.White : UiAtlas.WhiteFor(_region.Texture);
-
-    // after any scissor change (a flush): the batch draws with the bound region's texture
-    private void UseTexture()
-    {
-        if (_tex == _region.Texture) return;
-        Rlgl.SetTexture(_region.Texture);
-        _tex = _region.Texture;
-    }
 
     private Texture2D _dot;
     private bool _dotLoaded;
@@ -115,6 +108,7 @@ public sealed class UiRenderer
         SetClip(entry.Clipped, entry.ClipRect);
         if (_clip) UseScissor();
         else EndScissor();
+        _quads.Flush();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Additive);
         Rlgl.SetTexture(_dot.Id);
@@ -135,7 +129,6 @@ public sealed class UiRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        _tex = 0;
     }
 
     private static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
@@ -157,19 +150,19 @@ public sealed class UiRenderer
     private void UseScissor()
     {
         if (_scissor && _scissorRect == _clipRect) return;
+        _quads.Flush();
         if (_scissor) RL.EndScissorMode();
         RL.BeginScissorMode((int)_clipX0, (int)_clipY0, (int)(_clipX1 - _clipX0), (int)(_clipY1 - _clipY0));
         _scissor = true;
         _scissorRect = _clipRect;
-        _tex = 0; // the flush put the batch back on the default texture
     }
 
     private void EndScissor()
     {
         if (!_scissor) return;
+        _quads.Flush();
         RL.EndScissorMode();
         _scissor = false;
-        _tex = 0;
     }
 
     // before geometry the CPU does not clip: the scissor when clipped, none otherwise
@@ -202,16 +195,10 @@ public sealed class UiRenderer
             return;
         }
         ScissorForGeometry();
-        UseTexture();
         ref readonly var r = ref _region;
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(r.OffsetU + u0 * r.ScaleU, r.OffsetV + v0 * r.ScaleV); Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.TexCoord2f(r.OffsetU + u0 * r.ScaleU, r.OffsetV + v1 * r.ScaleV); Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(r.OffsetU + u1 * r.ScaleU, r.OffsetV + v1 * r.ScaleV); Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(r.OffsetU + u1 * r.ScaleU, r.OffsetV + v0 * r.ScaleV); Rlgl.Vertex2f(tr.X, tr.Y);
-        Rlgl.End();
+        float tu0 = r.OffsetU + u0 * r.ScaleU, tu1 = r.OffsetU + u1 * r.ScaleU;
+        float tv0 = r.OffsetV + v0 * r.ScaleV, tv1 = r.OffsetV + v1 * r.ScaleV;
+        _quads.Quad(r.Texture, tl, new(tu0, tv0), bl, new(tu0, tv1), br, new(tu1, tv1), tr, new(tu1, tv0), UiQuadStream.Pack(c));
     }
 
     /// <summary>An upright quad in screen pixels from the top left: (xa, ya) takes uv (ua, va), (xb, yb) takes
@@ -231,18 +218,10 @@ public sealed class UiRenderer
             if (_scissor) EndScissor();
             if (MathF.Max(xa, xb) <= 0f || MathF.Min(xa, xb) >= _screenW || MathF.Max(ya, yb) <= 0f || MathF.Min(ya, yb) >= _screenH || xa == xb || ya == yb) return;
         }
-        UseTexture();
         ref readonly var r = ref _region;
         float u0 = r.OffsetU + ua * r.ScaleU, u1 = r.OffsetU + ub * r.ScaleU;
         float v0 = r.OffsetV + va * r.ScaleV, v1 = r.OffsetV + vb * r.ScaleV;
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(xa, ya);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(xa, yb);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(xb, yb);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(xb, ya);
-        Rlgl.End();
+        _quads.Rect(r.Texture, xa, ya, xb, yb, u0, v0, u1, v1, UiQuadStream.Pack(c));
     }
 
     /// <summary>Cuts the span a..b (either order) to lo..hi, moving the value carried at each end with it; false
@@ -325,24 +304,18 @@ public sealed class UiRenderer
         var sweep = fill * MathF.Tau;
         var prev = EdgePoint(r, 0f);
         var cs = Screen(m, centre.X, centre.Y);
+        var rgba = UiQuadStream.Pack(c);
         for (var i = 1; i <= steps; i++)
         {
             var a = sweep * i / steps;
             var next = EdgePoint(r, clockwise ? a : -a);
             var p0 = Screen(m, prev.X, prev.Y);
             var p1 = Screen(m, next.X, next.Y);
-            Rlgl.CheckRenderBatchLimit(3);
-            Rlgl.Begin(DrawMode.Triangles);
-            // a change of primitive starts a draw on the default texture: bind ours again
-            Rlgl.SetTexture(tex);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Rlgl.TexCoord2f(reg.OffsetU + 0.5f * reg.ScaleU, reg.OffsetV + 0.5f * reg.ScaleV); Rlgl.Vertex2f(cs.X, cs.Y);
-            Rlgl.TexCoord2f(reg.OffsetU + (prev.X - r.XMin) / r.Width * reg.ScaleU, reg.OffsetV + (1 - (prev.Y - r.YMin) / r.Height) * reg.ScaleV); Rlgl.Vertex2f(p0.X, p0.Y);
-            Rlgl.TexCoord2f(reg.OffsetU + (next.X - r.XMin) / r.Width * reg.ScaleU, reg.OffsetV + (1 - (next.Y - r.YMin) / r.Height) * reg.ScaleV); Rlgl.Vertex2f(p1.X, p1.Y);
-            Rlgl.End();
+            _quads.Triangle(tex, cs, new(reg.OffsetU + 0.5f * reg.ScaleU, reg.OffsetV + 0.5f * reg.ScaleV),
+                p0, new(reg.OffsetU + (prev.X - r.XMin) / r.Width * reg.ScaleU, reg.OffsetV + (1 - (prev.Y - r.YMin) / r.Height) * reg.ScaleV),
+                p1, new(reg.OffsetU + (next.X - r.XMin) / r.Width * reg.ScaleU, reg.OffsetV + (1 - (next.Y - r.YMin) / r.Height) * reg.ScaleV), rgba);
             prev = next;
         }
-        _tex = 0; // the next quads start another draw, on the default texture
     }
 
     private static Vector2 EdgePoint(UIRect r, float angle)
@@ -430,9 +403,9 @@ public sealed class UiRenderer
             {
                 // the fallback font draws through its own texture, under the scissor
                 ScissorForGeometry();
+                _quads.Flush();
                 var p = axisAligned ? origin + new Vector2(q.X * m.M11, q.Y * m.M22) + offset : Screen(m, r.XMin + q.X, r.YMax - q.Y);
                 RL.DrawTextCodepoint(RL.GetFontDefault(), q.Codepoint, p, q.PixelSize, c);
-                _tex = 0;
                 currentPage = -1;
                 continue;
             }
