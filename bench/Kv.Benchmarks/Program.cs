@@ -21,6 +21,13 @@ public static class Program
             SquadProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3000);
             return;
         }
+        if (args.Length > 0 && args[0] == "--squad-trace")
+        {
+            // --squad-trace [runs] [frames a run] [pin]
+            SquadProbe.Trace(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 20,
+                args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1000, args.Contains("pin"));
+            return;
+        }
         if (args.Length > 0 && args[0] == "--squad-digest")
         {
             SquadFingerprint.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 900);

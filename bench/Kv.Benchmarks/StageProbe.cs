@@ -116,11 +116,70 @@ public static class SquadProbe
         var b = new SquadBattleBenchmark { InStage = true };
         b.Setup();
         FrameProbe.Run("squad", frames, b.Frame);
+        StageCensus.Print("squad");
+        {
+            var bf2 = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance;
+            object F(object o, string f) => o.GetType().GetField(f, bf2)!.GetValue(o)!;
+            var pw2 = GameHost.Current.GetSystem<PhysicsWorld>()!;
+            long exits = 0, enters = 0, stays = 0, moved = 0, cand = 0, large = 0, contacts = 0, colliders = 0;
+            for (int i = 0; i < 300; i++)
+            {
+                b.Frame();
+                exits += ((System.Collections.ICollection)F(pw2, "_exitAt")).Count;
+                enters += ((System.Collections.ICollection)F(pw2, "_enterAt")).Count;
+                stays += ((System.Collections.ICollection)F(pw2, "_stayAt")).Count;
+                moved += ((System.Collections.ICollection)F(pw2, "_movedList")).Count;
+                cand += ((System.Collections.ICollection)F(pw2, "_candidates")).Count;
+                large += ((System.Collections.ICollection)F(F(pw2, "_grid"), "_large")).Count;
+                contacts += pw2.ContactCount;
+                colliders += ((System.Collections.ICollection)F(pw2, "_active")).Count;
+            }
+            var reg = typeof(GameHost).GetField("Objects", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)!.GetValue(GameHost.Current)!;
+            foreach (var ln in new[] { "_updates", "_lateUpdates", "_fixedUpdates" })
+            {
+                var items = (System.Collections.Generic.List<Component>)F(F(reg, ln), "Items");
+                Console.WriteLine($"// {ln}: {items.Count}: " + string.Join(", ", items.GroupBy(c => c.GetType().Name).OrderByDescending(g => g.Count()).Take(14).Select(g => g.Key + " " + g.Count())));
+            }
+            Console.WriteLine($"// a step: colliders {colliders / 300}, moved {moved / 300}, large {large / 300}, candidates {cand / 300}, contacts {contacts / 300}, exits {exits / 300}, enters {enters / 300}, stays sent {stays / 300}");
+        }
         var pw = GameHost.Current.GetSystem<PhysicsWorld>()!;
         var bf = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
         int Count(string f) => ((System.Collections.ICollection)typeof(PhysicsWorld).GetField(f, bf)!.GetValue(pw)!).Count;
         var ps = WorldRegistry.Of<ParticleSystem>();
         Console.WriteLine($"// physics: colliders {Count("_colliders")}, active {Count("_active")}, bodies {Count("_bodies")}, candidates {Count("_candidates")}, contacts {Count("_current")}; particle systems {ps.Count} (playing {ps.Count(p => p.IsPlaying)}, particles {ps.Sum(p => p.ParticleCount)}); fixed dt {Time.FixedDeltaTime}");
+        b.Cleanup();
+    }
+
+    /// <summary>Thread time of each run of frames over a long fight: whether the cost drifts as the fight goes on.</summary>
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "sched_setaffinity")]
+    private static extern int SetAffinity(int pid, nint size, ref ulong mask);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "sched_getcpu")]
+    private static extern int GetCpu();
+
+    /// <summary>With <paramref name="pin"/>, each run of frames is held on the next processor in turn (whether the
+    /// cost follows the processor rather than the fight).</summary>
+    public static void Trace(int chunks, int frames, bool pin = false)
+    {
+        var b = new SquadBattleBenchmark { InStage = true };
+        b.Setup();
+        var pw = GameHost.Current.GetSystem<PhysicsWorld>()!;
+        for (int c = 0; c < chunks; c++)
+        {
+            if (pin)
+            {
+                ulong mask = 1UL << (c % Environment.ProcessorCount);
+                SetAffinity(0, sizeof(ulong), ref mask);
+                for (int i = 0; i < 200; i++) b.Frame();
+            }
+            var cpu = ThreadCpu.Now();
+            for (int i = 0; i < frames; i++) b.Frame();
+            var used = (ThreadCpu.Now() - cpu) * 1e6 / frames;
+            int particles = 0;
+            foreach (var ps in WorldRegistry.Of<ParticleSystem>()) particles += ps.ParticleCount;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"frames {Time.FrameCount} on cpu {GetCpu()}: {used:0.0} us a frame; particles {particles}, routines {GameHost.Current.Counts.Routines}, delayed calls {GameHost.Current.Counts.DelayedCalls}, contacts {pw.ContactCount}, heroes {GameObject.FindGameObjectsWithTag("Player").Length}"));
+        }
         b.Cleanup();
     }
 }

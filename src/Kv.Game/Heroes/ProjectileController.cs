@@ -71,7 +71,8 @@ public partial class ProjectileController : Component
     public Transform? ShowModel(string name, bool skill)
     {
         HeroFx.SetActive(Transform, "Mesh", false);
-        var m = Transform.Find(name);
+        var at = Array.IndexOf(Models, name);
+        var m = at >= 0 ? Model(at) : Transform.Find(name);
         if (m == null) return null;
         m.GameObject.SetActive(true);
         m.Find("Skill")?.GameObject.SetActive(skill);
@@ -317,11 +318,23 @@ public partial class ProjectileController : Component
         if (s != null) s.Enabled = on;
     }
 
+    // the model children as last found (every shot shows one and hides them all when it ends); made with the shot,
+    // so a shot's first end in the middle of a fight allocates nothing
+    private readonly Transform?[] _models = new Transform?[Models.Length];
+
+    private Transform? Model(int at)
+    {
+        var found = _models;
+        var t = found[at];
+        if (t != null && t.Parent == Transform && !t.GameObject.IsDestroyed && t.GameObject.Name == Models[at]) return t;
+        return found[at] = Transform.Find(Models[at]);
+    }
+
     private void HideModels()
     {
-        foreach (var m in Models)
+        for (var i = 0; i < Models.Length; i++)
         {
-            var t = Transform.Find(m);
+            var t = Model(i);
             if (t == null) continue;
             t.GameObject.SetActive(false);
             Tween.KillAll(t.GameObject);

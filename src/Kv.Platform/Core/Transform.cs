@@ -188,6 +188,8 @@ public class Transform : Component
         get => _localPosition;
         set
         {
+            // the same bits again (a script that sets its place every frame): the cached world values still hold
+            if (Same(value, _localPosition)) return;
             _localPosition = value;
             MarkDirty();
         }
@@ -198,7 +200,9 @@ public class Transform : Component
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            var q = Quaternion.Normalize(value);
+            if (Same(q, _localRotation)) return;
+            _localRotation = q;
             MarkDirty();
         }
     }
@@ -208,6 +212,7 @@ public class Transform : Component
         get => _localScale;
         set
         {
+            if (Same(value, _localScale)) return;
             _localScale = value;
             MarkDirty();
         }
@@ -247,9 +252,26 @@ public class Transform : Component
         get
         {
             Refresh();
-            return Matrix4x4.Invert(_localToWorld, out var inv) ? inv : Matrix4x4.Identity;
+            // kept until the world matrix changes: children placed in world space under a still parent (pooled
+            // shots under their pool) ask it at every step
+            var kept = _inverse ??= new Inverse();
+            if (kept.Of != _worldVersion)
+            {
+                kept.Matrix = Matrix4x4.Invert(_localToWorld, out var inv) ? inv : Matrix4x4.Identity;
+                kept.Of = _worldVersion;
+            }
+            return kept.Matrix;
         }
     }
+
+    // apart from the transform, so that the many transforms nobody places children under in world space stay small
+    private sealed class Inverse
+    {
+        public Matrix4x4 Matrix;
+        public int Of = -1;
+    }
+
+    private Inverse? _inverse;
 
     public Vector3 Position
     {
@@ -310,6 +332,18 @@ public class Transform : Component
     public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
 
     public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
+
+    // bit for bit (not ==, which takes -0 for 0 and never matches a NaN)
+    private static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool Same(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     private void MarkDirty()
     {

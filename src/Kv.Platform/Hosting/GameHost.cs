@@ -127,9 +127,26 @@ public abstract class GameHost : IDisposable
 
     public T? GetSystem<T>() where T : EngineSystem
     {
+        // systems are only ever added, so the first of a type, once found, stays the answer (asked many times a frame)
+        var slot = SystemSlot<T>.Index;
+        var found = _systemBySlot;
+        if ((uint)slot < (uint)found.Length && found[slot] is { } known) return System.Runtime.CompilerServices.Unsafe.As<T>(known);
         foreach (var s in _systems)
-            if (s is T t) return t;
+            if (s is T t)
+            {
+                if (slot >= found.Length) Array.Resize(ref _systemBySlot, Math.Max(slot + 1, found.Length * 2));
+                _systemBySlot[slot] = t;
+                return t;
+            }
         return null;
+    }
+
+    private EngineSystem?[] _systemBySlot = new EngineSystem?[16];
+    private static int s_systemSlots;
+
+    private static class SystemSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref s_systemSlots) - 1;
     }
 
     public T GetOrAddSystem<T>() where T : EngineSystem, new() => GetSystem<T>() ?? AddSystem(new T());

@@ -64,6 +64,46 @@ public class TransformTests : HostTest
     }
 
     [Fact]
+    public void Setting_the_values_a_transform_already_has_leaves_it_following_its_parent()
+    {
+        // a child set to the value it holds after its parent moved: the parent's move still reaches it
+        var p = new GameObject("P").Transform;
+        var c = new GameObject("C", p).Transform;
+        c.LocalPosition = new Vector3(0, 0, 1);
+        _ = c.Position;
+        p.Position = new Vector3(3, 0, 0);
+        c.LocalPosition = new Vector3(0, 0, 1);
+        c.LocalRotation = Quaternion.Identity;
+        c.LocalScale = Vector3.One;
+        Assert.Equal(new Vector3(3, 0, 1), c.Position);
+
+        // compared bit for bit: -0 is a new value for a 0, and a place after a NaN is taken
+        c.LocalPosition = new Vector3(-0f, 0, 1);
+        Assert.True(float.IsNegative(c.LocalPosition.X));
+        var q = new GameObject("N").Transform;
+        q.LocalPosition = new Vector3(float.NaN, 0, 0);
+        q.LocalPosition = new Vector3(1, 0, 0);
+        Assert.Equal(new Vector3(1, 0, 0), q.Position);
+    }
+
+    [Fact]
+    public void Placing_in_world_space_under_a_parent_uses_where_the_parent_is_now()
+    {
+        var p = new GameObject("Pool").Transform;
+        var c = new GameObject("Shot", p).Transform;
+        c.Position = new Vector3(1, 2, 3);
+        Near(new Vector3(1, 2, 3), c.LocalPosition);
+        p.Position = new Vector3(10, 0, 0);
+        p.LocalEulerAngles = new Vector3(0, 90, 0);
+        c.Position = new Vector3(1, 2, 3);
+        Near(new Vector3(1, 2, 3), c.Position);
+        Near(Vector3.Transform(new Vector3(1, 2, 3), p.WorldToLocal), c.LocalPosition);
+        p.LocalScale = new Vector3(2, 2, 2);
+        c.Position = new Vector3(1, 2, 3);
+        Near(new Vector3(1, 2, 3), c.Position);
+    }
+
+    [Fact]
     public void Setting_world_position_under_a_rotated_parent()
     {
         var p = new GameObject("P").Transform;

@@ -205,6 +205,58 @@ public class ParticleTests
         Assert.Equal(0.5f, fx.Particles[0].Size);
     }
 
+    sealed class Mover : Component
+    {
+        protected internal override void Update() => Transform.Position += new Vector3(1, 0, 0);
+    }
+
+    [Fact]
+    public void Local_particles_move_with_their_object_once_a_step_whichever_takes_an_ended_ones_place()
+    {
+        // still particles streamed from a moving object: each stays where the object is, while the old ones end and
+        // the last (just emitted, or older) take their places
+        using var host = new HeadlessHost();
+        var go = new GameObject("Trail");
+        go.AddComponent<Mover>(); // moves before the system steps
+        var fx = Still(go);
+        fx.EmissionRate = 45;
+        fx.StartLifetime = 0.5f;
+        fx.Play();
+        for (var f = 0; f < 40; f++)
+        {
+            host.RunFrames(1);
+            var at = go.Transform.Position;
+            foreach (var p in fx.Particles) Assert.True(Vector3.Distance(at, p.Position) < 1e-3f, $"frame {f}: {p.Position} away from {at}");
+        }
+        // some 60 emitted over the 1.3 s, half a second each: most have ended, their places taken by others
+        Assert.InRange(fx.ParticleCount, 15, 30);
+    }
+
+    [Fact]
+    public void A_particle_that_takes_the_place_of_one_that_ended_keeps_its_own_size_and_age()
+    {
+        // the first particle ends first and the last (emitted from a scaled object, so bigger) takes its place
+        using var host = new HeadlessHost();
+        var go = new GameObject("Sparks");
+        var fx = Still(go);
+        fx.StartLifetime = 1;
+        fx.StartSize = 0.5f;
+        fx.EndSizeScale = 3;
+        fx.Emit(1);
+        host.RunSeconds(0.5f);
+        go.Transform.LocalScale = new Vector3(2, 2, 2);
+        fx.Emit(2);
+        host.RunSeconds(0.6f);
+        var read = fx.Particles.ToArray();
+        Assert.Equal(2, read.Length);
+        foreach (var p in read)
+        {
+            Assert.Equal(1f, p.StartSize);
+            Assert.InRange(p.Age, 0.55f, 0.65f);
+            Assert.Equal(p.StartSize * (1 + 2 * p.NormalizedAge), p.Size);
+        }
+    }
+
     [Fact]
     public void Play_stop_clear_lifetime_and_max_count()
     {

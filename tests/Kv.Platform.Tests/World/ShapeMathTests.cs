@@ -118,4 +118,33 @@ public class ShapeMathTests
                 if (ShapeMath.Overlap(shapes[i], shapes[j])) brute.Add((i, j));
         Assert.Equal(brute.OrderBy(p => p), found.OrderBy(p => p));
     }
+
+    [Fact]
+    public void Grid_pairs_of_the_marked_entries_are_the_full_pairs_that_have_a_marked_side()
+    {
+        // a crowd in few cells, marked small entries, marked wide ones (carried area triggers) and a marked large
+        // one: each pair once, the same set as the full search kept to the marked
+        var grid = new SpatialGrid(cellSize: 4, maxCellsPerShape: 64);
+        var rnd = new Random(5);
+        var shapes = new List<WorldShape>();
+        for (var i = 0; i < 120; i++)
+            shapes.Add(WorldShape.Sphere(new Vector3(rnd.NextSingle() * 12, 0, rnd.NextSingle() * 12), 0.4f + rnd.NextSingle()));
+        for (var i = 0; i < 4; i++)
+            shapes.Add(WorldShape.Box(new Vector3(6 + i * 4, 0, 12), Quaternion.Identity, new Vector3(10, 0.5f, 10)));
+        shapes.Add(WorldShape.Box(new Vector3(12, -1, 12), Quaternion.Identity, new Vector3(60, 0.5f, 60))); // large
+        for (var i = 0; i < shapes.Count; i++) grid.Insert(i, shapes[i].Min, shapes[i].Max);
+        var moved = new bool[shapes.Count];
+        var movedList = new List<int>();
+        foreach (var i in new[] { 3, 17, 40, 41, 99, 120, 121, 123, shapes.Count - 1 })
+        {
+            moved[i] = true;
+            movedList.Add(i);
+        }
+        var all = new List<(int, int)>();
+        grid.CollectPairs(all);
+        var pairs = new List<(int, int)>();
+        grid.CollectPairs(pairs, moved, movedList.ToArray());
+        Assert.Equal(pairs.Count, pairs.Distinct().Count());
+        Assert.Equal(all.Where(p => moved[p.Item1] || moved[p.Item2]).OrderBy(p => p), pairs.OrderBy(p => p));
+    }
 }

@@ -326,18 +326,34 @@ public sealed class ParticleSystem : Component
         return IsUnderCanvas ? flat : MathF.Max(flat, depth);
     }
 
+    // 1 - cos of the cone's half angle, made again only when the angle changes (it is asked at every emission)
+    float _coneAngle, _coneDrop;
+    bool _coneKnown;
+
+    float ConeDrop()
+    {
+        var angle = ShapeAngle;
+        if (_coneKnown && BitConverter.SingleToInt32Bits(angle) == BitConverter.SingleToInt32Bits(_coneAngle)) return _coneDrop;
+        var half = Math.Clamp(angle, 0f, 180f) * MathF.PI / 180f;
+        _coneDrop = 1 - MathF.Cos(half);
+        _coneAngle = angle;
+        _coneKnown = true;
+        return _coneDrop;
+    }
+
     void Spawn(Vector3 origin, Quaternion rot, float k)
     {
         ref var r = ref Rng;
         // a direction in the cone around +Z, uniform over the cap
-        var half = Math.Clamp(ShapeAngle, 0f, 180f) * MathF.PI / 180f;
-        var cosT = 1 - r.NextSingle() * (1 - MathF.Cos(half));
+        var cosT = 1 - r.NextSingle() * ConeDrop();
         var sinT = MathF.Sqrt(MathF.Max(0, 1 - cosT * cosT));
         var phi = r.NextSingle() * MathF.PI * 2;
-        var dir = new Vector3(sinT * MathF.Cos(phi), sinT * MathF.Sin(phi), cosT);
+        var (sinP, cosP) = MathF.SinCos(phi);
+        var dir = new Vector3(sinT * cosP, sinT * sinP, cosT);
         var rr = ShapeRadius * k * MathF.Sqrt(r.NextSingle());
         var phi2 = r.NextSingle() * MathF.PI * 2;
-        var offset = new Vector3(rr * MathF.Cos(phi2), rr * MathF.Sin(phi2), 0);
+        var (sinP2, cosP2) = MathF.SinCos(phi2);
+        var offset = new Vector3(rr * cosP2, rr * sinP2, 0);
         if (_count == _particles.Length) Grow();
         _particles[_count++] = new Particle
         {
@@ -368,10 +384,15 @@ public sealed class ParticleSystem : Component
         var t = Transform;
         var origin = t.Position;
         var rot = t.Rotation;
+        // local particles move with their object: those of before this step's emission, by the object's move
+        var shift = Vector3.Zero;
+        var shifted = 0;
         if (SimulationSpace == ParticleSystemSimulationSpace.Local && _hasLastOrigin && origin != _lastOrigin)
         {
-            var shift = origin - _lastOrigin;
-            for (var i = 0; i < _count; i++) _particles[i].Position += shift;
+            shift = origin - _lastOrigin;
+            // where paths are tested they must stand moved for the box around them; elsewhere the step moves them
+            if (CollisionEnabled) for (var i = 0; i < _count; i++) _particles[i].Position += shift;
+            else shifted = _count;
         }
         _lastOrigin = origin;
         _hasLastOrigin = true;
@@ -400,8 +421,8 @@ public sealed class ParticleSystem : Component
         var hits = sim.Hits;
         hits.Clear();
         sim.Count = CollisionEnabled
-            ? Step(sim.Particles, sim.Count, dt, fall, new WorldPathTest(physics, PathCandidates(physics, sim.Particles, sim.Count, dt, fall)), hits)
-            : Step(sim.Particles, sim.Count, dt, fall, new NoPathTest(), hits);
+            ? Step(sim.Particles, sim.Count, dt, fall, default, 0, new WorldPathTest(physics, PathCandidates(physics, sim.Particles, sim.Count, dt, fall)), hits)
+            : Step(sim.Particles, sim.Count, dt, fall, shift, shifted, new NoPathTest(), hits);
         // sizes and colours follow when the particles are read, from this step's settings
         sim.LooksDue = sim.Count;
         sim.LooksEndSize = EndSizeScale - 1;
@@ -470,19 +491,26 @@ public sealed class ParticleSystem : Component
         return list;
     }
 
-    /// <summary>Ages and moves the particles; one past its life takes the place of the last, as does one whose path
-    /// meets something, which is listed in the hits. The count left.</summary>
-    static int Step<TTest>(Particle[] particles, int count, float dt, Vector3 fall, in TTest test, List<(GameObject hit, Vector3 point)> hits)
+    /// <summary>Moves the first <paramref name="shifted"/> particles by <paramref name="shift"/> (their object's move),
+    /// then ages and moves every particle; one past its life takes the place of the last, as does one whose path meets
+    /// something, which is listed in the hits. The count left.</summary>
+    static int Step<TTest>(Particle[] particles, int count, float dt, Vector3 fall, Vector3 shift, int shifted, in TTest test,
+        List<(GameObject hit, Vector3 point)> hits)
         where TTest : struct, IPathTest
     {
-        for (var i = 0; i < count; i++)
+        var i = 0;
+        // where the particle now at i stood before the step: the last one, which takes an ended one's place, has not
+        // been moved yet
+        var was = 0;
+        while (i < count)
         {
             ref var p = ref particles[i];
+            if (was < shifted) p.Position += shift;
             p.Age += dt;
             if (p.Age >= p.Lifetime)
             {
-                particles[i] = particles[--count];
-                i--;
+                TakeLast(particles, i, --count);
+                was = count;
                 continue;
             }
             var from = p.Position;
@@ -491,11 +519,26 @@ public sealed class ParticleSystem : Component
             if (test.Hits(from, p.Position, out var hit, out var point))
             {
                 hits.Add((hit!, point));
-                particles[i] = particles[--count];
-                i--;
+                TakeLast(particles, i, --count);
+                was = count;
+                continue;
             }
+            was = ++i;
         }
         return count;
+    }
+
+    /// <summary>The last particle takes the place of one that ends. Only what the step carries on is moved: sizes and
+    /// colours are made anew from the step's settings before anything reads them.</summary>
+    static void TakeLast(Particle[] particles, int place, int last)
+    {
+        ref var to = ref particles[place];
+        ref readonly var from = ref particles[last];
+        to.Position = from.Position;
+        to.Velocity = from.Velocity;
+        to.Age = from.Age;
+        to.Lifetime = from.Lifetime;
+        to.StartSize = from.StartSize;
     }
 
     void Report(GameObject hit)
