@@ -807,12 +807,16 @@ public sealed unsafe class WorldRenderer : IDisposable
                 }
                 var reached = _batchReached[b];
                 int far = 0, near = count;
-                if (b < Kinds) ClearReach();
+                // large boxes (a floor the tiles could not take) are drawn in the pieces of the view their lights
+                // reach; a large round shape (the plaza, a tower) in one draw with every light: a light adds exactly
+                // nothing beyond its reach, and a draw a piece costs the calling thread more than its pixels save
+                var inPieces = b == 0;
+                if (inPieces) ClearReach();
                 for (var i = 0; i < count; i++)
                 {
                     if (!reached[i]) { _split[far++] = _batches[b][i]; continue; }
                     _split[--near] = _batches[b][i];
-                    if (b < Kinds)
+                    if (inPieces)
                     {
                         var box = _batchBoxes[b][i];
                         AddReach(box);
@@ -822,7 +826,7 @@ public sealed unsafe class WorldRenderer : IDisposable
                 if (far > 0) fixed (Matrix4x4* first = _split) Instanced(kind, unlit, first, far);
                 if (near < count)
                 {
-                    if (b < Kinds) DrawLitByCells(kind, near, count - near);
+                    if (inPieces) DrawLitByCells(kind, near, count - near);
                     else fixed (Matrix4x4* rest = &_split[near]) Instanced(kind, _litShaders[_pointCount - 1], rest, count - near);
                 }
             }
@@ -991,7 +995,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     readonly Vector3[] _cellColor = new Vector3[4];
     readonly float[] _cellRange = new float[4];
 
-    /// <summary>Large opaque shapes a point light reaches (a floor under lamps): the view is cut along the edges of
+    /// <summary>Large opaque boxes a point light reaches (a floor under lamps the tiles could not take): the view is cut along the edges of
     /// each light's reach on screen, and every piece is drawn with only the lights that reach into it (none: without
     /// the light loop). A light adds exactly nothing beyond its range, so the picture is the one a single draw with
     /// every light gives, at the cost of the pixels the lights reach. Each draw costs the calling thread the same
