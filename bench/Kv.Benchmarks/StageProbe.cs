@@ -117,34 +117,32 @@ public static class SquadProbe
         b.Setup();
         FrameProbe.Run("squad", frames, b.Frame);
         StageCensus.Print("squad");
-        {
-            var bf2 = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance;
-            object F(object o, string f) => o.GetType().GetField(f, bf2)!.GetValue(o)!;
-            var pw2 = GameHost.Current.GetSystem<PhysicsWorld>()!;
-            long exits = 0, enters = 0, stays = 0, moved = 0, cand = 0, large = 0, contacts = 0, colliders = 0;
-            for (int i = 0; i < 300; i++)
-            {
-                b.Frame();
-                exits += ((System.Collections.ICollection)F(pw2, "_exitAt")).Count;
-                enters += ((System.Collections.ICollection)F(pw2, "_enterAt")).Count;
-                stays += ((System.Collections.ICollection)F(pw2, "_stayAt")).Count;
-                moved += ((System.Collections.ICollection)F(pw2, "_movedList")).Count;
-                cand += ((System.Collections.ICollection)F(pw2, "_candidates")).Count;
-                large += ((System.Collections.ICollection)F(F(pw2, "_grid"), "_large")).Count;
-                contacts += pw2.ContactCount;
-                colliders += ((System.Collections.ICollection)F(pw2, "_active")).Count;
-            }
-            var reg = typeof(GameHost).GetField("Objects", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)!.GetValue(GameHost.Current)!;
-            foreach (var ln in new[] { "_updates", "_lateUpdates", "_fixedUpdates" })
-            {
-                var items = (System.Collections.Generic.List<Component>)F(F(reg, ln), "Items");
-                Console.WriteLine($"// {ln}: {items.Count}: " + string.Join(", ", items.GroupBy(c => c.GetType().Name).OrderByDescending(g => g.Count()).Take(14).Select(g => g.Key + " " + g.Count())));
-            }
-            Console.WriteLine($"// a step: colliders {colliders / 300}, moved {moved / 300}, large {large / 300}, candidates {cand / 300}, contacts {contacts / 300}, exits {exits / 300}, enters {enters / 300}, stays sent {stays / 300}");
-        }
+        // the engine's own counts, read from its private fields (a developer's probe, not an interface)
+        var bf = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance;
+        object F(object o, string f) => o.GetType().GetField(f, bf)!.GetValue(o)!;
         var pw = GameHost.Current.GetSystem<PhysicsWorld>()!;
-        var bf = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
-        int Count(string f) => ((System.Collections.ICollection)typeof(PhysicsWorld).GetField(f, bf)!.GetValue(pw)!).Count;
+        int Size(object o, string f) => ((System.Collections.ICollection)F(o, f)).Count;
+        int Count(string f) => Size(pw, f);
+        long exits = 0, enters = 0, stays = 0, moved = 0, cand = 0, large = 0, contacts = 0, colliders = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            b.Frame();
+            exits += Count("_exitAt");
+            enters += Count("_enterAt");
+            stays += Count("_stayAt");
+            moved += Count("_movedList");
+            cand += Count("_candidates");
+            large += Size(F(pw, "_grid"), "_large");
+            contacts += pw.ContactCount;
+            colliders += Count("_active");
+        }
+        var reg = F(GameHost.Current, "Objects");
+        foreach (var ln in new[] { "_updates", "_lateUpdates", "_fixedUpdates" })
+        {
+            var items = (System.Collections.Generic.List<Component>)F(F(reg, ln), "Items");
+            Console.WriteLine($"// {ln}: {items.Count}: " + string.Join(", ", items.GroupBy(c => c.GetType().Name).OrderByDescending(g => g.Count()).Take(14).Select(g => g.Key + " " + g.Count())));
+        }
+        Console.WriteLine($"// a step: colliders {colliders / 300}, moved {moved / 300}, large {large / 300}, candidates {cand / 300}, contacts {contacts / 300}, exits {exits / 300}, enters {enters / 300}, stays sent {stays / 300}");
         var ps = WorldRegistry.Of<ParticleSystem>();
         Console.WriteLine($"// physics: colliders {Count("_colliders")}, active {Count("_active")}, bodies {Count("_bodies")}, candidates {Count("_candidates")}, contacts {Count("_current")}; particle systems {ps.Count} (playing {ps.Count(p => p.IsPlaying)}, particles {ps.Sum(p => p.ParticleCount)}); fixed dt {Time.FixedDeltaTime}");
         b.Cleanup();

@@ -55,8 +55,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     // per batched shape: whether some point light reaches its bounds; the shapes of an opaque batch that none
     // reaches are drawn without the per-pixel light loop (it would add nothing to them)
     readonly bool[][] _batchReached = [.. Enumerable.Range(0, 2 * Kinds).Select(_ => new bool[64])];
-    // per shape of a large batch: its world box, to bound on screen where a light can fall on it
-    readonly (Vector3 Min, Vector3 Max)[][] _batchBoxes = [.. Enumerable.Range(0, Kinds).Select(_ => new (Vector3, Vector3)[64])];
+    // per large box: its world box, to bound on screen where a light can fall on it (see DrawLitByCells)
+    (Vector3 Min, Vector3 Max)[] _largeBoxes = new (Vector3, Vector3)[64];
 
     // a shape no wider than this (world units) takes its fog per vertex: across so little depth the fog does not
     // change the picture, and a software rasteriser then carries four values to each pixel instead of seven
@@ -593,10 +593,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         {
             Array.Resize(ref list, n * 2);
             Array.Resize(ref _batchReached[batch], n * 2);
-            if (batch < Kinds) Array.Resize(ref _batchBoxes[batch], n * 2);
+            if (batch == 0) Array.Resize(ref _largeBoxes, n * 2);
         }
         _batchReached[batch][n] = Reached(center, radius);
-        if (batch < Kinds) _batchBoxes[batch][n] = WorldBox(shape, model);
+        if (batch == 0) _largeBoxes[n] = WorldBox(shape, model);
         // as the shader reads it: the instance buffer takes the matrices as they lie here
         list[n++] = model;
         if (alpha < 255) _batchBlends[batch] = true;
@@ -818,7 +818,7 @@ public sealed unsafe class WorldRenderer : IDisposable
                     _split[--near] = _batches[b][i];
                     if (inPieces)
                     {
-                        var box = _batchBoxes[b][i];
+                        var box = _largeBoxes[i];
                         AddReach(box);
                         _splitRects[near] = BoxOnScreen(box.Min, box.Max);
                     }
@@ -995,9 +995,9 @@ public sealed unsafe class WorldRenderer : IDisposable
     readonly Vector3[] _cellColor = new Vector3[4];
     readonly float[] _cellRange = new float[4];
 
-    /// <summary>Large opaque boxes a point light reaches (a floor under lamps the tiles could not take): the view is cut along the edges of
-    /// each light's reach on screen, and every piece is drawn with only the lights that reach into it (none: without
-    /// the light loop). A light adds exactly nothing beyond its range, so the picture is the one a single draw with
+    /// <summary>Large opaque boxes a point light reaches (a floor under lamps the tiles could not take): the view is
+    /// cut along the edges of each light's reach on screen, and every piece is drawn with only the lights that reach
+    /// into it (none: without the light loop). A light adds exactly nothing beyond its range, so the picture is the one a single draw with
     /// every light gives, at the cost of the pixels the lights reach. Each draw costs the calling thread the same
     /// whatever it covers, so pieces side by side or one above the other with the same lights are drawn as one, and
     /// a piece draws only the shapes that can show in it. The shapes are those of <see cref="_split"/> from
