@@ -10,4 +10,10 @@ public interface IRenderPass
     int Order { get; }
 
     void Render(RaylibHost host);
+
+    /// <summary>The frame's work that sends nothing to the GL, before any pass renders: an unpaced window does it
+    /// before it shows the last frame, while the GL may still be filling that one's pixels.</summary>
+    void Prepare(RaylibHost host)
+    {
+    }
 }

@@ -24,7 +24,12 @@ public sealed class RaylibHost : GameHost
     private bool _windowOpen;
     private string? _restartFrameTimes;
     private (bool Due, string? Label) _markFrameTimes;
-    private long _frameStart, _drawStart, _drawEnd, _swapEnd;
+    private long _frameStart, _drawStart, _prepareEnd, _drawEnd, _swapTicks, _showTicks;
+    // the frame rate the window is paced to (0: unpaced), and in an unpaced window whether the last frame drawn is
+    // still to be shown and when the last frame began (its length is the next step's time)
+    private int _pacedFps;
+    private bool _framePending;
+    private long _lastFrameTicks;
 
     public RaylibHost(RaylibHostOptions? options = null)
         : this(options ?? new RaylibHostOptions(), 0)
@@ -84,7 +89,8 @@ public sealed class RaylibHost : GameHost
             SceneManager.SceneLoaded += OnSceneLoadedForFrameTimes;
             _finishPasses = Settings.GetBool("frame-stats-finish");
         }
-        RL.SetTargetFPS(FrameTimes is null ? Math.Max(0, Time.TargetFrameRate) : 0);
+        _pacedFps = FrameTimes is null ? Math.Max(0, Time.TargetFrameRate) : 0;
+        RL.SetTargetFPS(_pacedFps);
         var scale = RL.GetWindowScaleDPI().X;
         if (scale > 0f) ScreenDpi = 96f * scale;
         Input = new RaylibInput();
@@ -215,19 +221,21 @@ public sealed class RaylibHost : GameHost
             SetScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
             SetFocus(RL.IsWindowFocused());
             SetPause(RL.IsWindowMinimized());
-            var delta = _frameStep > 0 ? _frameStep : Math.Min(frames == 0 ? 1f / Math.Max(1, Time.TargetFrameRate) : RL.GetFrameTime(), Time.MaximumDeltaTime);
+            var frameSeconds = LastFrameSeconds();
+            var delta = _frameStep > 0 ? _frameStep : Math.Min(frames == 0 ? 1f / Math.Max(1, Time.TargetFrameRate) : frameSeconds, Time.MaximumDeltaTime);
             var last = seconds is { } s && TimeState.RealTime + delta - start >= s - 1e-4;
             if (last && finalScreenshot is not null) RequestScreenshot(finalScreenshot);
             if (FrameTimes is { } ft)
             {
                 var now = System.Diagnostics.Stopwatch.GetTimestamp();
-                if (_frameStart != 0 && _swapEnd != 0)
+                if (_frameStart != 0 && _drawEnd != 0)
                 {
                     var ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
                     ft.Width = ScreenWidth;
                     ft.Height = ScreenHeight;
-                    ft.Add((now - _frameStart) * ms, ((now - _frameStart) - (_swapEnd - _drawStart)) * ms,
-                        (_drawEnd - _drawStart) * ms, (_swapEnd - _drawEnd) * ms, _passTimes);
+                    var drawing = _drawEnd - _drawStart - _showTicks;
+                    ft.Add((now - _frameStart) * ms, ((now - _frameStart) - drawing - _swapTicks) * ms,
+                        drawing * ms, _swapTicks * ms, _passTimes);
                 }
                 if (_restartFrameTimes is { } name)
                 {
@@ -247,14 +255,35 @@ public sealed class RaylibHost : GameHost
             frames++;
             if (last) break;
         }
+        ShowPendingFrame();
         FinishQuitIfAsked();
         return frames;
+    }
+
+    // the window's own clock for the step when nothing paces it (the library's frame time is kept by its own
+    // end of frame, which an unpaced window does not call)
+    private float LastFrameSeconds()
+    {
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        var seconds = (float)((now - _lastFrameTicks) / (double)System.Diagnostics.Stopwatch.Frequency);
+        _lastFrameTicks = now;
+        return _pacedFps > 0 ? RL.GetFrameTime() : seconds;
+    }
+
+    /// <summary>Shows the frame an unpaced window drew last (it waits for the GL to finish it).</summary>
+    private void ShowPendingFrame()
+    {
+        if (!_framePending) return;
+        _framePending = false;
+        RL.SwapScreenBuffer();
     }
 
     /// <summary>The game changed its frame rate (a setting, a battle): pace the window to it.</summary>
     protected override void OnTargetFrameRateChanged(int framesPerSecond)
     {
-        if (_windowOpen && FrameTimes is null) RL.SetTargetFPS(Math.Max(0, framesPerSecond));
+        if (!_windowOpen || FrameTimes is not null) return;
+        _pacedFps = Math.Max(0, framesPerSecond);
+        RL.SetTargetFPS(_pacedFps);
     }
 
     protected override void Render()
@@ -272,10 +301,30 @@ public sealed class RaylibHost : GameHost
             }
         }
         var timed = FrameTimes is not null;
-        if (timed) _drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (timed) _prepareEnd = _drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (var i = 0; i < _passes.Count; i++)
+        {
+            try
+            {
+                _passes[i].Prepare(this);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
+            }
+            if (timed)
+            {
+                var now = System.Diagnostics.Stopwatch.GetTimestamp();
+                _passTimes[i] = (now - _prepareEnd) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+                _prepareEnd = now;
+            }
+        }
+        ShowPendingFrame();
+        var passStart = timed ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+        // the wait for the last frame is the swap's, not this frame's drawing
+        _showTicks = _swapTicks = timed ? passStart - _prepareEnd : 0;
         RL.BeginDrawing();
         RL.ClearBackground(new Raylib_cs.Color(27, 34, 48, 255));
-        var passStart = _drawStart;
         for (var i = 0; i < _passes.Count; i++)
         {
             try
@@ -298,7 +347,7 @@ public sealed class RaylibHost : GameHost
                 Rlgl.DrawRenderBatchActive();
                 if (_finishPasses) GlRenderer.Finish();
                 var now = System.Diagnostics.Stopwatch.GetTimestamp();
-                _passTimes[i] = (now - passStart) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+                _passTimes[i] += (now - passStart) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
                 passStart = now;
             }
         }
@@ -309,8 +358,21 @@ public sealed class RaylibHost : GameHost
             Rlgl.DrawRenderBatchActive();
             _drawEnd = System.Diagnostics.Stopwatch.GetTimestamp();
         }
-        RL.EndDrawing();
-        if (timed) _swapEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_pacedFps == 0)
+        {
+            // Nothing paces the window: the frame goes to the GL now and is shown at the start of the next one, so
+            // the next step runs while the GL still fills this frame's pixels. The input is read here, before that
+            // step, as the end of a paced frame reads it.
+            Rlgl.DrawRenderBatchActive();
+            GlRenderer.Flush();
+            _framePending = true;
+            RL.PollInputEvents();
+        }
+        else
+        {
+            RL.EndDrawing();
+            if (timed) _swapTicks += System.Diagnostics.Stopwatch.GetTimestamp() - _drawEnd;
+        }
     }
 
     private void SaveScreenshots()
@@ -367,6 +429,7 @@ public sealed class RaylibHost : GameHost
         _passes.Clear();
         if (_windowOpen)
         {
+            ShowPendingFrame();
             RL.CloseWindow();
             _windowOpen = false;
         }

@@ -7,6 +7,8 @@ public sealed class UiRenderPass : IRenderPass
 
     public int Order => 100;
 
+    public void Prepare(RaylibHost host) => _renderer.Prepare();
+
     public void Render(RaylibHost host)
     {
         // the host's input has no wheel; the UI takes it straight from the window

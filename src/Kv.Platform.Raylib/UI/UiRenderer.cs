@@ -33,10 +33,21 @@ public sealed class UiRenderer
     private UiRegion _region;
     private readonly UiQuadStream _quads = new();
 
+    /// <summary>Places the UI after this frame's changes (the layout pass), before anything is drawn; called by
+    /// <see cref="Draw"/> when not called before it.</summary>
+    public void Prepare()
+    {
+        UISystem.Current.PrepareDraw();
+        _prepared = true;
+    }
+
+    private bool _prepared;
+
     public void Draw()
     {
         var ui = UISystem.Current;
-        ui.PrepareDraw();
+        if (!_prepared) ui.PrepareDraw();
+        _prepared = false;
         _screenW = RL.GetScreenWidth();
         _screenH = RL.GetScreenHeight();
         var list = ui.DrawList;

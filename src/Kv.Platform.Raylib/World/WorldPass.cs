@@ -50,6 +50,8 @@ public sealed class WorldPass : IRenderPass, IDisposable
 
     public int Order => 0;
 
+    public void Prepare(RaylibHost host) => Renderer.Prepare();
+
     public void Render(RaylibHost host) => Renderer.Draw();
 
     public void Dispose()

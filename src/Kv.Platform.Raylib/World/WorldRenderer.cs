@@ -239,9 +239,11 @@ public sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>Draws every camera of the world. Call between BeginDrawing and the UI pass.</summary>
-    public void Draw()
+    /// <summary>What the frame's drawing needs that sends nothing to the GL: the cameras and what the model pass
+    /// finds (called by <see cref="Draw"/> when not called before it).</summary>
+    public void Prepare()
     {
-        Load();
+        _prepared = true;
         _cameras.Clear();
         foreach (var c in WorldRegistry.Of<Camera>())
             if (c.IsActiveAndEnabled) _cameras.Add(c);
@@ -252,9 +254,18 @@ public sealed unsafe class WorldRenderer : IDisposable
             var tb = b.TargetTexture is null ? 1 : 0;
             return ta != tb ? ta.CompareTo(tb) : a.Depth.CompareTo(b.Depth);
         });
+        _models.Run();
+    }
+
+    bool _prepared;
+
+    public void Draw()
+    {
+        Load();
+        if (!_prepared) Prepare();
+        _prepared = false;
         DrawnLastFrame = 0;
         _frames++;
-        _models.Run();
         foreach (var cam in _cameras) DrawCamera(cam);
     }
 
@@ -1170,7 +1181,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         Rlgl.SetTexture(_dot.Id);
         Rlgl.Begin(DrawMode.Quads);
-        foreach (var s in WorldRegistry.Of<BlobShadow>())
+        foreach (var s in WorldRegistry.Shadows())
         {
             if (!s.IsActiveAndEnabled || (mask & (1 << (s.GameObject.Layer & 31))) == 0) continue;
             var p = s.Transform.Position;
@@ -1192,7 +1203,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetTexture(_dot.Id);
         Rlgl.Begin(DrawMode.Quads);
         var n = 0;
-        foreach (var ps in WorldRegistry.Of<ParticleSystem>())
+        foreach (var ps in WorldRegistry.ParticleSystemsWithParticles())
         {
             // most systems are idle: their own count first, before their object is read
             if (ps.ParticleCount == 0) continue;

@@ -48,4 +48,40 @@ public class WorldRegistryTests
         }
         Assert.True(registry.Held<BlobShadow>() <= 2 * 140 + 256, "held " + registry.Held<BlobShadow>());
     }
+
+    [Fact]
+    public void The_renderer_reads_the_shadows_that_are_on_and_the_systems_with_particles_in_creation_order()
+    {
+        using var host = new HeadlessHost();
+        var a = new GameObject("A").AddComponent<BlobShadow>();
+        var b = new GameObject("B").AddComponent<BlobShadow>();
+        var c = new GameObject("C").AddComponent<BlobShadow>();
+        host.RunFrames(1);
+        Assert.Equal([a, b, c], WorldRegistry.Shadows());
+
+        // off (the component, or its object) and back on: out of the list, then in again at its place
+        b.Enabled = false;
+        c.GameObject.SetActive(false);
+        Assert.Equal([a], WorldRegistry.Shadows());
+        c.GameObject.SetActive(true);
+        b.Enabled = true;
+        Assert.Equal([a, b, c], WorldRegistry.Shadows());
+
+        // a copy is listed on its own; a destroyed one drops out
+        var copy = GameObject.Instantiate(a.GameObject).GetComponent<BlobShadow>()!;
+        GameObject.Destroy(b.GameObject);
+        host.RunFrames(1);
+        Assert.Equal([a, c, copy], WorldRegistry.Shadows());
+
+        var ps = new GameObject("Sparks").AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Stop(clear: true);
+        Assert.DoesNotContain(ps, WorldRegistry.ParticleSystemsWithParticles());
+        ps.Emit(3);
+        Assert.Contains(ps, WorldRegistry.ParticleSystemsWithParticles());
+        ps.Clear();
+        Assert.DoesNotContain(ps, WorldRegistry.ParticleSystemsWithParticles());
+        ps.Emit(1);
+        Assert.Contains(ps, WorldRegistry.ParticleSystemsWithParticles());
+    }
 }

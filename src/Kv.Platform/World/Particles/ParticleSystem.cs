@@ -27,6 +27,7 @@ public sealed class ParticleSystem : Component
         public ParticleRandom Random;
         public Vector3 LastOrigin;
         public bool HasLastOrigin;
+        public readonly WorldRegistry.Listing Listing = new();
         public readonly List<(GameObject hit, Vector3 point)> Hits = [];
         // The first particles' size and colour as of the last step, made when the particles are read (nothing reads
         // them in a frame that draws nothing): the settings that step ran with, and how many it left.
@@ -163,6 +164,8 @@ public sealed class ParticleSystem : Component
     public bool IsEmitting => _playing && _emitting;
     public bool IsStopped => !_playing && _count == 0;
     public int ParticleCount => _count;
+
+    internal WorldRegistry.Listing Listing => _sim.Value.Listing;
 
     /// <summary>The live particles (world space), for drawing.</summary>
     public ReadOnlySpan<Particle> Particles
@@ -354,6 +357,7 @@ public sealed class ParticleSystem : Component
         var phi2 = r.NextSingle() * MathF.PI * 2;
         var (sinP2, cosP2) = MathF.SinCos(phi2);
         var offset = new Vector3(rr * cosP2, rr * sinP2, 0);
+        if (_count == 0) WorldRegistry.ParticlesBegin(this);
         if (_count == _particles.Length) Grow();
         _particles[_count++] = new Particle
         {

@@ -41,6 +41,8 @@ internal sealed class WorldRegistry : EngineSystem
 
     void PruneAll()
     {
+        _shadows.Prune();
+        _particleSystems.Prune();
         foreach (var e in _byType.Values)
         {
             var list = (System.Collections.IList)e.List;
@@ -133,6 +135,70 @@ internal sealed class WorldRegistry : EngineSystem
         r.Watched = true;
         if (reg.PassIndex >= 0 && at <= reg.PassIndex) reg.PassIndex++;
     }
+
+    /// <summary>Whether a component is in one of the lists of what may draw (a copy made by Instantiate is not).</summary>
+    internal sealed class Listing
+    {
+        public bool Listed;
+    }
+
+    /// <summary>The components of a type that may draw, in creation order: each joins when it may begin to (a shadow
+    /// enabled, a system's first particle), and a read first drops those that cannot now, which join again when
+    /// they may. Pools park most of what a scene makes, and the renderer then reads only what can show.</summary>
+    sealed class MayDraw<T> where T : Component
+    {
+        // room for as many as it holds before it prunes: joining allocates nothing
+        readonly List<T> _list = new(FirstPrune);
+        readonly Func<T, Listing> _listing;
+        readonly Predicate<T> _drop;
+        int _pruneAt = FirstPrune;
+
+        public MayDraw(Func<T, Listing> listing, Func<T, bool> cannotDraw)
+        {
+            _listing = listing;
+            _drop = c =>
+            {
+                if (!c.IsDestroyed && !c.GameObject.IsDestroyed && !cannotDraw(c)) return false;
+                _listing(c).Listed = false;
+                return true;
+            };
+        }
+
+        public void Join(T c)
+        {
+            var listing = _listing(c);
+            if (listing.Listed) return;
+            listing.Listed = true;
+            OrderedLists.Insert(_list, c, static x => x.CreationOrder);
+            // a host no renderer reads (headless) still lets the stopped and the destroyed go
+            if (_list.Count < _pruneAt) return;
+            Prune();
+            _pruneAt = Math.Max(FirstPrune, 2 * _list.Count);
+        }
+
+        public List<T> Read()
+        {
+            Prune();
+            return _list;
+        }
+
+        public void Prune() => _list.RemoveAll(_drop);
+    }
+
+    readonly MayDraw<BlobShadow> _shadows = new(static s => s.Listing, static s => !s.IsActiveAndEnabled);
+    readonly MayDraw<ParticleSystem> _particleSystems = new(static p => p.Listing, static p => p.ParticleCount == 0);
+
+    /// <summary>A shadow was enabled on an active object.</summary>
+    internal static void ShadowOn(BlobShadow s) => s.GameObject.Host.GetOrAddSystem<WorldRegistry>()._shadows.Join(s);
+
+    /// <summary>A particle system's first particle since it had none.</summary>
+    internal static void ParticlesBegin(ParticleSystem p) => p.GameObject.Host.GetOrAddSystem<WorldRegistry>()._particleSystems.Join(p);
+
+    /// <summary>The shadows enabled on an active object, in creation order.</summary>
+    internal static List<BlobShadow> Shadows() => Current._shadows.Read();
+
+    /// <summary>The particle systems with particles, in creation order.</summary>
+    internal static List<ParticleSystem> ParticleSystemsWithParticles() => Current._particleSystems.Read();
 
     /// <summary>Like <see cref="Of{T}"/>, without adding the registry to a host that has no world yet.</summary>
     public static List<T>? OfIfAny<T>() where T : Component =>
