@@ -238,7 +238,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         return false;
     }
 
-    /// <summary>Draws every camera of the world. Call between BeginDrawing and the UI pass.</summary>
     /// <summary>What the frame's drawing needs that sends nothing to the GL: the cameras and what the model pass
     /// finds (called by <see cref="Draw"/> when not called before it).</summary>
     public void Prepare()
@@ -259,6 +258,7 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     bool _prepared;
 
+    /// <summary>Draws every camera of the world. Call between BeginDrawing and the UI pass.</summary>
     public void Draw()
     {
         Load();
@@ -1183,7 +1183,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.Begin(DrawMode.Quads);
         foreach (var s in WorldRegistry.Shadows())
         {
-            if (!s.IsActiveAndEnabled || (mask & (1 << (s.GameObject.Layer & 31))) == 0) continue;
+            // the list holds only shadows that are on
+            if ((mask & (1 << (s.GameObject.Layer & 31))) == 0) continue;
             var p = s.Transform.Position;
             var c = new Vector3(p.X, s.FloorHeight, p.Z);
             var r = s.Radius * MathF.Max(s.Transform.LossyScale.X, s.Transform.LossyScale.Z);
@@ -1205,8 +1206,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         var n = 0;
         foreach (var ps in WorldRegistry.ParticleSystemsWithParticles())
         {
-            // most systems are idle: their own count first, before their object is read
-            if (ps.ParticleCount == 0) continue;
+            // the list holds only systems with particles
             if (!ps.GameObject.ActiveInHierarchy || (mask & (1 << (ps.GameObject.Layer & 31))) == 0) continue;
             if (ps.IsUnderCanvas) continue; // the UI draws those in its own pixels
             foreach (ref readonly var p in ps.Particles)

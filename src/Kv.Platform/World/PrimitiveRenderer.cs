@@ -91,11 +91,6 @@ public sealed class PrimitiveRenderer : Component, IAnimatedAlpha
 
     bool _visible;
 
-    internal sealed class WatchState
-    {
-        public bool Listed;
-    }
-
     /// <summary>Left to the reader by the last pass: no component of its object hears of visibility.</summary>
     internal bool SeenLazily;
 
@@ -122,7 +117,7 @@ public sealed class PrimitiveRenderer : Component, IAnimatedAlpha
     }
 
     // whether the visibility pass lists this renderer (a copy made by Instantiate starts unlisted)
-    readonly PerInstance<WatchState> _watch = new();
+    readonly PerInstance<WorldRegistry.Listing> _watch = new();
 
     internal bool Watched { get => _watch.Value.Listed; set => _watch.Value.Listed = value; }
 

@@ -136,7 +136,7 @@ internal sealed class WorldRegistry : EngineSystem
         if (reg.PassIndex >= 0 && at <= reg.PassIndex) reg.PassIndex++;
     }
 
-    /// <summary>Whether a component is in one of the lists of what may draw (a copy made by Instantiate is not).</summary>
+    /// <summary>Whether a component is in one of the lists the renderer reads (a copy made by Instantiate is not).</summary>
     internal sealed class Listing
     {
         public bool Listed;
